@@ -1,0 +1,111 @@
+using System.Collections;
+
+namespace Velto.Platform;
+
+/// <summary>
+/// A component with a lifecycle: Awake when first active, OnEnable/OnDisable as it becomes active and enabled or not,
+/// Start before its first Update, Update and LateUpdate every frame, OnDestroy once.
+/// </summary>
+public abstract class Behaviour : Component
+{
+    private bool _enabled = true;
+    internal bool awoken;
+    internal bool started;
+    internal bool enabledState;
+    internal bool constructing;
+    internal readonly BehaviourTraits traits;
+
+    protected Behaviour() => traits = BehaviourTraits.Of(GetType());
+
+    public bool enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value) return;
+            _enabled = value;
+            RefreshState();
+        }
+    }
+
+    public bool isActiveAndEnabled => enabledState;
+
+    protected virtual void Awake() { }
+    protected virtual void OnEnable() { }
+    protected virtual void Start() { }
+    protected virtual void Update() { }
+    protected virtual void LateUpdate() { }
+    protected virtual void OnDisable() { }
+    protected virtual void OnDestroy() { }
+
+    /// <summary>Engine-side hooks of built-in components, run before the public callbacks.</summary>
+    internal virtual void OnEnableInternal() { }
+    internal virtual void OnDisableInternal() { }
+
+    internal void InvokeStart() { started = true; Start(); }
+    internal void InvokeUpdate() => Update();
+    internal void InvokeLateUpdate() => LateUpdate();
+
+    internal override void RefreshState()
+    {
+        if (destroyed || constructing) return;
+        var go = gameObject;
+        bool active = go.activeInHierarchy;
+        if (active && !awoken)
+        {
+            awoken = true;
+            World.Current.OnAwake(this);
+            Safe(Awake);
+            if (destroyed) return;
+        }
+        bool now = active && _enabled;
+        if (now == enabledState) return;
+        enabledState = now;
+        if (now)
+        {
+            OnEnableInternal();
+            Safe(OnEnable);
+            if (!started) World.Current.QueueStart(this);
+        }
+        else
+        {
+            OnDisableInternal();
+            Safe(OnDisable);
+            if (!go.activeInHierarchy) World.Current.Coroutines.StopAll(this);
+        }
+    }
+
+    internal override void DestroyCallbacks()
+    {
+        if (enabledState)
+        {
+            enabledState = false;
+            OnDisableInternal();
+            Safe(OnDisable);
+        }
+        World.Current.Coroutines.StopAll(this);
+        if (awoken) Safe(OnDestroy);
+    }
+
+    private void Safe(Action a)
+    {
+        try { a(); }
+        catch (Exception e) { World.Current.ReportException(this, e); }
+    }
+
+    /// <summary>Starts a timed continuation owned by this component; it runs at once up to its first wait.</summary>
+    public Coroutine StartCoroutine(IEnumerator routine) => World.Current.Coroutines.Start(this, routine);
+
+    public void StopCoroutine(Coroutine? routine) => World.Current.Coroutines.Stop(routine);
+
+    public void StopAllCoroutines() => World.Current.Coroutines.StopAll(this);
+
+    /// <summary>Calls <paramref name="action"/> after <paramref name="delay"/> seconds of scaled time, unless this component dies first.</summary>
+    public Coroutine Invoke(Action action, float delay) => StartCoroutine(DelayedCall(action, delay));
+
+    private static IEnumerator DelayedCall(Action action, float delay)
+    {
+        if (delay > 0f) yield return new WaitForSeconds(delay);
+        action();
+    }
+}

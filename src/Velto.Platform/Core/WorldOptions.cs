@@ -1,0 +1,14 @@
+namespace Velto.Platform;
+
+/// <summary>What a host gives a new world.</summary>
+public sealed class WorldOptions
+{
+    public IReadOnlyList<SceneDefinition> BuildList { get; init; } = Array.Empty<SceneDefinition>();
+    public IAudioDevice? AudioDevice { get; init; }
+    public ISettingsStore? Settings { get; init; }
+    public int? Seed { get; init; }
+    public int ScreenWidth { get; init; } = 1280;
+    public int ScreenHeight { get; init; } = 720;
+    public PlatformServices? Services { get; init; }
+    public ITextMeasurer? TextMeasurer { get; init; }
+}

@@ -1,0 +1,38 @@
+namespace Velto.Platform;
+
+/// <summary>Drives a world's input from a test or a tool: pointer, keys and touches, frame by frame.</summary>
+public sealed class ScriptedInput
+{
+    private readonly InputSnapshot _s;
+    private readonly List<KeyCode> _tapped = new();
+
+    internal ScriptedInput(InputSnapshot snapshot) => _s = snapshot;
+
+    public Vector2 Position => _s.MousePosition;
+
+    public void MoveTo(Vector2 screen) => _s.MousePosition = screen;
+
+    public void PointerDown(Vector2 screen) { _s.MousePosition = screen; _s.MouseLeftHeld = true; }
+
+    public void PointerUp() => _s.MouseLeftHeld = false;
+
+    public void KeyDown(KeyCode key) => _s.KeysHeld.Add(key);
+
+    public void KeyUp(KeyCode key) => _s.KeysHeld.Remove(key);
+
+    /// <summary>Holds a key for the next frame only.</summary>
+    public void Tap(KeyCode key) { _s.KeysHeld.Add(key); _tapped.Add(key); }
+
+    public void SetTouches(params Touch[] touches)
+    {
+        _s.Touches.Clear();
+        _s.Touches.AddRange(touches);
+    }
+
+    /// <summary>Called after each frame: releases tapped keys.</summary>
+    internal void AfterFrame()
+    {
+        foreach (var k in _tapped) _s.KeysHeld.Remove(k);
+        _tapped.Clear();
+    }
+}

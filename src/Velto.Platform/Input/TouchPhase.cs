@@ -1,0 +1,4 @@
+namespace Velto.Platform;
+
+/// <summary>Phase of a finger touch.</summary>
+public enum TouchPhase { Began = 0, Moved = 1, Stationary = 2, Ended = 3, Canceled = 4 }

@@ -1,0 +1,21 @@
+namespace Velto.Platform;
+
+/// <summary>Static access to scene loading and the loaded scenes.</summary>
+public static class SceneManager
+{
+    public static void LoadScene(int buildIndex) => World.Current.Scenes.Load(buildIndex);
+
+    public static void LoadScene(string name) => World.Current.Scenes.Load(World.Current.Scenes.IndexOf(name));
+
+    public static AsyncOperation? LoadSceneAsync(int buildIndex) => World.Current.Scenes.LoadAsync(buildIndex);
+
+    public static Scene GetActiveScene() => World.Current.Scenes.ActiveScene;
+
+    public static int sceneCount => World.Current.Scenes.LoadedCount;
+
+    public static int sceneCountInBuildSettings => World.Current.Scenes.BuildCount;
+
+    public static Scene GetSceneAt(int index) => World.Current.Scenes.GetLoaded(index);
+
+    public static string GetSceneNameByBuildIndex(int index) => World.Current.Scenes.NameOf(index);
+}

@@ -1,0 +1,178 @@
+namespace Velto.Platform;
+
+/// <summary>The build list, the loaded scenes and their root objects, and scene loading.</summary>
+public sealed class SceneRegistry
+{
+    /// <summary>Frames an asynchronous load spends "loading" before it reports ready.</summary>
+    public const int AsyncLoadFrames = 3;
+
+    private readonly World _world;
+    private readonly List<SceneDefinition> _buildList;
+    private readonly List<SceneData> _loaded = new();
+    private readonly SceneData _persistent = new("DontDestroyOnLoad", -1);
+    private SceneData _active;
+    private int _pendingSync = -1;
+    private AsyncOperation? _pendingAsync;
+
+    internal SceneRegistry(World world, IReadOnlyList<SceneDefinition> buildList)
+    {
+        _world = world;
+        _buildList = new List<SceneDefinition>(buildList);
+        _active = new SceneData("Untitled", -1);
+        _loaded.Add(_active);
+    }
+
+    public int BuildCount => _buildList.Count;
+    public IReadOnlyList<SceneDefinition> BuildList => _buildList;
+    public Scene ActiveScene => _active.Handle;
+    public int LoadedCount => _loaded.Count;
+    public Scene GetLoaded(int i) => _loaded[i].Handle;
+
+    /// <summary>Names of the loaded scenes, the persistent one excluded.</summary>
+    public string[] LoadedNames() => _loaded.Select(s => s.Name).ToArray();
+
+    /// <summary>Raised after a scene has been built and activated.</summary>
+    public event Action<Scene>? SceneLoaded;
+
+    public int IndexOf(string name) => _buildList.FindIndex(d => d.name == name);
+
+    public string NameOf(int index) => index >= 0 && index < _buildList.Count ? _buildList[index].name : "";
+
+    /// <summary>Requests a load by build index; it happens at the end of this frame.</summary>
+    public void Load(int buildIndex)
+    {
+        if (!ValidIndex(buildIndex)) return;
+        _pendingSync = buildIndex;
+    }
+
+    /// <summary>Starts an asynchronous load; with activation held back it waits at progress 0.9.</summary>
+    public AsyncOperation? LoadAsync(int buildIndex)
+    {
+        if (!ValidIndex(buildIndex)) return null;
+        var op = new AsyncOperation(buildIndex);
+        _pendingAsync = op;
+        return op;
+    }
+
+    /// <summary>Loads a scene at once (used by hosts at start-up and by tests).</summary>
+    public void LoadImmediate(int buildIndex)
+    {
+        if (!ValidIndex(buildIndex)) return;
+        Activate(buildIndex);
+    }
+
+    private bool ValidIndex(int buildIndex)
+    {
+        if (buildIndex >= 0 && buildIndex < _buildList.Count) return true;
+        _world.Log.Error($"scene {buildIndex} is not in the build list ({_buildList.Count} scenes)");
+        return false;
+    }
+
+    internal void ProcessLoads()
+    {
+        if (_pendingSync >= 0)
+        {
+            int index = _pendingSync;
+            _pendingSync = -1;
+            Activate(index);
+        }
+        var op = _pendingAsync;
+        if (op is null) return;
+        if (op.FramesLoading < AsyncLoadFrames)
+        {
+            op.FramesLoading++;
+            op.progress = 0.9f * op.FramesLoading / AsyncLoadFrames;
+            return;
+        }
+        op.progress = 0.9f;
+        if (!op.allowSceneActivation) return;
+        _pendingAsync = null;
+        Activate(op.BuildIndex);
+        op.Complete();
+    }
+
+    private void Activate(int buildIndex)
+    {
+        foreach (var scene in _loaded.ToArray())
+        {
+            foreach (var root in scene.Roots.ToArray()) _world.DestroyNow(root);
+            scene.Loaded = false;
+        }
+        _loaded.Clear();
+        var def = _buildList[buildIndex];
+        _active = new SceneData(def.name, buildIndex);
+        _loaded.Add(_active);
+        using (_world.BeginConstruction())
+        {
+            try { def.Build(); }
+            catch (Exception e) { _world.Log.Error($"scene '{def.name}' failed to build: {e}"); }
+        }
+        SceneLoaded?.Invoke(_active.Handle);
+    }
+
+    internal void AddRoot(GameObject go)
+    {
+        var scene = go.sceneData ?? _active;
+        go.sceneData = scene;
+        scene.Roots.Add(go);
+    }
+
+    internal void RemoveRoot(GameObject go) => go.sceneData?.Roots.Remove(go);
+
+    internal int RootIndex(GameObject go) => go.sceneData?.Roots.IndexOf(go) ?? -1;
+
+    internal void SetRootIndex(GameObject go, int index)
+    {
+        var roots = go.sceneData?.Roots;
+        if (roots is null) return;
+        roots.Remove(go);
+        roots.Insert(Math.Clamp(index, 0, roots.Count), go);
+    }
+
+    internal void MoveToPersistent(GameObject root)
+    {
+        if (ReferenceEquals(root.sceneData, _persistent)) return;
+        root.sceneData?.Roots.Remove(root);
+        root.sceneData = _persistent;
+        _persistent.Roots.Add(root);
+    }
+
+    /// <summary>Root objects of every loaded scene and of the persistent scene, in order.</summary>
+    internal IEnumerable<GameObject> AllRoots()
+    {
+        foreach (var s in _loaded)
+            foreach (var r in s.Roots) yield return r;
+        foreach (var r in _persistent.Roots) yield return r;
+    }
+
+    internal T[] FindAll<T>(bool includeInactive) where T : class
+    {
+        var result = new List<T>();
+        foreach (var root in AllRoots().ToArray())
+            root.transform.CollectInChildren(result, includeInactive);
+        return result.ToArray();
+    }
+
+    internal GameObject? FindByName(string name)
+    {
+        foreach (var root in AllRoots().ToArray())
+        {
+            var found = Find(root.transform, name);
+            if (found is not null) return found;
+        }
+        return null;
+    }
+
+    private static GameObject? Find(Transform t, string name)
+    {
+        var go = t.gameObject;
+        if (go.destroyed || !go.activeInHierarchy) return null;
+        if (go.name == name) return go;
+        foreach (var c in t.Children)
+        {
+            var r = Find(c, name);
+            if (r is not null) return r;
+        }
+        return null;
+    }
+}

@@ -1,0 +1,24 @@
+namespace Velto.Platform;
+
+/// <summary>
+/// The persistent key-value store: string keys (case-sensitive) holding a 32-bit integer, a 32-bit float or a string.
+/// Reads never fail; an absent key yields the caller's default.
+/// </summary>
+public interface ISettingsStore
+{
+    int GetInt(string key, int defaultValue = 0);
+    void SetInt(string key, int value);
+    float GetFloat(string key, float defaultValue = 0f);
+    void SetFloat(string key, float value);
+    string GetString(string key, string defaultValue = "");
+    void SetString(string key, string value);
+    bool HasKey(string key);
+    void DeleteKey(string key);
+    void DeleteAll();
+
+    /// <summary>Writes pending changes now (hosts call it on exit).</summary>
+    void Save();
+
+    /// <summary>Called once per frame; a durable store writes soon after a change.</summary>
+    void Tick(double realTime);
+}

@@ -273,15 +273,32 @@ public class Transform : Component
         return false;
     }
 
+    /// <summary>
+    /// Updates the active flags of the whole subtree first, then runs the callbacks, so a component
+    /// waking or enabling already sees its children as active (or inactive).
+    /// </summary>
     internal void RefreshActiveInHierarchy()
+    {
+        if (UpdateActiveFlags()) NotifyActiveChanged();
+    }
+
+    private bool UpdateActiveFlags()
     {
         var go = gameObject;
         bool now = go.activeSelf && (_parent is null || _parent.gameObject.activeInHierarchyCached);
-        if (now == go.activeInHierarchyCached) return;
+        if (now == go.activeInHierarchyCached) return false;
         go.activeInHierarchyCached = now;
-        var comps = go.components;
+        for (int i = 0; i < _children.Count; i++) _children[i].UpdateActiveFlags();
+        return true;
+    }
+
+    private void NotifyActiveChanged()
+    {
+        var comps = gameObject.components;
         for (int i = 0; i < comps.Count; i++) comps[i].RefreshState();
-        for (int i = 0; i < _children.Count; i++) _children[i].RefreshActiveInHierarchy();
+        // Children inactive by themselves did not change; callbacks that toggled others ran their own pass.
+        for (int i = 0; i < _children.Count; i++)
+            if (_children[i].gameObject.activeSelf) _children[i].NotifyActiveChanged();
     }
 
     internal T? FindInChildren<T>(bool includeInactive) where T : class

@@ -1,0 +1,112 @@
+using System.Collections;
+using System.Diagnostics;
+using Velto.Platform;
+
+namespace Velto.Bench;
+
+/// <summary>
+/// Bytes allocated per frame by the engine's steady-state paths: the frame loop with many behaviours,
+/// waiting continuations, the UI event pass with canvases and no pointer activity, and the world draw list.
+/// </summary>
+public sealed class EngineAllocBenchmark : IBenchmark
+{
+    private const int Warmup = 120;
+    private const int Frames = 600;
+
+    public string Name => "engine_alloc";
+
+    public IReadOnlyList<(string key, string value)> Run()
+    {
+        var figures = new List<(string, string)>();
+        Measure(figures, "frame_1000_behaviours", BuildBehaviours, null);
+        Measure(figures, "frame_600_continuations", BuildContinuations, null);
+        Measure(figures, "frame_ui_idle", BuildUi, null);
+        Measure(figures, "frame_ui_hover", BuildUi, host => host.Input.MoveTo(new Vector2(640f, 360f)));
+        var drawList = new List<Renderer>(2048);
+        Measure(figures, "draw_list_1000_renderers", BuildRenderers, null, () => World.Current.Registry.BuildWorldDrawList(drawList));
+        return figures;
+    }
+
+    private static void Measure(List<(string, string)> figures, string key, Action build, Action<HeadlessHost>? input, Action? extra = null)
+    {
+        using var host = new HeadlessHost();
+        build();
+        input?.Invoke(host);
+        for (int i = 0; i < Warmup; i++) { host.Step(); extra?.Invoke(); }
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var sw = Stopwatch.StartNew();
+        for (int i = 0; i < Frames; i++) { host.Step(); extra?.Invoke(); }
+        sw.Stop();
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        figures.Add((key + "_bytes_per_frame", (bytes / (double)Frames).ToString("0.0")));
+        figures.Add((key + "_us_per_frame", (sw.Elapsed.TotalMilliseconds * 1000.0 / Frames).ToString("0.0")));
+    }
+
+    private sealed class Spinner : Behaviour
+    {
+        private float _angle;
+        protected override void Update() { _angle += Time.deltaTime; transform.localPosition = new Vector3(_angle, 0f, 0f); }
+        protected override void LateUpdate() => _angle *= 0.999f;
+    }
+
+    private sealed class Waiter : Behaviour
+    {
+        public bool flag = false;
+        private readonly WaitForSeconds _long = new(1e6f);
+        protected override void Start()
+        {
+            StartCoroutine(Sleep());
+            StartCoroutine(Poll());
+            StartCoroutine(EveryFrame());
+        }
+        private IEnumerator Sleep() { yield return _long; }
+        private IEnumerator Poll() { yield return new WaitUntil(() => flag, 0.1f); }
+        private IEnumerator EveryFrame() { while (true) yield return null; }
+    }
+
+    private static void BuildBehaviours()
+    {
+        for (int i = 0; i < 1000; i++) new GameObject("b" + i).AddComponent<Spinner>();
+    }
+
+    private static void BuildContinuations()
+    {
+        for (int i = 0; i < 200; i++) new GameObject("w" + i).AddComponent<Waiter>();
+    }
+
+    private static void BuildUi()
+    {
+        for (int c = 0; c < 2; c++)
+        {
+            var canvasGo = GameObject.CreateUI("canvas" + c);
+            canvasGo.AddComponent<Canvas>().sortingOrder = c;
+            var panel = GameObject.CreateUI("panel", canvasGo.transform);
+            panel.AddComponent<Image>();
+            panel.AddComponent<RectMask2D>();
+            ((RectTransform)panel.transform).sizeDelta = new Vector2(800f, 600f);
+            for (int i = 0; i < 50; i++)
+            {
+                var b = GameObject.CreateUI("button" + i, panel.transform);
+                b.AddComponent<Image>();
+                b.AddComponent<Button>();
+                ((RectTransform)b.transform).anchoredPosition = new Vector2(i * 7f - 175f, i * 3f - 75f);
+            }
+        }
+    }
+
+    private static void BuildRenderers()
+    {
+        SortingLayer.Define("BenchBack", "BenchFront");
+        var tex = new Texture2D(4, 4);
+        var sprite = Sprite.Create(tex);
+        string[] layers = { "Default", "BenchBack", "BenchFront" };
+        for (int i = 0; i < 1000; i++)
+        {
+            var r = new GameObject("r" + i).AddComponent<SpriteRenderer>();
+            r.sprite = sprite;
+            r.sortingLayerName = layers[i % 3];
+            r.sortingOrder = i % 7;
+            r.transform.position = new Vector3(0f, 0f, i % 5);
+        }
+    }
+}

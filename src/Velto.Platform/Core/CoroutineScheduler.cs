@@ -82,7 +82,7 @@ public sealed class CoroutineScheduler
                 return other.IsDone;
             case CustomYieldInstruction custom:
                 if (co.ResumeAt > 0 && _world.Time.time < co.ResumeAt) return false;
-                if (!custom.keepWaiting) return true;
+                if (!KeepWaiting(co, custom)) return true;
                 if (custom.PollInterval > 0f) co.ResumeAt = _world.Time.time + custom.PollInterval;
                 return false;
             default:
@@ -136,7 +136,8 @@ public sealed class CoroutineScheduler
                     co.EndOfFrame = true;
                     return;
                 case CustomYieldInstruction custom:
-                    if (!custom.keepWaiting) continue;
+                    if (!KeepWaiting(co, custom)) continue;
+                    if (co.IsDone) return;
                     co.Waiting = custom;
                     if (custom.PollInterval > 0f) co.ResumeAt = _world.Time.time + custom.PollInterval;
                     return;
@@ -147,6 +148,18 @@ public sealed class CoroutineScheduler
                 default:
                     return;
             }
+        }
+    }
+
+    /// <summary>Polls a wait; a condition that throws ends the continuation (reported, and counted as still waiting).</summary>
+    private bool KeepWaiting(Coroutine co, CustomYieldInstruction custom)
+    {
+        try { return custom.keepWaiting; }
+        catch (Exception e)
+        {
+            _world.ReportException(co.Owner, e);
+            Finish(co);
+            return true;
         }
     }
 

@@ -18,7 +18,7 @@ public sealed class MainThreadQueue
         while (n-- > 0 && _queue.TryDequeue(out var a))
         {
             try { a(); }
-            catch (Exception e) { world.Log.Error($"exception in main-thread work: {e}"); }
+            catch (Exception e) { world.ReportException(null, e, "main-thread work"); }
         }
     }
 }

@@ -72,8 +72,8 @@ public sealed class World
     /// <summary>Exceptions thrown by game callbacks and caught by the loop.</summary>
     public int ExceptionCount { get; private set; }
 
-    /// <summary>Raised for every exception caught from a game callback.</summary>
-    public event Action<Component, Exception>? UnhandledException;
+    /// <summary>Raised for every exception caught from a game callback; the component is null for work not owned by one.</summary>
+    public event Action<Component?, Exception>? UnhandledException;
 
     /// <summary>Set when the game asked to quit.</summary>
     public bool QuitRequested { get; internal set; }
@@ -144,10 +144,11 @@ public sealed class World
         _updatersDirty = false;
     }
 
-    internal void ReportException(Component source, Exception e)
+    internal void ReportException(Component? source, Exception e, string? where = null)
     {
         ExceptionCount++;
-        Log.Error($"exception in {source.GetType().Name} on '{source.name}': {e}");
+        string what = source is null ? where ?? "game code" : $"{source.GetType().Name} on '{source.name}'";
+        Log.Error($"exception in {what}: {e}");
         UnhandledException?.Invoke(source, e);
     }
 

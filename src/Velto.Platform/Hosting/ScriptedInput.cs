@@ -23,16 +23,27 @@ public sealed class ScriptedInput
     /// <summary>Holds a key for the next frame only.</summary>
     public void Tap(KeyCode key) { _s.KeysHeld.Add(key); _tapped.Add(key); }
 
+    /// <summary>Reports these touches from the next frame on (began and ended ones for one frame only).</summary>
     public void SetTouches(params Touch[] touches)
     {
         _s.Touches.Clear();
         _s.Touches.AddRange(touches);
     }
 
-    /// <summary>Called after each frame: releases tapped keys.</summary>
+    /// <summary>
+    /// Called after each frame: releases tapped keys, and ages touches as a device does: a touch that began
+    /// or moved is stationary next frame, one that ended or was cancelled is gone.
+    /// </summary>
     internal void AfterFrame()
     {
         foreach (var k in _tapped) _s.KeysHeld.Remove(k);
         _tapped.Clear();
+        var touches = _s.Touches;
+        for (int i = touches.Count - 1; i >= 0; i--)
+        {
+            var t = touches[i];
+            if (t.phase is TouchPhase.Ended or TouchPhase.Canceled) touches.RemoveAt(i);
+            else if (t.phase != TouchPhase.Stationary) touches[i] = t with { phase = TouchPhase.Stationary, deltaPosition = Vector2.Zero };
+        }
     }
 }

@@ -88,7 +88,8 @@ public sealed class SceneRegistry
         if (!op.allowSceneActivation) return;
         _pendingAsync = null;
         Activate(op.BuildIndex);
-        op.Complete();
+        try { op.Complete(); }
+        catch (Exception e) { _world.ReportException(null, e, "a load-completed listener"); }
     }
 
     private void Activate(int buildIndex)
@@ -105,9 +106,10 @@ public sealed class SceneRegistry
         using (_world.BeginConstruction())
         {
             try { def.Build(); }
-            catch (Exception e) { _world.Log.Error($"scene '{def.name}' failed to build: {e}"); }
+            catch (Exception e) { _world.ReportException(null, e, $"the build of scene '{def.name}'"); }
         }
-        SceneLoaded?.Invoke(_active.Handle);
+        try { SceneLoaded?.Invoke(_active.Handle); }
+        catch (Exception e) { _world.ReportException(null, e, "a scene-loaded listener"); }
     }
 
     internal void AddRoot(GameObject go)

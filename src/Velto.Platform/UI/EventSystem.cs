@@ -113,39 +113,33 @@ public sealed class EventSystem
             _pressGo = top.gameObject;
             _data.pressPosition = pos;
             _data.dragging = false;
-            _data.pointerPress = _pressGo;
             _pressHandler = UiTraversal.FindHandler<IPointerDownHandler>(_pressGo);
             _upHandler = UiTraversal.FindHandler<IPointerUpHandler>(_pressGo);
             _clickHandler = UiTraversal.FindHandler<IPointerClickHandler>(_pressGo);
             _dragHandler = UiTraversal.FindHandler<IDragHandler>(_pressGo);
-            _data.pointerDrag = (_dragHandler as Component)?.gameObject;
-            Safe(() => _pressHandler?.OnPointerDown(_data));
+            _data.pointerPress = ObjectOf(_pressHandler) ?? ObjectOf(_clickHandler);
+            _data.pointerDrag = ObjectOf(_dragHandler);
+            Send(_pressHandler, static (h, e) => h.OnPointerDown(e));
             return;
         }
         if (!_tracking) return;
         if (held && !up)
         {
-            if (!_data.dragging && Vector2.Distance(pos, _data.pressPosition) > DragThreshold && _pressGo is not null)
-            {
-                _data.dragging = true;
-                var begin = UiTraversal.FindHandler<IBeginDragHandler>(_pressGo);
-                Safe(() => begin?.OnBeginDrag(_data));
-            }
-            if (_data.dragging && Alive(_dragHandler)) Safe(() => _dragHandler!.OnDrag(_data));
+            if (!_data.dragging && Alive(_dragHandler) && Vector2.Distance(pos, _data.pressPosition) > DragThreshold)
+                BeginDrag();
+            if (_data.dragging && Alive(_dragHandler)) Send(_dragHandler, static (h, e) => h.OnDrag(e));
             return;
         }
         // Released (or the pointer vanished).
         _tracking = false;
-        if (Alive(_upHandler)) Safe(() => _upHandler!.OnPointerUp(_data));
+        if (Alive(_upHandler)) Send(_upHandler, static (h, e) => h.OnPointerUp(e));
         var clickNow = UiTraversal.FindHandler<IPointerClickHandler>(top.gameObject);
         if (_clickHandler is not null && ReferenceEquals(clickNow, _clickHandler) && Alive(_clickHandler))
-            Safe(() => _clickHandler!.OnPointerClick(_data));
+            Send(_clickHandler, static (h, e) => h.OnPointerClick(e));
         if (_data.dragging)
         {
-            var end = UiTraversal.FindHandler<IEndDragHandler>(_pressGo);
-            Safe(() => end?.OnEndDrag(_data));
-            var drop = UiTraversal.FindHandler<IDropHandler>(top.gameObject);
-            Safe(() => drop?.OnDrop(_data));
+            Send(UiTraversal.FindHandler<IDropHandler>(top.gameObject), static (h, e) => h.OnDrop(e));
+            if (_data.pointerDrag.Exists()) Send(UiTraversal.FindHandler<IEndDragHandler>(_data.pointerDrag), static (h, e) => h.OnEndDrag(e));
         }
         _data.dragging = false;
         _pressGo = null;
@@ -155,19 +149,41 @@ public sealed class EventSystem
         _dragHandler = null;
     }
 
+    /// <summary>
+    /// Starts dragging the object that handles drags. When that is not the pressed object (a list scrolled
+    /// from one of its buttons), the press is released and its click cancelled.
+    /// </summary>
+    private void BeginDrag()
+    {
+        _data.dragging = true;
+        var dragGo = _data.pointerDrag;
+        if (!ReferenceEquals(dragGo, _data.pointerPress))
+        {
+            if (Alive(_upHandler)) Send(_upHandler, static (h, e) => h.OnPointerUp(e));
+            _upHandler = null;
+            _clickHandler = null;
+            _data.pointerPress = null;
+        }
+        Send(UiTraversal.FindHandler<IBeginDragHandler>(dragGo), static (h, e) => h.OnBeginDrag(e));
+    }
+
     private void UpdateHover(GameObject? now)
     {
         if (ReferenceEquals(now, _hovered)) return;
-        if (_hovered.Exists()) { var exit = UiTraversal.FindHandler<IPointerExitHandler>(_hovered); Safe(() => exit?.OnPointerExit(_data)); }
+        if (_hovered.Exists()) Send(UiTraversal.FindHandler<IPointerExitHandler>(_hovered), static (h, e) => h.OnPointerExit(e));
         _hovered = now;
-        if (now is not null) { var enter = UiTraversal.FindHandler<IPointerEnterHandler>(now); Safe(() => enter?.OnPointerEnter(_data)); }
+        if (now is not null) Send(UiTraversal.FindHandler<IPointerEnterHandler>(now), static (h, e) => h.OnPointerEnter(e));
     }
+
+    private static GameObject? ObjectOf(object? handler) => (handler as Component)?.gameObject;
 
     private static bool Alive(object? handler) => handler is Component c ? c.Exists() && c.gameObject.activeInHierarchy : handler is not null;
 
-    private void Safe(Action a)
+    /// <summary>Calls a handler; an exception is reported like any other from game code.</summary>
+    private void Send<T>(T? handler, Action<T, PointerEventData> call) where T : class
     {
-        try { a(); }
-        catch (Exception e) { _world.Log.Error($"exception in a UI handler: {e}"); }
+        if (handler is null) return;
+        try { call(handler, _data); }
+        catch (Exception e) { _world.ReportException(handler as Component, e, "a UI handler"); }
     }
 }

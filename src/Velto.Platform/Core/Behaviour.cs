@@ -58,6 +58,8 @@ public abstract class Behaviour : Component
             Safe(Awake);
             if (destroyed) return;
         }
+        // Deactivation ends continuations even of a disabled component (which otherwise keeps them).
+        if (!active && awoken) World.Current.Coroutines.StopAll(this);
         bool now = active && _enabled;
         if (now == enabledState) return;
         enabledState = now;
@@ -71,7 +73,6 @@ public abstract class Behaviour : Component
         {
             OnDisableInternal();
             Safe(OnDisable);
-            if (!go.activeInHierarchy) World.Current.Coroutines.StopAll(this);
         }
     }
 
@@ -100,12 +101,15 @@ public abstract class Behaviour : Component
 
     public void StopAllCoroutines() => World.Current.Coroutines.StopAll(this);
 
-    /// <summary>Calls <paramref name="action"/> after <paramref name="delay"/> seconds of scaled time, unless this component dies first.</summary>
+    /// <summary>
+    /// Calls <paramref name="action"/> after <paramref name="delay"/> seconds of scaled time (no delay: next frame,
+    /// never from inside this call), unless this component dies first.
+    /// </summary>
     public Coroutine Invoke(Action action, float delay) => StartCoroutine(DelayedCall(action, delay));
 
     private static IEnumerator DelayedCall(Action action, float delay)
     {
-        if (delay > 0f) yield return new WaitForSeconds(delay);
+        yield return delay > 0f ? new WaitForSeconds(delay) : null;
         action();
     }
 }

@@ -18,6 +18,9 @@ public sealed class Coroutine : YieldInstruction
     internal bool RealTime;
     internal bool EndOfFrame;
 
+    /// <summary>Frame in which the routine last ran; it is not resumed again before the next one (end-of-frame waits aside).</summary>
+    internal int SteppedFrame = -1;
+
     /// <summary>True when the routine has finished or was stopped.</summary>
     public bool IsDone { get; internal set; }
 }

@@ -61,11 +61,13 @@ public sealed class CoroutineScheduler
     private void Resume(bool endOfFrame)
     {
         int count = _running.Count;
+        int frame = _world.Time.frameCount;
         for (int i = 0; i < count; i++)
         {
             var co = _running[i];
             if (co.IsDone) continue;
             if (co.EndOfFrame != endOfFrame) continue;
+            if (!endOfFrame && co.SteppedFrame == frame) continue;
             if (!Ready(co)) continue;
             Step(co);
         }
@@ -96,6 +98,7 @@ public sealed class CoroutineScheduler
         co.Waiting = null;
         co.EndOfFrame = false;
         co.ResumeAt = 0;
+        co.SteppedFrame = _world.Time.frameCount;
         while (!co.IsDone)
         {
             if (co.Owner.destroyed || !co.Owner.gameObject.activeInHierarchy) { Finish(co); return; }

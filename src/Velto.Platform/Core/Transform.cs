@@ -122,7 +122,8 @@ public class Transform : Component
         set
         {
             if (_parent is null) { localPosition = value; return; }
-            Matrix4x4.Invert(ParentMatrix, out var inv);
+            // Under a parent scaled to nothing (a pop-up opening from zero) no local point maps there: keep the old one.
+            if (!Matrix4x4.Invert(ParentMatrix, out var inv)) return;
             localPosition = Vector3.Transform(value, inv);
         }
     }

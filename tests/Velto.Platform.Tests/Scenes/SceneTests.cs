@@ -1,0 +1,243 @@
+using System.Collections;
+using Velto.Platform;
+
+namespace Velto.Platform.Tests.Scenes;
+
+public class SceneTests
+{
+    /// <summary>A service kept once: the first live instance survives scene changes, later ones remove their own object.</summary>
+    private sealed class Service : Behaviour
+    {
+        public static Service? Instance;
+        public static int Duplicates;
+        protected override void Awake()
+        {
+            if (Instance.Exists() && !ReferenceEquals(Instance, this))
+            {
+                Duplicates++;
+                EngineObject.Destroy(gameObject);
+                return;
+            }
+            Instance = this;
+            EngineObject.DontDestroyOnLoad(gameObject);
+        }
+        protected override void OnDestroy()
+        {
+            if (ReferenceEquals(Instance, this)) Instance = null;
+        }
+    }
+
+    /// <summary>A scene-bound display that waits frame by frame for the service.</summary>
+    private sealed class Display : Behaviour
+    {
+        public Service? seen;
+        protected override void Start() => StartCoroutine(WaitForService());
+        private IEnumerator WaitForService()
+        {
+            while (!Service.Instance.Exists()) yield return null;
+            seen = Service.Instance;
+        }
+    }
+
+    private sealed class Marker : Behaviour
+    {
+        public int destroyCalls;
+        protected override void OnDestroy() => destroyCalls++;
+    }
+
+    public SceneTests()
+    {
+        Service.Instance = null;
+        Service.Duplicates = 0;
+    }
+
+    private static SceneDefinition[] BuildList() => new[]
+    {
+        new SceneDefinition("0_Start", () =>
+        {
+            new GameObject("service").AddComponent<Service>();
+            new GameObject("start marker").AddComponent<Marker>();
+        }),
+        new SceneDefinition("1_Lobby", () =>
+        {
+            new GameObject("service").AddComponent<Service>();
+            new GameObject("lobby marker").AddComponent<Marker>();
+            new GameObject("display").AddComponent<Display>();
+        }),
+        new SceneDefinition("2_Machine", () => new GameObject("machine marker").AddComponent<Marker>()),
+    };
+
+    [Fact]
+    public void Build_list_and_active_scene_are_reported()
+    {
+        using var host = new HeadlessHost(BuildList());
+        Assert.Equal(3, SceneManager.sceneCountInBuildSettings);
+        Assert.Equal("1_Lobby", SceneManager.GetSceneNameByBuildIndex(1));
+        Assert.Equal("", SceneManager.GetSceneNameByBuildIndex(7));
+        host.LoadScene(0);
+        Assert.Equal(("0_Start", 0), (SceneManager.GetActiveScene().name, SceneManager.GetActiveScene().buildIndex));
+        SceneManager.LoadScene("2_Machine");
+        host.Step();
+        Assert.Equal(("2_Machine", 2), (SceneManager.GetActiveScene().name, SceneManager.GetActiveScene().buildIndex));
+        Assert.True(SceneManager.GetActiveScene().isLoaded);
+    }
+
+    [Fact]
+    public void LoadScene_swaps_at_the_end_of_the_frame_and_keeps_persistent_objects()
+    {
+        using var host = new HeadlessHost(BuildList());
+        host.LoadScene(0);
+        host.Step();
+        var start = GameObject.Find("start marker")!.GetComponent<Marker>()!;
+        var service = Service.Instance!;
+        var serviceChild = GameObject.Create("child", service.transform);
+        var oldScene = SceneManager.GetActiveScene();
+
+        SceneManager.LoadScene(2);
+        Assert.True(start.Exists());
+        Assert.Equal("0_Start", SceneManager.GetActiveScene().name);
+        host.Step();
+
+        Assert.False(start.Exists());
+        Assert.Equal(1, start.destroyCalls);
+        Assert.False(oldScene.isLoaded);
+        Assert.True(service.Exists());
+        Assert.True(serviceChild.Exists());
+        Assert.Equal("DontDestroyOnLoad", service.gameObject.scene.name);
+        Assert.NotNull(GameObject.Find("machine marker"));
+        Assert.Same(service, Service.Instance);
+    }
+
+    [Fact]
+    public void Invalid_scene_index_is_refused()
+    {
+        using var host = new HeadlessHost(BuildList());
+        host.LoadScene(0);
+        Log.Channel.ConsoleEnabled = false;
+        try
+        {
+            SceneManager.LoadScene(9);
+            SceneManager.LoadScene("nowhere");
+            Assert.Null(SceneManager.LoadSceneAsync(-1));
+            host.Step();
+        }
+        finally { Log.Channel.ConsoleEnabled = true; }
+        Assert.Equal("0_Start", SceneManager.GetActiveScene().name);
+        Assert.NotNull(GameObject.Find("start marker"));
+    }
+
+    [Fact]
+    public void Async_load_reports_progress_and_waits_for_activation()
+    {
+        using var host = new HeadlessHost(BuildList());
+        host.LoadScene(0);
+        var op = SceneManager.LoadSceneAsync(2)!;
+        op.allowSceneActivation = false;
+        int completed = 0;
+        op.completed += _ => completed++;
+        var progress = new List<float> { op.progress };
+        for (int i = 0; i < 6; i++) { host.Step(); progress.Add(op.progress); }
+
+        Assert.Equal(0f, progress[0]);
+        for (int i = 1; i < progress.Count; i++) Assert.True(progress[i] >= progress[i - 1]);
+        Assert.All(progress, p => Assert.InRange(p, 0f, 0.9f));
+        Assert.Equal(0.9f, progress[^1], 5);
+        Assert.False(op.isDone);
+        Assert.Equal("0_Start", SceneManager.GetActiveScene().name);
+        Assert.NotNull(GameObject.Find("start marker"));
+
+        op.allowSceneActivation = true;
+        host.Step();
+        Assert.True(op.isDone);
+        Assert.Equal(1f, op.progress);
+        Assert.Equal(1, completed);
+        Assert.Equal("2_Machine", SceneManager.GetActiveScene().name);
+        Assert.Null(GameObject.Find("start marker"));
+        host.Step(3);
+        Assert.Equal(1, completed);
+    }
+
+    [Fact]
+    public void A_persistent_loader_can_wait_for_an_async_load()
+    {
+        using var host = new HeadlessHost(BuildList());
+        host.LoadScene(0);
+        var loader = Service.Instance!;
+        var seen = new List<float>();
+        bool done = false;
+        IEnumerator Load()
+        {
+            var op = SceneManager.LoadSceneAsync(1)!;
+            op.allowSceneActivation = false;
+            while (op.progress < 0.9f) { seen.Add(op.progress); yield return null; }
+            op.allowSceneActivation = true;
+            yield return op;
+            done = true;
+        }
+        loader.StartCoroutine(Load());
+        Assert.True(host.RunUntil(() => done, 20));
+        Assert.Equal("1_Lobby", SceneManager.GetActiveScene().name);
+        Assert.Equal(0f, seen[0]);
+    }
+
+    [Fact]
+    public void Singleton_keeps_the_first_instance_across_loads_and_listeners_find_it()
+    {
+        using var host = new HeadlessHost(BuildList());
+        host.LoadScene(0);
+        var first = Service.Instance!;
+        SceneManager.LoadScene(1);
+        host.Step(3);
+        Assert.Same(first, Service.Instance);
+        Assert.Equal(1, Service.Duplicates);
+        Assert.Single(EngineObject.FindObjectsOfType<Service>());
+        Assert.Same(first, GameObject.Find("display")!.GetComponent<Display>()!.seen);
+
+        SceneManager.LoadScene(1);
+        host.Step();
+        Assert.Equal(2, Service.Duplicates);
+        Assert.Same(first, Service.Instance);
+
+        EngineObject.Destroy(first.gameObject);
+        host.Step();
+        Assert.Null(Service.Instance);
+        SceneManager.LoadScene(1);
+        host.Step();
+        Assert.NotNull(Service.Instance);
+        Assert.NotSame(first, Service.Instance);
+    }
+
+    [Fact]
+    public void FindObjectsOfType_covers_persistent_objects_and_inactive_ones_on_request()
+    {
+        using var host = new HeadlessHost(BuildList());
+        host.LoadScene(0);
+        var hidden = new GameObject("hidden");
+        hidden.SetActive(false);
+        hidden.AddComponent<Marker>();
+        GameObject.Create("child", Service.Instance!.transform).AddComponent<Marker>();
+
+        Assert.Equal(2, EngineObject.FindObjectsOfType<Marker>().Length);
+        Assert.Equal(3, EngineObject.FindObjectsOfType<Marker>(includeInactive: true).Length);
+        SceneManager.LoadScene(2);
+        host.Step();
+        var markers = EngineObject.FindObjectsOfType<Marker>();
+        Assert.Equal(new[] { "machine marker", "child" }, markers.Select(m => m.name));
+        Assert.NotNull(EngineObject.FindObjectOfType<Service>());
+        Assert.Null(EngineObject.FindObjectOfType<Display>());
+    }
+
+    [Fact]
+    public void DontDestroyOnLoad_on_a_child_keeps_its_whole_tree()
+    {
+        using var host = new HeadlessHost(BuildList());
+        host.LoadScene(0);
+        var root = new GameObject("root");
+        var child = GameObject.Create("child", root.transform);
+        EngineObject.DontDestroyOnLoad(child);
+        SceneManager.LoadScene(2);
+        host.Step();
+        Assert.True(root.Exists());
+        Assert.True(child.Exists());
+    }
+}

@@ -7,7 +7,7 @@ namespace Velto.Platform;
 public sealed class Canvas : Behaviour
 {
     private static long s_nextSeq;
-    private int _screenVersion = -1;
+    private Vector2 _laidOutSize = new(-1f, -1f);
 
     internal readonly long sequence = Interlocked.Increment(ref s_nextSeq);
 
@@ -66,12 +66,13 @@ public sealed class Canvas : Behaviour
         return new Vector2((screen.X - Screen.width * 0.5f) / s, (screen.Y - Screen.height * 0.5f) / s);
     }
 
-    /// <summary>Re-lays the tree out when the screen size changed.</summary>
+    /// <summary>Re-lays the tree out when the canvas size changed (screen size, reference resolution or match).</summary>
     public void RefreshLayout()
     {
-        int v = World.Current.Screen.Version;
-        if (v == _screenVersion || !isRootCanvas) return;
-        _screenVersion = v;
+        if (!isRootCanvas) return;
+        var size = CanvasSize;
+        if (size == _laidOutSize) return;
+        _laidOutSize = size;
         transform.MarkDirtyForced();
     }
 

@@ -144,11 +144,6 @@ public sealed class RectTransform : Transform
         corners[3] = Vector3.Transform(new Vector3(r.xMax, r.yMin, 0f), m);
     }
 
-    /// <summary>Whether a canvas-space point lies inside the (possibly rotated or scaled) rectangle.</summary>
-    public bool ContainsCanvasPoint(Vector2 canvasPoint)
-    {
-        if (!Matrix4x4.Invert(localToWorldMatrix, out var inv)) return false;
-        var local = Vector3.Transform(new Vector3(canvasPoint, 0f), inv);
-        return rect.Contains(new Vector2(local.X, local.Y));
-    }
+    /// <summary>Whether a canvas-space point lies inside the rectangle as drawn (rotated, scaled or tilted).</summary>
+    public bool ContainsCanvasPoint(Vector2 canvasPoint) => ProjectedRect.Contains(localToWorldMatrix, rect, canvasPoint);
 }

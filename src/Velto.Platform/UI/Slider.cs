@@ -12,25 +12,31 @@ public sealed class Slider : Selectable, IDragHandler, IPointerClickHandler
     public RectTransform? handleRect;
     public readonly UIEvent<float> onValueChanged = new();
 
+    /// <summary>The value, always within the current range (which may be set after the value).</summary>
     public float value
     {
-        get => _value;
+        get => Clamped(_value);
         set => Set(value, true);
     }
 
     public float normalizedValue
     {
-        get => maxValue == minValue ? 0f : (_value - minValue) / (maxValue - minValue);
+        get => maxValue == minValue ? 0f : (value - minValue) / (maxValue - minValue);
         set => this.value = Mathf.LerpUnclamped(minValue, maxValue, Mathf.Clamp01(value));
     }
 
     public void SetValueWithoutNotify(float v) => Set(v, false);
 
-    private void Set(float v, bool notify)
+    private float Clamped(float v)
     {
         v = Mathf.Clamp(v, MathF.Min(minValue, maxValue), MathF.Max(minValue, maxValue));
-        if (wholeNumbers) v = MathF.Round(v);
-        bool changed = v != _value;
+        return wholeNumbers ? MathF.Round(v) : v;
+    }
+
+    private void Set(float v, bool notify)
+    {
+        v = Clamped(v);
+        bool changed = v != value;
         _value = v;
         UpdateVisuals();
         if (changed && notify) onValueChanged.Invoke(v);

@@ -178,4 +178,23 @@ public class RectTransformTests
         Assert.Equal(hit, rt.ContainsCanvasPoint(new Vector2(0f, up)));
         Assert.Equal(hit, host.World.EventSystem.RaycastAll(canvas.CanvasToScreen(new Vector2(0f, up))).Count == 1);
     }
+
+    [Fact]
+    public void Element_scaled_to_nothing_catches_no_clicks()
+    {
+        using var host = new HeadlessHost();
+        var canvas = Ui.Canvas();
+        var popup = Ui.Button("popup", canvas.transform, Vector2.Zero, new Vector2(400f, 300f));
+        int clicks = 0;
+        popup.onClick.AddListener(() => clicks++);
+        popup.transform.localScale = new Vector3(1f, 0f, 1f);
+        host.Click(new Vector2(640f, 360f));
+        host.Click(new Vector2(100f, 360f));
+        popup.transform.localScale = Vector3.Zero;
+        host.Click(new Vector2(640f, 360f));
+        Assert.Equal(0, clicks);
+        popup.transform.localScale = Vector3.One;
+        host.Click(new Vector2(640f, 360f));
+        Assert.Equal(1, clicks);
+    }
 }

@@ -22,6 +22,11 @@ public sealed class EngineAllocBenchmark : IBenchmark
         Measure(figures, "frame_600_continuations", BuildContinuations, null);
         Measure(figures, "frame_ui_idle", BuildUi, null);
         Measure(figures, "frame_ui_hover", BuildUi, host => host.Input.MoveTo(new Vector2(640f, 360f)));
+        int frame = 0;
+        Measure(figures, "frame_ui_pointer_sweeping", BuildUi, null,
+            () => World.Current.Input.Pending.MousePosition = new Vector2(300f + (frame++ % 120) * 6f, 330f + (frame % 30)));
+        Measure(figures, "frame_ui_slider_drag", BuildSlider, host => host.Input.PointerDown(new Vector2(640f, 360f)),
+            () => World.Current.Input.Pending.MousePosition = new Vector2(450f + (frame++ % 100) * 4f, 360f));
         var drawList = new List<Renderer>(2048);
         Measure(figures, "draw_list_1000_renderers", BuildRenderers, null, () => World.Current.Registry.BuildWorldDrawList(drawList));
         return figures;
@@ -33,8 +38,9 @@ public sealed class EngineAllocBenchmark : IBenchmark
         build();
         input?.Invoke(host);
         for (int i = 0; i < Warmup; i++) { host.Step(); extra?.Invoke(); }
+        var sw = new Stopwatch();
         long before = GC.GetAllocatedBytesForCurrentThread();
-        var sw = Stopwatch.StartNew();
+        sw.Start();
         for (int i = 0; i < Frames; i++) { host.Step(); extra?.Invoke(); }
         sw.Stop();
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
@@ -51,7 +57,7 @@ public sealed class EngineAllocBenchmark : IBenchmark
 
     private sealed class Waiter : Behaviour
     {
-        public bool flag = false;
+        public bool flag;
         private readonly WaitForSeconds _long = new(1e6f);
         protected override void Start()
         {
@@ -60,7 +66,7 @@ public sealed class EngineAllocBenchmark : IBenchmark
             StartCoroutine(EveryFrame());
         }
         private IEnumerator Sleep() { yield return _long; }
-        private IEnumerator Poll() { yield return new WaitUntil(() => flag, 0.1f); }
+        private IEnumerator Poll() { yield return new WaitUntil(() => flag, 0.1f); flag = false; }
         private IEnumerator EveryFrame() { while (true) yield return null; }
     }
 
@@ -92,6 +98,20 @@ public sealed class EngineAllocBenchmark : IBenchmark
                 ((RectTransform)b.transform).anchoredPosition = new Vector2(i * 7f - 175f, i * 3f - 75f);
             }
         }
+    }
+
+    private static void BuildSlider()
+    {
+        var canvasGo = GameObject.CreateUI("canvas");
+        canvasGo.AddComponent<Canvas>();
+        var go = GameObject.CreateUI("slider", canvasGo.transform);
+        ((RectTransform)go.transform).sizeDelta = new Vector2(500f, 40f);
+        go.AddComponent<Image>();
+        var slider = go.AddComponent<Slider>();
+        slider.fillRect = GameObject.CreateUI("fill", go.transform).rectTransform;
+        float last = 0f;
+        slider.onValueChanged.AddListener(v => last = v);
+        slider.onValueChanged.AddListener(v => last += v);
     }
 
     private static void BuildRenderers()

@@ -7,9 +7,10 @@ public sealed class RenderRegistry
     private readonly List<Camera> _cameras = new(2);
     private readonly List<Canvas> _canvases = new(8);
     private readonly List<Collider2D> _colliders = new(256);
-    private static readonly Comparer<Renderer> s_rendererOrder = Comparer<Renderer>.Create(CompareRenderers);
-    private static readonly Comparer<Canvas> s_canvasOrder = Comparer<Canvas>.Create(static (a, b) =>
-        a.sortingOrder != b.sortingOrder ? a.sortingOrder.CompareTo(b.sortingOrder) : a.sequence.CompareTo(b.sequence));
+    // Comparison delegates, not comparers: sorting through an IComparer makes a new delegate on every sort.
+    private static readonly Comparison<Renderer> s_rendererOrder = CompareRenderers;
+    private static readonly Comparison<Canvas> s_canvasOrder = static (a, b) =>
+        a.sortingOrder != b.sortingOrder ? a.sortingOrder.CompareTo(b.sortingOrder) : a.sequence.CompareTo(b.sequence);
 
     public IReadOnlyList<Renderer> Renderers => _renderers;
     public IReadOnlyList<Canvas> Canvases => _canvases;

@@ -11,7 +11,7 @@ public static class SortingLayer
     {
         lock (s_lock)
             foreach (var n in names)
-                if (s_layers.FindIndex(l => l.name == n) < 0) s_layers.Add((s_layers.Count == 0 ? 0 : s_layers.Max(l => l.id) + 1, n));
+                if (IndexOfName(n) < 0) s_layers.Add((NextId(), n));
     }
 
     /// <summary>The id of a layer by name, defining it at the top when unknown.</summary>
@@ -19,7 +19,7 @@ public static class SortingLayer
     {
         lock (s_lock)
         {
-            int i = s_layers.FindIndex(l => l.name == name);
+            int i = IndexOfName(name);
             if (i >= 0) return s_layers[i].id;
             Define(name);
             return s_layers[^1].id;
@@ -30,18 +30,37 @@ public static class SortingLayer
     {
         lock (s_lock)
         {
-            int i = s_layers.FindIndex(l => l.id == id);
+            int i = IndexOfId(id);
             return i >= 0 ? s_layers[i].name : "Default";
         }
     }
 
-    /// <summary>Drawing position of a layer (0 = bottom); unknown ids draw with "Default".</summary>
+    /// <summary>Drawing position of a layer (0 = bottom); unknown ids draw with "Default". Allocates nothing (sorting calls it).</summary>
     public static int GetLayerValueFromID(int id)
     {
         lock (s_lock)
         {
-            int i = s_layers.FindIndex(l => l.id == id);
-            return i >= 0 ? i : s_layers.FindIndex(l => l.id == 0);
+            int i = IndexOfId(id);
+            return i >= 0 ? i : IndexOfId(0);
         }
+    }
+
+    private static int IndexOfId(int id)
+    {
+        for (int i = 0; i < s_layers.Count; i++) if (s_layers[i].id == id) return i;
+        return -1;
+    }
+
+    private static int IndexOfName(string name)
+    {
+        for (int i = 0; i < s_layers.Count; i++) if (s_layers[i].name == name) return i;
+        return -1;
+    }
+
+    private static int NextId()
+    {
+        int max = -1;
+        for (int i = 0; i < s_layers.Count; i++) max = Math.Max(max, s_layers[i].id);
+        return max + 1;
     }
 }

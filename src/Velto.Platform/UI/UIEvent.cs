@@ -5,13 +5,17 @@ public sealed class UIEvent
 {
     private readonly List<Action> _listeners = new();
 
-    public void AddListener(Action a) => _listeners.Add(a);
-    public void RemoveListener(Action a) => _listeners.Remove(a);
-    public void RemoveAllListeners() => _listeners.Clear();
+    // Listeners as of the last change; a listener added or removed while the event runs takes effect next time.
+    private Action[]? _snapshot;
+
+    public void AddListener(Action a) { _listeners.Add(a); _snapshot = null; }
+    public void RemoveListener(Action a) { if (_listeners.Remove(a)) _snapshot = null; }
+    public void RemoveAllListeners() { _listeners.Clear(); _snapshot = null; }
     public int ListenerCount => _listeners.Count;
 
     public void Invoke()
     {
-        foreach (var l in _listeners.ToArray()) l();
+        var listeners = _snapshot ??= _listeners.ToArray();
+        foreach (var l in listeners) l();
     }
 }

@@ -39,11 +39,11 @@ public static class UiTraversal
         for (var t = g.transform.parent; t is not null; t = t.parent)
         {
             if (t.gameObject.GetComponent<RectMask2D>() is not { enabled: true } || t is not RectTransform rt) continue;
-            var corners = new Vector3[4];
-            rt.GetWorldCorners(corners);
-            var r = Rect.MinMax(
-                MathF.Min(corners[0].X, corners[2].X), MathF.Min(corners[0].Y, corners[2].Y),
-                MathF.Max(corners[0].X, corners[2].X), MathF.Max(corners[0].Y, corners[2].Y));
+            var local = rt.rect;
+            var m = rt.localToWorldMatrix;
+            var a = Vector3.Transform(new Vector3(local.xMin, local.yMin, 0f), m);
+            var b = Vector3.Transform(new Vector3(local.xMax, local.yMax, 0f), m);
+            var r = Rect.MinMax(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Max(a.X, b.X), MathF.Max(a.Y, b.Y));
             clip = clip is { } c ? Rect.Intersect(c, r) : r;
         }
         return clip;

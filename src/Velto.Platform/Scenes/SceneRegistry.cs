@@ -12,7 +12,8 @@ public sealed class SceneRegistry
     private readonly SceneData _persistent = new("DontDestroyOnLoad", -1);
     private SceneData _active;
     private int _pendingSync = -1;
-    private AsyncOperation? _pendingAsync;
+    // Asynchronous loads run one after another; one held at 0.9 keeps the later ones waiting.
+    private readonly Queue<AsyncOperation> _asyncLoads = new();
 
     internal SceneRegistry(World world, IReadOnlyList<SceneDefinition> buildList)
     {
@@ -45,12 +46,15 @@ public sealed class SceneRegistry
         _pendingSync = buildIndex;
     }
 
-    /// <summary>Starts an asynchronous load; with activation held back it waits at progress 0.9.</summary>
+    /// <summary>
+    /// Starts an asynchronous load; with activation held back it waits at progress 0.9. A load asked for while
+    /// another is pending starts when that one has activated.
+    /// </summary>
     public AsyncOperation? LoadAsync(int buildIndex)
     {
         if (!ValidIndex(buildIndex)) return null;
         var op = new AsyncOperation(buildIndex);
-        _pendingAsync = op;
+        _asyncLoads.Enqueue(op);
         return op;
     }
 
@@ -76,8 +80,8 @@ public sealed class SceneRegistry
             _pendingSync = -1;
             Activate(index);
         }
-        var op = _pendingAsync;
-        if (op is null) return;
+        if (_asyncLoads.Count == 0) return;
+        var op = _asyncLoads.Peek();
         if (op.FramesLoading < AsyncLoadFrames)
         {
             op.FramesLoading++;
@@ -86,7 +90,7 @@ public sealed class SceneRegistry
         }
         op.progress = 0.9f;
         if (!op.allowSceneActivation) return;
-        _pendingAsync = null;
+        _asyncLoads.Dequeue();
         Activate(op.BuildIndex);
         try { op.Complete(); }
         catch (Exception e) { _world.ReportException(null, e, "a load-completed listener"); }

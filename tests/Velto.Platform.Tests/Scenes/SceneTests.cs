@@ -158,6 +158,30 @@ public class SceneTests
     }
 
     [Fact]
+    public void A_second_async_load_waits_for_the_first_instead_of_dropping_it()
+    {
+        using var host = new HeadlessHost(BuildList());
+        host.LoadScene(0);
+        var first = SceneManager.LoadSceneAsync(1)!;
+        first.allowSceneActivation = false;
+        host.Step();
+        var second = SceneManager.LoadSceneAsync(2)!;
+        var order = new List<string>();
+        first.completed += _ => order.Add("first " + SceneManager.GetActiveScene().name);
+        second.completed += _ => order.Add("second " + SceneManager.GetActiveScene().name);
+        host.Step(10);
+        Assert.Equal(0.9f, first.progress, 5);
+        Assert.Equal(0f, second.progress);
+        Assert.Equal("0_Start", SceneManager.GetActiveScene().name);
+
+        first.allowSceneActivation = true;
+        Assert.True(host.RunUntil(() => second.isDone, 20));
+        Assert.True(first.isDone);
+        Assert.Equal(new[] { "first 1_Lobby", "second 2_Machine" }, order);
+        Assert.Equal("2_Machine", SceneManager.GetActiveScene().name);
+    }
+
+    [Fact]
     public void A_persistent_loader_can_wait_for_an_async_load()
     {
         using var host = new HeadlessHost(BuildList());

@@ -85,7 +85,9 @@ public sealed class TouchPad : Behaviour, IPointerDownHandler, IBeginDragHandler
     {
         if (Instance is { } other && !ReferenceEquals(other, this))
         {
+            // Out of play at once; the object goes at the end of the frame.
             enabled = false;
+            gameObject.SetActive(false);
             Destroy(gameObject);
             return;
         }

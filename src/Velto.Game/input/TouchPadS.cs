@@ -73,7 +73,9 @@ public sealed class TouchPadS : Behaviour
     {
         if (Instance is { } other && !ReferenceEquals(other, this))
         {
+            // Out of play at once; the object goes at the end of the frame.
             enabled = false;
+            gameObject.SetActive(false);
             Destroy(gameObject);
             return;
         }

@@ -58,7 +58,8 @@ public abstract class Behaviour : Component
             Safe(Awake);
             if (destroyed) return;
         }
-        bool now = active && _enabled;
+        // Awake may have deactivated the object or disabled this component.
+        bool now = go.activeInHierarchy && _enabled;
         if (now == enabledState) return;
         enabledState = now;
         if (now)

@@ -58,6 +58,8 @@ public abstract class Behaviour : Component
             Safe(Awake);
             if (destroyed) return;
         }
+        // Awake may have deactivated the object or disabled this component.
+        active = go.activeInHierarchy;
         // Deactivation ends continuations even of a disabled component (which otherwise keeps them).
         if (!active && awoken) World.Current.Coroutines.StopAll(this);
         bool now = active && _enabled;

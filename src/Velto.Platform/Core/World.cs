@@ -259,6 +259,13 @@ public sealed class World
         _updatersDirty = true;
     }
 
+    /// <summary>Destroys every object of every scene, persistent ones included (hosts call it when they stop).</summary>
+    public void Shutdown()
+    {
+        foreach (var root in Scenes.AllRoots().ToArray()) DestroyNow(root);
+        _destroyQueue.Clear();
+    }
+
     /// <summary>Asks the host to quit after this frame.</summary>
     public void RequestQuit() => QuitRequested = true;
 }

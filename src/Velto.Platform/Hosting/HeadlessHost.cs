@@ -86,6 +86,7 @@ public sealed class HeadlessHost : IDisposable
 
     public void Dispose()
     {
+        World.Shutdown();
         World.Settings.Save();
         if (ReferenceEquals(World.Current, World)) World.Reset();
     }

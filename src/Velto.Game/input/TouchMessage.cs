@@ -1,0 +1,4 @@
+namespace Velto;
+
+/// <summary>The calls a touch pad delivers to message targets.</summary>
+internal enum TouchMessage { PointerDown, DragBegin, DragEnter, DragExit, DragDrop, PointerUp, Drag }

@@ -1,0 +1,182 @@
+using Velto.Platform;
+
+namespace Velto;
+
+/// <summary>
+/// The player's wallet and progression: coin balance, last-spin win, level and level progress,
+/// persisted in the settings store and announced through change and load events.
+/// </summary>
+public class SlotPlayer : Behaviour
+{
+    public int defCoinsCount = 500;
+    public int defFBCoinsCount = 100;
+    public bool useLevelUpReward = true;
+    public int levelUpReward = 3000;
+    public bool useBigWinCongratulation = true;
+    public int minWin = 5000;
+    public bool saveData;
+    public string saveCoinsKey = "velto_slot_coins";
+    public string saveFbCoinsKey = "velto_slot_fbcoins";
+    public string saveLevelKey = "velto_slot_level";
+    public string saveLevelProgressKey = "velto_slot_level_progress";
+
+    public Action<int>? ChangeCoinsEvent;
+    public Action<int>? LoadCoinsEvent;
+    public Action<float>? ChangeLevelProgressEvent;
+    public Action<float>? LoadLevelProgressEvent;
+    public Action<int, long, bool>? ChangeLevelEvent;
+    public Action<int>? LoadLevelEvent;
+    public Action<int>? ChangeWinCoinsEvent;
+
+    /// <summary>The live wallet.</summary>
+    public static SlotPlayer? Instance { get; private set; }
+
+    public int WinCoins { get; private set; }
+    public int Coins { get; private set; }
+    public int Level { get; private set; }
+
+    /// <summary>Progress towards the next level in percent, 0 ≤ value &lt; 100.</summary>
+    public float LevelProgress { get; private set; }
+
+    public bool SaveData => saveData;
+    public int MinWin => minWin;
+    public bool UseBigWinCongratulation => useBigWinCongratulation;
+    public long LevelUpReward => levelUpReward;
+    public bool UseLevelUpReward => useLevelUpReward;
+
+    protected override void Awake()
+    {
+        if (Instance.Exists() && !ReferenceEquals(Instance, this))
+        {
+            Destroy(gameObject);
+            return;
+        }
+        Instance = this;
+    }
+
+    protected override void Start()
+    {
+        Validate();
+        LoadCoins();
+        LoadLevel();
+        LoadLevelProgress();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(Instance, this)) Instance = null;
+    }
+
+    /// <summary>Keeps the defaults non-negative.</summary>
+    public void Validate()
+    {
+        defCoinsCount = Math.Max(0, defCoinsCount);
+        defFBCoinsCount = Math.Max(0, defFBCoinsCount);
+        levelUpReward = Math.Max(0, levelUpReward);
+    }
+
+    /// <summary>Adds coins (negative takes a bet); the sum saturates at the 32-bit range instead of wrapping.</summary>
+    public void AddCoins(int count) => SetCoinsCount(Saturate((long)Coins + count), true);
+
+    public void SetCoinsCount(int count) => SetCoinsCount(count, true);
+
+    public void SetCoinsCount(int count, bool raiseEvent)
+    {
+        int value = Math.Max(0, count);
+        if (value == Coins) return;
+        Coins = value;
+        if (saveData) Prefs.SetInt(saveCoinsKey, value);
+        if (raiseEvent) ChangeCoinsEvent?.Invoke(value);
+    }
+
+    public bool HasMoneyForBet(int totalBet) => Coins >= totalBet;
+
+    public void AddWinCoins(int count) => SetWinCoinsCount(Saturate((long)WinCoins + count));
+
+    public void SetWinCoinsCount(int count)
+    {
+        int value = Math.Max(0, count);
+        if (value == WinCoins) return;
+        WinCoins = value;
+        ChangeWinCoinsEvent?.Invoke(value);
+    }
+
+    public void TakeWin()
+    {
+        SetCoinsCount(Saturate((long)Coins + WinCoins), true);
+        SetWinCoinsCount(0);
+    }
+
+    /// <summary>Pays the one-time social-login bonus.</summary>
+    public void AddFbCoins()
+    {
+        if (Prefs.HasKey(saveFbCoinsKey) && Prefs.GetInt(saveFbCoinsKey, 0) != 0) return;
+        Prefs.SetInt(saveFbCoinsKey, 1);
+        SetCoinsCount(Saturate((long)Coins + defFBCoinsCount), true);
+    }
+
+    public void AddLevel(int count) => SetLevel(Saturate((long)Level + count), true);
+
+    public void SetLevel(int count) => SetLevel(count, true);
+
+    public void SetLevel(int count, bool raiseEvent)
+    {
+        int value = Math.Max(0, count);
+        int old = Level;
+        if (value == old) return;
+        Level = value;
+        if (saveData) Prefs.SetInt(saveLevelKey, value);
+        if (raiseEvent) ChangeLevelEvent?.Invoke(value, Math.Max(0L, (long)levelUpReward * (value - old)), useLevelUpReward);
+    }
+
+    public void AddLevelProgress(float count) => SetLevelProgress(LevelProgress + count, true);
+
+    public void SetLevelProgress(float count) => SetLevelProgress(count, true);
+
+    public void SetLevelProgress(float count, bool raiseEvent)
+    {
+        float p = float.IsNaN(count) ? 0f : MathF.Max(0f, count);
+        if (p >= 100f)
+        {
+            long levels = (long)MathF.Min(p, int.MaxValue) / 100;
+            SetLevel(Saturate(Level + levels), true);
+            p = 0f;
+        }
+        if (p == LevelProgress) return;
+        LevelProgress = p;
+        if (saveData) Prefs.SetFloat(saveLevelProgressKey, p);
+        if (raiseEvent) ChangeLevelProgressEvent?.Invoke(p);
+    }
+
+    public void LoadCoins()
+    {
+        int stored = saveData ? Prefs.GetInt(saveCoinsKey, defCoinsCount) : defCoinsCount;
+        Coins = stored >= 0 ? stored : Math.Max(0, defCoinsCount);
+        LoadCoinsEvent?.Invoke(Coins);
+    }
+
+    public void LoadLevel()
+    {
+        Level = Math.Max(0, saveData ? Prefs.GetInt(saveLevelKey, 0) : 0);
+        LoadLevelEvent?.Invoke(Level);
+    }
+
+    public void LoadLevelProgress()
+    {
+        float p = saveData ? Prefs.GetFloat(saveLevelProgressKey, 0f) : 0f;
+        LevelProgress = float.IsFinite(p) && p is >= 0f and < 100f ? p : 0f;
+        LoadLevelProgressEvent?.Invoke(LevelProgress);
+    }
+
+    /// <summary>Restores a new player's balance, level and progress and re-arms the login bonus.</summary>
+    public void SetDefaultData()
+    {
+        SetCoinsCount(defCoinsCount, true);
+        Prefs.SetInt(saveFbCoinsKey, 0);
+        SetLevel(0, true);
+        SetLevelProgress(0f, true);
+    }
+
+    /// <summary>Clamps a wide sum into the non-negative 32-bit range.</summary>
+    public static int Saturate(long value) => value > int.MaxValue ? int.MaxValue : value < 0 ? 0 : (int)value;
+}

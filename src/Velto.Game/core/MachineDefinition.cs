@@ -1,0 +1,168 @@
+using Velto.Platform;
+
+namespace Velto;
+
+/// <summary>
+/// A slot machine as data, read from one JSON file by <see cref="MachineLoader"/>. Field names follow the machine's
+/// own settings; a definition is checked as a whole when it is loaded and is not changed afterwards.
+/// </summary>
+public sealed class MachineDefinition
+{
+    /// <summary>Name of the file it was read from.</summary>
+    public string fileName = "";
+
+    /// <summary>Machine name shown to the player.</summary>
+    public string name = "";
+
+    /// <summary>Name of the machine's scene.</summary>
+    public string scene = "";
+
+    /// <summary>Generator of the reel stops.</summary>
+    public RNGType RandomGenerator = RNGType.Builtin;
+
+    /// <summary>Cells per reel cylinder.</summary>
+    public int slotTilesCount = 30;
+
+    /// <summary>Symbols in id order.</summary>
+    public List<SymbolDefinition> symbols = new();
+
+    /// <summary>Reels, left to right.</summary>
+    public List<ReelDefinition> reels = new();
+
+    /// <summary>Generate every combination of one row per reel instead of <see cref="lines"/>.</summary>
+    public bool createAllPossibleLines;
+
+    /// <summary>Placed lines in number order (line 1 first): per reel, the row index probed, 0 = top row.</summary>
+    public List<int[]> lines = new();
+
+    /// <summary>Configured pay-table rows.</summary>
+    public List<PayLine> payTable = new();
+
+    public List<ScatterPay> scatterPayTable = new();
+
+    public int wild_id = -1;
+    public bool useWild;
+    public bool useWildInFirstPosition;
+
+    public int scatter_id = -1;
+    public bool useScatter;
+
+    /// <summary>Jackpot symbol id; −1: the most frequent visible symbol.</summary>
+    public int jp_symbol_id = -1;
+    public bool useMiniJacPot, useMaxiJacPot, useMegaJacPot;
+    public int miniJackPotCount = 7, maxiJackPotCount = 9, megaJackPotCount = 10;
+    public int miniStart = 10, maxiStart = 20, megaStart = 1000;
+    public JackPotIncType jackPotIncType = JackPotIncType.Const;
+    public int jackPotIncValue = 1;
+
+    /// <summary>Easing curves of the main, wind-up and settle turns, as easing-curve values (0 = linear).</summary>
+    public int mainRotateType, inRotType, outRotType;
+
+    /// <summary>Main turn duration before randomisation, seconds.</summary>
+    public float mainRotateTime = 4f;
+
+    /// <summary>Spread of the main turn duration, percent (0 to 20).</summary>
+    public int mainRotateTimeRandomize = 10;
+
+    public float inRotTime = 0.3f, inRotAngle = 7f;
+    public float outRotTime = 0.3f, outRotAngle = 7f;
+
+    /// <summary>Number of reels.</summary>
+    public int ReelsCount => reels.Count;
+
+    /// <summary>Window cells over all reels.</summary>
+    public int WindowCells
+    {
+        get
+        {
+            int n = 0;
+            foreach (var r in reels) n += r.rows;
+            return n;
+        }
+    }
+
+    /// <summary>
+    /// Fresh symbol records in id order. <paramref name="sprite"/> and <paramref name="blur"/> give the pictures for an
+    /// art recipe name, <paramref name="winPrefab"/> the animation template for a win tag; each may be null.
+    /// </summary>
+    public SlotIcon[] CreateSlotIcons(Func<string, Sprite?>? sprite = null, Func<string, Sprite?>? blur = null,
+        Func<string, Prefab?>? winPrefab = null)
+    {
+        var icons = new SlotIcon[symbols.Count];
+        for (int i = 0; i < icons.Length; i++)
+        {
+            var s = symbols[i];
+            var anims = new List<WinSymbolTemplate>();
+            foreach (var tag in s.winTags) anims.Add(new WinSymbolTemplate(tag, winPrefab?.Invoke(tag)));
+            icons[i] = new SlotIcon(sprite?.Invoke(s.art), anims, s.useWildSubstitute)
+            {
+                name = s.name,
+                iconBlur = blur?.Invoke(s.art),
+            };
+        }
+        return icons;
+    }
+
+    /// <summary>Fresh copies of the configured rows (each with its own cells and its own event carrying the listener names).</summary>
+    public List<PayLine> CreatePayTable()
+    {
+        var rows = new List<PayLine>(payTable.Count);
+        foreach (var p in payTable)
+        {
+            rows.Add(new PayLine
+            {
+                line = (int[]?)p.line?.Clone(),
+                pay = p.pay,
+                freeSpins = p.freeSpins,
+                showEvent = p.showEvent,
+                LineEvent = p.LineEvent.CloneNames(),
+                payMult = p.payMult,
+                freeSpinsMult = p.freeSpinsMult,
+            });
+        }
+        return rows;
+    }
+
+    /// <summary>Fresh copies of the scatter rows.</summary>
+    public List<ScatterPay> CreateScatterPayTable()
+    {
+        var rows = new List<ScatterPay>(scatterPayTable.Count);
+        foreach (var s in scatterPayTable)
+        {
+            rows.Add(new ScatterPay
+            {
+                scattersCount = s.scattersCount,
+                pay = s.pay,
+                freeSpins = s.freeSpins,
+                payMult = s.payMult,
+                freeSpinsMult = s.freeSpinsMult,
+                WinEvent = s.WinEvent.CloneNames(),
+            });
+        }
+        return rows;
+    }
+
+    /// <summary>Fresh copies of the strips, one list per reel.</summary>
+    public ReelData[] CreateReelStrips()
+    {
+        var strips = new ReelData[reels.Count];
+        for (int i = 0; i < strips.Length; i++) strips[i] = new ReelData(new List<int>(reels[i].symbOrder));
+        return strips;
+    }
+
+    /// <summary>Gives <paramref name="slot"/> this machine's symbols, pay tables, wild and scatter settings and reel strips.</summary>
+    public void ApplyPayTable(SlotController? slot, Func<string, Sprite?>? sprite = null, Func<string, Sprite?>? blur = null,
+        Func<string, Prefab?>? winPrefab = null)
+    {
+        if (slot == null) return;
+        slot.slotIcons = CreateSlotIcons(sprite, blur, winPrefab);
+        slot.payTable = CreatePayTable();
+        slot.scatterPayTable = CreateScatterPayTable();
+        slot.wild_id = wild_id;
+        slot.useWild = useWild;
+        slot.useWildInFirstPosition = useWildInFirstPosition;
+        slot.scatter_id = scatter_id;
+        slot.useScatter = useScatter;
+        slot.reelStrips = CreateReelStrips();
+    }
+}

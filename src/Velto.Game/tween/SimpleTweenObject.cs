@@ -24,14 +24,28 @@ public sealed partial class SimpleTween
         /// <summary>The curve last chosen with <see cref="SetEase"/> (informational).</summary>
         public EaseAnim easeAnim;
 
+        /// <summary>Float tween: start value.</summary>
         public float startValue;
+
+        /// <summary>Float tween: end value.</summary>
         public float endValue;
+
+        /// <summary>Float tween: change (end − start).</summary>
         public float dValue;
+
+        /// <summary>Float tween: the value delivered last.</summary>
         public float currValue;
 
+        /// <summary>Vector tween: start position.</summary>
         public Vector3 startPosition;
+
+        /// <summary>Vector tween: end position.</summary>
         public Vector3 endPosition;
+
+        /// <summary>Vector tween: change (end − start).</summary>
         public Vector3 dPosition;
+
+        /// <summary>Vector tween: the position delivered last.</summary>
         public Vector3 currPosition;
 
         /// <summary>Duration in seconds.</summary>

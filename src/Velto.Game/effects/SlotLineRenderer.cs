@@ -208,7 +208,7 @@ public class SlotLineRenderer : Behaviour
     {
         if (burnDelay > 0f) yield return new WaitForSeconds(burnDelay);
         float shown = 0f;
-        float reveal = Mathf.Max(0f, revealTime);
+        float reveal = MathF.Max(0f, revealTime);
         SetRevealed(reveal > 0f ? 0f : 1f);
         SetLineVisible(true);
         while (shown < reveal && !StopBurn())

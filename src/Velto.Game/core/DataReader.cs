@@ -15,6 +15,11 @@ internal sealed class DataReader
         CommentHandling = JsonCommentHandling.Skip,
     };
 
+    private readonly string _rootName;
+
+    /// <param name="rootName">How messages call the whole document, e.g. "the file".</param>
+    public DataReader(string rootName = "the file") => _rootName = rootName;
+
     /// <summary>The first error found, or null.</summary>
     public string? Error { get; private set; }
 
@@ -81,7 +86,7 @@ internal sealed class DataReader
         return true;
     }
 
-    private static string Label(string path) => path.Length == 0 ? "the file" : path;
+    private string Label(string path) => path.Length == 0 ? _rootName : path;
 
     /// <summary>The member, or false (with an error when <paramref name="required"/>) when it is absent or null.</summary>
     public bool Find(JsonElement obj, string path, string name, bool required, out JsonElement value)

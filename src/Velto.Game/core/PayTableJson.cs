@@ -30,7 +30,7 @@ public static class PayTableJson
         catch (JsonException e) { error = SyntaxError(e); return false; }
         using (doc)
         {
-            var r = new DataReader();
+            var r = new DataReader("the text");
             var root = doc.RootElement;
             if (r.Object(root, "", null) && r.Find(root, "", "list", true, out var list) && r.ListOf(list, "list", 1))
             {

@@ -39,7 +39,8 @@ public partial class SlotController : Behaviour
 
     /// <summary>
     /// The reels' strips, left to right, as the pay-table operations read them: their count is the machine's number
-    /// of reels, and symbol frequencies come from them. Whoever builds the reels hands in each reel's own order list.
+    /// of reels, and symbol frequencies come from them. The machine's start-up wraps each reel's own order list once
+    /// and uses the same records here and for its random source.
     /// </summary>
     public ReelData[] reelStrips = Array.Empty<ReelData>();
 

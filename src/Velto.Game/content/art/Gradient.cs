@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Velto.Platform;
 
 namespace Velto;
@@ -30,6 +31,7 @@ public sealed class Gradient
     }
 
     /// <summary>The colour at <paramref name="t"/> (clamped to 0–1).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public Color At(float t)
     {
         if (!(t > 0f)) return _table[0];

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Velto.Platform;
 
 namespace Velto;
@@ -33,6 +34,7 @@ public abstract class Paint
 
     private sealed class SolidPaint(Color c) : Paint
     {
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public override Color At(Vector2 p) => c;
     }
 
@@ -51,6 +53,8 @@ public abstract class Paint
             _g = g;
         }
 
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+
         public override Color At(Vector2 p) => _g.At(Vector2.Dot(p - _from, _dir));
     }
 
@@ -58,6 +62,8 @@ public abstract class Paint
     {
         private readonly float _inv = 1f / MathF.Max(r, 1e-4f);
         private readonly float _sq = 1f / MathF.Max(squash, 1e-4f);
+
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
 
         public override Color At(Vector2 p)
         {
@@ -71,6 +77,8 @@ public abstract class Paint
     {
         private readonly float _rot = rotationDeg * MathF.PI / 180f;
 
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+
         public override Color At(Vector2 p)
         {
             float a = MathF.Atan2(p.Y - c.Y, p.X - c.X) - _rot;
@@ -81,6 +89,7 @@ public abstract class Paint
 
     private sealed class FunctionPaint(Func<Vector2, Color> f) : Paint
     {
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public override Color At(Vector2 p) => f(p);
     }
 }

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Velto.Platform;
 
 namespace Velto;
@@ -52,14 +54,8 @@ public sealed class Painter
     /// <summary>Fills the shape.</summary>
     public void Fill(Shape shape, Paint paint, float opacity = 1f, BlendMode mode = BlendMode.Normal)
     {
-        float scale = Scale;
-        Run(shape.Bounds.Expand(1f / scale), mode, (Vector2 p, out Color c) =>
-        {
-            float cov = Math.Clamp(0.5f - shape.Distance(p) * scale, 0f, 1f);
-            if (cov <= 0f) { c = default; return 0f; }
-            c = paint.At(p);
-            return c.a * cov * opacity;
-        });
+        var op = new FillOp(paint, opacity, mode);
+        RunShape(shape, Vector2.Zero, shape.Bounds.Expand(1f / Scale), 0.5f, 0.5f, true, ref op);
     }
 
     /// <summary>Strokes the outline with a band of <paramref name="width"/> centred on it.</summary>
@@ -69,48 +65,25 @@ public sealed class Painter
     /// <summary>A soft light around the shape, fading out over <paramref name="radius"/>; the inside is left alone unless <paramref name="fillInside"/>.</summary>
     public void Glow(Shape shape, float radius, Color color, float opacity = 1f, BlendMode mode = BlendMode.Normal, bool fillInside = false)
     {
-        float scale = Scale;
-        float inv = 1f / MathF.Max(radius, 1e-3f);
-        Run(shape.Bounds.Expand(radius * 1.2f), mode, (Vector2 p, out Color c) =>
-        {
-            c = color;
-            float d = shape.Distance(p);
-            float outside = Math.Clamp(0.5f + d * scale, 0f, 1f);
-            float k = MathF.Max(d, 0f) * inv;
-            float f = MathF.Exp(-3f * k * k);
-            if (!fillInside) f *= outside;
-            else f = MathF.Max(f, 1f - outside);
-            return color.a * f * opacity;
-        });
+        float reach = radius * 1.2f;
+        var op = new GlowOp(color, opacity, mode, 1f / MathF.Max(radius * Scale, 1e-3f), fillInside);
+        RunShape(shape, Vector2.Zero, shape.Bounds.Expand(reach), reach * Scale, 0.5f, fillInside, ref op);
     }
 
     /// <summary>A soft shadow of the shape moved by <paramref name="offset"/>, blurred over <paramref name="softness"/> units.</summary>
     public void Shadow(Shape shape, Vector2 offset, float softness, Color color, BlendMode mode = BlendMode.Normal)
     {
-        float scale = Scale;
-        float soft = MathF.Max(softness, 0.5f / scale);
+        float softPx = MathF.Max(softness * Scale, 0.5f);
         var b = shape.Bounds;
-        Run(new PaintBounds(b.X0 + offset.X, b.Y0 + offset.Y, b.X1 + offset.X, b.Y1 + offset.Y).Expand(soft), mode, (Vector2 p, out Color c) =>
-        {
-            c = color;
-            float d = shape.Distance(p - offset);
-            return color.a * (1f - SmoothStep(-soft, soft, d));
-        });
+        var op = new ShadowOp(color, mode, softPx);
+        RunShape(shape, offset, new PaintBounds(b.X0 + offset.X, b.Y0 + offset.Y, b.X1 + offset.X, b.Y1 + offset.Y).Expand(softPx / Scale), softPx, softPx, true, ref op);
     }
 
     /// <summary>Shading inside the shape along the edges facing away from <paramref name="offset"/>, fading over <paramref name="width"/>.</summary>
     public void InnerShadow(Shape shape, Vector2 offset, float width, Color color, BlendMode mode = BlendMode.Normal)
     {
-        float scale = Scale;
-        float w = MathF.Max(width, 1e-3f);
-        Run(shape.Bounds, mode, (Vector2 p, out Color c) =>
-        {
-            c = color;
-            float cov = Math.Clamp(0.5f - shape.Distance(p) * scale, 0f, 1f);
-            if (cov <= 0f) return 0f;
-            float e = -shape.Distance(p - offset);
-            return color.a * cov * (1f - SmoothStep(0f, w, e));
-        });
+        var op = new InnerShadowOp(shape, offset, color, mode, Scale, MathF.Max(width * Scale, 1e-3f), Scale * (Math.Abs(offset.X) + Math.Abs(offset.Y)));
+        RunShape(shape, Vector2.Zero, shape.Bounds, 0.5f, 0.5f, true, ref op);
     }
 
     /// <summary>
@@ -120,28 +93,10 @@ public sealed class Painter
     /// </summary>
     public void Bevel(Shape shape, float width, Color highlight, Color shadow, float lightDeg = -120f, float softness = 1f, float opacity = 1f)
     {
-        float scale = Scale;
-        float w = MathF.Max(width, 1e-3f);
         float la = lightDeg * MathF.PI / 180f;
-        var light = new Vector2(MathF.Cos(la), MathF.Sin(la));
-        float h = 0.6f / scale;
-        RunCustom(shape.Bounds, (x, y, p, px, i) =>
-        {
-            float d = shape.Distance(p);
-            float cov = Math.Clamp(0.5f - d * scale, 0f, 1f);
-            if (cov <= 0f || d < -w - 1f / scale) return;
-            float t = Math.Clamp(-d / w, 0f, 1f);
-            float inner = Math.Clamp((w + d) * scale + 0.5f, 0f, 1f);
-            float profile = (softness <= 0f ? 1f : MathF.Pow(1f - t, softness)) * inner * cov * opacity;
-            if (profile <= 0f) return;
-            float dx = shape.Distance(new Vector2(p.X + h, p.Y)) - shape.Distance(new Vector2(p.X - h, p.Y));
-            float dy = shape.Distance(new Vector2(p.X, p.Y + h)) - shape.Distance(new Vector2(p.X, p.Y - h));
-            float len = MathF.Sqrt(dx * dx + dy * dy);
-            if (len < 1e-6f) return;
-            float lit = (dx * light.X + dy * light.Y) / len;
-            if (lit > 0f) BlendPixel(px, i, highlight, highlight.a * lit * profile, BlendMode.Normal);
-            else BlendPixel(px, i, shadow, shadow.a * -lit * profile, BlendMode.Normal);
-        });
+        float wPx = MathF.Max(width * Scale, 1e-3f);
+        var op = new BevelOp(shape, highlight, shadow, new Vector2(MathF.Cos(la), MathF.Sin(la)), wPx, softness, opacity, 0.6f / Scale);
+        RunShape(shape, Vector2.Zero, shape.Bounds, 0.5f, wPx + 1f, false, ref op);
     }
 
     /// <summary>Multiplies everything by the coverage of <paramref name="clip"/> (keeps only what lies inside it).</summary>
@@ -161,7 +116,7 @@ public sealed class Painter
     {
         if (layer.Width != Width || layer.Height != Height) return;
         var src = layer._px;
-        RunRows(0, Height, y =>
+        RunRows(0, Height, [MethodImpl(MethodImplOptions.AggressiveOptimization)] (int y) =>
         {
             int row = y * Width * 4;
             for (int x = 0; x < Width; x++)
@@ -192,11 +147,8 @@ public sealed class Painter
         int len = Math.Max(1, (int)MathF.Round(lengthPx));
         if (len <= 1) return;
         // A box smear softened at both ends.
-        var box = new float[len | 1];
-        for (int i = 0; i < box.Length; i++) box[i] = 1f;
-        var soft = GaussianKernel(MathF.Max(1f, len / 8f));
-        var kernel = Convolve(box, soft);
-        ConvolveVertical(_px, 4, kernel);
+        BoxVertical(_px, len | 1);
+        ConvolveVertical(_px, 4, GaussianKernel(MathF.Max(1f, len / 8f)));
     }
 
     /// <summary>Puts a blurred shadow of the current picture beneath it.</summary>
@@ -210,7 +162,7 @@ public sealed class Painter
             ConvolveVertical(alpha, 1, k);
         }
         int ox = (int)MathF.Round(offsetPx.X), oy = (int)MathF.Round(offsetPx.Y);
-        RunRows(0, Height, y =>
+        RunRows(0, Height, [MethodImpl(MethodImplOptions.AggressiveOptimization)] (int y) =>
         {
             int sy = y - oy;
             if (sy < 0 || sy >= Height) return;
@@ -231,7 +183,7 @@ public sealed class Painter
         var k = GaussianKernel(MathF.Max(sigmaPx, 0.5f));
         ConvolveHorizontal(alpha, 1, k);
         ConvolveVertical(alpha, 1, k);
-        RunRows(0, Height, y =>
+        RunRows(0, Height, [MethodImpl(MethodImplOptions.AggressiveOptimization)] (int y) =>
         {
             for (int x = 0; x < Width; x++)
             {
@@ -249,7 +201,7 @@ public sealed class Painter
         var k = GaussianKernel(MathF.Max(radiusPx * 0.5f, 0.5f));
         ConvolveHorizontal(alpha, 1, k);
         ConvolveVertical(alpha, 1, k);
-        RunRows(0, Height, y =>
+        RunRows(0, Height, [MethodImpl(MethodImplOptions.AggressiveOptimization)] (int y) =>
         {
             for (int x = 0; x < Width; x++)
             {
@@ -275,7 +227,7 @@ public sealed class Painter
     public void WriteTo(Color32[] dst)
     {
         int w = Width, h = Height;
-        RunRows(0, h, y =>
+        RunRows(0, h, [MethodImpl(MethodImplOptions.AggressiveOptimization)] (int y) =>
         {
             for (int x = 0; x < w; x++)
             {
@@ -321,16 +273,139 @@ public sealed class Painter
 
     // ---- internals ----
 
-    private delegate float PixelSource(Vector2 p, out Color color);
     private delegate void PixelAction(int x, int y, Vector2 p, float[] px, int index);
 
-    private void Run(PaintBounds bounds, BlendMode mode, PixelSource source)
+    private const int Block = 8;
+    private const float Far = 1e6f;
+
+    /// <summary>Something done to each pixel near or inside a shape, given the pixel's signed distance in pixels.</summary>
+    private interface IShapeOp
     {
-        RunCustom(bounds, (x, y, p, buf, i) =>
+        void Apply(float[] px, int index, Vector2 p, float dPx);
+    }
+
+    /// <summary>
+    /// Visits the pixels of <paramref name="bounds"/> in 8x8 blocks. A block whose centre lies farther than
+    /// <paramref name="outsidePx"/> outside the shape (plus the block radius) is skipped; one deeper than
+    /// <paramref name="insidePx"/> inside is skipped, or visited with distance −Far when <paramref name="insideFull"/>.
+    /// Only pixels in between pay for an exact distance.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private void RunShape<T>(Shape shape, Vector2 offset, PaintBounds bounds, float outsidePx, float insidePx, bool insideFull, ref T op)
+        where T : struct, IShapeOp
+    {
+        float s = Scale;
+        int x0 = Math.Max(0, (int)MathF.Floor(bounds.X0 * s) - 1), y0 = Math.Max(0, (int)MathF.Floor(bounds.Y0 * s) - 1);
+        int x1 = Math.Min(Width, (int)MathF.Ceiling(bounds.X1 * s) + 1), y1 = Math.Min(Height, (int)MathF.Ceiling(bounds.Y1 * s) + 1);
+        if (x1 <= x0 || y1 <= y0) return;
+        int bx = (x1 - x0 + Block - 1) / Block, by = (y1 - y0 + Block - 1) / Block;
+        var px = _px;
+        int w = Width;
+        float inv = 1f / s;
+        // Distances may stretch a little (approximate shapes), so blocks get a safety margin.
+        const float radius = Block * 0.7072f * 1.5f;
+        var local = op;
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+        void Row(int row)
         {
-            float a = source(p, out var c);
-            if (a > 0f) BlendPixel(buf, i, c, a, mode);
-        });
+            var o = local;
+            int yy0 = y0 + row * Block, yy1 = Math.Min(y1, yy0 + Block);
+            for (int b = 0; b < bx; b++)
+            {
+                int xx0 = x0 + b * Block, xx1 = Math.Min(x1, xx0 + Block);
+                var centre = new Vector2((xx0 + xx1) * 0.5f * inv, (yy0 + yy1) * 0.5f * inv);
+                float dc = shape.Distance(centre - offset) * s;
+                if (dc - radius > outsidePx) continue;
+                bool deep = dc + radius < -insidePx;
+                if (deep && !insideFull) continue;
+                for (int y = yy0; y < yy1; y++)
+                {
+                    float py = (y + 0.5f) * inv;
+                    for (int x = xx0; x < xx1; x++)
+                    {
+                        var p = new Vector2((x + 0.5f) * inv, py);
+                        int i = (y * w + x) * 4;
+                        if (deep) { o.Apply(px, i, p, -Far); continue; }
+                        float d = shape.Distance(p - offset) * s;
+                        if (d > outsidePx) continue;
+                        if (d < -insidePx)
+                        {
+                            if (insideFull) o.Apply(px, i, p, -Far);
+                            continue;
+                        }
+                        o.Apply(px, i, p, d);
+                    }
+                }
+            }
+        }
+        if ((long)(x1 - x0) * (y1 - y0) >= ParallelArea) Parallel.For(0, by, Row);
+        else for (int r = 0; r < by; r++) Row(r);
+    }
+
+    private readonly struct FillOp(Paint paint, float opacity, BlendMode mode) : IShapeOp
+    {
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public void Apply(float[] px, int i, Vector2 p, float d)
+        {
+            float cov = d <= -0.5f ? 1f : 0.5f - d;
+            var c = paint.At(p);
+            float a = c.a * cov * opacity;
+            if (a > 0f) BlendPixel(px, i, c, a, mode);
+        }
+    }
+
+    private readonly struct GlowOp(Color color, float opacity, BlendMode mode, float invRadiusPx, bool fillInside) : IShapeOp
+    {
+        public void Apply(float[] px, int i, Vector2 p, float d)
+        {
+            float outside = Math.Clamp(0.5f + d, 0f, 1f);
+            float k = MathF.Max(d, 0f) * invRadiusPx;
+            float f = MathF.Exp(-3f * k * k);
+            f = fillInside ? MathF.Max(f, 1f - outside) : f * outside;
+            float a = color.a * f * opacity;
+            if (a > 0f) BlendPixel(px, i, color, a, mode);
+        }
+    }
+
+    private readonly struct ShadowOp(Color color, BlendMode mode, float softPx) : IShapeOp
+    {
+        public void Apply(float[] px, int i, Vector2 p, float d)
+        {
+            float a = color.a * (1f - SmoothStep(-softPx, softPx, d));
+            if (a > 0f) BlendPixel(px, i, color, a, mode);
+        }
+    }
+
+    private readonly struct InnerShadowOp(Shape shape, Vector2 offset, Color color, BlendMode mode, float scale, float widthPx, float offsetPx) : IShapeOp
+    {
+        public void Apply(float[] px, int i, Vector2 p, float d)
+        {
+            float cov = d <= -0.5f ? 1f : 0.5f - d;
+            // Deep inside, farther from the edge than the shift and the fade together, nothing shows.
+            if (d < -(widthPx + offsetPx + 1.5f)) return;
+            float e = -shape.Distance(p - offset) * scale;
+            float a = color.a * cov * (1f - SmoothStep(0f, widthPx, e));
+            if (a > 0f) BlendPixel(px, i, color, a, mode);
+        }
+    }
+
+    private readonly struct BevelOp(Shape shape, Color highlight, Color shadow, Vector2 light, float widthPx, float softness, float opacity, float h) : IShapeOp
+    {
+        public void Apply(float[] px, int i, Vector2 p, float d)
+        {
+            float cov = Math.Clamp(0.5f - d, 0f, 1f);
+            float t = Math.Clamp(-d / widthPx, 0f, 1f);
+            float inner = Math.Clamp(widthPx + d + 0.5f, 0f, 1f);
+            float profile = (softness <= 0f ? 1f : MathF.Pow(1f - t, softness)) * inner * cov * opacity;
+            if (profile <= 0f) return;
+            float dx = shape.Distance(new Vector2(p.X + h, p.Y)) - shape.Distance(new Vector2(p.X - h, p.Y));
+            float dy = shape.Distance(new Vector2(p.X, p.Y + h)) - shape.Distance(new Vector2(p.X, p.Y - h));
+            float len = MathF.Sqrt(dx * dx + dy * dy);
+            if (len < 1e-6f) return;
+            float lit = (dx * light.X + dy * light.Y) / len;
+            if (lit > 0f) BlendPixel(px, i, highlight, highlight.a * lit * profile, BlendMode.Normal);
+            else BlendPixel(px, i, shadow, shadow.a * -lit * profile, BlendMode.Normal);
+        }
     }
 
     private void RunCustom(PaintBounds bounds, PixelAction action)
@@ -342,7 +417,7 @@ public sealed class Painter
         var px = _px;
         int w = Width;
         float inv = 1f / s;
-        RunRows(y0, y1, y =>
+        RunRows(y0, y1, [MethodImpl(MethodImplOptions.AggressiveOptimization)] (int y) =>
         {
             float py = (y + 0.5f) * inv;
             for (int x = x0; x < x1; x++)
@@ -357,6 +432,7 @@ public sealed class Painter
         else for (int y = y0; y < y1; y++) row(y);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static void BlendPixel(float[] px, int i, Color c, float a, BlendMode mode)
     {
         if (a > 1f) a = 1f;
@@ -400,7 +476,7 @@ public sealed class Painter
 
     private static float[] GaussianKernel(float sigma)
     {
-        int r = Math.Max(1, (int)MathF.Ceiling(sigma * 3f));
+        int r = Math.Max(1, (int)MathF.Ceiling(sigma * 2.6f));
         var k = new float[r * 2 + 1];
         float sum = 0f;
         for (int i = -r; i <= r; i++) { k[i + r] = MathF.Exp(-(i * i) / (2f * sigma * sigma)); sum += k[i + r]; }
@@ -408,52 +484,92 @@ public sealed class Painter
         return k;
     }
 
-    private static float[] Convolve(float[] a, float[] b)
+    // A running-sum box filter down each column; pixels outside count as transparent.
+    private void BoxVertical(float[] data, int length)
     {
-        var r = new float[a.Length + b.Length - 1];
-        for (int i = 0; i < a.Length; i++)
-            for (int j = 0; j < b.Length; j++) r[i + j] += a[i] * b[j];
-        float sum = 0f;
-        foreach (var v in r) sum += v;
-        for (int i = 0; i < r.Length; i++) r[i] /= sum;
-        return r;
+        int w = Width, h = Height, r = length / 2;
+        float norm = 1f / length;
+        var src = (float[])data.Clone();
+        RunRows(0, w, [MethodImpl(MethodImplOptions.AggressiveOptimization)] (int x) =>
+        {
+            var sv = MemoryMarshal.Cast<float, Vector4>(src.AsSpan());
+            var dv = MemoryMarshal.Cast<float, Vector4>(data.AsSpan());
+            var acc = Vector4.Zero;
+            for (int y = -r; y < h + r; y++)
+            {
+                int add = y + r, sub = y - r - 1;
+                if (add < h) acc += sv[add * w + x];
+                if (sub >= 0) acc -= sv[sub * w + x];
+                if (y >= 0 && y < h) dv[y * w + x] = Vector4.Max(acc * norm, Vector4.Zero);
+            }
+        }, (long)w * h);
     }
 
     // Pixels outside the canvas count as transparent.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void ConvolveHorizontal(float[] data, int channels, float[] k)
     {
         int w = Width, h = Height, r = k.Length / 2;
         var src = (float[])data.Clone();
-        RunRows(0, h, y =>
+        RunRows(0, h, [MethodImpl(MethodImplOptions.AggressiveOptimization)] (int y) =>
         {
             int row = y * w;
-            for (int x = 0; x < w; x++)
+            if (channels == 4)
             {
-                int lo = Math.Max(0, x - r), hi = Math.Min(w - 1, x + r);
-                for (int c = 0; c < channels; c++)
+                var sv = MemoryMarshal.Cast<float, Vector4>(src.AsSpan(row * 4, w * 4));
+                var dv = MemoryMarshal.Cast<float, Vector4>(data.AsSpan(row * 4, w * 4));
+                for (int x = 0; x < w; x++)
                 {
+                    int lo = Math.Max(0, x - r), hi = Math.Min(w - 1, x + r);
+                    var acc = Vector4.Zero;
+                    for (int sx = lo; sx <= hi; sx++) acc += sv[sx] * k[sx - x + r];
+                    dv[x] = acc;
+                }
+            }
+            else
+            {
+                var sv = src.AsSpan(row, w);
+                var dv = data.AsSpan(row, w);
+                for (int x = 0; x < w; x++)
+                {
+                    int lo = Math.Max(0, x - r), hi = Math.Min(w - 1, x + r);
                     float acc = 0f;
-                    for (int sx = lo; sx <= hi; sx++) acc += src[(row + sx) * channels + c] * k[sx - x + r];
-                    data[(row + x) * channels + c] = acc;
+                    for (int sx = lo; sx <= hi; sx++) acc += sv[sx] * k[sx - x + r];
+                    dv[x] = acc;
                 }
             }
         });
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void ConvolveVertical(float[] data, int channels, float[] k)
     {
         int w = Width, h = Height, r = k.Length / 2;
         var src = (float[])data.Clone();
-        RunRows(0, h, y =>
+        RunRows(0, h, [MethodImpl(MethodImplOptions.AggressiveOptimization)] (int y) =>
         {
             int lo = Math.Max(0, y - r), hi = Math.Min(h - 1, y + r);
-            for (int x = 0; x < w; x++)
+            if (channels == 4)
             {
-                for (int c = 0; c < channels; c++)
+                var sv = MemoryMarshal.Cast<float, Vector4>(src.AsSpan());
+                var dv = MemoryMarshal.Cast<float, Vector4>(data.AsSpan(y * w * 4, w * 4));
+                dv.Clear();
+                for (int sy = lo; sy <= hi; sy++)
                 {
-                    float acc = 0f;
-                    for (int sy = lo; sy <= hi; sy++) acc += src[(sy * w + x) * channels + c] * k[sy - y + r];
-                    data[(y * w + x) * channels + c] = acc;
+                    float kv = k[sy - y + r];
+                    var line = sv.Slice(sy * w, w);
+                    for (int x = 0; x < w; x++) dv[x] += line[x] * kv;
+                }
+            }
+            else
+            {
+                var dv = data.AsSpan(y * w, w);
+                dv.Clear();
+                for (int sy = lo; sy <= hi; sy++)
+                {
+                    float kv = k[sy - y + r];
+                    var line = src.AsSpan(sy * w, w);
+                    for (int x = 0; x < w; x++) dv[x] += line[x] * kv;
                 }
             }
         });

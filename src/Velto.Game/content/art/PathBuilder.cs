@@ -6,7 +6,7 @@ public sealed class PathBuilder
     private readonly List<Vector2> _points = [];
     private readonly int _curveSteps;
 
-    /// <param name="curveSteps">Straight pieces per curve.</param>
+    /// <param name="curveSteps">Most straight pieces per curve (short curves use fewer).</param>
     public PathBuilder(int curveSteps = 16) => _curveSteps = Math.Max(2, curveSteps);
 
     private Vector2 Last => _points.Count > 0 ? _points[^1] : Vector2.Zero;
@@ -21,9 +21,10 @@ public sealed class PathBuilder
     public PathBuilder QuadTo(Vector2 c, Vector2 p)
     {
         var a = Last;
-        for (int i = 1; i <= _curveSteps; i++)
+        int steps = Steps(Vector2.Distance(a, c) + Vector2.Distance(c, p));
+        for (int i = 1; i <= steps; i++)
         {
-            float t = i / (float)_curveSteps, u = 1f - t;
+            float t = i / (float)steps, u = 1f - t;
             _points.Add(a * (u * u) + c * (2f * u * t) + p * (t * t));
         }
         return this;
@@ -35,9 +36,10 @@ public sealed class PathBuilder
     public PathBuilder CubicTo(Vector2 c1, Vector2 c2, Vector2 p)
     {
         var a = Last;
-        for (int i = 1; i <= _curveSteps; i++)
+        int steps = Steps(Vector2.Distance(a, c1) + Vector2.Distance(c1, c2) + Vector2.Distance(c2, p));
+        for (int i = 1; i <= steps; i++)
         {
-            float t = i / (float)_curveSteps, u = 1f - t;
+            float t = i / (float)steps, u = 1f - t;
             _points.Add(a * (u * u * u) + c1 * (3f * u * u * t) + c2 * (3f * u * t * t) + p * (t * t * t));
         }
         return this;
@@ -57,6 +59,9 @@ public sealed class PathBuilder
         }
         return this;
     }
+
+    // Pieces about 5 units long, at most the configured count.
+    private int Steps(float length) => Math.Clamp((int)MathF.Ceiling(length / 5f), 3, _curveSteps);
 
     /// <summary>The flattened points so far.</summary>
     public Vector2[] ToPoints() => [.. _points];

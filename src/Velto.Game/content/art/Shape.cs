@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 namespace Velto;
 
 /// <summary>
@@ -141,6 +142,7 @@ public abstract class Shape
 
     private sealed class CircleShape(Vector2 c, float r) : Shape
     {
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public override float Distance(Vector2 p) => Vector2.Distance(p, c) - r;
         public override PaintBounds Bounds => new(c.X - r, c.Y - r, c.X + r, c.Y + r);
     }
@@ -148,6 +150,8 @@ public abstract class Shape
     private sealed class EllipseShape(Vector2 c, float rx, float ry) : Shape
     {
         private readonly Vector2 _r = new(MathF.Max(rx, 1e-3f), MathF.Max(ry, 1e-3f));
+
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
 
         public override float Distance(Vector2 p)
         {
@@ -164,6 +168,8 @@ public abstract class Shape
     private sealed class RoundRectShape(Vector2 c, Vector2 half, float radius) : Shape
     {
         private readonly float _r = MathF.Max(0f, MathF.Min(radius, MathF.Min(half.X, half.Y)));
+
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
 
         public override float Distance(Vector2 p)
         {
@@ -188,6 +194,8 @@ public abstract class Shape
         }
 
         public override PaintBounds Bounds => _bounds;
+
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
 
         public override float Distance(Vector2 p)
         {
@@ -229,6 +237,8 @@ public abstract class Shape
 
         public override PaintBounds Bounds => _bounds;
 
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+
         public override float Distance(Vector2 p)
         {
             var pts = _p;
@@ -260,6 +270,8 @@ public abstract class Shape
         }
 
         public override PaintBounds Bounds => _bounds;
+
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
 
         public override float Distance(Vector2 p)
         {
@@ -298,12 +310,14 @@ public abstract class Shape
 
     private sealed class HalfPlaneShape(Vector2 point, Vector2 outward) : Shape
     {
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public override float Distance(Vector2 p) => Vector2.Dot(p - point, outward);
         public override PaintBounds Bounds => PaintBounds.Infinite;
     }
 
     private sealed class FunctionShape(Func<Vector2, float> f, PaintBounds bounds) : Shape
     {
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public override float Distance(Vector2 p) => f(p);
         public override PaintBounds Bounds => bounds;
     }
@@ -311,11 +325,14 @@ public abstract class Shape
     private sealed class UnionShape : Shape
     {
         private readonly Shape[] _shapes;
+        private readonly PaintBounds[] _boxes;
         private readonly PaintBounds _bounds;
 
         public UnionShape(Shape[] shapes)
         {
             _shapes = shapes.Length > 0 ? shapes : [Circle(0, 0, 0)];
+            _boxes = new PaintBounds[_shapes.Length];
+            for (int i = 0; i < _shapes.Length; i++) _boxes[i] = _shapes[i].Bounds;
             var b = _shapes[0].Bounds;
             for (int i = 1; i < _shapes.Length; i++) b = b.Union(_shapes[i].Bounds);
             _bounds = b;
@@ -323,10 +340,21 @@ public abstract class Shape
 
         public override PaintBounds Bounds => _bounds;
 
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+
         public override float Distance(Vector2 p)
         {
             float d = float.MaxValue;
-            foreach (var s in _shapes) d = MathF.Min(d, s.Distance(p));
+            var boxes = _boxes;
+            for (int i = 0; i < _shapes.Length; i++)
+            {
+                // A member cannot be nearer than its box: skip it when the box is already too far.
+                var b = boxes[i];
+                float dx = MathF.Max(MathF.Max(b.X0 - p.X, p.X - b.X1), 0f);
+                float dy = MathF.Max(MathF.Max(b.Y0 - p.Y, p.Y - b.Y1), 0f);
+                if (d < float.MaxValue && dx * dx + dy * dy >= MathF.Max(d, 0f) * MathF.Max(d, 0f) && (dx > 0f || dy > 0f)) continue;
+                d = MathF.Min(d, _shapes[i].Distance(p));
+            }
             return d;
         }
     }
@@ -336,6 +364,8 @@ public abstract class Shape
         private readonly PaintBounds _bounds = a.Bounds.Union(b.Bounds).Expand(k * 0.25f);
 
         public override PaintBounds Bounds => _bounds;
+
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
 
         public override float Distance(Vector2 p)
         {
@@ -350,12 +380,14 @@ public abstract class Shape
     {
         private readonly PaintBounds _bounds = a.Bounds.Intersect(b.Bounds);
         public override PaintBounds Bounds => _bounds;
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public override float Distance(Vector2 p) => MathF.Max(a.Distance(p), b.Distance(p));
     }
 
     private sealed class SubtractShape(Shape a, Shape cut) : Shape
     {
         public override PaintBounds Bounds => a.Bounds;
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public override float Distance(Vector2 p) => MathF.Max(a.Distance(p), -cut.Distance(p));
     }
 
@@ -363,6 +395,7 @@ public abstract class Shape
     {
         private readonly PaintBounds _bounds = d > 0f ? inner.Bounds.Expand(d) : inner.Bounds;
         public override PaintBounds Bounds => _bounds;
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public override float Distance(Vector2 p) => inner.Distance(p) - d;
     }
 
@@ -370,6 +403,7 @@ public abstract class Shape
     {
         private readonly PaintBounds _bounds = inner.Bounds.Expand(halfWidth);
         public override PaintBounds Bounds => _bounds;
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public override float Distance(Vector2 p) => MathF.Abs(inner.Distance(p)) - halfWidth;
     }
 
@@ -405,6 +439,8 @@ public abstract class Shape
 
         public override PaintBounds Bounds => _bounds;
 
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+
         public override float Distance(Vector2 p)
         {
             var q = p - _offset - _pivot;
@@ -432,6 +468,8 @@ public abstract class Shape
         }
 
         public override PaintBounds Bounds => _bounds;
+
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
 
         public override float Distance(Vector2 p) => _inner.Distance(_pivot + (p - _pivot) / _s) * MathF.Min(_s.X, _s.Y);
     }

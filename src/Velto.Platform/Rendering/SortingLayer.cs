@@ -40,8 +40,16 @@ public static class SortingLayer
     {
         lock (s_lock)
         {
-            int i = s_layers.FindIndex(l => l.id == id);
-            return i >= 0 ? i : s_layers.FindIndex(l => l.id == 0);
+            int i = IndexOfId(id);
+            return i >= 0 ? i : IndexOfId(0);
         }
+    }
+
+    // A plain loop: this runs for every comparison of the per-frame draw sort, so no lambda is allocated.
+    private static int IndexOfId(int id)
+    {
+        for (int i = 0; i < s_layers.Count; i++)
+            if (s_layers[i].id == id) return i;
+        return -1;
     }
 }

@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
-using RlColor = Raylib_cs.Color;
 
 namespace Velto.Platform.Raylib;
 
@@ -155,9 +154,9 @@ public sealed unsafe class RaylibHost : IDisposable
         var bg = cam?.backgroundColor ?? Color.black;
         bg.a = 1f;
         RL.ClearBackground(Painter.Premultiply(bg));
-        _painter.Begin(h);
-        _worldDrawer.Draw(world, _painter, w, h);
-        _uiDrawer.Draw(world, _painter, w, h);
+        _painter.Begin();
+        _worldDrawer.Draw(world, _painter, h);
+        _uiDrawer.Draw(world, _painter, h);
         _painter.End();
     }
 

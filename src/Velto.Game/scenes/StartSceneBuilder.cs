@@ -94,8 +94,8 @@ public static class StartSceneBuilder
         var go = new GameObject("Rule");
         var line = go.AddComponent<LineRenderer>();
         line.SetPositions(new[] { from, to });
-        line.startWidth = 0.06f;
-        line.endWidth = 0.02f;
+        line.startWidth = 0.04f;
+        line.endWidth = 0.04f;
         line.startColor = Gold;
         line.endColor = Gold.WithAlpha(0f);
         line.sortingOrder = -5;

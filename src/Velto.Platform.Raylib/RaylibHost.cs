@@ -30,6 +30,7 @@ public sealed unsafe class RaylibHost : IDisposable
     public RaylibHost(RaylibHostOptions options)
     {
         _options = options;
+        if (DisplayProbe.Problem() is { } problem) throw new InvalidOperationException("cannot open a window: " + problem);
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint;
         RL.SetConfigFlags(flags);
@@ -66,7 +67,9 @@ public sealed unsafe class RaylibHost : IDisposable
     /// <summary>The speakers, or null when no audio device could be opened (keep the world's recording device).</summary>
     public IAudioDevice? AudioDevice => _audio;
 
+    /// <summary>Window width in pixels.</summary>
     public int Width => Math.Max(1, RL.GetScreenWidth());
+    /// <summary>Window height in pixels.</summary>
     public int Height => Math.Max(1, RL.GetScreenHeight());
 
     /// <summary>Frames run by the last <see cref="Run"/>.</summary>
@@ -160,6 +163,7 @@ public sealed unsafe class RaylibHost : IDisposable
         _painter.End();
     }
 
+    /// <summary>Unloads every texture, font and sound, closes the audio device and the window.</summary>
     public void Dispose()
     {
         if (_disposed) return;

@@ -14,6 +14,7 @@ public static class StartSceneBuilder
     /// <summary>World height of the title's centre (canvas y 178 at the reference resolution).</summary>
     private const float TitleWorldY = 178f / 72f;
 
+    /// <summary>Creates the start screen's objects in the active scene.</summary>
     public static void Build()
     {
         var cam = new GameObject("Main Camera").AddComponent<Camera>();

@@ -27,7 +27,6 @@ internal static class InputReader
         return map.ToArray();
     }
 
-
     /// <summary>Reads the current state; positions are turned to the engine's lower-left origin.</summary>
     public static void Read(InputSnapshot pending, int height)
     {

@@ -83,8 +83,9 @@ public static class StartSceneBuilder
         var go = new GameObject("Coin");
         go.transform.position = position;
         go.transform.localScale = new Vector3(scale, scale, 1f);
-        go.AddComponent<SpriteRenderer>().sprite = sprite;
-        go.GetComponent<SpriteRenderer>()!.sortingOrder = -10;
+        var sr = go.AddComponent<SpriteRenderer>();
+        sr.sprite = sprite;
+        sr.sortingOrder = -10;
         var spin = go.AddComponent<CoinSpin>();
         spin.phase = phase;
         spin.turnsPerSecond = 0.25f + phase * 0.02f;

@@ -40,7 +40,7 @@ internal static class MusicLobby
             () => Comp(seq, keys, chords),
             () => seq.Play(bass, walk, Instruments.UprightBass, 0, 0.92),
             () => seq.Play(vibes, melody, Instruments.Vibraphone, 0, 0.95),
-            () => seq.Steps(ride, "o.Xgo.Xg", 0.5, Drums.Ride, 0.8f),
+            () => seq.Steps(ride, "x.xgx.xg", 0.5, Drums.Ride, 0.8f),
             () =>
             {
                 seq.Steps(kit, "..x...x.", 0.5, Drums.Hat, 0.6f);

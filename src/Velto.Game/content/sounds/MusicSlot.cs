@@ -48,7 +48,7 @@ internal static class MusicSlot
             {
                 seq.Steps(tops, "..x.", 0.25, Drums.Hat, 0.55f);
                 seq.Steps(tops, "gogo", 0.25, Drums.Shaker, 0.5f);
-                seq.Steps(tops, "..............x.", 0.25, Drums.OpenHat, 0.4f);
+                seq.Steps(tops, "..............x.", 0.25, Drums.OpenHat, 0.3f);
             });
 
         mix.Add(pad, 0.55f, 0f, 0.3f);

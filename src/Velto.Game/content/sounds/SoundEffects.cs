@@ -229,6 +229,7 @@ internal static class SoundEffects
         var brass = mix.NewStems(5);
         var lead = mix.NewStem();
         var drums = mix.NewStem();
+        var roll = mix.NewStem();
         var bells = mix.NewStems(2);
         var pad = mix.NewStems(5);
         // (time, length, chord, lead note)
@@ -260,9 +261,12 @@ internal static class SoundEffects
                 for (int i = 0; i < 20; i++)
                 {
                     float v = 0.2f + 0.6f * i / 19f;
-                    Drums.Timpani(drums, At(i * 0.036f), Hz("G2"), v, 0.25f);
+                    Drums.Timpani(roll, At(i * 0.036f), Hz("G2"), v, 0.2f);
                 }
-                Drums.Swell(drums, 0, 0.6f, 0.75f);
+                Drums.Swell(roll, 0, 0.6f, 0.75f);
+            },
+            () =>
+            {
                 Drums.Timpani(drums, At(1.08f), Hz("C3"), 1f, 0.6f);
                 Drums.Timpani(drums, At(1.75f), Hz("F2"), 0.8f, 0.35f);
                 Drums.Timpani(drums, At(2.05f), Hz("G2"), 0.85f, 0.35f);
@@ -287,6 +291,7 @@ internal static class SoundEffects
         mix.Add(brass, 0.6f, -0.15f, 0.3f);
         mix.Add(lead, 0.45f, 0.15f, 0.3f);
         mix.Add(drums, 0.9f, 0f, 0.18f);
+        mix.Add(roll, 0.9f, 0f, 0.18f);
         mix.Add(bells, 0.5f, 0.2f, 0.4f);
         mix.Add(pad, 0.45f, 0f, 0.3f);
         CoinShower(mix, 2.6f, 4.0f, 18, ["C7", "D7", "E7", "G7", "A6", "G6"], 44, 0.45f);
@@ -341,7 +346,7 @@ internal static class SoundEffects
         Smooth(s, soft, 4500);
         mix.Add(soft, 1f, 0, 0.25f);
         mix.ApplyReverb(new Reverb(SampleRate, 0.4f, 0.6f), 0.3f);
-        mix.Master(0.6f);
+        mix.Master(0.32f);
         return mix.ToClip("lose");
     }
 
@@ -438,7 +443,7 @@ internal static class SoundEffects
                 Burst(wood, 0, 2600, 3, 0.003f, 0.5f, 10);
                 Blip(wood, 0, 3200, 3150, 0.01f, 0.02f, 0.12f);
                 Burst(wood, At(0.028f), 2100, 3, 0.003f, 0.35f, 11);
-                Creak(wood, At(0.07f), 0.42f, 0.55f, 12);
+                Creak(wood, At(0.07f), 0.42f, 10f, 12);
                 Blip(wood, At(0.5f), 115, 55, 0.03f, 0.06f, 0.7f);
                 Burst(wood, At(0.5f), 320, 1.0, 0.03f, 0.45f, 13);
             },
@@ -531,15 +536,16 @@ internal static class SoundEffects
         }
     }
 
-    /// <summary>Wooden hinge creak: stick-slip pulses speeding up, ringing the lid's resonances.</summary>
+    /// <summary>Wooden hinge creak: irregular stick-slip pulses rising in rate, ringing the lid's wooden resonances.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Creak(in RenderTarget t, int start, float seconds, float amp, uint seed)
     {
         int n = Math.Min((int)(seconds * SampleRate), t.Room(start));
         var rnd = new SynthRandom(seed);
-        var r1 = Biquad.BandPass(620, 7, SampleRate);
-        var r2 = Biquad.BandPass(1380, 9, SampleRate);
-        var r3 = Biquad.BandPass(2450, 11, SampleRate);
+        var r1 = Biquad.BandPass(540, 4, SampleRate);
+        var r2 = Biquad.BandPass(1230, 5, SampleRate);
+        var r3 = Biquad.BandPass(2300, 6, SampleRate);
+        var soft = new OnePole(5000, SampleRate);
         double next = 0;
         int tail = SampleRate / 20;
         for (int i = 0; i < n + tail; i++)
@@ -548,13 +554,14 @@ internal static class SoundEffects
             double u = (double)i / n;
             if (i < n && i >= next)
             {
-                double rate = 32 + 85 * u * u;
-                next = i + SampleRate / rate * (1 + 0.15 * rnd.NextSigned());
-                x = rnd.Range(0.6f, 1f);
+                // The hinge grips and slips faster as the lid swings, with a wobble in the middle.
+                double rate = 70 + 160 * u + 25 * Math.Sin(u * 9);
+                next = i + SampleRate / rate * (1 + 0.3 * rnd.NextSigned());
+                x = rnd.Range(0.5f, 1f);
             }
-            float w = i < n ? MathF.Pow(MathF.Sin(MathF.PI * (float)u), 0.7f) : 0f;
-            float y = 1.0f * r1.Process(x) + 0.8f * r2.Process(x) + 0.5f * r3.Process(x);
-            t.Add(start + i, amp * 4f * (0.3f + 0.7f * w) * y);
+            float w = i < n ? MathF.Pow(MathF.Sin(MathF.PI * (float)u), 0.6f) : 0f;
+            float y = r1.Process(x) + 0.7f * r2.Process(x) + 0.35f * r3.Process(x);
+            t.Add(start + i, amp * 2f * w * soft.LowPass(y));
         }
     }
 
@@ -594,9 +601,10 @@ internal static class SoundEffects
     private static void CoinShower(Mixer mix, float from, float to, int count, string[] notes, uint seed, float gain)
     {
         float[] pans = [-0.7f, -0.3f, 0.1f, 0.45f, 0.75f];
-        var stems = new RenderTarget[pans.Length];
-        for (int s = 0; s < stems.Length; s++) stems[s] = mix.NewStem();
+        var stems = mix.NewStems(pans.Length);
+        // Choose every coin first (one seeded sequence), then ring each pan position's coins in parallel.
         var rnd = new SynthRandom(seed);
+        var coins = new (int stem, int at, double hz, float ring, float vel)[count];
         int last = -1;
         for (int i = 0; i < count; i++)
         {
@@ -607,9 +615,14 @@ internal static class SoundEffects
             last = note;
             float vel = (1f - 0.45f * u) * rnd.Range(0.7f, 1f);
             float ring = rnd.Range(0.22f, 0.4f);
-            var stem = stems[rnd.Range(0, stems.Length)];
-            Instruments.Coin(stem, At(Math.Max(0f, at)), Hz(notes[note]) * rnd.Range(0.995f, 1.005f), ring, vel);
+            double hz = Hz(notes[note]) * rnd.Range(0.995f, 1.005f);
+            coins[i] = (rnd.Range(0, stems.Length), At(Math.Max(0f, at)), hz, ring, vel);
         }
+        Parallel.For(0, stems.Length, s =>
+        {
+            foreach (var c in coins)
+                if (c.stem == s) Instruments.Coin(stems[s], c.at, c.hz, c.ring, c.vel);
+        });
         for (int s = 0; s < stems.Length; s++) mix.Add(stems[s], gain, pans[s], 0.3f);
     }
 

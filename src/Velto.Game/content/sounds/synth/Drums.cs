@@ -149,28 +149,36 @@ internal static class Drums
         }
     }
 
-    /// <summary>Ride cymbal: a cluster of inharmonic partials (the "ping") over a washy noise tail.</summary>
+    /// <summary>
+    /// Ride cymbal: six band-limited square waves at inharmonic pitches give a dense metallic spectrum, band-passed
+    /// high, over a noise wash; the stick adds a short bright tick.
+    /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Ride(in RenderTarget t, int start, float vel)
     {
         int sr = t.SampleRate;
-        int n = Math.Min((int)(1.4f * sr), t.Room(start));
-        ReadOnlySpan<float> freqs = [3130f, 3690f, 4270f, 4710f, 5330f, 6170f, 7080f, 8210f];
-        Span<Resonator> ping = stackalloc Resonator[8];
-        for (int p = 0; p < freqs.Length; p++) ping[p] = new Resonator(freqs[p], 0.5, sr, 0.07, 0.17 * p);
+        int n = Math.Min((int)(1.1f * sr), t.Room(start));
+        ReadOnlySpan<double> freqs = [263.0, 400.4, 531.7, 588.2, 797.5, 1011.0];
+        Span<Oscillator> osc = stackalloc Oscillator[6];
+        for (int p = 0; p < 6; p++) osc[p] = new Oscillator(freqs[p], sr, 0.11 * p);
         var rnd = new SynthRandom(SynthRandom.Hash(start, 107));
+        var bp = Biquad.BandPass(8200, 0.9, sr);
         var hp = Biquad.HighPass(5200, 0.7, sr);
-        float nk = MathF.Exp(-1f / (0.28f * sr)), sk = MathF.Exp(-1f / (0.004f * sr));
-        float wash = 0.2f, stick = 0.5f;
-        int attack = sr / 2000, fadeFrom = n - n / 8;
+        var hpNoise = Biquad.HighPass(6500, 0.7, sr);
+        float mk = MathF.Exp(-1f / (0.42f * sr)), nk = MathF.Exp(-1f / (0.22f * sr)), sk = MathF.Exp(-1f / (0.005f * sr));
+        float metal = 0.33f, wash = 0.12f, stick = 0.35f;
+        int attack = sr / 2000, fadeFrom = n - n / 6;
         for (int i = 0; i < n; i++)
         {
-            float y = 0;
-            for (int p = 0; p < 8; p++) y += ping[p].Next();
-            float v = y + (wash + stick) * hp.Process(rnd.NextSigned());
+            float sq = 0;
+            for (int p = 0; p < 6; p++) sq += osc[p].Square();
+            float m = hp.Process(bp.Process(sq * 0.2f));
+            float x = hpNoise.Process(rnd.NextSigned());
+            float v = metal * m + (wash + stick) * x;
             if (i < attack) v *= (float)i / attack;
             else if (i > fadeFrom) v *= (float)(n - i) / (n - fadeFrom);
             t.Add(start + i, v * vel * 0.5f);
+            metal *= mk;
             wash *= nk;
             stick *= sk;
         }

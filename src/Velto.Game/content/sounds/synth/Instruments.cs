@@ -77,24 +77,24 @@ internal static class Instruments
         int full = (int)(ring * 4.6f * sr);
         int n = Math.Min(full, t.Room(start));
         int fadeFrom = full - full / 6;
-        double inc = freq / sr, minc = freq * 3.5 / sr, hinc = freq * 2.0 / sr;
+        double inc = freq / sr, minc = freq * 3.5 / sr;
         float amp = 0.4f * vel, ampK = MathF.Exp(-1f / (ring * sr));
         float mod = brightness * (0.5f + 0.5f * vel), modK = MathF.Exp(-1f / (0.35f * ring * sr));
-        float hum = 0.15f, humK = MathF.Exp(-1f / (0.6f * ring * sr));
+        var hum = new Resonator(freq * 2.0, 0.6 * ring, sr, 0.15);
         int attack = sr / 1000;
-        double pc = 0, pm = 0, ph = 0;
+        double pc = 0, pm = 0;
         for (int i = 0; i < n; i++)
         {
-            float y = SineTable.Cycle(pc + mod * SineTable.Cycle(pm)) + hum * SineTable.Cycle(ph);
+            float y = SineTable.Cycle(pc + mod * SineTable.Wrapped(pm)) + hum.Next();
             if (i < attack) y *= (float)i / attack;
             else if (i > fadeFrom) y *= (float)(full - i) / (full - fadeFrom);
             t.Add(start + i, y * amp);
             amp *= ampK;
             mod *= modK;
-            hum *= humK;
             pc += inc;
+            if (pc >= 1.0) pc -= 1.0;
             pm += minc;
-            ph += hinc;
+            if (pm >= 1.0) pm -= 1.0;
         }
     }
 
@@ -178,21 +178,20 @@ internal static class Instruments
         var o1 = new Oscillator(freq * 0.9948, sr, rnd.NextFloat());
         var o2 = new Oscillator(freq, sr, rnd.NextFloat());
         var o3 = new Oscillator(freq * 1.0046, sr, rnd.NextFloat());
-        var sub = new Oscillator(freq * 0.5, sr, rnd.NextFloat());
+        var sub = new Resonator(freq * 0.5, 0, sr, 0.5, rnd.NextFloat());
         var lp = Biquad.LowPass(cutoff, 0.6, sr);
-        var lp2 = Biquad.LowPass(cutoff * 1.5, 0.5, sr);
-        double lfo = rnd.NextFloat(), lfoInc = 0.23 / sr;
+        var soft = new OnePole(cutoff * 1.6, sr);
+        double lfo = rnd.NextFloat(), lfoInc = 0.23 * 64 / sr;
         float amp = 0.16f * vel;
         for (int i = 0; i < n; i++)
         {
-            if ((i & 31) == 0)
+            if ((i & 63) == 0)
             {
-                double c = cutoff * (0.8 + 0.2 * SineTable.Cycle(lfo));
-                lp.SetLowPass(c, 0.6, sr);
-                lfo += lfoInc * 32;
+                lp.SetLowPass(cutoff * (0.8 + 0.2 * SineTable.Cycle(lfo)), 0.6, sr);
+                lfo += lfoInc;
             }
-            float y = o1.Saw() + o2.Saw() + o3.Saw() + 0.5f * sub.Sine();
-            t.Add(start + i, lp2.Process(lp.Process(y)) * env.Next() * amp);
+            float y = o1.Saw() + o2.Saw() + o3.Saw() + sub.Next();
+            t.Add(start + i, soft.LowPass(lp.Process(y)) * env.Next() * amp);
         }
     }
 

@@ -126,6 +126,9 @@ public class SlotGroupBehavior : Behaviour
     /// <summary>Radius of the cylinder, world units of the reel.</summary>
     public float Radius => tileCount > 0 ? (tileSizeY + gapY) * 0.5f / MathF.Tan(anglePerTileRad * 0.5f) : 0f;
 
+    /// <summary>Strip entries handed to cells since the cylinder was built (the tape counter).</summary>
+    internal int TapeCounter => next;
+
     private int StripLength => symbOrder?.Count ?? 0;
 
     protected override void Awake() => Validate();

@@ -1,3 +1,5 @@
+using Velto.Platform;
+
 namespace Velto;
 
 /// <summary>

@@ -621,7 +621,7 @@ public class WinController : Behaviour
             var rcs = reels[r].Exists() ? reels[r].RayCasters : null;
             if (rcs == null) continue;
             for (int k = 0; k < rcs.Length; k++)
-                if (rcs[k].Exists() && rcs[k].ID == scatter_id) count++;
+                if (rcs[k].Exists() && rcs[k]!.ID == scatter_id) count++;
         }
         if (!useScatter || scatterPayTable == null) return;
         for (int i = 0; i < scatterPayTable.Count; i++)

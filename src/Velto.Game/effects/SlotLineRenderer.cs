@@ -207,22 +207,19 @@ public class SlotLineRenderer : Behaviour
     private IEnumerator LineBurnC(float burnDelay, Action? completeCallBack)
     {
         if (burnDelay > 0f) yield return new WaitForSeconds(burnDelay);
-        float shown = 0f;
-        float reveal = Mathf.Max(0f, revealTime);
+        double start = Time.timeAsDouble;
+        float reveal = MathF.Max(0f, revealTime);
         SetRevealed(reveal > 0f ? 0f : 1f);
         SetLineVisible(true);
-        while (shown < reveal && !StopBurn())
+        while (Time.timeAsDouble - start < reveal && !StopBurn())
         {
             yield return null;
-            shown += Time.deltaTime;
-            SetRevealed(Mathf.Clamp01(shown / reveal));
+            SetRevealed(Mathf.Clamp01((float)(Time.timeAsDouble - start) / reveal));
         }
         SetRevealed(1f);
-        for (int i = 0; i < BurnSteps && shown < BurnSteps * BurnStep && !StopBurn(); i++)
-        {
+        // The whole show lasts about BurnSteps × BurnStep seconds, checked every BurnStep.
+        for (int i = 0; i < BurnSteps && Time.timeAsDouble - start < BurnSteps * BurnStep && !StopBurn(); i++)
             yield return s_burnStepWait;
-            shown += BurnStep;
-        }
         SetLineVisible(false);
         burnRoutine = null;
         completeCallBack?.Invoke();

@@ -1,0 +1,291 @@
+using Velto.Platform;
+
+namespace Velto;
+
+/// <summary>
+/// Animates a window in and out: an alpha fade of its background and panel, a move of the panel between
+/// anchor points, or a scale of the panel from its centre or an edge, as its <see cref="winOptions"/> say.
+/// </summary>
+public class GuiFader_v2 : Behaviour
+{
+    /// <summary>Which animations to run and their settings; a default record is made when absent.</summary>
+    public WindowOpions? winOptions;
+
+    /// <summary>Background part, typically a full-screen dimmer.</summary>
+    public RectTransform? backGround;
+
+    /// <summary>The window's body: the part that moves and scales.</summary>
+    public RectTransform? guiPanel;
+
+    /// <summary>Mask part; its position can serve as a move target.</summary>
+    public RectTransform? guiMask;
+
+    /// <summary>Raised after every in-animation.</summary>
+    public readonly UIEvent completeCallback_in = new();
+
+    /// <summary>Raised after every out-animation.</summary>
+    public readonly UIEvent completeCallback_out = new();
+
+    private bool initialised;
+    private FaderObjectsRec? fObjectR;
+    private Vector3 startPosition;
+    private readonly Vector3[] corners = new Vector3[4];
+
+    /// <summary>Runs the in-animation chosen by the options, after <paramref name="tweenDelay"/> seconds.</summary>
+    public void FadeIn(float tweenDelay, Action? completeCallBack)
+    {
+        if (!backGround.Exists() && !guiPanel.Exists())
+        {
+            completeCallBack?.Invoke();
+            return;
+        }
+        if (!initialised) Initialize();
+        var o = winOptions ??= new WindowOpions();
+        if (guiMask.Exists()) guiMask!.gameObject.SetActive(true);
+        if (guiPanel.Exists()) guiPanel!.gameObject.SetActive(true);
+        if (backGround.Exists()) backGround!.gameObject.SetActive(true);
+        switch (o.inAnim)
+        {
+            case WinAnimType.Scale: ScaleIn(tweenDelay, 0f, o.inEase, completeCallBack); break;
+            case WinAnimType.Move: MoveIn(tweenDelay, 0f, o.inEase, completeCallBack); break;
+            default: AlphaFadeIn(tweenDelay, (o.inFadeAnim ?? new FadeAnim()).time, o.inEase, completeCallBack); break;
+        }
+    }
+
+    /// <summary>Runs the out-animation chosen by the options, after <paramref name="tweenDelay"/> seconds.</summary>
+    public void FadeOut(float tweenDelay, Action? completeCallBack)
+    {
+        if (!backGround.Exists() && !guiPanel.Exists())
+        {
+            completeCallBack?.Invoke();
+            return;
+        }
+        if (!initialised) Initialize();
+        var o = winOptions ??= new WindowOpions();
+        switch (o.outAnim)
+        {
+            case WinAnimType.Scale: ScaleOut(tweenDelay, 0f, o.outEase, completeCallBack); break;
+            case WinAnimType.Move: MoveOut(tweenDelay, 0f, o.outEase, completeCallBack); break;
+            default: AlphaFadeOut(tweenDelay, (o.outFadeAnim ?? new FadeAnim()).time, o.outEase, completeCallBack); break;
+        }
+    }
+
+    /// <summary>Fades the background and panel from transparent to their own alpha.</summary>
+    public void AlphaFadeIn(float tweenDelay, float tweenTime, EaseAnim ease, Action? completeCallBack)
+    {
+        if (!initialised) Initialize();
+        var rec = fObjectR;
+        rec?.SetAlpha(0f);
+        SimpleTween.Value(gameObject, 0f, 1f, tweenTime)
+            .SetDelay(tweenDelay)
+            .SetEase(ease)
+            .SetOnUpdate((float k) => rec?.SetAlphaK(k))
+            .AddCompleteCallBack(() =>
+            {
+                completeCallBack?.Invoke();
+                completeCallback_in.Invoke();
+            });
+    }
+
+    /// <summary>Fades the background and panel out, then deactivates them and the mask.</summary>
+    public void AlphaFadeOut(float tweenDelay, float tweenTime, EaseAnim ease, Action? completeCallBack)
+    {
+        if (!initialised) Initialize();
+        var rec = fObjectR;
+        rec?.SetActive(true);
+        SimpleTween.Value(gameObject, 1f, 0f, tweenTime)
+            .SetDelay(tweenDelay)
+            .SetEase(ease)
+            .SetOnUpdate((float k) => rec?.SetAlphaK(k))
+            .AddCompleteCallBack(() =>
+            {
+                rec?.SetActive(false);
+                if (guiMask.Exists()) guiMask!.gameObject.SetActive(false);
+                completeCallBack?.Invoke();
+                completeCallback_out.Invoke();
+            });
+    }
+
+    /// <summary>Moves the panel from where it is to the in-move target; the duration comes from the move settings.</summary>
+    public void MoveIn(float tweenDelay, float tweenTime, EaseAnim ease, Action? completeCallBack)
+    {
+        var panel = guiPanel;
+        if (!panel.Exists())
+        {
+            completeCallBack?.Invoke();
+            completeCallback_in.Invoke();
+            return;
+        }
+        var anim = winOptions?.inMoveAnim ?? new MoveAnim();
+        var p = panel!.position;
+        startPosition = p;
+        Vector3 target;
+        if (anim.toPosition == Position.CustomPosition)
+            target = anim.useMask ? (guiMask.Exists() ? guiMask!.position : p) : anim.customPosition;
+        else if (transform is not RectTransform window || !WindowAnchors.TryGet(window, panel, anim.toPosition, corners, out target))
+            target = p;
+        SimpleTween.Value(gameObject, p, target, anim.time)
+            .SetDelay(tweenDelay)
+            .SetEase(ease)
+            .SetOnUpdate((Vector3 v) => { if (panel.Exists()) panel.position = v; })
+            .AddCompleteCallBack(() =>
+            {
+                completeCallBack?.Invoke();
+                completeCallback_in.Invoke();
+            });
+    }
+
+    /// <summary>Moves the panel to the out-move target (back to where the last move-in began for <see cref="Position.AsIs"/>), then deactivates the parts.</summary>
+    public void MoveOut(float tweenDelay, float tweenTime, EaseAnim ease, Action? completeCallBack)
+    {
+        var panel = guiPanel;
+        if (!panel.Exists())
+        {
+            completeCallBack?.Invoke();
+            completeCallback_out.Invoke();
+            return;
+        }
+        var anim = winOptions?.outMoveAnim ?? new MoveAnim();
+        var p = panel!.position;
+        Vector3 target;
+        if (anim.toPosition == Position.CustomPosition) target = anim.customPosition;
+        else if (anim.toPosition == Position.AsIs) target = startPosition;
+        else if (transform is not RectTransform window || !WindowAnchors.TryGet(window, panel, anim.toPosition, corners, out target))
+            target = p;
+        SimpleTween.Value(gameObject, p, target, anim.time)
+            .SetDelay(tweenDelay)
+            .SetEase(ease)
+            .SetOnUpdate((Vector3 v) => { if (panel.Exists()) panel.position = v; })
+            .AddCompleteCallBack(() =>
+            {
+                DeactivateParts();
+                completeCallBack?.Invoke();
+                completeCallback_out.Invoke();
+            });
+    }
+
+    /// <summary>Grows the panel to its current scale from its centre or from a fixed edge.</summary>
+    public void ScaleIn(float tweenDelay, float tweenTime, EaseAnim ease, Action? completeCallBack)
+    {
+        var panel = guiPanel;
+        if (!panel.Exists())
+        {
+            completeCallBack?.Invoke();
+            completeCallback_in.Invoke();
+            return;
+        }
+        var type = (winOptions?.inScaleAnim ?? new ScaleAnim()).scaleType;
+        float time = (winOptions?.inScaleAnim ?? new ScaleAnim()).time;
+        WindowAnchors.GetSize(panel!, corners, out float w, out float h);
+        var s = panel!.localScale;
+        Vector3 start;
+        switch (type)
+        {
+            case ScaleType.CenterXY: start = Vector3.Zero; break;
+            case ScaleType.CenterX: start = new Vector3(s.X, 0f, 0f); break;
+            case ScaleType.CenterY: start = new Vector3(0f, s.Y, 0f); break;
+            case ScaleType.Top: panel.position += new Vector3(0f, h * 0.5f, 0f); start = new Vector3(s.X, 0f, 0f); break;
+            case ScaleType.Bottom: panel.position -= new Vector3(0f, h * 0.5f, 0f); start = new Vector3(s.X, 0f, 0f); break;
+            case ScaleType.Left: panel.position -= new Vector3(w * 0.5f, 0f, 0f); start = new Vector3(0f, s.Y, 0f); break;
+            case ScaleType.Right: panel.position += new Vector3(w * 0.5f, 0f, 0f); start = new Vector3(0f, s.Y, 0f); break;
+            default: start = s; break;
+        }
+        var P = panel.position;
+        Action<Vector3> apply = v =>
+        {
+            if (!panel.Exists()) return;
+            panel.localScale = v;
+            switch (type)
+            {
+                case ScaleType.Top: panel.position = new Vector3(P.X, P.Y - v.Y * h * 0.5f, P.Z); break;
+                case ScaleType.Bottom: panel.position = new Vector3(P.X, P.Y + v.Y * h * 0.5f, P.Z); break;
+                case ScaleType.Left: panel.position = new Vector3(P.X + v.X * w * 0.5f, P.Y, P.Z); break;
+                case ScaleType.Right: panel.position = new Vector3(P.X - v.X * w * 0.5f, P.Y, P.Z); break;
+            }
+        };
+        // Show the start state at once, so no frame is drawn at full size before the tween's first step.
+        apply(start);
+        SimpleTween.Value(gameObject, start, s, time)
+            .SetDelay(tweenDelay)
+            .SetEase(ease)
+            .SetOnUpdate(apply)
+            .AddCompleteCallBack(() =>
+            {
+                completeCallBack?.Invoke();
+                completeCallback_in.Invoke();
+            });
+    }
+
+    /// <summary>Shrinks the panel towards its centre or towards a fixed edge, then deactivates the parts.</summary>
+    public void ScaleOut(float tweenDelay, float tweenTime, EaseAnim ease, Action? completeCallBack)
+    {
+        var panel = guiPanel;
+        if (!panel.Exists())
+        {
+            completeCallBack?.Invoke();
+            completeCallback_out.Invoke();
+            return;
+        }
+        var anim = winOptions?.outScaleAnim ?? new ScaleAnim();
+        var type = anim.scaleType;
+        WindowAnchors.GetSize(panel!, corners, out float w, out float h);
+        var P = panel!.position;
+        var s = panel.localScale;
+        Vector3 end = type switch
+        {
+            ScaleType.CenterXY => Vector3.Zero,
+            ScaleType.CenterX or ScaleType.Top or ScaleType.Bottom => new Vector3(s.X, 0f, 0f),
+            ScaleType.CenterY or ScaleType.Left or ScaleType.Right => new Vector3(0f, s.Y, 0f),
+            _ => s,
+        };
+        SimpleTween.Value(gameObject, s, end, anim.time)
+            .SetDelay(tweenDelay)
+            .SetEase(ease)
+            .SetOnUpdate((Vector3 v) =>
+            {
+                if (!panel.Exists()) return;
+                switch (type)
+                {
+                    case ScaleType.Top: panel.position = new Vector3(P.X, P.Y + (s.Y - v.Y) * h * 0.5f, P.Z); break;
+                    case ScaleType.Bottom: panel.position = new Vector3(P.X, P.Y - (s.Y - v.Y) * h * 0.5f, P.Z); break;
+                    case ScaleType.Left: panel.position = new Vector3(P.X - (s.X - v.X) * w * 0.5f, P.Y, P.Z); break;
+                    case ScaleType.Right: panel.position = new Vector3(P.X + (s.X - v.X) * w * 0.5f, P.Y, P.Z); break;
+                }
+                panel.localScale = v;
+            })
+            .AddCompleteCallBack(() =>
+            {
+                DeactivateParts();
+                completeCallBack?.Invoke();
+                completeCallback_out.Invoke();
+            });
+    }
+
+    /// <summary>Builds the alpha records of the background and panel hierarchies, as they are now.</summary>
+    public void Initialize()
+    {
+        if (backGround.Exists()) fObjectR = new FaderObjectsRec(backGround!.gameObject);
+        if (guiPanel.Exists())
+        {
+            var panelRec = new FaderObjectsRec(guiPanel!.gameObject);
+            if (fObjectR is not null) fObjectR.Add(panelRec);
+            else fObjectR = panelRec;
+        }
+        initialised = true;
+    }
+
+    /// <summary>Restores every element's first-seen alpha and active flag (once the records exist).</summary>
+    public void SetInitState()
+    {
+        if (initialised) fObjectR?.SetInitState();
+    }
+
+    private void DeactivateParts()
+    {
+        if (guiPanel.Exists()) guiPanel!.gameObject.SetActive(false);
+        if (backGround.Exists()) backGround!.gameObject.SetActive(false);
+        if (guiMask.Exists()) guiMask!.gameObject.SetActive(false);
+    }
+
+    protected override void OnDestroy() => SimpleTween.Cancel(gameObject, false);
+}

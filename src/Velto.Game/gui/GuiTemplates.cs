@@ -1,0 +1,227 @@
+using Velto.Platform;
+
+namespace Velto;
+
+/// <summary>
+/// Ready-made message window templates: a dark glossy rounded panel with a gold rim and a drop shadow over a
+/// dimmed screen, opening with a scale and fade and closing with a fade. Each root carries a <see cref="WarningMessController"/>.
+/// </summary>
+public static class GuiTemplates
+{
+    /// <summary>Description of the standard message window.</summary>
+    public const string MessageDescription = "message";
+
+    /// <summary>Description of the big-win window.</summary>
+    public const string BigWinDescription = "bigwin";
+
+    /// <summary>Description of the level-up window.</summary>
+    public const string LevelUpDescription = "levelup";
+
+    private static readonly Color32 YesColor = new(40, 168, 72, 255);
+    private static readonly Color32 NoColor = new(196, 48, 52, 255);
+    private static readonly Color32 CancelColor = new(58, 98, 188, 255);
+    private static readonly Color RimShade = new(0.38f, 0.2f, 0.02f, 1f);
+    private static readonly Color TextShadow = new(0f, 0f, 0f, 0.6f);
+
+    private static Prefab? s_message, s_bigWin, s_levelUp;
+
+    /// <summary>A message window: caption, message and the Yes, No and Cancel ("CLOSE") buttons.</summary>
+    public static Prefab MessageWindow() => s_message ??= new Prefab("MessageWindow", BuildMessage, ui: true);
+
+    /// <summary>A big-win message: caption above a large golden amount (the message) and a "COLLECT" Yes button.</summary>
+    public static Prefab BigWinWindow() => s_bigWin ??= new Prefab("BigWinWindow", BuildBigWin, ui: true);
+
+    /// <summary>A level-up message: the level as the message, the reward as the caption, and an "OK" Yes button.</summary>
+    public static Prefab LevelUpWindow() => s_levelUp ??= new Prefab("LevelUpWindow", BuildLevelUp, ui: true);
+
+    private static void BuildMessage(GameObject root)
+    {
+        var (wm, panel) = BuildFrame(root, MessageDescription, new Vector2(640f, 380f));
+        wm.caption = MakeText(panel, "Caption", "", 38, GuiArt.Gold, top: true, y: -22f, height: 64f);
+        wm.caption.outlineColor = RimShade;
+        var divider = Ui("Divider", panel);
+        divider.anchorMin = divider.anchorMax = new Vector2(0.5f, 1f);
+        divider.sizeDelta = new Vector2(460f, 3f);
+        divider.anchoredPosition = new Vector2(0f, -96f);
+        var line = divider.gameObject.AddComponent<Image>();
+        line.color = GuiArt.Gold.WithAlpha(0.55f);
+        line.raycastTarget = false;
+
+        var msgRt = Ui("Message", panel);
+        msgRt.Stretch();
+        msgRt.offsetMin = new Vector2(44f, 112f);
+        msgRt.offsetMax = new Vector2(-44f, -108f);
+        wm.message = AddText(msgRt, "", 28, Color.white, FontStyle.Normal);
+        wm.message.resizeTextForBestFit = true;
+        wm.message.resizeTextMinSize = 14;
+
+        var row = ButtonRow(panel, 62f);
+        wm.yesButton = MakeButton(row, "YesButton", "YES", YesColor, new Vector2(170f, 64f));
+        wm.noButton = MakeButton(row, "NoButton", "NO", NoColor, new Vector2(170f, 64f));
+        wm.cancelButton = MakeButton(row, "CancelButton", "CLOSE", CancelColor, new Vector2(170f, 64f));
+    }
+
+    private static void BuildBigWin(GameObject root)
+    {
+        var (wm, panel) = BuildFrame(root, BigWinDescription, new Vector2(700f, 440f));
+        var glowRt = Ui("Glow", panel);
+        glowRt.sizeDelta = new Vector2(600f, 300f);
+        glowRt.anchoredPosition = new Vector2(0f, 14f);
+        var glow = glowRt.gameObject.AddComponent<Image>();
+        glow.sprite = GuiArt.Glow;
+        glow.color = new Color(1f, 1f, 1f, 0.6f);
+        glow.raycastTarget = false;
+
+        wm.caption = MakeText(panel, "Caption", "BIG WIN!", 54, GuiArt.Gold, top: true, y: -24f, height: 80f);
+        wm.caption.outlineColor = RimShade;
+        var amountRt = Ui("Message", panel);
+        amountRt.anchorMin = new Vector2(0f, 0.5f);
+        amountRt.anchorMax = new Vector2(1f, 0.5f);
+        amountRt.sizeDelta = new Vector2(-80f, 130f);
+        amountRt.anchoredPosition = new Vector2(0f, 12f);
+        wm.message = AddText(amountRt, "", 92, GuiArt.Gold, FontStyle.Bold);
+        wm.message.outlineColor = new Color(0.5f, 0.24f, 0f, 1f);
+        wm.message.resizeTextForBestFit = true;
+        wm.message.resizeTextMinSize = 30;
+
+        var row = ButtonRow(panel, 64f);
+        wm.yesButton = MakeButton(row, "CollectButton", "COLLECT", YesColor, new Vector2(230f, 68f));
+    }
+
+    private static void BuildLevelUp(GameObject root)
+    {
+        var (wm, panel) = BuildFrame(root, LevelUpDescription, new Vector2(620f, 420f));
+        var header = MakeText(panel, "Header", "LEVEL UP!", 50, GuiArt.Gold, top: true, y: -22f, height: 74f);
+        header.outlineColor = RimShade;
+
+        var levelRt = Ui("Message", panel);
+        levelRt.anchorMin = new Vector2(0f, 0.5f);
+        levelRt.anchorMax = new Vector2(1f, 0.5f);
+        levelRt.sizeDelta = new Vector2(-80f, 100f);
+        levelRt.anchoredPosition = new Vector2(0f, 40f);
+        wm.message = AddText(levelRt, "", 64, Color.white, FontStyle.Bold);
+        wm.message.outlineColor = new Color(0.62f, 0.42f, 0.08f, 1f);
+        wm.message.resizeTextForBestFit = true;
+        wm.message.resizeTextMinSize = 24;
+
+        var rewardRt = Ui("Caption", panel);
+        rewardRt.anchorMin = new Vector2(0f, 0.5f);
+        rewardRt.anchorMax = new Vector2(1f, 0.5f);
+        rewardRt.sizeDelta = new Vector2(-80f, 60f);
+        rewardRt.anchoredPosition = new Vector2(0f, -46f);
+        wm.caption = AddText(rewardRt, "", 40, GuiArt.Gold, FontStyle.Bold);
+        wm.caption.outlineColor = RimShade;
+        wm.caption.resizeTextForBestFit = true;
+
+        var row = ButtonRow(panel, 64f);
+        wm.yesButton = MakeButton(row, "OkButton", "OK", YesColor, new Vector2(200f, 68f));
+    }
+
+    // The window root over the whole parent: dimmed background, shadowed panel, fader with scale-in and fade-out.
+    private static (WarningMessController wm, RectTransform panel) BuildFrame(GameObject root, string description, Vector2 panelSize)
+    {
+        var rootRt = root.rectTransform!;
+        rootRt.Stretch();
+        root.AddComponent<CanvasGroup>();
+        root.AddComponent<GuiGroupFadeIn>().time = 0.25f;
+        var fader = root.AddComponent<GuiFader_v2>();
+        var wm = root.AddComponent<WarningMessController>();
+        wm.description = description;
+
+        var bg = Ui("BackGround", rootRt);
+        bg.Stretch();
+        bg.gameObject.AddComponent<Image>().color = new Color(0f, 0f, 0f, 0.65f);
+
+        var panel = Ui("GuiPanel", rootRt);
+        panel.sizeDelta = panelSize;
+
+        var shadowRt = Ui("Shadow", panel);
+        shadowRt.Stretch();
+        shadowRt.offsetMin = new Vector2(-34f, -50f);
+        shadowRt.offsetMax = new Vector2(34f, 18f);
+        var shadow = shadowRt.gameObject.AddComponent<Image>();
+        shadow.sprite = GuiArt.Shadow;
+        shadow.type = ImageType.Sliced;
+        shadow.color = new Color(1f, 1f, 1f, 0.8f);
+        shadow.raycastTarget = false;
+
+        var frameRt = Ui("Frame", panel);
+        frameRt.Stretch();
+        var frame = frameRt.gameObject.AddComponent<Image>();
+        frame.sprite = GuiArt.Panel;
+        frame.type = ImageType.Sliced;
+
+        fader.backGround = bg;
+        fader.guiPanel = panel;
+        fader.winOptions = new WindowOpions
+        {
+            inAnim = WinAnimType.Scale,
+            outAnim = WinAnimType.AlphaFade,
+            inScaleAnim = new ScaleAnim { scaleType = ScaleType.CenterXY, time = 0.35f },
+            outFadeAnim = new FadeAnim { time = 0.2f },
+            instantiatePosition = Position.Center,
+            inEase = EaseAnim.EaseOutBack,
+            outEase = EaseAnim.EaseInQuad,
+        };
+        return (wm, panel);
+    }
+
+    private static RectTransform ButtonRow(RectTransform panel, float y)
+    {
+        var row = Ui("Buttons", panel);
+        row.anchorMin = row.anchorMax = new Vector2(0.5f, 0f);
+        row.sizeDelta = new Vector2(600f, 70f);
+        row.anchoredPosition = new Vector2(0f, y);
+        row.gameObject.AddComponent<GuiButtonRow>();
+        return row;
+    }
+
+    private static Button MakeButton(RectTransform parent, string name, string label, Color32 color, Vector2 size)
+    {
+        var rt = Ui(name, parent);
+        rt.sizeDelta = size;
+        var img = rt.gameObject.AddComponent<Image>();
+        img.sprite = GuiArt.Button(color);
+        img.type = ImageType.Sliced;
+        var button = rt.gameObject.AddComponent<Button>();
+        button.targetGraphic = img;
+        button.pressedScale = 0.94f;
+        // Buttons are locked only while the window animates; they keep their look meanwhile.
+        button.disabledColor = Color.white;
+        var labelRt = Ui("Label", rt);
+        labelRt.Stretch();
+        AddText(labelRt, label, 26, Color.white, FontStyle.Bold).outlineColor = new Color(0f, 0f, 0f, 0.45f);
+        return button;
+    }
+
+    private static Text MakeText(RectTransform panel, string name, string content, int size, Color color, bool top, float y, float height)
+    {
+        var rt = Ui(name, panel);
+        if (top)
+        {
+            rt.anchorMin = new Vector2(0f, 1f);
+            rt.anchorMax = new Vector2(1f, 1f);
+            rt.pivot = new Vector2(0.5f, 1f);
+        }
+        rt.sizeDelta = new Vector2(-60f, height);
+        rt.anchoredPosition = new Vector2(0f, y);
+        var t = AddText(rt, content, size, color, FontStyle.Bold);
+        t.resizeTextForBestFit = true;
+        t.resizeTextMinSize = 18;
+        return t;
+    }
+
+    private static Text AddText(RectTransform rt, string content, int size, Color color, FontStyle style)
+    {
+        var t = rt.gameObject.AddComponent<Text>();
+        t.text = content;
+        t.fontSize = size;
+        t.color = color;
+        t.fontStyle = style;
+        t.alignment = TextAnchor.MiddleCenter;
+        t.shadowColor = TextShadow;
+        return t;
+    }
+
+    private static RectTransform Ui(string name, Transform parent) => GameObject.CreateUI(name, parent).rectTransform!;
+}

@@ -1,0 +1,15 @@
+using Velto.Platform;
+
+namespace Velto;
+
+/// <summary>A slider drawn by one filled image.</summary>
+public class SimpleSlider : PSlider
+{
+    /// <summary>The image whose fill amount shows the value.</summary>
+    public Image? fillImage;
+
+    protected override void Update()
+    {
+        if (fillImage is not null) fillImage.fillAmount = fillAmount;
+    }
+}

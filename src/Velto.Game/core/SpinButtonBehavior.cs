@@ -5,7 +5,9 @@ namespace Velto;
 
 /// <summary>
 /// The spin button's press handling: a short press spins, a press held for more than two seconds starts auto
-/// mode, a press during auto mode ends it. The caption shows the auto state.
+/// mode, a press during auto mode ends it. The caption shows the auto state. Pointer events are passed on to the
+/// button on the same object so that it keeps its pressed look; the behaviour goes before the button on the object,
+/// since the event system hands each pointer event to the first handler it finds.
 /// </summary>
 public class SpinButtonBehavior : Behaviour, IPointerDownHandler, IPointerUpHandler, IPointerExitHandler
 {
@@ -63,6 +65,7 @@ public class SpinButtonBehavior : Behaviour, IPointerDownHandler, IPointerUpHand
 
     public void OnPointerDown(PointerEventData e)
     {
+        if (button.Exists()) button!.OnPointerDown(e);
         if (IsLocked()) return;
         up = false;
         autoRequested = false;
@@ -80,11 +83,16 @@ public class SpinButtonBehavior : Behaviour, IPointerDownHandler, IPointerUpHand
         }
     }
 
-    public void OnPointerExit(PointerEventData e) => up = true;
+    public void OnPointerExit(PointerEventData e)
+    {
+        up = true;
+        if (button.Exists()) button!.OnPointerExit(e);
+    }
 
     public void OnPointerUp(PointerEventData e)
     {
         up = true;
+        if (button.Exists()) button!.OnPointerUp(e);
         if (IsLocked()) return;
         // The long press has already asked for auto mode and its first spin.
         if (autoRequested) return;

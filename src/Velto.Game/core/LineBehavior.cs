@@ -11,7 +11,7 @@ namespace Velto;
 public class LineBehavior : Behaviour
 {
     // Marks a probe without a symbol in the id buffer.
-    private const int NoSymbol = int.MinValue;
+    private const int NoSymbol = PayTableIndex.NoSymbol;
 
     /// <summary>Line number, from 1; orders the lines and decides selection.</summary>
     public int number;
@@ -213,14 +213,11 @@ public class LineBehavior : Behaviour
     }
 
     /// <summary>Sets <see cref="win"/> to the best matching row: more coins, or more free spins, replaces an earlier one.</summary>
-    public void FindWin(List<PayLine>? payTable) => FindWin(payTable, null);
-
-    /// <summary><see cref="FindWin(List{PayLine})"/> reading the symbols from a window read once for all lines.</summary>
-    internal void FindWin(List<PayLine>? payTable, SlotWindow? window)
+    public void FindWin(List<PayLine>? payTable)
     {
         win = null;
         if (payTable == null) return;
-        int n = ReadSymbols(window);
+        int n = ReadSymbols(null);
         PayLine? best = null;
         for (int r = 0; r < payTable.Count; r++)
         {
@@ -230,6 +227,17 @@ public class LineBehavior : Behaviour
             if (best == null || row!.pay > best.pay || row.freeSpins > best.freeSpins) best = row;
         }
         if (best != null) win = MakeWin(best, n);
+    }
+
+    /// <summary>
+    /// <see cref="FindWin(List{PayLine})"/> over a table copied once for all lines, reading the symbols from a window
+    /// read once for all lines.
+    /// </summary>
+    internal void FindWin(PayTableIndex table, SlotWindow window)
+    {
+        int n = ReadSymbols(window);
+        int best = table.Best(lineIds, n);
+        win = best >= 0 ? MakeWin(table.Row(best), n) : null;
     }
 
     /// <summary>Clears <see cref="win"/>.</summary>
@@ -309,6 +317,35 @@ public class LineBehavior : Behaviour
             }
         }
         if (best != null) winCalc = new WinDataCalc(bestCount, best.freeSpins, best.pay, best.payMult);
+    }
+
+    /// <summary><see cref="FindWinCalc(List{PayLine})"/> over a table copied once for all lines.</summary>
+    internal void FindWinCalc(PayTableIndex table)
+    {
+        var rcs = rayCasters;
+        int n = rcs?.Length ?? 0;
+        if (lineIds.Length != n)
+        {
+            lineSymbols = new SlotSymbol?[n];
+            lineIds = new int[n];
+            rowCache = new int[n];
+        }
+        for (int i = 0; i < n; i++)
+        {
+            var rc = rcs![i];
+            lineIds[i] = rc is null || rc.IsDestroyed ? NoSymbol : rc.ID;
+        }
+        int best = table.Best(lineIds, n);
+        if (best < 0)
+        {
+            winCalc = null;
+            return;
+        }
+        var row = table.Row(best);
+        var cells = row.line!;
+        int count = 0;
+        for (int i = 0; i < n; i++) if (cells[i] != -1) count++;
+        winCalc = new WinDataCalc(count, row.freeSpins, row.pay, row.payMult);
     }
 
     private bool MatchesCalc(int[] cells, out int count)

@@ -55,6 +55,7 @@ public class WinController : Behaviour
 
     // Reused by every search.
     private readonly SlotWindow window = new();
+    private readonly PayTableIndex tableIndex = new();
     private readonly List<SlotSymbol> noScatterSymbols = new();
     private int[] groupIds = Array.Empty<int>();
     private int[] groupCounts = Array.Empty<int>();
@@ -109,6 +110,7 @@ public class WinController : Behaviour
     public void SearchWinSymbols()
     {
         window.Read(slotGroupsBeh);
+        tableIndex.Build(payTable);
 
         var lines = Lines;
         if (lines != null)
@@ -116,7 +118,7 @@ public class WinController : Behaviour
             for (int i = 0; i < lines.Count; i++)
             {
                 var line = lines[i];
-                if (line.Exists() && line.IsSelected) line.FindWin(payTable, window);
+                if (line.Exists() && line.IsSelected) line.FindWin(tableIndex, window);
             }
         }
 
@@ -606,10 +608,11 @@ public class WinController : Behaviour
         var lines = Lines;
         if (lines != null)
         {
+            tableIndex.Build(payTable);
             for (int i = 0; i < lines.Count; i++)
             {
                 var line = lines[i];
-                if (line.Exists() && line.gameObject.activeInHierarchy) line.FindWinCalc(payTable);
+                if (line.Exists() && line.gameObject.activeInHierarchy) line.FindWinCalc(tableIndex);
             }
         }
 

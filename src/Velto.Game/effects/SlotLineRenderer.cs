@@ -18,6 +18,10 @@ public class SlotLineRenderer : Behaviour
 
     private static readonly WaitForSeconds s_burnStepWait = new(BurnStep);
 
+    // Cross-section profiles (white, alpha across the strip's width), made once and shared by every drawing.
+    private static Texture2D? s_coreProfile;
+    private static Texture2D? s_glowProfile;
+
     /// <summary>The controller of the owning line.</summary>
     public LinesController? linesController;
 
@@ -31,17 +35,17 @@ public class SlotLineRenderer : Behaviour
     public LineCreator? lineCreator;
 
     /// <summary>Width of the bright core, world units.</summary>
-    public float width = 0.12f;
+    public float width = 0.16f;
 
     /// <summary>Width of the inner halo, world units.</summary>
-    public float glowWidth = 0.32f;
+    public float glowWidth = 0.5f;
 
     /// <summary>Width of the outer halo, world units.</summary>
-    public float outerGlowWidth = 0.7f;
+    public float outerGlowWidth = 1.1f;
 
     /// <summary>Opacity of the inner and outer halo relative to the line colour.</summary>
-    public float glowAlpha = 0.45f;
-    public float outerGlowAlpha = 0.18f;
+    public float glowAlpha = 0.8f;
+    public float outerGlowAlpha = 0.5f;
 
     /// <summary>How much of white is mixed into the core, 0 … 1.</summary>
     public float coreWhiteness = 0.45f;
@@ -98,8 +102,9 @@ public class SlotLineRenderer : Behaviour
         BuildPath();
 
         var color = lineBehavior.Exists() ? lineBehavior!.lineInfoColor : Color.white;
-        var coreMat = material ?? new Material { name = "SlotLine" };
+        var coreMat = material ?? new Material(CoreProfile()) { name = "SlotLine" };
         var glowMat = new Material(coreMat) { additive = true, name = coreMat.name + " glow" };
+        if (material == null || material.mainTexture == null) glowMat.mainTexture = GlowProfile();
         int order = sortingOrder + GetNextAddSortingOrder() * 3;
 
         ClearStrips();
@@ -132,6 +137,27 @@ public class SlotLineRenderer : Behaviour
 
         cumulative = new float[path.Count];
         for (int i = 1; i < path.Count; i++) cumulative[i] = cumulative[i - 1] + Vector3.Distance(path[i - 1], path[i]);
+    }
+
+    // A solid middle with soft edges: the core reads as a crisp line without jagged borders.
+    private static Texture2D CoreProfile() => s_coreProfile ??= MakeProfile("SlotLineCore", d => Mathf.Clamp01((1f - d) / 0.35f));
+
+    // A bell-shaped falloff from the middle: the halos fade into the background.
+    private static Texture2D GlowProfile() => s_glowProfile ??= MakeProfile("SlotLineGlow", d => MathF.Exp(-d * d * 4.5f) * (1f - d * d));
+
+    // 4 × 64 pixels, white, alpha = profile(distance from the middle row, 0 … 1).
+    private static Texture2D MakeProfile(string name, Func<float, float> profile)
+    {
+        const int w = 4, h = 64;
+        var tex = new Texture2D(w, h, name);
+        for (int y = 0; y < h; y++)
+        {
+            float d = MathF.Abs((y + 0.5f) / h * 2f - 1f);
+            byte a = (byte)MathF.Round(Mathf.Clamp01(profile(d)) * 255f);
+            for (int x = 0; x < w; x++) tex.SetPixel(x, y, new Color32(255, 255, 255, a));
+        }
+        tex.Apply();
+        return tex;
     }
 
     private void AddStrip(string name, float stripWidth, Color color, Material mat, int order)
@@ -227,29 +253,37 @@ public class SlotLineRenderer : Behaviour
 
     private bool StopBurn() => burnCancel || !lineBehavior.Exists() || !lineBehavior!.IsSelected;
 
-    // Draws the path up to the fraction t of its length; points beyond the head collapse onto it.
+    // Draws the path up to the fraction t of its length. Points beyond the head are gathered just past it along the
+    // head's segment (a hair apart, so the strip stays straight there instead of folding over itself).
     private void SetRevealed(float t)
     {
         int n = path.Count;
         if (n == 0) return;
-        float total = cumulative[n - 1];
-        float head = total * t;
-        Vector3 headPoint = path[n - 1];
+        float head = cumulative[n - 1] * t;
+        int h = n; // first point beyond the head
         for (int i = 1; i < n; i++)
         {
-            if (cumulative[i] < head) continue;
-            float seg = cumulative[i] - cumulative[i - 1];
-            float f = seg > 0f ? (head - cumulative[i - 1]) / seg : 1f;
-            headPoint = Vector3.Lerp(path[i - 1], path[i], f);
+            if (cumulative[i] <= head) continue;
+            h = i;
             break;
+        }
+        Vector3 headPoint = default, dir = default;
+        if (h < n)
+        {
+            float seg = cumulative[h] - cumulative[h - 1];
+            headPoint = Vector3.Lerp(path[h - 1], path[h], seg > 0f ? (head - cumulative[h - 1]) / seg : 1f);
+            dir = seg > 0f ? (path[h] - path[h - 1]) / seg : Vector3.UnitX;
         }
         for (int s = 0; s < rend.Count; s++)
         {
             var lr = rend[s];
             if (!lr.Exists() || lr.positionCount != n) continue;
-            for (int i = 0; i < n; i++) lr.SetPosition(i, cumulative[i] <= head ? path[i] : headPoint);
+            for (int i = 0; i < n; i++) lr.SetPosition(i, i < h ? path[i] : headPoint + dir * (RevealGap * (i - h + 1)));
         }
     }
+
+    // Spacing of the points gathered at the head of a reveal, world units.
+    private const float RevealGap = 0.001f;
 
     /// <summary>Shows or hides every piece of the drawing.</summary>
     public virtual void SetLineVisible(bool visible)

@@ -109,6 +109,23 @@ public class LinesControllerTests
     }
 
     [Fact]
+    public void A_tap_through_the_touch_pad_reaches_the_line_button()
+    {
+        using var rig = TenLines(2);
+        var cam = new GameObject("cam").AddComponent<Camera>();
+        cam.transform.position = new Vector3(0f, 0f, -10f);
+        new GameObject("pad").AddComponent<TouchPadS>();
+        var button = rig.Line(6).LineButton!;
+        button.transform.position = new Vector3(-3f, 3f, 0f);
+        button.gameObject.AddComponent<BoxCollider2D>().size = Vector2.One;
+        rig.Host.Step();
+
+        rig.Host.ClickWorld(new Vector3(-3f, 3f, 0f));
+
+        Assert.Equal(6, rig.Controls.SelectedLinesCount);
+    }
+
+    [Fact]
     public void Taps_are_ignored_while_buttons_are_not_interactable()
     {
         using var rig = TenLines(3);

@@ -333,6 +333,7 @@ public class WinControllerTests
             rows.Add(r3);
             rows.Add(Row(20 + s, 0, s, s, s, s, -1));
             rows.Add(Row(0, 3, -1, s, -1, s, -1));
+            rows.Add(Row(5 + s, s % 2, -1, s, s, -1, -1)); // ties with r3: table order decides across first cells
         }
         var rig = new MachineRig(symbols: 12);
         using (rig)
@@ -356,6 +357,7 @@ public class WinControllerTests
                 foreach (var l in rig.LinesCtrl.Lines)
                 {
                     Assert.Equal(l.IsWinningLine, l.IsWinningLineCalc);
+                    if (!l.IsWinningLine && round < 4) Assert.Null(rows.Select(l.GetPayLineWin).FirstOrDefault(w => w != null));
                     if (!l.IsWinningLine) continue;
                     Assert.Equal(l.win!.Pay, l.winCalc!.Pay);
                     Assert.Equal(l.win.FreeSpins, l.winCalc.FreeSpins);
@@ -363,6 +365,11 @@ public class WinControllerTests
                     Assert.Equal(l.win.Symbols.Count, l.winCalc.Symbols);
                     coins += l.win.Pay;
                     spins += l.win.FreeSpins;
+                    var searched = l.win;
+                    l.FindWin(rig.Slot.payTableFull); // the line on its own, row by row
+                    Assert.Equal(searched.WinEvent, l.win!.WinEvent);
+                    Assert.Equal(searched.Pay, l.win.Pay);
+                    Assert.Equal(searched.Symbols, l.win.Symbols);
                     mult *= Math.Max(1, l.win.PayMult);
                     count++;
                 }

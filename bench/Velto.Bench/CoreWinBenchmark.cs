@@ -1,0 +1,162 @@
+using System.Diagnostics;
+using System.Globalization;
+using Velto.Platform;
+
+namespace Velto.Bench;
+
+/// <summary>
+/// One full win search (<c>SearchWinSymbols</c>) on a 5 × 3 machine with real reel cylinders (150 cells), the 243
+/// generated lines all selected and a full pay table of about 100 rows, over a rotating set of random windows.
+/// </summary>
+public sealed class CoreWinBenchmark : IBenchmark
+{
+    private const int Reels = 5;
+    private const int Rows = 3;
+    private const int Tiles = 30;
+    private const int Symbols = 11; // 0 … 9 plain, 10 wild
+    private const int Windows = 64;
+    private const int Warmup = 500;
+    private const int Samples = 4_000;
+
+    public string Name => "core_win";
+
+    public IReadOnlyList<(string key, string value)> Run()
+    {
+        using var host = new HeadlessHost(frameTime: 1f / 60f);
+        var icons = new SlotIcon[Symbols];
+        for (int i = 0; i < Symbols; i++) icons[i] = new SlotIcon(Sprite.Create(new Texture2D(4, 4, "s" + i), 100f, "s" + i), null, true);
+
+        var root = new GameObject("Machine");
+        var slot = root.AddComponent<SlotController>();
+        var controls = root.AddComponent<SlotControls>();
+        var win = root.AddComponent<WinController>();
+        var lines = GameObject.Create("Lines", root.transform).AddComponent<LinesController>();
+        slot.slotIcons = icons;
+        controls.linesController = lines;
+        win.linesController = lines;
+        lines.slot = slot;
+        lines.controls = controls;
+        lines.createAllPossibleLines = true;
+
+        var random = new Random(2024);
+        var cell = SlotSymbol.CreatePrefab(new Vector2(3.13f, 3.13f));
+        var reels = new SlotGroupBehavior[Reels];
+        var strips = new ReelData[Reels];
+        for (int r = 0; r < Reels; r++)
+        {
+            var go = GameObject.Create("Reel " + (r + 1), root.transform);
+            go.transform.localPosition = new Vector3(r * 3.6f, 0f, 0f);
+            var reel = go.AddComponent<SlotGroupBehavior>();
+            reel.symbOrder = Enumerable.Range(0, 32).Select(_ => random.Next(0, Symbols)).ToList();
+            reel.rayCasters = MakeProbes(go.transform, reel.tileSizeY, reel.gapY);
+            reel.CreateSlotCylinder(icons, Tiles, cell);
+            reels[r] = reel;
+            strips[r] = new ReelData(reel.symbOrder);
+        }
+        slot.slotGroupsBeh = reels;
+        slot.reelStrips = strips;
+
+        // 3 and 4 of a kind for symbols 0 … 7 with their wild variants: 96 rows.
+        slot.useWild = true;
+        slot.wild_id = 10;
+        for (int s = 0; s < 8; s++)
+        {
+            slot.payTable.Add(new PayLine(new[] { s, s, s, -1, -1 }, 5 + s, 0));
+            slot.payTable.Add(new PayLine(new[] { s, s, s, s, -1 }, 20 + s, s % 3));
+        }
+        slot.CreateFullPaytable();
+        host.Step();
+
+        // Windows written straight into the cells under the probes.
+        var cells = new SlotSymbol[Reels * Rows];
+        for (int r = 0; r < Reels; r++)
+            for (int k = 0; k < Rows; k++) cells[r * Rows + k] = reels[r].rayCasters[k]!.GetSymbol()!;
+        var windows = new int[Windows][];
+        for (int w = 0; w < Windows; w++) windows[w] = Enumerable.Range(0, Reels * Rows).Select(_ => random.Next(0, Symbols)).ToArray();
+
+        void Show(int w)
+        {
+            var ids = windows[w];
+            for (int i = 0; i < cells.Length; i++) cells[i].SetIcon(icons[ids[i]], ids[i]);
+        }
+
+        for (int i = 0; i < Warmup; i++)
+        {
+            Show(i % Windows);
+            win.SearchWinSymbols();
+        }
+
+        var ticks = new long[Samples];
+        var bytes = new long[Samples];
+        var wins = new int[Samples];
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        for (int i = 0; i < Samples; i++)
+        {
+            Show(i % Windows);
+            long b0 = GC.GetAllocatedBytesForCurrentThread();
+            long t0 = Stopwatch.GetTimestamp();
+            win.SearchWinSymbols();
+            ticks[i] = Stopwatch.GetTimestamp() - t0;
+            bytes[i] = GC.GetAllocatedBytesForCurrentThread() - b0;
+            wins[i] = win.GetWinLinesCount();
+        }
+
+        // Allocation per winning line: the bytes of a search divided by its winning lines (searches with a win).
+        var perWin = Enumerable.Range(0, Samples).Where(i => wins[i] > 0).Select(i => (double)bytes[i] / wins[i]).ToArray();
+        long noWinMax = Enumerable.Range(0, Samples).Where(i => wins[i] == 0).Select(i => bytes[i]).DefaultIfEmpty(0).Max();
+
+        // Window read alone (the physics queries), for comparison.
+        var readTicks = new long[Samples];
+        for (int i = 0; i < Samples; i++)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            for (int r = 0; r < Reels; r++)
+                for (int k = 0; k < Rows; k++) reels[r].rayCasters[k]!.GetSymbol();
+            readTicks[i] = Stopwatch.GetTimestamp() - t0;
+        }
+
+        return new[]
+        {
+            ("core.window_read_us", (Median(readTicks) * 1e6 / Stopwatch.Frequency).ToString("0.0", CultureInfo.InvariantCulture)),
+            ("core.win_search_us", (Median(ticks) * 1e6 / Stopwatch.Frequency).ToString("0.0", CultureInfo.InvariantCulture)),
+            ("core.win_search_alloc_bytes", Median(bytes).ToString("0", CultureInfo.InvariantCulture)),
+            ("core.win_search_win_lines", Median(wins.Select(v => (long)v).ToArray()).ToString("0.#", CultureInfo.InvariantCulture)),
+            ("core.win_search_alloc_bytes_per_win_line", Median(perWin).ToString("0", CultureInfo.InvariantCulture)),
+            ("core.win_search_alloc_bytes_no_win_max", noWinMax.ToString(CultureInfo.InvariantCulture)),
+            ("core.pay_table_rows", slot.payTableFull.Count.ToString(CultureInfo.InvariantCulture)),
+            ("core.lines", lines.LinesCount.ToString(CultureInfo.InvariantCulture)),
+        };
+    }
+
+    // Probes on the row centres of the cylinder, top row first.
+    private static RayCaster?[] MakeProbes(Transform parent, float tileSizeY, float gapY)
+    {
+        float step = 2f * MathF.PI / Tiles;
+        float radius = (tileSizeY + gapY) * 0.5f / MathF.Tan(step * 0.5f);
+        var probes = new RayCaster?[Rows];
+        for (int j = 0; j < Rows; j++) // j = 0 is the bottom row
+        {
+            var go = GameObject.Create("RC" + (Rows - 1 - j), parent);
+            go.transform.localPosition = new Vector3(0f, radius * MathF.Sin((j - Rows / 2) * step), 0f);
+            probes[Rows - 1 - j] = go.AddComponent<RayCaster>();
+        }
+        return probes;
+    }
+
+    private static double Median(long[] values)
+    {
+        var sorted = (long[])values.Clone();
+        Array.Sort(sorted);
+        int n = sorted.Length;
+        return n == 0 ? 0 : n % 2 == 1 ? sorted[n / 2] : (sorted[n / 2 - 1] + sorted[n / 2]) * 0.5;
+    }
+
+    private static double Median(double[] values)
+    {
+        var sorted = (double[])values.Clone();
+        Array.Sort(sorted);
+        int n = sorted.Length;
+        return n == 0 ? 0 : n % 2 == 1 ? sorted[n / 2] : (sorted[n / 2 - 1] + sorted[n / 2]) * 0.5;
+    }
+}

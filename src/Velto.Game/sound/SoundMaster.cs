@@ -1,3 +1,4 @@
+using System.Collections;
 using Velto.Platform;
 
 namespace Velto;
@@ -5,34 +6,483 @@ namespace Velto;
 /// <summary>The sound service: effects from a capped pool, one looping music track with fades, and the sound settings.</summary>
 public class SoundMaster : Behaviour
 {
+    /// <summary>Length of every music fade, in seconds.</summary>
+    public const float MusicFadeTime = 1f;
+
+    private static SoundMaster? s_instance;
+
+    /// <summary>The scene's initial music track.</summary>
     public AudioClip? music;
+
+    /// <summary>Standard click sound.</summary>
     public AudioClip? buttonClick;
+
+    /// <summary>Standard window-open sound.</summary>
     public AudioClip? openWindow;
+
+    /// <summary>Standard window-close sound.</summary>
     public AudioClip? closeWindow;
 
-    /// <summary>The live sound master.</summary>
-    public static SoundMaster? Instance { get; protected set; }
+    /// <summary>Most effect sources alive at once.</summary>
+    public uint audioSourcesMaxCount = 10;
 
+    /// <summary>Read the settings at start and write them on change.</summary>
+    public bool saveSettings = true;
+
+    public string saveNameSound = "velto_soundon";
+    public string saveNameMusic = "velto_musicon";
+    public string saveNameVolume = "velto_volume";
+    public string saveNameVolumeMusic = "velto_volume_music";
+
+    /// <summary>The looping music source, made at start.</summary>
+    protected internal AudioSource? musicSource;
+
+    /// <summary>The track that should be playing.</summary>
+    protected internal AudioClip? currentMusic;
+
+    /// <summary>Reused by the effect routines.</summary>
+    protected internal WaitForEndOfFrame? wff;
+
+    /// <summary>Effect sources alive now, counted from creation to destruction.</summary>
+    protected internal readonly List<AudioSource> tempAudioSources = new(10);
+
+    /// <summary>Id of the running music-volume tween, or −1.</summary>
+    protected internal int musicVolumeTween = -1;
+
+    /// <summary>Factor between the volume setting and the music source's volume, kept within 0–1.</summary>
+    public float musicVolumeMult = 0.1f;
+
+    /// <summary>The music has its own volume setting.</summary>
+    public bool useMusicVolumeControl;
+
+    public Action<float>? ChangeVolumeEvent;
+    public Action<float>? ChangeVolumeMusicEvent;
+
+    /// <summary>Raised when <see cref="Volume"/> crosses zero; the argument is <c>Volume &gt; 0</c>.</summary>
+    public Action<bool>? VolumeOnEvent;
+
+    /// <summary>Raised when <see cref="VolumeMusic"/> crosses zero; the argument is <c>VolumeMusic &gt; 0</c>.</summary>
+    public Action<bool>? VolumeMusicOnEvent;
+
+    public Action<bool>? ChangeSoundOnEvent;
+    public Action<bool>? ChangeMusicOnEvent;
+
+    // Direction and end value of the last music fade, read by the cached tween callbacks.
+    private bool _musicFadeOut;
+    private float _musicFadeTarget;
+
+    private readonly List<AudioSource> _scratch = new(16);
+    private readonly Action<float> _setMusicVolume;
+    private readonly Action _fadeInDone;
+    private readonly Action _fadeOutDone;
+
+    public SoundMaster()
+    {
+        _setMusicVolume = SetMusicSourceVolume;
+        _fadeInDone = FadeInDone;
+        _fadeOutDone = FadeOutDone;
+    }
+
+    /// <summary>The live sound master, or null when there is none.</summary>
+    public static SoundMaster? Instance
+    {
+        get => s_instance.Exists() ? s_instance : null;
+        protected set => s_instance = value;
+    }
+
+    /// <summary>Effects enabled.</summary>
     public bool SoundOn { get; protected set; } = true;
+
+    /// <summary>Music enabled.</summary>
     public bool MusicOn { get; protected set; } = true;
+
+    /// <summary>Effects volume, 0–1.</summary>
     public float Volume { get; protected set; } = 1f;
+
+    /// <summary>Music volume, 0–1 (follows <see cref="Volume"/> unless <see cref="useMusicVolumeControl"/>).</summary>
     public float VolumeMusic { get; protected set; } = 1f;
 
-    public void PlayClip(float delay, AudioClip? clip) { }
-    public void PlayClip(float delay, AudioClip? clip, Action? completeCallBack) => completeCallBack?.Invoke();
-    public void PlayClip(float delay, bool loop, AudioClip? clip) { }
-    public void PlayClip(float delay, AudioClip? clip, Vector3 position, Action? completeCallBack) => completeCallBack?.Invoke();
-    public void SoundPlayClick(float playDelay, Action? callBack) => callBack?.Invoke();
-    public void SoundPlayOpenWindow(float playDelay, Action? callBack) => callBack?.Invoke();
-    public void SoundPlayCloseWindow(float playDelay, Action? callBack) => callBack?.Invoke();
-    public virtual void SetSound(bool on) { }
-    public virtual void SetMusic(bool on) { }
-    public void SetVolume(float volume) { }
-    public void SetVolumeMusic(float volume) { }
-    public void SetMusicAndPlay(AudioClip? newMusic) { }
-    public void PlayCurrentMusic() { }
-    public void StopMusic() { }
-    public void ForceStopMusic() { }
-    public void StopAllClip(bool stopMusic) { }
-    public void StopClips(AudioClip? clip) { }
+    /// <summary>The music source's level when playing: the music or effects volume times <see cref="musicVolumeMult"/>.</summary>
+    public float MusicLevel => (useMusicVolumeControl ? VolumeMusic : Volume) * Mathf.Clamp01(musicVolumeMult);
+
+    /// <summary>The music source (null before the first frame).</summary>
+    public AudioSource? MusicSource => musicSource;
+
+    /// <summary>The track that should be playing.</summary>
+    public AudioClip? CurrentMusic => currentMusic;
+
+    private AudioSource? LiveMusic => musicSource.Exists() ? musicSource : null;
+
+    /// <summary>Number of effect sources alive now.</summary>
+    public int EffectSourceCount => tempAudioSources.Count;
+
+    protected override void Awake()
+    {
+        if (Instance is not null && !ReferenceEquals(Instance, this))
+        {
+            Destroy(gameObject);
+            return;
+        }
+        Instance = this;
+        wff = WaitForEndOfFrame.Instance;
+    }
+
+    protected override void Start()
+    {
+        OnValidate();
+        SoundOn = true;
+        MusicOn = true;
+        Volume = 1f;
+        VolumeMusic = 1f;
+        if (saveSettings)
+        {
+            SoundOn = Prefs.GetInt(saveNameSound, 1) > 0;
+            MusicOn = Prefs.GetInt(saveNameMusic, 1) > 0;
+            Volume = StoredVolume(saveNameVolume);
+            VolumeMusic = useMusicVolumeControl ? StoredVolume(saveNameVolumeMusic) : Volume;
+            ChangeVolumeEvent?.Invoke(Volume);
+            ChangeVolumeMusicEvent?.Invoke(VolumeMusic);
+            ChangeMusicOnEvent?.Invoke(MusicOn);
+            ChangeSoundOnEvent?.Invoke(SoundOn);
+            VolumeMusicOnEvent?.Invoke(VolumeMusic > 0f);
+            VolumeOnEvent?.Invoke(Volume > 0f);
+        }
+
+        var go = GameObject.Create("music", transform);
+        go.transform.position = transform.position;
+        musicSource = go.AddComponent<AudioSource>();
+        musicSource.playOnAwake = false;
+        musicSource.loop = true;
+
+        // Effects asked for before the settings were read obey them now.
+        if (!SoundOn) StopAllClip(false);
+        // A track chosen before the first frame (a scene's start music) wins over the initial one.
+        currentMusic ??= music;
+        ApplyVolume();
+        PlayCurrentMusic();
+    }
+
+    // Stopped routines never clean up after themselves: drop their sources so the pool does not shrink.
+    protected override void OnDisable()
+    {
+        foreach (var s in tempAudioSources)
+            if (s.Exists()) Destroy(s.gameObject);
+        tempAudioSources.Clear();
+    }
+
+    protected override void OnDestroy()
+    {
+        SimpleTween.Cancel(musicVolumeTween, false);
+        if (ReferenceEquals(s_instance, this)) s_instance = null;
+    }
+
+    /// <summary>Keeps <see cref="musicVolumeMult"/> within 0–1 (editor validation; also run at start).</summary>
+    public virtual void OnValidate()
+    {
+        musicVolumeMult = float.IsNaN(musicVolumeMult) ? 0.1f : Mathf.Clamp01(musicVolumeMult);
+    }
+
+    // A stored volume of the wrong kind (text) or not a number reads as 1; others are clamped to 0–1.
+    private static float StoredVolume(string key)
+    {
+        float v = Prefs.GetFloat(key, 1f);
+        return float.IsNaN(v) ? 1f : Mathf.Clamp01(v);
+    }
+
+    #region effects
+
+    /// <summary>Plays an effect at the master's position after <paramref name="delay"/> seconds.</summary>
+    public void PlayClip(float delay, AudioClip? clip)
+        => SoundPlayClipAtPos(delay, clip, transform.position, 1f, null);
+
+    /// <summary>Plays an effect at the master's position; the callback runs when it ends or is dropped.</summary>
+    public void PlayClip(float delay, AudioClip? clip, Action? completeCallBack)
+        => SoundPlayClipAtPos(delay, clip, transform.position, 1f, completeCallBack);
+
+    /// <summary>Plays an effect at the master's position, looping (until stopped) when <paramref name="loop"/> is set.</summary>
+    public void PlayClip(float delay, bool loop, AudioClip? clip)
+        => StartEffect(delay, clip, transform.position, 1f, loop, null);
+
+    /// <summary>Plays an effect at a world position.</summary>
+    public void PlayClip(float delay, AudioClip? clip, Vector3 position, Action? completeCallBack)
+        => SoundPlayClipAtPos(delay, clip, position, 1f, completeCallBack);
+
+    /// <summary>Plays an effect at a world position with its volume scaled by <paramref name="volumeMultiplier"/>.</summary>
+    public void SoundPlayClipAtPos(float playDelay, AudioClip? aC, Vector3 pos, float volumeMultiplier, Action? callBack)
+        => StartEffect(playDelay, aC, pos, volumeMultiplier, false, callBack);
+
+    /// <summary>Plays the standard click sound.</summary>
+    public void SoundPlayClick(float playDelay, Action? callBack) => PlayClip(playDelay, buttonClick, callBack);
+
+    /// <summary>Plays the standard window-open sound.</summary>
+    public void SoundPlayOpenWindow(float playDelay, Action? callBack) => PlayClip(playDelay, openWindow, callBack);
+
+    /// <summary>Plays the standard window-close sound.</summary>
+    public void SoundPlayCloseWindow(float playDelay, Action? callBack) => PlayClip(playDelay, closeWindow, callBack);
+
+    private void StartEffect(float playDelay, AudioClip? aC, Vector3 pos, float volumeMultiplier, bool loop, Action? completeCallBack)
+    {
+        // A master that is not running (destroyed or inactive) cannot own the routine: drop the request.
+        if (!this.Exists() || !gameObject.activeInHierarchy)
+        {
+            completeCallBack?.Invoke();
+            return;
+        }
+        StartCoroutine(PlayClipAtPoint(playDelay, aC, pos, volumeMultiplier, loop, completeCallBack));
+    }
+
+    /// <summary>
+    /// One effect: dropped at once (callback called) when sound is off or the pool is full; otherwise a child source
+    /// waits its delay, plays, and is destroyed when it stops, then the callback runs.
+    /// </summary>
+    protected IEnumerator PlayClipAtPoint(float playDelay, AudioClip? aC, Vector3 pos, float volumeMultiplier, bool loop, Action? completeCallBack)
+    {
+        if (!SoundOn || tempAudioSources.Count >= audioSourcesMaxCount)
+        {
+            completeCallBack?.Invoke();
+            yield break;
+        }
+
+        var go = GameObject.Create(aC is null ? "sound" : aC.name, transform);
+        go.transform.position = pos;
+        var source = go.AddComponent<AudioSource>();
+        tempAudioSources.Add(source);
+        float mult = float.IsNaN(volumeMultiplier) ? 1f : MathF.Max(0f, volumeMultiplier);
+        source.volume = mult * Volume;
+        source.loop = loop;
+
+        var wait = wff ?? WaitForEndOfFrame.Instance;
+        float waited = 0f;
+        while (waited < playDelay)
+        {
+            yield return wait;
+            waited += Time.deltaTime;
+        }
+
+        // Sound switched off during the delay: the effect is not heard.
+        if (aC is not null && SoundOn && source.Exists())
+        {
+            source.clip = aC;
+            source.Play();
+        }
+
+        // At least one frame end, so an empty source lives until the end of the frame like any other.
+        do yield return wait;
+        while (source.Exists() && source.isPlaying);
+
+        tempAudioSources.Remove(source);
+        Destroy(go);
+        completeCallBack?.Invoke();
+    }
+
+    /// <summary>Stops every effect source (and fades the music out when <paramref name="stopMusic"/>).</summary>
+    public void StopAllClip(bool stopMusic)
+    {
+        if (stopMusic && musicSource.Exists()) StopMusic();
+        CollectSources();
+        foreach (var s in _scratch)
+            if (!ReferenceEquals(s, musicSource)) s.Stop();
+        _scratch.Clear();
+    }
+
+    /// <summary>Stops every effect source that plays <paramref name="clip"/>.</summary>
+    public void StopClips(AudioClip? clip)
+    {
+        if (clip is null) return;
+        CollectSources();
+        foreach (var s in _scratch)
+            if (!ReferenceEquals(s, musicSource) && ReferenceEquals(s.clip, clip)) s.Stop();
+        _scratch.Clear();
+    }
+
+    /// <summary>The music source's volume = the music level; every other source under the master gets <see cref="Volume"/>.</summary>
+    public void ApplyVolume()
+    {
+        CollectSources();
+        foreach (var s in _scratch)
+        {
+            if (!ReferenceEquals(s, musicSource)) s.volume = Volume;
+        }
+        _scratch.Clear();
+        if (LiveMusic is not { } src) return;
+
+        float level = MusicLevel;
+        if (MusicFadeRunning())
+        {
+            // A fade-out keeps its own course; a fade-in towards an old level ends now and the new level applies.
+            if (_musicFadeOut || _musicFadeTarget == level) return;
+            SimpleTween.Cancel(musicVolumeTween, true);
+        }
+        src.volume = level;
+    }
+
+    // Audio sources on the active objects under the master (its own object included).
+    private void CollectSources()
+    {
+        _scratch.Clear();
+        Collect(transform);
+    }
+
+    private void Collect(Transform t)
+    {
+        var go = t.gameObject;
+        if (!go.activeInHierarchy) return;
+        go.GetComponents(_scratch);
+        for (int i = 0; i < t.childCount; i++) Collect(t.GetChild(i));
+    }
+
+    #endregion
+
+    #region settings
+
+    /// <summary>Turns effects on or off; off stops every effect now.</summary>
+    public virtual void SetSound(bool on)
+    {
+        if (on == SoundOn) return;
+        SoundOn = on;
+        if (saveSettings) Prefs.SetInt(saveNameSound, on ? 1 : 0);
+        if (!on) StopAllClip(false);
+        ChangeSoundOnEvent?.Invoke(on);
+    }
+
+    /// <summary>Turns the music on or off (with a fade).</summary>
+    public virtual void SetMusic(bool on)
+    {
+        if (on == MusicOn) return;
+        MusicOn = on;
+        if (saveSettings) Prefs.SetInt(saveNameMusic, on ? 1 : 0);
+        PlayCurrentMusic();
+        ChangeMusicOnEvent?.Invoke(on);
+    }
+
+    /// <summary>Sets the effects volume (clamped to 0–1; not a number is ignored); without its own setting the music follows.</summary>
+    public void SetVolume(float volume)
+    {
+        if (float.IsNaN(volume)) return;
+        float old = Volume;
+        Volume = Mathf.Clamp01(volume);
+        bool changed = Volume != old;
+        bool crossed = (Volume > 0f) != (old > 0f);
+        if (changed) ChangeVolumeEvent?.Invoke(Volume);
+        if (crossed) VolumeOnEvent?.Invoke(Volume > 0f);
+        if (!useMusicVolumeControl)
+        {
+            VolumeMusic = Volume;
+            if (changed) ChangeVolumeMusicEvent?.Invoke(VolumeMusic);
+            if (crossed) VolumeMusicOnEvent?.Invoke(VolumeMusic > 0f);
+        }
+        if (saveSettings) Prefs.SetFloat(saveNameVolume, Volume);
+        ApplyVolume();
+    }
+
+    /// <summary>Sets the music volume (clamped to 0–1); only when the music has its own volume setting.</summary>
+    public void SetVolumeMusic(float volume)
+    {
+        if (!useMusicVolumeControl || float.IsNaN(volume)) return;
+        float old = VolumeMusic;
+        VolumeMusic = Mathf.Clamp01(volume);
+        if (VolumeMusic != old) ChangeVolumeMusicEvent?.Invoke(VolumeMusic);
+        if ((VolumeMusic > 0f) != (old > 0f)) VolumeMusicOnEvent?.Invoke(VolumeMusic > 0f);
+        if (saveSettings) Prefs.SetFloat(saveNameVolumeMusic, VolumeMusic);
+        ApplyVolume();
+    }
+
+    #endregion
+
+    #region music
+
+    /// <summary>Makes <paramref name="newMusic"/> the current track and plays it; an absent clip changes nothing.</summary>
+    public void SetMusicAndPlay(AudioClip? newMusic)
+    {
+        if (newMusic is null) return;
+        currentMusic = newMusic;
+        PlayCurrentMusic();
+    }
+
+    /// <summary>Brings the music source in line with the current track, the music switch and the music level.</summary>
+    public void PlayCurrentMusic()
+    {
+        if (LiveMusic is not { } src || currentMusic is null) return;
+        SimpleTween.Cancel(musicVolumeTween, true);
+        float target = MusicLevel;
+        if (!MusicOn)
+        {
+            StopMusic();
+            return;
+        }
+
+        if (src.isPlaying)
+        {
+            if (!ReferenceEquals(src.clip, currentMusic))
+            {
+                // Switch at once; the new track starts at the old one's volume.
+                src.Stop();
+                src.clip = currentMusic;
+                src.Play();
+            }
+            if (src.volume != target) FadeMusic(src.volume, target, false);
+            return;
+        }
+
+        src.clip = currentMusic;
+        src.volume = 0f;
+        src.Play();
+        FadeMusic(0f, target, false);
+    }
+
+    /// <summary>Fades the music out over one second and stops it.</summary>
+    public void StopMusic()
+    {
+        SimpleTween.Cancel(musicVolumeTween, true);
+        if (LiveMusic is not { isPlaying: true }) return;
+        FadeMusic(MusicLevel, 0f, true);
+    }
+
+    /// <summary>Stops the music at once, volume 0.</summary>
+    public void ForceStopMusic()
+    {
+        SimpleTween.Cancel(musicVolumeTween, true);
+        if (LiveMusic is not { isPlaying: true } src) return;
+        src.Stop();
+        src.volume = 0f;
+    }
+
+    /// <summary>The music-volume tween is still running.</summary>
+    public bool MusicFadeRunning()
+    {
+        var list = SimpleTween.tweenObjects;
+        if (list is null || musicVolumeTween < 0) return false;
+        for (int i = 0; i < list.Count; i++)
+            if (list[i].ID == musicVolumeTween) return !list[i].IsFree;
+        return false;
+    }
+
+    private void FadeMusic(float from, float to, bool fadeOut)
+    {
+        _musicFadeOut = fadeOut;
+        _musicFadeTarget = to;
+        musicVolumeTween = SimpleTween.Value(gameObject, from, to, MusicFadeTime)
+            .SetOnUpdate(_setMusicVolume)
+            .AddCompleteCallBack(fadeOut ? _fadeOutDone : _fadeInDone)
+            .ID;
+    }
+
+    private void SetMusicSourceVolume(float v)
+    {
+        if (LiveMusic is { } src) src.volume = v;
+    }
+
+    private void FadeInDone()
+    {
+        if (LiveMusic is { } src) src.volume = _musicFadeTarget;
+    }
+
+    private void FadeOutDone()
+    {
+        if (LiveMusic is not { } src) return;
+        src.Stop();
+        src.volume = 0f;
+    }
+
+    #endregion
 }

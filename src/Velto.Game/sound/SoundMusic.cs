@@ -1,0 +1,8 @@
+namespace Velto;
+
+/// <summary>Which of the two switches a sound control works on.</summary>
+public enum SoundMusic
+{
+    Sound = 0,
+    Music = 1,
+}

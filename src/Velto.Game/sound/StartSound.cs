@@ -1,0 +1,14 @@
+using Velto.Platform;
+
+namespace Velto;
+
+/// <summary>Plays a clip through the sound master when the scene starts.</summary>
+public class StartSound : Behaviour
+{
+    public AudioClip? startClip;
+
+    /// <summary>Seconds before the clip starts.</summary>
+    public float delay;
+
+    protected override void Start() => SoundMaster.Instance?.PlayClip(delay, startClip);
+}

@@ -97,33 +97,53 @@ internal static class GemSymbols
 
     public static void Horseshoe(Painter p)
     {
-        var c = V(128, 124);
-        const float r = 78f, w = 24f;
-        var arc = new PathBuilder(40).Arc(c, r, r * 1.02f, 145f, -145f + 360f).ToPoints();
-        // Arc from lower left, over the top, to lower right: opening faces down.
-        arc = new PathBuilder(40).Arc(c, r, r, 140f, 400f).ToPoints();
-        var shoe = Shape.Polyline(arc, w);
-        var heelL = Shape.RoundRectCentered(arc[0] + V(-4, 10), 58, 24, 8).Rotate(-12f, arc[0]);
-        var heelR = Shape.RoundRectCentered(arc[^1] + V(4, 10), 58, 24, 8).Rotate(12f, arc[^1]);
+        // Opening upwards, heavier at the toe, with squared heels.
+        var c = V(128, 122);
+        const float from = -52f, to = 232f;
+        var outer = new PathBuilder(40).Arc(c, 100, 104, from, to).ToPoints();
+        var inner = new PathBuilder(40).Arc(c + V(0, -6), 52, 58, to + 4f, from - 4f).ToPoints();
+        var path = new PathBuilder();
+        foreach (var q in outer) path.LineTo(q);
+        foreach (var q in inner) path.LineTo(q);
+        var shoe = path.ToShape().Grow(-3f).Grow(3f);
+        Shape Heel(Vector2 a, Vector2 b, Vector2 before)
+        {
+            var mid = (a + b) * 0.5f;
+            var cut = b - a;
+            var outward = Vector2.Normalize(mid - before);
+            float angle = MathF.Atan2(cut.Y, cut.X) * 180f / MathF.PI;
+            var centre = mid - outward * 4f;
+            return Shape.RoundRectCentered(centre, cut.Length() + 12f, 18f, 5f).Rotate(angle, centre);
+        }
+        Vector2 ArcAt(float deg) => c + new Vector2(MathF.Cos(deg * MathF.PI / 180f) * 76f, MathF.Sin(deg * MathF.PI / 180f) * 80f);
+        var heelL = Heel(outer[^1], inner[0], ArcAt(to - 14f));
+        var heelR = Heel(inner[^1], outer[0], ArcAt(from + 14f));
         var all = Shape.Union(shoe, heelL, heelR);
 
-        p.Fill(all.Grow(5f), Hex("1E1000"));
-        p.Fill(all, Paint.Radial(c + V(-30, -40), 190, new Gradient((0f, Hex("FFF4C0")), (0.35f, Hex("F2B72A")), (0.7f, Hex("B87008")), (1f, Hex("6A3C00")))));
-        p.Bevel(all, 9f, White(0.75f), Hex("4A2600").WithAlpha(0.6f), -120f, 1.2f);
-        var groove = Shape.Polyline(arc, 6f);
-        p.Fill(groove, Hex("7A4800").WithAlpha(0.55f));
-        p.Fill(groove.Translate(0, 1.5f).Subtract(groove), Hex("FFF0B0").WithAlpha(0.5f));
-        int holes = 8;
-        for (int i = 0; i < holes; i++)
+        p.Fill(all.Grow(5f), Hex("0E141E"));
+        p.Fill(all, Paint.Linear(V(40, 30), V(210, 230), Chrome));
+        p.Fill(all, Paint.Radial(c + V(-40, -40), 220, new Gradient((0f, White(0.35f)), (0.5f, White(0f)), (1f, Black(0.25f)))), 1f, BlendMode.Atop);
+        p.Bevel(all, 8f, White(0.85f), Hex("1A2230").WithAlpha(0.65f), -120f, 1.1f);
+        // The fuller groove with its nail holes.
+        var grooveArc = new PathBuilder(40).Arc(c + V(0, -3), 77, 82, from + 10f, to - 10f).ToPoints();
+        var groove = Shape.Polyline(grooveArc, 5f);
+        p.Fill(groove, Hex("2A3444").WithAlpha(0.55f));
+        p.Fill(Shape.Polyline(grooveArc, 5f).Translate(0, 2f).Subtract(groove), White(0.5f));
+        for (int side = 0; side < 2; side++)
         {
-            int k = (int)((i + 0.5f) / holes * (arc.Length - 1));
-            var h = Shape.RoundRectCentered(arc[k], 7, 11, 3).Rotate(MathF.Atan2(arc[k].Y - c.Y, arc[k].X - c.X) * 180f / MathF.PI + 90f, arc[k]);
-            p.Fill(h.Grow(1.2f), Hex("FFF2B8").WithAlpha(0.7f));
-            p.Fill(h, Hex("2A1600"));
+            for (int i = 0; i < 4; i++)
+            {
+                float deg = side == 0 ? -30f + i * 26f : 210f - i * 26f;
+                float a = deg * MathF.PI / 180f;
+                var hc = c + V(0, -3) + new Vector2(MathF.Cos(a) * 77f, MathF.Sin(a) * 82f);
+                var hole = Shape.RoundRectCentered(hc, 6, 11, 2.5f).Rotate(deg + 90f, hc);
+                p.Fill(hole.Grow(1.5f), White(0.7f));
+                p.Fill(hole, Hex("0E141E"));
+            }
         }
-        Specular(p, all, c + V(-52, -52), 20f, 8f, -45f, 0.7f);
-        Sparkle(p, V(72, 60), 18f);
-        Sparkle(p, V(190, 200), 11f, 0.8f);
+        Specular(p, all, c + V(-70, -20), 10f, 26f, 20f, 0.7f);
+        Sparkle(p, V(58, 86), 18f);
+        Sparkle(p, V(200, 210), 12f, 0.8f);
     }
 
     public static void Crown(Painter p)

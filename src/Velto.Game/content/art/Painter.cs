@@ -151,6 +151,24 @@ public sealed class Painter
         ConvolveVertical(_px, 4, GaussianKernel(MathF.Max(1f, len / 8f)));
     }
 
+    /// <summary>Fades the picture out towards the canvas edge over <paramref name="widthPx"/> pixels; the outermost <paramref name="clearPx"/> become fully transparent.</summary>
+    public void FadeBorder(int widthPx, int clearPx = 2)
+    {
+        int w = Width, h = Height;
+        RunRows(0, h, [MethodImpl(MethodImplOptions.AggressiveOptimization)] (int y) =>
+        {
+            int dy = Math.Min(y, h - 1 - y);
+            for (int x = 0; x < w; x++)
+            {
+                int d = Math.Min(dy, Math.Min(x, w - 1 - x)) - clearPx;
+                if (d >= widthPx) { x = Math.Max(x, w - 1 - clearPx - widthPx); continue; }
+                float k = d < 0 ? 0f : SmoothStep(0f, widthPx, d + 0.5f);
+                int i = (y * w + x) * 4;
+                _px[i] *= k; _px[i + 1] *= k; _px[i + 2] *= k; _px[i + 3] *= k;
+            }
+        });
+    }
+
     /// <summary>Puts a blurred shadow of the current picture beneath it.</summary>
     public void DropShadow(Vector2 offsetPx, float sigmaPx, Color color)
     {

@@ -45,9 +45,10 @@ internal static class FruitSymbols
             Shape.Union(Shape.Ellipse(c + V(-96, 0), 16, 11), Shape.Ellipse(c + V(96, 0), 16, 11)), 34f).Rotate(-22f, c);
         p.Fill(body.Grow(4.5f), Hex("3A2400"));
         PaintLeaf(p, V(176, 84), V(232, 40), 19f, -0.18f);
-        Ball(p, body, c, 92f, Hex("FFFBC8"), Hex("FFD21C"), Hex("B87A00"));
-        Peel(p, body, Hex("A86E00"), 0.16f, 7f, 1.7f, 11);
-        Specular(p, body, c + V(-40, -34), 36f, 14f, -30f, 0.75f);
+        Ball(p, body, c, 92f, Hex("FFFDE0"), Hex("FFE020"), Hex("D89000"), 0.8f);
+        p.InnerShadow(body, V(-10, -12), 26f, Hex("F07800").WithAlpha(0.35f));
+        Peel(p, body, Hex("B07400"), 0.16f, 7f, 1.7f, 11);
+        Specular(p, body, c + V(-46, -30), 24f, 9f, -25f, 0.7f);
         Sparkle(p, V(70, 96), 13f, 0.9f);
     }
 

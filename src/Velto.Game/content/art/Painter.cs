@@ -22,7 +22,9 @@ public sealed class Painter
         _px = new float[Width * Height * 4];
     }
 
+    /// <summary>Width in pixels.</summary>
     public int Width { get; }
+    /// <summary>Height in pixels.</summary>
     public int Height { get; }
 
     /// <summary>Pixels per painting unit.</summary>
@@ -47,6 +49,7 @@ public sealed class Painter
         return a <= 1e-6f ? Color.clear : new Color(_px[i] / a, _px[i + 1] / a, _px[i + 2] / a, a);
     }
 
+    /// <summary>Makes every pixel transparent.</summary>
     public void Clear() => Array.Clear(_px);
 
     // ---- shapes ----

@@ -28,10 +28,14 @@ public abstract class Shape
     /// <summary>A shape with no inside (drawing it paints nothing).</summary>
     public static Shape Empty { get; } = new EmptyShape();
 
+    /// <summary>A disc.</summary>
     public static Shape Circle(Vector2 center, float radius) => new CircleShape(center, radius);
+    /// <summary>A disc.</summary>
     public static Shape Circle(float cx, float cy, float radius) => new CircleShape(new Vector2(cx, cy), radius);
 
+    /// <summary>An axis-aligned ellipse with radii <paramref name="rx"/>, <paramref name="ry"/>.</summary>
     public static Shape Ellipse(Vector2 center, float rx, float ry) => new EllipseShape(center, rx, ry);
+    /// <summary>An axis-aligned ellipse with radii <paramref name="rx"/>, <paramref name="ry"/>.</summary>
     public static Shape Ellipse(float cx, float cy, float rx, float ry) => new EllipseShape(new Vector2(cx, cy), rx, ry);
 
     /// <summary>A rectangle from its corners with rounded corners of <paramref name="radius"/>.</summary>
@@ -110,18 +114,22 @@ public abstract class Shape
 
     // ---- combinations ----
 
+    /// <summary>Everything inside any of the shapes.</summary>
     public static Shape Union(params Shape[] shapes) => shapes.Length switch { 0 => Empty, 1 => shapes[0], _ => new UnionShape(shapes) };
 
     /// <summary>A union whose seams are rounded over <paramref name="k"/> units (organic joins).</summary>
     public static Shape SmoothUnion(Shape a, Shape b, float k) => new SmoothUnionShape(a, b, k);
 
+    /// <summary>Only what lies inside both shapes.</summary>
     public static Shape Intersect(Shape a, Shape b) => new IntersectShape(a, b);
 
     /// <summary>This shape minus <paramref name="cut"/>.</summary>
     public Shape Subtract(Shape cut) => new SubtractShape(this, cut);
 
+    /// <summary>Only what lies inside both shapes.</summary>
     public Shape Intersect(Shape other) => new IntersectShape(this, other);
 
+    /// <summary>Everything inside either shape.</summary>
     public Shape Union(Shape other) => new UnionShape([this, other]);
 
     /// <summary>The shape grown outwards by <paramref name="d"/> (shrunk when negative); convex corners round off.</summary>
@@ -130,7 +138,9 @@ public abstract class Shape
     /// <summary>A band of half-width <paramref name="halfWidth"/> centred on the outline.</summary>
     public Shape Onion(float halfWidth) => new OnionShape(this, halfWidth);
 
+    /// <summary>The shape moved by <paramref name="offset"/>.</summary>
     public Shape Translate(Vector2 offset) => new TransformShape(this, offset, 0f, 1f, Vector2.Zero);
+    /// <summary>The shape moved by (dx, dy).</summary>
     public Shape Translate(float dx, float dy) => Translate(new Vector2(dx, dy));
 
     /// <summary>The shape turned by <paramref name="degrees"/> (clockwise on screen) around <paramref name="pivot"/>.</summary>

@@ -15,7 +15,7 @@ public sealed class CoreWinBenchmark : IBenchmark
     private const int Tiles = 30;
     private const int Symbols = 11; // 0 … 9 plain, 10 wild
     private const int Windows = 64;
-    private const int Warmup = 500;
+    private const int Warmup = 5_000;
     private const int Samples = 4_000;
 
     public string Name => "core_win";
@@ -116,8 +116,24 @@ public sealed class CoreWinBenchmark : IBenchmark
             readTicks[i] = Stopwatch.GetTimestamp() - t0;
         }
 
+        // The line matching alone: the window read once, then every line against the indexed table.
+        var window = new SlotWindow();
+        var table = new PayTableIndex();
+        var matchTicks = new long[Samples];
+        for (int i = 0; i < Samples + Warmup; i++)
+        {
+            Show(i % Windows);
+            window.Read(reels);
+            long t0 = Stopwatch.GetTimestamp();
+            table.Build(slot.payTableFull);
+            var all = lines.Lines;
+            for (int l = 0; l < all.Count; l++) all[l].FindWin(table, window);
+            if (i >= Warmup) matchTicks[i - Warmup] = Stopwatch.GetTimestamp() - t0;
+        }
+
         return new[]
         {
+            ("core.win_lines_match_us", (Median(matchTicks) * 1e6 / Stopwatch.Frequency).ToString("0.0", CultureInfo.InvariantCulture)),
             ("core.window_read_us", (Median(readTicks) * 1e6 / Stopwatch.Frequency).ToString("0.0", CultureInfo.InvariantCulture)),
             ("core.win_search_us", (Median(ticks) * 1e6 / Stopwatch.Frequency).ToString("0.0", CultureInfo.InvariantCulture)),
             ("core.win_search_alloc_bytes", Median(bytes).ToString("0", CultureInfo.InvariantCulture)),

@@ -81,7 +81,7 @@ public class LineBehavior : Behaviour
     public SlotController? Slot => slot;
 
     /// <summary>This line's drawing, made at start, or none.</summary>
-    public SlotLineRenderer? LineRenderer => sLR;
+    public SlotLineRenderer? LineDrawing => sLR;
 
     /// <summary>
     /// Connects the line to its controller and machine, makes its drawing from <paramref name="lineRendererPrefab"/>

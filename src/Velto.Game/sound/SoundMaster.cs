@@ -29,9 +29,16 @@ public class SoundMaster : Behaviour
     /// <summary>Read the settings at start and write them on change.</summary>
     public bool saveSettings = true;
 
+    /// <summary>Key of the sound-on flag.</summary>
     public string saveNameSound = "velto_soundon";
+
+    /// <summary>Key of the music-on flag.</summary>
     public string saveNameMusic = "velto_musicon";
+
+    /// <summary>Key of the effects volume.</summary>
     public string saveNameVolume = "velto_volume";
+
+    /// <summary>Key of the music volume (used with <see cref="useMusicVolumeControl"/>).</summary>
     public string saveNameVolumeMusic = "velto_volume_music";
 
     /// <summary>The looping music source, made at start.</summary>
@@ -55,7 +62,10 @@ public class SoundMaster : Behaviour
     /// <summary>The music has its own volume setting.</summary>
     public bool useMusicVolumeControl;
 
+    /// <summary>Raised when <see cref="Volume"/> changed.</summary>
     public Action<float>? ChangeVolumeEvent;
+
+    /// <summary>Raised when <see cref="VolumeMusic"/> changed.</summary>
     public Action<float>? ChangeVolumeMusicEvent;
 
     /// <summary>Raised when <see cref="Volume"/> crosses zero; the argument is <c>Volume &gt; 0</c>.</summary>
@@ -64,7 +74,10 @@ public class SoundMaster : Behaviour
     /// <summary>Raised when <see cref="VolumeMusic"/> crosses zero; the argument is <c>VolumeMusic &gt; 0</c>.</summary>
     public Action<bool>? VolumeMusicOnEvent;
 
+    /// <summary>Raised when <see cref="SoundOn"/> changed.</summary>
     public Action<bool>? ChangeSoundOnEvent;
+
+    /// <summary>Raised when <see cref="MusicOn"/> changed.</summary>
     public Action<bool>? ChangeMusicOnEvent;
 
     // Direction and end value of the last music fade, read by the cached tween callbacks.
@@ -129,6 +142,8 @@ public class SoundMaster : Behaviour
 
     protected override void Start()
     {
+        // A duplicate waiting for its destruction at the end of the frame stays silent.
+        if (!ReferenceEquals(s_instance, this)) return;
         OnValidate();
         SoundOn = true;
         MusicOn = true;
@@ -149,7 +164,6 @@ public class SoundMaster : Behaviour
         }
 
         var go = GameObject.Create("music", transform);
-        go.transform.position = transform.position;
         musicSource = go.AddComponent<AudioSource>();
         musicSource.playOnAwake = false;
         musicSource.loop = true;

@@ -25,7 +25,7 @@ public class LineDrawingTests
     public void Drawing_is_a_hidden_glowing_strip_through_the_probes_in_the_line_colour()
     {
         using var rig = Rig(out var line);
-        var d = line.LineRenderer!;
+        var d = line.LineDrawing!;
 
         Assert.Same(line.transform, d.transform.parent);
         Assert.Equal(3, d.Strips.Count);
@@ -51,7 +51,7 @@ public class LineDrawingTests
     public void Burn_reveals_the_line_from_its_first_probe_then_hides_it_and_reports()
     {
         using var rig = Rig(out var line);
-        var d = line.LineRenderer!;
+        var d = line.LineDrawing!;
         var last = line.rayCasters[4]!.transform.position;
         int done = 0;
 
@@ -79,7 +79,7 @@ public class LineDrawingTests
     public void Burn_stopped_by_a_new_burn_off_never_reports()
     {
         using var rig = Rig(out var line);
-        var d = line.LineRenderer!;
+        var d = line.LineDrawing!;
         int done = 0;
         d.LineBurn(true, 0f, () => done++);
         rig.Host.StepSeconds(0.1f);
@@ -97,7 +97,7 @@ public class LineDrawingTests
     public void Deselecting_during_a_burn_hides_the_line_and_a_cancelled_burn_ends_at_the_next_check()
     {
         using var rig = Rig(out var line);
-        var d = line.LineRenderer!;
+        var d = line.LineDrawing!;
         int done = 0;
         d.LineBurn(true, 0f, () => done++);
         rig.Host.StepSeconds(0.5f);
@@ -124,9 +124,9 @@ public class LineDrawingTests
         rig.LinesCtrl.burnDelay = 0.2f;
         rig.Controls.SetSelectedLinesCount(1, false);
         rig.Controls.SetSelectedLinesCount(2, true);
-        var second = rig.Line(2).LineRenderer!;
+        var second = rig.Line(2).LineDrawing!;
         Assert.True(second.IsBurning);
-        Assert.False(line.LineRenderer!.IsBurning); // already selected: no new burn
+        Assert.False(line.LineDrawing!.IsBurning); // already selected: no new burn
         rig.Host.StepSeconds(0.25f);
         Assert.True(Visible(second));
     }
@@ -135,7 +135,7 @@ public class LineDrawingTests
     public void Flashing_fades_and_stopping_restores_the_creation_colours()
     {
         using var rig = Rig(out var line);
-        var d = line.LineRenderer!;
+        var d = line.LineDrawing!;
         var start = d.Strips.Select(s => (s.startColor, s.endColor)).ToArray();
 
         d.LineFlashing(true);
@@ -178,8 +178,8 @@ public class LineDrawingTests
         Assert.Equal(p0, lc.handlesPositions[1]);
         var p4 = line.transform.InverseTransformPoint(line.rayCasters[4]!.transform.position);
         Assert.Equal(new Vector3(p4.X - d, p4.Y, p4.Z), lc.handlesPositions[6]);
-        Assert.Equal(7, line.LineRenderer!.Strips[0].positionCount);
-        Assert.Equal(line.transform.TransformPoint(lc.handlesPositions[0]), line.LineRenderer.Path[0]);
+        Assert.Equal(7, line.LineDrawing!.Strips[0].positionCount);
+        Assert.Equal(line.transform.TransformPoint(lc.handlesPositions[0]), line.LineDrawing.Path[0]);
     }
 
     [Fact]

@@ -26,7 +26,7 @@ public class WinPresentationTests
         return rig;
     }
 
-    private static RecordingLineRenderer Drawing(MachineRig rig, int line) => (RecordingLineRenderer)rig.Line(line).LineRenderer!;
+    private static RecordingLineRenderer Drawing(MachineRig rig, int line) => (RecordingLineRenderer)rig.Line(line).LineDrawing!;
 
     private void Show(MachineRig rig, WinLineFlashing mode)
         => rig.Win.WinSymbolShow(mode, w => log.Add("line:" + (w?.Pay.ToString() ?? "none")), () => log.Add("scatter"),

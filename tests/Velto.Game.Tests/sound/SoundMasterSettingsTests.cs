@@ -233,8 +233,12 @@ public class SoundMasterSettingsTests
     {
         using var rig = new SoundRig();
         var second = new GameObject("sound2").AddComponent<SoundMaster>();
+        second.music = SoundRig.Clip("other", 30f);
         rig.Step();
         Assert.False(second.Exists());
+        Assert.Null(second.MusicSource);
+        Assert.Equal(1, rig.Count(AudioEventKind.Start, rig.Music));
+        Assert.DoesNotContain(rig.Host.Audio.Events, e => e.Clip == "other");
         Assert.Same(rig.Master, SoundMaster.Instance);
 
         EngineObject.Destroy(rig.Master.gameObject);

@@ -10,8 +10,8 @@ public sealed class DesktopOptions
 
     /// <summary>Folder for settings and data files; null for the default.</summary>
     public string? DataDir { get; private set; }
-    /// <summary>Build index of the first scene.</summary>
-    public int Scene { get; private set; }
+    /// <summary>Build index of the first scene; the machine until a lobby exists.</summary>
+    public int Scene { get; private set; } = GameScenes.MachineSceneIndex;
     /// <summary>Frames to run before quitting; 0 runs until the window closes.</summary>
     public int Frames { get; private set; }
     /// <summary>Where the last frame is written as PNG, when set.</summary>
@@ -37,7 +37,7 @@ public sealed class DesktopOptions
           --data-dir DIR      folder for settings and data files
                               (default: $XDG_DATA_HOME/velto-slots or ~/.local/share/velto-slots on Linux,
                               the per-user application data folder elsewhere)
-          --scene N           start in build-list scene N (default 0)
+          --scene N           start in build-list scene N (default 1, the machine)
           --frames N          quit cleanly after N frames
           --screenshot PATH   write the last frame as PNG before quitting
           --seed N            seed the shared random generator

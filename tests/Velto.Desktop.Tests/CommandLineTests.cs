@@ -56,7 +56,7 @@ public sealed class CommandLineTests
     public void No_options_mean_a_windowed_run_without_limits()
     {
         Assert.True(DesktopOptions.TryParse(Array.Empty<string>(), out var o, out _));
-        Assert.Equal((null, 0, 0, null, null, false, false, 0), (o.DataDir, o.Scene, o.Frames, o.ScreenshotPath, o.Seed, o.FixedStep, o.Fullscreen, o.Stress));
+        Assert.Equal((null, GameScenes.MachineSceneIndex, 0, null, null, false, false, 0), (o.DataDir, o.Scene, o.Frames, o.ScreenshotPath, o.Seed, o.FixedStep, o.Fullscreen, o.Stress));
     }
 
     [Fact]

@@ -2,7 +2,7 @@ using Velto.Platform;
 
 namespace Velto.Desktop.Tests;
 
-/// <summary>The desktop's first screen, run headless: both buttons answer a click with visible feedback.</summary>
+/// <summary>The start screen, run headless: PLAY opens the machine, the bonus button answers with visible feedback.</summary>
 public sealed class StartScreenTests : IDisposable
 {
     private readonly HeadlessHost _host = new(GameScenes.BuildList);
@@ -18,12 +18,13 @@ public sealed class StartScreenTests : IDisposable
     private static StartScreen Screen => EngineObject.FindObjectOfType<StartScreen>()!;
 
     [Fact]
-    public void Clicking_the_world_play_button_counts_a_spin()
+    public void Clicking_the_world_play_button_opens_the_machine()
     {
         var play = Screen.playButton!;
         _host.ClickWorld(play.transform.position);
-        Assert.Equal(1, Screen.Spins);
-        Assert.Contains("Spin #1", Screen.feedbackText!.text);
+        _host.Step(2);
+        Assert.Equal(GameScenes.MachineSceneIndex, SceneManager.GetActiveScene().buildIndex);
+        Assert.Equal(MachineSceneFactory.SceneName, SceneManager.GetActiveScene().name);
         Assert.Equal(0, _host.World.ExceptionCount);
     }
 
@@ -61,13 +62,13 @@ public sealed class StartScreenTests : IDisposable
     }
 
     [Fact]
-    public void Space_plays_and_the_back_key_quits()
+    public void The_back_key_quits_and_space_plays()
     {
-        _host.Input.Tap(KeyCode.Space);
-        _host.Step();
-        Assert.Equal(1, Screen.Spins);
         _host.Input.Tap(KeyCode.Escape);
         _host.Step();
         Assert.True(_host.World.QuitRequested);
+        _host.Input.Tap(KeyCode.Space);
+        _host.Step(2);
+        Assert.Equal(GameScenes.MachineSceneIndex, SceneManager.GetActiveScene().buildIndex);
     }
 }

@@ -5,10 +5,13 @@ namespace Velto;
 /// <summary>The game's build list: every scene by index, each built by code.</summary>
 public static class GameScenes
 {
+    /// <summary>Build index of the machine scene.</summary>
+    public const int MachineSceneIndex = 1;
+
     /// <summary>The scenes in build order.</summary>
     public static IReadOnlyList<SceneDefinition> BuildList { get; } = new[]
     {
         new SceneDefinition("0_Start", StartSceneBuilder.Build),
-        new SceneDefinition(ReelTestScene.SceneName, ReelTestScene.Build),
+        new SceneDefinition(MachineSceneFactory.SceneName, MachineSceneFactory.Build),
     };
 }

@@ -55,11 +55,12 @@ public sealed class StartScreen : Behaviour
         else if (Input.GetKeyDown(KeyCode.Space) || Input.GetKeyDown(KeyCode.Return)) Play();
     }
 
-    /// <summary>Answers a press of PLAY.</summary>
+    /// <summary>Answers a press of PLAY: opens the machine.</summary>
     public void Play()
     {
         Spins++;
         Say(Spins == 1 ? "Spin #1 \u2014 good luck!" : $"Spin #{Spins} \u2014 the reels are warming up!");
+        SceneManager.LoadScene(GameScenes.MachineSceneIndex);
     }
 
     /// <summary>Adds a bonus, paying extra when the ring fills.</summary>

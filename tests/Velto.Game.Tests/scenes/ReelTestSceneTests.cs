@@ -13,10 +13,9 @@ public sealed class ReelTestSceneTests : IDisposable
     public ReelTestSceneTests()
     {
         SimpleTween.ResetForTests();
-        host = new HeadlessHost(GameScenes.BuildList);
-        int index = GameScenes.BuildList.ToList().FindIndex(s => s.name == ReelTestScene.SceneName);
-        Assert.Equal(1, index);
-        host.LoadScene(index);
+        // The reel test is no longer in the game's build list (the machine scene took its place).
+        host = new HeadlessHost(new[] { new SceneDefinition("0_Start", () => { }), new SceneDefinition(ReelTestScene.SceneName, ReelTestScene.Build) });
+        host.LoadScene(1);
         host.Step(2);
         test = EngineObject.FindObjectOfType<ReelTestController>()!;
         machine = test.machine!;

@@ -1,0 +1,201 @@
+using Velto.Platform;
+
+namespace Velto;
+
+/// <summary>
+/// The playable machine scene: the services that outlive it (wallet, sound master, pop-up manager), the machine of
+/// a machine file with its sounds, the jackpot plaques above the reels, hold buttons under them, the control panel
+/// and the top bar connected to the machine's controls, the menu, the sound switches, the touch pad for the scene's
+/// buttons, the machine music and Space as the spin key.
+/// </summary>
+public static class MachineSceneFactory
+{
+    /// <summary>Name of the scene in the build list.</summary>
+    public const string SceneName = "1_Fruits";
+
+    /// <summary>The machine file it plays, in the machines folder.</summary>
+    public const string MachineFile = "fruits.json";
+
+    /// <summary>How the machine explains itself in the menu.</summary>
+    public const string HelpText =
+        "Choose the lines and the bet per line, then press SPIN (or Space). Hold SPIN for two seconds to start " +
+        "auto spins; press it again to stop. Matching symbols on a played line from the left pay the bet per line " +
+        "times the pay table; scatters pay anywhere. HOLD keeps a reel for the next spin and multiplies the bet.";
+
+    /// <summary>Builds the scene from the machines folder (the build-list entry).</summary>
+    public static void Build() => Build(Path.Combine(MachineLoader.DefaultFolder, MachineFile));
+
+    /// <summary>Builds the scene for the machine file at <paramref name="path"/>; a file that cannot be used gives the error scene.</summary>
+    public static PlayableMachine Build(string path)
+    {
+        MachineServices.EnsureAll();
+        var highlight = WinCellHighlight.CreatePrefab(SymbolArt.WorldHeight * 1.15f);
+        var options = new MachineSceneOptions
+        {
+            topReserve = MachinePanelBuilder.TopHeight,
+            bottomReserve = MachinePanelBuilder.BottomHeight,
+            winPrefab = _ => highlight,
+        };
+        var scene = MachineSceneBuilder.Load(path, options);
+        var machine = new PlayableMachine(scene);
+        if (!scene.IsValid || scene.Definition == null || !scene.Root.Exists() || !scene.Canvas.Exists()) return machine;
+
+        var root = scene.Root!;
+        var controls = scene.Controls!;
+        ConfigureControls(scene);
+        machine.Jackpots = MachineCabinetBuilder.AddJackpots(scene);
+        var panel = MachinePanelBuilder.Build(root.transform, scene.Canvas!, scene.Definition.name);
+        machine.Panel = panel;
+        machine.Hold = MachineCabinetBuilder.AddHoldButtons(scene, panel.HoldMultiplierText);
+
+        WirePanel(controls, panel);
+        WireSoundButtons(panel);
+        WireMenuEntries(panel);
+        machine.SpinCycle = WireSpinCycle(scene, panel);
+        WireSlotSounds(machine);
+        WireMenu(scene, panel, machine.SpinCycle);
+        WireBalanceDisplay(panel);
+        WireLevelDisplay(panel);
+
+        TouchPad.Create();
+        var key = root.AddComponent<SpinKey>();
+        key.controls = controls;
+        machine.SpinKey = key;
+        root.AddComponent<StartMusic>().startClip = SoundBank.Get("music_slot");
+        return machine;
+    }
+
+    /// <summary>The controls' settings from the machine file and their links to the machine.</summary>
+    private static void ConfigureControls(MachineScene scene)
+    {
+        var def = scene.Definition!;
+        var slot = scene.Slot!;
+        var controls = scene.Controls!;
+        slot.controls = controls;
+        controls.slot = slot;
+        controls.saveData = true;
+        controls.miniStart = def.miniStart;
+        controls.maxiStart = def.maxiStart;
+        controls.megaStart = def.megaStart;
+        slot.jackPotIncType = def.jackPotIncType;
+        slot.jackPotIncValue = def.jackPotIncValue;
+        slot.ValidateJackPots();
+    }
+
+    /// <summary>The panel's labels and buttons on the machine's controls.</summary>
+    private static void WirePanel(SlotControls controls, MachinePanel panel)
+    {
+        controls.LineBetSumText = panel.LineBetSumText;
+        controls.TotalBetSumText = panel.TotalBetSumText;
+        controls.LinesCountText = panel.LinesCountText;
+        controls.FreeSpinText = panel.FreeSpinText;
+        controls.FreeSpinCountText = panel.FreeSpinCountText;
+        controls.AutoSpinsCountText = panel.AutoSpinsCountText;
+        controls.InfoText = panel.InfoText;
+        controls.WinAmountText = panel.WinAmountText;
+        controls.spinButton = panel.SpinButton;
+        controls.autoSpinButton = panel.AutoSpinButton;
+
+        OnClick(panel.LinesMinusButton, controls.LinesMinus_Click);
+        OnClick(panel.LinesPlusButton, controls.LinesPlus_Click);
+        OnClick(panel.LineBetMinusButton, controls.LineBetMinus_Click);
+        OnClick(panel.LineBetPlusButton, controls.LineBetPlus_Click);
+        OnClick(panel.AutoSpinsMinusButton, controls.AutoSpinMinus_Click);
+        OnClick(panel.AutoSpinsPlusButton, controls.AutoSpinPlus_Click);
+        OnClick(panel.MaxBetButton, controls.MaxBet_Click);
+        OnClick(panel.AutoSpinButton, controls.AutoSpin_Click);
+
+        if (panel.SpinButtonBehavior.Exists()) panel.SpinButtonBehavior!.slotControls = controls;
+        var caption = panel.SpinButton.Exists() ? panel.SpinButton!.GetComponent<SpinButtonCaption>() : null;
+        if (caption.Exists()) caption!.controls = controls;
+    }
+
+    /// <summary>The sound and music switches of the top bar.</summary>
+    private static void WireSoundButtons(MachinePanel panel)
+    {
+        Switch(panel.SoundButton, SoundMusic.Sound, UiArt.SoundToggle(true), UiArt.SoundToggle(false));
+        Switch(panel.MusicButton, SoundMusic.Music, UiArt.MusicToggle(true), UiArt.MusicToggle(false));
+    }
+
+    private static void Switch(Button? button, SoundMusic kind, Sprite on, Sprite off)
+    {
+        if (!button.Exists()) return;
+        var behaviour = button!.gameObject.AddComponent<GUIMusicSoundButtonBehavior>();
+        behaviour.soundOrMusic = kind;
+        behaviour.buttonSpriteOn = on;
+        behaviour.buttonSpriteOff = off;
+        button.gameObject.AddComponent<ButtonClickSound>();
+    }
+
+    /// <summary>The menu button opens and closes the drop-down; HOME goes to the start screen, HOW TO PLAY explains the machine.</summary>
+    private static void WireMenuEntries(MachinePanel panel)
+    {
+        var drop = panel.MenuDropDown;
+        OnClick(panel.MenuButton, () => { if (drop.Exists()) drop!.SetActive(!drop.activeSelf); });
+        OnClick(panel.MenuHomeButton, () =>
+        {
+            if (drop.Exists()) drop!.SetActive(false);
+            SceneManager.LoadScene(0);
+        });
+        OnClick(panel.MenuHelpButton, () =>
+        {
+            if (drop.Exists()) drop!.SetActive(false);
+            GuiController.Instance?.ShowMessageWithCloseButton("HOW TO PLAY", HelpText, () => { });
+        });
+    }
+
+    /// <summary>
+    /// The spin cycle: a press asks the machine for a spin and the machine runs it. Until the controller runs its
+    /// own spins, a stand-in on the machine answers its spin press.
+    /// </summary>
+    internal static MachineSpinStandIn? WireSpinCycle(MachineScene scene, MachinePanel panel)
+    {
+        if (!scene.Root.Exists()) return null;
+        var cycle = scene.Root!.AddComponent<MachineSpinStandIn>();
+        cycle.machine = scene;
+        return cycle;
+    }
+
+    /// <summary>The machine's sounds and its big-win window (on the spin cycle until the controller carries them).</summary>
+    internal static void WireSlotSounds(PlayableMachine machine)
+    {
+        var cycle = machine.SpinCycle;
+        if (!cycle.Exists()) return;
+        cycle!.spinSound = SoundBank.Get("reel_spin");
+        cycle.looseSound = SoundBank.Get("lose");
+        cycle.winCoinsSound = SoundBank.Get("win_coins");
+        cycle.winFreeSpinSound = SoundBank.Get("free_spin_win");
+        cycle.BigWinPrefab = GuiTemplates.BigWinWindow();
+    }
+
+    /// <summary>The machine menu, locked during spins (by the spin cycle until the menu controller exists).</summary>
+    internal static void WireMenu(MachineScene scene, MachinePanel panel, MachineSpinStandIn? cycle)
+    {
+        if (panel.Menu.Exists() && cycle.Exists()) cycle!.menuButtons = panel.Menu!.GetComponentsInChildren<Button>(true);
+    }
+
+    /// <summary>The balance in the top bar (a stand-in display until the balance display exists).</summary>
+    internal static void WireBalanceDisplay(MachinePanel panel)
+    {
+        if (!panel.BalanceText.Exists()) return;
+        var display = panel.BalanceText!.gameObject.AddComponent<WalletDisplayStandIn>();
+        display.balanceText = panel.BalanceText;
+    }
+
+    /// <summary>The level number and bar in the top bar (a stand-in display until the level display exists).</summary>
+    internal static void WireLevelDisplay(MachinePanel panel)
+    {
+        if (!panel.LevelNumberText.Exists()) return;
+        var display = panel.LevelNumberText!.gameObject.AddComponent<WalletDisplayStandIn>();
+        display.levelText = panel.LevelNumberText;
+        display.levelBar = panel.LevelBar;
+    }
+
+    /// <summary>Adds <paramref name="action"/> to a button's clicks, with the standard click sound.</summary>
+    private static void OnClick(Button? button, Action action)
+    {
+        if (!button.Exists()) return;
+        button!.onClick.AddListener(action);
+        if (button.GetComponent<ButtonClickSound>() == null) button.gameObject.AddComponent<ButtonClickSound>();
+    }
+}

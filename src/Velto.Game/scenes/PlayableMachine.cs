@@ -1,0 +1,34 @@
+using Velto.Platform;
+
+namespace Velto;
+
+/// <summary>
+/// What <see cref="MachineSceneFactory"/> made: the machine (reels, lines, win search, controller and controls), its
+/// panels, the jackpot plaques, the hold buttons and the keyboard's spin key. When the machine file could not be
+/// used only <see cref="Scene"/> exists and shows the error.
+/// </summary>
+public sealed class PlayableMachine
+{
+    internal PlayableMachine(MachineScene scene) => Scene = scene;
+
+    /// <summary>The machine as the scene builder made it.</summary>
+    public MachineScene Scene { get; }
+
+    /// <summary>The machine was built.</summary>
+    public bool IsValid => Scene.IsValid && Panel != null;
+
+    /// <summary>The control panel and the top bar.</summary>
+    public MachinePanel? Panel { get; internal set; }
+
+    /// <summary>The jackpot plaques with the machine's jackpot controller.</summary>
+    public JackpotDisplay? Jackpots { get; internal set; }
+
+    /// <summary>The hold buttons under the reels.</summary>
+    public HoldFeature? Hold { get; internal set; }
+
+    /// <summary>Space spins.</summary>
+    public SpinKey? SpinKey { get; internal set; }
+
+    /// <summary>Runs the spins until the controller does (see <see cref="MachineSceneFactory.WireSpinCycle"/>).</summary>
+    internal MachineSpinStandIn? SpinCycle { get; set; }
+}

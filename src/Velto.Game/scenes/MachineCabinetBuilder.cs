@@ -113,6 +113,60 @@ public static class MachineCabinetBuilder
         return hold;
     }
 
+    /// <summary>
+    /// Adds a column of marquee lamps on each side of the reel frame, chasing round the machine; answers the chase.
+    /// Nothing happens for a scene without a machine.
+    /// </summary>
+    public static LampChase? AddLamps(MachineScene scene)
+    {
+        if (!scene.IsValid || !scene.Root.Exists()) return null;
+        var frame = scene.FrameRect;
+        float unit = ReelPitch(scene);
+        var go = GameObject.Create("Lamps", scene.Root!.transform);
+        go.transform.localPosition = new Vector3(0f, 0f, -1.5f);
+        float size = unit * 0.3f;
+        int perSide = Math.Max(3, (int)(frame.height / (size * 1.45f)));
+        float step = (frame.height - size) / (perSide - 1);
+        float left = frame.xMin - unit * 0.34f, right = frame.xMax + unit * 0.34f;
+        Rail(go.transform, new Vector3(left, frame.center.Y, 0.2f), new Vector2(size * 1.5f, frame.height + size * 0.6f));
+        Rail(go.transform, new Vector3(right, frame.center.Y, 0.2f), new Vector2(size * 1.5f, frame.height + size * 0.6f));
+        var off = UiArt.Lamp(false);
+        var lamps = new SpriteRenderer[perSide * 2];
+        for (int k = 0; k < perSide; k++)
+        {
+            // Up the left side, then down the right: one loop round the reels.
+            lamps[k] = Lamp(go.transform, new Vector3(left, frame.yMin + size * 0.5f + k * step, 0f), size, off);
+            lamps[perSide + k] = Lamp(go.transform, new Vector3(right, frame.yMax - size * 0.5f - k * step, 0f), size, off);
+        }
+        var chase = go.AddComponent<LampChase>();
+        chase.lamps = lamps;
+        chase.onSprite = UiArt.Lamp(true);
+        chase.offSprite = off;
+        Grow(scene, Rect.MinMax(left - size, frame.yMin, right + size, frame.yMax));
+        return chase;
+    }
+
+    private static void Rail(Transform parent, Vector3 position, Vector2 size)
+    {
+        var go = GameObject.Create("Lamp Rail", parent);
+        go.transform.localPosition = position;
+        var sr = go.AddComponent<SpriteRenderer>();
+        sr.sprite = MachineSceneArt.CabinetSprite();
+        sr.size = size;
+        sr.sortingOrder = PlaqueSortingOrder - 2;
+    }
+
+    private static SpriteRenderer Lamp(Transform parent, Vector3 position, float size, Sprite sprite)
+    {
+        var go = GameObject.Create("Lamp", parent);
+        go.transform.localPosition = position;
+        var sr = go.AddComponent<SpriteRenderer>();
+        sr.sprite = sprite;
+        sr.size = new Vector2(size, size);
+        sr.sortingOrder = PlaqueSortingOrder;
+        return sr;
+    }
+
     /// <summary>A jackpot win object for <paramref name="tier"/>: it focuses the display on its plaque and flashes it.</summary>
     public static Prefab WinTemplate(JackPotType tier)
         => new(tier + "JackpotWin", g =>

@@ -176,10 +176,10 @@ public static class MachinePanelBuilder
 
         var freeBack = Picture(s, "Free Spins Back", UiArt.PillButton(ButtonColor.Purple), new Vector2(478f, 0f), new Vector2(220f, StripHeight));
         freeBack.type = ImageType.Sliced;
-        panel.FreeSpinText = Caption(s, "Free Spin Text", "", 18, new Vector2(446f, 0f), new Vector2(90f, StripHeight - 4f), Gold);
+        panel.FreeSpinText = Caption(s, "Free Spin Text", "", 18, new Vector2(434f, 0f), new Vector2(80f, StripHeight - 4f), Gold);
         panel.FreeSpinText.alignment = TextAnchor.MiddleRight;
         panel.FreeSpinText.outlineColor = Outline;
-        panel.FreeSpinCountText = Caption(s, "Free Spin Count", "", 20, new Vector2(518f, 0f), new Vector2(70f, StripHeight - 4f), ValueColor);
+        panel.FreeSpinCountText = Caption(s, "Free Spin Count", "", 20, new Vector2(522f, 0f), new Vector2(80f, StripHeight - 4f), ValueColor);
         panel.FreeSpinCountText.alignment = TextAnchor.MiddleLeft;
         panel.FreeSpinCountText.outlineColor = Outline;
         var badge = strip.gameObject.AddComponent<TextBadge>();

@@ -98,6 +98,11 @@ public static class MachineSceneBuilder
         scene.Bootstrap = boot;
 
         ConfigureSlot(slot, machine, options);
+        slot.controls = controls;
+        controls.slot = slot;
+        controls.miniStart = machine.miniStart;
+        controls.maxiStart = machine.maxiStart;
+        controls.megaStart = machine.megaStart;
 
         int n = machine.reels.Count;
         float maxTile = 0f;
@@ -200,6 +205,8 @@ public static class MachineSceneBuilder
         slot.miniJackPotCount = machine.miniJackPotCount;
         slot.maxiJackPotCount = machine.maxiJackPotCount;
         slot.megaJackPotCount = machine.megaJackPotCount;
+        slot.jackPotIncType = machine.jackPotIncType;
+        slot.jackPotIncValue = machine.jackPotIncValue;
     }
 
     /// <summary>The symbol pictures at <paramref name="height"/> world units (the art's own size when close to it).</summary>

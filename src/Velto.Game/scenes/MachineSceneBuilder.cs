@@ -16,8 +16,8 @@ public static class MachineSceneBuilder
     /// <summary>Drawing order of the reel frame (its glass shading lies over the cells).</summary>
     public const int FrameSortingOrder = 20;
 
-    /// <summary>Drawing order of the line badges (the line drawings are above them).</summary>
-    public const int BadgeSortingOrder = 30;
+    /// <summary>Drawing order of the line badges: above the line drawings, whose ends they cover.</summary>
+    public const int BadgeSortingOrder = 200;
 
     private const float BackgroundDepth = 60f;
     private const float ReferenceHeight = 720f;

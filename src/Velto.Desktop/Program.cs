@@ -76,9 +76,15 @@ public static class Program
         world.Scenes.LoadImmediate(options.Scene);
         if (options.Stress > 0) StressField.Spawn(options.Stress);
 
-        bool ok = host.Run(world);
-        world.Settings.Save();
-        return ok ? 0 : 1;
+        try
+        {
+            return host.Run(world) ? 0 : 1;
+        }
+        finally
+        {
+            // Also when something escaped the frame loop: the player's settings are not lost.
+            world.Settings.Save();
+        }
     }
 
     /// <summary>The settings store of the desktop game, kept in the data folder.</summary>

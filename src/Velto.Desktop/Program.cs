@@ -9,6 +9,7 @@ public static class Program
     /// <summary>Exit status of a bad command line.</summary>
     public const int UsageError = 2;
 
+    /// <summary>Runs the game; 0 on a normal quit, 1 when it cannot start, 2 for a bad command line.</summary>
     public static int Main(string[] args)
     {
         if (!DesktopOptions.TryParse(args, out var options, out var error))
@@ -75,9 +76,15 @@ public static class Program
         world.Scenes.LoadImmediate(options.Scene);
         if (options.Stress > 0) StressField.Spawn(options.Stress);
 
-        bool ok = host.Run(world);
-        world.Settings.Save();
-        return ok ? 0 : 1;
+        try
+        {
+            return host.Run(world) ? 0 : 1;
+        }
+        finally
+        {
+            // Also when something escaped the frame loop: the player's settings are not lost.
+            world.Settings.Save();
+        }
     }
 
     /// <summary>The settings store of the desktop game, kept in the data folder.</summary>

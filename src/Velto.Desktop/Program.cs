@@ -25,7 +25,7 @@ public static class Program
         string dataDir;
         try
         {
-            dataDir = Path.GetFullPath(options.DataDir ?? DesktopPaths.DefaultDataDirectory());
+            dataDir = Path.GetFullPath(options.DataDir ?? DataFolders.Default);
             Directory.CreateDirectory(dataDir);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
@@ -88,5 +88,6 @@ public static class Program
     }
 
     /// <summary>The settings store of the desktop game, kept in the data folder.</summary>
-    private static ISettingsStore CreateSettingsStore(string dataDir) => new MemorySettingsStore();
+    private static ISettingsStore CreateSettingsStore(string dataDir)
+        => new FileSettingsStore(Path.Combine(dataDir, DataFolders.SettingsFileName));
 }

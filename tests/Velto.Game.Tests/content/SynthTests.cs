@@ -34,7 +34,7 @@ public class SynthTests
     public void Loop_mix_carries_a_note_and_its_reverb_past_the_end_round_to_the_start()
     {
         const int rate = 44100, frames = rate;
-        using var mix = new Mixer(frames, rate, 2, loop: true);
+        var mix = new Mixer(frames, rate, 2, loop: true);
         var stem = mix.NewStem();
         // A bell struck just before the end rings on at the beginning of the loop.
         Instruments.Chime(stem, frames - rate / 10, 880, 0.6f, 1f);
@@ -53,7 +53,7 @@ public class SynthTests
     public void One_shot_mix_is_trimmed_faded_and_normalised()
     {
         const int rate = 44100;
-        using var mix = new Mixer(rate * 3, rate, 1, loop: false);
+        var mix = new Mixer(rate * 3, rate, 1, loop: false);
         var stem = mix.NewStem();
         Instruments.Coin(stem, 0, 2000, 0.2f, 1f);
         mix.Add(stem, 3f);

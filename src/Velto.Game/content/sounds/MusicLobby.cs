@@ -29,7 +29,7 @@ internal static class MusicLobby
         var walk = Melody.Parse(Walk);
         for (int i = 0; i < walk.Count; i++) walk[i] = walk[i] with { Velocity = i % 2 == 0 ? 0.85f : 0.7f };
 
-        using var mix = new Mixer(seq.Frames, SampleRate, 2, true);
+        var mix = new Mixer(seq.Frames, SampleRate, 2, true);
         var keys = mix.NewStem();
         var bass = mix.NewStem();
         var vibes = mix.NewStem();
@@ -56,7 +56,7 @@ internal static class MusicLobby
         mix.Add(kit, 0.5f, -0.2f, 0.12f);
         mix.ApplyDelay(new FeedbackDelay(SampleRate, (float)(1.5 * 60 / seq.Bpm), 0.25f, 3000), 0.2f, 0.5f);
         mix.ApplyReverb(new Reverb(SampleRate, 0.6f, 0.55f, 1f, 0.015f), 0.24f);
-        mix.Master(0.9f, 1.05f);
+        mix.MasterToLoudness(-14f);
         return mix.ToClip("music_lobby");
     }
 

@@ -23,7 +23,7 @@ internal static class MusicSlot
             ("G3 B3 D4 G4", "G2", 4), ("G3 B3 E4 G4", "E2", 4), ("G3 C4 E4 G4", "C2", 4), ("F#3 A3 D4 F#4", "D2", 4));
         var hook = Melody.Parse(Hook, 0, 0.75f);
 
-        using var mix = new Mixer(seq.Frames, SampleRate, 2, true);
+        var mix = new Mixer(seq.Frames, SampleRate, 2, true);
         var pad = mix.NewStems(4);
         var arp = mix.NewStem();
         var bass = mix.NewStem();
@@ -60,7 +60,7 @@ internal static class MusicSlot
         mix.Add(tops, 0.4f, 0.25f, 0.08f);
         mix.ApplyDelay(new FeedbackDelay(SampleRate, (float)(0.75 * 60 / seq.Bpm), 0.32f, 4000), 0.28f, 0.3f);
         mix.ApplyReverb(new Reverb(SampleRate, 0.55f, 0.5f, 1f, 0.012f), 0.2f);
-        mix.Master(0.9f, 1.15f);
+        mix.MasterToLoudness(-13.5f);
         return mix.ToClip("music_slot");
     }
 

@@ -22,7 +22,7 @@ internal static class MusicStart
             ("F#3 A3 C#4 E4", "D3", 4), ("F#3 A3 C#4 D4", "B2", 4), ("F#3 A3 B3 D4", "G2", 2), ("F#3 G3 B3 D4", "E2", 2), ("E3 G3 A3 D4", "A2", 2), ("E3 G3 A3 C#4", "A2", 2));
         var melody = Melody.Parse(Tune, 0, 0.8f);
 
-        using var mix = new Mixer(seq.Frames, SampleRate, 2, true);
+        var mix = new Mixer(seq.Frames, SampleRate, 2, true);
         var pad = mix.NewStems(4);
         var keys = mix.NewStem();
         var bass = mix.NewStem();
@@ -50,7 +50,7 @@ internal static class MusicStart
         mix.Add(kick, 0.55f, 0f, 0.05f);
         mix.ApplyDelay(new FeedbackDelay(SampleRate, (float)(0.75 * 60 / seq.Bpm), 0.38f, 3500), 0.3f, 0.4f);
         mix.ApplyReverb(new Reverb(SampleRate, 0.82f, 0.5f, 1f, 0.02f), 0.3f);
-        mix.Master(0.9f, 1.05f);
+        mix.MasterToLoudness(-14.5f);
         return mix.ToClip("music_start");
     }
 

@@ -1,5 +1,3 @@
-using System.Runtime.CompilerServices;
-
 namespace Velto;
 
 /// <summary>Light percussion; each adds one hit and has the <see cref="HitRenderer"/> shape.</summary>
@@ -11,7 +9,6 @@ internal static class Drums
     /// <summary>Soft, short "feathered" jazz kick.</summary>
     public static void SoftKick(in RenderTarget t, int start, float vel) => KickCore(t, start, vel * 0.8f, 0.14f, 0.3f);
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void KickCore(in RenderTarget t, int start, float vel, float decay, float click)
     {
         int sr = t.SampleRate;
@@ -34,7 +31,6 @@ internal static class Drums
     }
 
     /// <summary>Hand clap: three quick noise bursts and a short room tail.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Clap(in RenderTarget t, int start, float vel)
     {
         int sr = t.SampleRate;
@@ -60,7 +56,6 @@ internal static class Drums
     }
 
     /// <summary>Snare: a short tuned body with a band-passed wire rattle.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Snare(in RenderTarget t, int start, float vel)
     {
         int sr = t.SampleRate;
@@ -85,7 +80,6 @@ internal static class Drums
     }
 
     /// <summary>Brush sweep on a snare: soft band-limited noise swelling in and fading.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Brush(in RenderTarget t, int start, float vel)
     {
         int sr = t.SampleRate;
@@ -108,7 +102,6 @@ internal static class Drums
     /// <summary>Open hi-hat.</summary>
     public static void OpenHat(in RenderTarget t, int start, float vel) => HatCore(t, start, vel, 0.2f);
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void HatCore(in RenderTarget t, int start, float vel, float decay)
     {
         int sr = t.SampleRate;
@@ -130,7 +123,6 @@ internal static class Drums
     }
 
     /// <summary>Shaker: a soft grainy rattle with a short swell.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Shaker(in RenderTarget t, int start, float vel)
     {
         int sr = t.SampleRate;
@@ -153,7 +145,6 @@ internal static class Drums
     /// Ride cymbal: six band-limited square waves at inharmonic pitches give a dense metallic spectrum, band-passed
     /// high, over a noise wash; the stick adds a short bright tick.
     /// </summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Ride(in RenderTarget t, int start, float vel)
     {
         int sr = t.SampleRate;
@@ -185,7 +176,6 @@ internal static class Drums
     }
 
     /// <summary>Crash cymbal; <paramref name="decay"/> in seconds.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Crash(in RenderTarget t, int start, float vel, float decay)
     {
         int sr = t.SampleRate;
@@ -207,7 +197,6 @@ internal static class Drums
     }
 
     /// <summary>Cymbal swell: noise rising over <paramref name="seconds"/>, brightening as it grows.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Swell(in RenderTarget t, int start, float vel, float seconds)
     {
         int sr = t.SampleRate;
@@ -223,7 +212,6 @@ internal static class Drums
     }
 
     /// <summary>Side stick / rim click: short and woody.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Rim(in RenderTarget t, int start, float vel)
     {
         int sr = t.SampleRate;
@@ -244,7 +232,6 @@ internal static class Drums
     }
 
     /// <summary>Timpani at a pitch: drum-head partials with a felt mallet thump.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Timpani(in RenderTarget t, int start, double freq, float vel, float decay)
     {
         int sr = t.SampleRate;

@@ -1,5 +1,3 @@
-using System.Runtime.CompilerServices;
-
 namespace Velto;
 
 /// <summary>Tonal instruments; each adds one note into a stem and has the <see cref="NoteRenderer"/> shape.</summary>
@@ -8,7 +6,6 @@ internal static class Instruments
     private const float TwoPi = 2f * MathF.PI;
 
     /// <summary>Electric piano: a 1:1 FM pair whose brightness fades after the strike, with a short tine click.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void EPiano(in RenderTarget t, int start, double freq, float seconds, float vel)
     {
         int sr = t.SampleRate;
@@ -36,7 +33,6 @@ internal static class Instruments
     }
 
     /// <summary>Vibraphone: bar partials 1:4:10, motor tremolo, soft mallet, damper at release.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Vibraphone(in RenderTarget t, int start, double freq, float seconds, float vel)
     {
         int sr = t.SampleRate;
@@ -70,7 +66,6 @@ internal static class Instruments
         BellCore(t, start, freq, vel, Math.Max(seconds, 0.4f), 0.3f);
 
     /// <summary>Bell with a given brightness (modulation depth in cycles).</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void BellCore(in RenderTarget t, int start, double freq, float vel, float ring, float brightness)
     {
         int sr = t.SampleRate;
@@ -111,7 +106,6 @@ internal static class Instruments
         Partials(t, start, freq, vel, 0.5f * MathF.Pow(440f / (float)freq, 0.4f), [1f, 3.93f, 9.8f], [1f, 0.16f, 0.03f], [1f, 0.25f, 0.08f], 0.003f);
 
     /// <summary>A coin ring: bright, slightly inharmonic partials with a metallic clink on the strike.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Coin(in RenderTarget t, int start, double freq, float seconds, float vel)
     {
         float ring = Math.Max(seconds, 0.08f);
@@ -133,7 +127,6 @@ internal static class Instruments
     }
 
     /// <summary>Additive struck sound: partials (ratio, gain, decay share of <paramref name="ring"/>).</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Partials(in RenderTarget t, int start, double freq, float vel, float ring,
         ReadOnlySpan<float> ratios, ReadOnlySpan<float> gains, ReadOnlySpan<float> decays, float attack)
     {
@@ -168,7 +161,6 @@ internal static class Instruments
         PadCore(t, start, freq, seconds, vel, 1400, 0.7f, 1.4f);
 
     /// <summary>Pad with explicit cutoff, attack and release.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void PadCore(in RenderTarget t, int start, double freq, float seconds, float vel, double cutoff, float attack, float release)
     {
         int sr = t.SampleRate;
@@ -178,7 +170,7 @@ internal static class Instruments
         var o1 = new Oscillator(freq * 0.9948, sr, rnd.NextFloat());
         var o2 = new Oscillator(freq, sr, rnd.NextFloat());
         var o3 = new Oscillator(freq * 1.0046, sr, rnd.NextFloat());
-        var sub = new Resonator(freq * 0.5, 0, sr, 0.5, rnd.NextFloat());
+        var sub = new Resonator(freq * 0.5, 0, sr, freq < 220 ? 0.4 : 0.15, rnd.NextFloat());
         var lp = Biquad.LowPass(cutoff, 0.6, sr);
         var soft = new OnePole(cutoff * 1.6, sr);
         double lfo = rnd.NextFloat(), lfoInc = 0.23 * 64 / sr;
@@ -195,8 +187,7 @@ internal static class Instruments
         }
     }
 
-    /// <summary>Brass ensemble: detuned saws, a filter that opens on the attack, a small pitch scoop and late vibrato.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    /// <summary>Brass: two detuned saws, a filter that opens on the attack, a small pitch scoop and late vibrato.</summary>
     public static void Brass(in RenderTarget t, int start, double freq, float seconds, float vel)
     {
         int sr = t.SampleRate;
@@ -206,10 +197,9 @@ internal static class Instruments
         var rnd = new SynthRandom(SynthRandom.Hash(start, (int)(freq * 10), 7));
         var o1 = new Oscillator(freq, sr, rnd.NextFloat());
         var o2 = new Oscillator(freq, sr, rnd.NextFloat());
-        var o3 = new Oscillator(freq, sr, rnd.NextFloat());
         var lp = Biquad.LowPass(freq * 2, 0.9, sr);
         double vib = 0, vibInc = 5.3 * 32 / sr;
-        float amp = 0.22f * vel, fe = 0;
+        float amp = 0.3f * vel, fe = 0;
         for (int i = 0; i < n; i++)
         {
             if ((i & 31) == 0)
@@ -219,19 +209,16 @@ internal static class Instruments
                 float depth = 0.0045f * Math.Clamp((tt - 0.25f) / 0.4f, 0f, 1f);
                 double pf = freq * scoop * (1 + depth * SineTable.Cycle(vib));
                 vib += vibInc;
-                o1.SetFrequency(pf * 0.9966, sr);
-                o2.SetFrequency(pf, sr);
-                o3.SetFrequency(pf * 1.004, sr);
+                o1.SetFrequency(pf * 0.997, sr);
+                o2.SetFrequency(pf * 1.0035, sr);
                 lp.SetLowPass(Math.Min(freq * (1.3 + 7.5 * fe * (0.5 + 0.5 * vel)), 9000), 0.9, sr);
             }
             fe = fenv.Next();
-            float y = o1.Saw() + o2.Saw() + o3.Saw();
-            t.Add(start + i, lp.Process(y) * env.Next() * amp);
+            t.Add(start + i, lp.Process(o1.Saw() + o2.Saw()) * env.Next() * amp);
         }
     }
 
     /// <summary>Upright bass: harmonics that die faster the higher they are, with a soft finger thump.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void UprightBass(in RenderTarget t, int start, double freq, float seconds, float vel)
     {
         int sr = t.SampleRate;
@@ -254,7 +241,6 @@ internal static class Instruments
     }
 
     /// <summary>Synth bass: a saw through an enveloped low pass over a sine sub.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void SynthBass(in RenderTarget t, int start, double freq, float seconds, float vel)
     {
         int sr = t.SampleRate;
@@ -282,7 +268,6 @@ internal static class Instruments
         KarplusStrong.Pluck(t, start, freq, Math.Max(seconds, 1.5f), 0.5f * vel, 0.7f, 2.5f, SynthRandom.Hash(start, (int)freq, 4));
 
     /// <summary>Sine with a pitch glide between two frequencies and a smooth bell-shaped envelope (whooshes, risers).</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Glide(in RenderTarget t, int start, double fromHz, double toHz, float seconds, float amp)
     {
         int sr = t.SampleRate;

@@ -40,20 +40,20 @@ internal static class MusicLobby
             () => Comp(seq, keys, chords),
             () => seq.Play(bass, walk, Instruments.UprightBass, 0, 0.92),
             () => seq.Play(vibes, melody, Instruments.Vibraphone, 0, 0.95),
-            () => seq.Steps(ride, "x.xgx.xg", 0.5, Drums.Ride, 0.8f),
+            () => seq.Steps(ride, "x.xgx.xg", 0.5, Drums.Ride, 1f),
             () =>
             {
-                seq.Steps(kit, "..x...x.", 0.5, Drums.Hat, 0.6f);
-                seq.Steps(kit, "..o...o.", 0.5, Drums.Brush, 0.8f);
-                seq.Steps(kit, "g...g...", 0.5, Drums.SoftKick, 0.9f);
-                seq.Steps(kit, "...............g..........g..g..", 0.5, Drums.Rim, 0.9f);
+                seq.Steps(kit, "..x...x.", 0.5, Drums.Hat, 1f);
+                seq.Steps(kit, "..o...o.", 0.5, Drums.Brush, 1f);
+                seq.Steps(kit, "g...g...", 0.5, Drums.SoftKick, 0.5f);
+                seq.Steps(kit, "...............g..........g..g..", 0.5, Drums.Rim, 1f);
             });
 
         mix.Add(keys, 0.6f, -0.25f, 0.25f);
         mix.Add(bass, 1.0f, 0.05f, 0.06f);
-        mix.Add(vibes, 0.6f, 0.25f, 0.3f, 0.12f);
-        mix.Add(ride, 0.35f, 0.4f, 0.12f);
-        mix.Add(kit, 0.5f, -0.2f, 0.12f);
+        mix.Add(vibes, 0.8f, 0.25f, 0.3f, 0.12f);
+        mix.Add(ride, 0.62f, 0.4f, 0.12f);
+        mix.Add(kit, 0.7f, -0.2f, 0.12f);
         mix.ApplyDelay(new FeedbackDelay(SampleRate, (float)(1.5 * 60 / seq.Bpm), 0.25f, 3000), 0.2f, 0.5f);
         mix.ApplyReverb(new Reverb(SampleRate, 0.6f, 0.55f, 1f, 0.015f), 0.24f);
         mix.MasterToLoudness(-14f);

@@ -30,6 +30,7 @@ internal static class MusicSlot
         var lead = mix.NewStem();
         var glock = mix.NewStem();
         var kick = mix.NewStem();
+        var clap = mix.NewStem();
         var tops = mix.NewStem();
 
         Parallel.Invoke(
@@ -42,22 +43,23 @@ internal static class MusicSlot
             () =>
             {
                 seq.Steps(kick, "X", 1, Drums.Kick, 0.85f);
-                seq.Steps(kick, ".x", 1, Drums.Clap, 0.5f);
+                seq.Steps(clap, ".x", 1, Drums.Clap, 1f);
             },
             () =>
             {
-                seq.Steps(tops, "..x.", 0.25, Drums.Hat, 0.55f);
-                seq.Steps(tops, "gogo", 0.25, Drums.Shaker, 0.5f);
-                seq.Steps(tops, "..............x.", 0.25, Drums.OpenHat, 0.3f);
+                seq.Steps(tops, "..x.", 0.25, Drums.Hat, 1f);
+                seq.Steps(tops, "gogo", 0.25, Drums.Shaker, 0.9f);
+                seq.Steps(tops, "..............x.", 0.25, Drums.OpenHat, 0.5f);
             });
 
         mix.Add(pad, 0.55f, 0f, 0.3f);
-        mix.Add(arp, 0.5f, -0.3f, 0.2f, 0.35f);
+        mix.Add(arp, 0.7f, -0.3f, 0.2f, 0.35f);
         mix.Add(bass, 0.85f, 0f, 0.03f);
-        mix.Add(lead, 0.5f, 0.15f, 0.25f, 0.15f);
+        mix.Add(lead, 0.67f, 0.15f, 0.25f, 0.15f);
         mix.Add(glock, 0.22f, 0.3f, 0.3f, 0.2f);
         mix.Add(kick, 0.8f, 0f, 0.05f);
-        mix.Add(tops, 0.4f, 0.25f, 0.08f);
+        mix.Add(clap, 1.2f, -0.05f, 0.15f);
+        mix.Add(tops, 0.48f, 0.25f, 0.08f);
         mix.ApplyDelay(new FeedbackDelay(SampleRate, (float)(0.75 * 60 / seq.Bpm), 0.32f, 4000), 0.28f, 0.3f);
         mix.ApplyReverb(new Reverb(SampleRate, 0.55f, 0.5f, 1f, 0.012f), 0.2f);
         mix.MasterToLoudness(-13.5f);

@@ -42,12 +42,12 @@ internal static class MusicStart
             () => seq.Steps(kick, "o...g...", 0.5, Drums.SoftKick, 0.9f));
 
         mix.Add(pad, 0.75f, 0f, 0.35f);
-        mix.Add(keys, 0.55f, -0.3f, 0.3f, 0.12f);
+        mix.Add(keys, 0.62f, -0.3f, 0.3f, 0.12f);
         mix.Add(bass, 0.9f, 0f, 0.05f);
-        mix.Add(lead, 0.6f, 0.2f, 0.4f, 0.35f);
+        mix.Add(lead, 0.68f, 0.2f, 0.4f, 0.35f);
         mix.Add(glock, 0.22f, -0.2f, 0.45f, 0.4f);
-        mix.Add(shaker, 0.75f, 0.35f, 0.15f);
-        mix.Add(kick, 0.55f, 0f, 0.05f);
+        mix.Add(shaker, 1.5f, 0.35f, 0.15f);
+        mix.Add(kick, 0.87f, 0f, 0.05f);
         mix.ApplyDelay(new FeedbackDelay(SampleRate, (float)(0.75 * 60 / seq.Bpm), 0.38f, 3500), 0.3f, 0.4f);
         mix.ApplyReverb(new Reverb(SampleRate, 0.82f, 0.5f, 1f, 0.02f), 0.3f);
         mix.MasterToLoudness(-14.5f);

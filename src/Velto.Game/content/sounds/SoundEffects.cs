@@ -321,7 +321,7 @@ internal static class SoundEffects
             },
             () => Shimmer(shimmer, At(0.1f), [Hz("E6"), Hz("G6"), Hz("B6"), Hz("D7")], 1.9f, 0.05f),
             () => Sparkles(sparkle, 0.3f, 1.9f, 14, ["E6", "G6", "B6", "C7", "D7", "E7", "G7"], 45, 0.3f));
-        mix.Add(harp, 0.55f, -0.2f, 0.3f, 0.1f);
+        mix.Add(harp, 0.25f, -0.2f, 0.3f, 0.1f);
         mix.Add(cel, 0.6f, 0.15f, 0.35f, 0.35f);
         mix.Add(shimmer, 0.6f, 0f, 0.4f);
         mix.Add(sparkle, 0.5f, 0.3f, 0.4f, 0.3f);
@@ -417,7 +417,7 @@ internal static class SoundEffects
                 string[] up = ["G5", "C6", "E6", "G6", "C7"];
                 for (int i = 0; i < up.Length; i++) Instruments.BellCore(bells, At(1.0f + i * 0.08f), Hz(up[i]), 0.6f, 1.2f, 0.22f);
             });
-        mix.Add(roll, 0.55f, -0.1f, 0.2f);
+        mix.Add(roll, 0.9f, -0.1f, 0.2f);
         mix.Add(riser, 0.6f, 0.1f, 0.2f);
         mix.Add(brass, 0.7f, 0f, 0.3f);
         mix.Add(hit, 0.9f, 0f, 0.15f);

@@ -51,7 +51,7 @@ internal static class Drums
             else e = 0.8f * MathF.Exp(-(tt - 0.027f) / 0.07f);
             float y = hp.Process(bp.Process(rnd.NextSigned()));
             if (i < attack) y *= (float)i / attack;
-            t.Add(start + i, 0.9f * y * e * vel);
+            t.Add(start + i, 2.7f * y * e * vel);
         }
     }
 
@@ -73,7 +73,7 @@ internal static class Drums
             p2 += 330.0 / sr;
             y += noise * hp.Process(bp.Process(rnd.NextSigned()) * 2f);
             if (i < sr / 1000) y *= i / (sr / 1000f);
-            t.Add(start + i, y * vel);
+            t.Add(start + i, 0.6f * y * vel);
             body *= bodyK;
             noise *= noiseK;
         }
@@ -92,7 +92,7 @@ internal static class Drums
         for (int i = 0; i < n; i++)
         {
             float w = i < attack ? (float)i / attack : (e *= k);
-            t.Add(start + i, 0.7f * lp.LowPass(bp.Process(rnd.NextSigned())) * w * vel);
+            t.Add(start + i, 1.05f * lp.LowPass(bp.Process(rnd.NextSigned())) * w * vel);
         }
     }
 
@@ -110,7 +110,7 @@ internal static class Drums
         var hp = Biquad.HighPass(7200, 0.7, sr);
         var hp2 = Biquad.HighPass(7200, 0.7, sr);
         var pk = Biquad.BandPass(10500, 1.2, sr);
-        float k = MathF.Exp(-1f / (decay * sr)), e = vel * 0.45f;
+        float k = MathF.Exp(-1f / (decay * sr)), e = vel * (decay < 0.1f ? 0.72f : 0.63f);
         int attack = sr / 2000;
         for (int i = 0; i < n; i++)
         {
@@ -137,7 +137,7 @@ internal static class Drums
             float w = i < attack ? (float)i / attack : (e *= k);
             // Grains: the rattle is noise gated by a second, sparser noise.
             float grain = rnd.NextFloat() < 0.35f ? 1f : 0.25f;
-            t.Add(start + i, 0.5f * hp.Process(bp.Process(rnd.NextSigned() * grain)) * w * vel);
+            t.Add(start + i, 1.5f * hp.Process(bp.Process(rnd.NextSigned() * grain)) * w * vel);
         }
     }
 
@@ -168,7 +168,7 @@ internal static class Drums
             float v = metal * m + (wash + stick) * x;
             if (i < attack) v *= (float)i / attack;
             else if (i > fadeFrom) v *= (float)(n - i) / (n - fadeFrom);
-            t.Add(start + i, v * vel * 0.5f);
+            t.Add(start + i, v * vel * 1.75f);
             metal *= mk;
             wash *= nk;
             stick *= sk;
@@ -226,7 +226,7 @@ internal static class Drums
             float y = 0.6f * SineTable.Cycle(ph) + 1.2f * bp.Process(rnd.NextSigned());
             if (i < attack) y *= (float)i / attack;
             ph += 820.0 / sr;
-            t.Add(start + i, 0.5f * y * e);
+            t.Add(start + i, 1.25f * y * e);
             e *= k;
         }
     }

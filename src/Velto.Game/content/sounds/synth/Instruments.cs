@@ -225,7 +225,7 @@ internal static class Instruments
         const int H = 6;
         Span<Resonator> res = stackalloc Resonator[H];
         for (int h = 0; h < H; h++)
-            res[h] = new Resonator(freq * (h + 1), 0.9f / (1f + 0.8f * h), sr, 0.6f * vel / MathF.Pow(h + 1, 1.25f));
+            res[h] = new Resonator(freq * (h + 1), 0.9f / (1f + 0.8f * h), sr, 0.36f * vel / MathF.Pow(h + 1, 1.25f));
         var env = new Adsr(sr, 0.004f, 100f, 1f, 0.06f, seconds);
         int n = Math.Min(Math.Min(env.Length, (int)(0.9f * 5.5f * sr)), t.Room(start));
         var rnd = new SynthRandom(SynthRandom.Hash(start, (int)freq, 13));
@@ -235,7 +235,7 @@ internal static class Instruments
         {
             float y = 0;
             for (int h = 0; h < H; h++) y += res[h].Next();
-            if (i < thumpLen) y += 0.5f * vel * thumpLp.LowPass(rnd.NextSigned()) * (1f - (float)i / thumpLen);
+            if (i < thumpLen) y += 0.3f * vel * thumpLp.LowPass(rnd.NextSigned()) * (1f - (float)i / thumpLen);
             t.Add(start + i, y * env.Next());
         }
     }
@@ -261,11 +261,11 @@ internal static class Instruments
 
     /// <summary>Plucked string (nylon-like).</summary>
     public static void Pluck(in RenderTarget t, int start, double freq, float seconds, float vel) =>
-        KarplusStrong.Pluck(t, start, freq, seconds, 0.55f * vel, 0.45f, 1.6f, SynthRandom.Hash(start, (int)freq, 3));
+        KarplusStrong.Pluck(t, start, freq, seconds, 1.4f * vel, 0.45f, 1.6f, SynthRandom.Hash(start, (int)freq, 3));
 
     /// <summary>Bright harp-like pluck that rings.</summary>
     public static void Harp(in RenderTarget t, int start, double freq, float seconds, float vel) =>
-        KarplusStrong.Pluck(t, start, freq, Math.Max(seconds, 1.5f), 0.5f * vel, 0.7f, 2.5f, SynthRandom.Hash(start, (int)freq, 4));
+        KarplusStrong.Pluck(t, start, freq, Math.Max(seconds, 1.5f), 1.25f * vel, 0.7f, 2.5f, SynthRandom.Hash(start, (int)freq, 4));
 
     /// <summary>Sine with a pitch glide between two frequencies and a smooth bell-shaped envelope (whooshes, risers).</summary>
     public static void Glide(in RenderTarget t, int start, double fromHz, double toHz, float seconds, float amp)

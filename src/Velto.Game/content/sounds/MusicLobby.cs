@@ -18,6 +18,7 @@ internal static class MusicLobby
         "F2:1 A2:1 C3:1 C#3:1 | D3:1 C3:1 A2:1 Ab2:1 | G2:1 Bb2:1 D3:1 Db3:1 | C3:1 G2:1 E2:1 Bb2:1 |" +
         "A2:1 C3:1 D3:1 F#2:1 | G2:1 Bb2:1 C3:1 E2:1 | F2:1 A2:1 D2:1 F#2:1 | G2:1 D2:1 C2:1 E2:1";
 
+    /// <summary>Synthesises the loop (stereo, 44.1 kHz).</summary>
     public static AudioClip Build()
     {
         var seq = new Sequencer(116, 4, 8, SampleRate, 0.64);

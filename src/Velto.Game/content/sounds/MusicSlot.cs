@@ -15,6 +15,7 @@ internal static class MusicSlot
         "D5:.5 G5:.5 B5:.5 A5:.5 G5:1 D5:1 | E5:.5 G5:.5 B5:1 A5:.5 G5:.5 E5:1 | E5:.5 G5:.5 C6:1 B5:.5 A5:.5 G5:1 | F#5:1.5 E5:.5 D5:1 r:1 |" +
         "D5:.5 G5:.5 B5:.5 D6:.5 B5:1 G5:1 | B5:.5 A5:.5 G5:1 E5:1 G5:1 | C6:1 B5:.5 A5:.5 G5:1 E5:1 | F#5:1 A5:1 D5:1 r:1";
 
+    /// <summary>Synthesises the loop (stereo, 44.1 kHz).</summary>
     public static AudioClip Build()
     {
         var seq = new Sequencer(122, 4, 8, SampleRate);

@@ -14,6 +14,7 @@ internal static class MusicStart
         "F#5:1.5 E5:.5 D5:1 A4:1 | B4:1.5 C#5:.5 D5:1 F#5:1 | E5:2 D5:1 B4:1 | A4:3 r:1 |" +
         "F#5:1.5 A5:.5 B5:1 A5:1 | F#5:1.5 E5:.5 D5:1 C#5:1 | B4:1 D5:1 E5:1 F#5:1 | E5:1.5 D5:.5 C#5:1 r:1";
 
+    /// <summary>Synthesises the loop (stereo, 44.1 kHz).</summary>
     public static AudioClip Build()
     {
         var seq = new Sequencer(80, 4, 8, SampleRate);

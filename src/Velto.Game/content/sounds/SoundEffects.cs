@@ -5,6 +5,7 @@ namespace Velto;
 /// <summary>Recipes for the game's sound effects, all synthesised at 44.1 kHz.</summary>
 internal static class SoundEffects
 {
+    /// <summary>Sample rate of every synthesised clip.</summary>
     public const int SampleRate = 44100;
 
     // ---- UI -------------------------------------------------------------------------------------------

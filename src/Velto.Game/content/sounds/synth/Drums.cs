@@ -9,6 +9,7 @@ internal static class Drums
     /// <summary>Soft, short "feathered" jazz kick.</summary>
     public static void SoftKick(in RenderTarget t, int start, float vel) => KickCore(t, start, vel * 0.8f, 0.14f, 0.3f);
 
+    /// <summary>Kick with a body decay time constant and a click amount (0…1).</summary>
     public static void KickCore(in RenderTarget t, int start, float vel, float decay, float click)
     {
         int sr = t.SampleRate;
@@ -102,6 +103,7 @@ internal static class Drums
     /// <summary>Open hi-hat.</summary>
     public static void OpenHat(in RenderTarget t, int start, float vel) => HatCore(t, start, vel, 0.2f);
 
+    /// <summary>Hi-hat with a decay time constant (short: closed, long: open).</summary>
     public static void HatCore(in RenderTarget t, int start, float vel, float decay)
     {
         int sr = t.SampleRate;

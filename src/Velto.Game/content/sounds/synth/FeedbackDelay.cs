@@ -8,6 +8,7 @@ internal sealed class FeedbackDelay
     private readonly double _dampHz;
     private readonly int _sampleRate;
 
+    /// <summary>Echo every <paramref name="seconds"/>, each repeat <paramref name="feedback"/> as loud and darkened above <paramref name="dampHz"/>.</summary>
     public FeedbackDelay(int sampleRate, float seconds, float feedback, double dampHz = 4500)
     {
         _sampleRate = sampleRate;

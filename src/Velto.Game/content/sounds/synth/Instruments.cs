@@ -3,8 +3,6 @@ namespace Velto;
 /// <summary>Tonal instruments; each adds one note into a stem and has the <see cref="NoteRenderer"/> shape.</summary>
 internal static class Instruments
 {
-    private const float TwoPi = 2f * MathF.PI;
-
     /// <summary>Electric piano: a 1:1 FM pair whose brightness fades after the strike, with a short tine click.</summary>
     public static void EPiano(in RenderTarget t, int start, double freq, float seconds, float vel)
     {
@@ -61,11 +59,11 @@ internal static class Instruments
         }
     }
 
-    /// <summary>Bell: a 1:3.5 FM pair (inharmonic, church-bell like) ringing for <c>ring</c> seconds.</summary>
+    /// <summary>Bell: a 1:3.5 FM pair (inharmonic, church-bell like); <paramref name="seconds"/> is its decay time (at least 0.4 s).</summary>
     public static void Bell(in RenderTarget t, int start, double freq, float seconds, float vel) =>
         BellCore(t, start, freq, vel, Math.Max(seconds, 0.4f), 0.3f);
 
-    /// <summary>Bell with a given brightness (modulation depth in cycles).</summary>
+    /// <summary>Bell with a decay time constant <paramref name="ring"/> and a brightness (peak modulation depth in cycles).</summary>
     public static void BellCore(in RenderTarget t, int start, double freq, float vel, float ring, float brightness)
     {
         int sr = t.SampleRate;

@@ -9,11 +9,12 @@ namespace Velto;
 /// </summary>
 internal sealed class Mixer
 {
-    private float[] _left;
-    private float[]? _right;
-    private float[] _reverbSend;
-    private float[] _delaySend;
+    private readonly float[] _left;
+    private readonly float[]? _right;
+    private readonly float[] _reverbSend;
+    private readonly float[] _delaySend;
 
+    /// <summary>An empty bus of <paramref name="frames"/> samples per channel (1 or 2 channels).</summary>
     public Mixer(int frames, int sampleRate, int channels, bool loop)
     {
         Frames = Math.Max(1, frames);
@@ -26,9 +27,13 @@ internal sealed class Mixer
         _delaySend = new float[Frames];
     }
 
+    /// <summary>Length in samples per channel (shrinks when a one-shot is trimmed).</summary>
     public int Frames { get; private set; }
+    /// <summary>Samples per second.</summary>
     public int SampleRate { get; }
+    /// <summary>1 (mono) or 2 (stereo).</summary>
     public int Channels { get; }
+    /// <summary>The mix is a seamless loop: stems and effect tails wrap around.</summary>
     public bool Loop { get; }
 
     /// <summary>A cleared mono buffer for one instrument, wrapping when the mix is a loop.</summary>
@@ -76,6 +81,7 @@ internal sealed class Mixer
     public void ApplyDelay(FeedbackDelay delay, float wet, float toReverb = 0f) =>
         delay.Process(_delaySend, Frames, _left, _right, wet, Loop, _reverbSend, toReverb);
 
+    /// <summary>Runs the reverb send into the mix.</summary>
     public void ApplyReverb(Reverb reverb, float wet) =>
         reverb.Process(_reverbSend, Frames, _left, _right, wet, Loop);
 

@@ -17,6 +17,17 @@ public class SynthTests
         Assert.Equal(440.0 * Math.Pow(2, (midi - 69) / 12.0), Note.Freq(Note.Midi(name)), 6);
     }
 
+    [Fact]
+    public void Melody_text_gives_notes_at_their_beats_skipping_rests()
+    {
+        var notes = Melody.Parse("r:.5 A4:.5:0.5 | C#5:1.5 r:1 G3:2", startBeat: 4, velocity: 0.8f);
+
+        Assert.Equal(
+            new[] { new NoteEvent(4.5, 69, 0.5, 0.4f), new NoteEvent(5.0, 73, 1.5, 0.8f), new NoteEvent(7.5, 55, 2, 0.8f) },
+            notes);
+        Assert.Throws<FormatException>(() => Melody.Parse("H4:1"));
+    }
+
     [Theory]
     [InlineData(0.0, 0.0)]
     [InlineData(0.5, 0.64)]

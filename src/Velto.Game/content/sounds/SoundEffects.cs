@@ -115,7 +115,7 @@ internal static class SoundEffects
     {
         var mix = new Mixer(Frames(0.45f), SampleRate, 1, false);
         var s = mix.NewStem();
-        Blip(s, 0, 150, 55, 0.025f, 0.075f, 1f);
+        Blip(s, 0, 150, 55, 0.025f, 0.055f, 1f);
         Burst(s, 0, 420, 1.0, 0.02f, 0.55f, 5);
         Burst(s, 0, 2200, 1.5, 0.004f, 0.8f, 6);
         Burst(s, At(0.012f), 3000, 2, 0.003f, 0.3f, 7);
@@ -201,7 +201,7 @@ internal static class SoundEffects
                 for (int c = 0; c < 3; c++) Drums.Timpani(drums, At(times[c]), Hz(roots[c]), c < 2 ? 0.7f : 1f, c < 2 ? 0.35f : 0.9f);
                 Drums.Kick(drums, At(0.34f), 0.8f);
                 Drums.Swell(drums, 0, 0.5f, 0.34f);
-                Drums.Crash(drums, At(0.34f), 0.7f, 1.1f);
+                Drums.Crash(drums, At(0.34f), 0.7f, 0.8f);
             },
             () =>
             {
@@ -274,7 +274,7 @@ internal static class SoundEffects
                 Drums.Kick(drums, At(1.08f), 0.7f);
                 Drums.Kick(drums, At(2.35f), 0.9f);
                 Drums.Crash(drums, At(1.08f), 0.45f, 0.7f);
-                Drums.Crash(drums, At(2.35f), 0.75f, 1.5f);
+                Drums.Crash(drums, At(2.35f), 0.75f, 1.0f);
             },
             () =>
             {
@@ -411,7 +411,7 @@ internal static class SoundEffects
             {
                 Drums.Timpani(hit, At(0.93f), Hz("C3"), 1f, 0.8f);
                 Drums.Kick(hit, At(0.93f), 0.8f);
-                Drums.Crash(hit, At(0.93f), 0.6f, 1.1f);
+                Drums.Crash(hit, At(0.93f), 0.6f, 0.8f);
             },
             () =>
             {

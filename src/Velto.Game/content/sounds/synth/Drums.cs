@@ -185,13 +185,16 @@ internal static class Drums
         var rnd = new SynthRandom(SynthRandom.Hash(start, 108));
         var hp = Biquad.HighPass(3800, 0.6, sr);
         var bp = Biquad.BandPass(6200, 0.8, sr);
-        var lp = new OnePole(12000, sr);
+        var lp = Biquad.LowPass(9500, 0.7, sr);
+        // The sizzle dies sooner than the body, so long crashes darken as they fade.
+        var dark = new OnePole(12000, sr);
         float k = MathF.Exp(-1f / (decay * sr)), e = vel * 0.5f;
         int attack = sr / 1000;
         for (int i = 0; i < n; i++)
         {
+            if ((i & 255) == 0) dark.SetFrequency(3000 + 9000 * MathF.Exp(-(float)i / (0.6f * decay * sr)), sr);
             float x = rnd.NextSigned();
-            float y = lp.LowPass(hp.Process(x) + 0.5f * bp.Process(x));
+            float y = dark.LowPass(lp.Process(hp.Process(x) + 0.5f * bp.Process(x)));
             if (i < attack) y *= (float)i / attack;
             t.Add(start + i, y * e);
             e *= k;

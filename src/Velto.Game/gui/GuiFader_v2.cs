@@ -34,13 +34,7 @@ public class GuiFader_v2 : Behaviour
     /// <summary>Runs the in-animation chosen by the options, after <paramref name="tweenDelay"/> seconds.</summary>
     public void FadeIn(float tweenDelay, Action? completeCallBack)
     {
-        if (!backGround.Exists() && !guiPanel.Exists())
-        {
-            completeCallBack?.Invoke();
-            return;
-        }
-        if (!initialised) Initialize();
-        var o = winOptions ??= new WindowOpions();
+        if (Begin(completeCallBack) is not { } o) return;
         if (guiMask.Exists()) guiMask!.gameObject.SetActive(true);
         if (guiPanel.Exists()) guiPanel!.gameObject.SetActive(true);
         if (backGround.Exists()) backGround!.gameObject.SetActive(true);
@@ -55,13 +49,7 @@ public class GuiFader_v2 : Behaviour
     /// <summary>Runs the out-animation chosen by the options, after <paramref name="tweenDelay"/> seconds.</summary>
     public void FadeOut(float tweenDelay, Action? completeCallBack)
     {
-        if (!backGround.Exists() && !guiPanel.Exists())
-        {
-            completeCallBack?.Invoke();
-            return;
-        }
-        if (!initialised) Initialize();
-        var o = winOptions ??= new WindowOpions();
+        if (Begin(completeCallBack) is not { } o) return;
         switch (o.outAnim)
         {
             case WinAnimType.Scale: ScaleOut(tweenDelay, 0f, o.outEase, completeCallBack); break;
@@ -220,6 +208,18 @@ public class GuiFader_v2 : Behaviour
     public void SetInitState()
     {
         if (initialised) fObjectR?.SetInitState();
+    }
+
+    // The options for a run, made when absent; none (the caller's callback called at once) when there is nothing to animate.
+    private WindowOpions? Begin(Action? completeCallBack)
+    {
+        if (!backGround.Exists() && !guiPanel.Exists())
+        {
+            completeCallBack?.Invoke();
+            return null;
+        }
+        if (!initialised) Initialize();
+        return winOptions ??= new WindowOpions();
     }
 
     // Delay, ease and the completion every window animation shares: its own end step, the caller's callback, then the event.

@@ -71,13 +71,14 @@ public static class EffectTemplates
     });
 
     /// <summary>
-    /// A frame animation tagged <paramref name="tag"/> shown in place of the winning symbol (whose own picture is
-    /// hidden while it plays).
+    /// A frame animation tagged <paramref name="tag"/> shown in place of the winning symbol, at the size of its picture
+    /// (the symbol's own picture is hidden while it plays).
     /// </summary>
     public static WinSymbolTemplate FrameAnimation(string tag, Sprite?[] frames, float framesPerSecond = 12f, bool loop = true)
         => new(tag, new Prefab("WinFrames", go =>
         {
             go.AddComponent<SpriteRenderer>().sprite = frames is { Length: > 0 } ? frames[0] : null;
+            go.AddComponent<SymbolSizedSprite>().fitPicture = true;
             var anim = go.AddComponent<SpriteFrameAnimation>();
             anim.frames = frames ?? Array.Empty<Sprite?>();
             anim.framesPerSecond = framesPerSecond;

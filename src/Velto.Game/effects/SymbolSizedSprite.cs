@@ -11,6 +11,9 @@ public sealed class SymbolSizedSprite : Behaviour
     /// <summary>Drawn size as a factor of the cell's size.</summary>
     public Vector2 sizeFactor = Vector2.One;
 
+    /// <summary>Measure the cell's picture instead of its collider.</summary>
+    public bool fitPicture;
+
     /// <summary>World units added on every side after the factor (e.g. a picture's soft margin).</summary>
     public float padding;
 
@@ -34,7 +37,7 @@ public sealed class SymbolSizedSprite : Behaviour
         var sr = GetComponent<SpriteRenderer>();
         if (!sr.Exists()) return;
         var cell = GetComponentInParent<SlotSymbol>();
-        var size = CellSize(cell, fallbackSize);
+        var size = fitPicture ? PictureSize(cell, fallbackSize) : CellSize(cell, fallbackSize);
         if (square) size = new Vector2(MathF.Min(size.X, size.Y), MathF.Min(size.X, size.Y));
         sr!.size = size * sizeFactor + new Vector2(2f * padding, 2f * padding);
         if (cell.Exists())
@@ -43,6 +46,13 @@ public sealed class SymbolSizedSprite : Behaviour
             sr.sortingLayerID = cell.GetSortingLayerID();
         }
         else sr.sortingOrder = defaultSortingOrder + orderOffset;
+    }
+
+    /// <summary>The size of the cell's picture, else <paramref name="fallback"/>.</summary>
+    public static Vector2 PictureSize(SlotSymbol? cell, Vector2 fallback)
+    {
+        var sprite = cell.Exists() ? cell!.GetSprite() : null;
+        return sprite != null ? sprite.Size : fallback;
     }
 
     /// <summary>The cell's area in its own units: its collider, else its picture, else <paramref name="fallback"/>.</summary>

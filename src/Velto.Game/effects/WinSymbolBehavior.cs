@@ -54,6 +54,7 @@ public abstract class WinSymbolBehavior : Behaviour
         Symbol = GetComponentInParent<SlotSymbol>();
         if (Symbol.Exists())
         {
+            CancelReplaced(Symbol!);
             SymbolSprite = Symbol!.GetSprite();
             SymbolSortingOrder = Symbol.GetSortingOrder();
             SymbolSortingLayerID = Symbol.GetSortingLayerID();
@@ -86,6 +87,21 @@ public abstract class WinSymbolBehavior : Behaviour
         if (!playing) return;
         playing = false;
         Cancel();
+    }
+
+    // An animation replaced on the cell is destroyed only at the end of a frame; it is cancelled now, so that this one
+    // finds the cell as the old one found it.
+    private void CancelReplaced(SlotSymbol cell)
+    {
+        if (!ReferenceEquals(cell.wsb, gameObject)) return;
+        var ct = cell.transform;
+        for (int i = 0; i < ct.childCount; i++)
+        {
+            var child = ct.GetChild(i).gameObject;
+            if (ReferenceEquals(child, gameObject)) continue;
+            var other = child.GetComponent<WinSymbolBehavior>();
+            if (other.Exists()) other!.CancelOnce();
+        }
     }
 
     /// <summary>A new object under <paramref name="parent"/> at <paramref name="worldPosition"/> drawing <paramref name="sprite"/>.</summary>

@@ -80,7 +80,8 @@ public sealed class SparkleBurst : Behaviour
             sr.sprite = sprite;
             sr.sortingOrder = order;
             sr.sortingLayerID = layer;
-            sr.enabled = false;
+            sr.color = Color.clear;
+            go.transform.localScale = Vector3.Zero;
             items[i] = go.transform;
             renderers[i] = sr;
             Respawn(i);
@@ -97,18 +98,18 @@ public sealed class SparkleBurst : Behaviour
             float a = age[i] += dt;
             if (a >= life[i]) { Respawn(i); a = age[i]; }
             var sr = renderers[i];
+            var tr = items[i];
+            // A resting sparkle stays enabled but clear: switching renderers on and off is not free.
             if (a < 0f)
             {
-                if (sr.enabled) sr.enabled = false;
+                if (sr.color.a != 0f) { sr.color = tint[i].WithAlpha(0f); tr.localScale = Vector3.Zero; }
                 continue;
             }
-            if (!sr.enabled) sr.enabled = true;
             float t = a / life[i];
             // Out fast, then settle; grow and fade in and out over the life.
             float move = 1f - (1f - t) * (1f - t);
             float bell = MathF.Sin(t * MathF.PI);
             var p = Vector2.Lerp(from[i], to[i], move);
-            var tr = items[i];
             tr.localPosition = new Vector3(p.X, p.Y, -0.1f);
             float s = peak[i] * (0.25f + 0.75f * bell);
             tr.localScale = new Vector3(s, s, 1f);

@@ -32,7 +32,7 @@ public class SparkleBurstTests : IDisposable
         {
             foreach (var s in sparkles)
             {
-                if (!s.enabled) continue;
+                if (s.color.a <= 0f) continue;
                 if (Time.time > 3f) lateShown++;
                 var d = new Vector2(s.transform.localPosition.X, s.transform.localPosition.Y).Length();
                 farthest = MathF.Max(farthest, d);

@@ -21,8 +21,8 @@ public static class EffectTemplates
     /// <summary>Drawing order of the coin fountain: above the reels, their frame, the lines and their badges.</summary>
     public const int CoinSortingOrder = 300;
 
-    private static readonly Color Gold = Color.Hex("FFC23A");
-    private static readonly Color WarmWhite = Color.Hex("FFF1C4");
+    private static readonly Color Gold = Color.Hex("FFAE2E");
+    private static readonly Color WarmWhite = Color.Hex("FFE49A");
 
     /// <summary>The machine-wide winning-symbol animations: "spritescale", "spriteblink" and "spritejump".</summary>
     public static WinSymbolTemplate[] WinSymbolTemplates() => new[]
@@ -105,21 +105,22 @@ public static class EffectTemplates
         anim.coinsCount = coinsCount;
         anim.autoJump = true;
         anim.autoJumpdelay = 0f;
-        anim.maxDelay = 0.7f;
-        anim.radius = 0.5f;
-        anim.gravity = 18f;
-        anim.V01 = new Vector3(-4.5f, 8f, 0f);
-        anim.V02 = new Vector3(4.5f, 13f, 0f);
+        // Coins wait at the mouth for their start: a short spread keeps that pile small.
+        anim.maxDelay = 0.3f;
+        anim.radius = 0.3f;
+        anim.gravity = 20f;
+        anim.V01 = new Vector3(-6f, 10f, 0f);
+        anim.V02 = new Vector3(6f, 16f, 0f);
         anim.lifeTime = 2.4f;
     });
 
-    /// <summary>One coin of the fountain: a turning coin picture about one world unit across.</summary>
+    /// <summary>One coin of the fountain: a turning coin picture 1.4 world units across.</summary>
     public static Prefab Coin(int sortingOrder = CoinSortingOrder) => new("Coin", go =>
     {
         var face = GameObject.Create("Face", go.transform);
         var sprite = SymbolArt.Build("coin", 128).Normal;
         float side = MathF.Max(sprite.Size.X, sprite.Size.Y);
-        float s = side > 0f ? 1.1f / side : 1f;
+        float s = side > 0f ? 1.4f / side : 1f;
         face.transform.localScale = new Vector3(s, s, 1f);
         var sr = face.AddComponent<SpriteRenderer>();
         sr.sprite = sprite;
@@ -135,11 +136,11 @@ public static class EffectTemplates
         go.AddComponent<SpriteRenderer>().sprite = UiArt.Glow();
         var fit = go.AddComponent<SymbolSizedSprite>();
         fit.square = true;
-        fit.sizeFactor = new Vector2(1.2f, 1.2f);
+        fit.sizeFactor = new Vector2(1.3f, 1.3f);
         var glow = go.AddComponent<WinGlow>();
         glow.color = Gold;
-        glow.alphaMin = 0.55f;
-        glow.alphaMax = 0.95f;
+        glow.alphaMin = 0.8f;
+        glow.alphaMax = 1f;
         glow.rate = 1.4f;
     }
 
@@ -151,11 +152,11 @@ public static class EffectTemplates
         go.AddComponent<SpriteRenderer>().sprite = UiArt.StarBurst();
         var fit = go.AddComponent<SymbolSizedSprite>();
         fit.square = true;
-        fit.sizeFactor = new Vector2(1.15f, 1.15f);
+        fit.sizeFactor = new Vector2(1.25f, 1.25f);
         var glow = go.AddComponent<WinGlow>();
         glow.color = WarmWhite;
-        glow.alphaMin = 0.35f;
-        glow.alphaMax = 0.6f;
+        glow.alphaMin = 0.6f;
+        glow.alphaMax = 0.9f;
         glow.scaleMin = 0.96f;
         glow.scaleMax = 1.04f;
         glow.rate = 0.7f;

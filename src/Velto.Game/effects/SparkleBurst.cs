@@ -59,7 +59,7 @@ public sealed class SparkleBurst : Behaviour
         var cellSize = SymbolSizedSprite.CellSize(cell, new Vector2(fallbackRadius * 2.4f, fallbackRadius * 2.4f));
         float side = MathF.Min(cellSize.X, cellSize.Y);
         if (radius <= 0f) radius = side * 0.42f;
-        if (size <= 0f) size = side * 0.26f;
+        if (size <= 0f) size = side * 0.32f;
         int order = (cell.Exists() ? cell!.GetSortingOrder() : defaultSortingOrder) + orderOffset;
         int layer = cell.Exists() ? cell!.GetSortingLayerID() : 0;
 

@@ -125,8 +125,12 @@ public class CoinProcAnimTests : IDisposable
         Assert.Equal(12, anim.coinsL.Count);
         Assert.All(anim.coinsL, c => Assert.InRange(c.GetComponentInChildren<SpriteRenderer>()!.sortingOrder,
             EffectTemplates.CoinSortingOrder, EffectTemplates.CoinSortingOrder + 1));
-        rig.Host.StepSeconds(1.5f);
-        Assert.Contains(anim.coinsL, c => c.transform.localPosition.Y > 2f); // thrown upwards
+        float highest = 0f;
+        rig.Run(1.5f, () =>
+        {
+            foreach (var c in anim.coinsL) if (c.Exists()) highest = MathF.Max(highest, c.transform.localPosition.Y);
+        });
+        Assert.True(highest > 2f); // thrown upwards
 
         rig.Host.StepSeconds(anim.lifeTime + anim.maxDelay);
         Assert.Equal(0, fountain.transform.childCount);

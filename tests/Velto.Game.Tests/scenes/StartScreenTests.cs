@@ -1,6 +1,6 @@
 using Velto.Platform;
 
-namespace Velto.Desktop.Tests;
+namespace Velto.Game.Tests.scenes;
 
 /// <summary>The start screen, run headless: PLAY opens the machine, the bonus button answers with visible feedback.</summary>
 public sealed class StartScreenTests : IDisposable

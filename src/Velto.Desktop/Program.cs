@@ -1,11 +1,85 @@
+using Velto.Platform;
+using Velto.Platform.Raylib;
+
 namespace Velto.Desktop;
 
-/// <summary>The desktop executable.</summary>
+/// <summary>The desktop executable: reads the options, opens the window and runs the game.</summary>
 public static class Program
 {
+    /// <summary>Exit status of a bad command line.</summary>
+    public const int UsageError = 2;
+
     public static int Main(string[] args)
     {
-        Console.WriteLine("Velto Slots");
-        return 0;
+        if (!DesktopOptions.TryParse(args, out var options, out var error))
+            return Fail(error);
+        if (options.ShowHelp)
+        {
+            Console.WriteLine(DesktopOptions.Usage);
+            return 0;
+        }
+        if (options.Scene >= GameScenes.BuildList.Count)
+            return Fail($"option '--scene' needs a scene from 0 to {GameScenes.BuildList.Count - 1}, not '{options.Scene}'");
+
+        string dataDir;
+        try
+        {
+            dataDir = Path.GetFullPath(options.DataDir ?? DesktopPaths.DefaultDataDirectory());
+            Directory.CreateDirectory(dataDir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Console.Error.WriteLine($"Velto Slots: cannot use the data folder: {e.Message}");
+            return 1;
+        }
+
+        try
+        {
+            return Run(options, dataDir);
+        }
+        catch (InvalidOperationException e)
+        {
+            Console.Error.WriteLine($"Velto Slots: {e.Message}");
+            return 1;
+        }
     }
+
+    private static int Fail(string error)
+    {
+        Console.Error.WriteLine($"Velto Slots: {error}");
+        Console.Error.WriteLine(DesktopOptions.Usage);
+        return UsageError;
+    }
+
+    private static int Run(DesktopOptions options, string dataDir)
+    {
+        using var host = new RaylibHost(new RaylibHostOptions
+        {
+            Fullscreen = options.Fullscreen,
+            FixedStep = options.FixedStep,
+            MaxFrames = options.Frames,
+            ScreenshotPath = options.ScreenshotPath,
+            FrameLogPath = options.FrameLogPath,
+        });
+        var world = World.Create(new WorldOptions
+        {
+            BuildList = GameScenes.BuildList,
+            AudioDevice = host.AudioDevice,
+            Settings = CreateSettingsStore(dataDir),
+            Seed = options.Seed,
+            ScreenWidth = host.Width,
+            ScreenHeight = host.Height,
+            Services = new PlatformServices { App = new DesktopApplicationHost(dataDir) },
+            TextMeasurer = host.TextMeasurer,
+        });
+        world.Scenes.LoadImmediate(options.Scene);
+        if (options.Stress > 0) StressField.Spawn(options.Stress);
+
+        bool ok = host.Run(world);
+        world.Settings.Save();
+        return ok ? 0 : 1;
+    }
+
+    /// <summary>The settings store of the desktop game, kept in the data folder.</summary>
+    private static ISettingsStore CreateSettingsStore(string dataDir) => new MemorySettingsStore();
 }

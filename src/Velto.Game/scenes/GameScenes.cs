@@ -9,5 +9,6 @@ public static class GameScenes
     public static IReadOnlyList<SceneDefinition> BuildList { get; } = new[]
     {
         new SceneDefinition("0_Start", StartSceneBuilder.Build),
+        new SceneDefinition(ReelTestScene.SceneName, ReelTestScene.Build),
     };
 }

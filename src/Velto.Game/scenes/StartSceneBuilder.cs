@@ -2,13 +2,309 @@ using Velto.Platform;
 
 namespace Velto;
 
-/// <summary>Builds the start screen.</summary>
+/// <summary>
+/// Builds the start screen: a glowing violet backdrop with turning light rays, sparkles and spinning coins, the
+/// title, a world-space PLAY button and a COLLECT BONUS button on the canvas, with coin and bonus panels.
+/// </summary>
 public static class StartSceneBuilder
 {
+    private static readonly Color Gold = Color.Hex("FFD65A");
+    private static readonly Color DeepBrown = Color.Hex("5C1F00");
+
+    /// <summary>World height of the title's centre (canvas y 178 at the reference resolution).</summary>
+    private const float TitleWorldY = 178f / 72f;
+
     public static void Build()
     {
         var cam = new GameObject("Main Camera").AddComponent<Camera>();
         cam.transform.position = new Vector3(0f, 0f, -10f);
         cam.orthographicSize = 5f;
+        cam.backgroundColor = Color.Hex("12062A");
+
+        BuildBackdrop();
+        var play = BuildPlayButton();
+        BuildCanvas(play);
+    }
+
+    private static void BuildBackdrop()
+    {
+        var bg = new GameObject("Background");
+        bg.transform.position = new Vector3(0f, 0f, 5f);
+        var bgr = bg.AddComponent<SpriteRenderer>();
+        bgr.sprite = Sprite.Create(StartScreenArt.Background(), 48f);
+        bgr.sortingOrder = -100;
+        bg.AddComponent<CoverCamera>();
+
+        var rays = new GameObject("Light Rays");
+        rays.transform.position = new Vector3(0f, TitleWorldY, 4f);
+        rays.AddComponent<MeshFilter>().mesh = RayFan(16, 12f);
+        var rr = rays.AddComponent<MeshRenderer>();
+        rr.material = new Material { additive = true, color = new Color(1f, 0.78f, 0.5f, 1f), name = "rays" };
+        rr.sortingOrder = -90;
+        rays.AddComponent<SpinAround>().degreesPerSecond = 5f;
+
+        var glow = new GameObject("Title Glow");
+        glow.transform.position = new Vector3(0f, TitleWorldY, 3f);
+        glow.transform.localScale = new Vector3(1.7f, 0.8f, 1f);
+        var gr = glow.AddComponent<SpriteRenderer>();
+        gr.sprite = Sprite.Create(StartScreenArt.Glow(128), 128f / 9f);
+        gr.color = new Color(1f, 0.45f, 0.75f, 0.45f);
+        gr.sortingOrder = -89;
+
+        var sparkles = new GameObject("Sparkles");
+        sparkles.transform.position = new Vector3(0f, 0f, 2f);
+        var field = sparkles.AddComponent<SparkleField>();
+        field.sprite = Sprite.Create(StartScreenArt.Sparkle(64), 64f);
+        field.count = 45;
+
+        var coin = Sprite.Create(StartScreenArt.Coin(160), 160f / 1.5f);
+        AddCoin(coin, new Vector3(-6.5f, 1.4f, 1f), 1.1f, 0f);
+        AddCoin(coin, new Vector3(6.4f, 1.9f, 1f), 0.9f, 1.7f);
+        AddCoin(coin, new Vector3(-5.4f, -2.6f, 1f), 0.75f, 3.1f);
+        AddCoin(coin, new Vector3(5.7f, -2.2f, 1f), 1.2f, 4.4f);
+
+        // Gold rules either side of the subtitle, fading outwards.
+        const float ruleY = 108f / 72f;
+        AddRule(new Vector3(0.35f, ruleY, 0f), new Vector3(4.6f, ruleY, 0f));
+        AddRule(new Vector3(-0.35f, ruleY, 0f), new Vector3(-4.6f, ruleY, 0f));
+        var dot = new GameObject("Rule Gem");
+        dot.transform.position = new Vector3(0f, ruleY, 0f);
+        dot.transform.localEulerAngles = new Vector3(0f, 0f, 45f);
+        var dr = dot.AddComponent<SpriteRenderer>();
+        dr.sprite = Sprite.Create(StartScreenArt.Glow(32), 32f);
+        dr.size = new Vector2(0.3f, 0.3f);
+        dr.color = Gold;
+        dr.sortingOrder = -5;
+    }
+
+    private static void AddCoin(Sprite sprite, Vector3 position, float scale, float phase)
+    {
+        var go = new GameObject("Coin");
+        go.transform.position = position;
+        go.transform.localScale = new Vector3(scale, scale, 1f);
+        go.AddComponent<SpriteRenderer>().sprite = sprite;
+        go.GetComponent<SpriteRenderer>()!.sortingOrder = -10;
+        var spin = go.AddComponent<CoinSpin>();
+        spin.phase = phase;
+        spin.turnsPerSecond = 0.25f + phase * 0.02f;
+    }
+
+    private static void AddRule(Vector3 from, Vector3 to)
+    {
+        var go = new GameObject("Rule");
+        var line = go.AddComponent<LineRenderer>();
+        line.SetPositions(new[] { from, to });
+        line.startWidth = 0.06f;
+        line.endWidth = 0.02f;
+        line.startColor = Gold;
+        line.endColor = Gold.WithAlpha(0f);
+        line.sortingOrder = -5;
+    }
+
+    /// <summary>Alternating wedges of light around a centre, bright in the middle and fading outwards.</summary>
+    private static Mesh RayFan(int wedges, float radius)
+    {
+        var verts = new List<Vector3>();
+        var colors = new List<Color32>();
+        var tris = new List<int>();
+        var centre = new Color(1f, 1f, 1f, 0.11f).ToColor32();
+        var rim = new Color(1f, 1f, 1f, 0f).ToColor32();
+        float step = MathF.PI * 2f / wedges;
+        for (int i = 0; i < wedges; i++)
+        {
+            float a0 = i * step, a1 = a0 + step * 0.5f;
+            int b = verts.Count;
+            verts.Add(Vector3.Zero);
+            verts.Add(new Vector3(MathF.Cos(a0) * radius, MathF.Sin(a0) * radius, 0f));
+            verts.Add(new Vector3(MathF.Cos(a1) * radius, MathF.Sin(a1) * radius, 0f));
+            colors.Add(centre);
+            colors.Add(rim);
+            colors.Add(rim);
+            tris.Add(b);
+            tris.Add(b + 1);
+            tris.Add(b + 2);
+        }
+        var mesh = new Mesh { vertices = verts.ToArray(), colors = colors.ToArray(), triangles = tris.ToArray(), name = "rays" };
+        mesh.uv = new Vector2[mesh.vertices.Length];
+        mesh.RecalculateBounds();
+        return mesh;
+    }
+
+    private static PressableSprite BuildPlayButton()
+    {
+        var root = new GameObject("Play Button");
+        root.transform.position = new Vector3(0f, -1.05f, 0f);
+
+        const float width = 4.6f;
+        const float ppu = 512f / width;
+        var shadow = GameObject.Create("Shadow", root.transform);
+        shadow.transform.localPosition = new Vector3(0f, -0.16f, 0.1f);
+        var sr = shadow.AddComponent<SpriteRenderer>();
+        sr.sprite = Sprite.Create(StartScreenArt.SoftShadow(600, 240, 100f), ppu);
+        sr.sortingOrder = 9;
+
+        var body = root.AddComponent<SpriteRenderer>();
+        body.sprite = Sprite.Create(StartScreenArt.Button(512, 168, 72f, Color.Hex("FFD45C"), Color.Hex("F06A10"), Color.Hex("7A2E00"), "play-button"), ppu);
+        body.sortingOrder = 10;
+        var box = root.AddComponent<BoxCollider2D>();
+        box.size = new Vector2(width - 0.1f, 168f / ppu - 0.1f);
+
+        var label = GameObject.Create("Label", root.transform);
+        label.transform.localPosition = new Vector3(0f, 0.03f, -0.1f);
+        var text = label.AddComponent<TextMesh>();
+        text.text = "PLAY";
+        text.characterSize = 0.82f;
+        text.fontStyle = FontStyle.Bold;
+        text.color = Color.white;
+        text.outlineColor = Color.Hex("8A3A00");
+        text.sortingOrder = 11;
+
+        var press = root.AddComponent<PressableSprite>();
+        press.pressedScale = 0.9f;
+        return press;
+    }
+
+    private static void BuildCanvas(PressableSprite play)
+    {
+        var canvasGo = GameObject.CreateUI("Canvas");
+        canvasGo.AddComponent<Canvas>();
+        var canvas = canvasGo.transform;
+
+        var title = AddText(canvas, "Title", "Velto Slots", 124, new Vector2(0f, 178f), new Vector2(1100f, 160f), Gold, bold: true);
+        title.outlineColor = DeepBrown;
+        title.shadowColor = new Color(0f, 0f, 0f, 0.55f);
+        title.gameObject.AddComponent<BreatheScale>();
+
+        var subtitle = AddText(canvas, "Subtitle", "SPIN  \u2022  WIN  \u2022  COLLECT", 24, new Vector2(0f, 80f), new Vector2(900f, 40f),
+            new Color(0.96f, 0.9f, 1f, 0.92f), bold: true);
+        subtitle.shadowColor = new Color(0f, 0f, 0f, 0.5f);
+
+        var panelSprite = Sprite.Create(StartScreenArt.Panel(64, 18f), 100f);
+        panelSprite.border = new Vector4(22f, 22f, 22f, 22f);
+
+        // Coins, top left.
+        var coinPanel = AddPanel(canvas, "Coin Panel", panelSprite, new Vector2(0f, 1f), new Vector2(24f, -22f), new Vector2(240f, 62f));
+        var coinIcon = AddImage(coinPanel, "Coin Icon", Sprite.Create(StartScreenArt.Coin(96), 100f), new Vector2(0f, 0.5f), new Vector2(10f, 0f), new Vector2(44f, 44f));
+        coinIcon.preserveAspect = true;
+        var coinsText = AddText(coinPanel, "Coins", "1,000", 30, Vector2.Zero, Vector2.Zero, Color.Hex("FFE9A8"), bold: true);
+        Fill(coinsText.rectTransform, 64f, 14f);
+        coinsText.alignment = TextAnchor.MiddleLeft;
+        coinsText.shadowColor = new Color(0f, 0f, 0f, 0.6f);
+        var coinsPop = coinsText.gameObject.AddComponent<PopScale>();
+
+        // Bonus ring, top right.
+        var bonusPanel = AddPanel(canvas, "Bonus Panel", panelSprite, new Vector2(1f, 1f), new Vector2(-24f, -22f), new Vector2(220f, 62f));
+        var ringSprite = Sprite.Create(StartScreenArt.Ring(96, 12f), 100f);
+        var ringBack = AddImage(bonusPanel, "Ring Back", ringSprite, new Vector2(0f, 0.5f), new Vector2(12f, 0f), new Vector2(42f, 42f));
+        ringBack.color = new Color(1f, 1f, 1f, 0.18f);
+        var ring = AddImage(bonusPanel, "Ring", ringSprite, new Vector2(0f, 0.5f), new Vector2(12f, 0f), new Vector2(42f, 42f));
+        ring.type = ImageType.Filled;
+        ring.fillMethod = FillMethod.Radial360;
+        ring.fillOrigin = 2;
+        ring.fillClockwise = true;
+        ring.fillAmount = 0f;
+        ring.color = Color.Hex("7CFF9B");
+        var bonusLabel = AddText(bonusPanel, "Bonus Label", "BONUS", 22, Vector2.Zero, Vector2.Zero, Color.Hex("D9C8FF"), bold: true);
+        Fill(bonusLabel.rectTransform, 66f, 14f);
+        bonusLabel.alignment = TextAnchor.MiddleLeft;
+        var bonusText = AddText(bonusPanel, "Bonus Steps", "0/4", 26, Vector2.Zero, Vector2.Zero, Color.Hex("7CFF9B"), bold: true);
+        Fill(bonusText.rectTransform, 66f, 16f);
+        bonusText.alignment = TextAnchor.MiddleRight;
+
+        // COLLECT BONUS, under the PLAY button.
+        AddImage(canvas, "Bonus Button Shadow", Sprite.Create(StartScreenArt.SoftShadow(380, 110, 48f), 100f), new Vector2(0.5f, 0.5f),
+            new Vector2(0f, -214f), new Vector2(380f, 110f));
+        var pill = Sprite.Create(StartScreenArt.Button(200, 76, 34f, Color.Hex("7DF59A"), Color.Hex("14A04C"), Color.Hex("0B4F24"), "bonus-button"), 100f);
+        pill.border = new Vector4(38f, 36f, 38f, 36f);
+        var buttonImage = AddImage(canvas, "Bonus Button", pill, new Vector2(0.5f, 0.5f), new Vector2(0f, -205f), new Vector2(330f, 76f));
+        buttonImage.type = ImageType.Sliced;
+        var button = buttonImage.gameObject.AddComponent<Button>();
+        button.pressedScale = 0.94f;
+        button.pressedColor = new Color(0.85f, 0.85f, 0.85f, 1f);
+        var label = AddText(buttonImage.transform, "Label", "COLLECT BONUS", 26, Vector2.Zero, Vector2.Zero, Color.white, bold: true);
+        Fill(label.rectTransform, 0f, 0f);
+        label.rectTransform.anchoredPosition = new Vector2(0f, 2f);
+        label.outlineColor = new Color(0.04f, 0.3f, 0.14f, 0.9f);
+
+        var feedback = AddText(canvas, "Feedback", "Press PLAY or collect your bonus", 24, new Vector2(0f, -276f), new Vector2(1000f, 40f),
+            new Color(0.97f, 0.93f, 1f, 0.95f), bold: false);
+        feedback.shadowColor = new Color(0f, 0f, 0f, 0.6f);
+        var feedbackPop = feedback.gameObject.AddComponent<PopScale>();
+        feedbackPop.amount = 0.12f;
+
+        var footerLeft = AddText(canvas, "Version", "Velto Slots  \u2022  v0.1", 16, new Vector2(20f, 14f), new Vector2(320f, 24f),
+            new Color(1f, 1f, 1f, 0.45f), bold: false);
+        Corner(footerLeft.rectTransform, new Vector2(0f, 0f));
+        footerLeft.alignment = TextAnchor.LowerLeft;
+        var footerRight = AddText(canvas, "Hint", "Space  play     Esc  quit", 16, new Vector2(-20f, 14f), new Vector2(320f, 24f),
+            new Color(1f, 1f, 1f, 0.45f), bold: false);
+        Corner(footerRight.rectTransform, new Vector2(1f, 0f));
+        footerRight.alignment = TextAnchor.LowerRight;
+
+        var screen = new GameObject("Start Screen").AddComponent<StartScreen>();
+        screen.coinsText = coinsText;
+        screen.coinsPop = coinsPop;
+        screen.feedbackText = feedback;
+        screen.feedbackPop = feedbackPop;
+        screen.bonusText = bonusText;
+        screen.bonusRing = ring;
+        screen.playButton = play;
+        screen.bonusButton = button;
+    }
+
+    private static Text AddText(Transform parent, string name, string content, int size, Vector2 position, Vector2 box, Color color, bool bold)
+    {
+        var go = GameObject.CreateUI(name, parent);
+        var rt = go.rectTransform!;
+        rt.sizeDelta = box;
+        rt.anchoredPosition = position;
+        var t = go.AddComponent<Text>();
+        t.text = content;
+        t.fontSize = size;
+        t.color = color;
+        t.fontStyle = bold ? FontStyle.Bold : FontStyle.Normal;
+        t.alignment = TextAnchor.MiddleCenter;
+        return t;
+    }
+
+    private static Image AddImage(Transform parent, string name, Sprite sprite, Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        var go = GameObject.CreateUI(name, parent);
+        var rt = go.rectTransform!;
+        rt.anchorMin = anchor;
+        rt.anchorMax = anchor;
+        rt.pivot = anchor;
+        rt.sizeDelta = size;
+        rt.anchoredPosition = position;
+        var img = go.AddComponent<Image>();
+        img.sprite = sprite;
+        return img;
+    }
+
+    private static Transform AddPanel(Transform parent, string name, Sprite sprite, Vector2 corner, Vector2 position, Vector2 size)
+    {
+        var img = AddImage(parent, name, sprite, corner, position, size);
+        img.type = ImageType.Sliced;
+        img.raycastTarget = false;
+        return img.transform;
+    }
+
+    /// <summary>Stretches an element over its parent, inset from the left and right.</summary>
+    private static void Fill(RectTransform rt, float left, float right)
+    {
+        rt.anchorMin = Vector2.Zero;
+        rt.anchorMax = Vector2.One;
+        rt.pivot = new Vector2(0.5f, 0.5f);
+        rt.sizeDelta = new Vector2(-(left + right), 0f);
+        rt.anchoredPosition = new Vector2((left - right) * 0.5f, 0f);
+    }
+
+    private static void Corner(RectTransform rt, Vector2 corner)
+    {
+        var position = rt.anchoredPosition;
+        rt.anchorMin = corner;
+        rt.anchorMax = corner;
+        rt.pivot = corner;
+        rt.anchoredPosition = position;
     }
 }

@@ -1,0 +1,166 @@
+using System.Globalization;
+
+namespace Velto.Desktop;
+
+/// <summary>The command line of the desktop game.</summary>
+public sealed class DesktopOptions
+{
+    /// <summary>Most extra sprites the stress option adds.</summary>
+    public const int MaxStress = 100_000;
+
+    public string? DataDir { get; private set; }
+    public int Scene { get; private set; }
+    public int Frames { get; private set; }
+    public string? ScreenshotPath { get; private set; }
+    public int? Seed { get; private set; }
+    public bool FixedStep { get; private set; }
+    public bool Fullscreen { get; private set; }
+    public string? FrameLogPath { get; private set; }
+    public int Stress { get; private set; }
+    public bool ShowHelp { get; private set; }
+
+    public const string Usage =
+        """
+        Usage: Velto.Desktop [options]
+
+          --data-dir DIR      folder for settings and data files
+                              (default: $XDG_DATA_HOME/velto-slots or ~/.local/share/velto-slots on Linux,
+                              the per-user application data folder elsewhere)
+          --scene N           start in build-list scene N (default 0)
+          --frames N          quit cleanly after N frames
+          --screenshot PATH   write the last frame as PNG before quitting
+          --seed N            seed the shared random generator
+          --fixed-step        every frame advances exactly 1/60 s
+          --windowed          run in a window (default)
+          --fullscreen        run full screen
+          --frame-log PATH    write each frame's milliseconds, one per line
+          --stress N          add N moving sprites on top of the scene (performance check)
+          --help              show this text
+        """;
+
+    /// <summary>Reads the arguments; on failure <paramref name="error"/> says what was wrong.</summary>
+    public static bool TryParse(IReadOnlyList<string> args, out DesktopOptions options, out string error)
+    {
+        options = new DesktopOptions();
+        error = "";
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            string name = arg;
+            string? inline = null;
+            int eq = arg.IndexOf('=');
+            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 2)
+            {
+                name = arg[..eq];
+                inline = arg[(eq + 1)..];
+            }
+
+            switch (name)
+            {
+                case "--help" or "-h":
+                    if (!NoValue(name, inline, out error)) return false;
+                    options.ShowHelp = true;
+                    break;
+                case "--fixed-step":
+                    if (!NoValue(name, inline, out error)) return false;
+                    options.FixedStep = true;
+                    break;
+                case "--windowed":
+                    if (!NoValue(name, inline, out error)) return false;
+                    options.Fullscreen = false;
+                    break;
+                case "--fullscreen":
+                    if (!NoValue(name, inline, out error)) return false;
+                    options.Fullscreen = true;
+                    break;
+                case "--data-dir":
+                {
+                    if (!Value(args, ref i, name, inline, out var v, out error)) return false;
+                    options.DataDir = v;
+                    break;
+                }
+                case "--screenshot":
+                {
+                    if (!Value(args, ref i, name, inline, out var v, out error)) return false;
+                    options.ScreenshotPath = v;
+                    break;
+                }
+                case "--frame-log":
+                {
+                    if (!Value(args, ref i, name, inline, out var v, out error)) return false;
+                    options.FrameLogPath = v;
+                    break;
+                }
+                case "--scene":
+                {
+                    if (!Int(args, ref i, name, inline, 0, int.MaxValue, out int n, out error)) return false;
+                    options.Scene = n;
+                    break;
+                }
+                case "--frames":
+                {
+                    if (!Int(args, ref i, name, inline, 1, int.MaxValue, out int n, out error)) return false;
+                    options.Frames = n;
+                    break;
+                }
+                case "--seed":
+                {
+                    if (!Int(args, ref i, name, inline, int.MinValue, int.MaxValue, out int n, out error)) return false;
+                    options.Seed = n;
+                    break;
+                }
+                case "--stress":
+                {
+                    if (!Int(args, ref i, name, inline, 0, MaxStress, out int n, out error)) return false;
+                    options.Stress = n;
+                    break;
+                }
+                default:
+                    error = arg.StartsWith('-') ? $"unknown option '{arg}'" : $"unexpected argument '{arg}'";
+                    return false;
+            }
+        }
+        return true;
+    }
+
+    private static bool NoValue(string name, string? inline, out string error)
+    {
+        error = inline is null ? "" : $"option '{name}' takes no value";
+        return inline is null;
+    }
+
+    private static bool Value(IReadOnlyList<string> args, ref int i, string name, string? inline, out string value, out string error)
+    {
+        error = "";
+        if (inline is not null) value = inline;
+        else if (i + 1 < args.Count) value = args[++i];
+        else
+        {
+            value = "";
+            error = $"option '{name}' needs a value";
+            return false;
+        }
+        if (value.Length == 0 || value.Trim().Length == 0)
+        {
+            error = $"option '{name}' needs a non-empty value";
+            return false;
+        }
+        return true;
+    }
+
+    private static bool Int(IReadOnlyList<string> args, ref int i, string name, string? inline, int min, int max, out int value, out string error)
+    {
+        value = 0;
+        if (!Value(args, ref i, name, inline, out var text, out error)) return false;
+        if (!int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out value) || value < min || value > max)
+        {
+            error = max == int.MaxValue && min == int.MinValue
+                ? $"option '{name}' needs a whole number, not '{text}'"
+                : max == int.MaxValue
+                    ? $"option '{name}' needs a whole number of at least {min}, not '{text}'"
+                    : $"option '{name}' needs a whole number from {min} to {max}, not '{text}'";
+            return false;
+        }
+        return true;
+    }
+}

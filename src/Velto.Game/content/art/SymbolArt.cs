@@ -1,0 +1,110 @@
+using System.Collections.Concurrent;
+using Velto.Platform;
+
+namespace Velto;
+
+/// <summary>
+/// Procedural reel-symbol pictures, drawn once per process and cached. Every picture is square, pivot in the
+/// centre, and about <see cref="WorldHeight"/> world units high whatever its pixel size.
+/// </summary>
+public static class SymbolArt
+{
+    /// <summary>Height of a symbol sprite in world units.</summary>
+    public const float WorldHeight = 2.8f;
+
+    /// <summary>Default picture size in pixels.</summary>
+    public const int DefaultSize = 256;
+
+    private const int MinSize = 16;
+    private const int MaxSize = 1024;
+
+    private static readonly Dictionary<string, Action<Painter>> s_recipes = new(StringComparer.Ordinal)
+    {
+        ["cherry"] = FruitSymbols.Cherry,
+        ["lemon"] = FruitSymbols.Lemon,
+        ["orange"] = FruitSymbols.Orange,
+        ["plum"] = FruitSymbols.Plum,
+        ["grapes"] = FruitSymbols.Grapes,
+        ["watermelon"] = FruitSymbols.Watermelon,
+        ["bell"] = ClassicSymbols.Bell,
+        ["bar1"] = p => ClassicSymbols.Bar(p, 1),
+        ["bar2"] = p => ClassicSymbols.Bar(p, 2),
+        ["bar3"] = p => ClassicSymbols.Bar(p, 3),
+        ["seven"] = p => ClassicSymbols.Seven(p, blue: false),
+        ["seven_blue"] = p => ClassicSymbols.Seven(p, blue: true),
+        ["diamond"] = GemSymbols.Diamond,
+        ["star"] = GemSymbols.Star,
+        ["clover"] = GemSymbols.Clover,
+        ["horseshoe"] = GemSymbols.Horseshoe,
+        ["crown"] = GemSymbols.Crown,
+        ["wild"] = SpecialSymbols.Wild,
+        ["scatter"] = SpecialSymbols.Scatter,
+        ["jackpot"] = SpecialSymbols.Jackpot,
+        ["coin"] = GemSymbols.Coin,
+    };
+
+    private static readonly string[] s_names = [.. s_recipes.Keys];
+    private static readonly ConcurrentDictionary<(string, int), Lazy<SymbolSprites>> s_cache = new();
+    private static readonly ConcurrentDictionary<string, byte> s_warned = new(StringComparer.Ordinal);
+
+    /// <summary>Every recipe name, in a fixed order.</summary>
+    public static IReadOnlyList<string> Recipes => s_names;
+
+    /// <summary>Whether <paramref name="recipe"/> names a drawn symbol.</summary>
+    public static bool Has(string? recipe) => recipe != null && s_recipes.ContainsKey(recipe);
+
+    /// <summary>Pixels per world unit for a picture of <paramref name="size"/> pixels.</summary>
+    public static float PixelsPerUnit(int size) => ClampSize(size) / WorldHeight;
+
+    /// <summary>
+    /// The sharp and blurred pictures of <paramref name="recipe"/> at <paramref name="size"/> pixels (clamped to 16–1024).
+    /// An unknown recipe gives a neutral placeholder and one warning; this never throws.
+    /// </summary>
+    public static SymbolSprites Build(string recipe, int size = DefaultSize)
+    {
+        recipe ??= "";
+        size = ClampSize(size);
+        return s_cache.GetOrAdd((recipe, size), key => new Lazy<SymbolSprites>(() => Draw(key.Item1, key.Item2))).Value;
+    }
+
+    /// <summary>Draws every recipe at <paramref name="size"/> on all cores, so later calls are cache hits.</summary>
+    public static void BuildAll(int size = DefaultSize) => Parallel.For(0, s_names.Length, i => Build(s_names[i], size));
+
+    private static int ClampSize(int size) => Math.Clamp(size, MinSize, MaxSize);
+
+    private static SymbolSprites Draw(string recipe, int size)
+    {
+        bool known = s_recipes.TryGetValue(recipe, out var draw);
+        if (!known)
+        {
+            if (s_warned.TryAdd(recipe, 0)) Log.Warning($"SymbolArt: no picture named '{recipe}', using a placeholder");
+            draw = SpecialSymbols.Placeholder;
+        }
+
+        var painter = new Painter(size, size, size / (float)DefaultSize);
+        try
+        {
+            draw!(painter);
+        }
+        catch (Exception e)
+        {
+            // A faulty recipe must not stop the game: fall back to the placeholder.
+            Log.Error($"SymbolArt: drawing '{recipe}' failed: {e.Message}");
+            painter.Clear();
+            SpecialSymbols.Placeholder(painter);
+            known = false;
+        }
+        float s = painter.Scale;
+        painter.DropShadow(new Vector2(0f, 5f * s), 4.5f * s, ArtLooks.Black(0.55f));
+
+        float ppu = PixelsPerUnit(size);
+        var normalTex = painter.ToTexture(recipe);
+        var blurPainter = painter;
+        blurPainter.MotionBlurVertical(size * 0.16f);
+        var blurTex = blurPainter.ToTexture(recipe + "_blur");
+
+        var normal = Sprite.Create(normalTex, ppu, recipe);
+        var blur = Sprite.Create(blurTex, ppu, recipe + "_blur");
+        return new SymbolSprites(recipe, normal, blur) { IsPlaceholder = !known };
+    }
+}

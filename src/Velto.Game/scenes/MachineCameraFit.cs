@@ -1,0 +1,50 @@
+using Velto.Platform;
+
+namespace Velto;
+
+/// <summary>
+/// Keeps an orthographic camera showing a world rectangle whole, between screen bands kept free at the top and
+/// the bottom, whatever the window's shape.
+/// </summary>
+public sealed class MachineCameraFit : Behaviour
+{
+    /// <summary>The world rectangle to show.</summary>
+    public Rect content;
+
+    /// <summary>Share of the screen height kept free above and below the content.</summary>
+    public float topReserve, bottomReserve;
+
+    /// <summary>World units kept free at the left and right of the content.</summary>
+    public float sideMargin = 0.6f;
+
+    private Camera? cam;
+
+    protected override void Awake() => cam = GetComponent<Camera>();
+
+    protected override void Start() => Fit();
+
+    protected override void LateUpdate() => Fit();
+
+    /// <summary>Fits the camera now.</summary>
+    public void Fit()
+    {
+        if (!cam.Exists()) return;
+        float aspect = Screen.height > 0 ? (float)Screen.width / Screen.height : 16f / 9f;
+        var (size, position) = Solve(content, topReserve, bottomReserve, sideMargin, aspect);
+        cam!.orthographicSize = size;
+        transform.position = new Vector3(position.X, position.Y, transform.position.Z);
+    }
+
+    /// <summary>Half height and centre of a view of <paramref name="aspect"/> that shows <paramref name="content"/> between the bands.</summary>
+    public static (float size, Vector2 position) Solve(Rect content, float topReserve, float bottomReserve, float sideMargin, float aspect)
+    {
+        float free = Mathf.Clamp(1f - topReserve - bottomReserve, 0.2f, 1f);
+        aspect = aspect > 0.01f ? aspect : 16f / 9f;
+        float byHeight = content.height / (2f * free);
+        float byWidth = (content.width + 2f * sideMargin) / (2f * aspect);
+        float size = MathF.Max(0.5f, MathF.Max(byHeight, byWidth));
+        var centre = content.center;
+        // The free band's centre sits size × (bottom − top) above the screen centre.
+        return (size, new Vector2(centre.X, centre.Y - size * (bottomReserve - topReserve)));
+    }
+}

@@ -1,0 +1,69 @@
+using Velto.Platform;
+
+namespace Velto;
+
+/// <summary>
+/// A button made of a world sprite and its 2D collider: grows a little under the pointer, shrinks while pressed,
+/// springs back on release, and raises <see cref="onClick"/> when released over it.
+/// </summary>
+public sealed class PressableSprite : Behaviour
+{
+    public float pressedScale = 0.9f;
+    public float hoverScale = 1.04f;
+
+    /// <summary>Amplitude of the idle breathing (0 for none).</summary>
+    public float breathe = 0.02f;
+
+    /// <summary>Scale change per second while easing towards the target.</summary>
+    public float speed = 3f;
+
+    public readonly UIEvent onClick = new();
+
+    private Collider2D? _collider;
+    private Vector3 _baseScale = Vector3.One;
+    private float _scale = 1f;
+    private bool _pressed;
+
+    public bool IsPressed => _pressed;
+
+    protected override void Awake()
+    {
+        _collider = GetComponent<Collider2D>();
+        _baseScale = transform.localScale;
+    }
+
+    protected override void OnDisable()
+    {
+        _pressed = false;
+        _scale = 1f;
+        transform.localScale = _baseScale;
+    }
+
+    protected override void Update()
+    {
+        var pointer = Input.mousePosition;
+        bool over = IsOver(pointer);
+        if (Input.GetMouseButtonDown(0))
+        {
+            if (over && !World.Current.EventSystem.IsPointerOverUi(pointer)) _pressed = true;
+        }
+        else if (_pressed && !Input.GetMouseButton(0))
+        {
+            _pressed = false;
+            if (over) onClick.Invoke();
+        }
+
+        float target = _pressed ? pressedScale : over ? hoverScale : 1f;
+        _scale = Mathf.MoveTowards(_scale, target, speed * Time.unscaledDeltaTime);
+        float idle = _pressed || over ? 1f : 1f + breathe * MathF.Sin((float)Time.realtimeSinceStartup * 3f);
+        transform.localScale = _baseScale * (_scale * idle);
+    }
+
+    private bool IsOver(Vector2 screen)
+    {
+        var cam = Camera.main;
+        if (_collider is null || !_collider.isActiveAndEnabled || cam is null) return false;
+        var w = cam.ScreenToWorldPoint(new Vector3(screen, 0f));
+        return _collider.OverlapPoint(new Vector2(w.X, w.Y));
+    }
+}

@@ -1,0 +1,7 @@
+namespace Velto.Platform.Raylib;
+
+/// <summary>How far the pen moves after each character, for a font one unit high.</summary>
+internal interface IGlyphAdvances
+{
+    float Advance(char c);
+}

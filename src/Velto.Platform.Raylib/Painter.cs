@@ -1,0 +1,152 @@
+using Raylib_cs;
+using RlColor = Raylib_cs.Color;
+
+namespace Velto.Platform.Raylib;
+
+/// <summary>
+/// Emits textured quads and triangles in window pixels (origin top left) through raylib's batch, and keeps the
+/// blend and scissor state. Colours are premultiplied: every texture is uploaded premultiplied too.
+/// </summary>
+internal sealed class Painter
+{
+    private bool _additive;
+    private bool _clipped;
+    private PixelRect _clip;
+
+    public uint WhiteTexture { get; private set; }
+
+    /// <summary>Window height in pixels, for turning lower-left rectangles into scissor boxes.</summary>
+    public int Height { get; private set; }
+
+    public void Begin(int height)
+    {
+        Height = height;
+        WhiteTexture = Rlgl.GetTextureIdDefault();
+        Rlgl.DisableBackfaceCulling();
+        _additive = false;
+        _clipped = false;
+        Rlgl.SetBlendMode(BlendMode.AlphaPremultiply);
+    }
+
+    public void End()
+    {
+        Rlgl.DrawRenderBatchActive();
+        if (_clipped) Rlgl.DisableScissorTest();
+        _clipped = false;
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+    }
+
+    /// <summary>Switches between alpha blending and additive (light) blending.</summary>
+    public void SetAdditive(bool additive)
+    {
+        if (additive == _additive) return;
+        _additive = additive;
+        Rlgl.SetBlendMode(additive ? BlendMode.AddColors : BlendMode.AlphaPremultiply);
+    }
+
+    /// <summary>Limits drawing to a rectangle in pixels from the lower-left corner; null draws everywhere.</summary>
+    public void SetClip(PixelRect? clip)
+    {
+        if (clip is { } c)
+        {
+            if (_clipped && c == _clip) return;
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableScissorTest();
+            Rlgl.Scissor(c.X, c.Y, c.Width, c.Height);
+            _clip = c;
+            _clipped = true;
+        }
+        else if (_clipped)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableScissorTest();
+            _clipped = false;
+        }
+    }
+
+    /// <summary>A quad with corners given in order around its edge.</summary>
+    public void Quad(uint texture, Vector2 a, Vector2 b, Vector2 c, Vector2 d,
+        Vector2 ta, Vector2 tb, Vector2 tc, Vector2 td, RlColor ca, RlColor cb, RlColor cc, RlColor cd)
+    {
+        Rlgl.CheckRenderBatchLimit(4);
+        Rlgl.SetTexture(texture);
+        Rlgl.Begin(DrawMode.Quads);
+        Vertex(a, ta, ca);
+        Vertex(b, tb, cb);
+        Vertex(c, tc, cc);
+        Vertex(d, td, cd);
+        Rlgl.End();
+    }
+
+    public void Quad(uint texture, Vector2 a, Vector2 b, Vector2 c, Vector2 d,
+        Vector2 ta, Vector2 tb, Vector2 tc, Vector2 td, RlColor color)
+        => Quad(texture, a, b, c, d, ta, tb, tc, td, color, color, color, color);
+
+    /// <summary>
+    /// A triangle, sent as a quad with its last corner repeated: rlgl gives a new draw mode the default texture,
+    /// so staying in quad mode keeps every texture bound.
+    /// </summary>
+    public void Triangle(uint texture, Vector2 a, Vector2 b, Vector2 c, Vector2 ta, Vector2 tb, Vector2 tc,
+        RlColor ca, RlColor cb, RlColor cc)
+        => Quad(texture, a, b, c, c, ta, tb, tc, tc, ca, cb, cc, cc);
+
+    private static void Vertex(Vector2 p, Vector2 uv, RlColor c)
+    {
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Rlgl.TexCoord2f(uv.X, uv.Y);
+        Rlgl.Vertex2f(p.X, p.Y);
+    }
+
+    /// <summary>A colour as the premultiplied bytes the blend modes expect.</summary>
+    public static RlColor Premultiply(Color c)
+    {
+        float a = Mathf.Clamp01(c.a);
+        return new RlColor(
+            (byte)(Mathf.Clamp01(c.r) * a * 255f + 0.5f),
+            (byte)(Mathf.Clamp01(c.g) * a * 255f + 0.5f),
+            (byte)(Mathf.Clamp01(c.b) * a * 255f + 0.5f),
+            (byte)(a * 255f + 0.5f));
+    }
+
+    /// <summary>Maps a local point (z = 0) to window pixels.</summary>
+    public static Vector2 Map(in Matrix4x4 m, float x, float y)
+        => new(x * m.M11 + y * m.M21 + m.M41, x * m.M12 + y * m.M22 + m.M42);
+
+    public static Vector2 Map(in Matrix4x4 m, Vector3 p)
+        => new(p.X * m.M11 + p.Y * m.M21 + p.Z * m.M31 + m.M41, p.X * m.M12 + p.Y * m.M22 + p.Z * m.M32 + m.M42);
+
+    /// <summary>A rectangle of local space, drawn through <paramref name="m"/> with the texture region <paramref name="uv"/>.</summary>
+    public void Rect(uint texture, in Matrix4x4 m, float x0, float y0, float x1, float y1, UvRect uv, RlColor color)
+    {
+        Quad(texture,
+            Map(m, x0, y1), Map(m, x0, y0), Map(m, x1, y0), Map(m, x1, y1),
+            new Vector2(uv.U0, uv.VTop), new Vector2(uv.U0, uv.VBottom), new Vector2(uv.U1, uv.VBottom), new Vector2(uv.U1, uv.VTop),
+            color);
+    }
+
+    /// <summary>
+    /// A nine-sliced rectangle: the corners keep their size, the edges stretch along one axis, the centre along both.
+    /// Borders are (left, bottom, right, top) in local units; they shrink evenly when the rectangle is too small.
+    /// </summary>
+    public void Sliced(uint texture, in Matrix4x4 m, float x0, float y0, float x1, float y1, Vector4 border, UvRect uv, Vector4 uvBorder, RlColor color)
+    {
+        float w = x1 - x0, h = y1 - y0;
+        float bx = border.X + border.Z, by = border.Y + border.W;
+        float sx = bx > w && bx > 0f ? w / bx : 1f;
+        float sy = by > h && by > 0f ? h / by : 1f;
+        Span<float> xs = stackalloc float[] { x0, x0 + border.X * sx, x1 - border.Z * sx, x1 };
+        Span<float> ys = stackalloc float[] { y0, y0 + border.Y * sy, y1 - border.W * sy, y1 };
+        float du = uv.U1 >= uv.U0 ? 1f : -1f, dv = uv.VTop <= uv.VBottom ? -1f : 1f;
+        Span<float> us = stackalloc float[] { uv.U0, uv.U0 + uvBorder.X * du, uv.U1 - uvBorder.Z * du, uv.U1 };
+        Span<float> vs = stackalloc float[] { uv.VBottom, uv.VBottom + uvBorder.Y * dv, uv.VTop - uvBorder.W * dv, uv.VTop };
+        for (int j = 0; j < 3; j++)
+        {
+            if (ys[j + 1] <= ys[j]) continue;
+            for (int i = 0; i < 3; i++)
+            {
+                if (xs[i + 1] <= xs[i]) continue;
+                Rect(texture, m, xs[i], ys[j], xs[i + 1], ys[j + 1], new UvRect(us[i], us[i + 1], vs[j], vs[j + 1]), color);
+            }
+        }
+    }
+}

@@ -1,0 +1,174 @@
+using System.Diagnostics;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+using RlColor = Raylib_cs.Color;
+
+namespace Velto.Platform.Raylib;
+
+/// <summary>
+/// The desktop host: opens the window and the audio device, runs a world's frame loop with real input, draws the
+/// world and its canvases every frame, and releases every GPU and audio resource when disposed.
+/// </summary>
+public sealed unsafe class RaylibHost : IDisposable
+{
+    /// <summary>Frame time of the fixed-step mode.</summary>
+    public const float FixedFrameTime = 1f / 60f;
+
+    /// <summary>Longest frame time handed to the world (a stall does not jump the game ahead).</summary>
+    public const float MaxFrameTime = 0.1f;
+
+    private readonly RaylibHostOptions _options;
+    private readonly FontSet _fonts;
+    private readonly TextureCache _textures = new();
+    private readonly Painter _painter = new();
+    private readonly WorldDrawer _worldDrawer;
+    private readonly UiDrawer _uiDrawer;
+    private readonly RaylibAudioDevice? _audio;
+    private readonly bool _audioOpen;
+    private bool _disposed;
+
+    /// <summary>Opens the window (and the audio device when there is one) and loads the fonts.</summary>
+    public RaylibHost(RaylibHostOptions options)
+    {
+        _options = options;
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint;
+        RL.SetConfigFlags(flags);
+        RL.InitWindow(options.Width, options.Height, options.Title);
+        if (!RL.IsWindowReady())
+        {
+            // Some displays offer no multisampled surface: try once more without it.
+            RL.SetConfigFlags(flags & ~ConfigFlags.Msaa4xHint);
+            RL.InitWindow(options.Width, options.Height, options.Title);
+        }
+        if (!RL.IsWindowReady()) throw new InvalidOperationException("could not open a window (is a display available?)");
+        RL.SetWindowMinSize(320, 180);
+        RL.SetExitKey(KeyboardKey.Null);
+        RL.SetTargetFPS(Math.Max(0, options.TargetFps));
+        if (options.Fullscreen) RL.ToggleBorderlessWindowed();
+
+        _fonts = FontSet.Load();
+        TextMeasurer = new RaylibTextMeasurer(_fonts);
+        var text = new TextPainter();
+        _worldDrawer = new WorldDrawer(_textures, _fonts, text);
+        _uiDrawer = new UiDrawer(_textures, _fonts, text);
+
+        RL.SetTraceLogLevel(TraceLogLevel.None);
+        using (new StderrSilencer()) RL.InitAudioDevice();
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        _audioOpen = RL.IsAudioDeviceReady();
+        if (_audioOpen) _audio = new RaylibAudioDevice();
+        else Log.Trace("audio: no output device; the game runs silently");
+    }
+
+    /// <summary>Measures text with the fonts this host draws with.</summary>
+    public ITextMeasurer TextMeasurer { get; }
+
+    /// <summary>The speakers, or null when no audio device could be opened (keep the world's recording device).</summary>
+    public IAudioDevice? AudioDevice => _audio;
+
+    public int Width => Math.Max(1, RL.GetScreenWidth());
+    public int Height => Math.Max(1, RL.GetScreenHeight());
+
+    /// <summary>Frames run by the last <see cref="Run"/>.</summary>
+    public int FramesRun { get; private set; }
+
+    /// <summary>The frame-time summary of the last <see cref="Run"/>.</summary>
+    public string Summary { get; private set; } = "";
+
+    /// <summary>
+    /// Runs frames until the window is closed, the game quits or the frame limit is reached; then writes the
+    /// screenshot when one was asked for. False when the screenshot could not be written.
+    /// </summary>
+    public bool Run(World world)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        world.TextMeasurer = TextMeasurer;
+        world.Screen.FullScreen = _options.Fullscreen;
+        bool fullscreen = _options.Fullscreen;
+        using var log = new FrameTimeLog(_options.FrameLogPath);
+        var clock = Stopwatch.StartNew();
+        long last = clock.ElapsedTicks;
+        FramesRun = 0;
+        while (!RL.WindowShouldClose())
+        {
+            if (_options.MaxFrames > 0 && FramesRun >= _options.MaxFrames) break;
+            if (world.Screen.FullScreen != fullscreen)
+            {
+                fullscreen = world.Screen.FullScreen;
+                RL.ToggleBorderlessWindowed();
+            }
+            int w = Width, h = Height;
+            world.Screen.SetSize(w, h);
+            InputReader.Read(world.Input.Pending, h);
+            float dt = _options.FixedStep ? FixedFrameTime : Math.Clamp(RL.GetFrameTime(), 0f, MaxFrameTime);
+            world.Frame(dt);
+            _audio?.Update(world.Audio.Paused);
+
+            RL.BeginDrawing();
+            DrawWorld(world, w, h);
+            RL.EndDrawing();
+            _textures.EndFrame();
+
+            FramesRun++;
+            long now = clock.ElapsedTicks;
+            log.Add((float)((now - last) * 1000.0 / Stopwatch.Frequency));
+            last = now;
+            if (world.QuitRequested) break;
+        }
+        Summary = log.Summary();
+        Console.WriteLine(Summary);
+        return _options.ScreenshotPath is not { Length: > 0 } path || SaveScreenshot(world, path);
+    }
+
+    /// <summary>Draws the world's current state once more and writes it as PNG (the frame already shown, unchanged).</summary>
+    public bool SaveScreenshot(World world, string path)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        string full;
+        try
+        {
+            full = Path.GetFullPath(path);
+            var dir = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Log.Error($"screenshot: cannot write '{path}': {e.Message}");
+            return false;
+        }
+        int w = Width, h = Height;
+        RL.BeginDrawing();
+        DrawWorld(world, w, h);
+        Rlgl.DrawRenderBatchActive();
+        var image = RL.LoadImageFromScreen();
+        bool ok = image.Data != null && RL.ExportImage(image, full);
+        if (image.Data != null) RL.UnloadImage(image);
+        RL.EndDrawing();
+        if (!ok) Log.Error($"screenshot: cannot write '{full}'");
+        return ok;
+    }
+
+    private void DrawWorld(World world, int w, int h)
+    {
+        var cam = world.Registry.MainCamera;
+        var bg = cam?.backgroundColor ?? Color.black;
+        bg.a = 1f;
+        RL.ClearBackground(Painter.Premultiply(bg));
+        _painter.Begin(h);
+        _worldDrawer.Draw(world, _painter, w, h);
+        _uiDrawer.Draw(world, _painter, w, h);
+        _painter.End();
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        _audio?.Dispose();
+        if (_audioOpen) RL.CloseAudioDevice();
+        _textures.Dispose();
+        _fonts.Dispose();
+        RL.CloseWindow();
+    }
+}

@@ -1,0 +1,25 @@
+namespace Velto.Platform.Raylib;
+
+/// <summary>How the desktop window runs: size, title, frame pacing, and what to record.</summary>
+public sealed class RaylibHostOptions
+{
+    public int Width { get; init; } = 1280;
+    public int Height { get; init; } = 720;
+    public string Title { get; init; } = "Velto Slots";
+    public bool Fullscreen { get; init; }
+
+    /// <summary>Every frame advances exactly 1/60 s instead of the real frame time.</summary>
+    public bool FixedStep { get; init; }
+
+    /// <summary>Frames per second the loop waits for; vsync may hold it lower.</summary>
+    public int TargetFps { get; init; } = 60;
+
+    /// <summary>Stop after this many frames; 0 runs until the window closes or the game quits.</summary>
+    public int MaxFrames { get; init; }
+
+    /// <summary>When set, the last frame is written here as PNG.</summary>
+    public string? ScreenshotPath { get; init; }
+
+    /// <summary>When set, one line per frame with its milliseconds is written here.</summary>
+    public string? FrameLogPath { get; init; }
+}

@@ -1,0 +1,13 @@
+namespace Velto.Platform.Raylib;
+
+/// <summary>Measures text with the fonts the backend draws it with.</summary>
+public sealed class RaylibTextMeasurer : ITextMeasurer
+{
+    private readonly FontSet _fonts;
+    private readonly List<TextLine> _scratch = new();
+
+    internal RaylibTextMeasurer(FontSet fonts) => _fonts = fonts;
+
+    public Vector2 Measure(string text, float fontSize, bool bold)
+        => TextLayout.Measure(text ?? "", _fonts.For(bold), fontSize, _scratch);
+}

@@ -1,0 +1,126 @@
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+using RlTexture = Raylib_cs.Texture2D;
+
+namespace Velto.Platform.Raylib;
+
+/// <summary>
+/// GPU copies of the model's textures: uploaded premultiplied on first use, uploaded again when the texture's
+/// version changes, and unloaded once the texture is gone or at exit.
+/// </summary>
+internal sealed unsafe class TextureCache : IDisposable
+{
+    private const int SweepInterval = 300;
+
+    private sealed class Entry
+    {
+        public required WeakReference<Texture2D> Owner;
+        public RlTexture Gpu;
+        public int Version;
+        public FilterMode Filter;
+        public bool Repeat;
+    }
+
+    private readonly Dictionary<int, Entry> _entries = new();
+    private readonly List<int> _dead = new();
+    private byte[] _buffer = Array.Empty<byte>();
+    private int _framesSinceSweep;
+
+    public int Count => _entries.Count;
+
+    /// <summary>The GL id to draw <paramref name="texture"/> with; <paramref name="repeat"/> makes it wrap (tiled lines).</summary>
+    public uint Get(Texture2D texture, bool repeat = false)
+    {
+        if (!_entries.TryGetValue(texture.Id, out var e))
+        {
+            e = new Entry { Owner = new WeakReference<Texture2D>(texture), Version = texture.Version, Filter = texture.filterMode };
+            e.Gpu = Upload(texture, default);
+            ApplySampling(e);
+            _entries.Add(texture.Id, e);
+        }
+        else if (e.Version != texture.Version)
+        {
+            e.Version = texture.Version;
+            e.Gpu = Upload(texture, e.Gpu);
+            ApplySampling(e);
+        }
+        if (e.Filter != texture.filterMode || (repeat && !e.Repeat))
+        {
+            e.Filter = texture.filterMode;
+            e.Repeat |= repeat;
+            if (e.Filter == FilterMode.Bilinear && e.Gpu.Mipmaps <= 1) RL.GenTextureMipmaps(ref e.Gpu);
+            ApplySampling(e);
+        }
+        return e.Gpu.Id;
+    }
+
+    private RlTexture Upload(Texture2D t, RlTexture existing)
+    {
+        int w = t.width, h = t.height;
+        int bytes = w * h * 4;
+        if (_buffer.Length < bytes) _buffer = new byte[bytes];
+        var px = t.Pixels;
+        var buf = _buffer;
+        for (int i = 0, o = 0; i < px.Length; i++, o += 4)
+        {
+            var c = px[i];
+            int a = c.a;
+            buf[o] = (byte)((c.r * a + 127) / 255);
+            buf[o + 1] = (byte)((c.g * a + 127) / 255);
+            buf[o + 2] = (byte)((c.b * a + 127) / 255);
+            buf[o + 3] = (byte)a;
+        }
+        bool mip = t.filterMode == FilterMode.Bilinear;
+        fixed (byte* p = buf)
+        {
+            if (existing.Id != 0 && existing.Width == w && existing.Height == h)
+            {
+                Rlgl.UpdateTexture(existing.Id, 0, 0, w, h, PixelFormat.UncompressedR8G8B8A8, p);
+                if (existing.Mipmaps > 1) RL.GenTextureMipmaps(ref existing);
+                return existing;
+            }
+            if (existing.Id != 0) RL.UnloadTexture(existing);
+            var tex = new RlTexture
+            {
+                Id = Rlgl.LoadTexture(p, w, h, PixelFormat.UncompressedR8G8B8A8, 1),
+                Width = w,
+                Height = h,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            if (mip && tex.Id != 0) RL.GenTextureMipmaps(ref tex);
+            return tex;
+        }
+    }
+
+    private static void ApplySampling(Entry e)
+    {
+        if (e.Gpu.Id == 0) return;
+        var filter = e.Filter == FilterMode.Point ? TextureFilter.Point : e.Gpu.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear;
+        RL.SetTextureFilter(e.Gpu, filter);
+        RL.SetTextureWrap(e.Gpu, e.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
+    }
+
+    /// <summary>Called once per frame: every few seconds unloads the copies of textures nothing refers to any more.</summary>
+    public void EndFrame()
+    {
+        if (++_framesSinceSweep < SweepInterval) return;
+        _framesSinceSweep = 0;
+        _dead.Clear();
+        foreach (var (id, e) in _entries)
+            if (!e.Owner.TryGetTarget(out _)) _dead.Add(id);
+        foreach (var id in _dead)
+        {
+            var e = _entries[id];
+            if (e.Gpu.Id != 0) RL.UnloadTexture(e.Gpu);
+            _entries.Remove(id);
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var e in _entries.Values)
+            if (e.Gpu.Id != 0) RL.UnloadTexture(e.Gpu);
+        _entries.Clear();
+    }
+}

@@ -1,0 +1,240 @@
+using RlColor = Raylib_cs.Color;
+
+namespace Velto.Platform.Raylib;
+
+/// <summary>
+/// Draws the world renderers in their sorting order through the main camera: sprites (tinted, flipped, sized,
+/// nine-sliced), meshes, lines and world text, each clipped by the clip rectangles above it.
+/// </summary>
+internal sealed class WorldDrawer
+{
+    private readonly List<Renderer> _drawList = new(1024);
+    private readonly TextureCache _textures;
+    private readonly FontSet _fonts;
+    private readonly TextPainter _text;
+    private Vector3[] _line = new Vector3[64];
+    private Vector2[] _left = new Vector2[64];
+    private Vector2[] _right = new Vector2[64];
+    private float[] _along = new float[64];
+
+    public WorldDrawer(TextureCache textures, FontSet fonts, TextPainter text)
+    {
+        _textures = textures;
+        _fonts = fonts;
+        _text = text;
+    }
+
+    /// <summary>World to window pixels (origin top left) for an orthographic camera; z is dropped.</summary>
+    public static Matrix4x4 CameraMatrix(Camera cam, int width, int height)
+    {
+        var c = cam.transform.position;
+        float s = height / (2f * MathF.Max(1e-4f, cam.orthographicSize));
+        return Matrix4x4.CreateTranslation(-c.X, -c.Y, 0f)
+            * Matrix4x4.CreateScale(s, -s, 0f)
+            * Matrix4x4.CreateTranslation(width * 0.5f, height * 0.5f, 0f);
+    }
+
+    public void Draw(World world, Painter p, int width, int height)
+    {
+        var cam = world.Registry.MainCamera;
+        if (cam is null) return;
+        var camM = CameraMatrix(cam, width, height);
+        world.Registry.BuildWorldDrawList(_drawList);
+        for (int i = 0; i < _drawList.Count; i++)
+        {
+            var r = _drawList[i];
+            if (!r.isActiveAndEnabled) continue;
+            var clip = ClipOf(r, cam, width, height);
+            if (clip is { IsEmpty: true }) continue;
+            p.SetClip(clip);
+            switch (r)
+            {
+                case SpriteRenderer s: DrawSprite(p, s, camM); break;
+                case MeshRenderer m: DrawMesh(p, m, camM); break;
+                case LineRenderer l: DrawLine(p, l, camM); break;
+                case TextMesh t: DrawTextMesh(p, t, camM); break;
+            }
+        }
+        p.SetClip(null);
+        p.SetAdditive(false);
+        _drawList.Clear();
+    }
+
+    /// <summary>The intersection of every enabled clip rectangle above the renderer, in pixels from the lower left.</summary>
+    private static PixelRect? ClipOf(Renderer r, Camera cam, int width, int height)
+    {
+        PixelRect? clip = null;
+        for (var t = r.transform; t is not null; t = t.parent)
+        {
+            if (t.gameObject.GetComponent<ClipRect2D>() is not { enabled: true } c) continue;
+            var w = c.WorldRect;
+            var a = cam.WorldToScreenPoint(new Vector3(w.xMin, w.yMin, 0f));
+            var b = cam.WorldToScreenPoint(new Vector3(w.xMax, w.yMax, 0f));
+            var px = PixelRect.Covering(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Max(a.X, b.X), MathF.Max(a.Y, b.Y));
+            clip = clip is { } prev ? PixelRect.Intersect(prev, px) : px;
+        }
+        return clip;
+    }
+
+    private void DrawSprite(Painter p, SpriteRenderer s, in Matrix4x4 camM)
+    {
+        var sprite = s.sprite;
+        if (sprite is null || s.color.a <= 0f) return;
+        var size = s.DrawSize;
+        if (size.X == 0f || size.Y == 0f) return;
+        var m = s.transform.localToWorldMatrix;
+        if (s.flipX || s.flipY) m = Matrix4x4.CreateScale(s.flipX ? -1f : 1f, s.flipY ? -1f : 1f, 1f) * m;
+        m *= camM;
+        uint tex = _textures.Get(sprite.texture);
+        var uv = UvRect.Of(sprite);
+        var color = Painter.Premultiply(s.color);
+        float x0 = -sprite.pivot.X * size.X, y0 = -sprite.pivot.Y * size.Y;
+        float x1 = x0 + size.X, y1 = y0 + size.Y;
+        var b = sprite.border;
+        if (s.size.HasValue && b != Vector4.Zero)
+        {
+            float ppu = sprite.pixelsPerUnit;
+            var tw = sprite.texture.width;
+            var th = sprite.texture.height;
+            p.Sliced(tex, m, x0, y0, x1, y1, b / ppu, uv, new Vector4(b.X / tw, b.Y / th, b.Z / tw, b.W / th), color);
+        }
+        else p.Rect(tex, m, x0, y0, x1, y1, uv, color);
+    }
+
+    private void DrawMesh(Painter p, MeshRenderer r, in Matrix4x4 camM)
+    {
+        var mesh = r.Mesh;
+        if (mesh is null) return;
+        var verts = mesh.vertices;
+        var tris = mesh.triangles;
+        if (verts.Length == 0 || tris.Length < 3) return;
+        var mat = r.material;
+        var tint = (mat?.color ?? Color.white) * r.color;
+        if (tint.a <= 0f) return;
+        var m = r.transform.localToWorldMatrix * camM;
+        uint tex = mat?.mainTexture is { } t ? _textures.Get(t) : p.WhiteTexture;
+        var uvs = mesh.uv;
+        var cols = mesh.colors;
+        bool hasUv = uvs.Length == verts.Length, hasCol = cols.Length == verts.Length;
+        var plain = Painter.Premultiply(tint);
+        p.SetAdditive(mat?.additive ?? false);
+        for (int i = 0; i + 2 < tris.Length; i += 3)
+        {
+            int a = tris[i], b = tris[i + 1], c = tris[i + 2];
+            if ((uint)a >= (uint)verts.Length || (uint)b >= (uint)verts.Length || (uint)c >= (uint)verts.Length) continue;
+            p.Triangle(tex, Painter.Map(m, verts[a]), Painter.Map(m, verts[b]), Painter.Map(m, verts[c]),
+                hasUv ? Uv(uvs[a]) : Vector2.Zero, hasUv ? Uv(uvs[b]) : Vector2.Zero, hasUv ? Uv(uvs[c]) : Vector2.Zero,
+                hasCol ? Tinted(cols[a], tint) : plain, hasCol ? Tinted(cols[b], tint) : plain, hasCol ? Tinted(cols[c], tint) : plain);
+        }
+        p.SetAdditive(false);
+    }
+
+    /// <summary>Mesh and line texture coordinates have (0, 0) at the texture's lower left.</summary>
+    private static Vector2 Uv(Vector2 uv) => new(uv.X, 1f - uv.Y);
+
+    private static RlColor Tinted(Color32 c, Color tint) => Painter.Premultiply(c.ToColor() * tint);
+
+    private void DrawLine(Painter p, LineRenderer l, in Matrix4x4 camM)
+    {
+        var pts = l.Positions;
+        int n = pts.Length;
+        if (n < 2) return;
+        int count = l.loop ? n + 1 : n;
+        EnsureLineCapacity(count);
+        var toWorld = l.transform.localToWorldMatrix;
+        for (int i = 0; i < n; i++) _line[i] = l.useWorldSpace ? pts[i] : Vector3.Transform(pts[i], toWorld);
+        if (l.loop) _line[n] = _line[0];
+
+        float total = 0f;
+        _along[0] = 0f;
+        for (int i = 1; i < count; i++)
+        {
+            total += Vector2.Distance(new Vector2(_line[i].X, _line[i].Y), new Vector2(_line[i - 1].X, _line[i - 1].Y));
+            _along[i] = total;
+        }
+        if (total <= 0f) return;
+
+        for (int i = 0; i < count; i++)
+        {
+            var dir = Tangent(i, count, l.loop);
+            var normal = new Vector2(-dir.Y, dir.X);
+            float t = _along[i] / total;
+            float half = MathF.Max(0f, l.WidthAt(t)) * 0.5f;
+            // Mitre join: keep the strip's width across the bend, limited at sharp corners.
+            float miter = half;
+            if (i > 0 && i < count - 1 || l.loop)
+            {
+                var prev = SegmentDir(i == 0 ? count - 2 : i - 1, i == 0 ? count - 1 : i);
+                var pn = new Vector2(-prev.Y, prev.X);
+                float cos = Vector2.Dot(normal, pn);
+                miter = half / MathF.Max(cos, 0.35f);
+            }
+            var c = new Vector2(_line[i].X, _line[i].Y);
+            _left[i] = Painter.Map(camM, new Vector3(c + normal * miter, 0f));
+            _right[i] = Painter.Map(camM, new Vector3(c - normal * miter, 0f));
+        }
+
+        uint tex = l.material?.mainTexture is { } lt ? _textures.Get(lt, l.textureMode == LineTextureMode.Tile) : p.WhiteTexture;
+        var tint = l.material?.color ?? Color.white;
+        p.SetAdditive(l.material?.additive ?? false);
+        for (int i = 0; i + 1 < count; i++)
+        {
+            float t0 = _along[i] / total, t1 = _along[i + 1] / total;
+            float u0 = l.textureMode == LineTextureMode.Tile ? _along[i] * l.tileScale : t0;
+            float u1 = l.textureMode == LineTextureMode.Tile ? _along[i + 1] * l.tileScale : t1;
+            var c0 = Painter.Premultiply(l.ColorAt(t0) * tint);
+            var c1 = Painter.Premultiply(l.ColorAt(t1) * tint);
+            p.Quad(tex, _left[i], _right[i], _right[i + 1], _left[i + 1],
+                new Vector2(u0, 0f), new Vector2(u0, 1f), new Vector2(u1, 1f), new Vector2(u1, 0f), c0, c0, c1, c1);
+        }
+        p.SetAdditive(false);
+    }
+
+    private Vector2 SegmentDir(int from, int to)
+    {
+        var d = new Vector2(_line[to].X - _line[from].X, _line[to].Y - _line[from].Y);
+        float len = d.Length();
+        return len > 1e-6f ? d / len : Vector2.UnitX;
+    }
+
+    private Vector2 Tangent(int i, int count, bool loop)
+    {
+        if (i == 0 && !loop) return SegmentDir(0, 1);
+        if (i == count - 1 && !loop) return SegmentDir(count - 2, count - 1);
+        int prev = i == 0 ? count - 2 : i - 1;
+        int next = i == count - 1 ? 1 : i + 1;
+        var a = SegmentDir(prev, i == 0 ? count - 1 : i);
+        var b = SegmentDir(i == count - 1 ? 0 : i, next);
+        var sum = a + b;
+        float len = sum.Length();
+        return len > 1e-6f ? sum / len : b;
+    }
+
+    private void EnsureLineCapacity(int count)
+    {
+        if (_line.Length >= count) return;
+        int size = Math.Max(count, _line.Length * 2);
+        Array.Resize(ref _line, size);
+        Array.Resize(ref _left, size);
+        Array.Resize(ref _right, size);
+        Array.Resize(ref _along, size);
+    }
+
+    private void DrawTextMesh(Painter p, TextMesh t, in Matrix4x4 camM)
+    {
+        if (string.IsNullOrEmpty(t.text) || t.color.a <= 0f) return;
+        var m = t.transform.localToWorldMatrix * camM;
+        var style = new TextPainter.Style
+        {
+            Font = _fonts.For(t.fontStyle == FontStyle.Bold),
+            Size = t.characterSize,
+            Anchor = t.anchor,
+            LineSpacing = 1f,
+            Wrap = false,
+            Color = t.color,
+            Outline = t.outlineColor,
+            Shadow = Color.clear,
+        };
+        _text.Draw(p, t.text, new Rect(0f, 0f, 0f, 0f), style, m);
+    }
+}

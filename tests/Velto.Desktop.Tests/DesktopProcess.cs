@@ -1,0 +1,86 @@
+using System.Diagnostics;
+
+namespace Velto.Desktop.Tests;
+
+/// <summary>Finds the built desktop executable and runs it as a separate process, optionally under Xvfb.</summary>
+internal static class DesktopProcess
+{
+    public sealed record Result(int ExitCode, string Stdout, string Stderr)
+    {
+        public override string ToString() => $"exit {ExitCode}\n--- stdout\n{Stdout}\n--- stderr\n{Stderr}";
+    }
+
+    /// <summary>The repository root (the folder holding Velto.slnx).</summary>
+    public static string RepoRoot()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "Velto.slnx"))) return dir.FullName;
+        throw new InvalidOperationException("Velto.slnx not found above " + AppContext.BaseDirectory);
+    }
+
+    /// <summary>Configuration this test assembly was built with (the folder name after bin/).</summary>
+    private static string Configuration()
+    {
+        var parts = AppContext.BaseDirectory.Split(Path.DirectorySeparatorChar, StringSplitOptions.RemoveEmptyEntries);
+        int bin = Array.LastIndexOf(parts, "bin");
+        return bin >= 0 && bin + 1 < parts.Length ? parts[bin + 1] : "Debug";
+    }
+
+    /// <summary>The desktop project's own build output (with its dependency manifest and native libraries); built when missing.</summary>
+    public static string DesktopDll()
+    {
+        var root = RepoRoot();
+        var config = Configuration();
+        var dll = Path.Combine(root, "src", "Velto.Desktop", "bin", config, "net10.0", "Velto.Desktop.dll");
+        if (File.Exists(dll)) return dll;
+        var build = Run(Dotnet(), new[] { "build", Path.Combine(root, "src", "Velto.Desktop"), "-c", config, "--nologo", "-v", "q" },
+            TimeSpan.FromMinutes(4));
+        if (build.ExitCode != 0 || !File.Exists(dll)) throw new InvalidOperationException("could not build the desktop executable\n" + build);
+        return dll;
+    }
+
+    public static string Dotnet()
+    {
+        var self = Environment.ProcessPath;
+        if (self is not null && Path.GetFileNameWithoutExtension(self) == "dotnet") return self;
+        var host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
+        return !string.IsNullOrEmpty(host) && File.Exists(host) ? host : "dotnet";
+    }
+
+    /// <summary>Runs the desktop game with <paramref name="args"/>, without a display.</summary>
+    public static Result RunDesktop(IEnumerable<string> args, TimeSpan timeout)
+        => Run(Dotnet(), new[] { DesktopDll() }.Concat(args), timeout);
+
+    /// <summary>Runs the desktop game on the current display, or under a fresh Xvfb server when there is none.</summary>
+    public static Result RunDesktopOnDisplay(IEnumerable<string> args, TimeSpan timeout)
+    {
+        var command = new[] { Dotnet(), DesktopDll() }.Concat(args).ToArray();
+        if (Display.HasDisplay) return Run(command[0], command.Skip(1), timeout);
+        var xvfb = new[] { "-a", "-s", "-screen 0 1280x720x24" }.Concat(command);
+        return Run(Display.XvfbRun!, xvfb, timeout);
+    }
+
+    public static Result Run(string file, IEnumerable<string> args, TimeSpan timeout)
+    {
+        var psi = new ProcessStartInfo(file)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            RedirectStandardInput = true,
+            UseShellExecute = false,
+        };
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi) ?? throw new InvalidOperationException("could not start " + file);
+        p.StandardInput.Close();
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(timeout))
+        {
+            p.Kill(entireProcessTree: true);
+            p.WaitForExit();
+            return new Result(-1, stdout.Result, stderr.Result + $"\n(killed after {timeout.TotalSeconds:0} s)");
+        }
+        p.WaitForExit();
+        return new Result(p.ExitCode, stdout.Result, stderr.Result);
+    }
+}

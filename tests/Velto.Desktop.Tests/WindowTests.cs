@@ -1,0 +1,36 @@
+namespace Velto.Desktop.Tests;
+
+/// <summary>The real game in a real window (Xvfb when there is no display): it starts, draws, saves a screenshot and quits cleanly.</summary>
+public sealed class WindowTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "velto-window-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_dir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+
+    [WindowFact]
+    public void Runs_frames_and_writes_a_screenshot_of_the_drawn_window()
+    {
+        Directory.CreateDirectory(_dir);
+        var shot = Path.Combine(_dir, "shots", "last.png");
+        var data = Path.Combine(_dir, "data");
+        var result = DesktopProcess.RunDesktopOnDisplay(new[]
+        {
+            "--windowed", "--frames", "120", "--fixed-step", "--seed", "7",
+            "--screenshot", shot, "--data-dir", data,
+        }, TimeSpan.FromSeconds(120));
+
+        Assert.True(result.ExitCode == 0, result.ToString());
+        Assert.True(File.Exists(shot), "no screenshot written\n" + result);
+        Assert.True(Directory.Exists(data), "data folder not created");
+        Assert.Contains("frames: 120", result.Stdout);
+
+        var png = PngImage.Read(shot);
+        Assert.Equal((1280, 720), (png.Width, png.Height));
+        var (distinct, commonest) = png.ColourStats();
+        Assert.True(distinct >= 1000, $"only {distinct} distinct colours: the frame looks flat");
+        Assert.True(commonest < 0.5, $"one colour covers {commonest:P0} of the frame: it looks blank");
+    }
+}

@@ -6,12 +6,14 @@ namespace Velto.Desktop;
 /// <summary>The application services of the desktop: quitting, opening web addresses, identifier and data folder.</summary>
 public sealed class DesktopApplicationHost : IApplicationHost
 {
+    /// <summary>Services for a game keeping its data in <paramref name="persistentDataPath"/>.</summary>
     public DesktopApplicationHost(string persistentDataPath) => PersistentDataPath = persistentDataPath;
 
     public string Identifier => Application.DefaultIdentifier;
 
     public string PersistentDataPath { get; }
 
+    /// <summary>Asks the running world to quit after this frame.</summary>
     public void Quit() => World.Current.RequestQuit();
 
     /// <summary>Opens an http or https address in the system browser; anything else is refused with a log line.</summary>

@@ -8,17 +8,28 @@ public sealed class DesktopOptions
     /// <summary>Most extra sprites the stress option adds.</summary>
     public const int MaxStress = 100_000;
 
+    /// <summary>Folder for settings and data files; null for the default.</summary>
     public string? DataDir { get; private set; }
+    /// <summary>Build index of the first scene.</summary>
     public int Scene { get; private set; }
+    /// <summary>Frames to run before quitting; 0 runs until the window closes.</summary>
     public int Frames { get; private set; }
+    /// <summary>Where the last frame is written as PNG, when set.</summary>
     public string? ScreenshotPath { get; private set; }
+    /// <summary>Seed of the shared random generator, when set.</summary>
     public int? Seed { get; private set; }
+    /// <summary>Every frame advances exactly 1/60 s.</summary>
     public bool FixedStep { get; private set; }
+    /// <summary>Full screen instead of a window.</summary>
     public bool Fullscreen { get; private set; }
+    /// <summary>Where each frame's milliseconds are written, when set.</summary>
     public string? FrameLogPath { get; private set; }
+    /// <summary>Extra moving sprites drawn over the scene.</summary>
     public int Stress { get; private set; }
+    /// <summary>Print the usage and exit.</summary>
     public bool ShowHelp { get; private set; }
 
+    /// <summary>The usage text printed by --help and after a bad command line.</summary>
     public const string Usage =
         """
         Usage: Velto.Desktop [options]

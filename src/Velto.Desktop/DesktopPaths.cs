@@ -3,6 +3,7 @@ namespace Velto.Desktop;
 /// <summary>Where the desktop game keeps its data by default.</summary>
 public static class DesktopPaths
 {
+    /// <summary>Name of the game's folder inside the per-user data folder.</summary>
     public const string FolderName = "velto-slots";
 
     /// <summary>The per-user data folder of this machine.</summary>

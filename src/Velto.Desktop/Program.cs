@@ -9,6 +9,7 @@ public static class Program
     /// <summary>Exit status of a bad command line.</summary>
     public const int UsageError = 2;
 
+    /// <summary>Runs the game; 0 on a normal quit, 1 when it cannot start, 2 for a bad command line.</summary>
     public static int Main(string[] args)
     {
         if (!DesktopOptions.TryParse(args, out var options, out var error))

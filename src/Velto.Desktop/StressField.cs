@@ -5,6 +5,7 @@ namespace Velto.Desktop;
 /// <summary>Moving, spinning sprites drawn over every scene, to check drawing speed with many renderers.</summary>
 public sealed class StressField : Behaviour
 {
+    /// <summary>Number of sprites.</summary>
     public int count = 500;
 
     private Transform[] _items = Array.Empty<Transform>();

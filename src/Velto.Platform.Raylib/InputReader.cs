@@ -27,13 +27,6 @@ internal static class InputReader
         return map.ToArray();
     }
 
-    /// <summary>The engine key for a raylib key, or None.</summary>
-    internal static KeyCode Map(KeyboardKey key)
-    {
-        foreach (var (code, k) in s_keys) if (k == key) return code;
-        return KeyCode.None;
-    }
-
     /// <summary>Reads the current state; positions are turned to the engine's lower-left origin.</summary>
     public static void Read(InputSnapshot pending, int height)
     {

@@ -15,12 +15,8 @@ internal sealed class Painter
 
     public uint WhiteTexture { get; private set; }
 
-    /// <summary>Window height in pixels, for turning lower-left rectangles into scissor boxes.</summary>
-    public int Height { get; private set; }
-
-    public void Begin(int height)
+    public void Begin()
     {
-        Height = height;
         WhiteTexture = Rlgl.GetTextureIdDefault();
         Rlgl.DisableBackfaceCulling();
         _additive = false;
@@ -106,6 +102,21 @@ internal sealed class Painter
             (byte)(Mathf.Clamp01(c.g) * a * 255f + 0.5f),
             (byte)(Mathf.Clamp01(c.b) * a * 255f + 0.5f),
             (byte)(a * 255f + 0.5f));
+    }
+
+    /// <summary>
+    /// The matrix of an affine map to engine screen pixels (origin lower left), given as the image of the origin and
+    /// of the x and y unit vectors, turned into window pixels (origin top left); z is dropped.
+    /// </summary>
+    public static Matrix4x4 ToWindow(Vector2 origin, Vector2 unitX, Vector2 unitY, int height)
+    {
+        var ex = unitX - origin;
+        var ey = unitY - origin;
+        return new Matrix4x4(
+            ex.X, -ex.Y, 0f, 0f,
+            ey.X, -ey.Y, 0f, 0f,
+            0f, 0f, 0f, 0f,
+            origin.X, height - origin.Y, 0f, 1f);
     }
 
     /// <summary>Maps a local point (z = 0) to window pixels.</summary>

@@ -35,6 +35,7 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
 
     internal RaylibAudioDevice() { }
 
+    /// <summary>Always true: the device exists only when raylib opened an output.</summary>
     public bool Available => true;
 
     /// <summary>Voices currently given to raylib.</summary>

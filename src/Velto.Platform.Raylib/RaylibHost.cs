@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
-using RlColor = Raylib_cs.Color;
 
 namespace Velto.Platform.Raylib;
 
@@ -31,16 +30,11 @@ public sealed unsafe class RaylibHost : IDisposable
     public RaylibHost(RaylibHostOptions options)
     {
         _options = options;
+        if (DisplayProbe.Problem() is { } problem) throw new InvalidOperationException("cannot open a window: " + problem);
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint;
-        RL.SetConfigFlags(flags);
+        // Multisampling is a hint: where no multisampled surface exists GLFW takes the closest one.
+        RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
         RL.InitWindow(options.Width, options.Height, options.Title);
-        if (!RL.IsWindowReady())
-        {
-            // Some displays offer no multisampled surface: try once more without it.
-            RL.SetConfigFlags(flags & ~ConfigFlags.Msaa4xHint);
-            RL.InitWindow(options.Width, options.Height, options.Title);
-        }
         if (!RL.IsWindowReady()) throw new InvalidOperationException("could not open a window (is a display available?)");
         RL.SetWindowMinSize(320, 180);
         RL.SetExitKey(KeyboardKey.Null);
@@ -67,7 +61,10 @@ public sealed unsafe class RaylibHost : IDisposable
     /// <summary>The speakers, or null when no audio device could be opened (keep the world's recording device).</summary>
     public IAudioDevice? AudioDevice => _audio;
 
+    /// <summary>Window width in pixels.</summary>
     public int Width => Math.Max(1, RL.GetScreenWidth());
+
+    /// <summary>Window height in pixels.</summary>
     public int Height => Math.Max(1, RL.GetScreenHeight());
 
     /// <summary>Frames run by the last <see cref="Run"/>.</summary>
@@ -106,7 +103,7 @@ public sealed unsafe class RaylibHost : IDisposable
             _audio?.Update(world.Audio.Paused);
 
             RL.BeginDrawing();
-            DrawWorld(world, w, h);
+            DrawWorld(world, h);
             RL.EndDrawing();
             _textures.EndFrame();
 
@@ -137,30 +134,41 @@ public sealed unsafe class RaylibHost : IDisposable
             Log.Error($"screenshot: cannot write '{path}': {e.Message}");
             return false;
         }
-        int w = Width, h = Height;
+        // raylib chooses the format by the file's extension: write a .png, then give it the asked-for name.
+        bool rename = !full.EndsWith(".png", StringComparison.OrdinalIgnoreCase);
+        string target = rename ? full + ".tmp.png" : full;
         RL.BeginDrawing();
-        DrawWorld(world, w, h);
+        DrawWorld(world, Height);
         Rlgl.DrawRenderBatchActive();
         var image = RL.LoadImageFromScreen();
-        bool ok = image.Data != null && RL.ExportImage(image, full);
+        bool ok = image.Data != null && RL.ExportImage(image, target);
         if (image.Data != null) RL.UnloadImage(image);
         RL.EndDrawing();
+        try
+        {
+            if (ok && rename) File.Move(target, full, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            ok = false;
+        }
         if (!ok) Log.Error($"screenshot: cannot write '{full}'");
         return ok;
     }
 
-    private void DrawWorld(World world, int w, int h)
+    private void DrawWorld(World world, int h)
     {
         var cam = world.Registry.MainCamera;
         var bg = cam?.backgroundColor ?? Color.black;
         bg.a = 1f;
         RL.ClearBackground(Painter.Premultiply(bg));
-        _painter.Begin(h);
-        _worldDrawer.Draw(world, _painter, w, h);
-        _uiDrawer.Draw(world, _painter, w, h);
+        _painter.Begin();
+        _worldDrawer.Draw(world, _painter, h);
+        _uiDrawer.Draw(world, _painter, h);
         _painter.End();
     }
 
+    /// <summary>Unloads every texture, font and sound, closes the audio device and the window.</summary>
     public void Dispose()
     {
         if (_disposed) return;

@@ -3,9 +3,13 @@ namespace Velto.Platform.Raylib;
 /// <summary>How the desktop window runs: size, title, frame pacing, and what to record.</summary>
 public sealed class RaylibHostOptions
 {
+    /// <summary>Window width in pixels at start.</summary>
     public int Width { get; init; } = 1280;
+    /// <summary>Window height in pixels at start.</summary>
     public int Height { get; init; } = 720;
+    /// <summary>Window title.</summary>
     public string Title { get; init; } = "Velto Slots";
+    /// <summary>Start as a borderless full-screen window.</summary>
     public bool Fullscreen { get; init; }
 
     /// <summary>Every frame advances exactly 1/60 s instead of the real frame time.</summary>

@@ -21,14 +21,11 @@ internal sealed class UiDrawer
         _text = text;
     }
 
-    /// <summary>Canvas units to window pixels (origin top left).</summary>
-    public static Matrix4x4 CanvasMatrix(Canvas canvas, int width, int height)
-    {
-        float s = canvas.scaleFactor;
-        return Matrix4x4.CreateScale(s, -s, 0f) * Matrix4x4.CreateTranslation(width * 0.5f, height * 0.5f, 0f);
-    }
+    /// <summary>Canvas units to window pixels through the canvas's own mapping to the screen.</summary>
+    public static Matrix4x4 CanvasMatrix(Canvas canvas, int height)
+        => Painter.ToWindow(canvas.CanvasToScreen(Vector2.Zero), canvas.CanvasToScreen(Vector2.UnitX), canvas.CanvasToScreen(Vector2.UnitY), height);
 
-    public void Draw(World world, Painter p, int width, int height)
+    public void Draw(World world, Painter p, int height)
     {
         world.Registry.BuildCanvasList(_canvases);
         for (int c = 0; c < _canvases.Count; c++)
@@ -38,7 +35,7 @@ internal sealed class UiDrawer
             _graphics.Clear();
             UiTraversal.CollectGraphics(canvas, _graphics);
             if (_graphics.Count == 0) continue;
-            var canvasM = CanvasMatrix(canvas.rootCanvas, width, height);
+            var canvasM = CanvasMatrix(canvas.rootCanvas, height);
             for (int i = 0; i < _graphics.Count; i++)
             {
                 var g = _graphics[i];

@@ -24,27 +24,25 @@ internal sealed class WorldDrawer
         _text = text;
     }
 
-    /// <summary>World to window pixels (origin top left) for an orthographic camera; z is dropped.</summary>
-    public static Matrix4x4 CameraMatrix(Camera cam, int width, int height)
+    /// <summary>World to window pixels through the camera's own projection (orthographic, so affine); z is dropped.</summary>
+    public static Matrix4x4 CameraMatrix(Camera cam, int height)
     {
-        var c = cam.transform.position;
-        float s = height / (2f * MathF.Max(1e-4f, cam.orthographicSize));
-        return Matrix4x4.CreateTranslation(-c.X, -c.Y, 0f)
-            * Matrix4x4.CreateScale(s, -s, 0f)
-            * Matrix4x4.CreateTranslation(width * 0.5f, height * 0.5f, 0f);
+        static Vector2 Xy(Vector3 v) => new(v.X, v.Y);
+        return Painter.ToWindow(Xy(cam.WorldToScreenPoint(Vector3.Zero)), Xy(cam.WorldToScreenPoint(Vector3.UnitX)),
+            Xy(cam.WorldToScreenPoint(Vector3.UnitY)), height);
     }
 
-    public void Draw(World world, Painter p, int width, int height)
+    public void Draw(World world, Painter p, int height)
     {
         var cam = world.Registry.MainCamera;
         if (cam is null) return;
-        var camM = CameraMatrix(cam, width, height);
+        var camM = CameraMatrix(cam, height);
         world.Registry.BuildWorldDrawList(_drawList);
         for (int i = 0; i < _drawList.Count; i++)
         {
             var r = _drawList[i];
             if (!r.isActiveAndEnabled) continue;
-            var clip = ClipOf(r, cam, width, height);
+            var clip = ClipOf(r, cam);
             if (clip is { IsEmpty: true }) continue;
             p.SetClip(clip);
             switch (r)
@@ -61,7 +59,7 @@ internal sealed class WorldDrawer
     }
 
     /// <summary>The intersection of every enabled clip rectangle above the renderer, in pixels from the lower left.</summary>
-    private static PixelRect? ClipOf(Renderer r, Camera cam, int width, int height)
+    private static PixelRect? ClipOf(Renderer r, Camera cam)
     {
         PixelRect? clip = null;
         for (var t = r.transform; t is not null; t = t.parent)

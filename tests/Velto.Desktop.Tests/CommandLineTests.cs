@@ -58,4 +58,22 @@ public sealed class CommandLineTests
         Assert.True(DesktopOptions.TryParse(Array.Empty<string>(), out var o, out _));
         Assert.Equal((null, 0, 0, null, null, false, false, 0), (o.DataDir, o.Scene, o.Frames, o.ScreenshotPath, o.Seed, o.FixedStep, o.Fullscreen, o.Stress));
     }
+
+    [Fact]
+    public void Without_a_reachable_display_the_game_exits_1_and_says_why()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var dir = Path.Combine(Path.GetTempPath(), "velto-nodisplay-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            foreach (var display in new[] { null, ":97" })
+            {
+                var env = new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = null };
+                var r = DesktopProcess.RunDesktop(new[] { "--frames", "1", "--data-dir", dir }, TimeSpan.FromSeconds(60), env);
+                Assert.True(r.ExitCode == 1, r.ToString());
+                Assert.Contains("cannot open a window", r.Stderr);
+            }
+        }
+        finally { if (Directory.Exists(dir)) Directory.Delete(dir, true); }
+    }
 }

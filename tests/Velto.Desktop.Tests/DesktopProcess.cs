@@ -48,8 +48,8 @@ internal static class DesktopProcess
     }
 
     /// <summary>Runs the desktop game with <paramref name="args"/>, without a display.</summary>
-    public static Result RunDesktop(IEnumerable<string> args, TimeSpan timeout)
-        => Run(Dotnet(), new[] { DesktopDll() }.Concat(args), timeout);
+    public static Result RunDesktop(IEnumerable<string> args, TimeSpan timeout, IReadOnlyDictionary<string, string?>? environment = null)
+        => Run(Dotnet(), new[] { DesktopDll() }.Concat(args), timeout, environment);
 
     /// <summary>Runs the desktop game on the current display, or under a fresh Xvfb server when there is none.</summary>
     public static Result RunDesktopOnDisplay(IEnumerable<string> args, TimeSpan timeout)
@@ -60,7 +60,8 @@ internal static class DesktopProcess
         return Run(Display.XvfbRun!, xvfb, timeout);
     }
 
-    public static Result Run(string file, IEnumerable<string> args, TimeSpan timeout)
+    /// <summary>Runs a program; <paramref name="environment"/> sets variables (null removes one).</summary>
+    public static Result Run(string file, IEnumerable<string> args, TimeSpan timeout, IReadOnlyDictionary<string, string?>? environment = null)
     {
         var psi = new ProcessStartInfo(file)
         {
@@ -70,6 +71,10 @@ internal static class DesktopProcess
             UseShellExecute = false,
         };
         foreach (var a in args) psi.ArgumentList.Add(a);
+        if (environment is not null)
+            foreach (var (name, value) in environment)
+                if (value is null) psi.Environment.Remove(name);
+                else psi.Environment[name] = value;
         using var p = Process.Start(psi) ?? throw new InvalidOperationException("could not start " + file);
         p.StandardInput.Close();
         var stdout = p.StandardOutput.ReadToEndAsync();

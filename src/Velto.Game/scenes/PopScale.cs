@@ -10,6 +10,7 @@ public sealed class PopScale : Behaviour
 
     private float _left;
 
+    /// <summary>Starts (or restarts) the pop.</summary>
     public void Pop() => _left = duration;
 
     protected override void Update()

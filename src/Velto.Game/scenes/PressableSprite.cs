@@ -8,7 +8,9 @@ namespace Velto;
 /// </summary>
 public sealed class PressableSprite : Behaviour
 {
+    /// <summary>Scale while held down.</summary>
     public float pressedScale = 0.9f;
+    /// <summary>Scale while the pointer is over it.</summary>
     public float hoverScale = 1.04f;
 
     /// <summary>Amplitude of the idle breathing (0 for none).</summary>
@@ -17,6 +19,7 @@ public sealed class PressableSprite : Behaviour
     /// <summary>Scale change per second while easing towards the target.</summary>
     public float speed = 3f;
 
+    /// <summary>Raised when a press is released over the button.</summary>
     public readonly UIEvent onClick = new();
 
     private Collider2D? _collider;
@@ -24,6 +27,7 @@ public sealed class PressableSprite : Behaviour
     private float _scale = 1f;
     private bool _pressed;
 
+    /// <summary>A press that began on the button is still held.</summary>
     public bool IsPressed => _pressed;
 
     protected override void Awake()

@@ -14,6 +14,7 @@ public static class StartSceneBuilder
     /// <summary>World height of the title's centre (canvas y 178 at the reference resolution).</summary>
     private const float TitleWorldY = 178f / 72f;
 
+    /// <summary>Creates the start screen's objects in the active scene.</summary>
     public static void Build()
     {
         var cam = new GameObject("Main Camera").AddComponent<Camera>();
@@ -82,8 +83,9 @@ public static class StartSceneBuilder
         var go = new GameObject("Coin");
         go.transform.position = position;
         go.transform.localScale = new Vector3(scale, scale, 1f);
-        go.AddComponent<SpriteRenderer>().sprite = sprite;
-        go.GetComponent<SpriteRenderer>()!.sortingOrder = -10;
+        var sr = go.AddComponent<SpriteRenderer>();
+        sr.sprite = sprite;
+        sr.sortingOrder = -10;
         var spin = go.AddComponent<CoinSpin>();
         spin.phase = phase;
         spin.turnsPerSecond = 0.25f + phase * 0.02f;
@@ -94,8 +96,8 @@ public static class StartSceneBuilder
         var go = new GameObject("Rule");
         var line = go.AddComponent<LineRenderer>();
         line.SetPositions(new[] { from, to });
-        line.startWidth = 0.06f;
-        line.endWidth = 0.02f;
+        line.startWidth = 0.04f;
+        line.endWidth = 0.04f;
         line.startColor = Gold;
         line.endColor = Gold.WithAlpha(0f);
         line.sortingOrder = -5;

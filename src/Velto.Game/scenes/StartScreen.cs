@@ -9,9 +9,13 @@ namespace Velto;
 /// </summary>
 public sealed class StartScreen : Behaviour
 {
+    /// <summary>Coins shown when the screen opens.</summary>
     public const int StartCoins = 1000;
+    /// <summary>Coins per bonus collected.</summary>
     public const int BonusCoins = 250;
+    /// <summary>Bonuses that fill the ring.</summary>
     public const int BonusSteps = 4;
+    /// <summary>Extra coins paid when the ring fills.</summary>
     public const int FullRingCoins = 1000;
 
     public Text? coinsText;
@@ -25,8 +29,11 @@ public sealed class StartScreen : Behaviour
 
     private int _bonusStep;
 
+    /// <summary>Coins shown in the coin panel.</summary>
     public int Coins { get; private set; } = StartCoins;
+    /// <summary>Times PLAY was pressed.</summary>
     public int Spins { get; private set; }
+    /// <summary>Times the bonus was collected.</summary>
     public int BonusesCollected { get; private set; }
 
     protected override void Start()
@@ -48,12 +55,14 @@ public sealed class StartScreen : Behaviour
         else if (Input.GetKeyDown(KeyCode.Space) || Input.GetKeyDown(KeyCode.Return)) Play();
     }
 
+    /// <summary>Answers a press of PLAY.</summary>
     public void Play()
     {
         Spins++;
         Say(Spins == 1 ? "Spin #1 \u2014 good luck!" : $"Spin #{Spins} \u2014 the reels are warming up!");
     }
 
+    /// <summary>Adds a bonus, paying extra when the ring fills.</summary>
     public void CollectBonus()
     {
         BonusesCollected++;

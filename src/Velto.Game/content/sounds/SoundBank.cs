@@ -1,0 +1,77 @@
+using System.Collections.Concurrent;
+using Velto.Platform;
+
+namespace Velto;
+
+/// <summary>
+/// The game's sounds and music, synthesised on first use and cached. Safe to call from any thread, so music
+/// can be prepared in the background; an unknown name gives a short silent clip and one warning.
+/// </summary>
+public static class SoundBank
+{
+    private const float SilenceSeconds = 0.05f;
+
+    private static readonly string[] s_names =
+    [
+        "reel_spin", "reel_stop", "win_coins", "big_win", "free_spin_win", "lose", "button_click",
+        "popup_open", "popup_close", "jackpot", "level_up", "coin", "bonus_start", "wheel_tick", "chest_open",
+        "music_start", "music_lobby", "music_slot",
+    ];
+
+    private static readonly Dictionary<string, Func<AudioClip>> s_recipes = new(StringComparer.Ordinal)
+    {
+        ["reel_spin"] = SoundEffects.ReelSpin,
+        ["reel_stop"] = SoundEffects.ReelStop,
+        ["win_coins"] = SoundEffects.WinCoins,
+        ["big_win"] = SoundEffects.BigWin,
+        ["free_spin_win"] = SoundEffects.FreeSpinWin,
+        ["lose"] = SoundEffects.Lose,
+        ["button_click"] = SoundEffects.ButtonClick,
+        ["popup_open"] = SoundEffects.PopupOpen,
+        ["popup_close"] = SoundEffects.PopupClose,
+        ["jackpot"] = SoundEffects.Jackpot,
+        ["level_up"] = SoundEffects.LevelUp,
+        ["coin"] = SoundEffects.Coin,
+        ["bonus_start"] = SoundEffects.BonusStart,
+        ["wheel_tick"] = SoundEffects.WheelTick,
+        ["chest_open"] = SoundEffects.ChestOpen,
+        ["music_start"] = MusicStart.Build,
+        ["music_lobby"] = MusicLobby.Build,
+        ["music_slot"] = MusicSlot.Build,
+    };
+
+    private static readonly ConcurrentDictionary<string, Lazy<AudioClip>> s_cache = new(StringComparer.Ordinal);
+
+    /// <summary>Every sound the bank can make: the effects, then the music loops.</summary>
+    public static IReadOnlyList<string> Names => s_names;
+
+    /// <summary>True when <paramref name="name"/> is one of <see cref="Names"/>.</summary>
+    public static bool Has(string? name) => name is not null && s_recipes.ContainsKey(name);
+
+    /// <summary>The named clip, made on the first request; never null and never throws.</summary>
+    public static AudioClip Get(string? name) =>
+        s_cache.GetOrAdd(name ?? string.Empty, static key =>
+            new Lazy<AudioClip>(() => Build(key), LazyThreadSafetyMode.ExecutionAndPublication)).Value;
+
+    /// <summary>Synthesises the clip afresh, bypassing the cache (benchmarks and tests).</summary>
+    internal static AudioClip Build(string name)
+    {
+        if (!s_recipes.TryGetValue(name, out var recipe))
+        {
+            Log.Warning($"SoundBank: unknown sound '{name}', using silence");
+            return Silence(name);
+        }
+        try
+        {
+            return recipe();
+        }
+        catch (Exception e)
+        {
+            Log.Error($"SoundBank: could not make '{name}': {e.Message}");
+            return Silence(name);
+        }
+    }
+
+    private static AudioClip Silence(string name) =>
+        AudioClip.Create(name, new float[(int)(SoundEffects.SampleRate * SilenceSeconds)], 1, SoundEffects.SampleRate);
+}

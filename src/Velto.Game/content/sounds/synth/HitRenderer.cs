@@ -1,0 +1,4 @@
+namespace Velto;
+
+/// <summary>A drum: adds one hit at sample <paramref name="start"/>.</summary>
+internal delegate void HitRenderer(in RenderTarget target, int start, float velocity);

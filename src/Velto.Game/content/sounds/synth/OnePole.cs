@@ -1,0 +1,22 @@
+namespace Velto;
+
+/// <summary>One-pole smoothing filter: a gentle 6 dB/octave low pass, and the matching high pass.</summary>
+internal struct OnePole
+{
+    private float _a;
+    private float _y;
+
+    public OnePole(double freq, int sampleRate)
+    {
+        _a = 0;
+        _y = 0;
+        SetFrequency(freq, sampleRate);
+    }
+
+    public void SetFrequency(double freq, int sampleRate) =>
+        _a = (float)(1 - Math.Exp(-2 * Math.PI * Math.Clamp(freq, 1.0, sampleRate * 0.49) / sampleRate));
+
+    public float LowPass(float x) => _y += _a * (x - _y);
+
+    public float HighPass(float x) => x - LowPass(x);
+}

@@ -29,7 +29,7 @@ public sealed class ProjectionTests : IDisposable
         foreach (var local in new[] { new Vector3(-0.5f, -0.5f, 0f), new Vector3(0.5f, 0.5f, 0f), new Vector3(0.3f, -0.2f, 0.4f) })
         {
             var expected = cam.WorldToScreenPoint(cell.transform.TransformPoint(local));
-            var drawn = Painter.Map(m, local);
+            var drawn = Velto.Platform.Raylib.Painter.Map(m, local);
             Assert.Equal(expected.X, drawn.X, 0.01);
             Assert.Equal(600f - expected.Y, drawn.Y, 0.01);
         }
@@ -53,7 +53,7 @@ public sealed class ProjectionTests : IDisposable
         for (int i = 0; i < 4; i++)
         {
             var expected = canvas.CanvasToScreen(new Vector2(corners[i].X, corners[i].Y));
-            var drawn = Painter.Map(m, locals[i].X, locals[i].Y);
+            var drawn = Velto.Platform.Raylib.Painter.Map(m, locals[i].X, locals[i].Y);
             Assert.Equal(expected.X, drawn.X, 0.01);
             Assert.Equal(600f - expected.Y, drawn.Y, 0.01);
         }

@@ -70,7 +70,7 @@ public sealed class MachineSceneBuilderTests : IDisposable
             var line = scene.Lines.Lines[i];
             Assert.Equal(i + 1, line.number);
             for (int r = 0; r < 5; r++) Assert.Same(scene.Reels[r].RayCasters[def!.lines[i][r]], line.rayCasters[r]);
-            Assert.NotNull(line.LineRenderer);
+            Assert.NotNull(line.LineDrawing);
         }
 
         Assert.Equal(12, slot.slotIcons.Length);

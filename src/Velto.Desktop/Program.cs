@@ -75,6 +75,7 @@ public static class Program
         });
         world.Scenes.LoadImmediate(options.Scene);
         if (options.Stress > 0) StressField.Spawn(options.Stress);
+        if (options.AutoSpin) AutoSpinStarter.Spawn();
 
         bool ok = host.Run(world);
         world.Settings.Save();
@@ -82,5 +83,6 @@ public static class Program
     }
 
     /// <summary>The settings store of the desktop game, kept in the data folder.</summary>
-    private static ISettingsStore CreateSettingsStore(string dataDir) => new MemorySettingsStore();
+    private static ISettingsStore CreateSettingsStore(string dataDir)
+        => new FileSettingsStore(Path.Combine(dataDir, DataFolders.SettingsFileName));
 }

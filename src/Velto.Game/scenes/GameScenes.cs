@@ -10,5 +10,6 @@ public static class GameScenes
     {
         new SceneDefinition("0_Start", StartSceneBuilder.Build),
         new SceneDefinition(ReelTestScene.SceneName, ReelTestScene.Build),
+        new SceneDefinition(SlotMachineScene.SceneName, SlotMachineScene.Build),
     };
 }

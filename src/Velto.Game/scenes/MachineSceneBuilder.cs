@@ -131,6 +131,11 @@ public static class MachineSceneBuilder
         slot.controls = controls;
         slot.winController = win;
         controls.slot = slot;
+        controls.miniStart = machine.miniStart;
+        controls.maxiStart = machine.maxiStart;
+        controls.megaStart = machine.megaStart;
+        slot.jackPotIncType = machine.jackPotIncType;
+        slot.jackPotIncValue = machine.jackPotIncValue;
         slot.reelTilePrefabs = prefabs;
         slot.tilePrefab = prefabs.Length > 0 ? prefabs[0] : null;
         slot.slotTilesCount = machine.slotTilesCount;

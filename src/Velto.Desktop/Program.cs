@@ -25,7 +25,7 @@ public static class Program
         string dataDir;
         try
         {
-            dataDir = Path.GetFullPath(options.DataDir ?? DesktopPaths.DefaultDataDirectory());
+            dataDir = Path.GetFullPath(options.DataDir ?? DataFolders.Default);
             Directory.CreateDirectory(dataDir);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
@@ -77,9 +77,15 @@ public static class Program
         if (options.Stress > 0) StressField.Spawn(options.Stress);
         if (options.AutoSpin) AutoSpinStarter.Spawn();
 
-        bool ok = host.Run(world);
-        world.Settings.Save();
-        return ok ? 0 : 1;
+        try
+        {
+            return host.Run(world) ? 0 : 1;
+        }
+        finally
+        {
+            // Also when something escaped the frame loop: the player's settings are not lost.
+            world.Settings.Save();
+        }
     }
 
     /// <summary>The settings store of the desktop game, kept in the data folder.</summary>

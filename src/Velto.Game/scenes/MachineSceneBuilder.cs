@@ -13,14 +13,11 @@ public static class MachineSceneBuilder
     /// <summary>Drawing order of the symbol cells and of the window backing behind them (the two sort by depth).</summary>
     public const int CellSortingOrder = 0;
 
-    /// <summary>Drawing order of the cylinder shading over the cells.</summary>
-    public const int ShadeSortingOrder = 5;
-
-    /// <summary>Drawing order of the reel frame and the dividers.</summary>
+    /// <summary>Drawing order of the reel frame (its glass shading lies over the cells).</summary>
     public const int FrameSortingOrder = 20;
 
-    /// <summary>Drawing order of the line badges (the line drawings are above them).</summary>
-    public const int BadgeSortingOrder = 30;
+    /// <summary>Drawing order of the line badges: above the line drawings, whose ends they cover.</summary>
+    public const int BadgeSortingOrder = 200;
 
     private const float BackgroundDepth = 60f;
     private const float ReferenceHeight = 720f;
@@ -99,12 +96,18 @@ public static class MachineSceneBuilder
         scene.Win = win;
 
         ConfigureSlot(slot, machine, options);
+        slot.controls = controls;
+        controls.slot = slot;
+        controls.miniStart = machine.miniStart;
+        controls.maxiStart = machine.maxiStart;
+        controls.megaStart = machine.megaStart;
 
         int n = machine.reels.Count;
         float maxTile = 0f;
         foreach (var r in machine.reels) maxTile = MathF.Max(maxTile, r.tileSizeY);
-        float windowWidth = maxTile;
-        float columnPitch = maxTile * 1.1f;
+        float columnPitch = CellSize(machine).X;
+        // Windows side by side without gaps: the frame's dividers fall on the boundaries.
+        float windowWidth = columnPitch;
 
         var reelsGroup = GameObject.Create("Reels", root.transform);
         var reels = new SlotGroupBehavior[n];
@@ -150,7 +153,7 @@ public static class MachineSceneBuilder
         slot.outRotTime = machine.outRotTime;
         slot.outRotAngle = machine.outRotAngle;
 
-        var frameRect = BuildFrame(root.transform, reels, reelsRect, windowWidth, columnPitch, maxTile);
+        var frameRect = BuildFrame(root.transform, machine, reelsRect, maxTile);
 
         var lines = BuildLines(root.transform, machine, slot, controls, reels, frameRect, options, out var badgeRect);
         controls.linesController = lines;
@@ -158,6 +161,7 @@ public static class MachineSceneBuilder
         win.lineWinShowTime = MathF.Max(WinController.MinLineWinShowTime, options.lineWinShowTime);
         scene.Lines = lines;
         scene.FrameRect = badgeRect;
+        BuildCabinet(root.transform, badgeRect, maxTile / 3.13f);
 
         var fit = cam.gameObject.AddComponent<MachineCameraFit>();
         fit.content = badgeRect;
@@ -168,6 +172,14 @@ public static class MachineSceneBuilder
 
         scene.Canvas = CreateCanvas();
         return scene;
+    }
+
+    /// <summary>World size of one cell of the machine's reels: a reel column's width and the tallest cell.</summary>
+    public static Vector2 CellSize(MachineDefinition machine)
+    {
+        float maxTile = 0f;
+        foreach (var r in machine.reels) maxTile = MathF.Max(maxTile, r.tileSizeY);
+        return new Vector2(maxTile * 1.1f, maxTile);
     }
 
     /// <summary>Symbols with their art, pay tables, wild, scatter and jackpot settings.</summary>
@@ -197,6 +209,8 @@ public static class MachineSceneBuilder
         slot.miniJackPotCount = machine.miniJackPotCount;
         slot.maxiJackPotCount = machine.maxiJackPotCount;
         slot.megaJackPotCount = machine.megaJackPotCount;
+        slot.jackPotIncType = machine.jackPotIncType;
+        slot.jackPotIncValue = machine.jackPotIncValue;
     }
 
     /// <summary>The symbol pictures at <paramref name="height"/> world units (the art's own size when close to it).</summary>
@@ -213,7 +227,7 @@ public static class MachineSceneBuilder
 
     /// <summary>
     /// One reel at column <paramref name="x"/>: its settings, row probes at the cylinder's row centres (top first),
-    /// a clip rectangle over its window, the window backing and shading. The reel is shifted so that its window is
+    /// a clip rectangle over its window and the window backing. The reel is shifted so that its window is
     /// centred on the machine's axis; <paramref name="windowHeight"/> is the window's height.
     /// </summary>
     private static SlotGroupBehavior BuildReel(Transform parent, int index, float x, float windowWidth, ReelDefinition def,
@@ -258,16 +272,9 @@ public static class MachineSceneBuilder
         var back = GameObject.Create("Window", go.transform);
         back.transform.localPosition = new Vector3(0f, centre, radius);
         var br = back.AddComponent<SpriteRenderer>();
-        br.sprite = MachineSceneArt.WindowSprite();
+        br.sprite = UiArt.ReelBackground(def.rows);
         br.size = new Vector2(windowWidth, windowHeight);
         br.sortingOrder = CellSortingOrder;
-
-        var shade = GameObject.Create("Shade", go.transform);
-        shade.transform.localPosition = new Vector3(0f, centre, -0.2f);
-        var sr = shade.AddComponent<SpriteRenderer>();
-        sr.sprite = MachineSceneArt.ShadeSprite();
-        sr.size = new Vector2(windowWidth, windowHeight);
-        sr.sortingOrder = ShadeSortingOrder;
 
         cellPrefab = SlotSymbol.CreatePrefab(new Vector2(windowWidth, def.tileSizeY), sortingOrder: CellSortingOrder);
         return reel;
@@ -290,46 +297,39 @@ public static class MachineSceneBuilder
         return angles;
     }
 
-    /// <summary>The cabinet behind the reels, the frame and the dividers in front; answers the frame's rectangle.</summary>
-    private static Rect BuildFrame(Transform root, SlotGroupBehavior[] reels, Rect windows, float windowWidth, float columnPitch, float maxTile)
+    /// <summary>
+    /// The reel frame in front of the reels (with the dividers between the reels and the glass's depth shading);
+    /// answers the frame's outer rectangle.
+    /// </summary>
+    private static Rect BuildFrame(Transform root, MachineDefinition machine, Rect windows, float maxTile)
     {
+        int rows = 1;
+        foreach (var r in machine.reels) rows = Math.Max(rows, r.rows);
+        var sprite = UiArt.ReelWindowFrame(machine.reels.Count, rows);
+        // The frame's art is drawn for cells of its own size; it is scaled with the machine's cells.
         float scale = maxTile / 3.13f;
-        // The frame's ring is 30 px of a 40 px border at 70 px per unit: its inner edge lies 10/70 inside the border.
-        const float framePpu = 70f;
-        float border = 40f / framePpu * scale;
-        float pad = (30f / framePpu - 0.02f) * scale;
-        var frame = Rect.MinMax(windows.xMin - pad, windows.yMin - pad, windows.xMax + pad, windows.yMax + pad);
-
-        var cabinet = GameObject.Create("Cabinet", root);
-        cabinet.transform.localPosition = new Vector3(frame.center.X, frame.center.Y, 40f);
-        var cr = cabinet.AddComponent<SpriteRenderer>();
-        cr.sprite = MachineSceneArt.CabinetSprite();
-        cr.size = new Vector2(frame.width + 0.5f * scale, frame.height + 0.5f * scale);
-        cr.sortingOrder = -50;
+        float border = sprite.border.X / sprite.pixelsPerUnit * scale;
+        var frame = Rect.MinMax(windows.xMin - border, windows.yMin - border, windows.xMax + border, windows.yMax + border);
 
         var go = GameObject.Create("Reel Frame", root);
         go.transform.localPosition = new Vector3(frame.center.X, frame.center.Y, -1f);
+        go.transform.localScale = new Vector3(scale, scale, 1f);
         var fr = go.AddComponent<SpriteRenderer>();
-        var sprite = MachineSceneArt.ReelFrameSprite();
-        // Drawn at a size whose border comes out at the wanted world thickness.
-        go.transform.localScale = new Vector3(border / (sprite.border.X / sprite.pixelsPerUnit), border / (sprite.border.X / sprite.pixelsPerUnit), 1f);
         fr.sprite = sprite;
-        fr.size = new Vector2(frame.width / go.transform.localScale.X, frame.height / go.transform.localScale.Y);
+        fr.size = new Vector2(frame.width / scale, frame.height / scale);
         fr.sortingOrder = FrameSortingOrder;
-
-        var divider = MachineSceneArt.DividerSprite();
-        float gap = columnPitch - windowWidth;
-        for (int i = 0; i + 1 < reels.Length; i++)
-        {
-            var a = reels[i].transform.localPosition.X;
-            var d = GameObject.Create("Divider " + (i + 1), go.transform.parent);
-            d.transform.localPosition = new Vector3(a + columnPitch * 0.5f, windows.center.Y, -0.9f);
-            var dr = d.AddComponent<SpriteRenderer>();
-            dr.sprite = divider;
-            dr.size = new Vector2(gap * 1.2f, windows.height + pad);
-            dr.sortingOrder = FrameSortingOrder;
-        }
         return frame;
+    }
+
+    /// <summary>The dark plate behind the frame and the line badges.</summary>
+    private static void BuildCabinet(Transform root, Rect area, float scale)
+    {
+        var cabinet = GameObject.Create("Cabinet", root);
+        cabinet.transform.localPosition = new Vector3(area.center.X, area.center.Y, 40f);
+        var cr = cabinet.AddComponent<SpriteRenderer>();
+        cr.sprite = MachineSceneArt.CabinetSprite();
+        cr.size = new Vector2(area.width + 0.5f * scale, area.height + 0.5f * scale);
+        cr.sortingOrder = -50;
     }
 
     /// <summary>
@@ -510,7 +510,7 @@ public static class MachineSceneBuilder
         var bg = new GameObject("Background");
         bg.transform.position = new Vector3(0f, 0f, BackgroundDepth);
         var sr = bg.AddComponent<SpriteRenderer>();
-        sr.sprite = MachineSceneArt.BackgroundSprite();
+        sr.sprite = UiArt.Background();
         sr.sortingOrder = -100;
         bg.AddComponent<CoverCamera>();
     }
@@ -531,7 +531,7 @@ public static class MachineSceneBuilder
         rt.sizeDelta = size;
         rt.anchoredPosition = position;
         var img = go.AddComponent<Image>();
-        img.sprite = MachineSceneArt.PanelSprite();
+        img.sprite = UiArt.Panel();
         img.type = ImageType.Sliced;
         img.raycastTarget = false;
         return go.transform;

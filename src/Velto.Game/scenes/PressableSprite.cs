@@ -16,8 +16,8 @@ public sealed class PressableSprite : Behaviour
     /// <summary>Amplitude of the idle breathing (0 for none).</summary>
     public float breathe = 0.02f;
 
-    /// <summary>Scale change per second while easing towards the target.</summary>
-    public float speed = 3f;
+    /// <summary>Seconds a scale change takes.</summary>
+    public float scaleTime = 0.12f;
 
     /// <summary>Raised when a press is released over the button.</summary>
     public readonly UIEvent onClick = new();
@@ -25,6 +25,7 @@ public sealed class PressableSprite : Behaviour
     private Collider2D? _collider;
     private Vector3 _baseScale = Vector3.One;
     private float _scale = 1f;
+    private float _target = 1f;
     private bool _pressed;
 
     /// <summary>A press that began on the button is still held.</summary>
@@ -39,7 +40,8 @@ public sealed class PressableSprite : Behaviour
     protected override void OnDisable()
     {
         _pressed = false;
-        _scale = 1f;
+        SimpleTween.Cancel(gameObject, false);
+        _scale = _target = 1f;
         transform.localScale = _baseScale;
     }
 
@@ -58,9 +60,19 @@ public sealed class PressableSprite : Behaviour
         }
 
         float target = _pressed ? pressedScale : over ? hoverScale : 1f;
-        _scale = Mathf.MoveTowards(_scale, target, speed * Time.unscaledDeltaTime);
+        if (target != _target) ScaleTo(target);
         float idle = _pressed || over ? 1f : 1f + breathe * MathF.Sin((float)Time.realtimeSinceStartup * 3f);
         transform.localScale = _baseScale * (_scale * idle);
+    }
+
+    /// <summary>Eases the button's scale to <paramref name="target"/>, replacing a change under way.</summary>
+    private void ScaleTo(float target)
+    {
+        _target = target;
+        SimpleTween.Cancel(gameObject, false);
+        SimpleTween.Value(gameObject, _scale, target, scaleTime)
+            .SetEase(EaseAnim.EaseOutBack)
+            .SetOnUpdate((float v) => _scale = v);
     }
 
     private bool IsOver(Vector2 screen)

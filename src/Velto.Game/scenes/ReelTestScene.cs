@@ -28,10 +28,17 @@ public static class ReelTestScene
     /// </summary>
     public static ReelTestController? Build(string path, float autoSpinDelay = -1f)
     {
-        // Winning symbols glow (a stand-in for the winning-symbol animations).
-        var highlight = WinCellHighlight.CreatePrefab(SymbolArt.WorldHeight * 1.15f);
-        var options = new MachineSceneOptions { bottomReserve = 150f, topReserve = 84f, winPrefab = _ => highlight };
-        var scene = MachineSceneBuilder.Load(path, options);
+        var options = new MachineSceneOptions { bottomReserve = 150f, topReserve = 84f };
+        if (!MachineLoader.TryLoad(path, out var definition, out string error) || definition == null)
+        {
+            Log.Error(error);
+            MachineSceneBuilder.BuildError(error, options);
+            return null;
+        }
+        // Winning symbols are framed (a stand-in for the winning-symbol animations).
+        var highlight = WinCellHighlight.CreatePrefab(MachineSceneBuilder.CellSize(definition));
+        options.winPrefab = _ => highlight;
+        var scene = MachineSceneBuilder.Build(definition, options);
         if (!scene.IsValid || scene.Definition == null) return null;
 
         var canvas = scene.Canvas!.transform;
@@ -40,14 +47,14 @@ public static class ReelTestScene
         title.outlineColor = Color.Hex("5C1F00");
 
         var panel = MachineSceneBuilder.AddPanel(canvas, "Result Panel", new Vector2(0f, -287f), new Vector2(1200f, 128f));
-        var result = MachineSceneBuilder.AddText(panel, "Result", "Press Space or click to spin", 21, new Vector2(-150f, 0f),
-            new Vector2(860f, 112f), Color.Hex("FFF4E8"), bold: false);
+        var result = MachineSceneBuilder.AddText(panel, "Result", "Press Space or click to spin", 21, new Vector2(-160f, 0f),
+            new Vector2(820f, 112f), Color.Hex("FFF4E8"), bold: false);
         result.alignment = TextAnchor.MiddleLeft;
         result.lineSpacing = 1.05f;
-        var stops = MachineSceneBuilder.AddText(panel, "Stops", "Stops: -", 20, new Vector2(430f, 22f), new Vector2(320f, 36f),
+        var stops = MachineSceneBuilder.AddText(panel, "Stops", "Stops: -", 20, new Vector2(395f, 22f), new Vector2(360f, 36f),
             Color.Hex("FFD65A"), bold: true);
         stops.alignment = TextAnchor.MiddleRight;
-        var hint = MachineSceneBuilder.AddText(panel, "Hint", "SPACE / CLICK  spin", 18, new Vector2(430f, -22f), new Vector2(320f, 30f),
+        var hint = MachineSceneBuilder.AddText(panel, "Hint", "SPACE / CLICK  spin", 18, new Vector2(395f, -22f), new Vector2(360f, 30f),
             new Color(1f, 1f, 1f, 0.6f), bold: true);
         hint.alignment = TextAnchor.MiddleRight;
 

@@ -17,6 +17,17 @@ public class SynthTests
         Assert.Equal(440.0 * Math.Pow(2, (midi - 69) / 12.0), Note.Freq(Note.Midi(name)), 6);
     }
 
+    [Fact]
+    public void Melody_text_gives_notes_at_their_beats_skipping_rests()
+    {
+        var notes = Melody.Parse("r:.5 A4:.5:0.5 | C#5:1.5 r:1 G3:2", startBeat: 4, velocity: 0.8f);
+
+        Assert.Equal(
+            new[] { new NoteEvent(4.5, 69, 0.5, 0.4f), new NoteEvent(5.0, 73, 1.5, 0.8f), new NoteEvent(7.5, 55, 2, 0.8f) },
+            notes);
+        Assert.Throws<FormatException>(() => Melody.Parse("H4:1"));
+    }
+
     [Theory]
     [InlineData(0.0, 0.0)]
     [InlineData(0.5, 0.64)]
@@ -34,7 +45,7 @@ public class SynthTests
     public void Loop_mix_carries_a_note_and_its_reverb_past_the_end_round_to_the_start()
     {
         const int rate = 44100, frames = rate;
-        using var mix = new Mixer(frames, rate, 2, loop: true);
+        var mix = new Mixer(frames, rate, 2, loop: true);
         var stem = mix.NewStem();
         // A bell struck just before the end rings on at the beginning of the loop.
         Instruments.Chime(stem, frames - rate / 10, 880, 0.6f, 1f);
@@ -53,7 +64,7 @@ public class SynthTests
     public void One_shot_mix_is_trimmed_faded_and_normalised()
     {
         const int rate = 44100;
-        using var mix = new Mixer(rate * 3, rate, 1, loop: false);
+        var mix = new Mixer(rate * 3, rate, 1, loop: false);
         var stem = mix.NewStem();
         Instruments.Coin(stem, 0, 2000, 0.2f, 1f);
         mix.Add(stem, 3f);

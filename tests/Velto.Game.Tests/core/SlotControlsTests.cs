@@ -124,8 +124,8 @@ public class SlotControlsTests
     [Theory]
     [InlineData(500, 1, 0, true, 490)]
     [InlineData(500, 10, 1, true, 300)]
-    [InlineData(60, 3, 2, true, 0)]
-    [InlineData(59, 3, 2, false, 59)]
+    [InlineData(60, 3, 1, true, 0)]
+    [InlineData(59, 3, 1, false, 59)]
     [InlineData(0, 1, 0, false, 0)]
     public void ApplyBet_takes_the_total_bet_only_when_the_wallet_can_pay(int coins, int lineBet, int held, bool paid, int left)
     {

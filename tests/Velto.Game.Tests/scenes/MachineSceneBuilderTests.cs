@@ -84,6 +84,11 @@ public sealed class MachineSceneBuilderTests : IDisposable
         }
         Assert.Equal((9, true, 10, true), (slot.wild_id, slot.useWild, slot.scatter_id, slot.useScatter));
         Assert.Equal((11, 7, 9, 11), (slot.jp_symbol_id, slot.miniJackPotCount, slot.maxiJackPotCount, slot.megaJackPotCount));
+        Assert.Equal((true, true, true), (slot.useMiniJacPot, slot.useMaxiJacPot, slot.useMegaJacPot));
+        Assert.Equal((JackPotIncType.Const, 1), (slot.jackPotIncType, slot.jackPotIncValue));
+        Assert.Equal((100, 500, 5000), (scene.Controls.miniStart, scene.Controls.maxiStart, scene.Controls.megaStart));
+        Assert.Same(scene.Controls, slot.controls);
+        Assert.Same(slot, scene.Controls.slot);
         Assert.True(slot.payTableFull.Count > slot.payTable.Count, "wild variants are in the full table");
         Assert.Same(slot.payTableFull, scene.Win!.PayTable);
 
@@ -125,7 +130,6 @@ public sealed class MachineSceneBuilderTests : IDisposable
         }
         var frame = GameObject.Find("Reel Frame")!.GetComponent<SpriteRenderer>()!;
         Assert.True(frame.sortingOrder > scene.Reels[0].SlotSymbols[0]!.sR!.sortingOrder);
-        Assert.True(frame.sortingOrder > MachineSceneBuilder.ShadeSortingOrder);
     }
 
     [Theory]

@@ -151,4 +151,61 @@ public sealed class ReelTestSceneTests : IDisposable
         Assert.DoesNotContain(machine.Reels.SelectMany(r => r.SlotSymbols), c => c!.wsb != null);
         Assert.Equal(0, host.World.ExceptionCount);
     }
+
+    private static float AngleX(Quaternion q) => 2f * MathF.Atan2(q.X, q.W) * 180f / MathF.PI;
+
+    [Fact]
+    public void Reels_wind_up_turn_and_settle_with_the_machine_timing()
+    {
+        var def = machine.Definition!;
+        var first = machine.Reels[0].TilesGroup!.transform;
+        float last = AngleX(first.localRotation);
+        float turned = 0f, maxUp = 0f, maxDown = 0f;
+        int frames = 0, lastSettle = -1;
+        host.Input.Tap(KeyCode.Space);
+        while (frames < 600)
+        {
+            host.Step();
+            frames++;
+            float a = AngleX(first.localRotation);
+            float d = a - last;
+            d -= 360f * MathF.Round(d / 360f);
+            last = a;
+            turned += d;
+            maxUp = MathF.Max(maxUp, turned);
+            maxDown = MathF.Min(maxDown, turned);
+            if (test.SettledCount == 1 && lastSettle < 0) lastSettle = frames;
+            if (lastSettle > 0) break;
+        }
+        var reel = machine.Reels[0];
+        int stop = test.LastStops[0];
+        float angleX = reel.AnglePerTileDeg * (stop == 0 ? reel.symbOrder.Count : stop) + reel.AnglePerTileDeg * reel.symbOrder.Count * def.reels[0].spinSpeedMultiplier;
+        // Wind-up lifts the front by inRotAngle, the main turn overshoots by outRotAngle, the settle springs back.
+        Assert.InRange(maxUp, def.inRotAngle - 0.5f, def.inRotAngle + 0.01f);
+        Assert.InRange(-maxDown, angleX + def.outRotAngle - 0.5f, angleX + def.outRotAngle + 0.01f);
+        Assert.InRange(-turned, angleX - 0.01f, angleX + 0.01f);
+
+        // The last reel starts latest and turns longest: start delay, wind-up, main turn with its spread and extra time, settle.
+        var lastReel = def.reels[^1];
+        float shortest = lastReel.spinStartDelay * 0.9f + def.inRotTime + def.mainRotateTime * 0.9f + lastReel.addRotateTime + def.outRotTime;
+        float longest = lastReel.spinStartDelay * 1.1f + def.inRotTime + def.mainRotateTime * 1.1f + lastReel.addRotateTime + def.outRotTime;
+        float seconds = lastSettle * host.FrameTime;
+        Assert.InRange(seconds, shortest - 0.05f, longest + 0.05f);
+    }
+
+    [Fact]
+    public void A_malformed_machine_file_shows_the_error_instead_of_the_test()
+    {
+        string path = Path.Combine(Path.GetTempPath(), "velto-reeltest-" + Guid.NewGuid().ToString("N") + ".json");
+        File.WriteAllText(path, "{ \"name\": \"Broken\" }");
+        try
+        {
+            Assert.Null(ReelTestScene.Build(path));
+            host.Step(5);
+            var texts = EngineObject.FindObjectsOfType<Text>();
+            Assert.Contains(texts, t => t.text == Path.GetFileName(path) + ": scene is missing");
+            Assert.Equal(0, host.World.ExceptionCount);
+        }
+        finally { File.Delete(path); }
+    }
 }

@@ -85,7 +85,7 @@ internal static class ClassicSymbols
     public static void Seven(Painter p, bool blue)
     {
         var seven = Shape.Polygon(V(54, 40), V(206, 40), V(206, 78), V(140, 222), V(90, 222), V(150, 88), V(54, 88)).Grow(6f);
-        seven = seven.Rotate(-4f, V(128, 128));
+        seven = seven.Rotate(-4f, V(128, 128)).Scale(0.92f, V(128, 134));
         var (light, mid, dark) = blue
             ? (Hex("B8ECFF"), Hex("1478FF"), Hex("041E6A"))
             : (Hex("FFC0A8"), Hex("F01A1A"), Hex("6A0008"));
@@ -100,7 +100,7 @@ internal static class ClassicSymbols
         p.Bevel(seven, 9f, White(0.7f), Black(0.55f), -120f, 0.9f);
         p.InnerShadow(seven, V(0, 6), 14f, Darken(dark, 0.3f).WithAlpha(0.5f));
         Gloss(p, seven, 40f, 110f, 0.5f, 4f);
-        Sparkle(p, V(206, 44), 20f);
-        Sparkle(p, V(70, 84), 11f, 0.8f);
+        Sparkle(p, V(198, 52), 20f);
+        Sparkle(p, V(74, 88), 11f, 0.8f);
     }
 }

@@ -45,9 +45,10 @@ internal static class FruitSymbols
             Shape.Union(Shape.Ellipse(c + V(-96, 0), 16, 11), Shape.Ellipse(c + V(96, 0), 16, 11)), 34f).Rotate(-22f, c);
         p.Fill(body.Grow(4.5f), Hex("3A2400"));
         PaintLeaf(p, V(176, 84), V(232, 40), 19f, -0.18f);
-        Ball(p, body, c, 92f, Hex("FFFBC8"), Hex("FFD21C"), Hex("B87A00"));
-        Peel(p, body, Hex("A86E00"), 0.16f, 7f, 1.7f, 11);
-        Specular(p, body, c + V(-40, -34), 36f, 14f, -30f, 0.75f);
+        Ball(p, body, c, 92f, Hex("FFFDE0"), Hex("FFE020"), Hex("D89000"), 0.8f);
+        p.InnerShadow(body, V(-10, -12), 26f, Hex("F07800").WithAlpha(0.35f));
+        Peel(p, body, Hex("B07400"), 0.16f, 7f, 1.7f, 11);
+        Specular(p, body, c + V(-46, -30), 24f, 9f, -25f, 0.7f);
         Sparkle(p, V(70, 96), 13f, 0.9f);
     }
 
@@ -72,14 +73,14 @@ internal static class FruitSymbols
         var c = V(128, 148);
         var body = Shape.SmoothUnion(Shape.Ellipse(c + V(-18, 4), 70, 84), Shape.Ellipse(c + V(20, 0), 70, 84), 20f).Rotate(12f, c);
         p.Fill(body.Grow(4.5f), Hex("16051E"));
-        Ball(p, body, c, 92f, Hex("D7A8FF"), Hex("7A22C4"), Hex("2A0650"), 0.8f);
+        Ball(p, body, c, 92f, Hex("D0A8FF"), Hex("6A26C8"), Hex("22064A"), 0.8f);
         // The groove running down the fruit.
         var groove = new PathBuilder(16).MoveTo(124, 70).CubicTo(150, 100, 154, 160, 132, 226).ToStroke(3f);
-        p.Fill(Shape.Intersect(groove, body), Hex("2A0650").WithAlpha(0.55f));
+        p.Fill(Shape.Intersect(groove, body), Hex("1A0440").WithAlpha(0.7f));
         var grooveLight = new PathBuilder(16).MoveTo(130, 74).CubicTo(156, 104, 160, 160, 138, 224).ToStroke(2.2f);
         p.Fill(Shape.Intersect(grooveLight, body), Hex("C89CFF").WithAlpha(0.35f));
         // Dusty bloom.
-        p.Fill(body, Paint.FromFunction(q => White(0.09f * ArtNoise.Value(q, 14f, 5))), 1f, BlendMode.Atop);
+        p.Fill(body, Paint.FromFunction(q => Hex("C8D8FF").WithAlpha(0.1f * ArtNoise.Value(q, 30f, 5))), 1f, BlendMode.Atop);
 
         var stem = new PathBuilder(10).MoveTo(126, 72).QuadTo(124, 50, 138, 30).ToStroke(5f);
         p.Fill(stem.Grow(3.5f), Ink);

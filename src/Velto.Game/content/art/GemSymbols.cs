@@ -10,39 +10,44 @@ internal static class GemSymbols
 
     public static void Diamond(Painter p)
     {
-        Vector2 t1 = V(82, 52), t2 = V(174, 52), apex = V(128, 232);
+        Vector2 t1 = V(84, 52), tm = V(128, 52), t2 = V(172, 52), apex = V(128, 234);
         const float gy = 100f;
-        Vector2 g0 = V(26, gy), g1 = V(76, gy), g2 = V(128, gy), g3 = V(180, gy), g4 = V(230, gy);
-        var outline = Shape.Polygon(g0, t1, t2, g4, apex);
+        var g = new Vector2[7];
+        for (int i = 0; i < 7; i++) g[i] = V(26 + i * 34, gy);
+        var outline = Shape.Polygon(g[0], t1, t2, g[6], apex);
         p.Glow(outline, 22f, Hex("7FE8FF").WithAlpha(0.55f));
         p.Fill(outline.Grow(5f), Hex("061838"));
 
-        (Vector2[] pts, Color a, Color b)[] facets =
-        [
-            ([g0, t1, g1], Hex("CFF6FF"), Hex("7AD6FF")),
-            ([t1, g2, g1], Hex("8ADFFF"), Hex("2FA8F0")),
-            ([t1, t2, g2], Hex("F4FDFF"), Hex("A8ECFF")),
-            ([t2, g3, g2], Hex("5CC8FF"), Hex("1A7AD8")),
-            ([t2, g4, g3], Hex("3AA8F0"), Hex("0E58B8")),
-            ([g0, g1, apex], Hex("6ED2FF"), Hex("0C5CC0")),
-            ([g1, g2, apex], Hex("D8F8FF"), Hex("40A8F0")),
-            ([g2, g3, apex], Hex("2E96E8"), Hex("0A3C98")),
-            ([g3, g4, apex], Hex("1A70D0"), Hex("06266E")),
-        ];
-        foreach (var (pts, a, b) in facets)
+        var crown = new[]
         {
-            var f = Shape.Polygon(pts);
-            var c = (pts[0] + pts[1] + pts[2]) / 3f;
-            p.Fill(f.Grow(0.6f), Paint.Linear(c - V(20, 30), c + V(20, 30), Gradient.Even(a, b)));
-        }
-        // Facet edges catch the light.
-        var edges = Shape.Segments([g0, g4, t1, g1, t1, g2, t2, g2, t2, g3, g1, apex, g2, apex, g3, apex], 1.1f);
-        p.Fill(Shape.Intersect(edges, outline), White(0.75f));
+            new[] { g[0], t1, g[1] }, new[] { t1, g[1], g[2] }, new[] { t1, g[2], tm }, new[] { tm, g[2], g[3] },
+            new[] { tm, g[3], g[4] }, new[] { tm, g[4], t2 }, new[] { t2, g[4], g[5] }, new[] { t2, g[5], g[6] },
+        };
+        // Light from the upper left: brightness falls across the stone, with a few flashing facets.
+        float[] crownLight = [0.85f, 0.6f, 1f, 0.7f, 0.45f, 0.8f, 0.35f, 0.25f];
+        for (int i = 0; i < crown.Length; i++) Facet(p, crown[i], crownLight[i]);
+        float[] pavilionLight = [0.7f, 0.95f, 0.5f, 0.3f, 0.55f, 0.15f];
+        for (int i = 0; i < 6; i++) Facet(p, [g[i], g[i + 1], apex], pavilionLight[i]);
+
+        var edges = new List<Vector2> { g[0], g[6], t1, g[1], t1, g[2], tm, g[2], tm, g[3], tm, g[4], t2, g[4], t2, g[5] };
+        for (int i = 1; i < 6; i++) { edges.Add(g[i]); edges.Add(apex); }
+        p.Fill(Shape.Intersect(Shape.Segments([.. edges], 0.9f), outline), White(0.7f));
         p.Stroke(outline, 2.5f, White(0.6f));
-        p.Fill(Shape.Intersect(Shape.Polygon(t1, t2, g2), Shape.Ellipse(110, 58, 40, 16)), White(0.45f));
-        Sparkle(p, V(82, 54), 24f);
-        Sparkle(p, V(178, 100), 16f, 0.9f);
-        Sparkle(p, V(112, 170), 12f, 0.8f);
+        p.Fill(Shape.Intersect(Shape.Polygon(t1, t2, g[4], g[2]), Shape.Ellipse(112, 60, 44, 12)), White(0.4f));
+        Sparkle(p, V(86, 54), 24f);
+        Sparkle(p, V(196, 100), 16f, 0.9f);
+        Sparkle(p, V(108, 168), 12f, 0.8f);
+    }
+
+    private static void Facet(Painter p, Vector2[] pts, float light)
+    {
+        var deep = Hex("06309A");
+        var mid = Hex("1E8CF0");
+        var bright = Hex("DFFAFF");
+        var baseColor = light > 0.5f ? Color.Lerp(mid, bright, (light - 0.5f) * 2f) : Color.Lerp(deep, mid, light * 2f);
+        var c = (pts[0] + pts[1] + pts[2]) / 3f;
+        p.Fill(Shape.Polygon(pts).Grow(0.6f), Paint.Linear(c - V(16, 24), c + V(16, 24),
+            Gradient.Even(Lighten(baseColor, 0.25f), baseColor, Darken(baseColor, 0.2f))));
     }
 
     public static void Star(Painter p)
@@ -97,33 +102,53 @@ internal static class GemSymbols
 
     public static void Horseshoe(Painter p)
     {
-        var c = V(128, 124);
-        const float r = 78f, w = 24f;
-        var arc = new PathBuilder(40).Arc(c, r, r * 1.02f, 145f, -145f + 360f).ToPoints();
-        // Arc from lower left, over the top, to lower right: opening faces down.
-        arc = new PathBuilder(40).Arc(c, r, r, 140f, 400f).ToPoints();
-        var shoe = Shape.Polyline(arc, w);
-        var heelL = Shape.RoundRectCentered(arc[0] + V(-4, 10), 58, 24, 8).Rotate(-12f, arc[0]);
-        var heelR = Shape.RoundRectCentered(arc[^1] + V(4, 10), 58, 24, 8).Rotate(12f, arc[^1]);
+        // Opening upwards, heavier at the toe, with squared heels.
+        var c = V(128, 122);
+        const float from = -52f, to = 232f;
+        var outer = new PathBuilder(40).Arc(c, 100, 104, from, to).ToPoints();
+        var inner = new PathBuilder(40).Arc(c + V(0, -6), 52, 58, to + 4f, from - 4f).ToPoints();
+        var path = new PathBuilder();
+        foreach (var q in outer) path.LineTo(q);
+        foreach (var q in inner) path.LineTo(q);
+        var shoe = path.ToShape().Grow(-3f).Grow(3f);
+        Shape Heel(Vector2 a, Vector2 b, Vector2 before)
+        {
+            var mid = (a + b) * 0.5f;
+            var cut = b - a;
+            var outward = Vector2.Normalize(mid - before);
+            float angle = MathF.Atan2(cut.Y, cut.X) * 180f / MathF.PI;
+            var centre = mid - outward * 4f;
+            return Shape.RoundRectCentered(centre, cut.Length() + 12f, 18f, 5f).Rotate(angle, centre);
+        }
+        Vector2 ArcAt(float deg) => c + new Vector2(MathF.Cos(deg * MathF.PI / 180f) * 76f, MathF.Sin(deg * MathF.PI / 180f) * 80f);
+        var heelL = Heel(outer[^1], inner[0], ArcAt(to - 14f));
+        var heelR = Heel(inner[^1], outer[0], ArcAt(from + 14f));
         var all = Shape.Union(shoe, heelL, heelR);
 
-        p.Fill(all.Grow(5f), Hex("1E1000"));
-        p.Fill(all, Paint.Radial(c + V(-30, -40), 190, new Gradient((0f, Hex("FFF4C0")), (0.35f, Hex("F2B72A")), (0.7f, Hex("B87008")), (1f, Hex("6A3C00")))));
-        p.Bevel(all, 9f, White(0.75f), Hex("4A2600").WithAlpha(0.6f), -120f, 1.2f);
-        var groove = Shape.Polyline(arc, 6f);
-        p.Fill(groove, Hex("7A4800").WithAlpha(0.55f));
-        p.Fill(groove.Translate(0, 1.5f).Subtract(groove), Hex("FFF0B0").WithAlpha(0.5f));
-        int holes = 8;
-        for (int i = 0; i < holes; i++)
+        p.Fill(all.Grow(5f), Hex("0E141E"));
+        p.Fill(all, Paint.Linear(V(40, 30), V(210, 230), Chrome));
+        p.Fill(all, Paint.Radial(c + V(-40, -40), 220, new Gradient((0f, White(0.35f)), (0.5f, White(0f)), (1f, Black(0.25f)))), 1f, BlendMode.Atop);
+        p.Bevel(all, 8f, White(0.85f), Hex("1A2230").WithAlpha(0.65f), -120f, 1.1f);
+        // The fuller groove with its nail holes.
+        var grooveArc = new PathBuilder(40).Arc(c + V(0, -3), 77, 82, from + 10f, to - 10f).ToPoints();
+        var groove = Shape.Polyline(grooveArc, 5f);
+        p.Fill(groove, Hex("2A3444").WithAlpha(0.55f));
+        p.Fill(Shape.Polyline(grooveArc, 5f).Translate(0, 2f).Subtract(groove), White(0.5f));
+        for (int side = 0; side < 2; side++)
         {
-            int k = (int)((i + 0.5f) / holes * (arc.Length - 1));
-            var h = Shape.RoundRectCentered(arc[k], 7, 11, 3).Rotate(MathF.Atan2(arc[k].Y - c.Y, arc[k].X - c.X) * 180f / MathF.PI + 90f, arc[k]);
-            p.Fill(h.Grow(1.2f), Hex("FFF2B8").WithAlpha(0.7f));
-            p.Fill(h, Hex("2A1600"));
+            for (int i = 0; i < 4; i++)
+            {
+                float deg = side == 0 ? -30f + i * 26f : 210f - i * 26f;
+                float a = deg * MathF.PI / 180f;
+                var hc = c + V(0, -3) + new Vector2(MathF.Cos(a) * 77f, MathF.Sin(a) * 82f);
+                var hole = Shape.RoundRectCentered(hc, 6, 11, 2.5f).Rotate(deg + 90f, hc);
+                p.Fill(hole.Grow(1.5f), White(0.7f));
+                p.Fill(hole, Hex("0E141E"));
+            }
         }
-        Specular(p, all, c + V(-52, -52), 20f, 8f, -45f, 0.7f);
-        Sparkle(p, V(72, 60), 18f);
-        Sparkle(p, V(190, 200), 11f, 0.8f);
+        Specular(p, all, c + V(-70, -20), 10f, 26f, 20f, 0.7f);
+        Sparkle(p, V(58, 86), 18f);
+        Sparkle(p, V(200, 210), 12f, 0.8f);
     }
 
     public static void Crown(Painter p)

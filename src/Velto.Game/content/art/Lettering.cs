@@ -21,11 +21,13 @@ public static class Lettering
     public static Shape Build(string text, Vector2 center, float height, float weight = 2.4f, float tracking = 0.7f,
         float slant = 0f, float maxWidth = 0f, float arc = 0f, bool squareCaps = false)
     {
-        var pairs = Layout(text, weight, tracking, out float width);
+        var pairs = Layout(text ?? "", weight, tracking, out float width);
+        if (pairs.Count == 0) return Shape.Empty;
         float s = height / CapHeight;
         float sx = s;
-        float fullWidth = (width + weight) * s;
-        if (maxWidth > 0f && fullWidth > maxWidth) sx = s * maxWidth / fullWidth;
+        // Condense the letter spacing and widths (not the strokes) so the whole word fits.
+        if (maxWidth > 0f && (width + weight) * s > maxWidth && width > 0f)
+            sx = MathF.Max(s * 0.25f, (maxWidth - weight * s) / width);
 
         var result = new List<Vector2>(pairs.Count * 2);
         for (int i = 0; i + 1 < pairs.Count; i += 2)
@@ -56,7 +58,7 @@ public static class Lettering
     /// <summary>Width of the text in painting units when drawn <paramref name="height"/> tall (strokes included).</summary>
     public static float Measure(string text, float height, float weight = 2.4f, float tracking = 0.7f)
     {
-        Layout(text, weight, tracking, out float width);
+        Layout(text ?? "", weight, tracking, out float width);
         return (width + weight) * height / CapHeight;
     }
 

@@ -9,8 +9,10 @@ public abstract class Paint
     /// <summary>Straight-alpha colour at <paramref name="p"/> (painting units).</summary>
     public abstract Color At(Vector2 p);
 
+    /// <summary>A plain colour used as a paint.</summary>
     public static implicit operator Paint(Color c) => new SolidPaint(c);
 
+    /// <summary>One colour everywhere.</summary>
     public static Paint Solid(Color c) => new SolidPaint(c);
 
     /// <summary>A gradient along the line from <paramref name="from"/> (t = 0) to <paramref name="to"/> (t = 1).</summary>

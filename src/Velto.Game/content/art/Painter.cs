@@ -22,7 +22,9 @@ public sealed class Painter
         _px = new float[Width * Height * 4];
     }
 
+    /// <summary>Width in pixels.</summary>
     public int Width { get; }
+    /// <summary>Height in pixels.</summary>
     public int Height { get; }
 
     /// <summary>Pixels per painting unit.</summary>
@@ -47,6 +49,7 @@ public sealed class Painter
         return a <= 1e-6f ? Color.clear : new Color(_px[i] / a, _px[i + 1] / a, _px[i + 2] / a, a);
     }
 
+    /// <summary>Makes every pixel transparent.</summary>
     public void Clear() => Array.Clear(_px);
 
     // ---- shapes ----
@@ -149,6 +152,24 @@ public sealed class Painter
         // A box smear softened at both ends.
         BoxVertical(_px, len | 1);
         ConvolveVertical(_px, 4, GaussianKernel(MathF.Max(1f, len / 8f)));
+    }
+
+    /// <summary>Fades the picture out towards the canvas edge over <paramref name="widthPx"/> pixels; the outermost <paramref name="clearPx"/> become fully transparent.</summary>
+    public void FadeBorder(int widthPx, int clearPx = 2)
+    {
+        int w = Width, h = Height;
+        RunRows(0, h, [MethodImpl(MethodImplOptions.AggressiveOptimization)] (int y) =>
+        {
+            int dy = Math.Min(y, h - 1 - y);
+            for (int x = 0; x < w; x++)
+            {
+                int d = Math.Min(dy, Math.Min(x, w - 1 - x)) - clearPx;
+                if (d >= widthPx) { x = Math.Max(x, w - 1 - clearPx - widthPx); continue; }
+                float k = d < 0 ? 0f : SmoothStep(0f, widthPx, d + 0.5f);
+                int i = (y * w + x) * 4;
+                _px[i] *= k; _px[i + 1] *= k; _px[i + 2] *= k; _px[i + 3] *= k;
+            }
+        });
     }
 
     /// <summary>Puts a blurred shadow of the current picture beneath it.</summary>

@@ -11,10 +11,14 @@ public sealed class PathBuilder
 
     private Vector2 Last => _points.Count > 0 ? _points[^1] : Vector2.Zero;
 
+    /// <summary>Starts the outline at <paramref name="p"/> (the path holds one outline).</summary>
     public PathBuilder MoveTo(Vector2 p) { _points.Add(p); return this; }
+    /// <summary>Starts the outline at (x, y).</summary>
     public PathBuilder MoveTo(float x, float y) => MoveTo(new Vector2(x, y));
 
+    /// <summary>A straight piece to <paramref name="p"/>.</summary>
     public PathBuilder LineTo(Vector2 p) { _points.Add(p); return this; }
+    /// <summary>A straight piece to (x, y).</summary>
     public PathBuilder LineTo(float x, float y) => LineTo(new Vector2(x, y));
 
     /// <summary>A quadratic curve from the last point through control <paramref name="c"/> to <paramref name="p"/>.</summary>
@@ -30,6 +34,7 @@ public sealed class PathBuilder
         return this;
     }
 
+    /// <summary>A quadratic curve through control (cx, cy) to (x, y).</summary>
     public PathBuilder QuadTo(float cx, float cy, float x, float y) => QuadTo(new Vector2(cx, cy), new Vector2(x, y));
 
     /// <summary>A cubic curve from the last point with controls <paramref name="c1"/>, <paramref name="c2"/> to <paramref name="p"/>.</summary>
@@ -45,6 +50,7 @@ public sealed class PathBuilder
         return this;
     }
 
+    /// <summary>A cubic curve with two controls to (x, y).</summary>
     public PathBuilder CubicTo(float c1x, float c1y, float c2x, float c2y, float x, float y)
         => CubicTo(new Vector2(c1x, c1y), new Vector2(c2x, c2y), new Vector2(x, y));
 

@@ -25,10 +25,17 @@ public abstract class Shape
 
     // ---- primitives ----
 
+    /// <summary>A shape with no inside (drawing it paints nothing).</summary>
+    public static Shape Empty { get; } = new EmptyShape();
+
+    /// <summary>A disc.</summary>
     public static Shape Circle(Vector2 center, float radius) => new CircleShape(center, radius);
+    /// <summary>A disc.</summary>
     public static Shape Circle(float cx, float cy, float radius) => new CircleShape(new Vector2(cx, cy), radius);
 
+    /// <summary>An axis-aligned ellipse with radii <paramref name="rx"/>, <paramref name="ry"/>.</summary>
     public static Shape Ellipse(Vector2 center, float rx, float ry) => new EllipseShape(center, rx, ry);
+    /// <summary>An axis-aligned ellipse with radii <paramref name="rx"/>, <paramref name="ry"/>.</summary>
     public static Shape Ellipse(float cx, float cy, float rx, float ry) => new EllipseShape(new Vector2(cx, cy), rx, ry);
 
     /// <summary>A rectangle from its corners with rounded corners of <paramref name="radius"/>.</summary>
@@ -40,17 +47,18 @@ public abstract class Shape
         => new RoundRectShape(center, new Vector2(width * 0.5f, height * 0.5f), radius);
 
     /// <summary>A closed polygon (any winding; self-crossing outlines use the even-odd rule).</summary>
-    public static Shape Polygon(params Vector2[] points) => new PolygonShape(points);
+    public static Shape Polygon(params Vector2[] points) => points.Length >= 3 ? new PolygonShape(points) : Empty;
 
     /// <summary>A line segment thickened by <paramref name="radius"/> with round ends.</summary>
     public static Shape Capsule(Vector2 a, Vector2 b, float radius) => new SegmentsShape([a, b], radius, false, false);
 
     /// <summary>An open (or closed) chain of segments of half-width <paramref name="radius"/>.</summary>
     public static Shape Polyline(Vector2[] points, float radius, bool closed = false, bool squareCaps = false)
-        => new SegmentsShape(points, radius, closed, squareCaps);
+        => points.Length > 0 ? new SegmentsShape(points, radius, closed, squareCaps) : Empty;
 
     /// <summary>Separate segments given as pairs (a0, b0, a1, b1, …), all of half-width <paramref name="radius"/>.</summary>
-    public static Shape Segments(Vector2[] pairs, float radius, bool squareCaps = false) => new SegmentPairsShape(pairs, radius, squareCaps);
+    public static Shape Segments(Vector2[] pairs, float radius, bool squareCaps = false)
+        => pairs.Length >= 2 ? new SegmentPairsShape(pairs, radius, squareCaps) : Empty;
 
     /// <summary>A regular star with <paramref name="points"/> tips; rotation 0 puts a tip straight up.</summary>
     public static Shape Star(Vector2 center, float outerRadius, float innerRadius, int points, float rotationDeg = 0f)
@@ -106,18 +114,22 @@ public abstract class Shape
 
     // ---- combinations ----
 
-    public static Shape Union(params Shape[] shapes) => shapes.Length == 1 ? shapes[0] : new UnionShape(shapes);
+    /// <summary>Everything inside any of the shapes.</summary>
+    public static Shape Union(params Shape[] shapes) => shapes.Length switch { 0 => Empty, 1 => shapes[0], _ => new UnionShape(shapes) };
 
     /// <summary>A union whose seams are rounded over <paramref name="k"/> units (organic joins).</summary>
     public static Shape SmoothUnion(Shape a, Shape b, float k) => new SmoothUnionShape(a, b, k);
 
+    /// <summary>Only what lies inside both shapes.</summary>
     public static Shape Intersect(Shape a, Shape b) => new IntersectShape(a, b);
 
     /// <summary>This shape minus <paramref name="cut"/>.</summary>
     public Shape Subtract(Shape cut) => new SubtractShape(this, cut);
 
+    /// <summary>Only what lies inside both shapes.</summary>
     public Shape Intersect(Shape other) => new IntersectShape(this, other);
 
+    /// <summary>Everything inside either shape.</summary>
     public Shape Union(Shape other) => new UnionShape([this, other]);
 
     /// <summary>The shape grown outwards by <paramref name="d"/> (shrunk when negative); convex corners round off.</summary>
@@ -126,7 +138,9 @@ public abstract class Shape
     /// <summary>A band of half-width <paramref name="halfWidth"/> centred on the outline.</summary>
     public Shape Onion(float halfWidth) => new OnionShape(this, halfWidth);
 
+    /// <summary>The shape moved by <paramref name="offset"/>.</summary>
     public Shape Translate(Vector2 offset) => new TransformShape(this, offset, 0f, 1f, Vector2.Zero);
+    /// <summary>The shape moved by (dx, dy).</summary>
     public Shape Translate(float dx, float dy) => Translate(new Vector2(dx, dy));
 
     /// <summary>The shape turned by <paramref name="degrees"/> (clockwise on screen) around <paramref name="pivot"/>.</summary>
@@ -139,6 +153,12 @@ public abstract class Shape
     public Shape Stretch(float sx, float sy, Vector2 pivot) => new StretchShape(this, sx, sy, pivot);
 
     // ---- implementations ----
+
+    private sealed class EmptyShape : Shape
+    {
+        public override float Distance(Vector2 p) => 1e9f;
+        public override PaintBounds Bounds => new(0, 0, 0, 0);
+    }
 
     private sealed class CircleShape(Vector2 c, float r) : Shape
     {
@@ -330,7 +350,7 @@ public abstract class Shape
 
         public UnionShape(Shape[] shapes)
         {
-            _shapes = shapes.Length > 0 ? shapes : [Circle(0, 0, 0)];
+            _shapes = shapes;
             _boxes = new PaintBounds[_shapes.Length];
             for (int i = 0; i < _shapes.Length; i++) _boxes[i] = _shapes[i].Bounds;
             var b = _shapes[0].Bounds;

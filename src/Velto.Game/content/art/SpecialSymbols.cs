@@ -47,6 +47,7 @@ internal static class SpecialSymbols
             return Hex("FFE6A0").WithAlpha(ray * fade * fade * 0.9f);
         }));
         var burst = Shape.Polygon(Shape.StarPoints(c, 100, 62, 8, 22.5f)).Grow(5f);
+        p.Glow(burst.Grow(5f), 16f, Hex("FF70D0").WithAlpha(0.6f));
         p.Fill(burst.Grow(5f), Hex("24061A"));
         p.Fill(burst, Paint.Radial(c, 110, new Gradient((0f, Hex("FFE0F6")), (0.4f, Hex("FF3AA8")), (1f, Hex("8A0A5A")))));
         var pts = Shape.StarPoints(c, 100, 62, 8, 22.5f);

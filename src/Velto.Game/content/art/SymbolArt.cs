@@ -72,7 +72,8 @@ public static class SymbolArt
 
     private static int ClampSize(int size) => Math.Clamp(size, MinSize, MaxSize);
 
-    private static SymbolSprites Draw(string recipe, int size)
+    /// <summary>Draws without the cache (benchmarks and determinism checks).</summary>
+    internal static SymbolSprites Draw(string recipe, int size)
     {
         bool known = s_recipes.TryGetValue(recipe, out var draw);
         if (!known)
@@ -96,11 +97,14 @@ public static class SymbolArt
         }
         float s = painter.Scale;
         painter.DropShadow(new Vector2(0f, 5f * s), 4.5f * s, ArtLooks.Black(0.55f));
+        int fade = Math.Max(2, (int)(6f * s));
+        painter.FadeBorder(fade);
 
         float ppu = PixelsPerUnit(size);
         var normalTex = painter.ToTexture(recipe);
         var blurPainter = painter;
         blurPainter.MotionBlurVertical(size * 0.16f);
+        blurPainter.FadeBorder(fade);
         var blurTex = blurPainter.ToTexture(recipe + "_blur");
 
         var normal = Sprite.Create(normalTex, ppu, recipe);

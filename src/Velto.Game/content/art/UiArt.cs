@@ -187,7 +187,23 @@ public static class UiArt
     }
 
     private static Sprite Get(string key, Func<Sprite> build)
-        => s_cache.GetOrAdd(key, _ => new Lazy<Sprite>(build)).Value;
+        => s_cache.GetOrAdd(key, k => new Lazy<Sprite>(() => SafeBuild(k, build))).Value;
+
+    private static Sprite SafeBuild(string key, Func<Sprite> build)
+    {
+        try
+        {
+            return build();
+        }
+        catch (Exception e)
+        {
+            // A faulty drawing must not stop the game: a small grey square stands in.
+            Log.Error($"UiArt: drawing '{key}' failed: {e.Message}");
+            var p = new Painter(32, 32);
+            p.Fill(Shape.RoundRect(2, 2, 30, 30, 6), Color.gray);
+            return Make(p, key, UiPixelsPerUnit);
+        }
+    }
 
     private static Sprite Make(Painter p, string name, float ppu, Vector4 border = default)
     {

@@ -120,14 +120,15 @@ internal static class UiDrawing
         var p = new Painter(w, h);
         var all = Shape.RoundRect(0, 0, w, h, 0);
         var c = V(640, 250);
-        p.Fill(all, Paint.Radial(c, 820, new Gradient((0f, Hex("7A2AC0")), (0.3f, Hex("4A138A")), (0.65f, Hex("22084E")), (1f, Hex("0A0220"))), 0.85f));
+        p.Fill(all, Paint.Radial(c, 820, new Gradient((0f, Hex("7A2AC0")), (0.3f, Hex("4A168E")), (0.65f, Hex("1E0E5C")), (1f, Hex("060424"))), 0.85f));
         // Light rays from above the machine.
         p.Fill(all, Paint.FromFunction(q =>
         {
             var d = q - c;
             float a = MathF.Atan2(d.Y, d.X);
             float ray = MathF.Pow(0.5f + 0.5f * MathF.Cos(a * 14f), 4f);
-            float fade = MathF.Max(0f, 1f - d.Length() / 760f);
+            float len = d.Length();
+            float fade = MathF.Max(0f, 1f - len / 760f) * Math.Clamp(len / 160f, 0f, 1f);
             return Hex("C88AFF").WithAlpha(ray * fade * 0.16f);
         }), 1f, BlendMode.Screen);
         // Bokeh.
@@ -136,7 +137,7 @@ internal static class UiDrawing
             var bc = V(ArtNoise.Hash(i, 1, 99) * w, ArtNoise.Hash(i, 2, 99) * h);
             float r = 14f + ArtNoise.Hash(i, 3, 99) * 46f;
             var tint = ArtNoise.Hash(i, 4, 99) > 0.5f ? Hex("FF8AE8") : Hex("8AB8FF");
-            p.Fill(Shape.Circle(bc, r), Paint.Radial(bc, r, new Gradient((0f, tint.WithAlpha(0.08f)), (0.85f, tint.WithAlpha(0.12f)), (1f, tint.WithAlpha(0f)))), 1f, BlendMode.Screen);
+            p.Fill(Shape.Circle(bc, r), Paint.Radial(bc, r, new Gradient((0f, tint.WithAlpha(0.05f)), (0.7f, tint.WithAlpha(0.08f)), (1f, tint.WithAlpha(0f)))), 1f, BlendMode.Screen);
         }
         // Sparkles.
         for (int i = 0; i < 60; i++)

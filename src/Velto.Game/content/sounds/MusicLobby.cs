@@ -18,6 +18,7 @@ internal static class MusicLobby
         "F2:1 A2:1 C3:1 C#3:1 | D3:1 C3:1 A2:1 Ab2:1 | G2:1 Bb2:1 D3:1 Db3:1 | C3:1 G2:1 E2:1 Bb2:1 |" +
         "A2:1 C3:1 D3:1 F#2:1 | G2:1 Bb2:1 C3:1 E2:1 | F2:1 A2:1 D2:1 F#2:1 | G2:1 D2:1 C2:1 E2:1";
 
+    /// <summary>Synthesises the loop (stereo, 44.1 kHz).</summary>
     public static AudioClip Build()
     {
         var seq = new Sequencer(116, 4, 8, SampleRate, 0.64);
@@ -29,7 +30,7 @@ internal static class MusicLobby
         var walk = Melody.Parse(Walk);
         for (int i = 0; i < walk.Count; i++) walk[i] = walk[i] with { Velocity = i % 2 == 0 ? 0.85f : 0.7f };
 
-        using var mix = new Mixer(seq.Frames, SampleRate, 2, true);
+        var mix = new Mixer(seq.Frames, SampleRate, 2, true);
         var keys = mix.NewStem();
         var bass = mix.NewStem();
         var vibes = mix.NewStem();
@@ -40,23 +41,23 @@ internal static class MusicLobby
             () => Comp(seq, keys, chords),
             () => seq.Play(bass, walk, Instruments.UprightBass, 0, 0.92),
             () => seq.Play(vibes, melody, Instruments.Vibraphone, 0, 0.95),
-            () => seq.Steps(ride, "x.xgx.xg", 0.5, Drums.Ride, 0.8f),
+            () => seq.Steps(ride, "x.xgx.xg", 0.5, Drums.Ride, 1f),
             () =>
             {
-                seq.Steps(kit, "..x...x.", 0.5, Drums.Hat, 0.6f);
-                seq.Steps(kit, "..o...o.", 0.5, Drums.Brush, 0.8f);
-                seq.Steps(kit, "g...g...", 0.5, Drums.SoftKick, 0.9f);
-                seq.Steps(kit, "...............g..........g..g..", 0.5, Drums.Rim, 0.9f);
+                seq.Steps(kit, "..x...x.", 0.5, Drums.Hat, 1f);
+                seq.Steps(kit, "..o...o.", 0.5, Drums.Brush, 1f);
+                seq.Steps(kit, "g...g...", 0.5, Drums.SoftKick, 0.5f);
+                seq.Steps(kit, "...............g..........g..g..", 0.5, Drums.Rim, 1f);
             });
 
         mix.Add(keys, 0.6f, -0.25f, 0.25f);
         mix.Add(bass, 1.0f, 0.05f, 0.06f);
-        mix.Add(vibes, 0.6f, 0.25f, 0.3f, 0.12f);
-        mix.Add(ride, 0.35f, 0.4f, 0.12f);
-        mix.Add(kit, 0.5f, -0.2f, 0.12f);
+        mix.Add(vibes, 0.8f, 0.25f, 0.3f, 0.12f);
+        mix.Add(ride, 0.62f, 0.4f, 0.12f);
+        mix.Add(kit, 0.7f, -0.2f, 0.12f);
         mix.ApplyDelay(new FeedbackDelay(SampleRate, (float)(1.5 * 60 / seq.Bpm), 0.25f, 3000), 0.2f, 0.5f);
         mix.ApplyReverb(new Reverb(SampleRate, 0.6f, 0.55f, 1f, 0.015f), 0.24f);
-        mix.Master(0.9f, 1.05f);
+        mix.MasterToLoudness(-14f);
         return mix.ToClip("music_lobby");
     }
 

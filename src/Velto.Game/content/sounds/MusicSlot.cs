@@ -15,6 +15,7 @@ internal static class MusicSlot
         "D5:.5 G5:.5 B5:.5 A5:.5 G5:1 D5:1 | E5:.5 G5:.5 B5:1 A5:.5 G5:.5 E5:1 | E5:.5 G5:.5 C6:1 B5:.5 A5:.5 G5:1 | F#5:1.5 E5:.5 D5:1 r:1 |" +
         "D5:.5 G5:.5 B5:.5 D6:.5 B5:1 G5:1 | B5:.5 A5:.5 G5:1 E5:1 G5:1 | C6:1 B5:.5 A5:.5 G5:1 E5:1 | F#5:1 A5:1 D5:1 r:1";
 
+    /// <summary>Synthesises the loop (stereo, 44.1 kHz).</summary>
     public static AudioClip Build()
     {
         var seq = new Sequencer(122, 4, 8, SampleRate);
@@ -23,13 +24,14 @@ internal static class MusicSlot
             ("G3 B3 D4 G4", "G2", 4), ("G3 B3 E4 G4", "E2", 4), ("G3 C4 E4 G4", "C2", 4), ("F#3 A3 D4 F#4", "D2", 4));
         var hook = Melody.Parse(Hook, 0, 0.75f);
 
-        using var mix = new Mixer(seq.Frames, SampleRate, 2, true);
+        var mix = new Mixer(seq.Frames, SampleRate, 2, true);
         var pad = mix.NewStems(4);
         var arp = mix.NewStem();
         var bass = mix.NewStem();
         var lead = mix.NewStem();
         var glock = mix.NewStem();
         var kick = mix.NewStem();
+        var clap = mix.NewStem();
         var tops = mix.NewStem();
 
         Parallel.Invoke(
@@ -42,25 +44,26 @@ internal static class MusicSlot
             () =>
             {
                 seq.Steps(kick, "X", 1, Drums.Kick, 0.85f);
-                seq.Steps(kick, ".x", 1, Drums.Clap, 0.5f);
+                seq.Steps(clap, ".x", 1, Drums.Clap, 1f);
             },
             () =>
             {
-                seq.Steps(tops, "..x.", 0.25, Drums.Hat, 0.55f);
-                seq.Steps(tops, "gogo", 0.25, Drums.Shaker, 0.5f);
-                seq.Steps(tops, "..............x.", 0.25, Drums.OpenHat, 0.3f);
+                seq.Steps(tops, "..x.", 0.25, Drums.Hat, 1f);
+                seq.Steps(tops, "gogo", 0.25, Drums.Shaker, 0.9f);
+                seq.Steps(tops, "..............x.", 0.25, Drums.OpenHat, 0.5f);
             });
 
         mix.Add(pad, 0.55f, 0f, 0.3f);
-        mix.Add(arp, 0.5f, -0.3f, 0.2f, 0.35f);
+        mix.Add(arp, 0.7f, -0.3f, 0.2f, 0.35f);
         mix.Add(bass, 0.85f, 0f, 0.03f);
-        mix.Add(lead, 0.5f, 0.15f, 0.25f, 0.15f);
+        mix.Add(lead, 0.67f, 0.15f, 0.25f, 0.15f);
         mix.Add(glock, 0.22f, 0.3f, 0.3f, 0.2f);
         mix.Add(kick, 0.8f, 0f, 0.05f);
-        mix.Add(tops, 0.4f, 0.25f, 0.08f);
+        mix.Add(clap, 1.2f, -0.05f, 0.15f);
+        mix.Add(tops, 0.48f, 0.25f, 0.08f);
         mix.ApplyDelay(new FeedbackDelay(SampleRate, (float)(0.75 * 60 / seq.Bpm), 0.32f, 4000), 0.28f, 0.3f);
         mix.ApplyReverb(new Reverb(SampleRate, 0.55f, 0.5f, 1f, 0.012f), 0.2f);
-        mix.Master(0.9f, 1.15f);
+        mix.MasterToLoudness(-13.5f);
         return mix.ToClip("music_slot");
     }
 

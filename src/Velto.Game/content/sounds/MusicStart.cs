@@ -14,6 +14,7 @@ internal static class MusicStart
         "F#5:1.5 E5:.5 D5:1 A4:1 | B4:1.5 C#5:.5 D5:1 F#5:1 | E5:2 D5:1 B4:1 | A4:3 r:1 |" +
         "F#5:1.5 A5:.5 B5:1 A5:1 | F#5:1.5 E5:.5 D5:1 C#5:1 | B4:1 D5:1 E5:1 F#5:1 | E5:1.5 D5:.5 C#5:1 r:1";
 
+    /// <summary>Synthesises the loop (stereo, 44.1 kHz).</summary>
     public static AudioClip Build()
     {
         var seq = new Sequencer(80, 4, 8, SampleRate);
@@ -22,7 +23,7 @@ internal static class MusicStart
             ("F#3 A3 C#4 E4", "D3", 4), ("F#3 A3 C#4 D4", "B2", 4), ("F#3 A3 B3 D4", "G2", 2), ("F#3 G3 B3 D4", "E2", 2), ("E3 G3 A3 D4", "A2", 2), ("E3 G3 A3 C#4", "A2", 2));
         var melody = Melody.Parse(Tune, 0, 0.8f);
 
-        using var mix = new Mixer(seq.Frames, SampleRate, 2, true);
+        var mix = new Mixer(seq.Frames, SampleRate, 2, true);
         var pad = mix.NewStems(4);
         var keys = mix.NewStem();
         var bass = mix.NewStem();
@@ -42,15 +43,15 @@ internal static class MusicStart
             () => seq.Steps(kick, "o...g...", 0.5, Drums.SoftKick, 0.9f));
 
         mix.Add(pad, 0.75f, 0f, 0.35f);
-        mix.Add(keys, 0.55f, -0.3f, 0.3f, 0.12f);
+        mix.Add(keys, 0.62f, -0.3f, 0.3f, 0.12f);
         mix.Add(bass, 0.9f, 0f, 0.05f);
-        mix.Add(lead, 0.6f, 0.2f, 0.4f, 0.35f);
+        mix.Add(lead, 0.68f, 0.2f, 0.4f, 0.35f);
         mix.Add(glock, 0.22f, -0.2f, 0.45f, 0.4f);
-        mix.Add(shaker, 0.75f, 0.35f, 0.15f);
-        mix.Add(kick, 0.55f, 0f, 0.05f);
+        mix.Add(shaker, 1.5f, 0.35f, 0.15f);
+        mix.Add(kick, 0.87f, 0f, 0.05f);
         mix.ApplyDelay(new FeedbackDelay(SampleRate, (float)(0.75 * 60 / seq.Bpm), 0.38f, 3500), 0.3f, 0.4f);
         mix.ApplyReverb(new Reverb(SampleRate, 0.82f, 0.5f, 1f, 0.02f), 0.3f);
-        mix.Master(0.9f, 1.05f);
+        mix.MasterToLoudness(-14.5f);
         return mix.ToClip("music_start");
     }
 

@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Velto.Platform;
 
 namespace Velto;
@@ -6,6 +5,7 @@ namespace Velto;
 /// <summary>Recipes for the game's sound effects, all synthesised at 44.1 kHz.</summary>
 internal static class SoundEffects
 {
+    /// <summary>Sample rate of every synthesised clip.</summary>
     public const int SampleRate = 44100;
 
     // ---- UI -------------------------------------------------------------------------------------------
@@ -13,7 +13,7 @@ internal static class SoundEffects
     /// <summary>A short, soft, rounded tap.</summary>
     public static AudioClip ButtonClick()
     {
-        using var mix = new Mixer(Frames(0.12f), SampleRate, 1, false);
+        var mix = new Mixer(Frames(0.12f), SampleRate, 1, false);
         var s = mix.NewStem();
         Blip(s, 0, 2300, 1400, 0.004f, 0.007f, 0.8f);
         Blip(s, 0, 520, 430, 0.01f, 0.016f, 0.5f);
@@ -28,7 +28,7 @@ internal static class SoundEffects
     /// <summary>Window opening: a rising airy whoosh with a faint upward glide and a soft pop at the top.</summary>
     public static AudioClip PopupOpen()
     {
-        using var mix = new Mixer(Frames(0.5f), SampleRate, 1, false);
+        var mix = new Mixer(Frames(0.5f), SampleRate, 1, false);
         var s = mix.NewStem();
         Whoosh(s, 0, 0.34f, 350, 3800, 1.3, 0.7f, 1f, 2);
         Instruments.Glide(s, 0, 520, 1050, 0.3f, 0.1f);
@@ -41,7 +41,7 @@ internal static class SoundEffects
     /// <summary>Window closing: the same air falling away.</summary>
     public static AudioClip PopupClose()
     {
-        using var mix = new Mixer(Frames(0.45f), SampleRate, 1, false);
+        var mix = new Mixer(Frames(0.45f), SampleRate, 1, false);
         var s = mix.NewStem();
         Whoosh(s, 0, 0.3f, 3400, 320, 1.3, 0.25f, 1f, 3);
         Instruments.Glide(s, 0, 950, 430, 0.27f, 0.09f);
@@ -56,12 +56,11 @@ internal static class SoundEffects
     /// Reels turning: a soft whirr of air and mechanism with two streams of light ticks (several reels at
     /// slightly different rates). Every part repeats a whole number of times in 1.5 s, so the loop is seamless.
     /// </summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static AudioClip ReelSpin()
     {
         const float seconds = 1.5f;
         int n = Frames(seconds);
-        using var mix = new Mixer(n, SampleRate, 1, true);
+        var mix = new Mixer(n, SampleRate, 1, true);
         var air = mix.NewStem();
         var mech = mix.NewStem();
         var ticks = mix.NewStem();
@@ -114,9 +113,9 @@ internal static class SoundEffects
     /// <summary>A reel locking into place: a low thunk with a latch click and a brief metallic ring.</summary>
     public static AudioClip ReelStop()
     {
-        using var mix = new Mixer(Frames(0.45f), SampleRate, 1, false);
+        var mix = new Mixer(Frames(0.45f), SampleRate, 1, false);
         var s = mix.NewStem();
-        Blip(s, 0, 150, 55, 0.025f, 0.075f, 1f);
+        Blip(s, 0, 150, 55, 0.025f, 0.055f, 1f);
         Burst(s, 0, 420, 1.0, 0.02f, 0.55f, 5);
         Burst(s, 0, 2200, 1.5, 0.004f, 0.8f, 6);
         Burst(s, At(0.012f), 3000, 2, 0.003f, 0.3f, 7);
@@ -132,7 +131,7 @@ internal static class SoundEffects
     /// <summary>The fortune wheel's flapper striking a peg: short, bright, plastic.</summary>
     public static AudioClip WheelTick()
     {
-        using var mix = new Mixer(Frames(0.08f), SampleRate, 1, false);
+        var mix = new Mixer(Frames(0.08f), SampleRate, 1, false);
         var s = mix.NewStem();
         Burst(s, 0, 4200, 2, 0.0012f, 0.7f, 8);
         Blip(s, 0, 2400, 2300, 0.003f, 0.005f, 0.45f);
@@ -147,7 +146,7 @@ internal static class SoundEffects
     /// <summary>One coin: a quick low strike followed by the ringing upper ding.</summary>
     public static AudioClip Coin()
     {
-        using var mix = new Mixer(Frames(0.9f), SampleRate, 1, false);
+        var mix = new Mixer(Frames(0.9f), SampleRate, 1, false);
         var s = mix.NewStem();
         Instruments.Coin(s, 0, Note.Freq(Note.Midi("B6")), 0.09f, 0.65f);
         Instruments.Coin(s, At(0.075f), Note.Freq(Note.Midi("E7")), 0.38f, 1f);
@@ -160,7 +159,7 @@ internal static class SoundEffects
     /// <summary>A cascade of coin chimes after a short "win" flourish, spread across the stereo field.</summary>
     public static AudioClip WinCoins()
     {
-        using var mix = new Mixer(Frames(2.2f), SampleRate, 2, false);
+        var mix = new Mixer(Frames(1.95f), SampleRate, 2, false);
         var flourish = mix.NewStem();
         string[] run = ["C6", "E6", "G6", "C7"];
         for (int i = 0; i < run.Length; i++)
@@ -169,6 +168,7 @@ internal static class SoundEffects
         mix.Add(flourish, 0.8f, 0f, 0.3f);
         CoinShower(mix, 0.12f, 1.3f, 24, ["E6", "G6", "A6", "C7", "D7", "E7", "G7"], 42, 0.95f);
         mix.ApplyReverb(new Reverb(SampleRate, 0.5f, 0.4f, 1f, 0.012f), 0.25f);
+        mix.Truncate(1.9f, 0.45f);
         mix.Master(0.85f);
         return mix.ToClip("win_coins");
     }
@@ -176,7 +176,7 @@ internal static class SoundEffects
     /// <summary>Big win: a bVI–bVII–I brass fanfare with timpani, a cymbal, a bell run and a shower of coins.</summary>
     public static AudioClip BigWin()
     {
-        using var mix = new Mixer(Frames(3.6f), SampleRate, 2, false);
+        var mix = new Mixer(Frames(3.25f), SampleRate, 2, false);
         var brass = mix.NewStems(4);
         var lead = mix.NewStem();
         var drums = mix.NewStem();
@@ -201,7 +201,7 @@ internal static class SoundEffects
                 for (int c = 0; c < 3; c++) Drums.Timpani(drums, At(times[c]), Hz(roots[c]), c < 2 ? 0.7f : 1f, c < 2 ? 0.35f : 0.9f);
                 Drums.Kick(drums, At(0.34f), 0.8f);
                 Drums.Swell(drums, 0, 0.5f, 0.34f);
-                Drums.Crash(drums, At(0.34f), 0.7f, 1.1f);
+                Drums.Crash(drums, At(0.34f), 0.7f, 0.8f);
             },
             () =>
             {
@@ -225,7 +225,7 @@ internal static class SoundEffects
     /// <summary>Jackpot: a timpani roll into a "da-da-da-daaa" brass fanfare, I–IV–V–I, ringing bells and coins.</summary>
     public static AudioClip Jackpot()
     {
-        using var mix = new Mixer(Frames(4.8f), SampleRate, 2, false);
+        var mix = new Mixer(Frames(4.45f), SampleRate, 2, false);
         var brass = mix.NewStems(5);
         var lead = mix.NewStem();
         var drums = mix.NewStem();
@@ -274,7 +274,7 @@ internal static class SoundEffects
                 Drums.Kick(drums, At(1.08f), 0.7f);
                 Drums.Kick(drums, At(2.35f), 0.9f);
                 Drums.Crash(drums, At(1.08f), 0.45f, 0.7f);
-                Drums.Crash(drums, At(2.35f), 0.75f, 1.5f);
+                Drums.Crash(drums, At(2.35f), 0.75f, 1.0f);
             },
             () =>
             {
@@ -304,7 +304,7 @@ internal static class SoundEffects
     /// <summary>Free spins won: a harp glissando and a Lydian celesta run with a glassy shimmer and echoes.</summary>
     public static AudioClip FreeSpinWin()
     {
-        using var mix = new Mixer(Frames(3f), SampleRate, 2, false);
+        var mix = new Mixer(Frames(2.55f), SampleRate, 2, false);
         var harp = mix.NewStem();
         var cel = mix.NewStem();
         var shimmer = mix.NewStem();
@@ -322,7 +322,7 @@ internal static class SoundEffects
             },
             () => Shimmer(shimmer, At(0.1f), [Hz("E6"), Hz("G6"), Hz("B6"), Hz("D7")], 1.9f, 0.05f),
             () => Sparkles(sparkle, 0.3f, 1.9f, 14, ["E6", "G6", "B6", "C7", "D7", "E7", "G7"], 45, 0.3f));
-        mix.Add(harp, 0.55f, -0.2f, 0.3f, 0.1f);
+        mix.Add(harp, 0.25f, -0.2f, 0.3f, 0.1f);
         mix.Add(cel, 0.6f, 0.15f, 0.35f, 0.35f);
         mix.Add(shimmer, 0.6f, 0f, 0.4f);
         mix.Add(sparkle, 0.5f, 0.3f, 0.4f, 0.3f);
@@ -336,7 +336,7 @@ internal static class SoundEffects
     /// <summary>No win: two soft mallet notes stepping gently down a major third.</summary>
     public static AudioClip Lose()
     {
-        using var mix = new Mixer(Frames(1.3f), SampleRate, 1, false);
+        var mix = new Mixer(Frames(1.3f), SampleRate, 1, false);
         var s = mix.NewStem();
         Instruments.Marimba(s, 0, Hz("E5"), 0.2f, 0.8f);
         Instruments.Vibraphone(s, 0, Hz("E5"), 0.18f, 0.25f);
@@ -353,7 +353,7 @@ internal static class SoundEffects
     /// <summary>Level up: a power-up swell under a fast ascending bell arpeggio that rings out.</summary>
     public static AudioClip LevelUp()
     {
-        using var mix = new Mixer(Frames(2.4f), SampleRate, 2, false);
+        var mix = new Mixer(Frames(1.95f), SampleRate, 2, false);
         var swell = mix.NewStem();
         var bells = mix.NewStem();
         var low = mix.NewStem();
@@ -385,7 +385,7 @@ internal static class SoundEffects
     /// <summary>Bonus game starting: a snare roll and riser into a "ta-daa" brass hit with bells.</summary>
     public static AudioClip BonusStart()
     {
-        using var mix = new Mixer(Frames(3f), SampleRate, 2, false);
+        var mix = new Mixer(Frames(2.55f), SampleRate, 2, false);
         var roll = mix.NewStem();
         var riser = mix.NewStem();
         var brass = mix.NewStems(4);
@@ -411,14 +411,14 @@ internal static class SoundEffects
             {
                 Drums.Timpani(hit, At(0.93f), Hz("C3"), 1f, 0.8f);
                 Drums.Kick(hit, At(0.93f), 0.8f);
-                Drums.Crash(hit, At(0.93f), 0.6f, 1.1f);
+                Drums.Crash(hit, At(0.93f), 0.6f, 0.8f);
             },
             () =>
             {
                 string[] up = ["G5", "C6", "E6", "G6", "C7"];
                 for (int i = 0; i < up.Length; i++) Instruments.BellCore(bells, At(1.0f + i * 0.08f), Hz(up[i]), 0.6f, 1.2f, 0.22f);
             });
-        mix.Add(roll, 0.55f, -0.1f, 0.2f);
+        mix.Add(roll, 0.9f, -0.1f, 0.2f);
         mix.Add(riser, 0.6f, 0.1f, 0.2f);
         mix.Add(brass, 0.7f, 0f, 0.3f);
         mix.Add(hit, 0.9f, 0f, 0.15f);
@@ -432,7 +432,7 @@ internal static class SoundEffects
     /// <summary>Treasure chest: the latch, a wooden creak, the lid settling and a sparkling reveal.</summary>
     public static AudioClip ChestOpen()
     {
-        using var mix = new Mixer(Frames(2f), SampleRate, 2, false);
+        var mix = new Mixer(Frames(1.75f), SampleRate, 2, false);
         var wood = mix.NewStem();
         var reveal = mix.NewStem();
         var pad = mix.NewStem();
@@ -476,7 +476,6 @@ internal static class SoundEffects
     private static double Hz(string note) => Note.Freq(Note.Midi(note));
 
     /// <summary>A decaying sine whose pitch slides from <paramref name="f0"/> to <paramref name="f1"/>.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Blip(in RenderTarget t, int start, double f0, double f1, float glideTau, float decayTau, float amp)
     {
         int n = Math.Min((int)(decayTau * 7 * SampleRate), t.Room(start));
@@ -495,7 +494,6 @@ internal static class SoundEffects
     }
 
     /// <summary>A band-passed noise burst (clicks, knocks, wood and latch noises).</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Burst(in RenderTarget t, int start, double centre, double q, float decayTau, float amp, uint seed)
     {
         int n = Math.Min((int)(decayTau * 8 * SampleRate) + 64, t.Room(start));
@@ -514,7 +512,6 @@ internal static class SoundEffects
     }
 
     /// <summary>Noise through a band pass sweeping from <paramref name="f0"/> to <paramref name="f1"/>; loudest at <paramref name="peakAt"/> of the way.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Whoosh(in RenderTarget t, int start, float seconds, double f0, double f1, double q, float peakAt, float amp, uint seed)
     {
         int n = Math.Min((int)(seconds * SampleRate), t.Room(start));
@@ -537,7 +534,6 @@ internal static class SoundEffects
     }
 
     /// <summary>Wooden hinge creak: irregular stick-slip pulses rising in rate, ringing the lid's wooden resonances.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Creak(in RenderTarget t, int start, float seconds, float amp, uint seed)
     {
         int n = Math.Min((int)(seconds * SampleRate), t.Room(start));
@@ -566,7 +562,6 @@ internal static class SoundEffects
     }
 
     /// <summary>High sine cluster with a slow swell and a trembling amplitude: a magical glassy shimmer.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Shimmer(in RenderTarget t, int start, double[] freqs, float seconds, float amp)
     {
         int n = Math.Min((int)(seconds * SampleRate), t.Room(start));
@@ -627,7 +622,6 @@ internal static class SoundEffects
     }
 
     /// <summary>A chord of saws whose low pass opens from <paramref name="f0"/> to <paramref name="f1"/> as it swells, then fades.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void PowerUp(in RenderTarget t, int start, double[] freqs, float seconds, double f0, double f1)
     {
         int n = Math.Min((int)((seconds + 0.6f) * SampleRate), t.Room(start));
@@ -651,7 +645,6 @@ internal static class SoundEffects
     }
 
     /// <summary>Copies a one-shot stem through a gentle low pass (takes the edge off synthetic clicks).</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Smooth(in RenderTarget src, in RenderTarget dst, double hz)
     {
         var a = Biquad.LowPass(hz, 0.7, SampleRate);
@@ -659,7 +652,6 @@ internal static class SoundEffects
     }
 
     /// <summary>As <see cref="Smooth"/>, for a loop: the filter is warmed up on the loop's end first.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void SmoothLoop(in RenderTarget src, in RenderTarget dst, double hz)
     {
         var a = Biquad.LowPass(hz, 0.7, SampleRate);

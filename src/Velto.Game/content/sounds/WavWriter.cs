@@ -6,12 +6,14 @@ namespace Velto;
 /// <summary>Writes clips as 16-bit PCM WAV files (for listening to the synthesised sounds outside the game).</summary>
 internal static class WavWriter
 {
+    /// <summary>Writes the clip to a new file at <paramref name="path"/>.</summary>
     public static void Write(string path, AudioClip clip)
     {
         using var stream = File.Create(path);
         Write(stream, clip);
     }
 
+    /// <summary>Writes the clip to a stream (left open); out-of-range and non-finite samples are clamped to silence or full scale.</summary>
     public static void Write(Stream stream, AudioClip clip)
     {
         float[] samples = clip.Samples;

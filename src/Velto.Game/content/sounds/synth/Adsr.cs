@@ -34,6 +34,7 @@ internal struct Adsr
     /// <summary>Samples until the envelope is silent after release.</summary>
     public readonly int Length => _gate + _releaseSamples;
 
+    /// <summary>The level for the next sample, 0…1.</summary>
     public float Next()
     {
         int n = _n++;

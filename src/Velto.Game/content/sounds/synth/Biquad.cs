@@ -6,6 +6,7 @@ internal struct Biquad
     private float _b0, _b1, _b2, _a1, _a2;
     private float _z1, _z2;
 
+    /// <summary>12 dB/octave low pass.</summary>
     public static Biquad LowPass(double freq, double q, int sampleRate)
     {
         var f = new Biquad();
@@ -13,6 +14,7 @@ internal struct Biquad
         return f;
     }
 
+    /// <summary>12 dB/octave high pass.</summary>
     public static Biquad HighPass(double freq, double q, int sampleRate)
     {
         var f = new Biquad();
@@ -28,6 +30,7 @@ internal struct Biquad
         return f;
     }
 
+    /// <summary>Bell-shaped boost or cut around <paramref name="freq"/>.</summary>
     public static Biquad Peak(double freq, double q, double gainDb, int sampleRate)
     {
         double a = Math.Pow(10, gainDb / 40);
@@ -37,24 +40,28 @@ internal struct Biquad
         return f;
     }
 
+    /// <summary>Retunes as a low pass, keeping the state (for sweeps).</summary>
     public void SetLowPass(double freq, double q, int sampleRate)
     {
         Prepare(freq, q, sampleRate, out double cos, out double alpha);
         Set((1 - cos) / 2, 1 - cos, (1 - cos) / 2, 1 + alpha, -2 * cos, 1 - alpha);
     }
 
+    /// <summary>Retunes as a high pass, keeping the state.</summary>
     public void SetHighPass(double freq, double q, int sampleRate)
     {
         Prepare(freq, q, sampleRate, out double cos, out double alpha);
         Set((1 + cos) / 2, -(1 + cos), (1 + cos) / 2, 1 + alpha, -2 * cos, 1 - alpha);
     }
 
+    /// <summary>Retunes as a band pass, keeping the state.</summary>
     public void SetBandPass(double freq, double q, int sampleRate)
     {
         Prepare(freq, q, sampleRate, out double cos, out double alpha);
         Set(alpha, 0, -alpha, 1 + alpha, -2 * cos, 1 - alpha);
     }
 
+    /// <summary>Filters one sample.</summary>
     public float Process(float x)
     {
         float y = _b0 * x + _z1;

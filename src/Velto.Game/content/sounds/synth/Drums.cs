@@ -1,5 +1,3 @@
-using System.Runtime.CompilerServices;
-
 namespace Velto;
 
 /// <summary>Light percussion; each adds one hit and has the <see cref="HitRenderer"/> shape.</summary>
@@ -11,7 +9,7 @@ internal static class Drums
     /// <summary>Soft, short "feathered" jazz kick.</summary>
     public static void SoftKick(in RenderTarget t, int start, float vel) => KickCore(t, start, vel * 0.8f, 0.14f, 0.3f);
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    /// <summary>Kick with a body decay time constant and a click amount (0…1).</summary>
     public static void KickCore(in RenderTarget t, int start, float vel, float decay, float click)
     {
         int sr = t.SampleRate;
@@ -34,7 +32,6 @@ internal static class Drums
     }
 
     /// <summary>Hand clap: three quick noise bursts and a short room tail.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Clap(in RenderTarget t, int start, float vel)
     {
         int sr = t.SampleRate;
@@ -55,12 +52,11 @@ internal static class Drums
             else e = 0.8f * MathF.Exp(-(tt - 0.027f) / 0.07f);
             float y = hp.Process(bp.Process(rnd.NextSigned()));
             if (i < attack) y *= (float)i / attack;
-            t.Add(start + i, 0.9f * y * e * vel);
+            t.Add(start + i, 2.7f * y * e * vel);
         }
     }
 
     /// <summary>Snare: a short tuned body with a band-passed wire rattle.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Snare(in RenderTarget t, int start, float vel)
     {
         int sr = t.SampleRate;
@@ -78,14 +74,13 @@ internal static class Drums
             p2 += 330.0 / sr;
             y += noise * hp.Process(bp.Process(rnd.NextSigned()) * 2f);
             if (i < sr / 1000) y *= i / (sr / 1000f);
-            t.Add(start + i, y * vel);
+            t.Add(start + i, 0.6f * y * vel);
             body *= bodyK;
             noise *= noiseK;
         }
     }
 
     /// <summary>Brush sweep on a snare: soft band-limited noise swelling in and fading.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Brush(in RenderTarget t, int start, float vel)
     {
         int sr = t.SampleRate;
@@ -98,7 +93,7 @@ internal static class Drums
         for (int i = 0; i < n; i++)
         {
             float w = i < attack ? (float)i / attack : (e *= k);
-            t.Add(start + i, 0.7f * lp.LowPass(bp.Process(rnd.NextSigned())) * w * vel);
+            t.Add(start + i, 1.05f * lp.LowPass(bp.Process(rnd.NextSigned())) * w * vel);
         }
     }
 
@@ -108,7 +103,7 @@ internal static class Drums
     /// <summary>Open hi-hat.</summary>
     public static void OpenHat(in RenderTarget t, int start, float vel) => HatCore(t, start, vel, 0.2f);
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    /// <summary>Hi-hat with a decay time constant (short: closed, long: open).</summary>
     public static void HatCore(in RenderTarget t, int start, float vel, float decay)
     {
         int sr = t.SampleRate;
@@ -117,7 +112,7 @@ internal static class Drums
         var hp = Biquad.HighPass(7200, 0.7, sr);
         var hp2 = Biquad.HighPass(7200, 0.7, sr);
         var pk = Biquad.BandPass(10500, 1.2, sr);
-        float k = MathF.Exp(-1f / (decay * sr)), e = vel * 0.45f;
+        float k = MathF.Exp(-1f / (decay * sr)), e = vel * (decay < 0.1f ? 0.72f : 0.63f);
         int attack = sr / 2000;
         for (int i = 0; i < n; i++)
         {
@@ -130,7 +125,6 @@ internal static class Drums
     }
 
     /// <summary>Shaker: a soft grainy rattle with a short swell.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Shaker(in RenderTarget t, int start, float vel)
     {
         int sr = t.SampleRate;
@@ -145,7 +139,7 @@ internal static class Drums
             float w = i < attack ? (float)i / attack : (e *= k);
             // Grains: the rattle is noise gated by a second, sparser noise.
             float grain = rnd.NextFloat() < 0.35f ? 1f : 0.25f;
-            t.Add(start + i, 0.5f * hp.Process(bp.Process(rnd.NextSigned() * grain)) * w * vel);
+            t.Add(start + i, 1.5f * hp.Process(bp.Process(rnd.NextSigned() * grain)) * w * vel);
         }
     }
 
@@ -153,7 +147,6 @@ internal static class Drums
     /// Ride cymbal: six band-limited square waves at inharmonic pitches give a dense metallic spectrum, band-passed
     /// high, over a noise wash; the stick adds a short bright tick.
     /// </summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Ride(in RenderTarget t, int start, float vel)
     {
         int sr = t.SampleRate;
@@ -177,7 +170,7 @@ internal static class Drums
             float v = metal * m + (wash + stick) * x;
             if (i < attack) v *= (float)i / attack;
             else if (i > fadeFrom) v *= (float)(n - i) / (n - fadeFrom);
-            t.Add(start + i, v * vel * 0.5f);
+            t.Add(start + i, v * vel * 1.75f);
             metal *= mk;
             wash *= nk;
             stick *= sk;
@@ -185,7 +178,6 @@ internal static class Drums
     }
 
     /// <summary>Crash cymbal; <paramref name="decay"/> in seconds.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Crash(in RenderTarget t, int start, float vel, float decay)
     {
         int sr = t.SampleRate;
@@ -193,13 +185,16 @@ internal static class Drums
         var rnd = new SynthRandom(SynthRandom.Hash(start, 108));
         var hp = Biquad.HighPass(3800, 0.6, sr);
         var bp = Biquad.BandPass(6200, 0.8, sr);
-        var lp = new OnePole(12000, sr);
+        var lp = Biquad.LowPass(9500, 0.7, sr);
+        // The sizzle dies sooner than the body, so long crashes darken as they fade.
+        var dark = new OnePole(12000, sr);
         float k = MathF.Exp(-1f / (decay * sr)), e = vel * 0.5f;
         int attack = sr / 1000;
         for (int i = 0; i < n; i++)
         {
+            if ((i & 255) == 0) dark.SetFrequency(3000 + 9000 * MathF.Exp(-(float)i / (0.6f * decay * sr)), sr);
             float x = rnd.NextSigned();
-            float y = lp.LowPass(hp.Process(x) + 0.5f * bp.Process(x));
+            float y = dark.LowPass(lp.Process(hp.Process(x) + 0.5f * bp.Process(x)));
             if (i < attack) y *= (float)i / attack;
             t.Add(start + i, y * e);
             e *= k;
@@ -207,7 +202,6 @@ internal static class Drums
     }
 
     /// <summary>Cymbal swell: noise rising over <paramref name="seconds"/>, brightening as it grows.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Swell(in RenderTarget t, int start, float vel, float seconds)
     {
         int sr = t.SampleRate;
@@ -223,7 +217,6 @@ internal static class Drums
     }
 
     /// <summary>Side stick / rim click: short and woody.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Rim(in RenderTarget t, int start, float vel)
     {
         int sr = t.SampleRate;
@@ -238,13 +231,12 @@ internal static class Drums
             float y = 0.6f * SineTable.Cycle(ph) + 1.2f * bp.Process(rnd.NextSigned());
             if (i < attack) y *= (float)i / attack;
             ph += 820.0 / sr;
-            t.Add(start + i, 0.5f * y * e);
+            t.Add(start + i, 1.25f * y * e);
             e *= k;
         }
     }
 
     /// <summary>Timpani at a pitch: drum-head partials with a felt mallet thump.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Timpani(in RenderTarget t, int start, double freq, float vel, float decay)
     {
         int sr = t.SampleRate;

@@ -1,5 +1,3 @@
-using System.Runtime.CompilerServices;
-
 namespace Velto;
 
 /// <summary>Echo with feedback and a darkening filter in the loop; stereo ping-pong or mono.</summary>
@@ -10,6 +8,7 @@ internal sealed class FeedbackDelay
     private readonly double _dampHz;
     private readonly int _sampleRate;
 
+    /// <summary>Echo every <paramref name="seconds"/>, each repeat <paramref name="feedback"/> as loud and darkened above <paramref name="dampHz"/>.</summary>
     public FeedbackDelay(int sampleRate, float seconds, float feedback, double dampHz = 4500)
     {
         _sampleRate = sampleRate;
@@ -20,8 +19,9 @@ internal sealed class FeedbackDelay
 
     /// <summary>Adds the echoes of <paramref name="send"/> to the outputs (right may be null for mono).</summary>
     /// <param name="loop">Treat the input as periodic: the echoes of the end come back at the start.</param>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public void Process(float[] send, int frames, float[] outL, float[]? outR, float wet, bool loop)
+    /// <param name="reverbSend">When given, also receives the echoes (mono) × <paramref name="toReverb"/>.</param>
+    public void Process(float[] send, int frames, float[] outL, float[]? outR, float wet, bool loop,
+        float[]? reverbSend = null, float toReverb = 0f)
     {
         var lineL = new float[_delay];
         var lineR = new float[_delay];
@@ -38,7 +38,11 @@ internal sealed class FeedbackDelay
             if (outR is null)
             {
                 lineL[idx] = x + _feedback * dampL.LowPass(l);
-                if (k >= 0) outL[k] += wet * l;
+                if (k >= 0)
+                {
+                    outL[k] += wet * l;
+                    if (reverbSend is not null) reverbSend[k] += toReverb * wet * l;
+                }
             }
             else
             {
@@ -49,6 +53,7 @@ internal sealed class FeedbackDelay
                 {
                     outL[k] += wet * l;
                     outR[k] += wet * r;
+                    if (reverbSend is not null) reverbSend[k] += toReverb * wet * 0.5f * (l + r);
                 }
             }
             if (++idx >= _delay) idx = 0;

@@ -1,14 +1,9 @@
-using System.Runtime.CompilerServices;
-
 namespace Velto;
 
 /// <summary>Tonal instruments; each adds one note into a stem and has the <see cref="NoteRenderer"/> shape.</summary>
 internal static class Instruments
 {
-    private const float TwoPi = 2f * MathF.PI;
-
     /// <summary>Electric piano: a 1:1 FM pair whose brightness fades after the strike, with a short tine click.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void EPiano(in RenderTarget t, int start, double freq, float seconds, float vel)
     {
         int sr = t.SampleRate;
@@ -36,7 +31,6 @@ internal static class Instruments
     }
 
     /// <summary>Vibraphone: bar partials 1:4:10, motor tremolo, soft mallet, damper at release.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Vibraphone(in RenderTarget t, int start, double freq, float seconds, float vel)
     {
         int sr = t.SampleRate;
@@ -65,12 +59,11 @@ internal static class Instruments
         }
     }
 
-    /// <summary>Bell: a 1:3.5 FM pair (inharmonic, church-bell like) ringing for <c>ring</c> seconds.</summary>
+    /// <summary>Bell: a 1:3.5 FM pair (inharmonic, church-bell like); <paramref name="seconds"/> is its decay time (at least 0.4 s).</summary>
     public static void Bell(in RenderTarget t, int start, double freq, float seconds, float vel) =>
         BellCore(t, start, freq, vel, Math.Max(seconds, 0.4f), 0.3f);
 
-    /// <summary>Bell with a given brightness (modulation depth in cycles).</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    /// <summary>Bell with a decay time constant <paramref name="ring"/> and a brightness (peak modulation depth in cycles).</summary>
     public static void BellCore(in RenderTarget t, int start, double freq, float vel, float ring, float brightness)
     {
         int sr = t.SampleRate;
@@ -111,7 +104,6 @@ internal static class Instruments
         Partials(t, start, freq, vel, 0.5f * MathF.Pow(440f / (float)freq, 0.4f), [1f, 3.93f, 9.8f], [1f, 0.16f, 0.03f], [1f, 0.25f, 0.08f], 0.003f);
 
     /// <summary>A coin ring: bright, slightly inharmonic partials with a metallic clink on the strike.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Coin(in RenderTarget t, int start, double freq, float seconds, float vel)
     {
         float ring = Math.Max(seconds, 0.08f);
@@ -133,7 +125,6 @@ internal static class Instruments
     }
 
     /// <summary>Additive struck sound: partials (ratio, gain, decay share of <paramref name="ring"/>).</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Partials(in RenderTarget t, int start, double freq, float vel, float ring,
         ReadOnlySpan<float> ratios, ReadOnlySpan<float> gains, ReadOnlySpan<float> decays, float attack)
     {
@@ -168,7 +159,6 @@ internal static class Instruments
         PadCore(t, start, freq, seconds, vel, 1400, 0.7f, 1.4f);
 
     /// <summary>Pad with explicit cutoff, attack and release.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void PadCore(in RenderTarget t, int start, double freq, float seconds, float vel, double cutoff, float attack, float release)
     {
         int sr = t.SampleRate;
@@ -178,7 +168,7 @@ internal static class Instruments
         var o1 = new Oscillator(freq * 0.9948, sr, rnd.NextFloat());
         var o2 = new Oscillator(freq, sr, rnd.NextFloat());
         var o3 = new Oscillator(freq * 1.0046, sr, rnd.NextFloat());
-        var sub = new Resonator(freq * 0.5, 0, sr, 0.5, rnd.NextFloat());
+        var sub = new Resonator(freq * 0.5, 0, sr, freq < 220 ? 0.4 : 0.15, rnd.NextFloat());
         var lp = Biquad.LowPass(cutoff, 0.6, sr);
         var soft = new OnePole(cutoff * 1.6, sr);
         double lfo = rnd.NextFloat(), lfoInc = 0.23 * 64 / sr;
@@ -195,8 +185,7 @@ internal static class Instruments
         }
     }
 
-    /// <summary>Brass ensemble: detuned saws, a filter that opens on the attack, a small pitch scoop and late vibrato.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    /// <summary>Brass: two detuned saws, a filter that opens on the attack, a small pitch scoop and late vibrato.</summary>
     public static void Brass(in RenderTarget t, int start, double freq, float seconds, float vel)
     {
         int sr = t.SampleRate;
@@ -206,10 +195,9 @@ internal static class Instruments
         var rnd = new SynthRandom(SynthRandom.Hash(start, (int)(freq * 10), 7));
         var o1 = new Oscillator(freq, sr, rnd.NextFloat());
         var o2 = new Oscillator(freq, sr, rnd.NextFloat());
-        var o3 = new Oscillator(freq, sr, rnd.NextFloat());
         var lp = Biquad.LowPass(freq * 2, 0.9, sr);
         double vib = 0, vibInc = 5.3 * 32 / sr;
-        float amp = 0.22f * vel, fe = 0;
+        float amp = 0.3f * vel, fe = 0;
         for (int i = 0; i < n; i++)
         {
             if ((i & 31) == 0)
@@ -219,26 +207,23 @@ internal static class Instruments
                 float depth = 0.0045f * Math.Clamp((tt - 0.25f) / 0.4f, 0f, 1f);
                 double pf = freq * scoop * (1 + depth * SineTable.Cycle(vib));
                 vib += vibInc;
-                o1.SetFrequency(pf * 0.9966, sr);
-                o2.SetFrequency(pf, sr);
-                o3.SetFrequency(pf * 1.004, sr);
+                o1.SetFrequency(pf * 0.997, sr);
+                o2.SetFrequency(pf * 1.0035, sr);
                 lp.SetLowPass(Math.Min(freq * (1.3 + 7.5 * fe * (0.5 + 0.5 * vel)), 9000), 0.9, sr);
             }
             fe = fenv.Next();
-            float y = o1.Saw() + o2.Saw() + o3.Saw();
-            t.Add(start + i, lp.Process(y) * env.Next() * amp);
+            t.Add(start + i, lp.Process(o1.Saw() + o2.Saw()) * env.Next() * amp);
         }
     }
 
     /// <summary>Upright bass: harmonics that die faster the higher they are, with a soft finger thump.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void UprightBass(in RenderTarget t, int start, double freq, float seconds, float vel)
     {
         int sr = t.SampleRate;
         const int H = 6;
         Span<Resonator> res = stackalloc Resonator[H];
         for (int h = 0; h < H; h++)
-            res[h] = new Resonator(freq * (h + 1), 0.9f / (1f + 0.8f * h), sr, 0.6f * vel / MathF.Pow(h + 1, 1.25f));
+            res[h] = new Resonator(freq * (h + 1), 0.9f / (1f + 0.8f * h), sr, 0.36f * vel / MathF.Pow(h + 1, 1.25f));
         var env = new Adsr(sr, 0.004f, 100f, 1f, 0.06f, seconds);
         int n = Math.Min(Math.Min(env.Length, (int)(0.9f * 5.5f * sr)), t.Room(start));
         var rnd = new SynthRandom(SynthRandom.Hash(start, (int)freq, 13));
@@ -248,13 +233,12 @@ internal static class Instruments
         {
             float y = 0;
             for (int h = 0; h < H; h++) y += res[h].Next();
-            if (i < thumpLen) y += 0.5f * vel * thumpLp.LowPass(rnd.NextSigned()) * (1f - (float)i / thumpLen);
+            if (i < thumpLen) y += 0.3f * vel * thumpLp.LowPass(rnd.NextSigned()) * (1f - (float)i / thumpLen);
             t.Add(start + i, y * env.Next());
         }
     }
 
     /// <summary>Synth bass: a saw through an enveloped low pass over a sine sub.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void SynthBass(in RenderTarget t, int start, double freq, float seconds, float vel)
     {
         int sr = t.SampleRate;
@@ -275,14 +259,13 @@ internal static class Instruments
 
     /// <summary>Plucked string (nylon-like).</summary>
     public static void Pluck(in RenderTarget t, int start, double freq, float seconds, float vel) =>
-        KarplusStrong.Pluck(t, start, freq, seconds, 0.55f * vel, 0.45f, 1.6f, SynthRandom.Hash(start, (int)freq, 3));
+        KarplusStrong.Pluck(t, start, freq, seconds, 1.4f * vel, 0.45f, 1.6f, SynthRandom.Hash(start, (int)freq, 3));
 
     /// <summary>Bright harp-like pluck that rings.</summary>
     public static void Harp(in RenderTarget t, int start, double freq, float seconds, float vel) =>
-        KarplusStrong.Pluck(t, start, freq, Math.Max(seconds, 1.5f), 0.5f * vel, 0.7f, 2.5f, SynthRandom.Hash(start, (int)freq, 4));
+        KarplusStrong.Pluck(t, start, freq, Math.Max(seconds, 1.5f), 1.25f * vel, 0.7f, 2.5f, SynthRandom.Hash(start, (int)freq, 4));
 
     /// <summary>Sine with a pitch glide between two frequencies and a smooth bell-shaped envelope (whooshes, risers).</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Glide(in RenderTarget t, int start, double fromHz, double toHz, float seconds, float amp)
     {
         int sr = t.SampleRate;

@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using System.Buffers;
 
 namespace Velto;
@@ -9,7 +8,6 @@ internal static class KarplusStrong
     /// <param name="seconds">Time until the string is damped.</param>
     /// <param name="brightness">0 (soft, nylon-like) … 1 (bright, metallic).</param>
     /// <param name="ring">Seconds for the free string to fall by 60 dB.</param>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Pluck(in RenderTarget t, int start, double freq, float seconds, float amp,
         float brightness, float ring, uint seed)
     {

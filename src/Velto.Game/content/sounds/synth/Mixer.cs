@@ -1,5 +1,3 @@
-using System.Runtime.CompilerServices;
-using System.Buffers;
 using Velto.Platform;
 
 namespace Velto;
@@ -9,33 +7,37 @@ namespace Velto;
 /// to the sends; the master stage removes DC, soft-clips the peaks and normalises. Loops are kept periodic
 /// end to end; one-shots get their silent tail trimmed and short fades at both ends.
 /// </summary>
-internal sealed class Mixer : IDisposable
+internal sealed class Mixer
 {
-    private readonly List<float[]> _rented = new();
-    private float[] _left;
-    private float[]? _right;
-    private float[] _reverbSend;
-    private float[] _delaySend;
+    private readonly float[] _left;
+    private readonly float[]? _right;
+    private readonly float[] _reverbSend;
+    private readonly float[] _delaySend;
 
+    /// <summary>An empty bus of <paramref name="frames"/> samples per channel (1 or 2 channels).</summary>
     public Mixer(int frames, int sampleRate, int channels, bool loop)
     {
         Frames = Math.Max(1, frames);
         SampleRate = sampleRate;
         Channels = channels == 2 ? 2 : 1;
         Loop = loop;
-        _left = Rent();
-        _right = Channels == 2 ? Rent() : null;
-        _reverbSend = Rent();
-        _delaySend = Rent();
+        _left = new float[Frames];
+        _right = Channels == 2 ? new float[Frames] : null;
+        _reverbSend = new float[Frames];
+        _delaySend = new float[Frames];
     }
 
+    /// <summary>Length in samples per channel (shrinks when a one-shot is trimmed).</summary>
     public int Frames { get; private set; }
+    /// <summary>Samples per second.</summary>
     public int SampleRate { get; }
+    /// <summary>1 (mono) or 2 (stereo).</summary>
     public int Channels { get; }
+    /// <summary>The mix is a seamless loop: stems and effect tails wrap around.</summary>
     public bool Loop { get; }
 
     /// <summary>A cleared mono buffer for one instrument, wrapping when the mix is a loop.</summary>
-    public RenderTarget NewStem() => new(Rent(), Frames, SampleRate, Loop);
+    public RenderTarget NewStem() => new(new float[Frames], Frames, SampleRate, Loop);
 
     /// <summary>Several cleared stems (parts rendered in parallel and mixed alike).</summary>
     public RenderTarget[] NewStems(int count)
@@ -52,7 +54,6 @@ internal sealed class Mixer : IDisposable
     }
 
     /// <summary>Adds a stem; pan −1 (left) … 1 (right) with full level at the centre.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Add(in RenderTarget stem, float gain, float pan = 0f, float reverb = 0f, float delay = 0f)
     {
         float[] src = stem.Data;
@@ -77,24 +78,10 @@ internal sealed class Mixer : IDisposable
     }
 
     /// <summary>Runs the echo send; <paramref name="toReverb"/> of the echoes also feed the reverb send.</summary>
-    public void ApplyDelay(FeedbackDelay delay, float wet, float toReverb = 0f)
-    {
-        float[] l = Rent();
-        float[]? r = Channels == 2 ? Rent() : null;
-        delay.Process(_delaySend, Frames, l, r, wet, Loop);
-        for (int i = 0; i < Frames; i++)
-        {
-            _left[i] += l[i];
-            float m = l[i];
-            if (r is not null)
-            {
-                _right![i] += r[i];
-                m = 0.5f * (l[i] + r[i]);
-            }
-            _reverbSend[i] += toReverb * m;
-        }
-    }
+    public void ApplyDelay(FeedbackDelay delay, float wet, float toReverb = 0f) =>
+        delay.Process(_delaySend, Frames, _left, _right, wet, Loop, _reverbSend, toReverb);
 
+    /// <summary>Runs the reverb send into the mix.</summary>
     public void ApplyReverb(Reverb reverb, float wet) =>
         reverb.Process(_reverbSend, Frames, _left, _right, wet, Loop);
 
@@ -111,8 +98,8 @@ internal sealed class Mixer : IDisposable
         float p = Peak(n);
         if (p <= 1e-9f) return;
         float g = Math.Max(drive, 0.1f) / p;
-        SoftClip(_left, n, g);
-        if (_right is not null) SoftClip(_right, n, g);
+        SoftClip(_left, n, g, 1f);
+        if (_right is not null) SoftClip(_right, n, g, 1f);
 
         if (!Loop)
         {
@@ -127,8 +114,27 @@ internal sealed class Mixer : IDisposable
         p = Peak(n);
         if (p <= 1e-9f) return;
         float k = Math.Clamp(peak, 0f, 0.99f) / p;
-        for (int i = 0; i < n; i++) _left[i] *= k;
-        if (_right is not null) for (int i = 0; i < n; i++) _right[i] *= k;
+        Scale(k);
+    }
+
+    /// <summary>
+    /// Final stage for music: DC removal, then the level set to <paramref name="rmsDb"/> (dBFS, both channels)
+    /// with the peaks rounded off under a soft ceiling at <paramref name="ceiling"/>.
+    /// </summary>
+    public void MasterToLoudness(float rmsDb, float ceiling = 0.9f)
+    {
+        int n = Frames;
+        RemoveDc(_left, n);
+        if (_right is not null) RemoveDc(_right, n);
+        double sq = 0;
+        for (int i = 0; i < n; i++) sq += _left[i] * _left[i];
+        if (_right is not null) for (int i = 0; i < n; i++) sq += _right[i] * _right[i];
+        double rms = Math.Sqrt(sq / (n * Channels));
+        if (rms <= 1e-9) return;
+        float g = (float)(Math.Pow(10, rmsDb / 20) / rms);
+        ceiling = Math.Clamp(ceiling, 0.1f, 0.99f);
+        SoftClip(_left, n, g, ceiling);
+        if (_right is not null) SoftClip(_right, n, g, ceiling);
     }
 
     /// <summary>Cuts a one-shot to at most <paramref name="seconds"/>, fading over the last <paramref name="fade"/> seconds.</summary>
@@ -155,21 +161,6 @@ internal sealed class Mixer : IDisposable
         return AudioClip.Create(name, data, Channels, SampleRate);
     }
 
-    public void Dispose()
-    {
-        foreach (var a in _rented) ArrayPool<float>.Shared.Return(a);
-        _rented.Clear();
-    }
-
-    private float[] Rent()
-    {
-        var a = ArrayPool<float>.Shared.Rent(Frames);
-        Array.Clear(a, 0, Frames);
-        _rented.Add(a);
-        return a;
-    }
-
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private float Peak(int n)
     {
         float p = 0;
@@ -193,17 +184,23 @@ internal sealed class Mixer : IDisposable
         for (int i = 0; i < n; i++) x[i] = hp.HighPass(x[i]);
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static void SoftClip(float[] x, int n, float gain)
+    private static void SoftClip(float[] x, int n, float gain, float ceiling)
     {
-        const float knee = 0.8f;
+        // Linear up to the knee, then a tanh curve that approaches the ceiling without reaching it.
+        float knee = 0.8f * ceiling, room = ceiling - knee;
         for (int i = 0; i < n; i++)
         {
             float v = x[i] * gain;
             float a = Math.Abs(v);
-            if (a > knee) v = MathF.CopySign(knee + (1 - knee) * MathF.Tanh((a - knee) / (1 - knee)), v);
+            if (a > knee) v = MathF.CopySign(knee + room * MathF.Tanh((a - knee) / room), v);
             x[i] = v;
         }
+    }
+
+    private void Scale(float k)
+    {
+        for (int i = 0; i < Frames; i++) _left[i] *= k;
+        if (_right is not null) for (int i = 0; i < Frames; i++) _right[i] *= k;
     }
 
     private void Fade(int len, bool fadeIn)

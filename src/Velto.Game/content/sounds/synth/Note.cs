@@ -3,6 +3,7 @@ namespace Velto;
 /// <summary>Note names and MIDI numbers to frequencies (equal temperament, A4 = 440 Hz = MIDI 69).</summary>
 internal static class Note
 {
+    /// <summary>Frequency in Hz of a (possibly fractional) MIDI number.</summary>
     public static double Freq(double midi) => 440.0 * Math.Pow(2.0, (midi - 69.0) / 12.0);
 
     /// <summary>MIDI number of a name such as "C4" (60), "F#3", "Bb2".</summary>

@@ -6,6 +6,7 @@ internal struct Oscillator
     private double _phase;
     private double _inc;
 
+    /// <summary>An oscillator at <paramref name="frequency"/> starting at <paramref name="phase"/> (cycles).</summary>
     public Oscillator(double frequency, int sampleRate, double phase = 0)
     {
         _phase = phase - Math.Floor(phase);
@@ -18,6 +19,7 @@ internal struct Oscillator
     /// <summary>Changes the pitch without resetting the phase.</summary>
     public void SetFrequency(double frequency, int sampleRate) => _inc = frequency / sampleRate;
 
+    /// <summary>Next sample of a sine.</summary>
     public float Sine()
     {
         float v = SineTable.Cycle(_phase);
@@ -25,6 +27,7 @@ internal struct Oscillator
         return v;
     }
 
+    /// <summary>Next sample of a band-limited rising saw.</summary>
     public float Saw()
     {
         double t = _phase;
@@ -33,6 +36,7 @@ internal struct Oscillator
         return (float)v;
     }
 
+    /// <summary>Next sample of a band-limited square.</summary>
     public float Square()
     {
         double t = _phase;

@@ -6,11 +6,16 @@ namespace Velto;
 /// </summary>
 internal readonly struct RenderTarget
 {
+    /// <summary>The samples.</summary>
     public readonly float[] Data;
+    /// <summary>Samples in use (the loop length when wrapping).</summary>
     public readonly int Length;
+    /// <summary>Writes past the end continue at the start.</summary>
     public readonly bool Wrap;
+    /// <summary>Samples per second.</summary>
     public readonly int SampleRate;
 
+    /// <summary>A target over the first <paramref name="length"/> samples of <paramref name="data"/>.</summary>
     public RenderTarget(float[] data, int length, int sampleRate, bool wrap)
     {
         Data = data;
@@ -22,6 +27,7 @@ internal readonly struct RenderTarget
     /// <summary>Samples a note may still write from <paramref name="start"/>: unlimited when wrapping.</summary>
     public int Room(int start) => Wrap ? int.MaxValue : Length - start;
 
+    /// <summary>Mixes one sample in at <paramref name="pos"/>.</summary>
     public void Add(int pos, float value)
     {
         if ((uint)pos >= (uint)Length)

@@ -23,6 +23,7 @@ internal struct Resonator
         _y2 = amp / (r * r) * Math.Sin(p - 2 * w);
     }
 
+    /// <summary>Next sample.</summary>
     public float Next()
     {
         double y = _c1 * _y1 - _c2 * _y2;

@@ -1,6 +1,3 @@
-using System.Runtime.CompilerServices;
-using System.Buffers;
-
 namespace Velto;
 
 /// <summary>
@@ -54,29 +51,26 @@ internal sealed class Reverb
             RunChannel(send, frames, pre, 0, outL, wet1 + wet2);
             return;
         }
-        float[] left = ArrayPool<float>.Shared.Rent(frames);
-        float[] right = ArrayPool<float>.Shared.Rent(frames);
-        try
+        if (wet2 == 0f)
         {
-            Array.Clear(left, 0, frames);
-            Array.Clear(right, 0, frames);
+            // Full width: each channel's tail goes straight to its own output.
             Parallel.Invoke(
-                () => RunChannel(send, frames, pre, 0, left, 1f),
-                () => RunChannel(send, frames, pre, StereoSpread, right, 1f));
-            for (int i = 0; i < frames; i++)
-            {
-                outL[i] += wet1 * left[i] + wet2 * right[i];
-                outR[i] += wet1 * right[i] + wet2 * left[i];
-            }
+                () => RunChannel(send, frames, pre, 0, outL, wet1),
+                () => RunChannel(send, frames, pre, StereoSpread, outR, wet1));
+            return;
         }
-        finally
+        float[] left = new float[frames];
+        float[] right = new float[frames];
+        Parallel.Invoke(
+            () => RunChannel(send, frames, pre, 0, left, 1f),
+            () => RunChannel(send, frames, pre, StereoSpread, right, 1f));
+        for (int i = 0; i < frames; i++)
         {
-            ArrayPool<float>.Shared.Return(left);
-            ArrayPool<float>.Shared.Return(right);
+            outL[i] += wet1 * left[i] + wet2 * right[i];
+            outR[i] += wet1 * right[i] + wet2 * left[i];
         }
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void RunChannel(float[] send, int frames, int pre, int spread, float[] output, float gain)
     {
         double scale = _sampleRate / 44100.0;

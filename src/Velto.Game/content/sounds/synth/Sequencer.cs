@@ -18,12 +18,19 @@ internal sealed class Sequencer
         Frames = (int)Math.Round(TotalBeats * SamplesPerBeat);
     }
 
+    /// <summary>Tempo in beats per minute.</summary>
     public double Bpm { get; }
+    /// <summary>Beats in a bar.</summary>
     public int BeatsPerBar { get; }
+    /// <summary>Bars in one pass of the loop.</summary>
     public int Bars { get; }
+    /// <summary>Samples per second.</summary>
     public int SampleRate { get; }
+    /// <summary>Position of the off-beat eighth inside the beat (0.5 straight).</summary>
     public double Swing { get; }
+    /// <summary>Samples in one beat.</summary>
     public double SamplesPerBeat { get; }
+    /// <summary>Beats in one pass of the loop.</summary>
     public double TotalBeats => (double)BeatsPerBar * Bars;
 
     /// <summary>Samples in one pass of the loop.</summary>
@@ -39,6 +46,7 @@ internal sealed class Sequencer
         return whole + q;
     }
 
+    /// <summary>Sample index where <paramref name="beat"/> falls, swing included.</summary>
     public int SampleAt(double beat) => (int)Math.Round(Swung(beat) * SamplesPerBeat);
 
     /// <summary>Seconds from <paramref name="beat"/> to <paramref name="beat"/> + <paramref name="length"/>, swing included.</summary>

@@ -5,6 +5,7 @@ internal struct SynthRandom
 {
     private uint _state;
 
+    /// <summary>A generator whose sequence depends only on <paramref name="seed"/>.</summary>
     public SynthRandom(uint seed)
     {
         // Spread the seed so neighbouring seeds give unrelated sequences; zero is not a valid state.

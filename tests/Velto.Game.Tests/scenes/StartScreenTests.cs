@@ -1,6 +1,6 @@
 using Velto.Platform;
 
-namespace Velto.Desktop.Tests;
+namespace Velto.Game.Tests.scenes;
 
 /// <summary>The desktop's first screen, run headless: both buttons answer a click with visible feedback.</summary>
 public sealed class StartScreenTests : IDisposable

@@ -1,0 +1,105 @@
+using Velto.Platform;
+
+namespace Velto;
+
+/// <summary>The panel's button handlers, auto mode and the operations the spin cycle calls.</summary>
+public partial class SlotControls : Behaviour
+{
+    // ---- Button handlers ----
+
+    public void LinesPlus_Click() => SetSelectedLinesCount(SaturatedSum(SelectedLinesCount, 1), true);
+
+    public void LinesMinus_Click() => SetSelectedLinesCount(SelectedLinesCount - 1, false);
+
+    public void LineBetPlus_Click() => SetLineBet(SaturatedSum(LineBet, 1));
+
+    public void LineBetMinus_Click() => SetLineBet(LineBet - 1);
+
+    public void AutoSpinPlus_Click() => SetAutoSpinsCount(SaturatedSum(AutoSpinCount, 1));
+
+    public void AutoSpinMinus_Click() => SetAutoSpinsCount(AutoSpinCount - 1);
+
+    /// <summary>Every line (with the burn animation) and the largest line bet.</summary>
+    public void MaxBet_Click()
+    {
+        if (linesController.Exists()) linesController!.SelectAllLines(true);
+        SetLineBet(maxLineBet);
+    }
+
+    /// <summary>Ends auto mode, or asks the machine for a spin.</summary>
+    public void Spin_Click()
+    {
+        if (Auto)
+        {
+            ResetAutoSpinsMode();
+            return;
+        }
+        if (slot.Exists()) slot!.SpinPress();
+    }
+
+    /// <summary>Ends auto mode, or starts an auto run with its first spin.</summary>
+    public void AutoSpin_Click() => TrySetAuto(true);
+
+    // Spin-button connection: a long press asks for auto mode (true); a press during auto mode ends it.
+    private void TrySetAutoHandler(bool auto) => TrySetAuto(auto);
+
+    private void TrySetAuto(bool auto)
+    {
+        if (Auto)
+        {
+            ResetAutoSpinsMode();
+            return;
+        }
+        if (!auto) return;
+        SetAutoSpinsCounter(0);
+        Auto = true;
+        if (slot.Exists()) slot!.SpinPress();
+        // The first spin may already have been refused (no lines, no money) and auto mode reset with it.
+        if (!Auto) return;
+        ShowAutoSpinButtonPressed(true);
+        ChangeAutoStateEvent?.Invoke(true);
+    }
+
+    // ---- Used by the spin cycle ----
+
+    /// <summary>Takes the total bet from the wallet; false, and nothing taken, when it cannot pay.</summary>
+    public bool ApplyBet()
+    {
+        var player = SlotPlayer.Instance;
+        if (!player.Exists()) return false;
+        int bet = TotalBet;
+        if (!player!.HasMoneyForBet(bet)) return false;
+        player.AddCoins(-bet);
+        return true;
+    }
+
+    /// <summary>Uses one owed free spin; false when none is owed.</summary>
+    public bool ApllyFreeSpin()
+    {
+        if (FreeSpins < 1) return false;
+        SetFreeSpinsCount(FreeSpins - 1);
+        return true;
+    }
+
+    /// <summary>Switches auto mode off.</summary>
+    public void ResetAutoSpinsMode()
+    {
+        Auto = false;
+        ShowAutoSpinButtonPressed(false);
+        ChangeAutoStateEvent?.Invoke(false);
+    }
+
+    /// <summary>Locks or unlocks the panel's buttons and the line buttons; the spin button gets its own flag.</summary>
+    public void SetControlActivity(bool activity, bool startButtonAcivity)
+    {
+        for (int i = 0; i < buttons.Length; i++)
+            if (buttons[i].Exists()) buttons[i].interactable = activity;
+        for (int i = 0; i < sceneButtons.Length; i++)
+            if (sceneButtons[i].Exists()) sceneButtons[i].interactable = activity;
+        if (spinButton.Exists()) spinButton!.interactable = startButtonAcivity;
+        if (linesController.Exists()) linesController!.SetControlActivity(activity);
+    }
+
+    /// <summary>"coins" for more than one, else "coin".</summary>
+    public string GetMoneyName(int count) => count > 1 ? "coins" : "coin";
+}

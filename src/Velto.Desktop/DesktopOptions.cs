@@ -26,6 +26,8 @@ public sealed class DesktopOptions
     public string? FrameLogPath { get; private set; }
     /// <summary>Extra moving sprites drawn over the scene.</summary>
     public int Stress { get; private set; }
+    /// <summary>Start the scene's machine in auto-spin mode once it is up.</summary>
+    public bool AutoSpin { get; private set; }
     /// <summary>Print the usage and exit.</summary>
     public bool ShowHelp { get; private set; }
 
@@ -46,6 +48,7 @@ public sealed class DesktopOptions
           --fullscreen        run full screen
           --frame-log PATH    write each frame's milliseconds, one per line
           --stress N          add N moving sprites on top of the scene (performance check)
+          --auto-spin         start the machine of the scene in auto-spin mode once it is up
           --help              show this text
         """;
 
@@ -71,6 +74,10 @@ public sealed class DesktopOptions
                 case "--help" or "-h":
                     if (!NoValue(name, inline, out error)) return false;
                     options.ShowHelp = true;
+                    break;
+                case "--auto-spin":
+                    if (!NoValue(name, inline, out error)) return false;
+                    options.AutoSpin = true;
                     break;
                 case "--fixed-step":
                     if (!NoValue(name, inline, out error)) return false;

@@ -75,6 +75,7 @@ public static class Program
         });
         world.Scenes.LoadImmediate(options.Scene);
         if (options.Stress > 0) StressField.Spawn(options.Stress);
+        if (options.AutoSpin) AutoSpinStarter.Spawn();
 
         try
         {

@@ -167,12 +167,16 @@ public static class MachineCabinetBuilder
         return sr;
     }
 
-    /// <summary>A jackpot win object for <paramref name="tier"/>: it focuses the display on its plaque and flashes it.</summary>
+    /// <summary>
+    /// A jackpot win object for <paramref name="tier"/>: it focuses the display on its plaque and flashes it, and a
+    /// fountain of coins bursts over the reels.
+    /// </summary>
     public static Prefab WinTemplate(JackPotType tier)
         => new(tier + "JackpotWin", g =>
         {
             g.AddComponent<JackpotTierFocus>().tier = tier;
             g.AddComponent<JackPotWin>().coinsClip = SoundBank.Get("coin");
+            EngineObject.Instantiate(EffectTemplates.CoinFountain(tier == JackPotType.Mega ? 48 : 30), g.transform);
         });
 
     private static void Plaque(Transform parent, JackpotDisplay display, JackPotType tier, Vector3 centre, float w, float h)

@@ -52,14 +52,11 @@ public sealed class MachineScene
     /// <summary>Keeps the camera fitted to <see cref="FrameRect"/> and the panel space.</summary>
     public MachineCameraFit? CameraFit { get; internal set; }
 
-    /// <summary>Starts the machine (cylinders, full pay table, random source) until the controller does it itself.</summary>
-    internal MachineBootstrap? Bootstrap { get; set; }
-
     /// <summary>The machine's stop source: a fresh stop per reel every frame; null before the machine has started.</summary>
-    public RNG? Rng => Bootstrap.Exists() ? Bootstrap!.rng : null;
+    public RNG? Rng => Slot.Exists() ? Slot!.Rng : null;
 
     /// <summary>The machine has built its reels and its random source.</summary>
-    public bool IsStarted => Bootstrap.Exists() && Bootstrap!.IsStarted;
+    public bool IsStarted => Rng != null;
 
     /// <summary>
     /// Turns every reel to its stop in <paramref name="stops"/> with the machine's timing; <paramref name="rotCallBack"/>
@@ -67,6 +64,6 @@ public sealed class MachineScene
     /// </summary>
     public void RotateSlots(int[] stops, Action? rotCallBack)
     {
-        if (IsStarted && stops != null) Bootstrap!.RotateSlots(stops, rotCallBack);
+        if (IsStarted && stops != null) Slot!.RotateSlots(stops, rotCallBack);
     }
 }

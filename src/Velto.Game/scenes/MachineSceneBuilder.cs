@@ -89,13 +89,11 @@ public static class MachineSceneBuilder
         var root = new GameObject("Machine " + machine.name);
         var slot = root.AddComponent<SlotController>();
         var controls = root.AddComponent<SlotControls>();
-        var boot = root.AddComponent<MachineBootstrap>();
         var win = root.AddComponent<WinController>();
         scene.Root = root;
         scene.Slot = slot;
         scene.Controls = controls;
         scene.Win = win;
-        scene.Bootstrap = boot;
 
         ConfigureSlot(slot, machine, options);
         slot.controls = controls;
@@ -133,21 +131,27 @@ public static class MachineSceneBuilder
         var reelsRect = Rect.MinMax(xMin, yMin, -xMin, yMax);
         scene.ReelsRect = reelsRect;
 
-        boot.slot = slot;
-        boot.winController = win;
-        boot.reelTilePrefabs = prefabs;
-        boot.tilePrefab = prefabs.Length > 0 ? prefabs[0] : null;
-        boot.slotTilesCount = machine.slotTilesCount;
-        boot.RandomGenerator = machine.RandomGenerator;
-        boot.mainRotateType = (EaseAnim)machine.mainRotateType;
-        boot.inRotType = (EaseAnim)machine.inRotType;
-        boot.outRotType = (EaseAnim)machine.outRotType;
-        boot.mainRotateTime = machine.mainRotateTime;
-        boot.mainRotateTimeRandomize = machine.mainRotateTimeRandomize;
-        boot.inRotTime = machine.inRotTime;
-        boot.inRotAngle = machine.inRotAngle;
-        boot.outRotTime = machine.outRotTime;
-        boot.outRotAngle = machine.outRotAngle;
+        slot.controls = controls;
+        slot.winController = win;
+        controls.slot = slot;
+        controls.miniStart = machine.miniStart;
+        controls.maxiStart = machine.maxiStart;
+        controls.megaStart = machine.megaStart;
+        slot.jackPotIncType = machine.jackPotIncType;
+        slot.jackPotIncValue = machine.jackPotIncValue;
+        slot.reelTilePrefabs = prefabs;
+        slot.tilePrefab = prefabs.Length > 0 ? prefabs[0] : null;
+        slot.slotTilesCount = machine.slotTilesCount;
+        slot.RandomGenerator = machine.RandomGenerator;
+        slot.mainRotateType = (EaseAnim)machine.mainRotateType;
+        slot.inRotType = (EaseAnim)machine.inRotType;
+        slot.outRotType = (EaseAnim)machine.outRotType;
+        slot.mainRotateTime = machine.mainRotateTime;
+        slot.mainRotateTimeRandomize = machine.mainRotateTimeRandomize;
+        slot.inRotTime = machine.inRotTime;
+        slot.inRotAngle = machine.inRotAngle;
+        slot.outRotTime = machine.outRotTime;
+        slot.outRotAngle = machine.outRotAngle;
 
         var frameRect = BuildFrame(root.transform, machine, reelsRect, maxTile);
 

@@ -29,12 +29,12 @@ public static class MachineSceneFactory
     public static PlayableMachine Build(string path)
     {
         MachineServices.EnsureAll();
-        var highlight = WinCellHighlight.CreatePrefab(SymbolArt.WorldHeight * 1.15f);
         var options = new MachineSceneOptions
         {
             topReserve = MachinePanelBuilder.TopHeight,
             bottomReserve = MachinePanelBuilder.BottomHeight,
-            winPrefab = _ => highlight,
+            winPrefab = EffectTemplates.WinSymbolPrefab,
+            particlesStars = EffectTemplates.ParticlesStars(),
         };
         var scene = MachineSceneBuilder.Load(path, options);
         var machine = new PlayableMachine(scene);
@@ -42,7 +42,7 @@ public static class MachineSceneFactory
 
         var root = scene.Root!;
         var controls = scene.Controls!;
-        ConfigureControls(scene);
+        controls.saveData = true;
         machine.Jackpots = MachineCabinetBuilder.AddJackpots(scene);
         MachineCabinetBuilder.AddLamps(scene);
         var panel = MachinePanelBuilder.Build(root.transform, scene.Canvas!, scene.Definition.name);
@@ -52,9 +52,8 @@ public static class MachineSceneFactory
         WirePanel(controls, panel);
         WireSoundButtons(panel);
         WireMenuEntries(panel);
-        machine.SpinCycle = WireSpinCycle(scene, panel);
-        WireSlotSounds(machine);
-        WireMenu(scene, panel, machine.SpinCycle);
+        WireMenu(scene, panel);
+        WireSlotSounds(scene.Slot!);
         WireBalanceDisplay(panel);
         WireLevelDisplay(panel);
 
@@ -66,21 +65,19 @@ public static class MachineSceneFactory
         return machine;
     }
 
-    /// <summary>The controls' settings from the machine file and their links to the machine.</summary>
-    private static void ConfigureControls(MachineScene scene)
+    /// <summary>
+    /// Switches the running machine to auto spins for the longest run it allows (unattended runs); false when no
+    /// machine has started yet.
+    /// </summary>
+    public static bool StartAutoSpins()
     {
-        var def = scene.Definition!;
-        var slot = scene.Slot!;
-        var controls = scene.Controls!;
-        slot.controls = controls;
-        controls.slot = slot;
-        controls.saveData = true;
-        controls.miniStart = def.miniStart;
-        controls.maxiStart = def.maxiStart;
-        controls.megaStart = def.megaStart;
-        slot.jackPotIncType = def.jackPotIncType;
-        slot.jackPotIncValue = def.jackPotIncValue;
-        slot.ValidateJackPots();
+        var slot = SlotController.CurrentSlot;
+        if (!slot.Exists() || slot!.Rng == null || !slot.controls.Exists()) return false;
+        var controls = slot.controls!;
+        if (controls.Auto) return true;
+        controls.SetAutoSpinsCount(controls.maxAutoSpins);
+        controls.AutoSpin_Click();
+        return true;
     }
 
     /// <summary>The panel's labels and buttons on the machine's controls.</summary>
@@ -145,51 +142,41 @@ public static class MachineSceneFactory
         });
     }
 
-    /// <summary>
-    /// The spin cycle: a press asks the machine for a spin and the machine runs it. Until the controller runs its
-    /// own spins, a stand-in on the machine answers its spin press.
-    /// </summary>
-    internal static MachineSpinStandIn? WireSpinCycle(MachineScene scene, MachinePanel panel)
+    /// <summary>The machine's sounds and its big-win window.</summary>
+    private static void WireSlotSounds(SlotController slot)
     {
-        if (!scene.Root.Exists()) return null;
-        var cycle = scene.Root!.AddComponent<MachineSpinStandIn>();
-        cycle.machine = scene;
-        return cycle;
+        slot.spinSound = SoundBank.Get("reel_spin");
+        slot.looseSound = SoundBank.Get("lose");
+        slot.winCoinsSound = SoundBank.Get("win_coins");
+        slot.winFreeSpinSound = SoundBank.Get("free_spin_win");
+        slot.BigWinPrefab = GuiTemplates.BigWinWindow();
     }
 
-    /// <summary>The machine's sounds and its big-win window (on the spin cycle until the controller carries them).</summary>
-    internal static void WireSlotSounds(PlayableMachine machine)
+    /// <summary>The machine menu with its buttons, which the machine locks during spins.</summary>
+    private static void WireMenu(MachineScene scene, MachinePanel panel)
     {
-        var cycle = machine.SpinCycle;
-        if (!cycle.Exists()) return;
-        cycle!.spinSound = SoundBank.Get("reel_spin");
-        cycle.looseSound = SoundBank.Get("lose");
-        cycle.winCoinsSound = SoundBank.Get("win_coins");
-        cycle.winFreeSpinSound = SoundBank.Get("free_spin_win");
-        cycle.BigWinPrefab = GuiTemplates.BigWinWindow();
+        if (!panel.Menu.Exists() || !scene.Slot.Exists()) return;
+        var menu = panel.Menu!.AddComponent<SlotMenuController>();
+        menu.slot = scene.Slot;
+        scene.Slot!.menuController = menu;
     }
 
-    /// <summary>The machine menu, locked during spins (by the spin cycle until the menu controller exists).</summary>
-    internal static void WireMenu(MachineScene scene, MachinePanel panel, MachineSpinStandIn? cycle)
-    {
-        if (panel.Menu.Exists() && cycle.Exists()) cycle!.menuButtons = panel.Menu!.GetComponentsInChildren<Button>(true);
-    }
-
-    /// <summary>The balance in the top bar (a stand-in display until the balance display exists).</summary>
-    internal static void WireBalanceDisplay(MachinePanel panel)
+    /// <summary>The balance in the top bar.</summary>
+    private static void WireBalanceDisplay(MachinePanel panel)
     {
         if (!panel.BalanceText.Exists()) return;
-        var display = panel.BalanceText!.gameObject.AddComponent<WalletDisplayStandIn>();
-        display.balanceText = panel.BalanceText;
+        var display = panel.BalanceText!.gameObject.AddComponent<BalanceGUIController>();
+        display.balanceAmountText = panel.BalanceText;
     }
 
-    /// <summary>The level number and bar in the top bar (a stand-in display until the level display exists).</summary>
-    internal static void WireLevelDisplay(MachinePanel panel)
+    /// <summary>The level number and bar in the top bar, with the level-up reward window.</summary>
+    private static void WireLevelDisplay(MachinePanel panel)
     {
         if (!panel.LevelNumberText.Exists()) return;
-        var display = panel.LevelNumberText!.gameObject.AddComponent<WalletDisplayStandIn>();
-        display.levelText = panel.LevelNumberText;
-        display.levelBar = panel.LevelBar;
+        var display = panel.LevelNumberText!.gameObject.AddComponent<LevelGUIController>();
+        display.LevelNumberText = panel.LevelNumberText;
+        display.progressSlider = panel.LevelBar;
+        display.LevelUpCongratulationPrefab = GuiTemplates.LevelUpWindow();
     }
 
     /// <summary>Adds <paramref name="action"/> to a button's clicks, with the standard click sound.</summary>

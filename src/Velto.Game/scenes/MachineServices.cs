@@ -53,6 +53,8 @@ public static class MachineServices
         go.AddComponent<Canvas>().sortingOrder = PopUpSortingOrder;
         var gui = go.AddComponent<GuiController>();
         gui.MessageWindowPrefab = GuiTemplates.MessageWindow();
+        gui.popUpPrefabs.Add(GuiTemplates.BigWinWindow());
+        gui.popUpPrefabs.Add(GuiTemplates.LevelUpWindow());
         EngineObject.DontDestroyOnLoad(go);
         return gui;
     }

@@ -28,7 +28,4 @@ public sealed class PlayableMachine
 
     /// <summary>Space spins.</summary>
     public SpinKey? SpinKey { get; internal set; }
-
-    /// <summary>Runs the spins until the controller does (see <see cref="MachineSceneFactory.WireSpinCycle"/>).</summary>
-    internal MachineSpinStandIn? SpinCycle { get; set; }
 }

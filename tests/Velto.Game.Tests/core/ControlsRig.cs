@@ -41,6 +41,8 @@ internal sealed class ControlsRig
 
         var machine = new GameObject("Machine");
         rig.Slot = machine.AddComponent<SlotController>();
+        // The panel is tested against a machine that never starts: it counts the presses and spins nothing.
+        rig.Slot.enabled = false;
         rig.Lines = GameObject.Create("Lines", machine.transform).AddComponent<LinesController>();
         for (int i = 1; i <= lines; i++) rig.Lines.CreateLine(Array.Empty<RayCaster?>(), i);
 

@@ -226,7 +226,7 @@ public sealed class MachineSceneTests : IDisposable
 
         RunUntilIdle();
         Assert.Equal(before - 20 + Wallet.WinCoins, Wallet.Coins);
-        Assert.Equal(1, M.SpinCycle!.SpinCount);
+        Assert.Equal(1u, M.Scene.Slot!.SpinCount);
         AssertPanelShowsState();
         Assert.Equal(0, host.World.ExceptionCount);
     }

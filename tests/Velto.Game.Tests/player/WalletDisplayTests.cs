@@ -1,0 +1,169 @@
+using Velto.Platform;
+
+namespace Velto.Game.Tests.player;
+
+public class WalletDisplayTests
+{
+    [Theory]
+    [InlineData(1250, 2.5f)]    // 250 coins at 100 per second
+    [InlineData(1050, 1f)]      // the shortest count
+    [InlineData(50000, 3f)]     // the longest count
+    [InlineData(400, 0f)]       // a fall is shown at once
+    public void The_balance_counts_up_at_a_hundred_coins_a_second_within_one_to_three_seconds(int to, float seconds)
+    {
+        using var rig = new DisplayRig();
+        var player = rig.MakePlayer(1000);
+        rig.MakeBalance(out var label);
+        rig.Host.Step(2);
+        Assert.Equal("1,000", label.text);
+
+        player.SetCoinsCount(to);
+        string final = to.ToString("0,0");
+        if (seconds == 0f)
+        {
+            Assert.Equal(final, label.text);
+            return;
+        }
+        rig.Host.Step();
+        Assert.NotEqual(final, label.text);
+        float took = rig.SecondsUntil(() => label.text == final) + DisplayRig.Frame;
+        Assert.InRange(took, seconds - DisplayRig.Frame - 0.001f, seconds + DisplayRig.Frame + 0.001f);
+    }
+
+    [Theory]
+    [InlineData(0, "0")]
+    [InlineData(5, "05")]
+    [InlineData(1234567, "1,234,567")]
+    public void The_balance_label_shows_zero_as_a_single_digit_and_groups_thousands(int coins, string text)
+    {
+        using var rig = new DisplayRig();
+        rig.MakePlayer(coins);
+        rig.MakeBalance(out var label);
+        rig.Host.Step(2);
+        Assert.Equal(text, label.text);
+    }
+
+    [Fact]
+    public void The_balance_display_waits_for_the_wallet_and_lets_go_of_it_when_destroyed()
+    {
+        using var rig = new DisplayRig();
+        var display = rig.MakeBalance(out var label);
+        label.text = "-";
+        rig.Host.Step(5);
+        Assert.Equal("-", label.text);
+
+        var player = rig.MakePlayer(700);
+        rig.Host.Step();
+        Assert.Equal("700", label.text);
+        player.LoadCoins();
+        Assert.Equal("700", label.text);
+
+        EngineObject.Destroy(display.gameObject);
+        rig.Host.Step();
+        player.AddCoins(-600);
+        rig.Host.Step(5);
+        Assert.Null(player.ChangeCoinsEvent);
+        Assert.Equal(0, rig.Host.World.ExceptionCount);
+    }
+
+    [Fact]
+    public void A_progress_gain_animates_the_bar_and_a_level_up_empties_it_at_once()
+    {
+        using var rig = new DisplayRig();
+        var player = rig.MakePlayer(progress: 40f);
+        rig.MakeLevel(out var label, out var bar);
+        rig.Host.Step(2);
+        rig.SecondsUntil(() => bar.FillAmount == 0.4f);
+        Assert.Equal("LVL 0", label.text);
+
+        player.SetLevelProgress(70f);
+        rig.Host.Step((int)(0.15f / DisplayRig.Frame));
+        Assert.InRange(bar.FillAmount, 0.45f, 0.65f);
+        float took = rig.SecondsUntil(() => bar.FillAmount == 0.7f) + 0.15f;
+        Assert.InRange(took, 0.3f - DisplayRig.Frame - 0.001f, 0.3f + DisplayRig.Frame + 0.001f);
+
+        player.AddLevelProgress(40f);
+        Assert.Equal(0f, bar.FillAmount);
+        Assert.Equal("LVL 1", label.text);
+        rig.Host.Step(30);
+        Assert.Equal(0f, bar.FillAmount);
+    }
+
+    [Fact]
+    public void Two_level_ups_at_once_show_one_reward_message_whose_confirmation_pays_it()
+    {
+        using var rig = new DisplayRig();
+        var player = rig.MakePlayer(coins: 100, level: 4, progress: 10f);
+        rig.MakeLevel(out var label, out _);
+        rig.Host.Step(2);
+
+        player.AddLevelProgress(250f);
+        rig.Host.Step(30);
+
+        var window = Assert.Single(rig.Windows());
+        Assert.Equal(("6000", "6"), (window.Caption, window.Message));
+        Assert.Equal("LVL 6", label.text);
+        Assert.Equal(100, player.Coins);
+
+        window.Yes_Click();
+        rig.SecondsUntil(() => player.Coins == 6100);
+        rig.Host.Step(30);
+        Assert.Empty(rig.Windows());
+        Assert.Equal(6100, player.Coins);
+    }
+
+    [Fact]
+    public void A_display_starting_later_rewards_the_levels_gained_while_none_was_live()
+    {
+        using var rig = new DisplayRig();
+        var player = rig.MakePlayer(coins: 0, level: 2);
+        var first = rig.MakeLevel(out _, out _);
+        rig.Host.Step(2);
+        Assert.True(LevelGUIController.gameStarted);
+        Assert.Equal(2, LevelGUIController.level);
+        Assert.Empty(rig.Windows());
+
+        EngineObject.Destroy(first.gameObject);
+        rig.Host.Step();
+        player.SetLevel(5, false);
+        rig.MakeLevel(out _, out _);
+        rig.Host.Step(30);
+
+        var window = Assert.Single(rig.Windows());
+        Assert.Equal(("9000", "5"), (window.Caption, window.Message));
+        Assert.Equal(5, LevelGUIController.level);
+    }
+
+    [Fact]
+    public void Without_a_reward_no_message_is_shown()
+    {
+        using var rig = new DisplayRig();
+        var player = rig.MakePlayer(level: 1);
+        player.useLevelUpReward = false;
+        rig.MakeLevel(out var label, out _);
+        rig.Host.Step(2);
+
+        player.AddLevel(1);
+        rig.Host.Step(30);
+        Assert.Empty(rig.Windows());
+        Assert.Equal("LVL 2", label.text);
+    }
+
+    [Theory]
+    [InlineData(7.5f, "07.5")]
+    [InlineData(62f, "62.0")]
+    [InlineData(0f, "00.0")]
+    public void The_progress_window_shows_the_progress_with_one_decimal(float progress, string text)
+    {
+        using var rig = new DisplayRig();
+        rig.MakePlayer(progress: progress);
+        var go = GameObject.CreateUI("XP", rig.Canvas.transform);
+        var window = go.AddComponent<LevelXP_PU>();
+        window.XPText = GameObject.CreateUI("Caption", go.transform).AddComponent<Text>();
+        window.XPText.text = "XP";
+        window.XPValue = GameObject.CreateUI("Value", go.transform).AddComponent<Text>();
+
+        window.ShowWindow();
+        Assert.Equal((text, "XP"), (window.XPValue.text, window.XPText.text));
+    }
+}

@@ -30,7 +30,7 @@ public static class MachineCabinetBuilder
         var controller = go.AddComponent<JackPotController>();
         var display = go.AddComponent<JackpotDisplay>();
 
-        float side = unit * 1.3f, middle = unit * 1.55f, gap = unit * 0.18f;
+        float side = unit * 1.6f, middle = unit * 1.9f, gap = unit * 0.2f;
         float bottom = frame.yMax + unit * 0.04f;
         var tiers = new[] { JackPotType.Mini, JackPotType.Mega, JackPotType.Maxi };
         var widths = new[] { side, middle, side };
@@ -114,69 +114,17 @@ public static class MachineCabinetBuilder
     }
 
     /// <summary>
-    /// Adds a column of marquee lamps on each side of the reel frame, chasing round the machine; answers the chase.
-    /// Nothing happens for a scene without a machine.
-    /// </summary>
-    public static LampChase? AddLamps(MachineScene scene)
-    {
-        if (!scene.IsValid || !scene.Root.Exists()) return null;
-        var frame = scene.FrameRect;
-        float unit = ReelPitch(scene);
-        var go = GameObject.Create("Lamps", scene.Root!.transform);
-        go.transform.localPosition = new Vector3(0f, 0f, -1.5f);
-        float size = unit * 0.3f;
-        int perSide = Math.Max(3, (int)(frame.height / (size * 1.45f)));
-        float step = (frame.height - size) / (perSide - 1);
-        float left = frame.xMin - unit * 0.34f, right = frame.xMax + unit * 0.34f;
-        Rail(go.transform, new Vector3(left, frame.center.Y, 0.2f), new Vector2(size * 1.5f, frame.height + size * 0.6f));
-        Rail(go.transform, new Vector3(right, frame.center.Y, 0.2f), new Vector2(size * 1.5f, frame.height + size * 0.6f));
-        var off = UiArt.Lamp(false);
-        var lamps = new SpriteRenderer[perSide * 2];
-        for (int k = 0; k < perSide; k++)
-        {
-            // Up the left side, then down the right: one loop round the reels.
-            lamps[k] = Lamp(go.transform, new Vector3(left, frame.yMin + size * 0.5f + k * step, 0f), size, off);
-            lamps[perSide + k] = Lamp(go.transform, new Vector3(right, frame.yMax - size * 0.5f - k * step, 0f), size, off);
-        }
-        var chase = go.AddComponent<LampChase>();
-        chase.lamps = lamps;
-        chase.onSprite = UiArt.Lamp(true);
-        chase.offSprite = off;
-        Grow(scene, Rect.MinMax(left - size, frame.yMin, right + size, frame.yMax));
-        return chase;
-    }
-
-    private static void Rail(Transform parent, Vector3 position, Vector2 size)
-    {
-        var go = GameObject.Create("Lamp Rail", parent);
-        go.transform.localPosition = position;
-        var sr = go.AddComponent<SpriteRenderer>();
-        sr.sprite = MachineSceneArt.CabinetSprite();
-        sr.size = size;
-        sr.sortingOrder = PlaqueSortingOrder - 2;
-    }
-
-    private static SpriteRenderer Lamp(Transform parent, Vector3 position, float size, Sprite sprite)
-    {
-        var go = GameObject.Create("Lamp", parent);
-        go.transform.localPosition = position;
-        var sr = go.AddComponent<SpriteRenderer>();
-        sr.sprite = sprite;
-        sr.size = new Vector2(size, size);
-        sr.sortingOrder = PlaqueSortingOrder;
-        return sr;
-    }
-
-    /// <summary>
-    /// A jackpot win object for <paramref name="tier"/>: it focuses the display on its plaque and flashes it, and a
-    /// fountain of coins bursts over the reels.
+    /// A jackpot win object for <paramref name="tier"/>: it focuses the display on its plaque and flashes it; once the
+    /// jackpot's pop-up has closed, a fountain of coins bursts over the reels.
     /// </summary>
     public static Prefab WinTemplate(JackPotType tier)
         => new(tier + "JackpotWin", g =>
         {
             g.AddComponent<JackpotTierFocus>().tier = tier;
             g.AddComponent<JackPotWin>().coinsClip = SoundBank.Get("coin");
-            EngineObject.Instantiate(EffectTemplates.CoinFountain(tier == JackPotType.Mega ? 48 : 30), g.transform);
+            var fountain = EngineObject.Instantiate(EffectTemplates.CoinFountain(tier == JackPotType.Mega ? 48 : 30), g.transform);
+            var coins = fountain.GetComponent<CoinProcAnim>();
+            if (coins.Exists()) coins!.autoJumpdelay = SlotControls.JackPotPopUpTime + 0.2f;
         });
 
     private static void Plaque(Transform parent, JackpotDisplay display, JackPotType tier, Vector3 centre, float w, float h)

@@ -44,7 +44,6 @@ public static class MachineSceneFactory
         var controls = scene.Controls!;
         controls.saveData = true;
         machine.Jackpots = MachineCabinetBuilder.AddJackpots(scene);
-        MachineCabinetBuilder.AddLamps(scene);
         var panel = MachinePanelBuilder.Build(root.transform, scene.Canvas!, scene.Definition.name);
         machine.Panel = panel;
         machine.Hold = MachineCabinetBuilder.AddHoldButtons(scene, panel.HoldMultiplierText);

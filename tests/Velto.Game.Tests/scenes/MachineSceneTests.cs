@@ -189,6 +189,8 @@ public sealed class MachineSceneTests : IDisposable
         Assert.Equal(before - 40 + Wallet.WinCoins, Wallet.Coins);
         Assert.True(host.RunUntil(() => P.BalanceText!.text == Wallet.Coins.ToString("0,0"), 60 * 4));
         Assert.True(P.LineBetPlusButton.IsInteractable());
+        Assert.True(Wallet.LevelProgress > 0f);
+        Assert.True(host.RunUntil(() => MathF.Abs(P.LevelBar!.FillAmount - Wallet.LevelProgress / 100f) < 1e-4f, 60));
         Assert.Equal(0, host.World.ExceptionCount);
     }
 
@@ -336,6 +338,60 @@ public sealed class MachineSceneTests : IDisposable
         Click(P.MenuHomeButton);
         host.Step(3);
         Assert.Equal(0, SceneManager.GetActiveScene().buildIndex);
+        Assert.Equal(0, host.World.ExceptionCount);
+    }
+
+    [Theory]
+    [InlineData(SoundMusic.Sound)]
+    [InlineData(SoundMusic.Music)]
+    public void The_sound_and_music_switches_turn_only_their_own_kind_off_and_back_on(SoundMusic kind)
+    {
+        Open();
+        var sound = SoundMaster.Instance!;
+        var button = kind == SoundMusic.Sound ? P.SoundButton! : P.MusicButton!;
+        var other = kind == SoundMusic.Sound ? P.MusicButton! : P.SoundButton!;
+        var image = button.GetComponent<Image>()!;
+        var otherSprite = other.GetComponent<Image>()!.sprite;
+
+        Click(button);
+        host.Step();
+        Assert.Equal(kind != SoundMusic.Sound, sound.SoundOn);
+        Assert.Equal(kind != SoundMusic.Music, sound.MusicOn);
+        Assert.Same(kind == SoundMusic.Sound ? UiArt.SoundToggle(false) : UiArt.MusicToggle(false), image.sprite);
+        Assert.Same(otherSprite, other.GetComponent<Image>()!.sprite);
+
+        Click(button);
+        host.Step();
+        Assert.True(sound.SoundOn && sound.MusicOn);
+        Assert.Same(kind == SoundMusic.Sound ? UiArt.SoundToggle(true) : UiArt.MusicToggle(true), image.sprite);
+    }
+
+    [Theory]
+    [InlineData(JackPotType.Mini, "MINI JACKPOT!")]
+    [InlineData(JackPotType.Maxi, "MAXI JACKPOT!")]
+    [InlineData(JackPotType.Mega, "MEGA JACKPOT!")]
+    public void A_jackpot_win_flashes_its_own_plaque_and_titles_its_pop_up(JackPotType tier, string title)
+    {
+        Open();
+        var display = M.Jackpots!;
+        var controller = C.jackPotController!;
+        int index = (int)tier - 1;
+        int amount = C.GetJackPotCoins(tier);
+
+        C.JPWinShow(amount, tier);
+        host.Step(3);
+        Assert.Same(display.AmountOf(tier), controller.jackPotAmount);
+        Assert.True(display.glows[index]!.enabled);
+        for (int i = 0; i < 3; i++)
+            if (i != index) Assert.False(display.glows[i]!.enabled);
+        var popUp = EngineObject.FindObjectOfType<WarningMessController>()!;
+        Assert.Equal(title, popUp.Caption);
+        Assert.Equal(amount.ToString(), popUp.Message);
+
+        C.JPWinCancel();
+        host.Step(2);
+        Assert.False(display.glows[index]!.enabled);
+        Assert.True(display.AmountOf(tier)!.enabled);
         Assert.Equal(0, host.World.ExceptionCount);
     }
 }

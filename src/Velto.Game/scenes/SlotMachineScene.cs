@@ -30,8 +30,19 @@ public static class SlotMachineScene
         var player = new GameObject("SlotPlayer").AddComponent<SlotPlayer>();
         player.saveData = true;
 
-        var highlight = WinCellHighlight.CreatePrefab(SymbolArt.WorldHeight * 1.15f);
-        var scene = MachineSceneBuilder.Load(path, new MachineSceneOptions { winPrefab = _ => highlight });
+        var options = new MachineSceneOptions();
+        MachineScene scene;
+        if (MachineLoader.TryLoad(path, out var definition, out string error) && definition != null)
+        {
+            var highlight = WinCellHighlight.CreatePrefab(MachineSceneBuilder.CellSize(definition));
+            options.winPrefab = _ => highlight;
+            scene = MachineSceneBuilder.Build(definition, options);
+        }
+        else
+        {
+            Log.Error(error);
+            scene = MachineSceneBuilder.BuildError(error, options);
+        }
 
         var guiCanvas = GameObject.CreateUI("Gui");
         guiCanvas.AddComponent<Canvas>().sortingOrder = 50;

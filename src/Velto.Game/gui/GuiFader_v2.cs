@@ -34,13 +34,7 @@ public class GuiFader_v2 : Behaviour
     /// <summary>Runs the in-animation chosen by the options, after <paramref name="tweenDelay"/> seconds.</summary>
     public void FadeIn(float tweenDelay, Action? completeCallBack)
     {
-        if (!backGround.Exists() && !guiPanel.Exists())
-        {
-            completeCallBack?.Invoke();
-            return;
-        }
-        if (!initialised) Initialize();
-        var o = winOptions ??= new WindowOpions();
+        if (Begin(completeCallBack) is not { } o) return;
         if (guiMask.Exists()) guiMask!.gameObject.SetActive(true);
         if (guiPanel.Exists()) guiPanel!.gameObject.SetActive(true);
         if (backGround.Exists()) backGround!.gameObject.SetActive(true);
@@ -55,13 +49,7 @@ public class GuiFader_v2 : Behaviour
     /// <summary>Runs the out-animation chosen by the options, after <paramref name="tweenDelay"/> seconds.</summary>
     public void FadeOut(float tweenDelay, Action? completeCallBack)
     {
-        if (!backGround.Exists() && !guiPanel.Exists())
-        {
-            completeCallBack?.Invoke();
-            return;
-        }
-        if (!initialised) Initialize();
-        var o = winOptions ??= new WindowOpions();
+        if (Begin(completeCallBack) is not { } o) return;
         switch (o.outAnim)
         {
             case WinAnimType.Scale: ScaleOut(tweenDelay, 0f, o.outEase, completeCallBack); break;
@@ -76,15 +64,8 @@ public class GuiFader_v2 : Behaviour
         if (!initialised) Initialize();
         var rec = fObjectR;
         rec?.SetAlpha(0f);
-        SimpleTween.Value(gameObject, 0f, 1f, tweenTime)
-            .SetDelay(tweenDelay)
-            .SetEase(ease)
-            .SetOnUpdate((float k) => rec?.SetAlphaK(k))
-            .AddCompleteCallBack(() =>
-            {
-                completeCallBack?.Invoke();
-                completeCallback_in.Invoke();
-            });
+        Play(SimpleTween.Value(gameObject, 0f, 1f, tweenTime).SetOnUpdate((float k) => rec?.SetAlphaK(k)),
+            tweenDelay, ease, null, completeCallBack, completeCallback_in);
     }
 
     /// <summary>Fades the background and panel out, then deactivates them and the mask.</summary>
@@ -93,17 +74,12 @@ public class GuiFader_v2 : Behaviour
         if (!initialised) Initialize();
         var rec = fObjectR;
         rec?.SetActive(true);
-        SimpleTween.Value(gameObject, 1f, 0f, tweenTime)
-            .SetDelay(tweenDelay)
-            .SetEase(ease)
-            .SetOnUpdate((float k) => rec?.SetAlphaK(k))
-            .AddCompleteCallBack(() =>
+        Play(SimpleTween.Value(gameObject, 1f, 0f, tweenTime).SetOnUpdate((float k) => rec?.SetAlphaK(k)),
+            tweenDelay, ease, () =>
             {
                 rec?.SetActive(false);
                 if (guiMask.Exists()) guiMask!.gameObject.SetActive(false);
-                completeCallBack?.Invoke();
-                completeCallback_out.Invoke();
-            });
+            }, completeCallBack, completeCallback_out);
     }
 
     /// <summary>Moves the panel from where it is to the in-move target; the duration comes from the move settings.</summary>
@@ -112,27 +88,16 @@ public class GuiFader_v2 : Behaviour
         var panel = guiPanel;
         if (!panel.Exists())
         {
-            completeCallBack?.Invoke();
-            completeCallback_in.Invoke();
+            Complete(completeCallBack, completeCallback_in);
             return;
         }
         var anim = winOptions?.inMoveAnim ?? new MoveAnim();
         var p = panel!.position;
         startPosition = p;
-        Vector3 target;
-        if (anim.toPosition == Position.CustomPosition)
-            target = anim.useMask ? (guiMask.Exists() ? guiMask!.position : p) : anim.customPosition;
-        else if (transform is not RectTransform window || !WindowAnchors.TryGet(window, panel, anim.toPosition, corners, out target))
-            target = p;
-        SimpleTween.Value(gameObject, p, target, anim.time)
-            .SetDelay(tweenDelay)
-            .SetEase(ease)
-            .SetOnUpdate((Vector3 v) => { if (panel.Exists()) panel.position = v; })
-            .AddCompleteCallBack(() =>
-            {
-                completeCallBack?.Invoke();
-                completeCallback_in.Invoke();
-            });
+        Vector3 target = anim.toPosition == Position.CustomPosition
+            ? anim.useMask ? (guiMask.Exists() ? guiMask!.position : p) : anim.customPosition
+            : AnchorTarget(panel, anim.toPosition, p);
+        Play(MoveTween(panel, p, target, anim.time), tweenDelay, ease, null, completeCallBack, completeCallback_in);
     }
 
     /// <summary>Moves the panel to the out-move target (back to where the last move-in began for <see cref="Position.AsIs"/>), then deactivates the parts.</summary>
@@ -141,27 +106,18 @@ public class GuiFader_v2 : Behaviour
         var panel = guiPanel;
         if (!panel.Exists())
         {
-            completeCallBack?.Invoke();
-            completeCallback_out.Invoke();
+            Complete(completeCallBack, completeCallback_out);
             return;
         }
         var anim = winOptions?.outMoveAnim ?? new MoveAnim();
         var p = panel!.position;
-        Vector3 target;
-        if (anim.toPosition == Position.CustomPosition) target = anim.customPosition;
-        else if (anim.toPosition == Position.AsIs) target = startPosition;
-        else if (transform is not RectTransform window || !WindowAnchors.TryGet(window, panel, anim.toPosition, corners, out target))
-            target = p;
-        SimpleTween.Value(gameObject, p, target, anim.time)
-            .SetDelay(tweenDelay)
-            .SetEase(ease)
-            .SetOnUpdate((Vector3 v) => { if (panel.Exists()) panel.position = v; })
-            .AddCompleteCallBack(() =>
-            {
-                DeactivateParts();
-                completeCallBack?.Invoke();
-                completeCallback_out.Invoke();
-            });
+        Vector3 target = anim.toPosition switch
+        {
+            Position.CustomPosition => anim.customPosition,
+            Position.AsIs => startPosition,
+            _ => AnchorTarget(panel, anim.toPosition, p),
+        };
+        Play(MoveTween(panel, p, target, anim.time), tweenDelay, ease, DeactivateParts, completeCallBack, completeCallback_out);
     }
 
     /// <summary>Grows the panel to its current scale from its centre or from a fixed edge.</summary>
@@ -170,25 +126,21 @@ public class GuiFader_v2 : Behaviour
         var panel = guiPanel;
         if (!panel.Exists())
         {
-            completeCallBack?.Invoke();
-            completeCallback_in.Invoke();
+            Complete(completeCallBack, completeCallback_in);
             return;
         }
-        var type = (winOptions?.inScaleAnim ?? new ScaleAnim()).scaleType;
-        float time = (winOptions?.inScaleAnim ?? new ScaleAnim()).time;
+        var anim = winOptions?.inScaleAnim ?? new ScaleAnim();
+        var type = anim.scaleType;
         WindowAnchors.GetSize(panel!, corners, out float w, out float h);
         var s = panel!.localScale;
-        Vector3 start;
+        Vector3 start = Collapsed(type, s);
+        // Growing from an edge: the panel starts shifted so that edge stays where it is.
         switch (type)
         {
-            case ScaleType.CenterXY: start = Vector3.Zero; break;
-            case ScaleType.CenterX: start = new Vector3(s.X, 0f, 0f); break;
-            case ScaleType.CenterY: start = new Vector3(0f, s.Y, 0f); break;
-            case ScaleType.Top: panel.position += new Vector3(0f, h * 0.5f, 0f); start = new Vector3(s.X, 0f, 0f); break;
-            case ScaleType.Bottom: panel.position -= new Vector3(0f, h * 0.5f, 0f); start = new Vector3(s.X, 0f, 0f); break;
-            case ScaleType.Left: panel.position -= new Vector3(w * 0.5f, 0f, 0f); start = new Vector3(0f, s.Y, 0f); break;
-            case ScaleType.Right: panel.position += new Vector3(w * 0.5f, 0f, 0f); start = new Vector3(0f, s.Y, 0f); break;
-            default: start = s; break;
+            case ScaleType.Top: panel.position += new Vector3(0f, h * 0.5f, 0f); break;
+            case ScaleType.Bottom: panel.position -= new Vector3(0f, h * 0.5f, 0f); break;
+            case ScaleType.Left: panel.position -= new Vector3(w * 0.5f, 0f, 0f); break;
+            case ScaleType.Right: panel.position += new Vector3(w * 0.5f, 0f, 0f); break;
         }
         var P = panel.position;
         Action<Vector3> apply = v =>
@@ -205,15 +157,8 @@ public class GuiFader_v2 : Behaviour
         };
         // Show the start state at once, so no frame is drawn at full size before the tween's first step.
         apply(start);
-        SimpleTween.Value(gameObject, start, s, time)
-            .SetDelay(tweenDelay)
-            .SetEase(ease)
-            .SetOnUpdate(apply)
-            .AddCompleteCallBack(() =>
-            {
-                completeCallBack?.Invoke();
-                completeCallback_in.Invoke();
-            });
+        Play(SimpleTween.Value(gameObject, start, s, anim.time).SetOnUpdate(apply),
+            tweenDelay, ease, null, completeCallBack, completeCallback_in);
     }
 
     /// <summary>Shrinks the panel towards its centre or towards a fixed edge, then deactivates the parts.</summary>
@@ -222,8 +167,7 @@ public class GuiFader_v2 : Behaviour
         var panel = guiPanel;
         if (!panel.Exists())
         {
-            completeCallBack?.Invoke();
-            completeCallback_out.Invoke();
+            Complete(completeCallBack, completeCallback_out);
             return;
         }
         var anim = winOptions?.outScaleAnim ?? new ScaleAnim();
@@ -231,17 +175,8 @@ public class GuiFader_v2 : Behaviour
         WindowAnchors.GetSize(panel!, corners, out float w, out float h);
         var P = panel!.position;
         var s = panel.localScale;
-        Vector3 end = type switch
-        {
-            ScaleType.CenterXY => Vector3.Zero,
-            ScaleType.CenterX or ScaleType.Top or ScaleType.Bottom => new Vector3(s.X, 0f, 0f),
-            ScaleType.CenterY or ScaleType.Left or ScaleType.Right => new Vector3(0f, s.Y, 0f),
-            _ => s,
-        };
-        SimpleTween.Value(gameObject, s, end, anim.time)
-            .SetDelay(tweenDelay)
-            .SetEase(ease)
-            .SetOnUpdate((Vector3 v) =>
+        Vector3 end = Collapsed(type, s);
+        Play(SimpleTween.Value(gameObject, s, end, anim.time).SetOnUpdate((Vector3 v) =>
             {
                 if (!panel.Exists()) return;
                 switch (type)
@@ -252,13 +187,8 @@ public class GuiFader_v2 : Behaviour
                     case ScaleType.Right: panel.position = new Vector3(P.X + (s.X - v.X) * w * 0.5f, P.Y, P.Z); break;
                 }
                 panel.localScale = v;
-            })
-            .AddCompleteCallBack(() =>
-            {
-                DeactivateParts();
-                completeCallBack?.Invoke();
-                completeCallback_out.Invoke();
-            });
+            }),
+            tweenDelay, ease, DeactivateParts, completeCallBack, completeCallback_out);
     }
 
     /// <summary>Builds the alpha records of the background and panel hierarchies, as they are now.</summary>
@@ -279,6 +209,52 @@ public class GuiFader_v2 : Behaviour
     {
         if (initialised) fObjectR?.SetInitState();
     }
+
+    // The options for a run, made when absent; none (the caller's callback called at once) when there is nothing to animate.
+    private WindowOpions? Begin(Action? completeCallBack)
+    {
+        if (!backGround.Exists() && !guiPanel.Exists())
+        {
+            completeCallBack?.Invoke();
+            return null;
+        }
+        if (!initialised) Initialize();
+        return winOptions ??= new WindowOpions();
+    }
+
+    // Delay, ease and the completion every window animation shares: its own end step, the caller's callback, then the event.
+    private static void Play(SimpleTween.SimpleTweenObject tween, float tweenDelay, EaseAnim ease, Action? onEnd, Action? completeCallBack, UIEvent done)
+    {
+        tween.SetDelay(tweenDelay)
+            .SetEase(ease)
+            .AddCompleteCallBack(() =>
+            {
+                onEnd?.Invoke();
+                Complete(completeCallBack, done);
+            });
+    }
+
+    private static void Complete(Action? completeCallBack, UIEvent done)
+    {
+        completeCallBack?.Invoke();
+        done.Invoke();
+    }
+
+    private SimpleTween.SimpleTweenObject MoveTween(RectTransform panel, Vector3 from, Vector3 to, float time)
+        => SimpleTween.Value(gameObject, from, to, time).SetOnUpdate((Vector3 v) => { if (panel.Exists()) panel.position = v; });
+
+    // The anchor point of the window for a move, or the fallback when there is none.
+    private Vector3 AnchorTarget(RectTransform panel, Position toPosition, Vector3 fallback)
+        => transform is RectTransform window && WindowAnchors.TryGet(window, panel, toPosition, corners, out var target) ? target : fallback;
+
+    // The scale a panel of scale s shrinks to, or grows from, for each scale type.
+    private static Vector3 Collapsed(ScaleType type, Vector3 s) => type switch
+    {
+        ScaleType.CenterXY => Vector3.Zero,
+        ScaleType.CenterX or ScaleType.Top or ScaleType.Bottom => new Vector3(s.X, 0f, 0f),
+        ScaleType.CenterY or ScaleType.Left or ScaleType.Right => new Vector3(0f, s.Y, 0f),
+        _ => s,
+    };
 
     private void DeactivateParts()
     {

@@ -95,19 +95,12 @@ public class GuiSlider : Behaviour
     /// <summary>Sets the interactable flag of every button, then every toggle, on the carousel and its active descendants.</summary>
     public void SetControlActivity(bool activity) => GuiControls.SetInteractable(gameObject, activity);
 
-    private IEnumerator MoveToNextC(int times, Action? completeCallBack)
-    {
-        if (moving || times < 1)
-        {
-            completeCallBack?.Invoke();
-            yield break;
-        }
-        for (int i = 0; i < times; i++)
-            yield return MoveStepC(true, i == times - 1 ? easeSlide : EaseAnim.EaseLinear);
-        completeCallBack?.Invoke();
-    }
+    private IEnumerator MoveToNextC(int times, Action? completeCallBack) => MoveStepsC(true, times, completeCallBack);
 
-    private IEnumerator MoveToPrevC(int times, Action? completeCallBack)
+    private IEnumerator MoveToPrevC(int times, Action? completeCallBack) => MoveStepsC(false, times, completeCallBack);
+
+    // Several steps one way: linear ones, the last with the slide's ease; the callback runs at the end or when refused.
+    private IEnumerator MoveStepsC(bool forward, int times, Action? completeCallBack)
     {
         if (moving || times < 1)
         {
@@ -115,7 +108,7 @@ public class GuiSlider : Behaviour
             yield break;
         }
         for (int i = 0; i < times; i++)
-            yield return MoveStepC(false, i == times - 1 ? easeSlide : EaseAnim.EaseLinear);
+            yield return MoveStepC(forward, i == times - 1 ? easeSlide : EaseAnim.EaseLinear);
         completeCallBack?.Invoke();
     }
 

@@ -39,10 +39,7 @@ public static class GuiTemplates
         var (wm, panel) = BuildFrame(root, MessageDescription, new Vector2(640f, 380f));
         wm.caption = MakeText(panel, "Caption", "", 38, GuiArt.Gold, top: true, y: -22f, height: 64f);
         wm.caption.outlineColor = RimShade;
-        var divider = Ui("Divider", panel);
-        divider.anchorMin = divider.anchorMax = new Vector2(0.5f, 1f);
-        divider.sizeDelta = new Vector2(460f, 3f);
-        divider.anchoredPosition = new Vector2(0f, -96f);
+        var divider = AnchoredAt("Divider", panel, new Vector2(0.5f, 1f), new Vector2(460f, 3f), new Vector2(0f, -96f));
         var line = divider.gameObject.AddComponent<Image>();
         line.color = GuiArt.Gold.WithAlpha(0.55f);
         line.raycastTarget = false;
@@ -74,11 +71,7 @@ public static class GuiTemplates
 
         wm.caption = MakeText(panel, "Caption", "BIG WIN!", 54, GuiArt.Gold, top: true, y: -24f, height: 80f);
         wm.caption.outlineColor = RimShade;
-        var amountRt = Ui("Message", panel);
-        amountRt.anchorMin = new Vector2(0f, 0.5f);
-        amountRt.anchorMax = new Vector2(1f, 0.5f);
-        amountRt.sizeDelta = new Vector2(-80f, 130f);
-        amountRt.anchoredPosition = new Vector2(0f, 12f);
+        var amountRt = MiddleStrip("Message", panel, 130f, 12f);
         wm.message = AddText(amountRt, "", 92, GuiArt.Gold, FontStyle.Bold);
         wm.message.outlineColor = new Color(0.5f, 0.24f, 0f, 1f);
         wm.message.resizeTextForBestFit = true;
@@ -94,21 +87,13 @@ public static class GuiTemplates
         var header = MakeText(panel, "Header", "LEVEL UP!", 50, GuiArt.Gold, top: true, y: -22f, height: 74f);
         header.outlineColor = RimShade;
 
-        var levelRt = Ui("Message", panel);
-        levelRt.anchorMin = new Vector2(0f, 0.5f);
-        levelRt.anchorMax = new Vector2(1f, 0.5f);
-        levelRt.sizeDelta = new Vector2(-80f, 100f);
-        levelRt.anchoredPosition = new Vector2(0f, 40f);
+        var levelRt = MiddleStrip("Message", panel, 100f, 40f);
         wm.message = AddText(levelRt, "", 64, Color.white, FontStyle.Bold);
         wm.message.outlineColor = new Color(0.62f, 0.42f, 0.08f, 1f);
         wm.message.resizeTextForBestFit = true;
         wm.message.resizeTextMinSize = 24;
 
-        var rewardRt = Ui("Caption", panel);
-        rewardRt.anchorMin = new Vector2(0f, 0.5f);
-        rewardRt.anchorMax = new Vector2(1f, 0.5f);
-        rewardRt.sizeDelta = new Vector2(-80f, 60f);
-        rewardRt.anchoredPosition = new Vector2(0f, -46f);
+        var rewardRt = MiddleStrip("Caption", panel, 60f, -46f);
         wm.caption = AddText(rewardRt, "", 40, GuiArt.Gold, FontStyle.Bold);
         wm.caption.outlineColor = RimShade;
         wm.caption.resizeTextForBestFit = true;
@@ -168,10 +153,7 @@ public static class GuiTemplates
 
     private static RectTransform ButtonRow(RectTransform panel, float y)
     {
-        var row = Ui("Buttons", panel);
-        row.anchorMin = row.anchorMax = new Vector2(0.5f, 0f);
-        row.sizeDelta = new Vector2(600f, 70f);
-        row.anchoredPosition = new Vector2(0f, y);
+        var row = AnchoredAt("Buttons", panel, new Vector2(0.5f, 0f), new Vector2(600f, 70f), new Vector2(0f, y));
         row.gameObject.AddComponent<GuiButtonRow>();
         return row;
     }
@@ -221,6 +203,27 @@ public static class GuiTemplates
         t.alignment = TextAnchor.MiddleCenter;
         t.shadowColor = TextShadow;
         return t;
+    }
+
+    // A strip across the panel's middle, 40 units in from each side, raised by y.
+    private static RectTransform MiddleStrip(string name, RectTransform panel, float height, float y)
+    {
+        var rt = Ui(name, panel);
+        rt.anchorMin = new Vector2(0f, 0.5f);
+        rt.anchorMax = new Vector2(1f, 0.5f);
+        rt.sizeDelta = new Vector2(-80f, height);
+        rt.anchoredPosition = new Vector2(0f, y);
+        return rt;
+    }
+
+    // An element of a fixed size anchored at one point of its parent.
+    private static RectTransform AnchoredAt(string name, RectTransform parent, Vector2 anchor, Vector2 size, Vector2 position)
+    {
+        var rt = Ui(name, parent);
+        rt.anchorMin = rt.anchorMax = anchor;
+        rt.sizeDelta = size;
+        rt.anchoredPosition = position;
+        return rt;
     }
 
     private static RectTransform Ui(string name, Transform parent) => GameObject.CreateUI(name, parent).rectTransform!;

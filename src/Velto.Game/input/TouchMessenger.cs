@@ -50,6 +50,67 @@ internal sealed class TouchMessenger
         for (int i = 0; i < hits.Count; i++) Send(hits[i], message, tpea);
     }
 
+    /// <summary>
+    /// Press: takes the hits of <paramref name="tpea"/> as <paramref name="hitList"/> and sends <c>PointerDown</c> to
+    /// each; the first target hit becomes <c>firstSelected</c>.
+    /// </summary>
+    public void SendDown(List<Collider2D> hitList, TouchPadEventArgs tpea)
+    {
+        hitList.Clear();
+        hitList.AddRange(tpea.hits);
+        for (int i = 0; i < hitList.Count; i++)
+        {
+            var hit = hitList[i];
+            Send(hit, TouchMessage.PointerDown, tpea);
+            if (tpea.firstSelected is null) tpea.firstSelected = TargetOf(hit);
+        }
+    }
+
+    /// <summary>
+    /// Move: takes the hits of <paramref name="tpea"/> as <paramref name="newHitList"/>, sends <c>DragBegin</c> to
+    /// <paramref name="hitList"/> when asked, then <c>Drag</c> or <c>DragExit</c> to the old hits and <c>DragEnter</c>
+    /// to the new ones; the new hits become <paramref name="hitList"/>.
+    /// </summary>
+    public void SendMove(List<Collider2D> hitList, List<Collider2D> newHitList, TouchPadEventArgs tpea, bool dragBegin)
+    {
+        newHitList.Clear();
+        newHitList.AddRange(tpea.hits);
+        if (dragBegin) SendAll(hitList, TouchMessage.DragBegin, tpea);
+        for (int i = 0; i < hitList.Count; i++)
+            Send(hitList[i], newHitList.Contains(hitList[i]) ? TouchMessage.Drag : TouchMessage.DragExit, tpea);
+        for (int i = 0; i < newHitList.Count; i++)
+            if (!hitList.Contains(newHitList[i])) Send(newHitList[i], TouchMessage.DragEnter, tpea);
+        hitList.Clear();
+        hitList.AddRange(newHitList);
+    }
+
+    /// <summary>
+    /// Release: <c>PointerUp</c> to <paramref name="hitList"/>, then <c>PointerUp</c> and <c>DragDrop</c> to each hit of
+    /// <paramref name="tpea"/>; both lists end empty.
+    /// </summary>
+    public void SendRelease(List<Collider2D> hitList, List<Collider2D> newHitList, TouchPadEventArgs tpea)
+    {
+        SendAll(hitList, TouchMessage.PointerUp, tpea);
+        newHitList.Clear();
+        newHitList.AddRange(tpea.hits);
+        for (int i = 0; i < newHitList.Count; i++)
+        {
+            Send(newHitList[i], TouchMessage.PointerUp, tpea);
+            Send(newHitList[i], TouchMessage.DragDrop, tpea);
+        }
+        hitList.Clear();
+        newHitList.Clear();
+    }
+
+    /// <summary>Clean-up of a release never seen: <c>PointerUp</c> to both lists, which end empty.</summary>
+    public void SendCleanUp(List<Collider2D> hitList, List<Collider2D> newHitList, TouchPadEventArgs tpea)
+    {
+        SendAll(hitList, TouchMessage.PointerUp, tpea);
+        SendAll(newHitList, TouchMessage.PointerUp, tpea);
+        hitList.Clear();
+        newHitList.Clear();
+    }
+
     /// <summary>The first live message target on a collider's object, or none.</summary>
     public static TouchPadMessageTarget? TargetOf(Collider2D? hit)
     {

@@ -12,9 +12,6 @@ public sealed class TouchPad : Behaviour, IPointerDownHandler, IBeginDragHandler
 {
     private const int NoPointer = -1;
 
-    private static TouchPad? s_instance;
-    private static World? s_instanceWorld;
-
     private readonly TouchMessenger _messenger = new();
 
     /// <summary>Raised after every move of the tracked pointer, and when a drag begins.</summary>
@@ -48,8 +45,7 @@ public sealed class TouchPad : Behaviour, IPointerDownHandler, IBeginDragHandler
     private Vector2 oldPosition;
 
     /// <summary>The live pad of the current world, or none.</summary>
-    public static TouchPad? Instance
-        => ReferenceEquals(s_instanceWorld, World.Current) && s_instance.Exists() ? s_instance : null;
+    public static TouchPad? Instance => TouchPadInstance<TouchPad>.Current;
 
     /// <summary>Movement of the pointer since its previous update.</summary>
     public Vector2 ScreenDragDirection => ScreenTouchPos - oldPosition;
@@ -81,33 +77,15 @@ public sealed class TouchPad : Behaviour, IPointerDownHandler, IBeginDragHandler
         return area.AddComponent<TouchPad>();
     }
 
-    protected override void Awake()
-    {
-        if (Instance is { } other && !ReferenceEquals(other, this))
-        {
-            // Out of play at once; the object goes at the end of the frame.
-            enabled = false;
-            gameObject.SetActive(false);
-            Destroy(gameObject);
-            return;
-        }
-        s_instance = this;
-        s_instanceWorld = World.Current;
-    }
+    protected override void Awake() => TouchPadInstance<TouchPad>.Claim(this);
 
-    protected override void OnDestroy()
-    {
-        if (ReferenceEquals(s_instance, this)) { s_instance = null; s_instanceWorld = null; }
-    }
+    protected override void OnDestroy() => TouchPadInstance<TouchPad>.Release(this);
 
     // Clean-up once no pointer is down: delivers the releases missed while the pad was inactive.
     protected override void Update()
     {
         if (IsTouched || pointerID == NoPointer) return;
-        _messenger.SendAll(hitList, TouchMessage.PointerUp, tpea);
-        _messenger.SendAll(newHitList, TouchMessage.PointerUp, tpea);
-        hitList.Clear();
-        newHitList.Clear();
+        _messenger.SendCleanUp(hitList, newHitList, tpea);
         pointerID = NoPointer;
     }
 
@@ -121,15 +99,8 @@ public sealed class TouchPad : Behaviour, IPointerDownHandler, IBeginDragHandler
         ScreenTouchPos = pos;
         oldPosition = pos;
         tpea.SetTouch(pos, Vector2.Zero, TouchPhase.Began, onlyTopCollider, gameObject);
-        hitList.Clear();
-        hitList.AddRange(tpea.hits);
-        if (dlog) Log.Trace($"TouchPad: down at {pos}, hits {hitList.Count}");
-        for (int i = 0; i < hitList.Count; i++)
-        {
-            var hit = hitList[i];
-            _messenger.Send(hit, TouchMessage.PointerDown, tpea);
-            if (tpea.firstSelected is null) tpea.firstSelected = TouchMessenger.TargetOf(hit);
-        }
+        if (dlog) Log.Trace($"TouchPad: down at {pos}, hits {tpea.hits.Length}");
+        _messenger.SendDown(hitList, tpea);
         ScreenPointerDownEvent?.Invoke(tpea);
     }
 
@@ -146,14 +117,7 @@ public sealed class TouchPad : Behaviour, IPointerDownHandler, IBeginDragHandler
         ScreenTouchPos = e.position;
         tpea.SetTouch(ScreenTouchPos, ScreenTouchPos - oldPosition, TouchPhase.Moved, onlyTopCollider, gameObject);
         oldPosition = ScreenTouchPos;
-        newHitList.Clear();
-        newHitList.AddRange(tpea.hits);
-        for (int i = 0; i < hitList.Count; i++)
-            _messenger.Send(hitList[i], newHitList.Contains(hitList[i]) ? TouchMessage.Drag : TouchMessage.DragExit, tpea);
-        for (int i = 0; i < newHitList.Count; i++)
-            if (!hitList.Contains(newHitList[i])) _messenger.Send(newHitList[i], TouchMessage.DragEnter, tpea);
-        hitList.Clear();
-        hitList.AddRange(newHitList);
+        _messenger.SendMove(hitList, newHitList, tpea, dragBegin: false);
         ScreenDragEvent?.Invoke(tpea);
     }
 
@@ -173,16 +137,7 @@ public sealed class TouchPad : Behaviour, IPointerDownHandler, IBeginDragHandler
         oldPosition = ScreenTouchPos;
         if (dlog) Log.Trace($"TouchPad: up at {ScreenTouchPos}, hits {tpea.hits.Length}");
 
-        _messenger.SendAll(hitList, TouchMessage.PointerUp, tpea);
-        newHitList.Clear();
-        newHitList.AddRange(tpea.hits);
-        for (int i = 0; i < newHitList.Count; i++)
-        {
-            _messenger.Send(newHitList[i], TouchMessage.PointerUp, tpea);
-            _messenger.Send(newHitList[i], TouchMessage.DragDrop, tpea);
-        }
-        hitList.Clear();
-        newHitList.Clear();
+        _messenger.SendRelease(hitList, newHitList, tpea);
         if (raiseUp) ScreenPointerUpEvent?.Invoke(tpea);
     }
 }

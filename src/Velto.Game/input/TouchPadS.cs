@@ -11,9 +11,6 @@ public sealed class TouchPadS : Behaviour
     private const int MousePointerId = 10;
     private const int NoPointer = -1;
 
-    private static TouchPadS? s_instance;
-    private static World? s_instanceWorld;
-
     private readonly TouchMessenger _messenger = new();
 
     /// <summary>Raised after every move of the tracked pointer.</summary>
@@ -50,8 +47,7 @@ public sealed class TouchPadS : Behaviour
     private bool dragBeginSended;
 
     /// <summary>The live pad of the current world, or none.</summary>
-    public static TouchPadS? Instance
-        => ReferenceEquals(s_instanceWorld, World.Current) && s_instance.Exists() ? s_instance : null;
+    public static TouchPadS? Instance => TouchPadInstance<TouchPadS>.Current;
 
     /// <summary>Movement of the pointer since its previous update.</summary>
     public Vector2 ScreenDragDirection => ScreenTouchPos - oldPosition;
@@ -69,24 +65,9 @@ public sealed class TouchPadS : Behaviour
     /// <summary>Turns message sending on or off; presses are tracked either way.</summary>
     public void SetTouchActivity(bool activity) => IsActive = activity;
 
-    protected override void Awake()
-    {
-        if (Instance is { } other && !ReferenceEquals(other, this))
-        {
-            // Out of play at once; the object goes at the end of the frame.
-            enabled = false;
-            gameObject.SetActive(false);
-            Destroy(gameObject);
-            return;
-        }
-        s_instance = this;
-        s_instanceWorld = World.Current;
-    }
+    protected override void Awake() => TouchPadInstance<TouchPadS>.Claim(this);
 
-    protected override void OnDestroy()
-    {
-        if (ReferenceEquals(s_instance, this)) { s_instance = null; s_instanceWorld = null; }
-    }
+    protected override void OnDestroy() => TouchPadInstance<TouchPadS>.Release(this);
 
     protected override void Update()
     {
@@ -146,15 +127,8 @@ public sealed class TouchPadS : Behaviour
         ScreenTouchPos = pos;
         oldPosition = pos;
         tpea.SetTouch(pos, Vector2.Zero, TouchPhase.Began, onlyTopCollider);
-        hitList.Clear();
-        hitList.AddRange(tpea.hits);
-        if (dlog) Log.Trace($"TouchPadS: down at {pos}, hits {hitList.Count}");
-        for (int i = 0; i < hitList.Count; i++)
-        {
-            var hit = hitList[i];
-            _messenger.Send(hit, TouchMessage.PointerDown, tpea);
-            if (tpea.firstSelected is null) tpea.firstSelected = TouchMessenger.TargetOf(hit);
-        }
+        if (dlog) Log.Trace($"TouchPadS: down at {pos}, hits {tpea.hits.Length}");
+        _messenger.SendDown(hitList, tpea);
         ScreenPointerDownEvent?.Invoke(tpea);
         dragBeginSended = false;
     }
@@ -164,21 +138,10 @@ public sealed class TouchPadS : Behaviour
         ScreenTouchPos = pos;
         tpea.SetTouch(pos, ScreenTouchPos - oldPosition, TouchPhase.Moved, onlyTopCollider);
         oldPosition = ScreenTouchPos;
-        newHitList.Clear();
-        newHitList.AddRange(tpea.hits);
-
-        if (!dragBeginSended)
-        {
-            _messenger.SendAll(hitList, TouchMessage.DragBegin, tpea);
-            dragBeginSended = true;
-        }
-        for (int i = 0; i < hitList.Count; i++)
-            _messenger.Send(hitList[i], newHitList.Contains(hitList[i]) ? TouchMessage.Drag : TouchMessage.DragExit, tpea);
-        for (int i = 0; i < newHitList.Count; i++)
-            if (!hitList.Contains(newHitList[i])) _messenger.Send(newHitList[i], TouchMessage.DragEnter, tpea);
-
-        hitList.Clear();
-        hitList.AddRange(newHitList);
+        // The first move of a press begins the drag.
+        bool dragBegin = !dragBeginSended;
+        dragBeginSended = true;
+        _messenger.SendMove(hitList, newHitList, tpea, dragBegin);
         ScreenDragEvent?.Invoke(tpea);
     }
 
@@ -189,24 +152,12 @@ public sealed class TouchPadS : Behaviour
         oldPosition = ScreenTouchPos;
         if (dlog) Log.Trace($"TouchPadS: up at {pos}, hits {tpea.hits.Length}");
 
-        _messenger.SendAll(hitList, TouchMessage.PointerUp, tpea);
-        newHitList.Clear();
-        newHitList.AddRange(tpea.hits);
-        for (int i = 0; i < newHitList.Count; i++)
-        {
-            _messenger.Send(newHitList[i], TouchMessage.PointerUp, tpea);
-            _messenger.Send(newHitList[i], TouchMessage.DragDrop, tpea);
-        }
-        hitList.Clear();
-        newHitList.Clear();
+        _messenger.SendRelease(hitList, newHitList, tpea);
     }
 
     private void CleanUp()
     {
-        _messenger.SendAll(hitList, TouchMessage.PointerUp, tpea);
-        _messenger.SendAll(newHitList, TouchMessage.PointerUp, tpea);
-        hitList.Clear();
-        newHitList.Clear();
+        _messenger.SendCleanUp(hitList, newHitList, tpea);
         pointerID = NoPointer;
     }
 }

@@ -1,4 +1,3 @@
-using System.Collections;
 using Velto.Platform;
 
 namespace Velto;
@@ -18,12 +17,14 @@ public class GUIMusicSoundButtonBehavior : Behaviour
 
     private readonly Action _click;
     private readonly Action<bool> _refresh;
-    private SoundMaster? _attached;
+    private readonly Action<SoundMaster> _attach;
+    private readonly SoundMasterLink _master = new();
 
     public GUIMusicSoundButtonBehavior()
     {
         _click = Button_Click;
         _refresh = _ => Refresh();
+        _attach = Attach;
     }
 
     protected override void Start()
@@ -33,14 +34,11 @@ public class GUIMusicSoundButtonBehavior : Behaviour
             b.onClick.RemoveListener(_click);
             b.onClick.AddListener(_click);
         }
-        StartCoroutine(AttachWhenReady());
+        StartCoroutine(_master.AttachWhenReady(_attach));
     }
 
-    private IEnumerator AttachWhenReady()
+    private void Attach(SoundMaster m)
     {
-        while (SoundMaster.Instance is null) yield return WaitForEndOfFrame.Instance;
-        var m = SoundMaster.Instance;
-        _attached = m;
         m.ChangeMusicOnEvent += _refresh;
         m.ChangeSoundOnEvent += _refresh;
         Refresh();
@@ -48,10 +46,8 @@ public class GUIMusicSoundButtonBehavior : Behaviour
 
     protected override void OnDestroy()
     {
-        var m = _attached;
-        _attached = null;
-        if (!m.Exists()) return;
-        m!.ChangeMusicOnEvent -= _refresh;
+        if (_master.Detach() is not { } m) return;
+        m.ChangeMusicOnEvent -= _refresh;
         m.ChangeSoundOnEvent -= _refresh;
     }
 

@@ -1,4 +1,3 @@
-using System.Collections;
 using Velto.Platform;
 
 namespace Velto;
@@ -24,7 +23,8 @@ public class SoundGUIController : Behaviour
     private readonly Action<bool> _musicVolumeOnOff;
     private readonly Action<bool> _soundOnOff;
     private readonly Action<bool> _musicOnOff;
-    private SoundMaster? _attached;
+    private readonly Action<SoundMaster> _attach;
+    private readonly SoundMasterLink _master = new();
 
     public SoundGUIController()
     {
@@ -34,17 +34,15 @@ public class SoundGUIController : Behaviour
         _musicVolumeOnOff = VolumeMusikOnOffEventHandler;
         _soundOnOff = SoundOnOffEventHandler;
         _musicOnOff = MusicOnOffEventHandler;
+        _attach = Attach;
     }
 
     private static SoundMaster? MSound => SoundMaster.Instance;
 
-    protected override void Start() => StartCoroutine(AttachWhenReady());
+    protected override void Start() => StartCoroutine(_master.AttachWhenReady(_attach));
 
-    private IEnumerator AttachWhenReady()
+    private void Attach(SoundMaster m)
     {
-        while (MSound is null) yield return WaitForEndOfFrame.Instance;
-        var m = MSound;
-        _attached = m;
         m.ChangeVolumeEvent += _changeVolume;
         m.ChangeVolumeMusicEvent += _changeMusicVolume;
         m.VolumeOnEvent += _volumeOnOff;
@@ -59,10 +57,8 @@ public class SoundGUIController : Behaviour
 
     protected override void OnDestroy()
     {
-        var m = _attached;
-        _attached = null;
-        if (!m.Exists()) return;
-        m!.ChangeVolumeEvent -= _changeVolume;
+        if (_master.Detach() is not { } m) return;
+        m.ChangeVolumeEvent -= _changeVolume;
         m.ChangeVolumeMusicEvent -= _changeMusicVolume;
         m.VolumeOnEvent -= _volumeOnOff;
         m.VolumeMusicOnEvent -= _musicVolumeOnOff;

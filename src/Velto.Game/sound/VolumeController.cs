@@ -1,4 +1,3 @@
-using System.Collections;
 using Velto.Platform;
 
 namespace Velto;
@@ -23,21 +22,20 @@ public class VolumeController : Behaviour
 
     private readonly Action<float> _changeVolume;
     private readonly Action<float> _changeMusicVolume;
-    private SoundMaster? _attached;
+    private readonly Action<SoundMaster> _attach;
+    private readonly SoundMasterLink _master = new();
 
     public VolumeController()
     {
         _changeVolume = ChangeVolumeEventHandler;
         _changeMusicVolume = ChangeMusicVolumeEventHandler;
+        _attach = Attach;
     }
 
-    protected override void Start() => StartCoroutine(AttachWhenReady());
+    protected override void Start() => StartCoroutine(_master.AttachWhenReady(_attach));
 
-    private IEnumerator AttachWhenReady()
+    private void Attach(SoundMaster m)
     {
-        while (SoundMaster.Instance is null) yield return WaitForEndOfFrame.Instance;
-        var m = SoundMaster.Instance;
-        _attached = m;
         m.ChangeVolumeEvent += _changeVolume;
         m.ChangeVolumeMusicEvent += _changeMusicVolume;
         if (volumeSlider.Exists()) volumeSlider!.SetFillAmount(m.Volume);
@@ -48,10 +46,8 @@ public class VolumeController : Behaviour
 
     protected override void OnDestroy()
     {
-        var m = _attached;
-        _attached = null;
-        if (!m.Exists()) return;
-        m!.ChangeVolumeEvent -= _changeVolume;
+        if (_master.Detach() is not { } m) return;
+        m.ChangeVolumeEvent -= _changeVolume;
         m.ChangeVolumeMusicEvent -= _changeMusicVolume;
     }
 

@@ -80,6 +80,38 @@ public class SoundPanelTests
         SimpleTween.ResetForTests();
     }
 
+    private static int Listeners(SoundMaster m)
+        => (m.ChangeVolumeEvent?.GetInvocationList().Length ?? 0) + (m.ChangeVolumeMusicEvent?.GetInvocationList().Length ?? 0)
+         + (m.VolumeOnEvent?.GetInvocationList().Length ?? 0) + (m.VolumeMusicOnEvent?.GetInvocationList().Length ?? 0)
+         + (m.ChangeSoundOnEvent?.GetInvocationList().Length ?? 0) + (m.ChangeMusicOnEvent?.GetInvocationList().Length ?? 0);
+
+    [Theory]
+    [InlineData("volume", 2)]
+    [InlineData("panel", 6)]
+    [InlineData("switch", 2)]
+    public void Sound_controls_made_before_the_master_attach_once_it_lives_and_let_go_when_destroyed(string kind, int listeners)
+    {
+        SimpleTween.ResetForTests();
+        using var host = new HeadlessHost(frameTime: SoundRig.Frame);
+        Behaviour c = kind switch
+        {
+            "volume" => Component<VolumeController>(kind),
+            "panel" => Component<SoundGUIController>(kind),
+            _ => Component<GUIMusicSoundButtonBehavior>(kind),
+        };
+        host.Step(3);
+
+        var master = EngineObject.Instantiate<SoundMaster>(new Prefab("sound", go => go.AddComponent<SoundMaster>()))!;
+        host.Step(3);
+        Assert.Equal(listeners, Listeners(master));
+
+        EngineObject.Destroy(c.gameObject);
+        host.Step();
+        Assert.Equal(0, Listeners(master));
+        Assert.Equal(0, host.World.ExceptionCount);
+        SimpleTween.ResetForTests();
+    }
+
     [Fact]
     public void Touch_sliders_follow_changes_without_echoing_them()
     {

@@ -103,6 +103,18 @@ public class TweenIntValueTests : TweenTestBase
         Assert.Equal(123_456_789_012_345L, l.Value);
     }
 
+    [Fact]
+    public void A_count_across_the_whole_int_range_does_not_wrap()
+    {
+        var c = Counter(int.MinValue, false, 1f, 1f);
+        c.Tween(int.MaxValue, int.MaxValue);
+        host.Step(2);
+        Assert.Equal(0, c.Value);  // halfway: MinValue + 2^31
+        Assert.Equal(new[] { -1_073_741_824, 0 }, shown);
+        host.Step(2);
+        Assert.Equal(int.MaxValue, c.Value);
+    }
+
     [Theory]
     [InlineData(2f, 1f, 4)]     // min above max is held to max: 1 s
     [InlineData(-1f, 4f, 1)]    // negative min is 0: 0.001 s

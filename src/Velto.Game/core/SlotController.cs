@@ -40,12 +40,6 @@ public partial class SlotController : Behaviour
     /// <summary>Message window used for the big-win message.</summary>
     public Prefab? BigWinPrefab;
 
-    /// <summary>Lower target of the jumping-symbol animation.</summary>
-    public Transform? bottomJumpTarget;
-
-    /// <summary>Upper target of the jumping-symbol animation.</summary>
-    public Transform? topJumpTarget;
-
     /// <summary>Easing of the wind-up turn.</summary>
     public EaseAnim inRotType = EaseAnim.EaseLinear;
 

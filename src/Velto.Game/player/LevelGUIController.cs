@@ -37,7 +37,7 @@ public class LevelGUIController : Behaviour
     /// <summary>A level display has started before in this run.</summary>
     public static bool gameStarted;
 
-    /// <summary>The level recorded when a level display last started.</summary>
+    /// <summary>The level recorded when a level display last started or saw the level change.</summary>
     public static int level;
 
     private SlotPlayer? player;
@@ -107,10 +107,14 @@ public class LevelGUIController : Behaviour
         if (this.Exists()) RefreshLevel();
     }
 
-    /// <summary>The wallet's level changed: refresh, and offer the reward when there is one.</summary>
+    /// <summary>
+    /// The wallet's level changed: refresh, and offer the reward when there is one. The level is recorded, so a
+    /// display starting later rewards only the levels gained while no display was live, never these again.
+    /// </summary>
     public void ChangeLevelHandler(int newLevel, long reward, bool useLevelReward)
     {
         RefreshLevel();
+        level = newLevel;
         if (reward > 0 && useLevelReward) ShowLevelRewardPopUp(newLevel, reward);
     }
 

@@ -131,14 +131,7 @@ public static class MachineSceneBuilder
         var reelsRect = Rect.MinMax(xMin, yMin, -xMin, yMax);
         scene.ReelsRect = reelsRect;
 
-        slot.controls = controls;
         slot.winController = win;
-        controls.slot = slot;
-        controls.miniStart = machine.miniStart;
-        controls.maxiStart = machine.maxiStart;
-        controls.megaStart = machine.megaStart;
-        slot.jackPotIncType = machine.jackPotIncType;
-        slot.jackPotIncValue = machine.jackPotIncValue;
         slot.reelTilePrefabs = prefabs;
         slot.tilePrefab = prefabs.Length > 0 ? prefabs[0] : null;
         slot.slotTilesCount = machine.slotTilesCount;

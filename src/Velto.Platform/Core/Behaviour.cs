@@ -55,7 +55,7 @@ public abstract class Behaviour : Component
         {
             awoken = true;
             World.Current.OnAwake(this);
-            Safe(Awake);
+            Safe(Callback.Awake);
             if (destroyed) return;
         }
         // Awake may have deactivated the object or disabled this component.
@@ -68,13 +68,13 @@ public abstract class Behaviour : Component
         if (now)
         {
             OnEnableInternal();
-            Safe(OnEnable);
+            Safe(Callback.OnEnable);
             if (!started) World.Current.QueueStart(this);
         }
         else
         {
             OnDisableInternal();
-            Safe(OnDisable);
+            Safe(Callback.OnDisable);
         }
     }
 
@@ -84,15 +84,27 @@ public abstract class Behaviour : Component
         {
             enabledState = false;
             OnDisableInternal();
-            Safe(OnDisable);
+            Safe(Callback.OnDisable);
         }
         World.Current.Coroutines.StopAll(this);
-        if (awoken) Safe(OnDestroy);
+        if (awoken) Safe(Callback.OnDestroy);
     }
 
-    private void Safe(Action a)
+    private enum Callback { Awake, OnEnable, OnDisable, OnDestroy }
+
+    /// <summary>Runs one lifecycle callback, reporting what it throws; dispatched by value so nothing is allocated.</summary>
+    private void Safe(Callback callback)
     {
-        try { a(); }
+        try
+        {
+            switch (callback)
+            {
+                case Callback.Awake: Awake(); break;
+                case Callback.OnEnable: OnEnable(); break;
+                case Callback.OnDisable: OnDisable(); break;
+                case Callback.OnDestroy: OnDestroy(); break;
+            }
+        }
         catch (Exception e) { World.Current.ReportException(this, e); }
     }
 

@@ -135,6 +135,28 @@ public class WalletDisplayTests
     }
 
     [Fact]
+    public void Levels_rewarded_by_a_live_display_are_not_rewarded_again_when_the_next_display_starts()
+    {
+        using var rig = new DisplayRig();
+        var player = rig.MakePlayer(coins: 0, level: 1);
+        var first = rig.MakeLevel(out _, out _);
+        rig.Host.Step(2);
+
+        player.AddLevel(1);
+        rig.Host.Step(30);
+        Assert.Single(rig.Windows()).Yes_Click();
+        rig.SecondsUntil(() => player.Coins == 3000);
+        rig.Host.Step(30);
+
+        EngineObject.Destroy(first.gameObject);
+        rig.Host.Step();
+        rig.MakeLevel(out _, out _);
+        rig.Host.Step(30);
+        Assert.Empty(rig.Windows());
+        Assert.Equal(3000, player.Coins);
+    }
+
+    [Fact]
     public void Without_a_reward_no_message_is_shown()
     {
         using var rig = new DisplayRig();

@@ -72,23 +72,23 @@ public static class MachinePanelBuilder
         var b = bottom.transform;
 
         // Left of the spin button: the win, the lines and the line bet.
-        var win = Field(b, "Win", "WIN", new Vector2(-536f, -4f), new Vector2(BoxWidth, BoxHeight), out _);
+        var win = Field(b, "Win", "WIN", new Vector2(-536f, -4f), new Vector2(BoxWidth, BoxHeight));
         panel.WinAmountText = Value(win, "Win Amount", "0", 32, new Vector2(0f, -12f), new Vector2(BoxWidth - 16f, 46f), Gold);
         panel.WinAmountText.resizeTextForBestFit = true;
         panel.WinAmountText.resizeTextMinSize = 16;
 
-        var lines = Field(b, "Lines", "LINES", new Vector2(-362f, -4f), new Vector2(BoxWidth, BoxHeight), out _);
+        var lines = Field(b, "Lines", "LINES", new Vector2(-362f, -4f), new Vector2(BoxWidth, BoxHeight));
         panel.LinesCountText = Value(lines, "Lines Count", "0", 32, new Vector2(0f, -12f), new Vector2(70f, 46f), ValueColor);
         panel.LinesMinusButton = RoundButton(lines, "Lines Minus", UiArt.MinusIcon(), ButtonColor.Red, new Vector2(-56f, -12f), SmallButton);
         panel.LinesPlusButton = RoundButton(lines, "Lines Plus", UiArt.PlusIcon(), ButtonColor.Green, new Vector2(56f, -12f), SmallButton);
 
-        var bet = Field(b, "Line Bet", "BET / LINE", new Vector2(-188f, -4f), new Vector2(BoxWidth, BoxHeight), out _);
+        var bet = Field(b, "Line Bet", "BET / LINE", new Vector2(-188f, -4f), new Vector2(BoxWidth, BoxHeight));
         panel.LineBetSumText = Value(bet, "Line Bet Sum", "1", 32, new Vector2(0f, -12f), new Vector2(70f, 46f), ValueColor);
         panel.LineBetMinusButton = RoundButton(bet, "Line Bet Minus", UiArt.MinusIcon(), ButtonColor.Red, new Vector2(-56f, -12f), SmallButton);
         panel.LineBetPlusButton = RoundButton(bet, "Line Bet Plus", UiArt.PlusIcon(), ButtonColor.Green, new Vector2(56f, -12f), SmallButton);
 
         // Right of the spin button: the total bet with the hold multiplier, the auto spins, max bet and auto.
-        var total = Field(b, "Total Bet", "TOTAL BET", new Vector2(188f, -4f), new Vector2(BoxWidth, BoxHeight), out _);
+        var total = Field(b, "Total Bet", "TOTAL BET", new Vector2(188f, -4f), new Vector2(BoxWidth, BoxHeight));
         panel.TotalBetSumText = Value(total, "Total Bet Sum", "0", 32, new Vector2(0f, -4f), new Vector2(BoxWidth - 16f, 42f), Gold);
         panel.TotalBetSumText.resizeTextForBestFit = true;
         panel.TotalBetSumText.resizeTextMinSize = 16;
@@ -97,7 +97,7 @@ public static class MachinePanelBuilder
         panel.HoldMultiplierText = Caption(total, "Hold Multiplier", "1", 16, new Vector2(28f, -38f), new Vector2(40f, 20f), ValueColor);
         panel.HoldMultiplierText.alignment = TextAnchor.MiddleLeft;
 
-        var auto = Field(b, "Auto Spins", "AUTO SPINS", new Vector2(362f, -4f), new Vector2(BoxWidth, BoxHeight), out _);
+        var auto = Field(b, "Auto Spins", "AUTO SPINS", new Vector2(362f, -4f), new Vector2(BoxWidth, BoxHeight));
         panel.AutoSpinsCountText = Value(auto, "Auto Spins Count", "1", 30, new Vector2(0f, -12f), new Vector2(70f, 46f), ValueColor);
         panel.AutoSpinsCountText.resizeTextForBestFit = true;
         panel.AutoSpinsCountText.resizeTextMinSize = 14;
@@ -255,7 +255,7 @@ public static class MachinePanelBuilder
 
     // ---- Pieces ----
 
-    /// <summary>A UI object centred at <paramref name="position"/> (from its parent's centre).</summary>
+    /// <summary>A UI object under <paramref name="parent"/>, centred on it until placed.</summary>
     internal static RectTransform Ui(string name, Transform parent)
     {
         var go = GameObject.CreateUI(name, parent);
@@ -298,9 +298,9 @@ public static class MachinePanelBuilder
     }
 
     /// <summary>A dark inset field with a gold caption on top; answers the field's transform.</summary>
-    private static Transform Field(Transform parent, string name, string caption, Vector2 position, Vector2 size, out Image back)
+    private static Transform Field(Transform parent, string name, string caption, Vector2 position, Vector2 size)
     {
-        back = Picture(parent, name, UiArt.Panel(), position, size);
+        var back = Picture(parent, name, UiArt.Panel(), position, size);
         back.type = ImageType.Sliced;
         back.color = FieldTint;
         var label = Caption(back.transform, name + " Caption", caption, 15, new Vector2(0f, size.Y * 0.5f - 22f), new Vector2(size.X - 12f, 22f), LabelGold);

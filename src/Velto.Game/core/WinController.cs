@@ -151,16 +151,7 @@ public class WinController : Behaviour
             return;
         }
 
-        var symbols = new List<SlotSymbol>(scatters);
-        for (int r = 0; r < window.ReelsCount; r++)
-        {
-            int rows = window.RowsCount(r);
-            for (int k = 0; k < rows; k++)
-            {
-                var s = window.Get(r, k);
-                if (s.Exists() && s!.IconID == scatter_id) symbols.Add(s);
-            }
-        }
+        var symbols = WindowSymbols(scatter_id, scatters);
         scatterWinSymbols = symbols;
         scatterWin = new WinData(new List<SlotSymbol>(symbols), row.freeSpins, row.pay, row.payMult, row.freeSpinsMult, row.WinEvent);
     }
@@ -246,18 +237,24 @@ public class WinController : Behaviour
         if (type == JackPotType.None) return type;
 
         int jpId = groupIds[group];
-        var symbols = new List<SlotSymbol>(count);
+        jackPotWinSymbols = WindowSymbols(jpId, count);
+        return type;
+    }
+
+    // The window's symbols showing id, reel by reel, top first; capacity is the expected count.
+    private List<SlotSymbol> WindowSymbols(int id, int capacity)
+    {
+        var symbols = new List<SlotSymbol>(capacity);
         for (int r = 0; r < window.ReelsCount; r++)
         {
             int rows = window.RowsCount(r);
             for (int k = 0; k < rows; k++)
             {
                 var s = window.Get(r, k);
-                if (s.Exists() && s!.IconID == jpId) symbols.Add(s);
+                if (s.Exists() && s!.IconID == id) symbols.Add(s);
             }
         }
-        jackPotWinSymbols = symbols;
-        return type;
+        return symbols;
     }
 
     // ---- Totals ----

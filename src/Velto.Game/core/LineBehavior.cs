@@ -247,13 +247,7 @@ public class LineBehavior : Behaviour
     private int ReadSymbols(SlotWindow? window)
     {
         var rcs = rayCasters;
-        int n = rcs?.Length ?? 0;
-        if (lineIds.Length != n)
-        {
-            lineSymbols = new SlotSymbol?[n];
-            lineIds = new int[n];
-            rowCache = new int[n];
-        }
+        int n = SizeBuffers(rcs);
         for (int i = 0; i < n; i++)
         {
             var rc = rcs![i];
@@ -262,6 +256,19 @@ public class LineBehavior : Behaviour
             bool present = s.Exists();
             lineSymbols[i] = present ? s : null;
             lineIds[i] = present ? s!.IconID : NoSymbol;
+        }
+        return n;
+    }
+
+    // Sizes the read buffers to one entry per probe (reallocating only when the count changes); answers the count.
+    private int SizeBuffers(RayCaster?[]? rcs)
+    {
+        int n = rcs?.Length ?? 0;
+        if (lineIds.Length != n)
+        {
+            lineSymbols = new SlotSymbol?[n];
+            lineIds = new int[n];
+            rowCache = new int[n];
         }
         return n;
     }
@@ -323,13 +330,7 @@ public class LineBehavior : Behaviour
     internal void FindWinCalc(PayTableIndex table)
     {
         var rcs = rayCasters;
-        int n = rcs?.Length ?? 0;
-        if (lineIds.Length != n)
-        {
-            lineSymbols = new SlotSymbol?[n];
-            lineIds = new int[n];
-            rowCache = new int[n];
-        }
+        int n = SizeBuffers(rcs);
         for (int i = 0; i < n; i++)
         {
             var rc = rcs![i];

@@ -151,16 +151,7 @@ public class WinController : Behaviour
             return;
         }
 
-        var symbols = new List<SlotSymbol>(scatters);
-        for (int r = 0; r < window.ReelsCount; r++)
-        {
-            int rows = window.RowsCount(r);
-            for (int k = 0; k < rows; k++)
-            {
-                var s = window.Get(r, k);
-                if (s.Exists() && s!.IconID == scatter_id) symbols.Add(s);
-            }
-        }
+        var symbols = WindowSymbols(scatter_id, scatters);
         scatterWinSymbols = symbols;
         scatterWin = new WinData(new List<SlotSymbol>(symbols), row.freeSpins, row.pay, row.payMult, row.freeSpinsMult, row.WinEvent);
     }
@@ -246,79 +237,64 @@ public class WinController : Behaviour
         if (type == JackPotType.None) return type;
 
         int jpId = groupIds[group];
-        var symbols = new List<SlotSymbol>(count);
+        jackPotWinSymbols = WindowSymbols(jpId, count);
+        return type;
+    }
+
+    // The window's symbols showing id, reel by reel, top first; capacity is the expected count.
+    private List<SlotSymbol> WindowSymbols(int id, int capacity)
+    {
+        var symbols = new List<SlotSymbol>(capacity);
         for (int r = 0; r < window.ReelsCount; r++)
         {
             int rows = window.RowsCount(r);
             for (int k = 0; k < rows; k++)
             {
                 var s = window.Get(r, k);
-                if (s.Exists() && s!.IconID == jpId) symbols.Add(s);
+                if (s.Exists() && s!.IconID == id) symbols.Add(s);
             }
         }
-        jackPotWinSymbols = symbols;
-        return type;
+        return symbols;
     }
 
     // ---- Totals ----
 
     /// <summary>Sum of the rows' coins over every line win and the scatter win.</summary>
-    public int GetWinCoins()
-    {
-        int sum = 0;
-        var lines = Lines;
-        if (lines != null)
-            for (int i = 0; i < lines.Count; i++)
-                if (lines[i].Exists() && lines[i].win != null) sum += lines[i].win!.Pay;
-        if (scatterWin != null) sum += scatterWin.Pay;
-        return sum;
-    }
+    public int GetWinCoins() => FoldWins(LineWin, scatterWin, static w => w.Pay, product: false);
 
     /// <summary>Sum of the rows' free spins over every line win and the scatter win.</summary>
-    public int GetWinSpins()
-    {
-        int sum = 0;
-        var lines = Lines;
-        if (lines != null)
-            for (int i = 0; i < lines.Count; i++)
-                if (lines[i].Exists() && lines[i].win != null) sum += lines[i].win!.FreeSpins;
-        if (scatterWin != null) sum += scatterWin.FreeSpins;
-        return sum;
-    }
+    public int GetWinSpins() => FoldWins(LineWin, scatterWin, static w => w.FreeSpins, product: false);
 
     /// <summary>Product of the wins' pay multipliers, a value below 1 counting as 1.</summary>
-    public int GetPayMultiplier()
-    {
-        int mult = 1;
-        var lines = Lines;
-        if (lines != null)
-            for (int i = 0; i < lines.Count; i++)
-                if (lines[i].Exists() && lines[i].win != null) mult *= AtLeastOne(lines[i].win!.PayMult);
-        if (scatterWin != null) mult *= AtLeastOne(scatterWin.PayMult);
-        return mult;
-    }
+    public int GetPayMultiplier() => FoldWins(LineWin, scatterWin, static w => w.PayMult, product: true);
 
     /// <summary>Product of the wins' free-spins multipliers, a value below 1 counting as 1.</summary>
-    public int GetFreeSpinsMultiplier()
-    {
-        int mult = 1;
-        var lines = Lines;
-        if (lines != null)
-            for (int i = 0; i < lines.Count; i++)
-                if (lines[i].Exists() && lines[i].win != null) mult *= AtLeastOne(lines[i].win!.FreeSpinsMult);
-        if (scatterWin != null) mult *= AtLeastOne(scatterWin.FreeSpinsMult);
-        return mult;
-    }
+    public int GetFreeSpinsMultiplier() => FoldWins(LineWin, scatterWin, static w => w.FreeSpinsMult, product: true);
 
     /// <summary>Number of lines with a win.</summary>
-    public int GetWinLinesCount()
+    public int GetWinLinesCount() => FoldWins(LineWin, null, static _ => 1, product: false);
+
+    private static readonly Func<LineBehavior, WinData?> LineWin = static l => l.win;
+    private static readonly Func<LineBehavior, WinDataCalc?> LineWinCalc = static l => l.winCalc;
+
+    // Walks the existing lines' wins (picked by lineWin), then the extra win if any, and folds value over them:
+    // a sum, or with product a product where a value below 1 counts as 1. Allocates nothing (static delegates).
+    private int FoldWins<TWin>(Func<LineBehavior, TWin?> lineWin, TWin? extra, Func<TWin, int> value, bool product)
+        where TWin : class
     {
-        int count = 0;
+        int acc = product ? 1 : 0;
         var lines = Lines;
         if (lines != null)
+        {
             for (int i = 0; i < lines.Count; i++)
-                if (lines[i].Exists() && lines[i].win != null) count++;
-        return count;
+            {
+                if (!lines[i].Exists()) continue;
+                var w = lineWin(lines[i]);
+                if (w != null) acc = product ? acc * AtLeastOne(value(w)) : acc + value(w);
+            }
+        }
+        if (extra != null) acc = product ? acc * AtLeastOne(value(extra)) : acc + value(extra);
+        return acc;
     }
 
     private static int AtLeastOne(int v) => v < 1 ? 1 : v;
@@ -636,48 +612,16 @@ public class WinController : Behaviour
     }
 
     /// <summary>Sum of the coins over lines with a simulated win.</summary>
-    public int GetLineWinCoinsCalc()
-    {
-        int sum = 0;
-        var lines = Lines;
-        if (lines != null)
-            for (int i = 0; i < lines.Count; i++)
-                if (lines[i].Exists() && lines[i].winCalc != null) sum += lines[i].winCalc!.pay;
-        return sum;
-    }
+    public int GetLineWinCoinsCalc() => FoldWins(LineWinCalc, null, static w => w.pay, product: false);
 
     /// <summary>Sum of the free spins over lines with a simulated win.</summary>
-    public int GetLineWinSpinsCalc()
-    {
-        int sum = 0;
-        var lines = Lines;
-        if (lines != null)
-            for (int i = 0; i < lines.Count; i++)
-                if (lines[i].Exists() && lines[i].winCalc != null) sum += lines[i].winCalc!.freeSpins;
-        return sum;
-    }
+    public int GetLineWinSpinsCalc() => FoldWins(LineWinCalc, null, static w => w.freeSpins, product: false);
 
     /// <summary>Product of the simulated line wins' pay multipliers, a value below 1 counting as 1.</summary>
-    public int GetLinePayMultiplierCalc()
-    {
-        int mult = 1;
-        var lines = Lines;
-        if (lines != null)
-            for (int i = 0; i < lines.Count; i++)
-                if (lines[i].Exists() && lines[i].winCalc != null) mult *= AtLeastOne(lines[i].winCalc!.payMult);
-        return mult;
-    }
+    public int GetLinePayMultiplierCalc() => FoldWins(LineWinCalc, null, static w => w.payMult, product: true);
 
     /// <summary>Number of lines with a simulated win.</summary>
-    public int GetWinLinesCountCalc()
-    {
-        int count = 0;
-        var lines = Lines;
-        if (lines != null)
-            for (int i = 0; i < lines.Count; i++)
-                if (lines[i].Exists() && lines[i].winCalc != null) count++;
-        return count;
-    }
+    public int GetWinLinesCountCalc() => FoldWins(LineWinCalc, null, static _ => 1, product: false);
 
     public int GetScatterWinCoinsCalc() => scatterWinCalc?.pay ?? 0;
 

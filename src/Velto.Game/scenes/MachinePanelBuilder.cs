@@ -277,15 +277,7 @@ public static class MachinePanelBuilder
     /// <summary>A text label centred at <paramref name="position"/> in a box of <paramref name="box"/>.</summary>
     internal static Text Caption(Transform parent, string name, string content, int size, Vector2 position, Vector2 box, Color color)
     {
-        var rt = Ui(name, parent);
-        rt.sizeDelta = box;
-        rt.anchoredPosition = position;
-        var t = rt.gameObject.AddComponent<Text>();
-        t.text = content;
-        t.fontSize = size;
-        t.color = color;
-        t.fontStyle = FontStyle.Bold;
-        t.alignment = TextAnchor.MiddleCenter;
+        var t = MachineSceneBuilder.CentredText(parent, name, content, size, position, box, color, bold: true);
         t.shadowColor = Shadow;
         return t;
     }

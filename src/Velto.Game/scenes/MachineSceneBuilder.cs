@@ -533,6 +533,17 @@ public static class MachineSceneBuilder
     /// <summary>A UI text centred at <paramref name="position"/> in a box of <paramref name="box"/>.</summary>
     internal static Text AddText(Transform parent, string name, string content, int size, Vector2 position, Vector2 box, Color color, bool bold)
     {
+        var t = CentredText(parent, name, content, size, position, box, color, bold);
+        t.shadowColor = new Color(0f, 0f, 0f, 0.55f);
+        return t;
+    }
+
+    /// <summary>
+    /// A UI text centred at <paramref name="position"/> in a box of <paramref name="box"/>, without shadow or outline;
+    /// the scene builders' text helpers start from it.
+    /// </summary>
+    internal static Text CentredText(Transform parent, string name, string content, int size, Vector2 position, Vector2 box, Color color, bool bold)
+    {
         var go = GameObject.CreateUI(name, parent);
         var rt = go.rectTransform!;
         rt.sizeDelta = box;
@@ -543,7 +554,6 @@ public static class MachineSceneBuilder
         t.color = color;
         t.fontStyle = bold ? FontStyle.Bold : FontStyle.Normal;
         t.alignment = TextAnchor.MiddleCenter;
-        t.shadowColor = new Color(0f, 0f, 0f, 0.55f);
         return t;
     }
 }

@@ -255,19 +255,7 @@ public static class StartSceneBuilder
     }
 
     private static Text AddText(Transform parent, string name, string content, int size, Vector2 position, Vector2 box, Color color, bool bold)
-    {
-        var go = GameObject.CreateUI(name, parent);
-        var rt = go.rectTransform!;
-        rt.sizeDelta = box;
-        rt.anchoredPosition = position;
-        var t = go.AddComponent<Text>();
-        t.text = content;
-        t.fontSize = size;
-        t.color = color;
-        t.fontStyle = bold ? FontStyle.Bold : FontStyle.Normal;
-        t.alignment = TextAnchor.MiddleCenter;
-        return t;
-    }
+        => MachineSceneBuilder.CentredText(parent, name, content, size, position, box, color, bold);
 
     private static Image AddImage(Transform parent, string name, Sprite sprite, Vector2 anchor, Vector2 position, Vector2 size)
     {

@@ -7,12 +7,10 @@ namespace Velto.Game.Tests.core;
 /// probe, so tests set the window directly. The machine object carries the controller, the controls and the
 /// win controller; the lines live under their own child object.
 /// </summary>
-internal sealed class MachineRig : IDisposable
+internal sealed class MachineRig : HeadlessRig
 {
     public const float CellStep = 2f;
 
-    public readonly HeadlessHost Host;
-    public readonly List<string> Logs = new();
     public readonly GameObject Root;
     public readonly SlotController Slot;
     public readonly SlotControls Controls;
@@ -23,12 +21,8 @@ internal sealed class MachineRig : IDisposable
     public readonly SlotSymbol[][] Cells;
 
     public MachineRig(int reels = 5, int rows = 3, int symbols = 12, float frameTime = 0.02f)
+        : base(() => new HeadlessHost(frameTime: frameTime))
     {
-        SimpleTween.ResetForTests();
-        Host = new HeadlessHost(frameTime: frameTime);
-        Log.Channel.ConsoleEnabled = false;
-        Log.Channel.Written += OnLog;
-
         Icons = ReelTestRig.MakeIcons(symbols, blur: false);
         Root = new GameObject("Machine");
         Slot = Root.AddComponent<SlotController>();
@@ -72,16 +66,6 @@ internal sealed class MachineRig : IDisposable
         }
         Slot.slotGroupsBeh = Reels;
         Slot.reelStrips = strips;
-    }
-
-    private void OnLog(LogLevel level, string message) => Logs.Add(message);
-
-    public void Dispose()
-    {
-        Log.Channel.Written -= OnLog;
-        Log.Channel.ConsoleEnabled = true;
-        Host.Dispose();
-        SimpleTween.ResetForTests();
     }
 
     /// <summary>Probe <paramref name="row"/> (0 = top) of reel <paramref name="reel"/>.</summary>

@@ -3,13 +3,11 @@ using Velto.Platform;
 namespace Velto.Game.Tests.core;
 
 /// <summary>A headless world with one reel of probes and symbols; frames are measured as the cylinder turns.</summary>
-internal sealed class ReelTestRig : IDisposable
+internal sealed class ReelTestRig : HeadlessRig
 {
     public const int Tiles = 30;
     public const float FrameTime = 1f / 60f;
 
-    public readonly HeadlessHost Host;
-    public readonly List<string> Logs = new();
     public SlotIcon[] Icons = Array.Empty<SlotIcon>();
     public SlotGroupBehavior Reel = null!;
 
@@ -18,21 +16,8 @@ internal sealed class ReelTestRig : IDisposable
     private float _lastAngle;
 
     public ReelTestRig(int seed = 12345)
+        : base(() => new HeadlessHost(seed: seed, frameTime: FrameTime))
     {
-        SimpleTween.ResetForTests();
-        Host = new HeadlessHost(seed: seed, frameTime: FrameTime);
-        Log.Channel.ConsoleEnabled = false;
-        Log.Channel.Written += OnLog;
-    }
-
-    private void OnLog(LogLevel level, string message) => Logs.Add(message);
-
-    public void Dispose()
-    {
-        Log.Channel.Written -= OnLog;
-        Log.Channel.ConsoleEnabled = true;
-        Host.Dispose();
-        SimpleTween.ResetForTests();
     }
 
     /// <summary>Symbols 0 … count − 1, each with a normal picture "s{i}" and, when asked, a blurred one "s{i}b".</summary>

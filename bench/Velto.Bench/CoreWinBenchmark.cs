@@ -40,6 +40,9 @@ public sealed class CoreWinBenchmark : IBenchmark
 
         var random = new Random(2024);
         var cell = SlotSymbol.CreatePrefab(new Vector2(3.13f, 3.13f));
+        // The machine builds the cylinders itself when it starts.
+        slot.tilePrefab = cell;
+        slot.slotTilesCount = Tiles;
         var reels = new SlotGroupBehavior[Reels];
         var strips = new ReelData[Reels];
         for (int r = 0; r < Reels; r++)
@@ -49,7 +52,6 @@ public sealed class CoreWinBenchmark : IBenchmark
             var reel = go.AddComponent<SlotGroupBehavior>();
             reel.symbOrder = Enumerable.Range(0, 32).Select(_ => random.Next(0, Symbols)).ToList();
             reel.rayCasters = MakeProbes(go.transform, reel.tileSizeY, reel.gapY);
-            reel.CreateSlotCylinder(icons, Tiles, cell);
             reels[r] = reel;
             strips[r] = new ReelData(reel.symbOrder);
         }

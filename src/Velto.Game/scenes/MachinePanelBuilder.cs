@@ -100,7 +100,7 @@ public static class MachinePanelBuilder
         var auto = Field(b, "Auto Spins", "AUTO SPINS", new Vector2(362f, -4f), new Vector2(BoxWidth, BoxHeight));
         panel.AutoSpinsCountText = Value(auto, "Auto Spins Count", "1", 30, new Vector2(0f, -12f), new Vector2(70f, 46f), ValueColor);
         panel.AutoSpinsCountText.resizeTextForBestFit = true;
-        panel.AutoSpinsCountText.resizeTextMinSize = 14;
+        panel.AutoSpinsCountText.resizeTextMinSize = 10;
         panel.AutoSpinsMinusButton = RoundButton(auto, "Auto Spins Minus", UiArt.MinusIcon(), ButtonColor.Red, new Vector2(-56f, -12f), SmallButton);
         panel.AutoSpinsPlusButton = RoundButton(auto, "Auto Spins Plus", UiArt.PlusIcon(), ButtonColor.Green, new Vector2(56f, -12f), SmallButton);
 

@@ -64,9 +64,12 @@ public static class MachineSceneFactory
         return machine;
     }
 
+    /// <summary>Length of an unattended auto run: hours of spinning, and a count the panel can show.</summary>
+    public const int CommandLineAutoSpins = 9999;
+
     /// <summary>
-    /// Switches the running machine to auto spins for the longest run it allows (unattended runs); false when no
-    /// machine has started yet.
+    /// Switches the running machine to an unattended auto run of <see cref="CommandLineAutoSpins"/> spins; false
+    /// when no machine has started yet.
     /// </summary>
     public static bool StartAutoSpins()
     {
@@ -74,7 +77,7 @@ public static class MachineSceneFactory
         if (!slot.Exists() || slot!.Rng == null || !slot.controls.Exists()) return false;
         var controls = slot.controls!;
         if (controls.Auto) return true;
-        controls.SetAutoSpinsCount(controls.maxAutoSpins);
+        controls.SetAutoSpinsCount(CommandLineAutoSpins);
         controls.AutoSpin_Click();
         return true;
     }

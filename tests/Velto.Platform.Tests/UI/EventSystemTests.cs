@@ -102,6 +102,16 @@ public class EventSystemTests
         Assert.Equal(expected, clicks);
     }
 
+    /// <summary>A 100×100 image on a fresh canvas that journals its pointer calls, and its centre on screen.</summary>
+    private static (RectTransform item, Vector2 centre) ProbedItem()
+    {
+        var canvas = Ui.Canvas();
+        var item = Ui.Element("item", canvas.transform, Vector2.Zero, new Vector2(100f, 100f));
+        item.gameObject.AddComponent<Image>();
+        item.gameObject.AddComponent<PointerProbe>();
+        return (item, Ui.Screen(item));
+    }
+
     [Fact]
     public void Topmost_element_takes_the_click()
     {
@@ -197,11 +207,7 @@ public class EventSystemTests
     public void Drag_starts_past_the_threshold(float move, bool drags)
     {
         using var host = new HeadlessHost();
-        var canvas = Ui.Canvas();
-        var item = Ui.Element("item", canvas.transform, Vector2.Zero, new Vector2(100f, 100f));
-        item.gameObject.AddComponent<Image>();
-        item.gameObject.AddComponent<PointerProbe>();
-        var p = Ui.Screen(item);
+        var (item, p) = ProbedItem();
 
         Ui.Gesture(host, p, p + new Vector2(move, 0f));
         var expected = drags
@@ -266,11 +272,7 @@ public class EventSystemTests
     public void A_touch_clicks_like_the_mouse_and_a_held_touch_presses_once()
     {
         using var host = new HeadlessHost();
-        var canvas = Ui.Canvas();
-        var item = Ui.Element("item", canvas.transform, Vector2.Zero, new Vector2(100f, 100f));
-        item.gameObject.AddComponent<Image>();
-        item.gameObject.AddComponent<PointerProbe>();
-        var p = Ui.Screen(item);
+        var (item, p) = ProbedItem();
 
         host.Input.SetTouches(new Touch(0, p, Vector2.Zero, TouchPhase.Began));
         host.Step(3);
@@ -285,11 +287,7 @@ public class EventSystemTests
     public void Handlers_on_a_destroyed_press_target_are_not_called()
     {
         using var host = new HeadlessHost();
-        var canvas = Ui.Canvas();
-        var item = Ui.Element("item", canvas.transform, Vector2.Zero, new Vector2(100f, 100f));
-        item.gameObject.AddComponent<Image>();
-        item.gameObject.AddComponent<PointerProbe>();
-        var p = Ui.Screen(item);
+        var (item, p) = ProbedItem();
         host.Input.PointerDown(p);
         host.Step();
         EngineObject.DestroyImmediate(item.gameObject);

@@ -20,7 +20,6 @@ public sealed class GameObject : EngineObject
         components.Add(transform);
         activeInHierarchyCached = true;
         world.Scenes.AddRoot(this);
-        world.OnObjectCreated(this);
     }
 
     /// <summary>Creates a UI object (with a <see cref="RectTransform"/>), optionally under a parent.</summary>

@@ -152,8 +152,6 @@ public sealed class World
         UnhandledException?.Invoke(source, e);
     }
 
-    internal void OnObjectCreated(GameObject go) { }
-
     internal void OnComponentAdded(Component c)
     {
         if (c is not Behaviour b) return;

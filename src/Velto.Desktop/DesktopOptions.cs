@@ -28,6 +28,8 @@ public sealed class DesktopOptions
     public int Stress { get; private set; }
     /// <summary>Start the scene's machine in auto-spin mode once it is up.</summary>
     public bool AutoSpin { get; private set; }
+    /// <summary>Frames per second the loop waits for; 0 draws as fast as it can (no vsync either).</summary>
+    public int Fps { get; private set; } = 60;
     /// <summary>Print the usage and exit.</summary>
     public bool ShowHelp { get; private set; }
 
@@ -48,6 +50,7 @@ public sealed class DesktopOptions
           --fullscreen        run full screen
           --frame-log PATH    write each frame's milliseconds, one per line
           --stress N          add N moving sprites on top of the scene (performance check)
+          --fps N             frames per second to wait for (default 60; 0 = as fast as possible)
           --auto-spin         start the machine of the scene in auto-spin mode once it is up
           --help              show this text
         """;
@@ -125,6 +128,12 @@ public sealed class DesktopOptions
                 {
                     if (!Int(args, ref i, name, inline, int.MinValue, int.MaxValue, out int n, out error)) return false;
                     options.Seed = n;
+                    break;
+                }
+                case "--fps":
+                {
+                    if (!Int(args, ref i, name, inline, 0, 1000, out int n, out error)) return false;
+                    options.Fps = n;
                     break;
                 }
                 case "--stress":

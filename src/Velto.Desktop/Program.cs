@@ -58,6 +58,7 @@ public static class Program
         {
             Fullscreen = options.Fullscreen,
             FixedStep = options.FixedStep,
+            TargetFps = options.Fps,
             MaxFrames = options.Frames,
             ScreenshotPath = options.ScreenshotPath,
             FrameLogPath = options.FrameLogPath,

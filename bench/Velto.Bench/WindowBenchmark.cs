@@ -194,7 +194,8 @@ public sealed class WindowBenchmark : IBenchmark
             if (parts.Length < 12) return;
             double.TryParse(parts[2], CultureInfo.InvariantCulture, out CpuSeconds);
             int.TryParse(parts[5], CultureInfo.InvariantCulture, out FramesAfterFirst);
-            double.TryParse(parts[^2], CultureInfo.InvariantCulture, out RssMb);
+            int rss = Array.IndexOf(parts, "rss");
+            if (rss > 0 && rss + 1 < parts.Length) double.TryParse(parts[rss + 1].TrimEnd(','), CultureInfo.InvariantCulture, out RssMb);
         }
     }
 

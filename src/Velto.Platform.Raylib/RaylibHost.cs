@@ -33,7 +33,8 @@ public sealed unsafe class RaylibHost : IDisposable
         if (DisplayProbe.Problem() is { } problem) throw new InvalidOperationException("cannot open a window: " + problem);
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         // Multisampling is a hint: where no multisampled surface exists GLFW takes the closest one.
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        var flags = ConfigFlags.ResizableWindow;
+        if (options.AntiAliasing > 0) flags |= ConfigFlags.Msaa4xHint;
         if (options.TargetFps > 0) flags |= ConfigFlags.VSyncHint;
         RL.SetConfigFlags(flags);
         RL.InitWindow(options.Width, options.Height, options.Title);
@@ -111,6 +112,7 @@ public sealed unsafe class RaylibHost : IDisposable
             _textures.EndFrame();
 
             FramesRun++;
+            if (FramesRun == 1) ReleaseStartUpGarbage();
             if (FramesRun == 1 && log.Enabled)
             {
                 Console.WriteLine("first frame drawn");
@@ -128,14 +130,25 @@ public sealed unsafe class RaylibHost : IDisposable
         return _options.ScreenshotPath is not { Length: > 0 } path || SaveScreenshot(world, path);
     }
 
+    /// <summary>
+    /// Once the first frame is up, the buffers the start-up's drawing and synthesis left behind are collected and the
+    /// large-object heap compacted, so the process does not keep that memory for the rest of the run.
+    /// </summary>
+    private static void ReleaseStartUpGarbage()
+    {
+        System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+    }
+
     /// <summary>Processor time since the first frame and resident memory now, for a frame-logged run.</summary>
     private string ProcessFigures(TimeSpan cpuAtFirstFrame)
     {
         using var self = Process.GetCurrentProcess();
         double cpu = (self.TotalProcessorTime - cpuAtFirstFrame).TotalSeconds;
         double rss = self.WorkingSet64 / (1024.0 * 1024.0);
+        double managed = GC.GetGCMemoryInfo().HeapSizeBytes / (1024.0 * 1024.0);
         return string.Create(System.Globalization.CultureInfo.InvariantCulture,
-            $"process: cpu {cpu:0.000} s over {Math.Max(0, FramesRun - 1)} frames after the first, rss {rss:0.0} MB");
+            $"process: cpu {cpu:0.000} s over {Math.Max(0, FramesRun - 1)} frames after the first, rss {rss:0.0} MB, managed heap {managed:0.0} MB");
     }
 
     /// <summary>Draws the world's current state once more and writes it as PNG (the frame already shown, unchanged).</summary>

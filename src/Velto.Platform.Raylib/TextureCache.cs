@@ -6,11 +6,19 @@ namespace Velto.Platform.Raylib;
 
 /// <summary>
 /// GPU copies of the model's textures: uploaded premultiplied on first use, uploaded again when the texture's
-/// version changes, and unloaded once the texture is gone or at exit.
+/// version changes, and unloaded once the texture is gone or at exit. Mipmaps are made only for a texture once it is
+/// drawn below <see cref="MipmapBelowScale"/> of its size: at about its own size plain bilinear sampling looks the
+/// same and costs a software rasteriser far less than trilinear.
 /// </summary>
 internal sealed unsafe class TextureCache : IDisposable
 {
     private const int SweepInterval = 300;
+
+    /// <summary>Screen pixels per texel below which a texture gets mipmaps and trilinear sampling.</summary>
+    public const float MipmapBelowScale = 0.5f;
+
+    /// <summary>The scale to pass when it is not known (meshes, lines): such textures keep mipmaps.</summary>
+    public const float UnknownScale = 0f;
 
     private sealed class Entry
     {
@@ -19,6 +27,7 @@ internal sealed unsafe class TextureCache : IDisposable
         public int Version;
         public FilterMode Filter;
         public bool Repeat;
+        public bool Mipmaps;
     }
 
     private readonly Dictionary<int, Entry> _entries = new();
@@ -28,33 +37,47 @@ internal sealed unsafe class TextureCache : IDisposable
 
     public int Count => _entries.Count;
 
-    /// <summary>The GL id to draw <paramref name="texture"/> with; <paramref name="repeat"/> makes it wrap (tiled lines).</summary>
-    public uint Get(Texture2D texture, bool repeat = false)
+    /// <summary>
+    /// The GL id to draw <paramref name="texture"/> with; <paramref name="repeat"/> makes it wrap (tiled lines);
+    /// <paramref name="scale"/> is the screen pixels per texel it is drawn at (<see cref="UnknownScale"/> when not known).
+    /// </summary>
+    public uint Get(Texture2D texture, bool repeat = false, float scale = UnknownScale)
     {
+        bool small = scale < MipmapBelowScale;
         if (!_entries.TryGetValue(texture.Id, out var e))
         {
-            e = new Entry { Owner = new WeakReference<Texture2D>(texture), Version = texture.Version, Filter = texture.filterMode };
-            e.Gpu = Upload(texture, default);
+            e = new Entry { Owner = new WeakReference<Texture2D>(texture), Version = texture.Version, Filter = texture.filterMode, Mipmaps = small };
+            e.Gpu = Upload(texture, default, e.Mipmaps);
             ApplySampling(e);
             _entries.Add(texture.Id, e);
         }
         else if (e.Version != texture.Version)
         {
             e.Version = texture.Version;
-            e.Gpu = Upload(texture, e.Gpu);
+            e.Gpu = Upload(texture, e.Gpu, e.Mipmaps);
             ApplySampling(e);
         }
-        if (e.Filter != texture.filterMode || (repeat && !e.Repeat))
+        if (e.Filter != texture.filterMode || (repeat && !e.Repeat) || (small && !e.Mipmaps))
         {
             e.Filter = texture.filterMode;
             e.Repeat |= repeat;
-            if (e.Filter == FilterMode.Bilinear && e.Gpu.Mipmaps <= 1) RL.GenTextureMipmaps(ref e.Gpu);
+            e.Mipmaps |= small;
+            if (e.Filter == FilterMode.Bilinear && e.Mipmaps && e.Gpu.Mipmaps <= 1) RL.GenTextureMipmaps(ref e.Gpu);
             ApplySampling(e);
         }
         return e.Gpu.Id;
     }
 
-    private RlTexture Upload(Texture2D t, RlTexture existing)
+    /// <summary>Screen pixels per texel of a quad <paramref name="width"/> × <paramref name="height"/> (in the units of <paramref name="m"/>) showing <paramref name="texelsX"/> × <paramref name="texelsY"/> texels.</summary>
+    public static float ScaleOf(in Matrix4x4 m, float width, float height, float texelsX, float texelsY)
+    {
+        if (texelsX <= 0f || texelsY <= 0f) return UnknownScale;
+        float sx = MathF.Sqrt(m.M11 * m.M11 + m.M12 * m.M12) * MathF.Abs(width) / texelsX;
+        float sy = MathF.Sqrt(m.M21 * m.M21 + m.M22 * m.M22) * MathF.Abs(height) / texelsY;
+        return MathF.Min(sx, sy);
+    }
+
+    private RlTexture Upload(Texture2D t, RlTexture existing, bool mipmaps)
     {
         int w = t.width, h = t.height;
         int bytes = w * h * 4;
@@ -70,7 +93,7 @@ internal sealed unsafe class TextureCache : IDisposable
             buf[o + 2] = (byte)((c.b * a + 127) / 255);
             buf[o + 3] = (byte)a;
         }
-        bool mip = t.filterMode == FilterMode.Bilinear;
+        bool mip = mipmaps && t.filterMode == FilterMode.Bilinear;
         fixed (byte* p = buf)
         {
             if (existing.Id != 0 && existing.Width == w && existing.Height == h)

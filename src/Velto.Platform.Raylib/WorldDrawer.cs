@@ -83,15 +83,19 @@ internal sealed class WorldDrawer
         var m = s.transform.localToWorldMatrix;
         if (s.flipX || s.flipY) m = Matrix4x4.CreateScale(s.flipX ? -1f : 1f, s.flipY ? -1f : 1f, 1f) * m;
         m *= camM;
-        uint tex = _textures.Get(sprite.texture);
+        var b = sprite.border;
+        float ppu = sprite.pixelsPerUnit;
+        float scale = TextureCache.ScaleOf(m, size.X, size.Y, sprite.rect.width, sprite.rect.height);
+        bool sliced = s.size.HasValue && b != Vector4.Zero;
+        // Nine-slice borders keep their own size however the middle stretches.
+        if (sliced) scale = MathF.Min(scale, TextureCache.ScaleOf(m, 1f / ppu, 1f / ppu, 1f, 1f));
+        uint tex = _textures.Get(sprite.texture, scale: scale);
         var uv = UvRect.Of(sprite);
         var color = Painter.Premultiply(s.color);
         float x0 = -sprite.pivot.X * size.X, y0 = -sprite.pivot.Y * size.Y;
         float x1 = x0 + size.X, y1 = y0 + size.Y;
-        var b = sprite.border;
-        if (s.size.HasValue && b != Vector4.Zero)
+        if (sliced)
         {
-            float ppu = sprite.pixelsPerUnit;
             var tw = sprite.texture.width;
             var th = sprite.texture.height;
             p.Sliced(tex, m, x0, y0, x1, y1, b / ppu, uv, new Vector4(b.X / tw, b.Y / th, b.Z / tw, b.W / th), color);

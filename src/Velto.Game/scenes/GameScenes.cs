@@ -12,6 +12,6 @@ public static class GameScenes
     public static IReadOnlyList<SceneDefinition> BuildList { get; } = new[]
     {
         new SceneDefinition("0_Start", StartSceneBuilder.Build),
-        new SceneDefinition(MachineSceneFactory.SceneName, MachineSceneFactory.Build),
+        new SceneDefinition(MachineSceneFactory.SceneName, MachineSceneFactory.Build, MachineSceneContent.Prepare),
     };
 }

@@ -64,8 +64,24 @@ internal sealed unsafe class GlyphFont : IGlyphAdvances, IDisposable
         return list.ToArray();
     }
 
-    /// <summary>Rasterises a TrueType or OpenType file; null when it cannot be read.</summary>
-    public static GlyphFont? FromFile(string path)
+    /// <summary>Rasterises a TrueType or OpenType file and uploads it; null when it cannot be read.</summary>
+    public static GlyphFont? FromFile(string path) => Rasterise(path) is { } r ? Upload(r) : null;
+
+    /// <summary>
+    /// A font's glyphs and atlas rasterised in memory, not yet on the GPU: made on any thread (it needs no window),
+    /// then given to <see cref="Upload"/> on the window's thread.
+    /// </summary>
+    public sealed class Rasterised
+    {
+        internal string Path = "";
+        internal GlyphInfo* Glyphs;
+        internal Rectangle* Recs;
+        internal RlImage Atlas;
+        internal int Count;
+    }
+
+    /// <summary>Rasterises a TrueType or OpenType file into a premultiplied atlas image; null when it cannot be read.</summary>
+    public static Rasterised? Rasterise(string path)
     {
         byte[] data;
         try { data = File.ReadAllBytes(path); }
@@ -79,18 +95,35 @@ internal sealed unsafe class GlyphFont : IGlyphAdvances, IDisposable
             if (glyphs == null) return null;
             Rectangle* recs = null;
             var atlas = RL.GenImageFontAtlas(glyphs, &recs, cps.Length, AtlasSize, Padding, 1);
-            try
-            {
-                if (atlas.Data == null || recs == null) return null;
-                var tex = UploadPremultiplied(&atlas);
-                return new GlyphFont(Path.GetFileNameWithoutExtension(path), tex, AtlasSize, Padding, glyphs, recs, cps.Length);
-            }
-            finally
+            if (atlas.Data == null || recs == null)
             {
                 RL.UnloadFontData(glyphs, cps.Length);
                 if (recs != null) RL.MemFree(recs);
                 if (atlas.Data != null) RL.UnloadImage(atlas);
+                return null;
             }
+            RL.ImageFormat(&atlas, PixelFormat.UncompressedR8G8B8A8);
+            RL.ImageAlphaPremultiply(&atlas);
+            return new Rasterised { Path = path, Glyphs = glyphs, Recs = recs, Atlas = atlas, Count = cps.Length };
+        }
+    }
+
+    /// <summary>Uploads a rasterised font (on the window's thread) and frees its memory copy.</summary>
+    public static GlyphFont Upload(Rasterised r)
+    {
+        try
+        {
+            var tex = UploadTexture(r.Atlas);
+            return new GlyphFont(System.IO.Path.GetFileNameWithoutExtension(r.Path), tex, AtlasSize, Padding, r.Glyphs, r.Recs, r.Count);
+        }
+        finally
+        {
+            RL.UnloadFontData(r.Glyphs, r.Count);
+            RL.MemFree(r.Recs);
+            RL.UnloadImage(r.Atlas);
+            r.Glyphs = null;
+            r.Recs = null;
+            r.Atlas = default;
         }
     }
 
@@ -112,7 +145,13 @@ internal sealed unsafe class GlyphFont : IGlyphAdvances, IDisposable
     {
         RL.ImageFormat(image, PixelFormat.UncompressedR8G8B8A8);
         RL.ImageAlphaPremultiply(image);
-        var tex = RL.LoadTextureFromImage(*image);
+        return UploadTexture(*image);
+    }
+
+    /// <summary>Uploads a premultiplied RGBA image with mipmaps (text is drawn at many sizes).</summary>
+    private static RlTexture UploadTexture(RlImage image)
+    {
+        var tex = RL.LoadTextureFromImage(image);
         RL.GenTextureMipmaps(&tex);
         RL.SetTextureFilter(tex, TextureFilter.Trilinear);
         RL.SetTextureWrap(tex, TextureWrap.Clamp);

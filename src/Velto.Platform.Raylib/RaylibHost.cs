@@ -32,6 +32,8 @@ public sealed unsafe class RaylibHost : IDisposable
         _options = options;
         if (DisplayProbe.Problem() is { } problem) throw new InvalidOperationException("cannot open a window: " + problem);
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        // The fonts are rasterised while the window opens; only their upload needs it.
+        var faces = Task.Run(FontSet.Rasterise);
         // Multisampling is a hint: where no multisampled surface exists GLFW takes the closest one.
         var flags = ConfigFlags.ResizableWindow;
         if (options.AntiAliasing > 0) flags |= ConfigFlags.Msaa4xHint;
@@ -44,7 +46,7 @@ public sealed unsafe class RaylibHost : IDisposable
         RL.SetTargetFPS(Math.Max(0, options.TargetFps));
         if (options.Fullscreen) RL.ToggleBorderlessWindowed();
 
-        _fonts = FontSet.Load();
+        _fonts = FontSet.Upload(faces.GetAwaiter().GetResult());
         TextMeasurer = new RaylibTextMeasurer(_fonts);
         var text = new TextPainter();
         _worldDrawer = new WorldDrawer(_textures, _fonts, text);

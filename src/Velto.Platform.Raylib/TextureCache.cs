@@ -62,7 +62,7 @@ internal sealed unsafe class TextureCache : IDisposable
             e.Filter = texture.filterMode;
             e.Repeat |= repeat;
             e.Mipmaps |= small;
-            if (e.Filter == FilterMode.Bilinear && e.Mipmaps && e.Gpu.Mipmaps <= 1) RL.GenTextureMipmaps(ref e.Gpu);
+            if (e.Filter == FilterMode.Bilinear && e.Mipmaps && e.Gpu.Mipmaps <= 1) e.Gpu = Upload(texture, e.Gpu, mipmaps: true);
             ApplySampling(e);
         }
         return e.Gpu.Id;
@@ -80,7 +80,9 @@ internal sealed unsafe class TextureCache : IDisposable
     private RlTexture Upload(Texture2D t, RlTexture existing, bool mipmaps)
     {
         int w = t.width, h = t.height;
-        int bytes = w * h * 4;
+        bool mip = mipmaps && t.filterMode == FilterMode.Bilinear;
+        int levels = mip ? MipLevels(w, h) : 1;
+        int bytes = ChainBytes(w, h, levels);
         if (_buffer.Length < bytes) _buffer = new byte[bytes];
         var px = t.Pixels;
         var buf = _buffer;
@@ -93,26 +95,81 @@ internal sealed unsafe class TextureCache : IDisposable
             buf[o + 2] = (byte)((c.b * a + 127) / 255);
             buf[o + 3] = (byte)a;
         }
-        bool mip = mipmaps && t.filterMode == FilterMode.Bilinear;
+        // The smaller levels are averaged here: a software GL makes them far more slowly, by drawing each one.
+        if (levels > 1) BuildMipChain(buf, w, h, levels);
         fixed (byte* p = buf)
         {
-            if (existing.Id != 0 && existing.Width == w && existing.Height == h)
+            if (existing.Id != 0 && existing.Width == w && existing.Height == h && existing.Mipmaps == levels && levels == 1)
             {
                 Rlgl.UpdateTexture(existing.Id, 0, 0, w, h, PixelFormat.UncompressedR8G8B8A8, p);
-                if (existing.Mipmaps > 1) RL.GenTextureMipmaps(ref existing);
                 return existing;
             }
             if (existing.Id != 0) RL.UnloadTexture(existing);
-            var tex = new RlTexture
+            var id = Rlgl.LoadTexture(p, w, h, PixelFormat.UncompressedR8G8B8A8, levels);
+            return new RlTexture
             {
-                Id = Rlgl.LoadTexture(p, w, h, PixelFormat.UncompressedR8G8B8A8, 1),
+                Id = id,
                 Width = w,
                 Height = h,
-                Mipmaps = 1,
+                Mipmaps = id != 0 ? levels : 1,
                 Format = PixelFormat.UncompressedR8G8B8A8,
             };
-            if (mip && tex.Id != 0) RL.GenTextureMipmaps(ref tex);
-            return tex;
+        }
+    }
+
+    /// <summary>Levels of a full mipmap chain down to one pixel.</summary>
+    internal static int MipLevels(int w, int h)
+    {
+        int levels = 1;
+        while (w > 1 || h > 1)
+        {
+            w = Math.Max(1, w / 2);
+            h = Math.Max(1, h / 2);
+            levels++;
+        }
+        return levels;
+    }
+
+    /// <summary>Bytes of <paramref name="levels"/> RGBA levels laid one after another, each half the one before (at least 1).</summary>
+    internal static int ChainBytes(int w, int h, int levels)
+    {
+        int bytes = 0;
+        for (int i = 0; i < levels; i++)
+        {
+            bytes += w * h * 4;
+            w = Math.Max(1, w / 2);
+            h = Math.Max(1, h / 2);
+        }
+        return bytes;
+    }
+
+    /// <summary>
+    /// Fills levels 1… of a chain whose level 0 is at the start of <paramref name="buf"/>: each texel is the rounded
+    /// mean of the 2 × 2 texels above it (of the last row or column where an odd size leaves one over).
+    /// </summary>
+    internal static void BuildMipChain(byte[] buf, int w, int h, int levels)
+    {
+        int src = 0;
+        for (int level = 1; level < levels; level++)
+        {
+            int nw = Math.Max(1, w / 2), nh = Math.Max(1, h / 2);
+            int dst = src + w * h * 4;
+            for (int y = 0; y < nh; y++)
+            {
+                int y0 = Math.Min(h - 1, y * 2), y1 = Math.Min(h - 1, y * 2 + 1);
+                for (int x = 0; x < nw; x++)
+                {
+                    int x0 = Math.Min(w - 1, x * 2), x1 = Math.Min(w - 1, x * 2 + 1);
+                    int a = src + (y0 * w + x0) * 4, b = src + (y0 * w + x1) * 4;
+                    int c = src + (y1 * w + x0) * 4, d = src + (y1 * w + x1) * 4;
+                    int o = dst + (y * nw + x) * 4;
+                    for (int k = 0; k < 4; k++)
+                        buf[o + k] = (byte)((buf[a + k] + buf[b + k] + buf[c + k] + buf[d + k] + 2) >> 2);
+                }
+            }
+            src = dst;
+            w = nw;
+            h = nh;
         }
     }
 

@@ -76,8 +76,9 @@ internal sealed unsafe class GlyphFont : IGlyphAdvances, IDisposable
         internal string Path = "";
         internal GlyphInfo* Glyphs;
         internal Rectangle* Recs;
-        internal RlImage Atlas;
         internal int Count;
+        internal int Width, Height, Levels;
+        internal byte[] Chain = [];
     }
 
     /// <summary>Rasterises a TrueType or OpenType file into a premultiplied atlas image; null when it cannot be read.</summary>
@@ -102,9 +103,20 @@ internal sealed unsafe class GlyphFont : IGlyphAdvances, IDisposable
                 if (atlas.Data != null) RL.UnloadImage(atlas);
                 return null;
             }
-            RL.ImageFormat(&atlas, PixelFormat.UncompressedR8G8B8A8);
-            RL.ImageAlphaPremultiply(&atlas);
-            return new Rasterised { Path = path, Glyphs = glyphs, Recs = recs, Atlas = atlas, Count = cps.Length };
+            // White glyphs: grey and alpha, premultiplied, take half the memory of RGBA and sample the same.
+            if (atlas.Format != PixelFormat.UncompressedGrayAlpha) RL.ImageFormat(&atlas, PixelFormat.UncompressedGrayAlpha);
+            int w = atlas.Width, h = atlas.Height, levels = MipChain.Levels(w, h);
+            var chain = new byte[MipChain.Bytes(w, h, levels, 2)];
+            var src = (byte*)atlas.Data;
+            for (int i = 0; i < w * h * 2; i += 2)
+            {
+                int a = src[i + 1];
+                chain[i] = (byte)((src[i] * a + 127) / 255);
+                chain[i + 1] = (byte)a;
+            }
+            RL.UnloadImage(atlas);
+            MipChain.Build(chain, w, h, levels, 2);
+            return new Rasterised { Path = path, Glyphs = glyphs, Recs = recs, Count = cps.Length, Width = w, Height = h, Levels = levels, Chain = chain };
         }
     }
 
@@ -113,17 +125,23 @@ internal sealed unsafe class GlyphFont : IGlyphAdvances, IDisposable
     {
         try
         {
-            var tex = UploadTexture(r.Atlas);
+            RlTexture tex;
+            fixed (byte* p = r.Chain)
+            {
+                uint id = Rlgl.LoadTexture(p, r.Width, r.Height, PixelFormat.UncompressedGrayAlpha, r.Levels);
+                tex = new RlTexture { Id = id, Width = r.Width, Height = r.Height, Mipmaps = r.Levels, Format = PixelFormat.UncompressedGrayAlpha };
+            }
+            RL.SetTextureFilter(tex, TextureFilter.Trilinear);
+            RL.SetTextureWrap(tex, TextureWrap.Clamp);
             return new GlyphFont(System.IO.Path.GetFileNameWithoutExtension(r.Path), tex, AtlasSize, Padding, r.Glyphs, r.Recs, r.Count);
         }
         finally
         {
             RL.UnloadFontData(r.Glyphs, r.Count);
             RL.MemFree(r.Recs);
-            RL.UnloadImage(r.Atlas);
             r.Glyphs = null;
             r.Recs = null;
-            r.Atlas = default;
+            r.Chain = [];
         }
     }
 
@@ -145,13 +163,7 @@ internal sealed unsafe class GlyphFont : IGlyphAdvances, IDisposable
     {
         RL.ImageFormat(image, PixelFormat.UncompressedR8G8B8A8);
         RL.ImageAlphaPremultiply(image);
-        return UploadTexture(*image);
-    }
-
-    /// <summary>Uploads a premultiplied RGBA image with mipmaps (text is drawn at many sizes).</summary>
-    private static RlTexture UploadTexture(RlImage image)
-    {
-        var tex = RL.LoadTextureFromImage(image);
+        var tex = RL.LoadTextureFromImage(*image);
         RL.GenTextureMipmaps(&tex);
         RL.SetTextureFilter(tex, TextureFilter.Trilinear);
         RL.SetTextureWrap(tex, TextureWrap.Clamp);

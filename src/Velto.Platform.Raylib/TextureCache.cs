@@ -28,6 +28,7 @@ internal sealed unsafe class TextureCache : IDisposable
         public FilterMode Filter;
         public bool Repeat;
         public bool Mipmaps;
+        public bool Opaque;
     }
 
     private readonly Dictionary<int, Entry> _entries = new();
@@ -41,20 +42,23 @@ internal sealed unsafe class TextureCache : IDisposable
     /// The GL id to draw <paramref name="texture"/> with; <paramref name="repeat"/> makes it wrap (tiled lines);
     /// <paramref name="scale"/> is the screen pixels per texel it is drawn at (<see cref="UnknownScale"/> when not known).
     /// </summary>
-    public uint Get(Texture2D texture, bool repeat = false, float scale = UnknownScale)
+    public uint Get(Texture2D texture, bool repeat = false, float scale = UnknownScale) => Get(texture, out _, repeat, scale);
+
+    /// <summary>As <see cref="Get(Texture2D, bool, float)"/>; <paramref name="opaque"/> tells whether every texel is fully opaque.</summary>
+    public uint Get(Texture2D texture, out bool opaque, bool repeat = false, float scale = UnknownScale)
     {
         bool small = scale < MipmapBelowScale;
         if (!_entries.TryGetValue(texture.Id, out var e))
         {
             e = new Entry { Owner = new WeakReference<Texture2D>(texture), Version = texture.Version, Filter = texture.filterMode, Mipmaps = small };
-            e.Gpu = Upload(texture, default, e.Mipmaps);
+            e.Gpu = Upload(texture, default, e.Mipmaps, out e.Opaque);
             ApplySampling(e);
             _entries.Add(texture.Id, e);
         }
         else if (e.Version != texture.Version)
         {
             e.Version = texture.Version;
-            e.Gpu = Upload(texture, e.Gpu, e.Mipmaps);
+            e.Gpu = Upload(texture, e.Gpu, e.Mipmaps, out e.Opaque);
             ApplySampling(e);
         }
         if (e.Filter != texture.filterMode || (repeat && !e.Repeat) || (small && !e.Mipmaps))
@@ -62,9 +66,10 @@ internal sealed unsafe class TextureCache : IDisposable
             e.Filter = texture.filterMode;
             e.Repeat |= repeat;
             e.Mipmaps |= small;
-            if (e.Filter == FilterMode.Bilinear && e.Mipmaps && e.Gpu.Mipmaps <= 1) e.Gpu = Upload(texture, e.Gpu, mipmaps: true);
+            if (e.Filter == FilterMode.Bilinear && e.Mipmaps && e.Gpu.Mipmaps <= 1) e.Gpu = Upload(texture, e.Gpu, true, out e.Opaque);
             ApplySampling(e);
         }
+        opaque = e.Opaque;
         return e.Gpu.Id;
     }
 
@@ -77,26 +82,29 @@ internal sealed unsafe class TextureCache : IDisposable
         return MathF.Min(sx, sy);
     }
 
-    private RlTexture Upload(Texture2D t, RlTexture existing, bool mipmaps)
+    private RlTexture Upload(Texture2D t, RlTexture existing, bool mipmaps, out bool opaque)
     {
         int w = t.width, h = t.height;
         bool mip = mipmaps && t.filterMode == FilterMode.Bilinear;
-        int levels = mip ? MipLevels(w, h) : 1;
-        int bytes = ChainBytes(w, h, levels);
+        int levels = mip ? MipChain.Levels(w, h) : 1;
+        int bytes = MipChain.Bytes(w, h, levels, 4);
         if (_buffer.Length < bytes) _buffer = new byte[bytes];
         var px = t.Pixels;
         var buf = _buffer;
+        int allAlpha = 255;
         for (int i = 0, o = 0; i < px.Length; i++, o += 4)
         {
             var c = px[i];
             int a = c.a;
+            allAlpha &= a;
             buf[o] = (byte)((c.r * a + 127) / 255);
             buf[o + 1] = (byte)((c.g * a + 127) / 255);
             buf[o + 2] = (byte)((c.b * a + 127) / 255);
             buf[o + 3] = (byte)a;
         }
+        opaque = allAlpha == 255;
         // The smaller levels are averaged here: a software GL makes them far more slowly, by drawing each one.
-        if (levels > 1) BuildMipChain(buf, w, h, levels);
+        if (levels > 1) MipChain.Build(buf, w, h, levels, 4);
         fixed (byte* p = buf)
         {
             if (existing.Id != 0 && existing.Width == w && existing.Height == h && existing.Mipmaps == levels && levels == 1)
@@ -114,62 +122,6 @@ internal sealed unsafe class TextureCache : IDisposable
                 Mipmaps = id != 0 ? levels : 1,
                 Format = PixelFormat.UncompressedR8G8B8A8,
             };
-        }
-    }
-
-    /// <summary>Levels of a full mipmap chain down to one pixel.</summary>
-    internal static int MipLevels(int w, int h)
-    {
-        int levels = 1;
-        while (w > 1 || h > 1)
-        {
-            w = Math.Max(1, w / 2);
-            h = Math.Max(1, h / 2);
-            levels++;
-        }
-        return levels;
-    }
-
-    /// <summary>Bytes of <paramref name="levels"/> RGBA levels laid one after another, each half the one before (at least 1).</summary>
-    internal static int ChainBytes(int w, int h, int levels)
-    {
-        int bytes = 0;
-        for (int i = 0; i < levels; i++)
-        {
-            bytes += w * h * 4;
-            w = Math.Max(1, w / 2);
-            h = Math.Max(1, h / 2);
-        }
-        return bytes;
-    }
-
-    /// <summary>
-    /// Fills levels 1… of a chain whose level 0 is at the start of <paramref name="buf"/>: each texel is the rounded
-    /// mean of the 2 × 2 texels above it (of the last row or column where an odd size leaves one over).
-    /// </summary>
-    internal static void BuildMipChain(byte[] buf, int w, int h, int levels)
-    {
-        int src = 0;
-        for (int level = 1; level < levels; level++)
-        {
-            int nw = Math.Max(1, w / 2), nh = Math.Max(1, h / 2);
-            int dst = src + w * h * 4;
-            for (int y = 0; y < nh; y++)
-            {
-                int y0 = Math.Min(h - 1, y * 2), y1 = Math.Min(h - 1, y * 2 + 1);
-                for (int x = 0; x < nw; x++)
-                {
-                    int x0 = Math.Min(w - 1, x * 2), x1 = Math.Min(w - 1, x * 2 + 1);
-                    int a = src + (y0 * w + x0) * 4, b = src + (y0 * w + x1) * 4;
-                    int c = src + (y1 * w + x0) * 4, d = src + (y1 * w + x1) * 4;
-                    int o = dst + (y * nw + x) * 4;
-                    for (int k = 0; k < 4; k++)
-                        buf[o + k] = (byte)((buf[a + k] + buf[b + k] + buf[c + k] + buf[d + k] + 2) >> 2);
-                }
-            }
-            src = dst;
-            w = nw;
-            h = nh;
         }
     }
 

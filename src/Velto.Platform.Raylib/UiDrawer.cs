@@ -78,8 +78,10 @@ internal sealed class UiDrawer
         // Nine-slice borders keep their own size however the middle stretches.
         if (img.type == ImageType.Sliced && sprite.border != Vector4.Zero)
             scale = MathF.Min(scale, TextureCache.ScaleOf(m, 100f / sprite.pixelsPerUnit, 100f / sprite.pixelsPerUnit, 1f, 1f));
-        uint tex = _textures.Get(sprite.texture, scale: scale);
+        uint tex = _textures.Get(sprite.texture, out bool opaque, scale: scale);
         var uv = UvRect.Of(sprite);
+        opaque &= pc.A == 255;
+        if (opaque) p.SetOpaque(true);
         switch (img.type)
         {
             case ImageType.Sliced when sprite.border != Vector4.Zero:
@@ -101,6 +103,7 @@ internal sealed class UiDrawer
                 break;
             }
         }
+        if (opaque) p.SetOpaque(false);
     }
 
     /// <summary>The largest rectangle with the sprite's aspect centred in <paramref name="r"/>.</summary>

@@ -89,9 +89,11 @@ internal sealed class WorldDrawer
         bool sliced = s.size.HasValue && b != Vector4.Zero;
         // Nine-slice borders keep their own size however the middle stretches.
         if (sliced) scale = MathF.Min(scale, TextureCache.ScaleOf(m, 1f / ppu, 1f / ppu, 1f, 1f));
-        uint tex = _textures.Get(sprite.texture, scale: scale);
+        uint tex = _textures.Get(sprite.texture, out bool opaque, scale: scale);
         var uv = UvRect.Of(sprite);
         var color = Painter.Premultiply(s.color);
+        opaque &= color.A == 255;
+        if (opaque) p.SetOpaque(true);
         float x0 = -sprite.pivot.X * size.X, y0 = -sprite.pivot.Y * size.Y;
         float x1 = x0 + size.X, y1 = y0 + size.Y;
         if (sliced)
@@ -101,6 +103,7 @@ internal sealed class WorldDrawer
             p.Sliced(tex, m, x0, y0, x1, y1, b / ppu, uv, new Vector4(b.X / tw, b.Y / th, b.Z / tw, b.W / th), color);
         }
         else p.Rect(tex, m, x0, y0, x1, y1, uv, color);
+        if (opaque) p.SetOpaque(false);
     }
 
     private void DrawMesh(Painter p, MeshRenderer r, in Matrix4x4 camM)

@@ -114,13 +114,13 @@ public sealed unsafe class RaylibHost : IDisposable
             _textures.EndFrame();
 
             FramesRun++;
-            if (FramesRun == 1) ReleaseStartUpGarbage();
             if (FramesRun == 1 && log.Enabled)
             {
                 Console.WriteLine("first frame drawn");
                 using var self = Process.GetCurrentProcess();
                 cpuAtFirstFrame = self.TotalProcessorTime;
             }
+            if (FramesRun == 1) StartUpMemory.Release();
             long now = clock.ElapsedTicks;
             log.Add((float)((now - last) * 1000.0 / Stopwatch.Frequency));
             last = now;
@@ -130,16 +130,6 @@ public sealed unsafe class RaylibHost : IDisposable
         Console.WriteLine(Summary);
         if (log.Enabled) Console.WriteLine(ProcessFigures(cpuAtFirstFrame));
         return _options.ScreenshotPath is not { Length: > 0 } path || SaveScreenshot(world, path);
-    }
-
-    /// <summary>
-    /// Once the first frame is up, the buffers the start-up's drawing and synthesis left behind are collected and the
-    /// large-object heap compacted, so the process does not keep that memory for the rest of the run.
-    /// </summary>
-    private static void ReleaseStartUpGarbage()
-    {
-        System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
-        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
     }
 
     /// <summary>Processor time since the first frame and resident memory now, for a frame-logged run.</summary>

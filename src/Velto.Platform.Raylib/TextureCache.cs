@@ -55,7 +55,7 @@ internal sealed unsafe class TextureCache : IDisposable
             ApplySampling(e);
             _entries.Add(texture.Id, e);
         }
-        else if (e.Version != texture.Version)
+        else if (e.Version != texture.Version && texture.isReadable)
         {
             e.Version = texture.Version;
             e.Gpu = Upload(texture, e.Gpu, e.Mipmaps, out e.Opaque);
@@ -66,10 +66,16 @@ internal sealed unsafe class TextureCache : IDisposable
             e.Filter = texture.filterMode;
             e.Repeat |= repeat;
             e.Mipmaps |= small;
-            if (e.Filter == FilterMode.Bilinear && e.Mipmaps && e.Gpu.Mipmaps <= 1) e.Gpu = Upload(texture, e.Gpu, true, out e.Opaque);
+            if (e.Filter == FilterMode.Bilinear && e.Mipmaps && e.Gpu.Mipmaps <= 1)
+            {
+                // Pixels let go of: the GL makes the levels from its own copy (slowly, once).
+                if (texture.isReadable) e.Gpu = Upload(texture, e.Gpu, true, out e.Opaque);
+                else if (e.Gpu.Id != 0) RL.GenTextureMipmaps(ref e.Gpu);
+            }
             ApplySampling(e);
         }
         opaque = e.Opaque;
+        if (texture.ReleaseAfterUpload && texture.isReadable && e.Gpu.Id != 0) texture.ReleasePixels();
         return e.Gpu.Id;
     }
 

@@ -75,6 +75,15 @@ public static class SymbolArt
     /// <summary>The pictures from <paramref name="cache"/> when it holds them, otherwise drawn and stored there.</summary>
     internal static SymbolSprites Load(string recipe, int size, ContentCache? cache)
     {
+        var sprites = LoadOrDraw(recipe, size, cache);
+        // Finished pictures are never read again: the window lets go of them once it has them.
+        sprites.Normal.texture.Apply(makeNoLongerReadable: true);
+        sprites.Blur.texture.Apply(makeNoLongerReadable: true);
+        return sprites;
+    }
+
+    private static SymbolSprites LoadOrDraw(string recipe, int size, ContentCache? cache)
+    {
         if (cache is null || !Has(recipe)) return Draw(recipe, size);
         string key = recipe + "/" + size.ToString(System.Globalization.CultureInfo.InvariantCulture);
         float ppu = PixelsPerUnit(size);

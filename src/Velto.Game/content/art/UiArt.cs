@@ -197,6 +197,14 @@ public static class UiArt
     /// <summary>The sprite from <paramref name="cache"/> when it holds it, otherwise drawn and stored there.</summary>
     internal static Sprite Load(string key, Func<Sprite> build, ContentCache? cache)
     {
+        var sprite = LoadOrBuild(key, build, cache);
+        // Finished pictures are never read again: the window lets go of them once it has them.
+        sprite.texture.Apply(makeNoLongerReadable: true);
+        return sprite;
+    }
+
+    private static Sprite LoadOrBuild(string key, Func<Sprite> build, ContentCache? cache)
+    {
         if (cache is null) return SafeBuild(key, build, out _);
         if (cache.ReadPictures(CacheKind, key) is { Pictures: [var texture], Texts: [var name], Numbers: [var ppu, var l, var b, var r, var t] })
         {

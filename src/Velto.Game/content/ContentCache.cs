@@ -1,6 +1,5 @@
 using System.Buffers.Binary;
 using System.Runtime.InteropServices;
-using System.Security.Cryptography;
 using System.Text;
 using Velto.Platform;
 
@@ -9,7 +8,7 @@ namespace Velto;
 /// <summary>
 /// Generated pictures and sounds kept on disk between runs, so a second start skips drawing and synthesis. Each
 /// entry is one file of plain data under a key made of the thing's kind, its recipe and the content version; the
-/// file repeats its key and ends with a SHA-256 of everything before it. An entry that is damaged, truncated or
+/// file repeats its key and ends with a 64-bit checksum of everything before it. An entry that is damaged, truncated or
 /// written under another key or version is treated as absent, and the caller builds afresh and overwrites it.
 /// Safe to use from any thread; failures to read or write only cost the rebuild.
 /// </summary>
@@ -20,7 +19,7 @@ public sealed class ContentCache
     private const int MaxPictureSide = 8192;
     private const int MaxSamples = 64 * 1024 * 1024;
     private const int MaxItems = 16;
-    private const int HashBytes = 32;
+    private const int HashBytes = 8;
 
     /// <summary>The cache the game's art and sounds use; null keeps everything in memory only (tests, tools).</summary>
     public static ContentCache? Current { get; set; }
@@ -50,11 +49,11 @@ public sealed class ContentCache
     /// <summary>The file of an entry: readable kind and recipe, and a hash so any recipe text makes a safe name.</summary>
     public string PathOf(string kind, string recipe)
     {
-        var hash = SHA256.HashData(Encoding.UTF8.GetBytes(kind + "/" + recipe));
+        ulong hash = ContentChecksum.Of(Encoding.UTF8.GetBytes(kind + "/" + recipe));
         var safe = new StringBuilder(recipe.Length);
         foreach (char c in recipe) safe.Append(char.IsAsciiLetterOrDigit(c) || c is '_' or '-' ? c : '_');
         if (safe.Length > 40) safe.Length = 40;
-        return Path.Combine(Folder, $"{kind}-{safe}-{Convert.ToHexStringLower(hash, 0, 6)}.bin");
+        return Path.Combine(Folder, $"{kind}-{safe}-{(hash & 0xFFFF_FFFF_FFFFUL).ToString("x12", System.Globalization.CultureInfo.InvariantCulture)}.bin");
     }
 
     /// <summary>Stored pictures of a recipe with their text fields, or null when there is no trustworthy entry.</summary>
@@ -168,7 +167,7 @@ public sealed class ContentCache
         }
         if (file.Length < 12 + HashBytes) return Reject(path, "too short");
         var content = file.AsSpan(0, file.Length - HashBytes);
-        if (!SHA256.HashData(content).AsSpan().SequenceEqual(file.AsSpan(file.Length - HashBytes))) return Reject(path, "checksum mismatch");
+        if (ContentChecksum.Of(content) != BinaryPrimitives.ReadUInt64LittleEndian(file.AsSpan(file.Length - HashBytes))) return Reject(path, "checksum mismatch");
         try
         {
             var r = new Reader(file, file.Length - HashBytes);
@@ -202,7 +201,8 @@ public sealed class ContentCache
     {
         if (!BitConverter.IsLittleEndian) return;
         var content = w.Span;
-        var hash = SHA256.HashData(content);
+        Span<byte> hash = stackalloc byte[HashBytes];
+        BinaryPrimitives.WriteUInt64LittleEndian(hash, ContentChecksum.Of(content));
         string path = PathOf(kind, recipe);
         string temp = path + "." + Environment.ProcessId + "." + Environment.CurrentManagedThreadId + ".tmp";
         try

@@ -120,11 +120,7 @@ public sealed unsafe class RaylibHost : IDisposable
                 using var self = Process.GetCurrentProcess();
                 cpuAtFirstFrame = self.TotalProcessorTime;
             }
-            if (FramesRun == 1)
-            {
-                _textures.UploadFinished();
-                StartUpMemory.Release();
-            }
+            if (FramesRun == 1) StartUpMemory.Release();
             long now = clock.ElapsedTicks;
             log.Add((float)((now - last) * 1000.0 / Stopwatch.Frequency));
             last = now;

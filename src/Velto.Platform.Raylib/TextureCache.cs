@@ -139,21 +139,10 @@ internal sealed unsafe class TextureCache : IDisposable
         RL.SetTextureWrap(e.Gpu, e.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
     }
 
-    /// <summary>
-    /// Uploads the finished pictures not drawn yet (with mipmaps, as their size on screen is not known) so their memory
-    /// copies can go now rather than at first use; the ones already drawn keep the sampling chosen for them.
-    /// </summary>
-    public void UploadFinished()
-    {
-        while (Texture2D.NextToRelease(out var t))
-            if (!_entries.ContainsKey(t.Id)) Get(t);
-    }
-
     /// <summary>Called once per frame: every few seconds unloads the copies of textures nothing refers to any more.</summary>
     public void EndFrame()
     {
         if (++_framesSinceSweep < SweepInterval) return;
-        UploadFinished();
         _framesSinceSweep = 0;
         _dead.Clear();
         foreach (var (id, e) in _entries)

@@ -65,23 +65,7 @@ public sealed class Texture2D
     public void Apply(bool makeNoLongerReadable)
     {
         Version++;
-        if (!makeNoLongerReadable || ReleaseAfterUpload) return;
-        ReleaseAfterUpload = true;
-        s_toRelease.Enqueue(new WeakReference<Texture2D>(this));
-    }
-
-    private static readonly System.Collections.Concurrent.ConcurrentQueue<WeakReference<Texture2D>> s_toRelease = new();
-
-    /// <summary>
-    /// The next texture marked to be let go of since the last call (from any thread), so a backend can upload it
-    /// ahead of its first use and free the memory copy early; false when there is none.
-    /// </summary>
-    internal static bool NextToRelease(out Texture2D texture)
-    {
-        while (s_toRelease.TryDequeue(out var weak))
-            if (weak.TryGetTarget(out texture!) && texture.isReadable) return true;
-        texture = null!;
-        return false;
+        ReleaseAfterUpload |= makeNoLongerReadable;
     }
 
     /// <summary>Called by the backend after uploading a texture marked to be let go of.</summary>

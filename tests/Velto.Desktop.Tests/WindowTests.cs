@@ -33,4 +33,17 @@ public sealed class WindowTests : IDisposable
         Assert.True(distinct >= 1000, $"only {distinct} distinct colours: the frame looks flat");
         Assert.True(commonest < 0.5, $"one colour covers {commonest:P0} of the frame: it looks blank");
     }
+
+    [XvfbFact]
+    public void Starts_on_an_X_server_that_ends_when_its_last_client_leaves()
+    {
+        // With -terminate the server stops at its first reset: a start-up that drops its only connection before
+        // the window connects finds no server at all (what a resetting server shows one start in several).
+        using var xvfb = XvfbServer.Start("-terminate");
+        var env = new Dictionary<string, string?> { ["DISPLAY"] = xvfb.Name, ["WAYLAND_DISPLAY"] = null };
+        var result = DesktopProcess.RunDesktop(new[] { "--windowed", "--frames", "3", "--data-dir", Path.Combine(_dir, "data") },
+            TimeSpan.FromSeconds(120), env);
+        Assert.True(result.ExitCode == 0, result.ToString());
+        Assert.Contains("frames: 3", result.Stdout);
+    }
 }

@@ -19,6 +19,9 @@ public interface ISettingsStore
     /// <summary>Writes pending changes now (hosts call it on exit).</summary>
     void Save();
 
-    /// <summary>Called once per frame; a durable store writes soon after a change.</summary>
+    /// <summary>
+    /// Called once per frame with the world's real time; a durable store writes soon after a change, timed on a
+    /// clock of its own where the frame clock is not wall-clock time.
+    /// </summary>
     void Tick(double realTime);
 }

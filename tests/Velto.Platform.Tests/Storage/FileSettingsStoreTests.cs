@@ -6,6 +6,7 @@ public class FileSettingsStoreTests : IDisposable
 {
     private readonly TempFolder _dir = new();
     private readonly LogCapture _log = new();
+    private readonly ManualClock _clock = new();
 
     private string SettingsPath => _dir.File("settings.json");
 
@@ -15,9 +16,14 @@ public class FileSettingsStoreTests : IDisposable
         _dir.Dispose();
     }
 
-    private static void TickThrough(FileSettingsStore store, double from, double to, double step = 1.0 / 60.0)
+    /// <summary>Ticks once per 1/60 s from <paramref name="from"/> to <paramref name="to"/> seconds of the store's clock.</summary>
+    private void TickThrough(FileSettingsStore store, double from, double to, double step = 1.0 / 60.0)
     {
-        for (double t = from; t <= to + 1e-9; t += step) store.Tick(t);
+        for (double t = from; t <= to + 1e-9; t += step)
+        {
+            _clock.Seconds = t;
+            store.Tick(t);
+        }
     }
 
     private string[] AsideFiles() => Directory.GetFiles(_dir.Path, "settings.json.corrupt-*");
@@ -27,7 +33,7 @@ public class FileSettingsStoreTests : IDisposable
     [Fact]
     public void Values_of_every_kind_survive_a_new_instance()
     {
-        var a = new FileSettingsStore(SettingsPath);
+        var a = new FileSettingsStore(SettingsPath, _clock);
         a.SetInt("velto_slot_coins", 1500);
         a.SetInt("min", int.MinValue);
         a.SetInt("max", int.MaxValue);
@@ -40,7 +46,7 @@ public class FileSettingsStoreTests : IDisposable
         a.DeleteKey("gone");
         a.Save();
 
-        var b = new FileSettingsStore(SettingsPath);
+        var b = new FileSettingsStore(SettingsPath, _clock);
         Assert.Equal(1500, b.GetInt("velto_slot_coins"));
         Assert.Equal(int.MinValue, b.GetInt("min"));
         Assert.Equal(int.MaxValue, b.GetInt("max"));
@@ -72,11 +78,11 @@ public class FileSettingsStoreTests : IDisposable
     [InlineData(1.17549435E-38f)]
     public void Floats_round_trip_bit_for_bit(float value)
     {
-        var a = new FileSettingsStore(SettingsPath);
+        var a = new FileSettingsStore(SettingsPath, _clock);
         a.SetFloat("f", value);
         a.Save();
 
-        var b = new FileSettingsStore(SettingsPath);
+        var b = new FileSettingsStore(SettingsPath, _clock);
         Assert.Equal(BitConverter.SingleToInt32Bits(value), BitConverter.SingleToInt32Bits(b.GetFloat("f", 42f)));
     }
 
@@ -96,7 +102,7 @@ public class FileSettingsStoreTests : IDisposable
     [Fact]
     public void Any_string_survives_as_key_and_as_value()
     {
-        var a = new FileSettingsStore(SettingsPath);
+        var a = new FileSettingsStore(SettingsPath, _clock);
         for (int i = 0; i < s_oddTexts.Length; i++)
         {
             a.SetString("v" + i, s_oddTexts[i]);
@@ -104,7 +110,7 @@ public class FileSettingsStoreTests : IDisposable
         }
         a.Save();
 
-        var b = new FileSettingsStore(SettingsPath);
+        var b = new FileSettingsStore(SettingsPath, _clock);
         Assert.Equal(2 * s_oddTexts.Length, b.Values.Count);
         for (int i = 0; i < s_oddTexts.Length; i++)
         {
@@ -117,12 +123,12 @@ public class FileSettingsStoreTests : IDisposable
     [Fact]
     public void A_missing_file_gives_an_empty_store_without_warnings()
     {
-        var s = new FileSettingsStore(_dir.File("nested/deeper/settings.json"));
+        var s = new FileSettingsStore(_dir.File("nested/deeper/settings.json"), _clock);
         Assert.Empty(s.Values);
         Assert.Equal(0, _log.Warnings);
         s.SetInt("a", 1);
         s.Save();
-        Assert.Equal(1, new FileSettingsStore(_dir.File("nested/deeper/settings.json")).GetInt("a"));
+        Assert.Equal(1, new FileSettingsStore(_dir.File("nested/deeper/settings.json"), _clock).GetInt("a"));
     }
 
     // ---- when it writes ----
@@ -130,7 +136,7 @@ public class FileSettingsStoreTests : IDisposable
     [Fact]
     public void A_change_is_written_once_about_half_a_second_later()
     {
-        var s = new FileSettingsStore(SettingsPath);
+        var s = new FileSettingsStore(SettingsPath, _clock);
         TickThrough(s, 0, 1);
         Assert.Equal(0, s.WriteCount);
 
@@ -143,7 +149,7 @@ public class FileSettingsStoreTests : IDisposable
         TickThrough(s, 1.45, 1.6);
         Assert.Equal(1, s.WriteCount);
         Assert.False(s.HasPendingChanges);
-        Assert.Equal(10, new FileSettingsStore(SettingsPath).GetInt("coins"));
+        Assert.Equal(10, new FileSettingsStore(SettingsPath, _clock).GetInt("coins"));
 
         TickThrough(s, 1.6, 5);
         Assert.Equal(1, s.WriteCount);
@@ -152,7 +158,7 @@ public class FileSettingsStoreTests : IDisposable
     [Fact]
     public void Setting_the_same_value_again_is_not_a_change()
     {
-        var s = new FileSettingsStore(SettingsPath);
+        var s = new FileSettingsStore(SettingsPath, _clock);
         s.SetInt("a", 1);
         s.SetFloat("b", float.NaN);
         s.SetString("c", "x");
@@ -171,11 +177,12 @@ public class FileSettingsStoreTests : IDisposable
     [Fact]
     public void Changes_every_frame_still_reach_the_file_within_the_delay()
     {
-        var s = new FileSettingsStore(SettingsPath);
+        var s = new FileSettingsStore(SettingsPath, _clock);
         int frame = 0;
         for (double t = 0; t < 2.0; t += 1.0 / 60.0, frame++)
         {
             s.SetInt("frame", frame);
+            _clock.Seconds = t;
             s.Tick(t);
             if (t < FileSettingsStore.WriteDelay - 0.02) Assert.Equal(0, s.WriteCount);
         }
@@ -186,7 +193,7 @@ public class FileSettingsStoreTests : IDisposable
     [Fact]
     public void Save_writes_pending_changes_at_once_and_only_then()
     {
-        var s = new FileSettingsStore(SettingsPath);
+        var s = new FileSettingsStore(SettingsPath, _clock);
         s.Save();
         Assert.Equal(0, s.WriteCount);
         Assert.False(File.Exists(SettingsPath));
@@ -199,18 +206,26 @@ public class FileSettingsStoreTests : IDisposable
         Assert.Equal(1, s.WriteCount);
     }
 
-    [Fact]
-    public void The_world_ticks_its_store_each_frame()
+    [Theory]
+    [InlineData(1f / 60f, 0.3)]      // slow frames, or frames counted as 1/60 s whatever they took
+    [InlineData(0.1f, 1.0 / 60.0)]   // frames counted as 0.1 s
+    [InlineData(0.1f, 0.1)]
+    public void The_world_ticks_its_store_each_frame_and_the_delay_is_wall_clock_time(float frameTime, double wallPerFrame)
     {
-        var s = new FileSettingsStore(SettingsPath);
-        using (var host = new HeadlessHost(settings: s))
+        var s = new FileSettingsStore(SettingsPath, _clock);
+        using (var host = new HeadlessHost(settings: s, frameTime: frameTime))
         {
             host.Step();
             Prefs.SetInt("velto_slot_level", 4);
-            host.StepSeconds(0.4f);
-            Assert.False(File.Exists(SettingsPath));
-            host.StepSeconds(0.2f);
-            Assert.Equal(1, s.WriteCount);
+            double changed = _clock.Seconds;
+            while (s.WriteCount == 0 && _clock.Seconds - changed < 10)
+            {
+                _clock.Advance(wallPerFrame);
+                host.Step();
+            }
+            double waited = _clock.Seconds - changed;
+            Assert.InRange(waited, FileSettingsStore.WriteDelay, FileSettingsStore.WriteDelay + 2 * wallPerFrame + 1e-6);
+            Assert.Equal(4, new FileSettingsStore(SettingsPath).GetInt("velto_slot_level"));
             Prefs.SetInt("velto_slot_level", 5);
         }
         // The host saves on exit.
@@ -223,7 +238,7 @@ public class FileSettingsStoreTests : IDisposable
     [Fact]
     public void Every_step_of_a_write_leaves_the_old_or_the_new_file()
     {
-        var s = new FileSettingsStore(SettingsPath);
+        var s = new FileSettingsStore(SettingsPath, _clock);
         s.SetInt("v", 1);
         s.Save();
 
@@ -255,14 +270,14 @@ public class FileSettingsStoreTests : IDisposable
         // A process killed mid-write leaves at most a partial temp file beside the last complete file.
         if (hadFile)
         {
-            var s = new FileSettingsStore(SettingsPath);
+            var s = new FileSettingsStore(SettingsPath, _clock);
             s.SetInt("coins", 100);
             s.Save();
         }
         var full = SettingsFile.Write(new Dictionary<string, SettingValue> { ["coins"] = SettingValue.Of(999) });
         File.WriteAllBytes(SettingsPath + ".tmp", full.AsSpan(0, full.Length / 2).ToArray());
 
-        var reopened = new FileSettingsStore(SettingsPath);
+        var reopened = new FileSettingsStore(SettingsPath, _clock);
         Assert.Equal(hadFile ? 100 : -1, reopened.GetInt("coins", -1));
         Assert.False(File.Exists(reopened.TempPath));
         Assert.Empty(AsideFiles());
@@ -288,7 +303,11 @@ public class FileSettingsStoreTests : IDisposable
         "{\"format\": \"velto-settings\", \"version\": 1, \"entries\": [{\"key\": 7, \"int\": 5}]}",
         "{\"format\": \"velto-settings\", \"version\": 1, \"entries\": [{\"key\": \"a\"}]}",
         "{\"format\": \"velto-settings\", \"version\": 1, \"entries\": [{\"key\": \"a\", \"int\": 1, \"string\": \"b\"}]}",
-        "{\"format\": \"velto-settings\", \"version\": 1, \"entries\": [{\"key\": \"a\", \"int\": 1}, {\"key\": \"a\", \"int\": 2}]}",
+        "{\"format\": \"velto-prefs\", \"version\": 1, \"entries\": [{\"key\": \"a\", \"int\": 5}]}",
+        "{\"format\": \"Velto-Settings\", \"version\": 1, \"entries\": [{\"key\": \"a\", \"int\": 5}]}",
+        "{\"format\": 1, \"version\": 1, \"entries\": [{\"key\": \"a\", \"int\": 5}]}",
+        "{\"format\": \"velto-settings\", \"format\": \"other\", \"version\": 1, \"entries\": [{\"key\": \"a\", \"int\": 5}]}",
+        "{\"format\": \"velto-settings\", \"version\": 1, \"entries\": [{\"key\": \"a\", \"key16\": \"0061\", \"int\": 5}]}",
         "{\"format\": \"velto-settings\", \"version\": 1, \"entries\": [{\"key\": \"a\", \"string16\": \"12G4\"}]}",
         "{\"format\": \"velto-settings\", \"version\": 1, \"entries\": [{\"key\": \"a\", \"string\": \"\\uD800\"}]}",
     };
@@ -299,7 +318,7 @@ public class FileSettingsStoreTests : IDisposable
     {
         File.WriteAllText(SettingsPath, content);
 
-        var s = new FileSettingsStore(SettingsPath);
+        var s = new FileSettingsStore(SettingsPath, _clock);
 
         Assert.Empty(s.Values);
         Assert.False(File.Exists(SettingsPath));
@@ -311,7 +330,7 @@ public class FileSettingsStoreTests : IDisposable
         // The store carries on and writes a fresh file.
         s.SetInt("coins", 3);
         s.Save();
-        Assert.Equal(3, new FileSettingsStore(SettingsPath).GetInt("coins"));
+        Assert.Equal(3, new FileSettingsStore(SettingsPath, _clock).GetInt("coins"));
         Assert.Single(AsideFiles());
     }
 
@@ -320,7 +339,7 @@ public class FileSettingsStoreTests : IDisposable
     {
         File.WriteAllText(SettingsPath,
             "{\"format\": \"velto-settings\", \"version\": 1, \"entries\": [{\"key\": \"good\", \"int\": 1}, {\"key\": \"bad\", \"int\": \"x\"}]}");
-        var s = new FileSettingsStore(SettingsPath);
+        var s = new FileSettingsStore(SettingsPath, _clock);
         Assert.False(s.HasKey("good"));
         Assert.Single(AsideFiles());
     }
@@ -331,7 +350,7 @@ public class FileSettingsStoreTests : IDisposable
         for (int i = 0; i < 3; i++)
         {
             File.WriteAllText(SettingsPath, $"broken {i}");
-            _ = new FileSettingsStore(SettingsPath);
+            _ = new FileSettingsStore(SettingsPath, _clock);
         }
         var kept = AsideFiles().Select(File.ReadAllText).OrderBy(t => t).ToArray();
         Assert.Equal(new[] { "broken 0", "broken 1", "broken 2" }, kept);
@@ -343,7 +362,7 @@ public class FileSettingsStoreTests : IDisposable
         File.WriteAllText(SettingsPath,
             "{\"format\": \"velto-settings\", \"version\": 1, \"entries\": [{\"key\": \"a\", \"float\": 2.5}, {\"key\": \"b\", \"float\": \"-Infinity\"}]}",
             new UTF8Encoding(encoderShouldEmitUTF8Identifier: true));
-        var s = new FileSettingsStore(SettingsPath);
+        var s = new FileSettingsStore(SettingsPath, _clock);
         Assert.Equal(2.5f, s.GetFloat("a"));
         Assert.Equal(float.NegativeInfinity, s.GetFloat("b"));
         Assert.Equal(0, _log.Warnings);
@@ -358,7 +377,7 @@ public class FileSettingsStoreTests : IDisposable
         File.WriteAllText(_dir.File("blocker"), "not a folder");
         var path = _dir.File("blocker/sub/settings.json");
 
-        var s = new FileSettingsStore(path);
+        var s = new FileSettingsStore(path, _clock);
         s.SetInt("coins", 50);
         TickThrough(s, 0, 30);
         s.SetString("name", "x");
@@ -380,7 +399,7 @@ public class FileSettingsStoreTests : IDisposable
         var blocker = _dir.File("blocker");
         File.WriteAllText(blocker, "not a folder");
         var path = Path.Combine(blocker, "settings.json");
-        var s = new FileSettingsStore(path);
+        var s = new FileSettingsStore(path, _clock);
         s.SetInt("coins", 7);
 
         TickThrough(s, 0, 1);
@@ -392,7 +411,7 @@ public class FileSettingsStoreTests : IDisposable
         TickThrough(s, 3, 7);
         Assert.Equal(1, s.WriteCount);
         Assert.False(s.HasPendingChanges);
-        Assert.Equal(7, new FileSettingsStore(path).GetInt("coins"));
+        Assert.Equal(7, new FileSettingsStore(path, _clock).GetInt("coins"));
         Assert.Equal(1, _log.Warnings);
     }
 }

@@ -15,14 +15,24 @@ public sealed class DataFolderLock : IDisposable
 
     /// <summary>
     /// Takes the folder's lock; false, with <paramref name="error"/> saying why, when another game holds it or the
-    /// lock file cannot be made.
+    /// lock file cannot be made. The folder is made when missing.
     /// </summary>
     public static bool TryAcquire(string folder, out DataFolderLock held, out string error)
     {
-        string path = Path.Combine(Path.GetFullPath(folder), FileName);
         held = null!;
+        string path;
         try
         {
+            path = Path.Combine(Path.GetFullPath(folder), FileName);
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            error = $"cannot lock the data folder '{folder}': {e.Message}";
+            return false;
+        }
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
             // FileShare.None is an exclusive lock: flock on Unix, a sharing mode on Windows; it ends with the process.
             var file = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
             held = new DataFolderLock(file);

@@ -75,9 +75,6 @@ public class FileSettingsStore : MemorySettingsStore
     /// <summary>Hook for tests: called after each step of a write ("temp written", "renamed").</summary>
     internal Action<string>? WriteStep { get; set; }
 
-    /// <summary>Hook for tests: replaces the move of a damaged file aside.</summary>
-    internal Action<string, string>? MoveFile { get; set; }
-
     /// <summary>Seconds on the store's own clock since it was made.</summary>
     private double Now => _clock.GetElapsedTime(_start).TotalSeconds;
 
@@ -229,7 +226,7 @@ public class FileSettingsStore : MemorySettingsStore
         string aside = FreeName("corrupt");
         try
         {
-            (MoveFile ?? ((from, to) => File.Move(from, to)))(FilePath, aside);
+            File.Move(FilePath, aside);
             Log.Warning($"settings: '{FilePath}' is damaged or unreadable ({reason}); moved it to '{aside}' and starting with empty settings");
         }
         catch (Exception e) when (IsFileFault(e))

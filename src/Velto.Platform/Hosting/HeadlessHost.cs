@@ -66,6 +66,13 @@ public sealed class HeadlessHost : IDisposable
         Step();
     }
 
+    /// <summary>Presses and releases at a screen point between two frames (a fast tap), then runs two frames.</summary>
+    public void QuickClick(Vector2 screen)
+    {
+        Input.QuickTap(screen);
+        Step(2);
+    }
+
     /// <summary>Clicks at the screen position of a world point, through the main camera.</summary>
     public void ClickWorld(Vector3 world)
     {

@@ -48,6 +48,7 @@ public sealed unsafe class RaylibHost : IDisposable
             throw new InvalidOperationException("cannot open a window: the window system refused it (is a display available?)");
         }
         RL.SetWindowMinSize(320, 180);
+        if (!MouseButtonQueue.TryInstall()) Log.Trace("input: the mouse-button queue is not available; the button is sampled once per frame");
         RL.SetExitKey(KeyboardKey.Null);
         RL.SetTargetFPS(Math.Max(0, options.TargetFps));
         if (options.Fullscreen) RL.ToggleBorderlessWindowed();

@@ -25,6 +25,25 @@ public class RandomSourceTests
         Assert.All(v, x => Assert.True(x < 1UL << 32));
     }
 
+    /// <summary>
+    /// Outputs computed independently by Python's MT19937 from the same seeded state (core/data/mt19937_reference.py
+    /// writes the files): every value across the first three regenerations.
+    /// </summary>
+    [Theory]
+    [InlineData(4357UL)]
+    [InlineData(20261224UL)]
+    public void Outputs_match_an_independent_MT19937(ulong seed)
+    {
+        var expected = File.ReadLines(Path.Combine(AppContext.BaseDirectory, "core", "data", $"mt19937_seed{seed}.txt"))
+            .Where(l => !l.StartsWith('#'))
+            .Select(ulong.Parse)
+            .ToArray();
+        Assert.Equal(2000, expected.Length);
+        var actual = Draw(new RandomMT(seed), expected.Length);
+        for (int i = 0; i < expected.Length; i++)
+            Assert.True(actual[i] == expected[i], $"output {i} is {actual[i]}, expected {expected[i]}");
+    }
+
     [Fact]
     public void Equal_seeds_give_equal_sequences_and_the_low_bit_is_forced()
     {

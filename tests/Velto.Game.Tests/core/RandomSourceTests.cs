@@ -142,6 +142,39 @@ public class RandomSourceTests
         }
     }
 
+    [Theory]
+    [InlineData(RNGType.Builtin)]
+    [InlineData(RNGType.MersenneTwister)]
+    public void An_empty_strip_takes_no_draw_and_leaves_the_other_reels_stops_as_they_were(RNGType type)
+    {
+        using var host = new HeadlessHost(seed: 41);
+        var rng = new RNG(type, new[]
+        {
+            new ReelData(Enumerable.Range(0, 7).ToList()), new ReelData(new List<int>()),
+            new ReelData(Enumerable.Range(0, 11).ToList()), new ReelData(null),
+        });
+        var mt = new RandomMT();
+        var shared = new SharedRandom(41);
+        for (int spin = 0; spin < 700; spin++) // past a regeneration of the twister
+        {
+            rng.Update();
+            int a = type == RNGType.MersenneTwister ? mt.RandomRange(0, 6) : shared.Range(0, 7);
+            int b = type == RNGType.MersenneTwister ? mt.RandomRange(0, 10) : shared.Range(0, 11);
+            Assert.Equal(new[] { a, 0, b, 0 }, rng.randSymb);
+        }
+    }
+
+    [Theory]
+    [InlineData(5, 4)]
+    [InlineData(0, -1)]
+    [InlineData(int.MaxValue, int.MinValue)]
+    [InlineData(10, -10)]
+    public void RandomRange_of_an_empty_range_gives_its_low_end(int lo, int hi)
+    {
+        var mt = new RandomMT();
+        for (int i = 0; i < 1000; i++) Assert.Equal(lo, mt.RandomRange(lo, hi));
+    }
+
     [Fact]
     public void Stops_array_is_live_and_strips_are_shared()
     {

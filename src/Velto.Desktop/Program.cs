@@ -91,6 +91,8 @@ public static class Program
             ScreenHeight = host.Height,
             Services = new PlatformServices { App = new DesktopApplicationHost(dataDir) },
             TextMeasurer = host.TextMeasurer,
+            // Frame times are clamped (or fixed with --fixed-step); the save delay is wall-clock time.
+            Clock = TimeProvider.System,
         });
         world.Scenes.LoadImmediate(options.Scene);
         if (options.Stress > 0) StressField.Spawn(options.Stress);

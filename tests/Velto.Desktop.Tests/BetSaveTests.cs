@@ -22,8 +22,8 @@ public sealed class BetSaveTests : IDisposable
     public void A_bet_is_on_disk_as_soon_as_the_spin_takes_it()
     {
         var path = Path.Combine(_dir, DataFolders.SettingsFileName);
-        var store = new FileSettingsStore(path, new StoppedClock());
-        using var host = new HeadlessHost(GameScenes.BuildList, store);
+        var store = new FileSettingsStore(path);
+        using var host = new HeadlessHost(GameScenes.BuildList, store, clock: new StoppedClock());
         host.LoadScene(GameScenes.MachineSceneIndex);
         host.Step(60);
         var player = SlotPlayer.Instance!;

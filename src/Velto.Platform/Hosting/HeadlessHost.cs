@@ -9,7 +9,7 @@ public sealed class HeadlessHost : IDisposable
     public const float DefaultFrameTime = 1f / 60f;
 
     public HeadlessHost(IReadOnlyList<SceneDefinition>? buildList = null, ISettingsStore? settings = null,
-        int seed = 12345, float frameTime = DefaultFrameTime, int width = 1280, int height = 720)
+        int seed = 12345, float frameTime = DefaultFrameTime, int width = 1280, int height = 720, TimeProvider? clock = null)
     {
         Audio = new RecordingAudioDevice();
         World = World.Create(new WorldOptions
@@ -20,6 +20,7 @@ public sealed class HeadlessHost : IDisposable
             Seed = seed,
             ScreenWidth = width,
             ScreenHeight = height,
+            Clock = clock,
         });
         FrameTime = frameTime;
         Input = new ScriptedInput(World.Input.Pending);

@@ -5,7 +5,7 @@ namespace Velto.Platform;
 
 /// <summary>
 /// A settings store kept in one JSON file. The file is read when the store is made, written about half a second
-/// (of wall-clock time) after a change and on <see cref="Save"/>. Each write goes to a temporary file in the same
+/// after a change (the world ticks the store once per frame, on its wall clock) and on <see cref="Save"/>. Each write goes to a temporary file in the same
 /// folder, is flushed to disk and renamed over the old file, so the file on disk is always either the old or the
 /// new one. Only a regular file of at most <see cref="MaxFileBytes"/> is read; anything else there, or a damaged
 /// file, is moved aside and the store starts empty. A file that another program changed since this store last read
@@ -29,25 +29,18 @@ public class FileSettingsStore : MemorySettingsStore
     private const string TempSuffix = ".tmp";
 
     private readonly string _tempPath;
-    private readonly TimeProvider _clock;
-    private readonly long _start;
     private readonly List<KeyValuePair<string, string>> _extras = new();
     private long _savedChangeCount;
     private double _writeAt = double.NaN;
     private bool _failureReported;
     private FileStamp _known;
 
-    /// <summary>
-    /// Opens the store at <paramref name="filePath"/>, reading the file when it exists. The write delay is measured on
-    /// <paramref name="clock"/> (the system's monotonic clock by default), not on the frame clock a host may clamp.
-    /// </summary>
-    public FileSettingsStore(string filePath, TimeProvider? clock = null)
+    /// <summary>Opens the store at <paramref name="filePath"/>, reading the file when it exists.</summary>
+    public FileSettingsStore(string filePath)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(filePath);
         FilePath = Path.GetFullPath(filePath);
         _tempPath = FilePath + TempSuffix;
-        _clock = clock ?? TimeProvider.System;
-        _start = _clock.GetTimestamp();
         SizeLimit = DefaultSizeLimit;
         Load();
         RecountSize();
@@ -75,24 +68,20 @@ public class FileSettingsStore : MemorySettingsStore
     /// <summary>Hook for tests: called after each step of a write ("temp written", "renamed").</summary>
     internal Action<string>? WriteStep { get; set; }
 
-    /// <summary>Seconds on the store's own clock since it was made.</summary>
-    private double Now => _clock.GetElapsedTime(_start).TotalSeconds;
-
-    /// <summary>Writes once the delay has passed since the first unsaved change; the frame clock is not used.</summary>
     public override void Tick(double realTime)
     {
         if (ChangeCount == _savedChangeCount) { _writeAt = double.NaN; return; }
-        double now = Now;
-        if (double.IsNaN(_writeAt)) { _writeAt = now + WriteDelay; return; }
-        if (now < _writeAt) return;
+        // Schedule on the first frame that sees a change; a clock that went back (a new world) reschedules.
+        if (double.IsNaN(_writeAt) || _writeAt - realTime > RetryDelay) { _writeAt = realTime + WriteDelay; return; }
+        if (realTime < _writeAt) return;
         // A failed write stays pending and is tried again after a longer pause.
-        _writeAt = Write() ? double.NaN : now + RetryDelay;
+        _writeAt = Write() ? double.NaN : realTime + RetryDelay;
     }
 
     public override void Save()
     {
         if (ChangeCount == _savedChangeCount) return;
-        _writeAt = Write() ? double.NaN : Now + RetryDelay;
+        Write();
     }
 
     /// <summary>Writes the file; false when it could not be written (the changes stay pending).</summary>

@@ -146,9 +146,7 @@ public class FileSettingsStoreFaultTests : IDisposable
         string path = _dir.File(new string('s', 240) + ".json");
         const string damaged = "{\"format\": \"velto-settings\", \"version\": 1, \"entries\": [{\"key\": \"velto_slot_coins\", \"int\": 7";
         File.WriteAllText(path, damaged);
-        var clock = new ManualClock();
-
-        var s = new FileSettingsStore(path, clock);
+        var s = new FileSettingsStore(path);
 
         Assert.True(s.MemoryOnly);
         Assert.Empty(s.Values);
@@ -157,11 +155,7 @@ public class FileSettingsStoreFaultTests : IDisposable
 
         // The game carries on in memory; neither the delayed write nor Save touches the file it could not read.
         s.SetInt("velto_slot_coins", 420);
-        for (int i = 0; i < 120; i++)
-        {
-            clock.Advance(1.0 / 60.0);
-            s.Tick(0);
-        }
+        for (int i = 0; i < 120; i++) s.Tick(i / 60.0);
         s.Save();
         Assert.Equal(420, s.GetInt("velto_slot_coins"));
         Assert.False(s.HasPendingChanges);
@@ -181,18 +175,13 @@ public class FileSettingsStoreFaultTests : IDisposable
         first.SetString("velto_login_bonus_time", "2026-12-24");
         first.Save();
 
-        var clock = new ManualClock();
-        var second = new FileSettingsStore(SettingsPath, clock);
+        var second = new FileSettingsStore(SettingsPath);
         second.DeleteKey("velto_login_bonus_time");
         Assert.True(second.HasPendingChanges);
         if (bySave) second.Save();
         else
         {
-            for (int i = 0; i < 60; i++)
-            {
-                clock.Advance(1.0 / 60.0);
-                second.Tick(0);
-            }
+            for (int i = 0; i < 60; i++) second.Tick(i / 60.0);
         }
 
         var third = new FileSettingsStore(SettingsPath);

@@ -16,14 +16,9 @@ public class FileSettingsStoreTests : IDisposable
         _dir.Dispose();
     }
 
-    /// <summary>Ticks once per 1/60 s from <paramref name="from"/> to <paramref name="to"/> seconds of the store's clock.</summary>
-    private void TickThrough(FileSettingsStore store, double from, double to, double step = 1.0 / 60.0)
+    private static void TickThrough(FileSettingsStore store, double from, double to, double step = 1.0 / 60.0)
     {
-        for (double t = from; t <= to + 1e-9; t += step)
-        {
-            _clock.Seconds = t;
-            store.Tick(t);
-        }
+        for (double t = from; t <= to + 1e-9; t += step) store.Tick(t);
     }
 
     private string[] AsideFiles() => Directory.GetFiles(_dir.Path, "settings.json.corrupt-*");
@@ -33,7 +28,7 @@ public class FileSettingsStoreTests : IDisposable
     [Fact]
     public void Values_of_every_kind_survive_a_new_instance()
     {
-        var a = new FileSettingsStore(SettingsPath, _clock);
+        var a = new FileSettingsStore(SettingsPath);
         a.SetInt("velto_slot_coins", 1500);
         a.SetInt("min", int.MinValue);
         a.SetInt("max", int.MaxValue);
@@ -46,7 +41,7 @@ public class FileSettingsStoreTests : IDisposable
         a.DeleteKey("gone");
         a.Save();
 
-        var b = new FileSettingsStore(SettingsPath, _clock);
+        var b = new FileSettingsStore(SettingsPath);
         Assert.Equal(1500, b.GetInt("velto_slot_coins"));
         Assert.Equal(int.MinValue, b.GetInt("min"));
         Assert.Equal(int.MaxValue, b.GetInt("max"));
@@ -78,11 +73,11 @@ public class FileSettingsStoreTests : IDisposable
     [InlineData(1.17549435E-38f)]
     public void Floats_round_trip_bit_for_bit(float value)
     {
-        var a = new FileSettingsStore(SettingsPath, _clock);
+        var a = new FileSettingsStore(SettingsPath);
         a.SetFloat("f", value);
         a.Save();
 
-        var b = new FileSettingsStore(SettingsPath, _clock);
+        var b = new FileSettingsStore(SettingsPath);
         Assert.Equal(BitConverter.SingleToInt32Bits(value), BitConverter.SingleToInt32Bits(b.GetFloat("f", 42f)));
     }
 
@@ -102,7 +97,7 @@ public class FileSettingsStoreTests : IDisposable
     [Fact]
     public void Any_string_survives_as_key_and_as_value()
     {
-        var a = new FileSettingsStore(SettingsPath, _clock);
+        var a = new FileSettingsStore(SettingsPath);
         for (int i = 0; i < s_oddTexts.Length; i++)
         {
             a.SetString("v" + i, s_oddTexts[i]);
@@ -110,7 +105,7 @@ public class FileSettingsStoreTests : IDisposable
         }
         a.Save();
 
-        var b = new FileSettingsStore(SettingsPath, _clock);
+        var b = new FileSettingsStore(SettingsPath);
         Assert.Equal(2 * s_oddTexts.Length, b.Values.Count);
         for (int i = 0; i < s_oddTexts.Length; i++)
         {
@@ -123,12 +118,12 @@ public class FileSettingsStoreTests : IDisposable
     [Fact]
     public void A_missing_file_gives_an_empty_store_without_warnings()
     {
-        var s = new FileSettingsStore(_dir.File("nested/deeper/settings.json"), _clock);
+        var s = new FileSettingsStore(_dir.File("nested/deeper/settings.json"));
         Assert.Empty(s.Values);
         Assert.Equal(0, _log.Warnings);
         s.SetInt("a", 1);
         s.Save();
-        Assert.Equal(1, new FileSettingsStore(_dir.File("nested/deeper/settings.json"), _clock).GetInt("a"));
+        Assert.Equal(1, new FileSettingsStore(_dir.File("nested/deeper/settings.json")).GetInt("a"));
     }
 
     // ---- when it writes ----
@@ -136,7 +131,7 @@ public class FileSettingsStoreTests : IDisposable
     [Fact]
     public void A_change_is_written_once_about_half_a_second_later()
     {
-        var s = new FileSettingsStore(SettingsPath, _clock);
+        var s = new FileSettingsStore(SettingsPath);
         TickThrough(s, 0, 1);
         Assert.Equal(0, s.WriteCount);
 
@@ -149,7 +144,7 @@ public class FileSettingsStoreTests : IDisposable
         TickThrough(s, 1.45, 1.6);
         Assert.Equal(1, s.WriteCount);
         Assert.False(s.HasPendingChanges);
-        Assert.Equal(10, new FileSettingsStore(SettingsPath, _clock).GetInt("coins"));
+        Assert.Equal(10, new FileSettingsStore(SettingsPath).GetInt("coins"));
 
         TickThrough(s, 1.6, 5);
         Assert.Equal(1, s.WriteCount);
@@ -158,7 +153,7 @@ public class FileSettingsStoreTests : IDisposable
     [Fact]
     public void Setting_the_same_value_again_is_not_a_change()
     {
-        var s = new FileSettingsStore(SettingsPath, _clock);
+        var s = new FileSettingsStore(SettingsPath);
         s.SetInt("a", 1);
         s.SetFloat("b", float.NaN);
         s.SetString("c", "x");
@@ -177,12 +172,11 @@ public class FileSettingsStoreTests : IDisposable
     [Fact]
     public void Changes_every_frame_still_reach_the_file_within_the_delay()
     {
-        var s = new FileSettingsStore(SettingsPath, _clock);
+        var s = new FileSettingsStore(SettingsPath);
         int frame = 0;
         for (double t = 0; t < 2.0; t += 1.0 / 60.0, frame++)
         {
             s.SetInt("frame", frame);
-            _clock.Seconds = t;
             s.Tick(t);
             if (t < FileSettingsStore.WriteDelay - 0.02) Assert.Equal(0, s.WriteCount);
         }
@@ -193,7 +187,7 @@ public class FileSettingsStoreTests : IDisposable
     [Fact]
     public void Save_writes_pending_changes_at_once_and_only_then()
     {
-        var s = new FileSettingsStore(SettingsPath, _clock);
+        var s = new FileSettingsStore(SettingsPath);
         s.Save();
         Assert.Equal(0, s.WriteCount);
         Assert.False(File.Exists(SettingsPath));
@@ -206,14 +200,34 @@ public class FileSettingsStoreTests : IDisposable
         Assert.Equal(1, s.WriteCount);
     }
 
+    [Fact]
+    public void The_world_ticks_its_store_each_frame()
+    {
+        var s = new FileSettingsStore(SettingsPath);
+        using (var host = new HeadlessHost(settings: s))
+        {
+            host.Step();
+            Prefs.SetInt("velto_slot_level", 4);
+            host.StepSeconds(0.4f);
+            Assert.False(File.Exists(SettingsPath));
+            host.StepSeconds(0.2f);
+            Assert.Equal(1, s.WriteCount);
+            Prefs.SetInt("velto_slot_level", 5);
+        }
+        // The host saves on exit.
+        Assert.Equal(2, s.WriteCount);
+        Assert.Equal(5, new FileSettingsStore(SettingsPath).GetInt("velto_slot_level"));
+    }
+
     [Theory]
     [InlineData(1f / 60f, 0.3)]      // slow frames, or frames counted as 1/60 s whatever they took
     [InlineData(0.1f, 1.0 / 60.0)]   // frames counted as 0.1 s
     [InlineData(0.1f, 0.1)]
-    public void The_world_ticks_its_store_each_frame_and_the_delay_is_wall_clock_time(float frameTime, double wallPerFrame)
+    public void A_world_with_a_wall_clock_times_the_write_delay_on_it(float frameTime, double wallPerFrame)
     {
-        var s = new FileSettingsStore(SettingsPath, _clock);
-        using (var host = new HeadlessHost(settings: s, frameTime: frameTime))
+        var s = new FileSettingsStore(SettingsPath);
+        // The desktop world ticks its store on a monotonic wall clock, not on the frame clock it may clamp.
+        using (var host = new HeadlessHost(settings: s, frameTime: frameTime, clock: _clock))
         {
             host.Step();
             Prefs.SetInt("velto_slot_level", 4);
@@ -238,7 +252,7 @@ public class FileSettingsStoreTests : IDisposable
     [Fact]
     public void Every_step_of_a_write_leaves_the_old_or_the_new_file()
     {
-        var s = new FileSettingsStore(SettingsPath, _clock);
+        var s = new FileSettingsStore(SettingsPath);
         s.SetInt("v", 1);
         s.Save();
 
@@ -270,14 +284,14 @@ public class FileSettingsStoreTests : IDisposable
         // A process killed mid-write leaves at most a partial temp file beside the last complete file.
         if (hadFile)
         {
-            var s = new FileSettingsStore(SettingsPath, _clock);
+            var s = new FileSettingsStore(SettingsPath);
             s.SetInt("coins", 100);
             s.Save();
         }
         var full = SettingsFile.Write(new Dictionary<string, SettingValue> { ["coins"] = SettingValue.Of(999) });
         File.WriteAllBytes(SettingsPath + ".tmp", full.AsSpan(0, full.Length / 2).ToArray());
 
-        var reopened = new FileSettingsStore(SettingsPath, _clock);
+        var reopened = new FileSettingsStore(SettingsPath);
         Assert.Equal(hadFile ? 100 : -1, reopened.GetInt("coins", -1));
         Assert.False(File.Exists(reopened.TempPath));
         Assert.Empty(AsideFiles());
@@ -318,7 +332,7 @@ public class FileSettingsStoreTests : IDisposable
     {
         File.WriteAllText(SettingsPath, content);
 
-        var s = new FileSettingsStore(SettingsPath, _clock);
+        var s = new FileSettingsStore(SettingsPath);
 
         Assert.Empty(s.Values);
         Assert.False(File.Exists(SettingsPath));
@@ -330,7 +344,7 @@ public class FileSettingsStoreTests : IDisposable
         // The store carries on and writes a fresh file.
         s.SetInt("coins", 3);
         s.Save();
-        Assert.Equal(3, new FileSettingsStore(SettingsPath, _clock).GetInt("coins"));
+        Assert.Equal(3, new FileSettingsStore(SettingsPath).GetInt("coins"));
         Assert.Single(AsideFiles());
     }
 
@@ -339,7 +353,7 @@ public class FileSettingsStoreTests : IDisposable
     {
         File.WriteAllText(SettingsPath,
             "{\"format\": \"velto-settings\", \"version\": 1, \"entries\": [{\"key\": \"good\", \"int\": 1}, {\"key\": \"bad\", \"int\": \"x\"}]}");
-        var s = new FileSettingsStore(SettingsPath, _clock);
+        var s = new FileSettingsStore(SettingsPath);
         Assert.False(s.HasKey("good"));
         Assert.Single(AsideFiles());
     }
@@ -350,7 +364,7 @@ public class FileSettingsStoreTests : IDisposable
         for (int i = 0; i < 3; i++)
         {
             File.WriteAllText(SettingsPath, $"broken {i}");
-            _ = new FileSettingsStore(SettingsPath, _clock);
+            _ = new FileSettingsStore(SettingsPath);
         }
         var kept = AsideFiles().Select(File.ReadAllText).OrderBy(t => t).ToArray();
         Assert.Equal(new[] { "broken 0", "broken 1", "broken 2" }, kept);
@@ -362,7 +376,7 @@ public class FileSettingsStoreTests : IDisposable
         File.WriteAllText(SettingsPath,
             "{\"format\": \"velto-settings\", \"version\": 1, \"entries\": [{\"key\": \"a\", \"float\": 2.5}, {\"key\": \"b\", \"float\": \"-Infinity\"}]}",
             new UTF8Encoding(encoderShouldEmitUTF8Identifier: true));
-        var s = new FileSettingsStore(SettingsPath, _clock);
+        var s = new FileSettingsStore(SettingsPath);
         Assert.Equal(2.5f, s.GetFloat("a"));
         Assert.Equal(float.NegativeInfinity, s.GetFloat("b"));
         Assert.Equal(0, _log.Warnings);
@@ -377,7 +391,7 @@ public class FileSettingsStoreTests : IDisposable
         File.WriteAllText(_dir.File("blocker"), "not a folder");
         var path = _dir.File("blocker/sub/settings.json");
 
-        var s = new FileSettingsStore(path, _clock);
+        var s = new FileSettingsStore(path);
         s.SetInt("coins", 50);
         TickThrough(s, 0, 30);
         s.SetString("name", "x");
@@ -399,7 +413,7 @@ public class FileSettingsStoreTests : IDisposable
         var blocker = _dir.File("blocker");
         File.WriteAllText(blocker, "not a folder");
         var path = Path.Combine(blocker, "settings.json");
-        var s = new FileSettingsStore(path, _clock);
+        var s = new FileSettingsStore(path);
         s.SetInt("coins", 7);
 
         TickThrough(s, 0, 1);
@@ -411,7 +425,7 @@ public class FileSettingsStoreTests : IDisposable
         TickThrough(s, 3, 7);
         Assert.Equal(1, s.WriteCount);
         Assert.False(s.HasPendingChanges);
-        Assert.Equal(7, new FileSettingsStore(path, _clock).GetInt("coins"));
+        Assert.Equal(7, new FileSettingsStore(path).GetInt("coins"));
         Assert.Equal(1, _log.Warnings);
     }
 }

@@ -397,6 +397,7 @@ public class LineBehavior : Behaviour
             return;
         }
         int token = ++playToken;
+        if (linesController.Exists()) linesController!.RaiseLineWinShow(this);
         var owner = gameObject;
         var pt = new ParallelTween();
         var symbols = w.Symbols;

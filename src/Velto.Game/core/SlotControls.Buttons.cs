@@ -9,7 +9,7 @@ public partial class SlotControls : Behaviour
 
     public void LinesPlus_Click() => SetSelectedLinesCount(SaturatedSum(SelectedLinesCount, 1), true);
 
-    public void LinesMinus_Click() => SetSelectedLinesCount(SelectedLinesCount - 1, false);
+    public void LinesMinus_Click() => SetSelectedLinesCount(SelectedLinesCount - 1, true);
 
     public void LineBetPlus_Click() => SetLineBet(SaturatedSum(LineBet, 1));
 

@@ -48,6 +48,7 @@ public static class MachineSceneFactory
         var panel = MachinePanelBuilder.Build(root.transform, scene.Canvas!, scene.Definition.name);
         machine.Panel = panel;
         machine.Hold = MachineCabinetBuilder.AddHoldButtons(scene, panel.HoldMultiplierText);
+        machine.HeldMarks = HeldReelMarks.Add(scene, machine.Hold);
 
         WirePanel(controls, panel);
         WireSoundButtons(panel);

@@ -346,6 +346,7 @@ public partial class SlotController : Behaviour
         Log.Trace("Spins count from game start: " + spinCount.ToString(CultureInfo.InvariantCulture));
 
         MPlayer?.SetWinCoinsCount(0);
+        if (c.Exists()) c!.ShowInfo(SlotControls.SpinInfo);
         SetInputActivity(false);
         var win = winController.Exists() ? winController : null;
         win?.HideAllLines();
@@ -499,10 +500,12 @@ public partial class SlotController : Behaviour
     /// <summary>Seconds the big-win window stays.</summary>
     public const float BigWinShowTime = 3f;
 
+    // No window is on screen, including one still opening (a level-up window opens at once, and the next spin
+    // must not start under it).
     private bool NoPopUp()
     {
         var gui = MGUI;
-        return gui == null || gui.HasNoPopUp;
+        return gui == null || (gui.HasNoPopUp && gui.HasNoWindowShowing);
     }
 
     // No mini-game launcher exists in this build: nothing is ever waited for.

@@ -88,6 +88,12 @@ public static class GuiTemplates
         wm.message.outlineColor = new Color(0.5f, 0.24f, 0f, 1f);
         wm.message.resizeTextForBestFit = true;
         wm.message.resizeTextMinSize = 30;
+        Coin(panel, new Vector2(-236f, 22f), 84f);
+        Coin(panel, new Vector2(-272f, -34f), 58f);
+        Coin(panel, new Vector2(236f, 22f), 84f);
+        Coin(panel, new Vector2(272f, -34f), 58f);
+        var unitRt = MiddleStrip("Unit", panel, 44f, -76f);
+        AddText(unitRt, "COINS", 34, Color.white, FontStyle.Bold).outlineColor = RimShade;
 
         var row = ButtonRow(panel, 64f);
         wm.yesButton = MakeButton(row, "CollectButton", "COLLECT", YesColor, new Vector2(230f, 68f));

@@ -3,8 +3,8 @@ using Velto.Platform;
 namespace Velto;
 
 /// <summary>
-/// Marks a held reel on the reel itself: an icy tint over its column inside a glowing ring, and a "HELD" ribbon
-/// across its top, shown while the reel's hold button is pressed and gently breathing.
+/// Marks a held reel on the reel itself: an icy tint over its column inside a glowing ring, and a "HELD" tag on the
+/// frame above it, shown while the reel's hold button is pressed; the ring breathes gently.
 /// </summary>
 public sealed class HeldReelMarks : Behaviour
 {
@@ -74,7 +74,8 @@ public sealed class HeldReelMarks : Behaviour
             : area.width;
         float w = pitch * 0.96f, h = area.height;
         var sprite = MarkSprite(w, h);
-        float ribbon = MathF.Min(h * 0.1f, w * 0.3f);
+        float tagW = w * 0.8f, tagH = tagW * 0.34f;
+        var tagSprite = TagSprite();
 
         var go = GameObject.Create("Held Reel Marks", scene.Root!.transform);
         var marks = go.AddComponent<HeldReelMarks>();
@@ -91,21 +92,28 @@ public sealed class HeldReelMarks : Behaviour
             sr.size = new Vector2(w, h);
             sr.sortingOrder = MarkSortingOrder;
 
-            var label = GameObject.Create("Held Caption", mark.transform);
-            label.transform.localPosition = new Vector3(0f, h * 0.5f - ribbon * 0.75f, -0.01f);
+            // The tag sits on the frame's top edge, above the reel window, so it hides no symbol.
+            var tag = GameObject.Create("Held Tag", mark.transform);
+            tag.transform.localPosition = new Vector3(0f, h * 0.5f + tagH * 0.12f, -0.02f);
+            var tagSr = tag.AddComponent<SpriteRenderer>();
+            tagSr.sprite = tagSprite;
+            tagSr.size = new Vector2(tagW, tagH);
+            tagSr.sortingOrder = MachineSceneBuilder.FrameSortingOrder + 3;
+            var label = GameObject.Create("Held Caption", tag.transform);
+            label.transform.localPosition = new Vector3(0f, 0f, -0.01f);
             var text = label.AddComponent<TextMesh>();
             text.text = HeldText;
-            text.characterSize = ribbon * 0.78f;
+            text.characterSize = tagH * 0.6f;
             text.fontStyle = FontStyle.Bold;
             text.color = Color.white;
             text.outlineColor = new Color(0.02f, 0.16f, 0.3f, 0.95f);
-            text.sortingOrder = MarkSortingOrder + 1;
+            text.sortingOrder = MachineSceneBuilder.FrameSortingOrder + 4;
             marks.marks[i] = mark;
         }
         return marks;
     }
 
-    // The column's picture at 90 pixels per column width: an icy tint, a glowing cyan ring and a ribbon at the top.
+    // The column's picture at 90 pixels per column width: an icy tint inside a glowing cyan ring.
     private static Sprite MarkSprite(float w, float h)
     {
         const int tw = 90;
@@ -114,9 +122,7 @@ public sealed class HeldReelMarks : Behaviour
         var ring = Color.Hex("7FE9FF");
         var halo = Color.Hex("1FA8FF");
         var tint = new Color(0.45f, 0.8f, 1f, 0.16f);
-        var ribbonColor = new Color(0.05f, 0.42f, 0.78f, 0.92f);
         float glow = 7f, thickness = 3.5f, radius = 10f;
-        float ribbonH = MathF.Min(th * 0.1f, tw * 0.3f) * 1.5f;
         for (int y = 0; y < th; y++)
         for (int x = 0; x < tw; x++)
         {
@@ -129,17 +135,39 @@ public sealed class HeldReelMarks : Behaviour
             float ringA = Mathf.Clamp01(0.5f - d) * Mathf.Clamp01(d + thickness + 0.5f);
             float outer = d > 0f ? MathF.Pow(Mathf.Clamp01(1f - d / glow), 2f) * 0.75f : 0f;
             var col = Color.clear;
-            if (d < -thickness)
-            {
-                // Inside: the tint, and the ribbon across the top (texture rows run bottom-up).
-                bool inRibbon = py > th - glow - thickness - ribbonH && py < th - glow - thickness;
-                col = inRibbon ? ribbonColor : tint;
-            }
+            if (d < -thickness) col = tint;
             if (outer > col.a) col = halo.WithAlpha(outer);
             if (ringA > 0f) col = Color.Lerp(col, ring, ringA).WithAlpha(MathF.Max(col.a, ringA));
             tex.SetPixel(x, y, col);
         }
         tex.Apply();
         return Sprite.Create(tex, tw / MathF.Max(0.01f, w));
+    }
+
+    private static Sprite? s_tag;
+
+    // A glossy blue pill with a light rim, 3 : 1.
+    private static Sprite TagSprite()
+    {
+        if (s_tag != null) return s_tag;
+        const int tw = 96, th = 33;
+        var tex = new Texture2D(tw, th, "held-tag");
+        var top = Color.Hex("3FB6FF");
+        var bottom = Color.Hex("0B5FB8");
+        var rim = Color.Hex("D9F6FF");
+        float r = th * 0.5f - 1f;
+        for (int y = 0; y < th; y++)
+        for (int x = 0; x < tw; x++)
+        {
+            float px = x + 0.5f, py = y + 0.5f;
+            float cx = Math.Clamp(px, r + 1f, tw - r - 1f);
+            float d = MathF.Sqrt((px - cx) * (px - cx) + (py - th * 0.5f) * (py - th * 0.5f)) - r;
+            float cover = Mathf.Clamp01(0.5f - d);
+            var body = Color.Lerp(top, bottom, py / th);
+            var col = Color.Lerp(body, rim, Mathf.Clamp01(d + 2.5f));
+            tex.SetPixel(x, y, col.WithAlpha(cover));
+        }
+        tex.Apply();
+        return s_tag = Sprite.Create(tex, 100f);
     }
 }

@@ -14,7 +14,10 @@ public static class NumberText
     /// <summary><paramref name="value"/> grouped by thousands ("0", "4", "3,000", "-1,250").</summary>
     public static string Grouped(long value) => value.ToString(GroupedFormat, CultureInfo.InvariantCulture);
 
-    /// <summary><paramref name="value"/> in a custom format; an empty format or one that pads with leading zeros gives <see cref="Grouped"/>.</summary>
+    /// <summary>
+    /// <paramref name="value"/> in a custom format (locale-independent); an empty format, or "0,0", whose second
+    /// digit would pad small numbers with a leading zero, gives <see cref="Grouped"/>.
+    /// </summary>
     public static string Format(long value, string? format)
     {
         if (string.IsNullOrEmpty(format) || format == "0,0") return Grouped(value);
@@ -24,6 +27,7 @@ public static class NumberText
         }
         catch (FormatException)
         {
+            // A standard format letter that does not exist ("Q"): the plain form.
             return Grouped(value);
         }
     }

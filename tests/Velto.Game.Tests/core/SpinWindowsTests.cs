@@ -63,6 +63,30 @@ public sealed class SpinWindowsTests
     }
 
     [Fact]
+    public void The_jackpot_window_opens_titled_with_the_grouped_amount_once_the_win_counter_shows_it()
+    {
+        using var rig = new SpinRig(AllCherries, Pays(4), setup: r =>
+        {
+            r.Slot.useMiniJacPot = true;
+            r.Slot.miniJackPotCount = 7;
+            r.Controls.miniStart = 1000;
+            r.Player.useBigWinCongratulation = false;
+            Labels(r);
+        });
+        rig.Slot.SpinPress();
+        rig.RunUntil(() => rig.Count("EndSpin") == 1);
+        float stopped = Time.time;
+        rig.RunUntil(() => rig.Controls.miniJackPotWinPu.Exists(), 10f);
+
+        var window = rig.Controls.miniJackPotWinPu!;
+        Assert.Equal(("MINI JACKPOT!", "1,001"), (window.Caption, window.Message));
+        Assert.Equal("1,001", rig.Controls.WinAmountText!.text);
+        Assert.True(Time.time - stopped >= SlotControls.WinCountMinTime - 0.05f);
+        rig.RunUntilIdle(20f);
+        Assert.Equal(0, rig.Host.World.ExceptionCount);
+    }
+
+    [Fact]
     public void The_info_strip_names_each_paying_line_and_what_it_pays()
     {
         using var rig = new SpinRig(AllCherries, Pays(5), setup: r =>

@@ -79,7 +79,11 @@ public static class MachineSceneFactory
         if (!slot.Exists() || slot!.Rng == null || !slot.controls.Exists()) return false;
         var controls = slot.controls!;
         if (controls.Auto) return true;
+        // The unattended length is not the player's choice: it is not stored as the count to restore.
+        bool save = controls.saveData;
+        controls.saveData = false;
         controls.SetAutoSpinsCount(CommandLineAutoSpins);
+        controls.saveData = save;
         controls.AutoSpin_Click();
         return true;
     }

@@ -134,6 +134,10 @@ public partial class SlotControls : Behaviour
 
         Refresh();
         RefreshLimitButtons();
+
+        // A player who comes to the machine without the coins for a spin is offered free ones at once.
+        yield return null;
+        if (OutOfCoins && !HasFreeSpin && slot.Exists()) slot!.OfferTopUp();
     }
 
     protected override void OnDestroy()

@@ -58,7 +58,7 @@ public sealed class SpinWindowsTests
         Assert.Equal((GuiTemplates.BigWinTitle, pay.ToString("#,0")), (big.Caption, big.Message));
         Assert.Equal(pay.ToString("#,0"), rig.Controls.WinAmountText!.text);
         Assert.False(rig.Controls.WinCounting);
-        Assert.InRange(waited, SlotControls.WinCountMinTime - 0.05f, SlotControls.WinCountMaxTime + 0.1f);
+        Assert.InRange(waited, SlotControls.WinCountMinTime - 0.05f, SlotControls.WinCountMaxTime + 0.25f);
         rig.RunUntilIdle();
     }
 

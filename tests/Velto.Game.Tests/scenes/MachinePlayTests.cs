@@ -135,6 +135,23 @@ public sealed class MachinePlayTests : IDisposable
     }
 
     [Fact]
+    public void A_player_who_comes_to_the_machine_without_coins_is_offered_free_ones_at_once()
+    {
+        store.SetInt("velto_slot_coins", 0);
+        Open();
+        Assert.Equal(0, Wallet.Coins);
+        Assert.True(OfferOpen());
+        Click(Offer()!.yesButton);
+        Assert.True(NoWindow());
+        Assert.Equal(CoinsTopUp.TopUpCoins, Wallet.Coins);
+
+        Restart();
+        Open();
+        host.Step(60);
+        Assert.Null(Offer());
+    }
+
+    [Fact]
     public void A_clock_set_back_never_makes_the_wait_longer_than_one_cooldown()
     {
         Open(coins: 0);

@@ -20,7 +20,9 @@ internal static unsafe class MouseButtonQueue
     private const int MouseButtonSlot = 9;
     private static readonly int[] s_setByRaylib = { 1, 4, 5, 6, 9, 10, 11, 12, 13, 14, 16 };
     private static readonly int[] s_unset = { 2, 3, 15 };
-    private const int ScanBytes = 1024;
+    // The table sits 720 bytes in on 64-bit builds of raylib 5.5's GLFW; the scan stays inside the smallest window
+    // structure (the table plus the platform's own state) so it never reads past it.
+    private const int ScanBytes = 896;
     private const long CodeRange = 8 << 20;
 
     private const int Capacity = 64;

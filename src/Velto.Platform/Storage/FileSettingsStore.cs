@@ -24,7 +24,7 @@ public class FileSettingsStore : MemorySettingsStore
     public const int MaxFileBytes = 16 << 20;
 
     /// <summary>Default <see cref="MemorySettingsStore.SizeLimit"/>: files stay small enough to write within a frame.</summary>
-    public const long DefaultSizeLimit = 1 << 20;
+    public const long DefaultSizeLimit = 256 << 10;
 
     private const string TempSuffix = ".tmp";
 

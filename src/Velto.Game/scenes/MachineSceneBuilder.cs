@@ -376,16 +376,27 @@ public static class MachineSceneBuilder
 
         if (!options.lineBadges || count == 0) return lc;
 
-        float badge = MathF.Min(0.62f * frame.height / 12f, frame.height * 0.96f / count);
-        float left = frame.xMin - badge * 0.75f;
-        float right = frame.xMax + badge * 0.75f;
-        var leftY = BadgeHeights(lines, frame, first: true);
-        var rightY = BadgeHeights(lines, frame, first: false);
+        // Many lines stand in two columns a side: the first half next to the frame, the rest outside it.
+        int columns = count > 24 ? 2 : 1;
+        int perColumn = (count + columns - 1) / columns;
+        float badge = MathF.Min(0.62f * frame.height / 12f, frame.height * 0.96f / perColumn);
+        float pitch = badge * 1.08f;
+        var leftY = new float[count];
+        var rightY = new float[count];
+        for (int c = 0; c < columns; c++)
+        {
+            int from = c * perColumn, n = Math.Min(perColumn, count - from);
+            var part = new LineBehavior[n];
+            Array.Copy(lines, from, part, 0, n);
+            BadgeHeights(part, frame, first: true).CopyTo(leftY, from);
+            BadgeHeights(part, frame, first: false).CopyTo(rightY, from);
+        }
         for (int i = 0; i < count; i++)
         {
             var line = lines[i];
-            var a = new Vector3(left, leftY[i], line.transform.position.Z);
-            var b = new Vector3(right, rightY[i], line.transform.position.Z);
+            int c = i / perColumn;
+            var a = new Vector3(frame.xMin - badge * 0.75f - c * pitch, leftY[i], line.transform.position.Z);
+            var b = new Vector3(frame.xMax + badge * 0.75f + c * pitch, rightY[i], line.transform.position.Z);
             AddBadge(line, "Badge Left", a, badge);
             AddBadge(line, "Badge Right", b, badge);
             var path = line.gameObject.AddComponent<LineCreator>();
@@ -395,6 +406,8 @@ public static class MachineSceneBuilder
             path.handlesPositions.Add(line.transform.InverseTransformPoint(b));
             path.curveCreated = true;
         }
+        float left = frame.xMin - badge * 0.75f - (columns - 1) * pitch;
+        float right = frame.xMax + badge * 0.75f + (columns - 1) * pitch;
         bounds = Rect.MinMax(left - badge * 0.6f, frame.yMin, right + badge * 0.6f, frame.yMax);
         return lc;
     }

@@ -25,6 +25,9 @@ public static class MachineSceneFactory
     /// <summary>Builds the scene from the machines folder (the build-list entry).</summary>
     public static void Build() => Build(Path.Combine(MachineLoader.DefaultFolder, MachineFile));
 
+    /// <summary>Builds the scene of the machine file <paramref name="fileName"/> in the machines folder.</summary>
+    public static PlayableMachine BuildFile(string fileName) => Build(Path.Combine(MachineLoader.DefaultFolder, fileName));
+
     /// <summary>Builds the scene for the machine file at <paramref name="path"/>; a file that cannot be used gives the error scene.</summary>
     public static PlayableMachine Build(string path)
     {
@@ -43,7 +46,8 @@ public static class MachineSceneFactory
         var root = scene.Root!;
         var controls = scene.Controls!;
         controls.saveData = true;
-        machine.Jackpots = MachineCabinetBuilder.AddJackpots(scene);
+        var def = scene.Definition;
+        if (def.useMiniJacPot || def.useMaxiJacPot || def.useMegaJacPot) machine.Jackpots = MachineCabinetBuilder.AddJackpots(scene);
         var panel = MachinePanelBuilder.Build(root.transform, scene.Canvas!, scene.Definition.name);
         machine.Panel = panel;
         machine.Hold = MachineCabinetBuilder.AddHoldButtons(scene, panel.HoldMultiplierText);
@@ -60,7 +64,7 @@ public static class MachineSceneFactory
         var key = root.AddComponent<SpinKey>();
         key.controls = controls;
         machine.SpinKey = key;
-        root.AddComponent<StartMusic>().startClip = SoundBank.Get("music_slot");
+        root.AddComponent<StartMusic>().startClip = SoundBank.Get(scene.Theme.Music);
         return machine;
     }
 

@@ -8,6 +8,9 @@ namespace Velto;
 /// </summary>
 public sealed class ThemedLineRenderer : SlotLineRenderer
 {
+    /// <summary>Colour of the cells off the line in the pay-table diagrams: a faint light over the window's panel.</summary>
+    public static readonly Color DiagramBackColor = new(1f, 1f, 1f, 0.13f);
+
     /// <summary>The theme that styles the drawing; none: the plain drawing.</summary>
     public MachineTheme? theme;
 
@@ -19,7 +22,11 @@ public sealed class ThemedLineRenderer : SlotLineRenderer
         if (theme != null)
         {
             theme.ApplyLineStyle(this, scale);
-            if (lineBehavior.Exists() && lineBehavior!.lineInfoColor == Color.white) lineBehavior.lineInfoColor = theme.LineColor(lineBehavior.number);
+            if (lineBehavior.Exists())
+            {
+                if (lineBehavior!.lineInfoColor == Color.white) lineBehavior.lineInfoColor = theme.LineColor(lineBehavior.number);
+                lineBehavior.lineInfoBGColor = DiagramBackColor;
+            }
         }
         base.Create(linesController, lineBehavior);
     }

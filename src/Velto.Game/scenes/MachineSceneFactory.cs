@@ -54,7 +54,7 @@ public static class MachineSceneFactory
 
         WirePanel(controls, panel);
         WireSoundButtons(panel);
-        WireMenuEntries(panel);
+        WireMenuEntries(panel, scene);
         WireMenu(scene, panel);
         WireSlotSounds(scene.Slot!);
         WireBalanceDisplay(panel);
@@ -131,8 +131,8 @@ public static class MachineSceneFactory
         button.gameObject.AddComponent<ButtonClickSound>();
     }
 
-    /// <summary>The menu button opens and closes the drop-down; HOME goes to the start screen, HOW TO PLAY explains the machine.</summary>
-    private static void WireMenuEntries(MachinePanel panel)
+    /// <summary>The menu button opens and closes the drop-down; HOME goes to the start screen, HOW TO PLAY opens the pay table.</summary>
+    private static void WireMenuEntries(MachinePanel panel, MachineScene scene)
     {
         var drop = panel.MenuDropDown;
         OnClick(panel.MenuButton, () => { if (drop.Exists()) drop!.SetActive(!drop.activeSelf); });
@@ -144,7 +144,7 @@ public static class MachineSceneFactory
         OnClick(panel.MenuHelpButton, () =>
         {
             if (drop.Exists()) drop!.SetActive(false);
-            GuiController.Instance?.ShowMessageWithCloseButton("HOW TO PLAY", HelpText, () => { });
+            PayTableWindowBuilder.Show(scene);
         });
     }
 

@@ -271,6 +271,25 @@ public static class PayTableWindowBuilder
                 ". Each jackpot grows with every spin until it is won, then starts again.";
             blocks.Add((Picture(slot.jp_symbol_id), "JACKPOTS", text));
         }
+        // Symbols that pay from fewer than three on a line (a classic cherry), while there is room.
+        int at = blocks.Count > 0 && blocks[0].title == "WILD" ? 1 : 0;
+        for (int id = 0; id < icons.Length && blocks.Count < 3; id++)
+        {
+            if (id == slot.wild_id || (slot.useScatter && id == slot.scatter_id) || icons[id] == null) continue;
+            var pays = new List<string>();
+            int from = 0;
+            for (int k = 1; k <= Math.Min(3, slot.ReelsCount); k++)
+            {
+                int pay = CreatePaytableSymbs.RowFor(slot.payTable, id, k)?.pay ?? 0;
+                if (pay <= 0) continue;
+                if (from == 0) from = k;
+                pays.Add((k == 1 ? "one pays " : k == 2 ? "two pay " : "three pay ") + pay.ToString("N0", CultureInfo.InvariantCulture));
+            }
+            if (from == 0 || from >= 3) continue;
+            string name = icons[id].name.ToUpperInvariant();
+            blocks.Insert(at++, (Picture(id), name, $"{name} pays from {(from == 1 ? "a single one" : "two")} on a line, counted from the leftmost reel: " +
+                string.Join(", ", pays) + " \u00D7 the bet per line."));
+        }
         if (blocks.Count == 0) return null;
 
         var titles = new List<string>();

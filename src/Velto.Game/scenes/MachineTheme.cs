@@ -60,6 +60,10 @@ public sealed record MachineTheme
         (0f, Color.Hex("0A1E44")), (0.14f, Color.Hex("2A64AA")), (0.3f, Color.Hex("BCE6FF")), (0.36f, Color.Hex("F4FCFF")),
         (0.46f, Color.Hex("7AB8EE")), (0.72f, Color.Hex("2A64AA")), (0.9f, Color.Hex("123A74")), (1f, Color.Hex("061A38")));
 
+    private static readonly Gradient s_emerald = new(
+        (0f, Color.Hex("F0FFD8")), (0.18f, Color.Hex("B8EE7A")), (0.42f, Color.Hex("2E9A44")), (0.5f, Color.Hex("0C4A22")),
+        (0.58f, Color.Hex("4EB85A")), (0.78f, Color.Hex("C4F092")), (1f, Color.Hex("17602A")));
+
     private static readonly MachineTheme[] s_themes =
     {
         new(),
@@ -117,6 +121,7 @@ public sealed record MachineTheme
                 Name = "lucky",
                 BackGlow = Color.Hex("46C86A"), BackMid = Color.Hex("1A8A4C"), BackDeep = Color.Hex("0A3E26"), BackEdge = Color.Hex("02120A"),
                 Rays = Color.Hex("D2FF9A"), BokehA = Color.Hex("FFE070"), BokehB = Color.Hex("9AFFB8"), Sparkles = Color.Hex("F4FFD8"),
+                FrameMetal = s_emerald, FrameInk = Color.Hex("041A0A"), FrameShade = Color.Hex("0A3A18"),
                 ChannelTop = Color.Hex("0E4A1E"), ChannelBottom = Color.Hex("041C0A"),
                 WindowCentre = Color.Hex("FFFFF4"), WindowEdge = Color.Hex("D6E8C4"), WindowSide = Color.Hex("4A7A44"), WindowRule = Color.Hex("7A9A66"),
             },

@@ -176,4 +176,35 @@ public sealed class NewMachinesTests : IDisposable
                 Assert.InRange(p.X, view.xMin, view.xMax);
             }
     }
+
+    [Theory]
+    [InlineData("classic")]
+    [InlineData("gems")]
+    [InlineData("lucky")]
+    public void A_theme_draws_its_own_backdrop_frame_and_windows_and_keeps_them(string name)
+    {
+        var look = MachineTheme.Get(name).Look;
+        Assert.NotSame(ThemeLook.Standard, look);
+        var pairs = new[]
+        {
+            (UiArt.Background(look), UiArt.Background()),
+            (UiArt.ReelWindowFrame(5, 4, look), UiArt.ReelWindowFrame(5, 4)),
+            (UiArt.ReelBackground(3, look), UiArt.ReelBackground(3)),
+        };
+        foreach (var (themed, standard) in pairs)
+        {
+            Assert.Equal((standard.texture.width, standard.texture.height), (themed.texture.width, themed.texture.height));
+            Assert.Equal(standard.border, themed.border);
+            // Same drawing, other colours: many sampled pixels differ.
+            var t = themed.texture;
+            int differ = 0, samples = 0;
+            for (int y = 0; y < t.height; y += 7)
+                for (int x = 0; x < t.width; x += 7, samples++)
+                    if (!standard.texture.GetPixel(x, y).Equals(t.GetPixel(x, y))) differ++;
+            Assert.True(differ > samples / 10, $"{differ} of {samples} pixels differ");
+        }
+        Assert.Same(UiArt.ReelWindowFrame(5, 4, look), UiArt.ReelWindowFrame(5, 4, MachineTheme.Get(name).Look));
+        Assert.Same(UiArt.Background(), UiArt.Background(ThemeLook.Standard));
+        Assert.Same(MachineTheme.Get(null), MachineTheme.Get("no such theme"));
+    }
 }

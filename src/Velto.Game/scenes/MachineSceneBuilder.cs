@@ -90,6 +90,7 @@ public static class MachineSceneBuilder
         scene.Win = win;
 
         ConfigureSlot(slot, machine, options, theme);
+        slot.winLineFlashing = theme.LineFlashing;
         slot.controls = controls;
         controls.slot = slot;
         controls.miniStart = machine.miniStart;

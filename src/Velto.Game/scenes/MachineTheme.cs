@@ -24,6 +24,9 @@ public sealed record MachineTheme
     /// <summary>Tag of the machine-wide winning-symbol animation (see <see cref="EffectTemplates"/>).</summary>
     public string WinTag { get; init; } = EffectTemplates.ScaleTag;
 
+    /// <summary>How winning lines are shown: one after another, or all together (for machines where many lines win at once).</summary>
+    public WinLineFlashing LineFlashing { get; init; } = WinLineFlashing.Sequenced;
+
     /// <summary>Line drawing: width of the core, of the inner and the outer halo (world units, for cells 3.13 high).</summary>
     public float LineWidth { get; init; } = 0.16f;
     public float LineGlowWidth { get; init; } = 0.5f;
@@ -104,6 +107,7 @@ public sealed record MachineTheme
             },
             Music = "music_gems",
             WinTag = EffectTemplates.ScaleTag,
+            LineFlashing = WinLineFlashing.All,
             LineWidth = 0.09f, LineGlowWidth = 0.36f, LineOuterGlowWidth = 1.2f,
             LineGlowAlpha = 0.9f, LineOuterGlowAlpha = 0.55f, LineCoreWhiteness = 0.7f,
             LineColors = new[]

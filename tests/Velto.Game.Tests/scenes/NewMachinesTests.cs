@@ -121,6 +121,8 @@ public sealed class NewMachinesTests : IDisposable
                 Assert.Equal(reel.symbOrder[(stops[r] + w - 1 - k) % reel.symbOrder.Count], reel.RayCasters[k]!.GetSymbol()!.IconID);
         }
 
+        // Where all lines are played at once their wins are shown together, not one line after another.
+        Assert.Equal(m!.createAllPossibleLines ? WinLineFlashing.All : WinLineFlashing.Sequenced, scene.Slot!.winLineFlashing);
         scene.Win!.SearchWinSymbols();
         var full = scene.Slot!.payTableFull;
         foreach (var line in scene.Lines!.Lines)

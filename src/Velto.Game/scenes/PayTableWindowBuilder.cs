@@ -442,12 +442,8 @@ public static class PayTableWindowBuilder
         var share = Label(page, "Return Detail", detail, 18, Soft, new Vector2(1040f, 52f));
         share.rectTransform!.anchoredPosition = new Vector2(0f, -84f);
 
-        var keys = Label(page, "Keys",
-            "KEYS   Enter or Space: spin    Arrow keys or + / -: lines and bet    M: MAX BET    A: AUTO    F11: full screen    Esc: close",
-            18, MachinePanelBuilder.LabelGold, new Vector2(1040f, 30f));
-        keys.resizeTextForBestFit = true;
-        keys.resizeTextMinSize = 11;
-        keys.rectTransform!.anchoredPosition = new Vector2(0f, -150f);
+        var keys = Label(page, "Keys", SpinKey.KeysHelp + " F11 switches full screen.", 19, MachinePanelBuilder.LabelGold, new Vector2(1000f, 54f));
+        keys.rectTransform!.anchoredPosition = new Vector2(0f, -148f);
         _ = def;
         return page.gameObject;
     }

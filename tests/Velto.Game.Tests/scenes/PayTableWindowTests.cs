@@ -102,6 +102,6 @@ public sealed class PayTableWindowTests : IDisposable
         string shown = rules.transform.Find("Return")!.GetComponent<Text>()!.text;
         Assert.Contains((total * 100).ToString("0.00", CultureInfo.InvariantCulture) + " %", shown);
         string keys = rules.transform.Find("Keys")!.GetComponent<Text>()!.text;
-        foreach (var k in new[] { "Enter", "M: MAX BET", "A: AUTO", "F11" }) Assert.Contains(k, keys);
+        foreach (var k in new[] { "Enter", "M is MAX BET", "A starts AUTO", "Up and Down", "F11" }) Assert.Contains(k, keys);
     }
 }

@@ -434,13 +434,15 @@ public static class PayTableWindowBuilder
         var rtp = Label(page, "Return", "RETURN TO PLAYER  " + pct(total), 30, GuiArt.Gold, new Vector2(1000f, 40f));
         rtp.outlineColor = Outline;
         rtp.rectTransform!.anchoredPosition = new Vector2(0f, -44f);
-        var detail = $"The expected return over many spins, the same at every bet and number of lines: line wins {pct(lineShare)}";
-        if (slot.useScatter) detail += $", scatter wins {pct(scatterShare)}";
-        if (double.IsFinite(total) && total > lineShare + scatterShare + 0.00005) detail += $", free spins {pct(total - lineShare - scatterShare)}";
+        // The shares keep their per cent sign on the number, so a wrapped line never starts with it.
+        string share(double v) => double.IsFinite(v) ? (v * 100).ToString("0.00", CultureInfo.InvariantCulture) + "%" : "\u2013";
+        var detail = $"The expected return over many spins, the same at every bet and number of lines: line wins {share(lineShare)}";
+        if (slot.useScatter) detail += $", scatter wins {share(scatterShare)}";
+        if (double.IsFinite(total) && total > lineShare + scatterShare + 0.00005) detail += $", free spins {share(total - lineShare - scatterShare)}";
         if (slot.useMiniJacPot || slot.useMaxiJacPot || slot.useMegaJacPot) detail += "; jackpots come on top";
         detail += ".";
-        var share = Label(page, "Return Detail", detail, 18, Soft, new Vector2(1040f, 52f));
-        share.rectTransform!.anchoredPosition = new Vector2(0f, -84f);
+        var shares = Label(page, "Return Detail", detail, 18, Soft, new Vector2(1040f, 52f));
+        shares.rectTransform!.anchoredPosition = new Vector2(0f, -84f);
 
         var keys = Label(page, "Keys", SpinKey.KeysHelp + " F11 switches full screen.", 19, MachinePanelBuilder.LabelGold, new Vector2(1000f, 54f));
         keys.rectTransform!.anchoredPosition = new Vector2(0f, -148f);

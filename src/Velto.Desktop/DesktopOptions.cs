@@ -30,6 +30,8 @@ public sealed class DesktopOptions
     public bool AutoSpin { get; private set; }
     /// <summary>Frames per second the loop waits for; 0 draws as fast as it can (no vsync either).</summary>
     public int Fps { get; private set; } = 60;
+    /// <summary>Print the developer log's trace lines on the console too (warnings and errors always print).</summary>
+    public bool Verbose { get; private set; }
     /// <summary>Print the usage and exit.</summary>
     public bool ShowHelp { get; private set; }
 
@@ -52,6 +54,7 @@ public sealed class DesktopOptions
           --stress N          add N moving sprites on top of the scene (performance check)
           --fps N             frames per second to wait for (default 60; 0 = as fast as possible)
           --auto-spin         start the machine of the scene in auto-spin mode once it is up
+          --verbose           print the developer log's trace lines (warnings and errors always print)
           --help              show this text
         """;
 
@@ -81,6 +84,10 @@ public sealed class DesktopOptions
                 case "--auto-spin":
                     if (!NoValue(name, inline, out error)) return false;
                     options.AutoSpin = true;
+                    break;
+                case "--verbose":
+                    if (!NoValue(name, inline, out error)) return false;
+                    options.Verbose = true;
                     break;
                 case "--fixed-step":
                     if (!NoValue(name, inline, out error)) return false;
@@ -170,6 +177,12 @@ public sealed class DesktopOptions
         if (value.Length == 0 || value.Trim().Length == 0)
         {
             error = $"option '{name}' needs a non-empty value";
+            return false;
+        }
+        // A value never starts with "--": "--data-dir --auto-spin" has lost its value, it does not name a folder.
+        if (value.StartsWith("--", StringComparison.Ordinal))
+        {
+            error = $"option '{name}' needs a value, not '{value}'";
             return false;
         }
         return true;

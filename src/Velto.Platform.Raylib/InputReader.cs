@@ -3,7 +3,10 @@ using RL = Raylib_cs.Raylib;
 
 namespace Velto.Platform.Raylib;
 
-/// <summary>Copies the window's mouse, wheel and keyboard state into a world's pending input each frame.</summary>
+/// <summary>
+/// Copies the window's mouse, wheel and keyboard state into a world's pending input each frame, with the button and
+/// key presses queued since the last frame (so that a press released again within one frame is not lost).
+/// </summary>
 internal static class InputReader
 {
     private static readonly (KeyCode code, KeyboardKey key)[] s_keys = BuildKeyMap();
@@ -20,6 +23,7 @@ internal static class InputReader
             (KeyCode.KeypadPlus, KeyboardKey.KpAdd), (KeyCode.KeypadMinus, KeyboardKey.KpSubtract),
             (KeyCode.LeftShift, KeyboardKey.LeftShift), (KeyCode.RightShift, KeyboardKey.RightShift),
             (KeyCode.LeftControl, KeyboardKey.LeftControl), (KeyCode.RightControl, KeyboardKey.RightControl),
+            (KeyCode.LeftAlt, KeyboardKey.LeftAlt), (KeyCode.RightAlt, KeyboardKey.RightAlt),
         };
         for (int i = 0; i < 26; i++) map.Add((KeyCode.A + i, KeyboardKey.A + i));
         for (int i = 0; i < 10; i++) map.Add((KeyCode.Alpha0 + i, KeyboardKey.Zero + i));
@@ -33,9 +37,16 @@ internal static class InputReader
         var mouse = RL.GetMousePosition();
         pending.MousePosition = new Vector2(mouse.X, height - mouse.Y);
         pending.MouseLeftHeld = RL.IsMouseButtonDown(MouseButton.Left);
+        MouseButtonQueue.Drain(pending.MouseLeftEvents);
         pending.ScrollDelta += RL.GetMouseWheelMoveV();
         pending.KeysHeld.Clear();
         foreach (var (code, key) in s_keys)
             if (RL.IsKeyDown(key)) pending.KeysHeld.Add(code);
+        // raylib queues every key press of the last poll, held or not.
+        for (var pressed = (KeyboardKey)RL.GetKeyPressed(); pressed != KeyboardKey.Null; pressed = (KeyboardKey)RL.GetKeyPressed())
+        {
+            foreach (var (code, key) in s_keys)
+                if (key == pressed) pending.KeysPressed.Add(code);
+        }
     }
 }

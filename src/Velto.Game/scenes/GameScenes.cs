@@ -13,5 +13,11 @@ public static class GameScenes
     {
         new SceneDefinition("0_Start", StartSceneBuilder.Build),
         new SceneDefinition(MachineSceneFactory.SceneName, MachineSceneFactory.Build, MachineSceneContent.Prepare),
+        new SceneDefinition("3_Classic", () => MachineSceneFactory.BuildFile("classic.json"),
+            () => MachineSceneContent.PrepareFile("classic.json")),
+        new SceneDefinition("4_Gems", () => MachineSceneFactory.BuildFile("gems.json"),
+            () => MachineSceneContent.PrepareFile("gems.json")),
+        new SceneDefinition("5_Lucky", () => MachineSceneFactory.BuildFile("lucky.json"),
+            () => MachineSceneContent.PrepareFile("lucky.json")),
     };
 }

@@ -9,25 +9,29 @@ public static class MachineSceneContent
     public static SceneContent For(string path)
     {
         var content = new SceneContent()
-            .Sounds("music_slot", "reel_spin", "win_coins", "free_spin_win", "lose", "coin", "button_click", "popup_open", "popup_close");
-        if (MachineLoader.TryLoad(path, out var machine, out _) && machine is not null)
+            .Sounds("reel_spin", "win_coins", "free_spin_win", "lose", "coin", "button_click", "popup_open", "popup_close");
+        if (!MachineLoader.TryLoad(path, out var machine, out _) || machine is null) content.Sounds("music_slot");
+        else
         {
+            var theme = MachineTheme.Get(machine.theme);
+            var look = theme.Look;
+            content.Sounds(theme.Music).Sprites(() => UiArt.Background(look));
             var recipes = new HashSet<string>(StringComparer.Ordinal);
             foreach (var s in machine.symbols) recipes.Add(s.art);
             int rows = 1;
             foreach (var r in machine.reels) rows = Math.Max(rows, r.rows);
             int columns = machine.reels.Count;
             content.Symbols(recipes)
-                .Sprites(() => UiArt.ReelWindowFrame(columns, rows));
+                .Sprites(() => UiArt.ReelWindowFrame(columns, rows, look));
             foreach (var r in machine.reels)
             {
                 int reelRows = r.rows;
-                content.Sprites(() => UiArt.ReelBackground(reelRows));
+                content.Sprites(() => UiArt.ReelBackground(reelRows, look));
             }
         }
         return content
             .Symbols(["coin"], 128)
-            .Sprites(UiArt.Background, UiArt.Panel, UiArt.Glow, UiArt.Sparkle, UiArt.StarBurst, UiArt.CoinIcon, UiArt.LevelStar,
+            .Sprites(UiArt.Panel, UiArt.Glow, UiArt.Sparkle, UiArt.StarBurst, UiArt.CoinIcon, UiArt.LevelStar,
                 UiArt.LevelBarFrame, UiArt.LevelBarFill, UiArt.PlusIcon, UiArt.MinusIcon,
                 () => UiArt.HoldButton(false), () => UiArt.HoldButton(true),
                 () => UiArt.JackpotPlaque(1), () => UiArt.JackpotPlaque(2), () => UiArt.JackpotPlaque(3),
@@ -42,5 +46,8 @@ public static class MachineSceneContent
     }
 
     /// <summary>Makes the content of the build list's machine scene (the preparation step of its entry).</summary>
-    public static void Prepare() => For(Path.Combine(MachineLoader.DefaultFolder, MachineSceneFactory.MachineFile)).Prepare();
+    public static void Prepare() => PrepareFile(MachineSceneFactory.MachineFile);
+
+    /// <summary>Makes the content of the machine scene of <paramref name="fileName"/> in the machines folder.</summary>
+    public static void PrepareFile(string fileName) => For(Path.Combine(MachineLoader.DefaultFolder, fileName)).Prepare();
 }

@@ -20,10 +20,14 @@ public static class MachineSceneFactory
     public const string HelpText =
         "Choose the lines and the bet per line, then press SPIN (or Space). Hold SPIN for two seconds to start " +
         "auto spins; press it again to stop. Matching symbols on a played line from the left pay the bet per line " +
-        "times the pay table; scatters pay anywhere. HOLD keeps a reel for the next spin and multiplies the bet.";
+        "times the pay table; scatters pay anywhere. HOLD keeps a reel for the next spin and multiplies the bet.\n" +
+        SpinKey.KeysHelp;
 
     /// <summary>Builds the scene from the machines folder (the build-list entry).</summary>
     public static void Build() => Build(Path.Combine(MachineLoader.DefaultFolder, MachineFile));
+
+    /// <summary>Builds the scene of the machine file <paramref name="fileName"/> in the machines folder.</summary>
+    public static PlayableMachine BuildFile(string fileName) => Build(Path.Combine(MachineLoader.DefaultFolder, fileName));
 
     /// <summary>Builds the scene for the machine file at <paramref name="path"/>; a file that cannot be used gives the error scene.</summary>
     public static PlayableMachine Build(string path)
@@ -43,14 +47,16 @@ public static class MachineSceneFactory
         var root = scene.Root!;
         var controls = scene.Controls!;
         controls.saveData = true;
-        machine.Jackpots = MachineCabinetBuilder.AddJackpots(scene);
+        var def = scene.Definition;
+        if (def.useMiniJacPot || def.useMaxiJacPot || def.useMegaJacPot) machine.Jackpots = MachineCabinetBuilder.AddJackpots(scene);
         var panel = MachinePanelBuilder.Build(root.transform, scene.Canvas!, scene.Definition.name);
         machine.Panel = panel;
         machine.Hold = MachineCabinetBuilder.AddHoldButtons(scene, panel.HoldMultiplierText);
+        machine.HeldMarks = HeldReelMarks.Add(scene, machine.Hold);
 
         WirePanel(controls, panel);
         WireSoundButtons(panel);
-        WireMenuEntries(panel);
+        WireMenuEntries(panel, scene);
         WireMenu(scene, panel);
         WireSlotSounds(scene.Slot!);
         WireBalanceDisplay(panel);
@@ -60,7 +66,7 @@ public static class MachineSceneFactory
         var key = root.AddComponent<SpinKey>();
         key.controls = controls;
         machine.SpinKey = key;
-        root.AddComponent<StartMusic>().startClip = SoundBank.Get("music_slot");
+        root.AddComponent<StartMusic>().startClip = SoundBank.Get(scene.Theme.Music);
         return machine;
     }
 
@@ -77,7 +83,11 @@ public static class MachineSceneFactory
         if (!slot.Exists() || slot!.Rng == null || !slot.controls.Exists()) return false;
         var controls = slot.controls!;
         if (controls.Auto) return true;
+        // The unattended length is not the player's choice: it is not stored as the count to restore.
+        bool save = controls.saveData;
+        controls.saveData = false;
         controls.SetAutoSpinsCount(CommandLineAutoSpins);
+        controls.saveData = save;
         controls.AutoSpin_Click();
         return true;
     }
@@ -95,6 +105,13 @@ public static class MachineSceneFactory
         controls.WinAmountText = panel.WinAmountText;
         controls.spinButton = panel.SpinButton;
         controls.autoSpinButton = panel.AutoSpinButton;
+        controls.maxBetButton = panel.MaxBetButton;
+        controls.linesPlusButton = panel.LinesPlusButton;
+        controls.linesMinusButton = panel.LinesMinusButton;
+        controls.lineBetPlusButton = panel.LineBetPlusButton;
+        controls.lineBetMinusButton = panel.LineBetMinusButton;
+        controls.autoSpinsPlusButton = panel.AutoSpinsPlusButton;
+        controls.autoSpinsMinusButton = panel.AutoSpinsMinusButton;
 
         OnClick(panel.LinesMinusButton, controls.LinesMinus_Click);
         OnClick(panel.LinesPlusButton, controls.LinesPlus_Click);
@@ -127,8 +144,8 @@ public static class MachineSceneFactory
         button.gameObject.AddComponent<ButtonClickSound>();
     }
 
-    /// <summary>The menu button opens and closes the drop-down; HOME goes to the start screen, HOW TO PLAY explains the machine.</summary>
-    private static void WireMenuEntries(MachinePanel panel)
+    /// <summary>The menu button opens and closes the drop-down; HOME goes to the start screen, HOW TO PLAY opens the pay table.</summary>
+    private static void WireMenuEntries(MachinePanel panel, MachineScene scene)
     {
         var drop = panel.MenuDropDown;
         OnClick(panel.MenuButton, () => { if (drop.Exists()) drop!.SetActive(!drop.activeSelf); });
@@ -140,7 +157,7 @@ public static class MachineSceneFactory
         OnClick(panel.MenuHelpButton, () =>
         {
             if (drop.Exists()) drop!.SetActive(false);
-            GuiController.Instance?.ShowMessageWithCloseButton("HOW TO PLAY", HelpText, () => { });
+            PayTableWindowBuilder.Show(scene);
         });
     }
 

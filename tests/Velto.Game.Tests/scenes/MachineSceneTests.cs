@@ -258,7 +258,7 @@ public sealed class MachineSceneTests : IDisposable
     }
 
     [Fact]
-    public void With_no_coins_a_spin_says_so_takes_nothing_and_leaves_auto_mode_off()
+    public void With_no_coins_a_spin_offers_free_coins_takes_nothing_and_leaves_auto_mode_off()
     {
         Open();
         Wallet.SetCoinsCount(0);
@@ -271,17 +271,21 @@ public sealed class MachineSceneTests : IDisposable
         host.Step(10);
         var message = EngineObject.FindObjectOfType<WarningMessController>();
         Assert.NotNull(message);
-        Assert.Equal("You have no money.", message!.Message);
+        Assert.Equal(CoinsTopUp.Caption, message!.Caption);
         Assert.Equal(0, Wallet.Coins);
         Assert.False(Spinning);
 
-        // The message closes itself; then AUTO is refused the same way.
+        // The offer stays until it is answered; closed, AUTO is refused the same way.
+        host.Step(60 * 3);
+        Assert.Same(message, EngineObject.FindObjectOfType<WarningMessController>());
+        Click(message.cancelButton);
         Assert.True(host.RunUntil(() => EngineObject.FindObjectOfType<WarningMessController>() == null, 60 * 4));
         Click(P.AutoSpinButton);
         host.Step(10);
         Assert.False(C.Auto);
-        Assert.Equal("You have no money.", EngineObject.FindObjectOfType<WarningMessController>()?.Message);
+        Assert.Equal(CoinsTopUp.Caption, EngineObject.FindObjectOfType<WarningMessController>()?.Caption);
         for (int i = 0; i < stops.Length; i++) Assert.Equal(stops[i], M.Scene.Reels[i].CurrOrderPosition);
+        Assert.Equal(0, Wallet.Coins);
         Assert.Equal(0, host.World.ExceptionCount);
     }
 
@@ -327,12 +331,11 @@ public sealed class MachineSceneTests : IDisposable
         Click(P.MenuHelpButton);
         Assert.True(host.RunUntil(() => !GuiController.Instance!.HasNoPopUp, 60 * 3));
         Assert.False(P.MenuDropDown.activeSelf);
-        var help = EngineObject.FindObjectOfType<WarningMessController>()!;
-        Assert.Equal("HOW TO PLAY", help.Caption);
-        Assert.Equal(MachineSceneFactory.HelpText, help.Message);
+        var help = EngineObject.FindObjectOfType<PayTableController>()!;
+        Assert.Equal(PayTableWindowBuilder.Description, help.description);
 
-        Click(help.cancelButton);
-        Assert.True(host.RunUntil(() => EngineObject.FindObjectOfType<WarningMessController>() == null, 60 * 3));
+        host.Input.Tap(KeyCode.Escape);
+        Assert.True(host.RunUntil(() => EngineObject.FindObjectOfType<PayTableController>() == null, 60 * 3));
         Click(P.MenuButton);
         Assert.True(P.MenuDropDown.activeSelf);
         Click(P.MenuHomeButton);
@@ -386,7 +389,7 @@ public sealed class MachineSceneTests : IDisposable
             if (i != index) Assert.False(display.glows[i]!.enabled);
         var popUp = EngineObject.FindObjectOfType<WarningMessController>()!;
         Assert.Equal(title, popUp.Caption);
-        Assert.Equal(amount.ToString(), popUp.Message);
+        Assert.Equal(amount.ToString("#,0"), popUp.Message);
 
         C.JPWinCancel();
         host.Step(2);

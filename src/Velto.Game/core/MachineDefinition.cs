@@ -55,6 +55,9 @@ public sealed class MachineDefinition
     public JackPotIncType jackPotIncType = JackPotIncType.Const;
     public int jackPotIncValue = 1;
 
+    /// <summary>Won free spins are multiplied by the line bet (off unless a file turns it on).</summary>
+    public bool useLineBetFreeSpinMultiplier;
+
     /// <summary>Easing curves of the main, wind-up and settle turns, as easing-curve values (0 = linear).</summary>
     public int mainRotateType, inRotType, outRotType;
 
@@ -164,5 +167,6 @@ public sealed class MachineDefinition
         slot.scatter_id = scatter_id;
         slot.useScatter = useScatter;
         slot.reelStrips = CreateReelStrips();
+        slot.useLineBetFreeSpinMultiplier = useLineBetFreeSpinMultiplier;
     }
 }

@@ -21,7 +21,8 @@ public static class MachineLoader
     public const long MaxFileBytes = 4L * 1024 * 1024;
 
     private static readonly string[] TopMembers =
-        { "name", "scene", "RandomGenerator", "slotTilesCount", "symbols", "reels", "lines", "payTable", "scatterPayTable", "wild", "scatter", "jackpots", "timing" };
+        { "name", "scene", "RandomGenerator", "slotTilesCount", "symbols", "reels", "lines", "payTable", "scatterPayTable", "wild", "scatter", "jackpots", "timing",
+          "useLineBetFreeSpinMultiplier" };
     private static readonly string[] SymbolMembers = { "name", "art", "useWildSubstitute", "winTags" };
     private static readonly string[] ReelMembers =
         { "strip", "rows", "addRotateTime", "spinStartDelay", "spinStartRandomize", "spinSpeedMultiplier", "randomStartPosition", "tileSizeY", "gapY", "baseLink" };
@@ -133,6 +134,7 @@ public static class MachineLoader
         m.name = r.Text(root, "", "name", "", required: true);
         if (r.Ok) m.scene = r.Text(root, "", "scene", "", required: true);
         if (r.Ok) m.RandomGenerator = (RNGType)r.Choice(root, "", "RandomGenerator", RngNames, (int)m.RandomGenerator);
+        if (r.Ok) m.useLineBetFreeSpinMultiplier = r.Bool(root, "", "useLineBetFreeSpinMultiplier", m.useLineBetFreeSpinMultiplier);
         if (r.Ok) ReadSymbols(r, root, m);
         if (r.Ok) ReadReels(r, root, m);
         if (r.Ok)

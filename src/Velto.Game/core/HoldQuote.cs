@@ -1,0 +1,11 @@
+namespace Velto;
+
+/// <summary>
+/// The price of a spin with some reels held: the coins charged, the return the held spin gives at that price, and
+/// when the hold cannot be offered, a short reason for the player (empty when offered).
+/// </summary>
+public readonly record struct HoldQuote(bool Offered, int Price, double Return, double Value, string Reason)
+{
+    /// <summary>Nothing is held: the plain stake.</summary>
+    public static HoldQuote None(int stake, double ret) => new(true, stake, ret, ret * stake, "");
+}

@@ -386,15 +386,15 @@ public sealed class MachineMath
         var grown = new double[3];
         for (int t = 0; t < 3; t++) grown[t] = (t < now.Length ? now[t] : 0) + m.JackpotGrowth[t];
         var r = Compose(lines, lineBet, linePay, lineSpins, sPay, sSpins, JackpotChances(held, stops), grown);
-        if (!r.Finite) return new HoldQuote(false, 0, double.PositiveInfinity, double.PositiveInfinity, "FREE SPINS");
+        if (!r.Finite) return new HoldQuote(false, 0, double.PositiveInfinity, double.PositiveInfinity, "FREE SPINS", stake);
         double value = r.Total * stake;
         double target = plain.Total > 0 ? plain.Total : 1;
         double exactPrice = value / target;
         long price = (long)Math.Round(exactPrice, MidpointRounding.AwayFromZero);
-        if (price < 1) return new HoldQuote(false, 0, double.PositiveInfinity, value, "BET TOO LOW");
-        if (price > int.MaxValue) return new HoldQuote(false, 0, 0, value, "TOO DEAR");
+        if (price < 1) return new HoldQuote(false, 0, double.PositiveInfinity, value, "BET TOO LOW", stake);
+        if (price > int.MaxValue) return new HoldQuote(false, 0, 0, value, "TOO DEAR", stake);
         double ret = value / price;
-        if (ret < MinReturn || ret > MaxReturn) return new HoldQuote(false, (int)price, ret, value, "BET TOO LOW");
-        return new HoldQuote(true, (int)price, ret, value, "");
+        if (ret < MinReturn || ret > MaxReturn) return new HoldQuote(false, (int)price, ret, value, "BET TOO LOW", stake);
+        return new HoldQuote(true, (int)price, ret, value, "", stake);
     }
 }

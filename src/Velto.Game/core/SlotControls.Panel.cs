@@ -172,7 +172,12 @@ public partial class SlotControls : Behaviour
 
     public void ChangeLineBetHandler(int newLineBet) => SetTextString(LineBetSumText, Plain(newLineBet));
 
-    public void ChangeTotalBetHandler(int newTotalBet) => SetTextString(TotalBetSumText, FormatTotalBet(newTotalBet));
+    public void ChangeTotalBetHandler(int newTotalBet)
+    {
+        SetTextString(TotalBetSumText, FormatTotalBet(newTotalBet));
+        // The plaques show what this stake would win.
+        if (jackpotsScaleWithStake) RefreshJackPots();
+    }
 
     public void ChangeSelectedLinesHandler(int newCount, bool burn) => SetTextString(LinesCountText, Plain(newCount));
 

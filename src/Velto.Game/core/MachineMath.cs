@@ -359,6 +359,28 @@ public sealed class MachineMath
     }
 
     /// <summary>
+    /// The parts of a held spin that do not depend on the stake: per line count (index n − 1: the first n lines)
+    /// the lines' expected pay and free spins, the scatter's, and the jackpot chances.
+    /// </summary>
+    public HoldParts Parts(bool[] held, int[] stops, int maxLines)
+    {
+        maxLines = Math.Clamp(maxLines, 1, Math.Max(1, m.Lines.Length));
+        var pay = new double[maxLines];
+        var spins = new double[maxLines];
+        double p = 0, q = 0;
+        for (int l = 0; l < maxLines && l < m.Lines.Length; l++)
+        {
+            var v = LineHeld(l, held, stops);
+            p += v.Pay;
+            q += v.Spins;
+            pay[l] = p;
+            spins[l] = q;
+        }
+        var (sPay, sSpins) = Scatter(held, stops);
+        return new HoldParts(pay, spins, sPay, sSpins, JackpotChances(held, stops));
+    }
+
+    /// <summary>
     /// Prices a spin with the reels marked in <paramref name="held"/> kept at <paramref name="stops"/>:
     /// price = the held spin's expected value over the plain stake's return, in whole coins, so that the held spin
     /// returns what a plain spin does. Refused when the held window wins one free spin or more per spin, or when the
@@ -367,30 +389,27 @@ public sealed class MachineMath
     public HoldQuote QuoteHold(bool[]? held, int[]? stops, int lines, int lineBet, double[]? pools = null)
     {
         var plain = Stake(lines, lineBet);
-        int stake = (int)Math.Min(int.MaxValue, plain.Stake);
         bool anyHeld = false;
         if (held != null) foreach (bool h in held) anyHeld |= h;
-        if (!anyHeld || stops == null) return HoldQuote.None(stake, plain.Total);
+        if (!anyHeld || stops == null)
+            return HoldQuote.None((int)Math.Min(int.MaxValue, plain.Stake), plain.Total);
+        return Price(Parts(held!, stops, plain.Lines), plain, pools ?? m.JackpotStarts.Select(s => (double)s).ToArray());
+    }
 
-        lines = plain.Lines;
-        lineBet = plain.LineBet;
-        double linePay = 0, lineSpins = 0;
-        for (int l = 0; l < lines; l++)
-        {
-            var v = LineHeld(l, held, stops);
-            linePay += v.Pay;
-            lineSpins += v.Spins;
-        }
-        var (sPay, sSpins) = Scatter(held, stops);
-        var now = pools ?? m.JackpotStarts.Select(s => (double)s).ToArray();
+    /// <summary>Prices held <paramref name="parts"/> at the stake of <paramref name="plain"/> with the jackpots at <paramref name="pools"/> now.</summary>
+    public HoldQuote Price(HoldParts parts, StakeReturn plain, double[] pools)
+    {
+        int lines = plain.Lines, lineBet = plain.LineBet;
+        int stake = (int)Math.Min(int.MaxValue, plain.Stake);
         var grown = new double[3];
-        for (int t = 0; t < 3; t++) grown[t] = (t < now.Length ? now[t] : 0) + m.JackpotGrowth[t];
-        var r = Compose(lines, lineBet, linePay, lineSpins, sPay, sSpins, JackpotChances(held, stops), grown);
+        for (int t = 0; t < 3; t++) grown[t] = (t < pools.Length ? pools[t] : 0) + m.JackpotGrowth[t];
+        int n = Math.Min(lines, parts.LinePay.Length) - 1;
+        var r = Compose(lines, lineBet, n >= 0 ? parts.LinePay[n] : 0, n >= 0 ? parts.LineSpins[n] : 0,
+            parts.ScatterPay, parts.ScatterSpins, parts.Jackpot, grown);
         if (!r.Finite) return new HoldQuote(false, 0, double.PositiveInfinity, double.PositiveInfinity, "FREE SPINS", stake);
         double value = r.Total * stake;
         double target = plain.Total > 0 ? plain.Total : 1;
-        double exactPrice = value / target;
-        long price = (long)Math.Round(exactPrice, MidpointRounding.AwayFromZero);
+        long price = (long)Math.Round(value / target, MidpointRounding.AwayFromZero);
         if (price < 1) return new HoldQuote(false, 0, double.PositiveInfinity, value, "BET TOO LOW", stake);
         if (price > int.MaxValue) return new HoldQuote(false, 0, 0, value, "TOO DEAR", stake);
         double ret = value / price;

@@ -29,6 +29,8 @@ internal static class Cli
 
     public static int Run(string[] args)
     {
+        // Piped output is not cut to 80 columns.
+        if (Console.IsOutputRedirected) AnsiConsole.Profile.Width = 160;
         if (args.Length == 0 || args[0] is "-h" or "--help" or "help")
         {
             Usage();

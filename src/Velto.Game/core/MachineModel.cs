@@ -132,7 +132,8 @@ public sealed class MachineModel
             foreach (int id in strips[r]) symbols = Math.Max(symbols, id + 1);
         }
 
-        lines ??= s.controls.Exists() ? s.controls!.linesController : null;
+        lines ??= s.controls.Exists() && s.controls!.linesController.Exists() ? s.controls.linesController
+            : s.winController.Exists() ? s.winController!.linesController : null;
         var lineRows = new List<int[]>();
         if (lines.Exists())
         {

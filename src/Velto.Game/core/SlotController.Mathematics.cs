@@ -18,7 +18,8 @@ public partial class SlotController : Behaviour
     {
         get
         {
-            var lc = controls.Exists() ? controls!.linesController : null;
+            var lc = controls.Exists() && controls!.linesController.Exists() ? controls.linesController
+                : winController.Exists() ? winController!.linesController : null;
             int lines = lc.Exists() ? lc!.LinesCount : 0;
             int rows = payTableFull?.Count ?? 0;
             if (math == null || lines != mathLines || rows != mathRows)

@@ -24,11 +24,16 @@ public sealed class WinEvaluator
 
     private readonly int[] nodeParent, nodeReel, nodeRow;
     private readonly ulong[] nodeMask;
+    private readonly int[] childStart, childList, leafStart, leafLines;
+    private readonly int rootStart, rootEnd;
+    private readonly int[] nodeCell, nodeKind;  // window cell read (−1 no probe, −2 any) and the reel's first set
+    private readonly int[] nodeLo, nodeHi;   // words [lo, hi) of a node's set that may be non-zero
+    private readonly int[] symLo, symHi;     // the same for each reel and symbol's set
     private readonly int[] lineLeaf;
     private readonly int[] cellOffset;
     private readonly int[] window;
     private readonly int[] lineBest;
-    private readonly int[] groupIds, groupCounts;
+    private readonly int[] symbolCounts;
 
     /// <summary>The machine this evaluator was compiled for.</summary>
     public MachineModel Model => model;
@@ -132,13 +137,59 @@ public sealed class WinEvaluator
         nodeReel = reel.ToArray();
         nodeRow = row0.ToArray();
         nodeMask = new ulong[nodeParent.Length * words];
+        // Children of each node (and the roots, under the pseudo-node at the end), and each leaf's lines.
+        int nodeCount = nodeParent.Length;
+        childStart = new int[nodeCount + 2];
+        foreach (int p in nodeParent) childStart[(p < 0 ? nodeCount : p) + 1]++;
+        for (int i = 0; i <= nodeCount; i++) childStart[i + 1] += childStart[i];
+        childList = new int[nodeCount];
+        var fill = (int[])childStart.Clone();
+        for (int n = 0; n < nodeCount; n++) childList[fill[nodeParent[n] < 0 ? nodeCount : nodeParent[n]]++] = n;
+        rootStart = childStart[nodeCount];
+        rootEnd = childStart[nodeCount + 1];
+        leafStart = new int[nodeCount + 1];
+        foreach (int leaf in lineLeaf) leafStart[leaf + 1]++;
+        for (int i = 0; i < nodeCount; i++) leafStart[i + 1] += leafStart[i];
+        leafLines = new int[lineLeaf.Length];
+        var lf = (int[])leafStart.Clone();
+        for (int l = 0; l < lineLeaf.Length; l++) leafLines[lf[lineLeaf[l]]++] = l;
+        nodeCell = new int[nodeParent.Length];
+        nodeKind = new int[nodeParent.Length];
+        for (int n = 0; n < nodeParent.Length; n++)
+        {
+            int r = nodeReel[n], k = nodeRow[n];
+            nodeKind[n] = r * kinds;
+            nodeCell[n] = k == AnyRow ? -2 : k < 0 ? -1 : cellOffset0(model, r) + k;
+        }
+        nodeLo = new int[nodeParent.Length];
+        nodeHi = new int[nodeParent.Length];
+        symLo = new int[reels * kinds];
+        symHi = new int[reels * kinds];
+        for (int k = 0; k < reels * kinds; k++)
+        {
+            int lo = words, hi = 0;
+            for (int w = 0; w < words; w++)
+                if (symMask[k * words + w] != 0)
+                {
+                    if (w < lo) lo = w;
+                    hi = w + 1;
+                }
+            symLo[k] = hi == 0 ? 0 : lo;
+            symHi[k] = hi;
+        }
 
         cellOffset = new int[reels + 1];
         for (int r = 0; r < reels; r++) cellOffset[r + 1] = cellOffset[r] + model.Rows[r];
         window = new int[cellOffset[reels]];
         lineBest = new int[model.Lines.Length];
-        groupIds = new int[window.Length];
-        groupCounts = new int[window.Length];
+        symbolCounts = new int[symbols + 1];
+    }
+
+    private static int cellOffset0(MachineModel m, int reel)
+    {
+        int o = 0;
+        for (int r = 0; r < reel; r++) o += m.Rows[r];
+        return o;
     }
 
     /// <summary>Number of words of one row bitset.</summary>
@@ -165,7 +216,10 @@ public sealed class WinEvaluator
     /// The best row among the set bits of <paramref name="mask"/>: the first in table order, replaced by a later one
     /// paying more coins or more free spins. <see cref="NoWin"/> for an empty set.
     /// </summary>
-    public int BestRow(ReadOnlySpan<ulong> mask)
+    public int BestRow(ReadOnlySpan<ulong> mask) => BestRow(mask, 0);
+
+    /// <summary><see cref="BestRow(ReadOnlySpan{ulong})"/> for the words of a bitset from word <paramref name="firstWord"/> on.</summary>
+    public int BestRow(ReadOnlySpan<ulong> mask, int firstWord)
     {
         int best = NoWin;
         for (int w = 0; w < mask.Length; w++)
@@ -173,7 +227,7 @@ public sealed class WinEvaluator
             ulong bits = mask[w];
             while (bits != 0)
             {
-                int i = (w << 6) + BitOperations.TrailingZeroCount(bits);
+                int i = ((w + firstWord) << 6) + BitOperations.TrailingZeroCount(bits);
                 bits &= bits - 1;
                 if (best < 0 || pay[i] > pay[best] || spins[i] > spins[best]) best = i;
             }
@@ -193,7 +247,7 @@ public sealed class WinEvaluator
             int len = s.Length;
             if (len == 0)
             {
-                for (int k = 0; k < rows; k++) window[off + k] = -1;
+                for (int k = 0; k < rows; k++) window[off + k] = symbols;
                 continue;
             }
             int stop = r < stops.Length ? stops[r] % len : 0;
@@ -202,13 +256,21 @@ public sealed class WinEvaluator
             {
                 int i = stop + rows - 1 - k;
                 while (i >= len) i -= len;
-                window[off + k] = s[i];
+                int id = s[i];
+                window[off + k] = (uint)id < (uint)symbols ? id : symbols;
             }
         }
     }
 
     /// <summary>Sets the window directly: reel by reel, top row first (authoring and tests).</summary>
-    public void SetWindow(ReadOnlySpan<int> cells) => cells.Slice(0, Math.Min(cells.Length, window.Length)).CopyTo(window);
+    public void SetWindow(ReadOnlySpan<int> cells)
+    {
+        for (int i = 0; i < window.Length; i++)
+        {
+            int id = i < cells.Length ? cells[i] : symbols;
+            window[i] = (uint)id < (uint)symbols ? id : symbols;
+        }
+    }
 
     /// <summary>Evaluates the window at <paramref name="stops"/> for the first <paramref name="selectedLines"/> lines.</summary>
     public void Evaluate(ReadOnlySpan<int> stops, int selectedLines)
@@ -220,37 +282,27 @@ public sealed class WinEvaluator
     /// <summary>Evaluates the current <see cref="Window"/> for the first <paramref name="selectedLines"/> lines.</summary>
     public void EvaluateWindow(int selectedLines)
     {
-        int nodes = nodeParent.Length;
-        int kinds = symbols + 2;
-        for (int n = 0; n < nodes; n++)
+        int count = Math.Min(Math.Max(0, selectedLines), lineBest.Length);
+        Array.Fill(lineBest, NoWin);
+        evalLines = count;
+        // Depth first through the line prefixes: a prefix that no row survives ends its whole subtree.
+        for (int i = rootStart; i < rootEnd; i++)
         {
-            int r = nodeReel[n];
-            int sym = SymbolIndex(r, nodeRow[n], window);
-            int src = ((r * kinds) + sym) * words;
-            int dst = n * words;
-            int p = nodeParent[n];
-            if (p < 0)
-            {
-                for (int w = 0; w < words; w++) nodeMask[dst + w] = symMask[src + w];
-            }
-            else
-            {
-                int pm = p * words;
-                for (int w = 0; w < words; w++) nodeMask[dst + w] = nodeMask[pm + w] & symMask[src + w];
-            }
+            int n = childList[i];
+            int k = KindOf(n);
+            int lo = symLo[k], hi = symHi[k];
+            if (hi <= lo) continue;
+            int src = k * words, dst = n * words;
+            for (int w = lo; w < hi; w++) nodeMask[dst + w] = symMask[src + w];
+            nodeLo[n] = lo;
+            nodeHi[n] = hi;
+            Expand(n);
         }
 
         int linePay = 0, lineSpins = 0, pm1 = 1, sm1 = 1, wins = 0;
-        int count = Math.Min(Math.Max(0, selectedLines), lineBest.Length);
-        for (int l = 0; l < lineBest.Length; l++)
+        for (int l = 0; l < count; l++)
         {
-            if (l >= count)
-            {
-                lineBest[l] = NoWin;
-                continue;
-            }
-            int best = BestRow(nodeMask.AsSpan(lineLeaf[l] * words, words));
-            lineBest[l] = best;
+            int best = lineBest[l];
             if (best < 0) continue;
             wins++;
             linePay += pay[best];
@@ -279,39 +331,74 @@ public sealed class WinEvaluator
         FindJackpot();
     }
 
+    private int evalLines;
+
+    private int KindOf(int n)
+    {
+        int c = nodeCell[n];
+        return nodeKind[n] + (c >= 0 ? window[c] : c == -1 ? symbols : symbols + 1);
+    }
+
+    // n's set is computed and not empty: its children, or at a leaf the best row of its lines.
+    private void Expand(int n)
+    {
+        int cs = childStart[n], ce = childStart[n + 1];
+        int plo = nodeLo[n], phi = nodeHi[n];
+        if (cs == ce)
+        {
+            int best = BestRow(nodeMask.AsSpan(n * words + plo, phi - plo), plo);
+            if (best < 0) return;
+            for (int i = leafStart[n]; i < leafStart[n + 1]; i++)
+                if (leafLines[i] < evalLines) lineBest[leafLines[i]] = best;
+            return;
+        }
+        var masks = nodeMask;
+        var sm = symMask;
+        int pm = n * words;
+        for (int i = cs; i < ce; i++)
+        {
+            int c = childList[i];
+            int src = KindOf(c) * words, dst = c * words;
+            int lo = words, hi = 0;
+            for (int w = plo; w < phi; w++)
+            {
+                ulong v = masks[pm + w] & sm[src + w];
+                masks[dst + w] = v;
+                if (v != 0)
+                {
+                    if (w < lo) lo = w;
+                    hi = w + 1;
+                }
+            }
+            if (hi == 0) continue;
+            nodeLo[c] = lo;
+            nodeHi[c] = hi;
+            Expand(c);
+        }
+    }
+
     private void FindJackpot()
     {
         Jackpot = JackPotType.None;
         JackpotId = -1;
         if (!model.UsesJackpots) return;
-        int groups = 0;
-        for (int i = 0; i < window.Length; i++)
-        {
-            int id = window[i];
-            int g = 0;
-            while (g < groups && groupIds[g] != id) g++;
-            if (g == groups)
-            {
-                groupIds[g] = id;
-                groupCounts[g] = 0;
-                groups++;
-            }
-            groupCounts[g]++;
-        }
-        int group = -1;
+        var counts = symbolCounts;
+        Array.Clear(counts);
+        for (int i = 0; i < window.Length; i++) counts[window[i]]++;
+        int id = -1;
         if (model.JackpotSymbol == -1)
         {
-            for (int g = 0; g < groups; g++)
-                if (group < 0 || groupCounts[g] > groupCounts[group]) group = g;
+            // The largest group; a tie goes to the symbol seen first (cells that show nothing are not a group).
+            for (int i = 0; i < window.Length; i++)
+            {
+                int s = window[i];
+                if (s < symbols && (id < 0 || counts[s] > counts[id])) id = s;
+            }
         }
-        else
-        {
-            for (int g = 0; g < groups && group < 0; g++)
-                if (groupIds[g] == model.JackpotSymbol) group = g;
-        }
-        if (group < 0) return;
-        JackpotId = groupIds[group];
-        Jackpot = JackpotOf(groupCounts[group], model.JackpotCounts);
+        else if ((uint)model.JackpotSymbol < (uint)symbols && counts[model.JackpotSymbol] > 0) id = model.JackpotSymbol;
+        if (id < 0) return;
+        JackpotId = id;
+        Jackpot = JackpotOf(counts[id], model.JackpotCounts);
     }
 
     /// <summary>The jackpot won by <paramref name="count"/> jackpot symbols: Mega, then Maxi, then Mini (0 = not in play).</summary>

@@ -45,6 +45,9 @@ internal static class Cli
             return 0;
         }
         if (!Options.TryParse(args.Skip(1).ToArray(), out var options, out string error)) return Fail(error);
+        // The game's trace lines would mix with the tables; the reports carry the figures.
+        bool console = Velto.Platform.Log.Channel.ConsoleEnabled;
+        Velto.Platform.Log.Channel.ConsoleEnabled = false;
         try
         {
             return cmd.Run(options!);
@@ -52,6 +55,10 @@ internal static class Cli
         catch (UsageException e)
         {
             return Fail(e.Message);
+        }
+        finally
+        {
+            Velto.Platform.Log.Channel.ConsoleEnabled = console;
         }
     }
 

@@ -16,10 +16,12 @@ public class ToolTests
     [InlineData(new[] { "exhaustive", "FRUITS", "--plot", "out.svg" }, "written as a .png file")]
     [InlineData(new[] { "export-strip", "FRUITS", "9" }, "REEL 9: expected a whole number from 1 to 5")]
     [InlineData(new[] { "import-strip", "FRUITS", "1" }, "FILE is missing")]
+    [InlineData(new[] { "stakes", "HUGE" }, "entries")]
     public void A_bad_argument_gives_one_clear_line_and_exit_code_2(string[] args, string message)
     {
         using var tool = new ToolRun();
-        var (code, output, error) = tool.Run(args.Select(a => a == "FRUITS" ? ToolRun.Fruits : a).ToArray());
+        string huge = tool.Machine("long-strip", root => root["reels"]![0]!["strip"] = new JsonArray(Enumerable.Range(0, 10_000_000 / 1000).Select(i => (JsonNode)(i % 9)).ToArray()));
+        var (code, output, error) = tool.Run(args.Select(a => a == "FRUITS" ? ToolRun.Fruits : a == "HUGE" ? huge : a).ToArray());
         Assert.Equal(2, code);
         Assert.Contains(message, error + output);
         if (args.Length > 0) Assert.Single(error.Trim().Split('\n'));
@@ -90,18 +92,18 @@ public class ToolTests
     }
 
     [Fact]
-    public void A_window_count_above_two_to_the_63_is_refused_with_the_count_and_the_exact_method()
+    public void Too_many_windows_are_refused_with_the_count_and_the_exact_method()
     {
         using var tool = new ToolRun();
         var random = new Random(1);
         string path = tool.Machine("huge", root =>
         {
             foreach (var reel in root["reels"]!.AsArray())
-                reel!["strip"] = new JsonArray(Enumerable.Range(0, 7000).Select(_ => (JsonNode)random.Next(0, 9)).ToArray());
+                reel!["strip"] = new JsonArray(Enumerable.Range(0, MachineLimits.MaxStripLength).Select(_ => (JsonNode)random.Next(0, 9)).ToArray());
         });
         var (code, _, error) = tool.Run("exhaustive", path);
         Assert.Equal(2, code);
-        Assert.Contains("2^63", error);
+        Assert.Contains("1,000,000,000,000,000 windows", error);
         Assert.Contains("exact method", error);
         (code, _, _) = tool.Run("paytable", path, "--csv");
         Assert.Equal(0, code);

@@ -89,7 +89,7 @@ public sealed class MachineSceneTests : IDisposable
         Assert.Equal("0", controls.WinAmountText!.text);
         // The plaques show what the stake (20 of the full 400) would win.
         Assert.Equal("250", controls.MegaJackpotAmountTextMesh!.text);
-        Assert.Equal("05", controls.MiniJackpotAmountTextMesh!.text);
+        Assert.Equal("5", controls.MiniJackpotAmountTextMesh!.text);
         Assert.Equal("25", controls.MaxiJackpotAmountTextMesh!.text);
         controls.SetMaxLineBet();
         Assert.Equal("5,000", controls.MegaJackpotAmountTextMesh!.text);

@@ -21,6 +21,10 @@ public sealed class StatsBenchmark : IBenchmark
         var ways = Build(allLines: true, out var waysHost);
         long windows = model.WindowCount;
 
+        var coldFigures = Stopwatch.StartNew();
+        MachineFigures.Of(new MachineMath(model));
+        double figuresCold = coldFigures.Elapsed.TotalMilliseconds;
+
         ExhaustiveScan.Run(model, model.Lines.Length, null, default, out _);
         var scan = new List<double>();
         for (int i = 0; i < 3; i++)
@@ -49,6 +53,16 @@ public sealed class StatsBenchmark : IBenchmark
             sample.Add(sw.Elapsed.TotalMilliseconds);
         }
 
+        // The pay-table window's figures: once cold (as at start-up), then warm.
+        var figures = new List<double>();
+        for (int i = 0; i < 5; i++)
+        {
+            var sw = Stopwatch.StartNew();
+            MachineFigures.Of(new MachineMath(model));
+            figures.Add(sw.Elapsed.TotalMilliseconds);
+        }
+        double figuresFirst = figuresCold;
+
         double eval20 = EvalNs(model), eval243 = EvalNs(ways);
         host.Dispose();
         waysHost.Dispose();
@@ -61,6 +75,8 @@ public sealed class StatsBenchmark : IBenchmark
             ("stats.peak_mb", (peak / 1048576.0).ToString("0", CultureInfo.InvariantCulture)),
             ("stats.exact_ms", Median(exact).ToString("0.00", CultureInfo.InvariantCulture)),
             ("stats.sample_10k_ms", Median(sample).ToString("0.00", CultureInfo.InvariantCulture)),
+            ("stats.figures_ms", Median(figures).ToString("0.00", CultureInfo.InvariantCulture)),
+            ("stats.figures_first_ms", figuresFirst.ToString("0.00", CultureInfo.InvariantCulture)),
             ("core.win_eval_ns", eval20.ToString("0", CultureInfo.InvariantCulture)),
             ("core.win_eval_ns_243_ways", eval243.ToString("0", CultureInfo.InvariantCulture)),
         };

@@ -9,10 +9,16 @@ public sealed record MachineFigures(double Return, double BaseReturn, double Jac
     double HitFrequency, double StandardDeviation, bool ReturnExact, bool Visited, long Windows)
 {
     /// <summary>Windows visited exactly below this count; above it a sample of that many is drawn.</summary>
-    public const long VisitLimit = 400_000;
+    public const long VisitLimit = 30_000;
 
     /// <summary>Volatility index: 1.645 standard deviations (the 90 % one-sided spread of one spin).</summary>
     public double VolatilityIndex => 1.645 * StandardDeviation;
+
+    /// <summary>The jackpot rule in the player's words, for the pay-table window.</summary>
+    public const string JackpotRule = "A jackpot pays its amount times your bet over the full bet (all lines at the top line bet). The plaques show what your bet wins.";
+
+    /// <summary>The hold rule in the player's words, for the pay-table window.</summary>
+    public const string HoldRule = "A held reel keeps its symbols; the spin then costs what that window is worth, shown next to HOLD. A hold that cannot be priced at your bet springs back and says why.";
 
     /// <summary>A word for the volatility, as the pay-table window shows it.</summary>
     public string Volatility => StandardDeviation switch

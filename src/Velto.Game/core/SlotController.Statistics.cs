@@ -208,15 +208,19 @@ public partial class SlotController : Behaviour
     /// </summary>
     public void TestWin() => Measure("test time", () =>
     {
-        var r = TestWinResult(new System.Random());
+        var r = TestWinResult(null);
         Log.Trace("calcs: " + r.calcs + " ;payout: " + r.payout.ToString(CultureInfo.InvariantCulture) + " ; sumBets: "
             + r.sumBets.ToString(CultureInfo.InvariantCulture) + "; wins: " + r.wins + " ;pOUt,%"
             + ((float)(r.payout / r.sumBets * 100)).ToString(CultureInfo.InvariantCulture));
     });
 
-    /// <summary>The sampled payout with the given random source: (samples, coins paid, coins staked, wins).</summary>
-    public (int calcs, double payout, double sumBets, int wins) TestWinResult(System.Random random)
+    /// <summary>
+    /// The sampled payout, picking combinations with <paramref name="pick"/> (an index below its argument; the
+    /// engine's shared random source when null): (samples, coins paid, coins staked, wins).
+    /// </summary>
+    public (int calcs, double payout, double sumBets, int wins) TestWinResult(Func<int, int>? pick)
     {
+        pick ??= n => Rand.Range(0, n);
         var lines = LinesInScene();
         int L = lines.Count;
         double totalBet = linebet * L;
@@ -227,7 +231,7 @@ public partial class SlotController : Behaviour
         if (n == 0) return (0, 0, 0, 0);
         for (int i = 0; i < TestWinSamples; i++)
         {
-            var combo = tripleCombos[random.Next(n)];
+            var combo = tripleCombos[pick(n)];
             if (bank >= 1) bank--;
             else sumBets += totalBet;
             CalcWin(combo, lines, out int fs, out int pay, out _, out _, out int payScat, out _);

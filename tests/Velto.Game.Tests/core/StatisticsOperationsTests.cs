@@ -72,7 +72,7 @@ public class StatisticsOperationsTests
         using var rig = new MathRig(def);
         foreach (var reel in rig.Scene.Reels) reel.CreateTriples();
         rig.Slot.CreatTripleCombos();
-        var (calcs, _, sumBets, wins) = rig.Slot.TestWinResult(new Random(1));
+        var (calcs, _, sumBets, wins) = rig.Slot.TestWinResult(new Random(1).Next);
         // Every sample wins 2 free spins per line: only the first one is paid for.
         Assert.Equal(SlotController.TestWinSamples, calcs);
         Assert.Equal(SlotController.TestWinSamples, wins);

@@ -99,7 +99,7 @@ public class ToolTests
         string path = tool.Machine("huge", root =>
         {
             foreach (var reel in root["reels"]!.AsArray())
-                reel!["strip"] = new JsonArray(Enumerable.Range(0, MachineLimits.MaxStripLength).Select(_ => (JsonNode)random.Next(0, 9)).ToArray());
+                reel!["strip"] = new JsonArray(Enumerable.Range(0, 1000).Select(_ => (JsonNode)random.Next(0, 9)).ToArray());
         });
         var (code, _, error) = tool.Run("exhaustive", path);
         Assert.Equal(2, code);

@@ -74,12 +74,14 @@ internal sealed class StakesReport
         }
         long stride = Math.Max(1, (total + MaxHoldStates - 1) / MaxHoldStates);
         HoldsStrided = stride > 1;
-        var held = new bool[reels];
+        // Parts are computed here in blocks (the exact computation keeps caches); the blocks are priced on all cores.
+        var grown = math.Grown(pools);
+        var block = new List<HoldParts>();
         var stops = new int[reels];
         long index = 0;
         foreach (var set in sets)
         {
-            Array.Clear(held);
+            var held = new bool[reels];
             foreach (int reel in set) held[reel] = true;
             long count = 1;
             foreach (int reel in set) count *= model.Strips[reel].Length;
@@ -93,22 +95,79 @@ internal sealed class StakesReport
                     rest /= model.Strips[reel].Length;
                 }
                 HoldStates++;
-                var parts = math.Parts(held, stops, lines);
-                for (int n = 0; n < lines; n++)
-                    for (int b = 0; b < bets; b++)
-                    {
-                        var q = math.Price(parts, Returns[n, b], pools);
-                        if (!q.Offered)
-                        {
-                            Refused[n, b]++;
-                            continue;
-                        }
-                        Offered[n, b]++;
-                        if (q.Return < HoldMin[n, b]) HoldMin[n, b] = q.Return;
-                        if (q.Return > HoldMax[n, b]) HoldMax[n, b] = q.Return;
-                        if (q.Return < MachineMath.MinReturn || q.Return > MachineMath.MaxReturn) HoldRefusedInRange++;
-                    }
+                block.Add(math.Parts(held, stops, lines));
+                if (block.Count == 256) PriceBlock(math, block, lines, bets, grown);
             }
+        }
+        PriceBlock(math, block, lines, bets, grown);
+    }
+
+    private readonly object gate = new();
+
+    private void PriceBlock(MachineMath math, List<HoldParts> block, int lines, int bets, double[] grown)
+    {
+        if (block.Count == 0) return;
+        var parts = block.ToArray();
+        block.Clear();
+        System.Threading.Tasks.Parallel.For(0, lines, () => new Tally(lines, bets), (n, _, tally) =>
+        {
+            for (int b = 0; b < bets; b++)
+            {
+                var plain = Returns[n, b];
+                foreach (var p in parts)
+                {
+                    var q = math.PriceGrown(p, plain, grown);
+                    tally.Add(n, b, q);
+                }
+            }
+            return tally;
+        }, tally =>
+        {
+            lock (gate) tally.Into(this);
+        });
+    }
+
+    // One thread's counts, added into the report under its lock.
+    private sealed class Tally
+    {
+        private readonly long[,] offered, refused;
+        private readonly double[,] min, max;
+        private long outOfRange;
+
+        public Tally(int lines, int bets)
+        {
+            offered = new long[lines, bets];
+            refused = new long[lines, bets];
+            min = new double[lines, bets];
+            max = new double[lines, bets];
+            for (int n = 0; n < lines; n++)
+                for (int b = 0; b < bets; b++) min[n, b] = double.MaxValue;
+        }
+
+        public void Add(int n, int b, HoldQuote q)
+        {
+            if (!q.Offered)
+            {
+                refused[n, b]++;
+                return;
+            }
+            offered[n, b]++;
+            if (q.Return < min[n, b]) min[n, b] = q.Return;
+            if (q.Return > max[n, b]) max[n, b] = q.Return;
+            if (q.Return < MachineMath.MinReturn || q.Return > MachineMath.MaxReturn) outOfRange++;
+        }
+
+        public void Into(StakesReport r)
+        {
+            for (int n = 0; n < offered.GetLength(0); n++)
+                for (int b = 0; b < offered.GetLength(1); b++)
+                {
+                    r.Offered[n, b] += offered[n, b];
+                    r.Refused[n, b] += refused[n, b];
+                    r.HoldMin[n, b] = Math.Min(r.HoldMin[n, b], min[n, b]);
+                    r.HoldMax[n, b] = Math.Max(r.HoldMax[n, b], max[n, b]);
+                }
+            r.HoldRefusedInRange += outOfRange;
         }
     }
 

@@ -397,12 +397,24 @@ public sealed class MachineMath
     }
 
     /// <summary>Prices held <paramref name="parts"/> at the stake of <paramref name="plain"/> with the jackpots at <paramref name="pools"/> now.</summary>
-    public HoldQuote Price(HoldParts parts, StakeReturn plain, double[] pools)
+    public HoldQuote Price(HoldParts parts, StakeReturn plain, double[] pools) => PriceGrown(parts, plain, Grown(pools));
+
+    /// <summary>The jackpot amounts a spin pays from: <paramref name="pools"/> now plus one spin's growth.</summary>
+    public double[] Grown(double[] pools)
+    {
+        var grown = new double[3];
+        for (int t = 0; t < 3; t++) grown[t] = (t < pools.Length ? pools[t] : 0) + m.JackpotGrowth[t];
+        return grown;
+    }
+
+    /// <summary>
+    /// <see cref="Price"/> with the amounts already grown (<see cref="Grown"/>); touches no cache, so it may run on
+    /// several threads at once.
+    /// </summary>
+    public HoldQuote PriceGrown(HoldParts parts, StakeReturn plain, double[] grown)
     {
         int lines = plain.Lines, lineBet = plain.LineBet;
         int stake = (int)Math.Min(int.MaxValue, plain.Stake);
-        var grown = new double[3];
-        for (int t = 0; t < 3; t++) grown[t] = (t < pools.Length ? pools[t] : 0) + m.JackpotGrowth[t];
         int n = Math.Min(lines, parts.LinePay.Length) - 1;
         var r = Compose(lines, lineBet, n >= 0 ? parts.LinePay[n] : 0, n >= 0 ? parts.LineSpins[n] : 0,
             parts.ScatterPay, parts.ScatterSpins, parts.Jackpot, grown);

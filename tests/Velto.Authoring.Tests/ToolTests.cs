@@ -135,4 +135,20 @@ public class ToolTests
         (code, _, _) = tool.Run("import-strip", machine, "3", stripFile);
         Assert.Equal(2, code);
     }
+
+    [Fact]
+    public void A_sample_with_a_plot_writes_a_png_and_its_csv_lists_the_figures()
+    {
+        using var tool = new ToolRun();
+        string png = Path.Combine(tool.Folder, "sample.png");
+        var (code, output, _) = tool.Run("sample", ToolRun.Fruits, "--spins", "20000", "--seed", "5", "--plot", png, "--csv");
+        Assert.Equal(0, code);
+        Assert.StartsWith("figure,value", output);
+        Assert.Contains("played return (paid / staked),", output);
+        var bytes = File.ReadAllBytes(png);
+        Assert.Equal(new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G' }, bytes.Take(4).ToArray());
+        // The same seed plays the same spins.
+        var (_, again, _) = tool.Run("sample", ToolRun.Fruits, "--spins", "20000", "--seed", "5", "--csv");
+        Assert.Equal(output, again);
+    }
 }

@@ -32,7 +32,7 @@ public class HoldFeature : Behaviour
 
     /// <summary>
     /// Prices a spin with the marked reels held; null: the multipliers above apply. A hold it refuses is released at
-    /// once and the labels show the reason.
+    /// once and <see cref="HoldRefusedEvent"/> tells why.
     /// </summary>
     public Func<bool[], HoldQuote>? quoteHold;
 
@@ -41,6 +41,9 @@ public class HoldFeature : Behaviour
 
     /// <summary>The held reels are priced by <see cref="quoteHold"/>: <see cref="Quote"/> is the spin's price.</summary>
     public bool Priced => quoteHold != null && pressed.Count > 0 && Quote.Offered;
+
+    /// <summary>Raised with the quote when a hold is refused (and let go).</summary>
+    public event Action<HoldQuote>? HoldRefusedEvent;
 
     /// <summary>Raised with the new multiplier after every hold change.</summary>
     public event Action<int>? ChangeBetMultiplierEvent;
@@ -79,12 +82,11 @@ public class HoldFeature : Behaviour
         subscribedButtons = Array.Empty<SceneButton>();
     }
 
-    // With pricing: the held spin's price over the plain stake, or the reason of the last refusal.
+    // With pricing: the held spin's price over the plain stake (the reason of a refusal goes to the info strip).
     private string PriceText()
     {
         var q = Quote;
-        if (!q.Offered && !string.IsNullOrEmpty(q.Reason)) return q.Reason;
-        if (pressed.Count == 0 || q.Price <= 0 || q.Stake <= 0) return "1";
+        if (pressed.Count == 0 || !q.Offered || q.Price <= 0 || q.Stake <= 0) return "1";
         return ((double)q.Price / q.Stake).ToString("0.##", System.Globalization.CultureInfo.InvariantCulture);
     }
 
@@ -149,6 +151,7 @@ public class HoldFeature : Behaviour
                 if (!Quote.Offered || pressed.Count == 0) Quote = refused;
                 ShowMultiplier();
                 ChangeBetMultiplierEvent?.Invoke(multiplier);
+                HoldRefusedEvent?.Invoke(refused);
                 return;
             }
         }
@@ -159,7 +162,7 @@ public class HoldFeature : Behaviour
 
     /// <summary>
     /// Prices the reels held now again (the stake or the jackpots changed); when the price is refused now, every
-    /// reel is released and the labels show why. Answers whether the hold still stands.
+    /// reel is released and <see cref="HoldRefusedEvent"/> tells why. Answers whether the hold still stands.
     /// </summary>
     public bool Requote()
     {
@@ -176,6 +179,7 @@ public class HoldFeature : Behaviour
         Quote = refused;
         ShowMultiplier();
         ChangeBetMultiplierEvent?.Invoke(multiplier);
+        HoldRefusedEvent?.Invoke(refused);
         return false;
     }
 

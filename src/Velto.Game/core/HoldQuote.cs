@@ -7,6 +7,14 @@ namespace Velto;
 /// </summary>
 public readonly record struct HoldQuote(bool Offered, int Price, double Return, double Value, string Reason, int Stake = 0)
 {
+    /// <summary>The refusal in a sentence for the player; empty when offered.</summary>
+    public string Message => Offered || string.IsNullOrEmpty(Reason) ? "" : Reason switch
+    {
+        "FREE SPINS" => "Hold refused: endless free spins",
+        "BET TOO LOW" => "Hold refused: bet too low",
+        _ => "Hold refused: no price at this bet",
+    };
+
     /// <summary>Nothing is held: the plain stake.</summary>
     public static HoldQuote None(int stake, double ret) => new(true, stake, ret, ret * stake, "", stake);
 }

@@ -4,9 +4,10 @@ namespace Velto.Game.Tests.core;
 public class HoldPricingTests
 {
     [Theory]
-    [InlineData(true, 37, "37", "3.7")]
-    [InlineData(false, 0, "10", "BET TOO LOW")]
-    public void A_priced_hold_sets_the_total_bet_and_a_refused_one_is_released_with_its_reason(bool offered, int price, string total, string label)
+    [InlineData(true, 37, "37", "3.7", "")]
+    [InlineData(false, 0, "10", "1", "Hold refused: bet too low")]
+    public void A_priced_hold_sets_the_total_bet_and_a_refused_one_is_released_with_its_reason(bool offered, int price, string total,
+        string label, string info)
     {
         using var w = new ControlsWorld();
         var rig = w.Start(holdButtons: 5, configure: r =>
@@ -16,5 +17,6 @@ public class HoldPricingTests
         Assert.Equal(offered ? 1 : 0, rig.Hold!.HeldCount);
         Assert.Equal(total, rig.TotalBetText.text);
         Assert.Equal(label, rig.HoldLabel.text);
+        if (!offered) Assert.Equal(info, rig.InfoText.text);
     }
 }

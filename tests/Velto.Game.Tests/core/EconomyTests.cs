@@ -20,8 +20,17 @@ public class EconomyTests
         using var rig = new MathRig(MathRig.Shipped(file));
         var m = rig.Model;
         Assert.False(rig.Definition.useLineBetFreeSpinMultiplier);
-        Assert.True(rig.Math.Exact, file + ": the exact figures must be exact");
         int lines = m.Lines.Length;
+        if (!rig.Math.Exact)
+        {
+            // Multipliers: the per-line figures are estimates; every window is visited for the fewest and the most lines.
+            foreach (int n in new[] { 1, lines })
+            {
+                var scan = ExhaustiveScan.Run(m, n, null, default, out string error);
+                Assert.True(scan != null, error);
+                Assert.InRange(scan!.Build(n, rig.Math).Return, MachineMath.MinReturn, MachineMath.MaxReturn);
+            }
+        }
         for (int n = 1; n <= lines; n++)
             for (int b = 1; b <= m.MaxLineBet; b++)
             {

@@ -17,6 +17,15 @@ public sealed class MachineDefinition
     /// <summary>Name of the machine's scene.</summary>
     public string scene = "";
 
+    /// <summary>Player level that unlocks the machine in the lobby (0: open from the start).</summary>
+    public int lockLevel;
+
+    /// <summary>Won free spins are multiplied by the line bet (off unless a file turns it on).</summary>
+    public bool useLineBetFreeSpinMultiplier;
+
+    /// <summary>Look, sound and feel of the machine's scene, by <see cref="MachineTheme"/> name.</summary>
+    public string theme = MachineTheme.Default;
+
     /// <summary>Generator of the reel stops.</summary>
     public RNGType RandomGenerator = RNGType.Builtin;
 
@@ -54,9 +63,6 @@ public sealed class MachineDefinition
     public int miniStart = 10, maxiStart = 20, megaStart = 1000;
     public JackPotIncType jackPotIncType = JackPotIncType.Const;
     public int jackPotIncValue = 1;
-
-    /// <summary>Won free spins are multiplied by the line bet (off unless a file turns it on).</summary>
-    public bool useLineBetFreeSpinMultiplier;
 
     /// <summary>Easing curves of the main, wind-up and settle turns, as easing-curve values (0 = linear).</summary>
     public int mainRotateType, inRotType, outRotType;
@@ -166,7 +172,7 @@ public sealed class MachineDefinition
         slot.useWildInFirstPosition = useWildInFirstPosition;
         slot.scatter_id = scatter_id;
         slot.useScatter = useScatter;
-        slot.reelStrips = CreateReelStrips();
         slot.useLineBetFreeSpinMultiplier = useLineBetFreeSpinMultiplier;
+        slot.reelStrips = CreateReelStrips();
     }
 }

@@ -22,7 +22,7 @@ public static class MachineLoader
 
     private static readonly string[] TopMembers =
         { "name", "scene", "RandomGenerator", "slotTilesCount", "symbols", "reels", "lines", "payTable", "scatterPayTable", "wild", "scatter", "jackpots", "timing",
-          "useLineBetFreeSpinMultiplier" };
+          "lockLevel", "useLineBetFreeSpinMultiplier", "theme" };
     private static readonly string[] SymbolMembers = { "name", "art", "useWildSubstitute", "winTags" };
     private static readonly string[] ReelMembers =
         { "strip", "rows", "addRotateTime", "spinStartDelay", "spinStartRandomize", "spinSpeedMultiplier", "randomStartPosition", "tileSizeY", "gapY", "baseLink" };
@@ -132,7 +132,9 @@ public static class MachineLoader
         m.name = r.Text(root, "", "name", "", required: true);
         if (r.Ok) m.scene = r.Text(root, "", "scene", "", required: true);
         if (r.Ok) m.RandomGenerator = (RNGType)r.Choice(root, "", "RandomGenerator", RngNames, (int)m.RandomGenerator);
+        if (r.Ok) m.lockLevel = r.Int(root, "", "lockLevel", m.lockLevel, 0);
         if (r.Ok) m.useLineBetFreeSpinMultiplier = r.Bool(root, "", "useLineBetFreeSpinMultiplier", m.useLineBetFreeSpinMultiplier);
+        if (r.Ok) m.theme = MachineTheme.Names[r.Choice(root, "", "theme", MachineTheme.Names, 0)];
         if (r.Ok) ReadSymbols(r, root, m);
         if (r.Ok) ReadReels(r, root, m);
         if (r.Ok)

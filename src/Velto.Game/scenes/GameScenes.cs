@@ -13,5 +13,8 @@ public static class GameScenes
     {
         new SceneDefinition("0_Start", StartSceneBuilder.Build),
         new SceneDefinition(MachineSceneFactory.SceneName, MachineSceneFactory.Build),
+        new SceneDefinition("3_Classic", () => MachineSceneFactory.BuildFile("classic.json")),
+        new SceneDefinition("4_Gems", () => MachineSceneFactory.BuildFile("gems.json")),
+        new SceneDefinition("5_Lucky", () => MachineSceneFactory.BuildFile("lucky.json")),
     };
 }

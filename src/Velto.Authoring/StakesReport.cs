@@ -74,7 +74,7 @@ internal sealed class StakesReport
         }
         long stride = Math.Max(1, (total + MaxHoldStates - 1) / MaxHoldStates);
         HoldsStrided = stride > 1;
-        // Parts are computed here in blocks (the exact computation keeps caches); the blocks are priced on all cores.
+        // Hold parts are computed here in blocks (the exact computation keeps caches); the blocks are priced on all cores.
         var grown = math.Grown(pools);
         var block = new List<HoldParts>();
         var stops = new int[reels];

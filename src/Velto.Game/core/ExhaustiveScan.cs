@@ -146,9 +146,13 @@ public static class ExhaustiveScan
         private readonly long[] scatterPay, scatterSpins, scatterMult, scatterSMult;
         private readonly JackPotType[] jackpotOf;
         private readonly bool mostFrequent;
-        private readonly int[] table;          // [line * kinds + sym]: best row on the last reel
+        private readonly int[] table;          // [slot * kinds + sym]: best row on the last reel
         private readonly int[] live;
         private readonly ulong[] leafMask;
+        private readonly ulong[] slotMask;     // [slot * words + w]: the distinct row sets of the live lines
+        private readonly int[] liveSlot;       // per entry: its slot's first table entry
+        private readonly int[] groupCount;     // per entry: the lines it stands for
+        private readonly int[] groupOf, touched; // entry of each (slot, last row), −1 when none yet
         private readonly int[] pay, spins, payMult, spinsMult;
         private readonly int[] stops;
         public readonly ParSheetBuilder Sheet;
@@ -234,6 +238,12 @@ public static class ExhaustiveScan
             table = new int[lines * kinds];
             live = new int[lines];
             leafMask = new ulong[words];
+            slotMask = new ulong[lines * words];
+            liveSlot = new int[lines];
+            groupCount = new int[lines];
+            touched = new int[lines];
+            groupOf = new int[lines * (model.Rows[last] + 2)];
+            Array.Fill(groupOf, -1);
             int n = model.PayRows.Length;
             pay = new int[n];
             spins = new int[n];
@@ -303,30 +313,49 @@ public static class ExhaustiveScan
         private void Leaves()
         {
             var prev = last == 0 ? ones : prefix[last - 1];
-            int liveCount = 0;
+            int liveCount = 0, slots = 0;
             for (int l = 0; l < lines; l++)
             {
                 int o = l * words;
                 bool any = false;
                 for (int w = 0; w < words && !any; w++) any = prev[o + w] != 0;
                 if (!any) continue;
-                live[liveCount++] = l;
-                var buf = leafMask;
-                int row = lineRows[l][last];
-                for (int sym = 0; sym < kinds; sym++)
+                // Lines whose rows alive so far are the same share one table (many do on machines of all lines).
+                int slot = 0;
+                for (; slot < slots; slot++)
                 {
-                    // Only the kinds this line can read on the last reel.
-                    bool used = row >= 0 ? sym < symbols : row == MachineModel.NoRow ? sym == symbols : sym == symbols + 1;
-                    if (!used)
-                    {
-                        table[l * kinds + sym] = -1;
-                        continue;
-                    }
-                    var mask = ev.SymbolMask(last, sym);
-                    for (int w = 0; w < words; w++) buf[w] = prev[o + w] & mask[w];
-                    table[l * kinds + sym] = ev.BestRow(buf);
+                    int so = slot * words;
+                    bool same = true;
+                    for (int w = 0; w < words && same; w++) same = slotMask[so + w] == prev[o + w];
+                    if (same) break;
                 }
+                if (slot == slots)
+                {
+                    slots++;
+                    int so = slot * words;
+                    for (int w = 0; w < words; w++) slotMask[so + w] = prev[o + w];
+                    var buf = leafMask;
+                    for (int sym = 0; sym < kinds; sym++)
+                    {
+                        var mask = ev.SymbolMask(last, sym);
+                        for (int w = 0; w < words; w++) buf[w] = prev[o + w] & mask[w];
+                        table[slot * kinds + sym] = ev.BestRow(buf);
+                    }
+                }
+                // Lines with the same table and the same last row pay the same: one entry with a count.
+                int key = slot * (m.Rows[last] + 2) + lineRows[l][last] + 2;
+                int e = groupOf[key];
+                if (e < 0)
+                {
+                    e = groupOf[key] = liveCount++;
+                    touched[e] = key;
+                    liveSlot[e] = slot * kinds;
+                    live[e] = l;
+                    groupCount[e] = 0;
+                }
+                groupCount[e]++;
             }
+            for (int i = 0; i < liveCount; i++) groupOf[touched[i]] = -1;
 
             int len = m.Strips[last].Length;
             int rowsLast = m.Rows[last];
@@ -342,13 +371,14 @@ public static class ExhaustiveScan
                     int l = live[i];
                     int row = lineRows[l][last];
                     int sym = row >= 0 ? lastSyms[s * rowsLast + row] : row == MachineModel.NoRow ? symbols : symbols + 1;
-                    int best = table[l * kinds + sym];
+                    int best = table[liveSlot[i] + sym];
                     if (best < 0) continue;
-                    rowHits[best]++;
-                    p += pay[best];
-                    fs += spins[best];
-                    pm *= payMult[best];
-                    sm *= spinsMult[best];
+                    int n = groupCount[i];
+                    rowHits[best] += n;
+                    p += (long)pay[best] * n;
+                    fs += (long)spins[best] * n;
+                    for (int k = payMult[best] > 1 ? 0 : n; k < n; k++) pm *= payMult[best];
+                    for (int k = spinsMult[best] > 1 ? 0 : n; k < n; k++) sm *= spinsMult[best];
                 }
                 int sc = scatBase + scatAt[last][s];
                 int srow = scatterRowOf[sc];

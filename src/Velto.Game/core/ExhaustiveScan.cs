@@ -128,14 +128,17 @@ public static class ExhaustiveScan
         sheet.Add(pay * mult, spins * smult, ev.ScatterRow, ev.Jackpot);
     }
 
-    // One thread's share: the prefix row sets per reel and the per-symbol tables of the last reel.
+    // One thread's share: the row sets of the line prefixes (shared by the lines that start alike) per reel, and
+    // the per-symbol tables of the last reel.
     private sealed class ScanWorker
     {
         private readonly MachineModel m;
         private readonly WinEvaluator ev;
         private readonly int reels, words, kinds, symbols, lines, last;
-        private readonly int[][] lineRows;
-        private readonly ulong[][] prefix;     // [reel][line * words + w]: rows alive after reels 0 … reel
+        private readonly int[][] nodesAt;      // prefix nodes ending on each reel
+        private readonly int[] nodeParent, nodeRow, nodeSlot;
+        private readonly ulong[] nodeMask;
+        private readonly bool[] alive;
         private readonly ulong[] ones;
         private readonly int[][] symAt;        // [reel][stop * rows + row]
         private readonly int[][] scatAt, jackAt;
@@ -146,13 +149,13 @@ public static class ExhaustiveScan
         private readonly long[] scatterPay, scatterSpins, scatterMult, scatterSMult;
         private readonly JackPotType[] jackpotOf;
         private readonly bool mostFrequent;
+        // Groups of selected lines with the same prefix before the last reel and the same last row.
+        private readonly int[] groupNode, groupRow, groupCount;
         private readonly int[] table;          // [slot * kinds + sym]: best row on the last reel
-        private readonly int[] live;
+        private readonly int[] tableStamp;
+        private int stamp;
+        private readonly int[] liveTable, liveRow, liveCount;
         private readonly ulong[] leafMask;
-        private readonly ulong[] slotMask;     // [slot * words + w]: the distinct row sets of the live lines
-        private readonly int[] liveSlot;       // per entry: its slot's first table entry
-        private readonly int[] groupCount;     // per entry: the lines it stands for
-        private readonly int[] groupOf, touched; // entry of each (slot, last row), −1 when none yet
         private readonly int[] pay, spins, payMult, spinsMult;
         private readonly int[] stops;
         public readonly ParSheetBuilder Sheet;
@@ -167,22 +170,54 @@ public static class ExhaustiveScan
             kinds = symbols + 2;
             this.lines = lines;
             last = reels - 1;
-            lineRows = new int[lines][];
+
+            int nodes = ev.NodeCount;
+            nodeParent = new int[nodes];
+            nodeRow = new int[nodes];
+            nodeSlot = new int[nodes];
+            var at = new List<int>[reels];
+            for (int r = 0; r < reels; r++) at[r] = new List<int>();
+            for (int n = 0; n < nodes; n++)
+            {
+                nodeParent[n] = ev.NodeParent(n);
+                nodeRow[n] = ev.NodeRow(n);
+                var list = at[ev.NodeReel(n)];
+                nodeSlot[n] = list.Count;
+                list.Add(n);
+            }
+            nodesAt = at.Select(x => x.ToArray()).ToArray();
+            nodeMask = new ulong[nodes * words];
+            alive = new bool[nodes];
+            ones = new ulong[words];
+            Array.Fill(ones, ulong.MaxValue);
+
+            var groups = new Dictionary<(int, int), int>();
+            var gNode = new List<int>();
+            var gRow = new List<int>();
+            var gCount = new List<int>();
             for (int l = 0; l < lines; l++)
             {
-                var src = model.Lines[l];
-                var rows = new int[reels];
-                for (int r = 0; r < reels; r++)
+                int leaf = ev.LineLeaf(l);
+                var key = (nodeParent[leaf], nodeRow[leaf]);
+                if (!groups.TryGetValue(key, out int g))
                 {
-                    int k = r < src.Length ? src[r] : -2;
-                    rows[r] = k >= model.Rows[r] ? MachineModel.NoRow : k;
+                    g = groups[key] = gNode.Count;
+                    gNode.Add(key.Item1);
+                    gRow.Add(key.Item2);
+                    gCount.Add(0);
                 }
-                lineRows[l] = rows;
+                gCount[g]++;
             }
-            prefix = new ulong[reels][];
-            for (int r = 0; r < reels; r++) prefix[r] = new ulong[lines * words];
-            ones = new ulong[lines * words];
-            Array.Fill(ones, ulong.MaxValue);
+            groupNode = gNode.ToArray();
+            groupRow = gRow.ToArray();
+            groupCount = gCount.ToArray();
+            int slots = last == 0 ? 1 : nodesAt[last - 1].Length;
+            table = new int[slots * kinds];
+            tableStamp = new int[slots];
+            liveTable = new int[groupNode.Length];
+            liveRow = new int[groupNode.Length];
+            liveCount = new int[groupNode.Length];
+            leafMask = new ulong[words];
 
             mostFrequent = model.UsesJackpots && model.JackpotSymbol < 0;
             symAt = new int[reels][];
@@ -235,21 +270,12 @@ public static class ExhaustiveScan
                 }
                 jackpotOf[c] = model.UsesJackpots ? WinEvaluator.JackpotOf(c, model.JackpotCounts) : JackPotType.None;
             }
-            table = new int[lines * kinds];
-            live = new int[lines];
-            leafMask = new ulong[words];
-            slotMask = new ulong[lines * words];
-            liveSlot = new int[lines];
-            groupCount = new int[lines];
-            touched = new int[lines];
-            groupOf = new int[lines * (model.Rows[last] + 2)];
-            Array.Fill(groupOf, -1);
-            int n = model.PayRows.Length;
-            pay = new int[n];
-            spins = new int[n];
-            payMult = new int[n];
-            spinsMult = new int[n];
-            for (int i = 0; i < n; i++)
+            int n2 = model.PayRows.Length;
+            pay = new int[n2];
+            spins = new int[n2];
+            payMult = new int[n2];
+            spinsMult = new int[n2];
+            for (int i = 0; i < n2; i++)
             {
                 pay[i] = ev.Pay(i);
                 spins[i] = ev.Spins(i);
@@ -292,13 +318,26 @@ public static class ExhaustiveScan
 
         private void SetReel(int d, int stop)
         {
-            var prev = d == 0 ? ones : prefix[d - 1];
-            var cur = prefix[d];
-            for (int l = 0; l < lines; l++)
+            var list = nodesAt[d];
+            for (int i = 0; i < list.Length; i++)
             {
-                var mask = ev.SymbolMask(d, SymIndex(d, stop, lineRows[l][d]));
-                int o = l * words;
-                for (int w = 0; w < words; w++) cur[o + w] = prev[o + w] & mask[w];
+                int n = list[i];
+                int p = nodeParent[n];
+                if (p >= 0 && !alive[p])
+                {
+                    alive[n] = false;
+                    continue;
+                }
+                var mask = ev.SymbolMask(d, SymIndex(d, stop, nodeRow[n]));
+                int o = n * words, po = p * words;
+                bool any = false;
+                for (int w = 0; w < words; w++)
+                {
+                    ulong v = (p < 0 ? ulong.MaxValue : nodeMask[po + w]) & mask[w];
+                    nodeMask[o + w] = v;
+                    any |= v != 0;
+                }
+                alive[n] = any;
             }
             scatPrefix[d] = (d == 0 ? 0 : scatPrefix[d - 1]) + scatAt[d][stop];
             jackPrefix[d] = (d == 0 ? 0 : jackPrefix[d - 1]) + jackAt[d][stop];
@@ -312,50 +351,29 @@ public static class ExhaustiveScan
 
         private void Leaves()
         {
-            var prev = last == 0 ? ones : prefix[last - 1];
-            int liveCount = 0, slots = 0;
-            for (int l = 0; l < lines; l++)
+            stamp++;
+            int live = 0;
+            for (int g = 0; g < groupNode.Length; g++)
             {
-                int o = l * words;
-                bool any = false;
-                for (int w = 0; w < words && !any; w++) any = prev[o + w] != 0;
-                if (!any) continue;
-                // Lines whose rows alive so far are the same share one table (many do on machines of all lines).
-                int slot = 0;
-                for (; slot < slots; slot++)
+                int node = groupNode[g];
+                if (node >= 0 && !alive[node]) continue;
+                int slot = node >= 0 ? nodeSlot[node] : 0;
+                if (tableStamp[slot] != stamp)
                 {
-                    int so = slot * words;
-                    bool same = true;
-                    for (int w = 0; w < words && same; w++) same = slotMask[so + w] == prev[o + w];
-                    if (same) break;
-                }
-                if (slot == slots)
-                {
-                    slots++;
-                    int so = slot * words;
-                    for (int w = 0; w < words; w++) slotMask[so + w] = prev[o + w];
+                    tableStamp[slot] = stamp;
+                    int o = node * words;
                     var buf = leafMask;
                     for (int sym = 0; sym < kinds; sym++)
                     {
                         var mask = ev.SymbolMask(last, sym);
-                        for (int w = 0; w < words; w++) buf[w] = prev[o + w] & mask[w];
+                        for (int w = 0; w < words; w++) buf[w] = (node >= 0 ? nodeMask[o + w] : ulong.MaxValue) & mask[w];
                         table[slot * kinds + sym] = ev.BestRow(buf);
                     }
                 }
-                // Lines with the same table and the same last row pay the same: one entry with a count.
-                int key = slot * (m.Rows[last] + 2) + lineRows[l][last] + 2;
-                int e = groupOf[key];
-                if (e < 0)
-                {
-                    e = groupOf[key] = liveCount++;
-                    touched[e] = key;
-                    liveSlot[e] = slot * kinds;
-                    live[e] = l;
-                    groupCount[e] = 0;
-                }
-                groupCount[e]++;
+                liveTable[live] = slot * kinds;
+                liveRow[live] = groupRow[g];
+                liveCount[live++] = groupCount[g];
             }
-            for (int i = 0; i < liveCount; i++) groupOf[touched[i]] = -1;
 
             int len = m.Strips[last].Length;
             int rowsLast = m.Rows[last];
@@ -366,14 +384,13 @@ public static class ExhaustiveScan
             for (int s = 0; s < len; s++)
             {
                 long p = 0, fs = 0, pm = 1, sm = 1;
-                for (int i = 0; i < liveCount; i++)
+                for (int i = 0; i < live; i++)
                 {
-                    int l = live[i];
-                    int row = lineRows[l][last];
+                    int row = liveRow[i];
                     int sym = row >= 0 ? lastSyms[s * rowsLast + row] : row == MachineModel.NoRow ? symbols : symbols + 1;
-                    int best = table[liveSlot[i] + sym];
+                    int best = table[liveTable[i] + sym];
                     if (best < 0) continue;
-                    int n = groupCount[i];
+                    int n = liveCount[i];
                     rowHits[best] += n;
                     p += (long)pay[best] * n;
                     fs += (long)spins[best] * n;

@@ -192,6 +192,21 @@ public sealed class WinEvaluator
         return o;
     }
 
+    /// <summary>Number of line-prefix nodes; each node's parent comes before it.</summary>
+    internal int NodeCount => nodeParent.Length;
+
+    /// <summary>The node one reel shorter (−1 for a node on the first reel).</summary>
+    internal int NodeParent(int n) => nodeParent[n];
+
+    /// <summary>The reel a node ends on.</summary>
+    internal int NodeReel(int n) => nodeReel[n];
+
+    /// <summary>The row a node probes on its reel (−1 none, −2 any).</summary>
+    internal int NodeRow(int n) => nodeRow[n];
+
+    /// <summary>The node line <paramref name="line"/> ends on (on the last reel).</summary>
+    internal int LineLeaf(int line) => lineLeaf[line];
+
     /// <summary>Number of words of one row bitset.</summary>
     internal int Words => words;
 

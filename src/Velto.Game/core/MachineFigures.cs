@@ -15,10 +15,10 @@ public sealed record MachineFigures(double Return, double BaseReturn, double Jac
     public double VolatilityIndex => 1.645 * StandardDeviation;
 
     /// <summary>The jackpot rule in the player's words, for the pay-table window.</summary>
-    public const string JackpotRule = "A jackpot pays its amount times your bet over the full bet (all lines at the top line bet). The plaques show what your bet wins.";
+    public const string JackpotRule = "A jackpot pays its amount \u00D7 your total bet / the full bet (all lines at the top bet); the plaques show what your bet wins.";
 
     /// <summary>The hold rule in the player's words, for the pay-table window.</summary>
-    public const string HoldRule = "A held reel keeps its symbols; the spin then costs what that window is worth, shown next to HOLD. A hold that cannot be priced at your bet springs back and says why.";
+    public const string HoldRule = "HOLD keeps a reel for the next spin, which then costs what the held window is worth.";
 
     /// <summary>A word for the volatility, as the pay-table window shows it.</summary>
     public string Volatility => StandardDeviation switch

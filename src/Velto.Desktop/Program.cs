@@ -20,7 +20,7 @@ public static class Program
             return 0;
         }
         if (options.Scene >= GameScenes.BuildList.Count)
-            return Fail($"option '--scene' needs a scene from 0 to {GameScenes.BuildList.Count - 1}, not '{options.Scene}'");
+            return Fail($"option '--scene' needs a scene from 0 to {GameScenes.BuildList.Count - 1}, not '{options.Scene}'; the scenes are: {GameScenes.Default.Describe()}");
 
         string dataDir;
         try

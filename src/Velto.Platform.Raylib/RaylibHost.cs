@@ -13,6 +13,9 @@ public sealed unsafe class RaylibHost : IDisposable
     /// <summary>Frame time of the fixed-step mode.</summary>
     public const float FixedFrameTime = 1f / 60f;
 
+    /// <summary>Smallest window the player can drag it to (narrow enough for an 800-pixel-wide portrait window).</summary>
+    public const int MinWidth = 800, MinHeight = 540;
+
     /// <summary>Longest frame time handed to the world (a stall does not jump the game ahead).</summary>
     public const float MaxFrameTime = 0.1f;
 
@@ -36,7 +39,7 @@ public sealed unsafe class RaylibHost : IDisposable
         RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
         RL.InitWindow(options.Width, options.Height, options.Title);
         if (!RL.IsWindowReady()) throw new InvalidOperationException("could not open a window (is a display available?)");
-        RL.SetWindowMinSize(320, 180);
+        RL.SetWindowMinSize(MinWidth, MinHeight);
         RL.SetExitKey(KeyboardKey.Null);
         RL.SetTargetFPS(Math.Max(0, options.TargetFps));
         if (options.Fullscreen) RL.ToggleBorderlessWindowed();

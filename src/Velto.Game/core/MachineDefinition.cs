@@ -17,6 +17,9 @@ public sealed class MachineDefinition
     /// <summary>Name of the machine's scene.</summary>
     public string scene = "";
 
+    /// <summary>Player level from which the lobby opens the machine; 0: always open.</summary>
+    public int lockLevel;
+
     /// <summary>Generator of the reel stops.</summary>
     public RNGType RandomGenerator = RNGType.Builtin;
 

@@ -17,11 +17,14 @@ public static class MachineLoader
     /// <summary>Largest window height of a reel.</summary>
     public const int MaxRows = 10;
 
+    /// <summary>Highest player level a machine may ask for before it opens.</summary>
+    public const int MaxLockLevel = 10_000;
+
     /// <summary>Largest machine file read, in bytes.</summary>
     public const long MaxFileBytes = 4L * 1024 * 1024;
 
     private static readonly string[] TopMembers =
-        { "name", "scene", "RandomGenerator", "slotTilesCount", "symbols", "reels", "lines", "payTable", "scatterPayTable", "wild", "scatter", "jackpots", "timing" };
+        { "name", "scene", "lockLevel", "RandomGenerator", "slotTilesCount", "symbols", "reels", "lines", "payTable", "scatterPayTable", "wild", "scatter", "jackpots", "timing" };
     private static readonly string[] SymbolMembers = { "name", "art", "useWildSubstitute", "winTags" };
     private static readonly string[] ReelMembers =
         { "strip", "rows", "addRotateTime", "spinStartDelay", "spinStartRandomize", "spinSpeedMultiplier", "randomStartPosition", "tileSizeY", "gapY", "baseLink" };
@@ -132,6 +135,7 @@ public static class MachineLoader
         if (!r.Object(root, "", TopMembers)) return null;
         m.name = r.Text(root, "", "name", "", required: true);
         if (r.Ok) m.scene = r.Text(root, "", "scene", "", required: true);
+        if (r.Ok) m.lockLevel = r.Int(root, "", "lockLevel", 0, 0, MaxLockLevel);
         if (r.Ok) m.RandomGenerator = (RNGType)r.Choice(root, "", "RandomGenerator", RngNames, (int)m.RandomGenerator);
         if (r.Ok) ReadSymbols(r, root, m);
         if (r.Ok) ReadReels(r, root, m);

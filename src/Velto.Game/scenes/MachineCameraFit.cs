@@ -11,8 +11,14 @@ public sealed class MachineCameraFit : Behaviour
     /// <summary>The world rectangle to show.</summary>
     public Rect content;
 
-    /// <summary>Share of the screen height kept free above and below the content.</summary>
+    /// <summary>Share of the screen height kept free above and below the content, at the 720-unit reference height.</summary>
     public float topReserve, bottomReserve;
+
+    /// <summary>The canvas whose panels take the reserved bands; on a canvas taller than the reference the bands shrink with it.</summary>
+    public Canvas? canvas;
+
+    /// <summary>Canvas height the reserves were given for.</summary>
+    public const float ReferenceHeight = 720f;
 
     /// <summary>World units kept free at the left and right of the content.</summary>
     public float sideMargin = 0.6f;
@@ -30,7 +36,9 @@ public sealed class MachineCameraFit : Behaviour
     {
         if (!cam.Exists()) return;
         float aspect = Screen.height > 0 ? (float)Screen.width / Screen.height : 16f / 9f;
-        var (size, position) = Solve(content, topReserve, bottomReserve, sideMargin, aspect);
+        float k = 1f;
+        if (canvas.Exists() && canvas!.CanvasSize.Y > 0f) k = ReferenceHeight / canvas.CanvasSize.Y;
+        var (size, position) = Solve(content, topReserve * k, bottomReserve * k, sideMargin, aspect);
         cam!.orthographicSize = size;
         transform.position = new Vector3(position.X, position.Y, transform.position.Z);
     }

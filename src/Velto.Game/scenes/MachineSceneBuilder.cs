@@ -164,6 +164,7 @@ public static class MachineSceneBuilder
         scene.CameraFit = fit;
 
         scene.Canvas = CreateCanvas();
+        fit.canvas = scene.Canvas;
         return scene;
     }
 
@@ -513,6 +514,8 @@ public static class MachineSceneBuilder
         var go = GameObject.CreateUI("Canvas");
         var canvas = go.AddComponent<Canvas>();
         canvas.sortingOrder = 10;
+        go.AddComponent<CanvasFit>();
+        go.AddComponent<CanvasSetCam>();
         return canvas;
     }
 

@@ -11,7 +11,7 @@ namespace Velto;
 public static class MachineSceneFactory
 {
     /// <summary>Name of the scene in the build list.</summary>
-    public const string SceneName = "1_Fruits";
+    public const string SceneName = "2_Fruits";
 
     /// <summary>The machine file it plays, in the machines folder.</summary>
     public const string MachineFile = "fruits.json";
@@ -28,7 +28,7 @@ public static class MachineSceneFactory
     /// <summary>Builds the scene for the machine file at <paramref name="path"/>; a file that cannot be used gives the error scene.</summary>
     public static PlayableMachine Build(string path)
     {
-        MachineServices.EnsureAll();
+        GameServices.EnsureAll();
         var options = new MachineSceneOptions
         {
             topReserve = MachinePanelBuilder.TopHeight,
@@ -127,7 +127,7 @@ public static class MachineSceneFactory
         button.gameObject.AddComponent<ButtonClickSound>();
     }
 
-    /// <summary>The menu button opens and closes the drop-down; HOME goes to the start screen, HOW TO PLAY explains the machine.</summary>
+    /// <summary>The menu button opens and closes the drop-down; LOBBY goes back to the lobby, HOW TO PLAY explains the machine.</summary>
     private static void WireMenuEntries(MachinePanel panel)
     {
         var drop = panel.MenuDropDown;
@@ -135,7 +135,8 @@ public static class MachineSceneFactory
         OnClick(panel.MenuHomeButton, () =>
         {
             if (drop.Exists()) drop!.SetActive(false);
-            SceneManager.LoadScene(0);
+            if (SceneLoader.Instance.Exists()) SceneLoader.Instance!.LoadScene(GameScenes.LobbySceneIndex);
+            else SceneManager.LoadScene(GameScenes.LobbySceneIndex);
         });
         OnClick(panel.MenuHelpButton, () =>
         {

@@ -51,6 +51,7 @@ public static class MachineServices
         if (GuiController.Instance.Exists()) return GuiController.Instance!;
         var go = GameObject.CreateUI("GuiController");
         go.AddComponent<Canvas>().sortingOrder = PopUpSortingOrder;
+        go.AddComponent<CanvasFit>();
         var gui = go.AddComponent<GuiController>();
         gui.MessageWindowPrefab = GuiTemplates.MessageWindow();
         gui.popUpPrefabs.Add(GuiTemplates.BigWinWindow());

@@ -23,6 +23,9 @@ public static class MachinePanelBuilder
     /// <summary>Height of the strip above the panel (info text, free spins).</summary>
     public const float StripHeight = 30f;
 
+    /// <summary>Canvas units either side of the centre left free by the strip's info text and free-spin badge.</summary>
+    public const float StripClearHalfWidth = 320f;
+
     /// <summary>Diameter of the spin button.</summary>
     public const float SpinDiameter = 160f;
 

@@ -42,6 +42,11 @@ public static class MachineSceneFactory
 
         var root = scene.Root!;
         var controls = scene.Controls!;
+        if (scene.CameraFit.Exists())
+        {
+            scene.CameraFit!.stripReserve = MachinePanelBuilder.StripHeight / MachineCameraFit.ReferenceHeight;
+            scene.CameraFit.stripClearHalfWidth = MachinePanelBuilder.StripClearHalfWidth;
+        }
         controls.saveData = true;
         machine.Jackpots = MachineCabinetBuilder.AddJackpots(scene);
         var panel = MachinePanelBuilder.Build(root.transform, scene.Canvas!, scene.Definition.name);

@@ -54,14 +54,14 @@ public sealed class MachineCatalog
                     ? $"{m.fileName}: machine name \"{m.name}\" is already used by {same.FileName}"
                     : $"{m.fileName}: scene \"{m.scene}\" is already used by {same.FileName}";
                 Log.Error(why);
-                bad.Add(new MachineEntry(f, null, why));
+                bad.Add(new MachineEntry(f, m, why));
                 continue;
             }
             if (m.scene == GameScenes.StartSceneName || m.scene == GameScenes.LobbySceneName)
             {
                 string why = $"{m.fileName}: scene \"{m.scene}\" is the name of a scene of the game itself";
                 Log.Error(why);
-                bad.Add(new MachineEntry(f, null, why));
+                bad.Add(new MachineEntry(f, m, why));
                 continue;
             }
             good.Add(new MachineEntry(f, m, null));

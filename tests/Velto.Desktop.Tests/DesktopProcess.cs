@@ -60,6 +60,17 @@ internal static class DesktopProcess
         return Run(Display.XvfbRun!, xvfb, timeout);
     }
 
+    /// <summary>
+    /// Runs the desktop game under a fresh Xvfb server whose screen is <paramref name="width"/> × <paramref name="height"/>;
+    /// null when xvfb-run is not installed.
+    /// </summary>
+    public static Result? RunDesktopOnVirtualScreen(IEnumerable<string> args, int width, int height, TimeSpan timeout)
+    {
+        if (Display.XvfbRun is null) return null;
+        var command = new[] { "-a", "-s", $"-screen 0 {width}x{height}x24 -noreset", Dotnet(), DesktopDll() }.Concat(args);
+        return Run(Display.XvfbRun, command, timeout);
+    }
+
     /// <summary>Runs a program; <paramref name="environment"/> sets variables (null removes one).</summary>
     public static Result Run(string file, IEnumerable<string> args, TimeSpan timeout, IReadOnlyDictionary<string, string?>? environment = null)
     {

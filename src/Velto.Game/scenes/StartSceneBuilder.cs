@@ -31,8 +31,8 @@ public static class StartSceneBuilder
         scaler.Height_Width = 0f;
         BuildBackdrop(stage.transform);
         var play = BuildPlayButton(stage.transform);
-        BuildCanvas(play);
-        BuildSplash();
+        var screen = BuildCanvas(play);
+        screen.splash = BuildSplash();
     }
 
     private static void BuildBackdrop(Transform stage)
@@ -175,7 +175,7 @@ public static class StartSceneBuilder
         return press;
     }
 
-    private static void BuildCanvas(PressableSprite play)
+    private static StartScreen BuildCanvas(PressableSprite play)
     {
         var canvasGo = GameObject.CreateUI("Canvas");
         canvasGo.AddComponent<Canvas>();
@@ -225,10 +225,11 @@ public static class StartSceneBuilder
         screen.coinsText = coinsText;
         screen.playButton = play;
         canvasGo.AddComponent<StartMusic>().startClip = SoundBank.Get("music_start");
+        return screen;
     }
 
     /// <summary>The splash over everything for the first seconds of a run: the title over a deep backdrop and a filling bar.</summary>
-    private static void BuildSplash()
+    private static firstLoading BuildSplash()
     {
         var canvasGo = GameObject.CreateUI("Splash Canvas");
         canvasGo.AddComponent<Canvas>().sortingOrder = MachineServices.PopUpSortingOrder - 10;
@@ -268,6 +269,7 @@ public static class StartSceneBuilder
         fill.fillAmount = 0f;
         fill.raycastTarget = false;
         splash.bar = fill;
+        return splash;
     }
 
     private static Text AddText(Transform parent, string name, string content, int size, Vector2 position, Vector2 box, Color color, bool bold)

@@ -8,6 +8,9 @@ public sealed class StartScreen : Behaviour
     public Text? coinsText;
     public PressableSprite? playButton;
 
+    /// <summary>The splash; the play keys wait while it is up.</summary>
+    public firstLoading? splash;
+
     /// <summary>Times PLAY was pressed.</summary>
     public int Plays { get; private set; }
 
@@ -17,7 +20,7 @@ public sealed class StartScreen : Behaviour
 
     protected override void Update()
     {
-        if (!firstLoading.loaded && EngineObject.FindObjectOfType<firstLoading>() != null) return;
+        if (splash.Exists() && splash!.gameObject.activeInHierarchy) return;
         if (GuiController.Instance.Exists() && !GuiController.Instance!.HasNoPopUp) return;
         if (Input.GetKeyDown(KeyCode.Space) || Input.GetKeyDown(KeyCode.Return)) Play();
     }

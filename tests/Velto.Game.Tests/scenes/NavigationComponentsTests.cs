@@ -209,4 +209,26 @@ public sealed class NavigationComponentsTests : IDisposable
         Assert.Equal(1, adverts);
         Assert.True(_host.RunUntil(() => Active == 2, 60 * 5));
     }
+
+    [Theory]
+    [InlineData(new[] { KeyCode.F11 }, true)]
+    [InlineData(new[] { KeyCode.LeftAlt, KeyCode.Return }, true)]
+    [InlineData(new[] { KeyCode.RightAlt, KeyCode.Return }, true)]
+    [InlineData(new[] { KeyCode.Return }, false)]
+    [InlineData(new[] { KeyCode.LeftAlt }, false)]
+    public void Full_screen_keys_switch_the_screen_mode_back_and_forth(KeyCode[] keys, bool switches)
+    {
+        _host.LoadScene(1);
+        _host.Step(2);
+        for (int press = 1; press <= 2; press++)
+        {
+            foreach (var k in keys) _host.Input.KeyDown(k);
+            _host.Input.Tap(keys[^1]);
+            _host.Step();
+            foreach (var k in keys) _host.Input.KeyUp(k);
+            _host.Step();
+            Assert.Equal(switches && press == 1, Screen.fullScreen);
+        }
+        Assert.Equal(1, Active);
+    }
 }

@@ -88,6 +88,78 @@ internal sealed class DataReader
 
     private string Label(string path) => path.Length == 0 ? _rootName : path;
 
+    private const string LoneSurrogate = "a lone surrogate escape (\\ud800 to \\udfff without its pair)";
+
+    /// <summary>
+    /// Parses <paramref name="text"/>; on failure <paramref name="error"/> gives the line and position. A lone
+    /// surrogate character cannot be parsed and is reported like a syntax error.
+    /// </summary>
+    public static bool TryParseDocument(string text, out JsonDocument? doc, out string error)
+    {
+        doc = null;
+        int line = 1, column = 1;
+        for (int i = 0; i < text.Length; i++)
+        {
+            char c = text[i];
+            if (char.IsHighSurrogate(c) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1])) { i++; column++; continue; }
+            if (char.IsSurrogate(c))
+            {
+                error = $"JSON syntax error at line {line}, position {column}: a lone surrogate character";
+                return false;
+            }
+            if (c == '\n') { line++; column = 1; }
+            else column++;
+        }
+        try { doc = JsonDocument.Parse(text, DocumentOptions); }
+        catch (JsonException e) { error = PayTableJson.SyntaxError(e); return false; }
+        error = "";
+        return true;
+    }
+
+    /// <summary>
+    /// Checks that every text and member name under <paramref name="e"/> can be read: a lone surrogate escape
+    /// ("\ud800" without its pair) is valid JSON, but reading it as text fails.
+    /// </summary>
+    public bool Readable(JsonElement e, string path)
+    {
+        switch (e.ValueKind)
+        {
+            case JsonValueKind.String:
+                try { e.GetString(); }
+                catch (InvalidOperationException) { return Fail($"{Label(path)} is {Show(e)}, but holds {LoneSurrogate}"); }
+                return true;
+            case JsonValueKind.Array:
+                int i = 0;
+                foreach (var c in e.EnumerateArray())
+                    if (!Readable(c, Index(path, i++))) return false;
+                return true;
+            case JsonValueKind.Object:
+                foreach (var p in e.EnumerateObject())
+                {
+                    string name;
+                    try { name = p.Name; }
+                    catch (InvalidOperationException)
+                    {
+                        return Fail($"{Label(path)} has the member {RawName(p)}, whose name holds {LoneSurrogate}");
+                    }
+                    if (!Readable(p.Value, Member(path, name))) return false;
+                }
+                return true;
+            default:
+                return true;
+        }
+    }
+
+    /// <summary>A member's name as written in the file, quotes and escapes included, shortened for messages.</summary>
+    private static string RawName(JsonProperty p)
+    {
+        string raw = p.ToString();
+        int i = 1;
+        while (i < raw.Length && raw[i] != '"') i += raw[i] == '\\' ? 2 : 1;
+        raw = raw.Substring(0, Math.Min(i + 1, raw.Length));
+        return raw.Length <= 40 ? raw : raw.Substring(0, 37) + "...";
+    }
+
     /// <summary>The member, or false (with an error when <paramref name="required"/>) when it is absent or null.</summary>
     public bool Find(JsonElement obj, string path, string name, bool required, out JsonElement value)
     {

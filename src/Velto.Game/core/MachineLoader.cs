@@ -74,13 +74,11 @@ public static class MachineLoader
     {
         machine = null;
         if (string.IsNullOrWhiteSpace(text)) { error = $"{fileName}: the file is empty"; return false; }
-        JsonDocument doc;
-        try { doc = JsonDocument.Parse(text, DataReader.DocumentOptions); }
-        catch (JsonException e) { error = $"{fileName}: {PayTableJson.SyntaxError(e)}"; return false; }
+        if (!DataReader.TryParseDocument(text, out var doc, out error)) { error = $"{fileName}: {error}"; return false; }
         using (doc)
         {
             var r = new DataReader();
-            var m = Read(r, doc.RootElement);
+            var m = r.Readable(doc!.RootElement, "") ? Read(r, doc.RootElement) : null;
             if (!r.Ok || m == null)
             {
                 error = $"{fileName}: {r.Error ?? "not a machine"}";
@@ -158,7 +156,8 @@ public static class MachineLoader
 
     private static void ReadSymbols(DataReader r, JsonElement root, MachineDefinition m)
     {
-        if (!r.Find(root, "", "symbols", true, out var list) || !r.ListOf(list, "symbols", 1)) return;
+        if (!r.Find(root, "", "symbols", true, out var list) || !r.ListOf(list, "symbols", 1, MachineLimits.MaxSymbols)) return;
+        var names = new Dictionary<string, int>(StringComparer.Ordinal);
         int i = 0;
         foreach (var e in list.EnumerateArray())
         {
@@ -182,8 +181,8 @@ public static class MachineLoader
                 }
             }
             if (!r.Ok) return;
-            int same = m.symbols.FindIndex(x => x.name == s.name);
-            if (same >= 0) { r.Fail($"{p}.name \"{s.name}\" is already the name of symbols[{same}]"); return; }
+            if (names.TryGetValue(s.name, out int same)) { r.Fail($"{p}.name \"{s.name}\" is already the name of symbols[{same}]"); return; }
+            names.Add(s.name, m.symbols.Count);
             m.symbols.Add(s);
         }
     }
@@ -200,7 +199,7 @@ public static class MachineLoader
             var reel = new ReelDefinition();
             if (!r.Find(e, p, "strip", true, out var strip)) return;
             string sp = DataReader.Member(p, "strip");
-            if (!r.ListOf(strip, sp, 1)) return;
+            if (!r.ListOf(strip, sp, 1, MachineLimits.MaxStripLength)) return;
             int j = 0;
             foreach (var c in strip.EnumerateArray())
             {
@@ -230,7 +229,15 @@ public static class MachineLoader
         if (!r.Find(root, "", "lines", true, out var lines)) return;
         if (lines.ValueKind == JsonValueKind.String)
         {
-            if (lines.GetString() == "all") { m.createAllPossibleLines = true; return; }
+            if (lines.GetString() == "all")
+            {
+                long count = 1;
+                foreach (var reel in m.reels) count *= reel.rows;
+                if (count > MachineLimits.MaxLines)
+                    r.Fail($"lines is \"all\", {count} lines for these reels, but a machine may have at most {MachineLimits.MaxLines}");
+                m.createAllPossibleLines = r.Ok;
+                return;
+            }
             r.Fail($"lines is {DataReader.Show(lines)}, but must be \"all\" or a list of lines such as \"1;1;1;1;1;\"");
             return;
         }
@@ -239,8 +246,9 @@ public static class MachineLoader
             r.Fail($"lines is {DataReader.Show(lines)}, but must be \"all\" or a list of lines such as \"1;1;1;1;1;\"");
             return;
         }
-        if (!r.ListOf(lines, "lines", 1)) return;
+        if (!r.ListOf(lines, "lines", 1, MachineLimits.MaxLines)) return;
         var texts = new List<string>();
+        var seen = new Dictionary<int, int>();
         int i = 0;
         foreach (var e in lines.EnumerateArray())
         {
@@ -249,14 +257,15 @@ public static class MachineLoader
             if (!r.Ok) return;
             var rows = ParseLine(r, text, p, m);
             if (rows == null) return;
-            for (int k = 0; k < m.lines.Count; k++)
+            // Row indexes are below MaxRows (10) and there are at most MaxReels, so the decimal digits are a unique key.
+            int key = 0;
+            foreach (int row in rows) key = key * MaxRows + row;
+            if (seen.TryGetValue(key, out int k))
             {
-                if (m.lines[k].AsSpan().SequenceEqual(rows))
-                {
-                    r.Fail($"{p} is \"{text}\", the same line as lines[{k}] (\"{texts[k]}\")");
-                    return;
-                }
+                r.Fail($"{p} is \"{text}\", the same line as lines[{k}] (\"{texts[k]}\")");
+                return;
             }
+            seen.Add(key, m.lines.Count);
             m.lines.Add(rows);
             texts.Add(text);
         }
@@ -308,21 +317,23 @@ public static class MachineLoader
             if (!r.Object(list, path, new[] { "list" }) || !r.Find(list, path, "list", true, out list)) return;
             path = "payTable.list";
         }
-        if (!r.ListOf(list, path, 1)) return;
+        if (!r.ListOf(list, path, 1, MachineLimits.MaxPayRows)) return;
+        var seen = new Dictionary<long, int>();
         int i = 0;
         foreach (var e in list.EnumerateArray())
         {
             string p = DataReader.Index(path, i++);
             var row = PayTableJson.ReadRow(r, e, p, limits);
             if (!r.Ok) return;
-            for (int k = 0; k < m.payTable.Count; k++)
+            // Cells past the last reel are all -1, so the reels' cells (each -1 to symbols - 1) make a unique key.
+            long key = 0;
+            for (int c = 0; c < m.reels.Count; c++) key = key * (m.symbols.Count + 1) + row.line![c] + 1;
+            if (seen.TryGetValue(key, out int k))
             {
-                if (m.payTable[k].IsEqual(row, m.reels.Count))
-                {
-                    r.Fail($"{p}.line is {string.Join(",", row.line!)}, the same cells as {DataReader.Index(path, k)}");
-                    return;
-                }
+                r.Fail($"{p}.line is {string.Join(",", row.line!)}, the same cells as {DataReader.Index(path, k)}");
+                return;
             }
+            seen.Add(key, m.payTable.Count);
             m.payTable.Add(row);
         }
     }

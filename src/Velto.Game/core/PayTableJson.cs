@@ -25,14 +25,12 @@ public static class PayTableJson
     {
         rows = null;
         if (string.IsNullOrWhiteSpace(text)) { error = "empty text"; return false; }
-        JsonDocument doc;
-        try { doc = JsonDocument.Parse(text, DataReader.DocumentOptions); }
-        catch (JsonException e) { error = SyntaxError(e); return false; }
+        if (!DataReader.TryParseDocument(text, out var doc, out error)) return false;
         using (doc)
         {
             var r = new DataReader("the text");
-            var root = doc.RootElement;
-            if (r.Object(root, "", null) && r.Find(root, "", "list", true, out var list) && r.ListOf(list, "list", 1))
+            var root = doc!.RootElement;
+            if (r.Readable(root, "") && r.Object(root, "", null) && r.Find(root, "", "list", true, out var list) && r.ListOf(list, "list", 1))
             {
                 var result = new List<PayLine>();
                 int i = 0;
@@ -103,6 +101,11 @@ public static class PayTableJson
                     arr[j++] = v;
                 }
                 if (strict && !anySymbol) { r.Fail($"{lp} names no symbol (every cell is -1)"); return row; }
+                if (limits is { } l && arr.Length < l.reels)
+                {
+                    r.Fail($"{lp} has {arr.Length} cells, but the machine has {l.reels} reels (write -1 for any symbol)");
+                    return row;
+                }
                 row.line = arr;
             }
         }
@@ -142,13 +145,14 @@ public static class PayTableJson
         if (!r.Object(e, p, strict ? EventMembers : null)) return ev;
         if (!r.Find(e, p, "listeners", false, out var names)) return ev;
         string lp = DataReader.Member(p, "listeners");
-        if (!r.ListOf(names, lp, 0)) return ev;
+        if (!r.ListOf(names, lp, 0, strict ? MachineLimits.MaxListeners : int.MaxValue)) return ev;
+        var seen = new HashSet<string>(StringComparer.Ordinal);
         int i = 0;
         foreach (var n in names.EnumerateArray())
         {
             string s = r.Text(n, DataReader.Index(lp, i++), true);
             if (!r.Ok) return ev;
-            if (!ev.listeners.Contains(s)) ev.listeners.Add(s);
+            if (seen.Add(s)) ev.listeners.Add(s);
         }
         return ev;
     }

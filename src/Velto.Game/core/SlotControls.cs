@@ -192,7 +192,8 @@ public partial class SlotControls : Behaviour
 
     public void LoadFreeSpins() => SetFreeSpinsCount(0);
 
-    public void LoadAutoSpins() => SetAutoSpinsCount(defAutoSpins);
+    /// <summary>The stored auto-run length when saving is on and one is stored, else <see cref="defAutoSpins"/>.</summary>
+    public void LoadAutoSpins() => SetAutoSpinsCount(saveData && Prefs.HasKey(SaveAutoSpinsKey) ? Prefs.GetInt(SaveAutoSpinsKey, defAutoSpins) : defAutoSpins);
 
     /// <summary>Jackpots to their start amounts, line bet and auto-spin count to their defaults.</summary>
     public void SetDefaultData()

@@ -154,6 +154,8 @@ public class MachineLoaderTests : IDisposable
     [InlineData("payTable.2.pay", "-5", "payTable[2].pay is -5, but must be at least 0")]
     [InlineData("payTable.0.payMult", "0", "payTable[0].payMult is 0, but must be at least 1")]
     [InlineData("payTable.0.LineEvent", "{\"listeners\":[3]}", "payTable[0].LineEvent.listeners[0] is 3, but must be a text")]
+    [InlineData("payTable.0.line", "[0,0,0]", "payTable[0].line has 3 cells, but the machine has 5 reels (write -1 for any symbol)")]
+    [InlineData("payTable", "{\"list\":[{\"line\":[0,0,0,0],\"pay\":5}]}", "payTable.list[0].line has 4 cells, but the machine has 5 reels (write -1 for any symbol)")]
     [InlineData("payTable.0.lineEvent", "{}", "payTable[0].lineEvent is not a known member")]
     [InlineData("scatterPayTable.1.scattersCount", "3", "scatterPayTable[1].scattersCount is 3, but scatterPayTable[0] already pays 3 scatters")]
     [InlineData("scatterPayTable.0.scattersCount", "16", "scatterPayTable[0].scattersCount is 16, but must be from 1 to 15")]
@@ -185,11 +187,159 @@ public class MachineLoaderTests : IDisposable
     [InlineData("timing.outRotType", "29")]
     [InlineData("wild", "{\"useWild\":false}")]
     [InlineData("jackpots", null)]
-    [InlineData("payTable", "{\"list\":[{\"line\":[0,0,0],\"pay\":5}]}")]
+    [InlineData("payTable", "{\"list\":[{\"line\":[0,0,0,-1,-1],\"pay\":5}]}")]
     public void Accepted_variants_of_a_machine_load(string path, string? value)
     {
         Assert.True(MachineLoader.TryParse(Mutate(path, value), "fruits.json", out var m, out string error), error);
         Assert.NotNull(m);
+    }
+
+    [Theory]
+    [InlineData("\"name\": \"Fruits\"", "\"name\": \"Fr\\ud800uits\"", "name is \"Fr\\ud800uits\", but holds a lone surrogate escape (\\ud800 to \\udfff without its pair)")]
+    [InlineData("\"art\": \"lemon\"", "\"art\": \"lemon\\udc00\"", "symbols[1].art is \"lemon\\udc00\", but holds a lone surrogate escape (\\ud800 to \\udfff without its pair)")]
+    [InlineData("[\"spritescale\"] },\n    { \"name\": \"Orange\"", "[\"sprite\\ud83dscale\"] },\n    { \"name\": \"Orange\"", "symbols[1].winTags[0] is \"sprite\\ud83dscale\", but holds a lone surrogate escape (\\ud800 to \\udfff without its pair)")]
+    [InlineData("\"scene\"", "\"sc\\ud800ene\"", "the file has the member \"sc\\ud800ene\", whose name holds a lone surrogate escape (\\ud800 to \\udfff without its pair)")]
+    [InlineData("\"useWild\"", "\"useWild\\udfff\"", "wild has the member \"useWild\\udfff\", whose name holds a lone surrogate escape (\\ud800 to \\udfff without its pair)")]
+    [InlineData("\"mainRotateType\": \"EaseInOutSine\"", "\"mainRotateType\": \"EaseInOutSine\\ud800\"", "timing.mainRotateType is \"EaseInOutSine\\ud800\", but holds a lone surrogate escape (\\ud800 to \\udfff without its pair)")]
+    public void Text_that_cannot_be_read_is_refused_with_the_place(string find, string replace, string expected)
+    {
+        string text = File.ReadAllText(FruitsPath).ReplaceLineEndings("\n");
+        Assert.Contains(find, text);
+        text = ReplaceFirst(text, find, replace);
+        Assert.False(MachineLoader.TryParse(text, "fruits.json", out var machine, out string error));
+        Assert.Null(machine);
+        Assert.Equal("fruits.json: " + expected, error);
+    }
+
+    [Fact]
+    public void A_lone_surrogate_character_is_refused_like_a_syntax_error()
+    {
+        string text = ReplaceFirst(File.ReadAllText(FruitsPath).ReplaceLineEndings("\n"), "\"name\": \"Fruits\"", "\"name\": \"Fr" + (char)0xD800 + "uits\"");
+        Assert.False(MachineLoader.TryParse(text, "fruits.json", out var m, out string error));
+        Assert.Null(m);
+        Assert.Equal("fruits.json: JSON syntax error at line 2, position 14: a lone surrogate character", error);
+        Assert.False(PayTableJson.TryRead("{\"list\":[{\"line\":[0],\"LineEvent\":{\"listeners\":[\"A\\ud800\"]}}]}", out _, out error));
+        Assert.Equal("list[0].LineEvent.listeners[0] is \"A\\ud800\", but holds a lone surrogate escape (\\ud800 to \\udfff without its pair)", error);
+    }
+
+    [Fact]
+    public void A_paired_surrogate_escape_is_ordinary_text()
+    {
+        string text = ReplaceFirst(File.ReadAllText(FruitsPath), "\"name\": \"Fruits\"", "\"name\": \"Fruits \\ud83c\\udf52\"");
+        Assert.True(MachineLoader.TryParse(text, "fruits.json", out var m, out string error), error);
+        Assert.Equal("Fruits \U0001F352", m!.name);
+    }
+
+    private static string ReplaceFirst(string text, string find, string replace)
+    {
+        int at = text.IndexOf(find, StringComparison.Ordinal);
+        return text.Substring(0, at) + replace + text.Substring(at + find.Length);
+    }
+
+    /// <summary>
+    /// A machine with every list at its largest: 5 reels of 5 rows with full strips, the most symbols, every line,
+    /// the most pay rows, each with the most listeners. <paramref name="grow"/> adds one entry past the limit to the named list.
+    /// </summary>
+    private static string AtTheLimits(string grow = "")
+    {
+        int symbols = MachineLimits.MaxSymbols + (grow == "symbols" ? 1 : 0);
+        var syms = new JsonArray();
+        for (int i = 0; i < symbols; i++) syms.Add(new JsonObject { ["name"] = "S" + i, ["art"] = "cherry" });
+        var reels = new JsonArray();
+        for (int r = 0; r < 5; r++)
+        {
+            var strip = new JsonArray();
+            int length = MachineLimits.MaxStripLength + (grow == "strip" && r == 4 ? 1 : 0);
+            for (int j = 0; j < length; j++) strip.Add((j * 7 + r) % MachineLimits.MaxSymbols);
+            reels.Add(new JsonObject { ["strip"] = strip, ["rows"] = 5 });
+        }
+        var lines = new JsonArray();
+        for (int k = 0; k < MachineLimits.MaxLines; k++)
+        {
+            var sb = new System.Text.StringBuilder();
+            for (int r = 0, v = k; r < 5; r++, v /= 5) sb.Append(v % 5).Append(';');
+            lines.Add(sb.ToString());
+        }
+        if (grow == "lines") lines.Add("0;0;0;0;0;");
+        var rows = new JsonArray();
+        int rowCount = MachineLimits.MaxPayRows + (grow == "payTable" ? 1 : 0);
+        for (int k = 0; k < rowCount; k++)
+        {
+            var listeners = new JsonArray();
+            int count = MachineLimits.MaxListeners + (grow == "listeners" && k == rowCount - 1 ? 1 : 0);
+            for (int n = 0; n < count; n++) listeners.Add("Listener" + n);
+            rows.Add(new JsonObject
+            {
+                ["line"] = new JsonArray(k % 256, k / 256, k % 7, -1, -1),
+                ["pay"] = 1,
+                ["LineEvent"] = new JsonObject { ["listeners"] = listeners },
+            });
+        }
+        var root = new JsonObject
+        {
+            ["name"] = "Big", ["scene"] = "9_Big", ["symbols"] = syms, ["reels"] = reels,
+            ["lines"] = grow == "all" ? "all" : lines, ["payTable"] = rows,
+        };
+        if (grow == "all") ((JsonArray)root["reels"]!)[0]!["rows"] = 6;
+        return root.ToJsonString();
+    }
+
+    [Fact]
+    public void A_machine_at_every_limit_loads_whole()
+    {
+        string text = AtTheLimits();
+        Assert.InRange(text.Length, 1, MachineLoader.MaxFileBytes);
+        Assert.True(MachineLoader.TryParse(text, "big.json", out var m, out string error), error);
+        Assert.Equal(MachineLimits.MaxSymbols, m!.symbols.Count);
+        Assert.All(m.reels, r => Assert.Equal(MachineLimits.MaxStripLength, r.symbOrder.Count));
+        Assert.Equal(MachineLimits.MaxLines, m.lines.Count);
+        Assert.Equal(MachineLimits.MaxPayRows, m.payTable.Count);
+        Assert.All(m.payTable, row => Assert.Equal(MachineLimits.MaxListeners, row.LineEvent.listeners.Count));
+
+        var all = JsonNode.Parse(text)!;
+        all["lines"] = "all";
+        Assert.True(MachineLoader.TryParse(all.ToJsonString(), "big.json", out m, out error), error);
+        Assert.True(m!.createAllPossibleLines);
+    }
+
+    [Theory]
+    [InlineData("symbols", "symbols has 257 entries, but may have at most 256")]
+    [InlineData("strip", "reels[4].strip has 1001 entries, but may have at most 1000")]
+    [InlineData("lines", "lines has 3126 entries, but may have at most 3125")]
+    [InlineData("all", "lines is \"all\", 3750 lines for these reels, but a machine may have at most 3125")]
+    [InlineData("payTable", "payTable has 1001 entries, but may have at most 1000")]
+    [InlineData("listeners", "payTable[999].LineEvent.listeners has 33 entries, but may have at most 32")]
+    public void A_list_past_its_limit_is_refused(string grow, string expected)
+    {
+        Assert.False(MachineLoader.TryParse(AtTheLimits(grow), "big.json", out var m, out string error));
+        Assert.Null(m);
+        Assert.Equal("big.json: " + expected, error);
+    }
+
+    [Theory]
+    [InlineData("symbols.255.name", "\"S0\"", "symbols[255].name \"S0\" is already the name of symbols[0]")]
+    [InlineData("lines.3124", "\"0;0;0;0;0;\"", "lines[3124] is \"0;0;0;0;0;\", the same line as lines[0] (\"0;0;0;0;0;\")")]
+    [InlineData("payTable.999.line", "[0,0,0,-1,-1]", "payTable[999].line is 0,0,0,-1,-1, the same cells as payTable[0]")]
+    [InlineData("payTable.999.line", "[0,0,0]", "payTable[999].line has 3 cells, but the machine has 5 reels (write -1 for any symbol)")]
+    public void Repeats_are_found_in_lists_at_their_limits(string path, string value, string expected)
+    {
+        var root = JsonNode.Parse(AtTheLimits())!;
+        var parts = path.Split('.');
+        JsonNode parent = root;
+        for (int i = 0; i < parts.Length - 1; i++)
+            parent = int.TryParse(parts[i], out int ix) ? parent[ix]! : parent[parts[i]]!;
+        if (parent is JsonArray arr) arr[int.Parse(parts[^1])] = JsonNode.Parse(value);
+        else parent[parts[^1]] = JsonNode.Parse(value);
+        Assert.False(MachineLoader.TryParse(root.ToJsonString(), "big.json", out _, out string error));
+        Assert.Equal("big.json: " + expected, error);
+    }
+
+    [Fact]
+    public void Repeated_listener_names_are_kept_once()
+    {
+        string text = Mutate("payTable.0.LineEvent", "{\"listeners\":[\"A\",\"B\",\"A\",\"B\",\"C\"]}");
+        Assert.True(MachineLoader.TryParse(text, "fruits.json", out var m, out string error), error);
+        Assert.Equal(new[] { "A", "B", "C" }, m!.payTable[0].LineEvent.listeners);
     }
 
     [Fact]

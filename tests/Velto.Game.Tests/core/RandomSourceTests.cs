@@ -25,6 +25,25 @@ public class RandomSourceTests
         Assert.All(v, x => Assert.True(x < 1UL << 32));
     }
 
+    /// <summary>
+    /// Outputs computed independently by Python's MT19937 from the same seeded state (core/data/mt19937_reference.py
+    /// writes the files): every value across the first three regenerations.
+    /// </summary>
+    [Theory]
+    [InlineData(4357UL)]
+    [InlineData(20261224UL)]
+    public void Outputs_match_an_independent_MT19937(ulong seed)
+    {
+        var expected = File.ReadLines(Path.Combine(AppContext.BaseDirectory, "core", "data", $"mt19937_seed{seed}.txt"))
+            .Where(l => !l.StartsWith('#'))
+            .Select(ulong.Parse)
+            .ToArray();
+        Assert.Equal(2000, expected.Length);
+        var actual = Draw(new RandomMT(seed), expected.Length);
+        for (int i = 0; i < expected.Length; i++)
+            Assert.True(actual[i] == expected[i], $"output {i} is {actual[i]}, expected {expected[i]}");
+    }
+
     [Fact]
     public void Equal_seeds_give_equal_sequences_and_the_low_bit_is_forced()
     {
@@ -121,6 +140,39 @@ public class RandomSourceTests
             rng.Update();
             Assert.Equal(0, rng.randSymb[0]);
         }
+    }
+
+    [Theory]
+    [InlineData(RNGType.Builtin)]
+    [InlineData(RNGType.MersenneTwister)]
+    public void An_empty_strip_takes_no_draw_and_leaves_the_other_reels_stops_as_they_were(RNGType type)
+    {
+        using var host = new HeadlessHost(seed: 41);
+        var rng = new RNG(type, new[]
+        {
+            new ReelData(Enumerable.Range(0, 7).ToList()), new ReelData(new List<int>()),
+            new ReelData(Enumerable.Range(0, 11).ToList()), new ReelData(null),
+        });
+        var mt = new RandomMT();
+        var shared = new SharedRandom(41);
+        for (int spin = 0; spin < 700; spin++) // past a regeneration of the twister
+        {
+            rng.Update();
+            int a = type == RNGType.MersenneTwister ? mt.RandomRange(0, 6) : shared.Range(0, 7);
+            int b = type == RNGType.MersenneTwister ? mt.RandomRange(0, 10) : shared.Range(0, 11);
+            Assert.Equal(new[] { a, 0, b, 0 }, rng.randSymb);
+        }
+    }
+
+    [Theory]
+    [InlineData(5, 4)]
+    [InlineData(0, -1)]
+    [InlineData(int.MaxValue, int.MinValue)]
+    [InlineData(10, -10)]
+    public void RandomRange_of_an_empty_range_gives_its_low_end(int lo, int hi)
+    {
+        var mt = new RandomMT();
+        for (int i = 0; i < 1000; i++) Assert.Equal(lo, mt.RandomRange(lo, hi));
     }
 
     [Fact]

@@ -106,6 +106,31 @@ public class SpinCycleTests
         Assert.False(rig.Slot.SlotsRunned);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Every_auto_run_lasts_its_full_count(bool stopFirstRunEarly)
+    {
+        using var rig = new SpinRig(AllLemons, NothingPays(), coins: 1000);
+        rig.Controls.SetAutoSpinsCount(3);
+
+        rig.Controls.AutoSpin_Click();
+        if (stopFirstRunEarly)
+        {
+            rig.RunUntil(() => rig.Count("StartSpin") == 2, 20f);
+            rig.Controls.AutoSpin_Click();
+        }
+        rig.RunUntilIdle();
+        int first = rig.Count("StartSpin");
+        Assert.Equal(stopFirstRunEarly ? 2 : 3, first);
+
+        rig.Controls.AutoSpin_Click();
+        rig.RunUntilIdle();
+        Assert.Equal(3, rig.Count("StartSpin") - first);
+        Assert.Equal(1000 - (first + 3) * rig.Controls.TotalBet, rig.Player.Coins);
+        Assert.False(rig.Controls.Auto);
+    }
+
     [Fact]
     public void Without_a_selected_line_nothing_spins_and_auto_mode_ends()
     {

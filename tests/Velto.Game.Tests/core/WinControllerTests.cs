@@ -210,6 +210,9 @@ public class WinControllerTests
     [InlineData(-1, 12, 3, true, false, false, JackPotType.Mini, Cherry)] // only Mini in play
     [InlineData(-1, 12, 3, false, true, false, JackPotType.Maxi, Cherry)]
     [InlineData(-1, 12, 3, false, false, false, JackPotType.None, -1)]
+    [InlineData(-1, 8, 5, false, true, true, JackPotType.None, -1)]       // Mini's count reached while Mini is off
+    [InlineData(Bell, 7, 8, false, true, true, JackPotType.None, -1)]
+    [InlineData(-1, 8, 5, false, false, true, JackPotType.None, -1)]
     [InlineData(-1, 7, 8, true, true, true, JackPotType.Mini, Bell)]
     [InlineData(Bell, 10, 5, true, true, true, JackPotType.None, -1)]     // the jackpot symbol, not the most frequent
     [InlineData(Bell, 8, 7, true, true, true, JackPotType.Mini, Bell)]
@@ -229,6 +232,25 @@ public class WinControllerTests
         Assert.NotEmpty(rig.Win.jackPotWinSymbols!);
         Assert.All(rig.Win.jackPotWinSymbols!, s => Assert.Equal(expectedSymbol, s.IconID));
         Assert.Equal(expectedSymbol == Cherry ? cherries : bells, rig.Win.jackPotWinSymbols!.Count);
+    }
+
+    [Theory]
+    [InlineData(Bell)]
+    [InlineData(-1)]
+    public void A_second_search_sees_only_the_groups_of_its_own_window(int jpId)
+    {
+        using var rig = JackpotMachine(jpId);
+        // First window: a Mega of bells after one or two other groups.
+        int others = jpId == Bell ? 1 : 2;
+        for (int i = 0; i < 15; i++) rig.SetCell(i / 3, i % 3, i < others ? (i == 0 ? Cherry : A) : Bell);
+        Assert.Equal(JackPotType.Mega, rig.Win.GetJackPotWin());
+
+        // Second window: fewer groups, no bells; the first window's bell group lies just past the live ones.
+        for (int i = 0; i < 15; i++) rig.SetCell(i / 3, i % 3, jpId == Bell || i < 8 ? Cherry : B);
+        var expected = jpId == Bell ? JackPotType.None : JackPotType.Mini;
+        Assert.Equal(expected, rig.Win.GetJackPotWin());
+        if (expected == JackPotType.None) Assert.Null(rig.Win.jackPotWinSymbols);
+        else Assert.Equal(Enumerable.Repeat(Cherry, 8), rig.Win.jackPotWinSymbols!.Select(s => s.IconID));
     }
 
     [Fact]

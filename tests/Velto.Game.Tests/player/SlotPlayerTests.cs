@@ -69,6 +69,10 @@ public class SlotPlayerTests
     [InlineData(80f, 30f, 1, 0f, 3000L)]
     [InlineData(0f, 250f, 2, 0f, 6000L)]
     [InlineData(10f, 20.5f, 0, 30.5f, 0L)]
+    [InlineData(0f, 100f, 1, 0f, 3000L)]       // exactly one level
+    [InlineData(60f, 40f, 1, 0f, 3000L)]
+    [InlineData(0f, 99.99f, 0, 99.99f, 0L)]
+    [InlineData(0f, 300f, 3, 0f, 9000L)]
     public void Level_progress_rolls_into_whole_levels_and_drops_the_rest(float start, float add, int levels, float progress, long reward)
     {
         var (host, p, rec) = NewPlayer();

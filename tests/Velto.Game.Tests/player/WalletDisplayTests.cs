@@ -156,6 +156,52 @@ public class WalletDisplayTests
         Assert.Equal(3000, player.Coins);
     }
 
+    /// <summary>Confirms every level-up window that opens over the next second; answers how many there were.</summary>
+    private static int ConfirmEveryRewardWindow(DisplayRig rig)
+    {
+        var confirmed = new HashSet<WarningMessController>();
+        for (int i = 0; i < 50; i++)
+        {
+            foreach (var w in rig.Windows())
+                if (confirmed.Add(w)) w.Yes_Click();
+            rig.Host.Step();
+        }
+        return confirmed.Count;
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_level_won_after_a_display_was_destroyed_is_rewarded_once(bool anotherDisplayLive)
+    {
+        using var rig = new DisplayRig();
+        var player = rig.MakePlayer(coins: 0, level: 1);
+        var first = rig.MakeLevel(out _, out _);
+        rig.Host.Step(2);
+        EngineObject.Destroy(first.gameObject);
+        rig.Host.Step();
+        if (anotherDisplayLive)
+        {
+            rig.MakeLevel(out _, out _);
+            rig.Host.Step(2);
+        }
+
+        player.AddLevel(1);
+        rig.Host.Step(2);
+        if (!anotherDisplayLive)
+        {
+            rig.MakeLevel(out _, out _);
+            rig.Host.Step(2);
+        }
+        Assert.Equal(1, ConfirmEveryRewardWindow(rig));
+
+        // A display starting afterwards has nothing more to reward.
+        rig.MakeLevel(out _, out _);
+        rig.Host.Step(30);
+        Assert.Equal(0, ConfirmEveryRewardWindow(rig));
+        Assert.Equal(3000, player.Coins);
+    }
+
     [Fact]
     public void Without_a_reward_no_message_is_shown()
     {

@@ -219,6 +219,7 @@ public sealed class MachineSceneBuilderTests : IDisposable
         { "{ \"name\": \"X\", ", "bad.json: JSON syntax error" },
         { File.ReadAllText(FruitsPath).Replace("\"strip\": [3, 9, 5", "\"strip\": [3, 99, 5"), "bad.json: reels[0].strip[1] is symbol 99, but the machine has 12 symbols" },
         { "", "bad.json: the file is empty" },
+        { File.ReadAllText(FruitsPath).Replace("\"name\": \"Fruits\"", "\"name\": \"Fr\\ud800uits\""), "bad.json: name is \"Fr\\ud800uits\", but holds a lone surrogate escape" },
     };
 
     [Theory]

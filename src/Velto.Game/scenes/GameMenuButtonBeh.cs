@@ -15,6 +15,8 @@ public sealed class GameMenuButtonBeh : Behaviour
     public Transform? endT;
 
     private Button? b;
+    private Image? image;
+    private Sprite? normalSprite;
     private bool start = true;
     private Vector3 startPos, endPos;
 
@@ -25,6 +27,8 @@ public sealed class GameMenuButtonBeh : Behaviour
     {
         b = GetComponent<Button>();
         b?.onClick.AddListener(Click);
+        image = b?.targetGraphic as Image;
+        normalSprite = image?.sprite;
         Capture();
     }
 
@@ -38,10 +42,9 @@ public sealed class GameMenuButtonBeh : Behaviour
         if (start) Capture();
         var from = start ? startPos : endPos;
         var to = start ? endPos : startPos;
-        if (b.Exists())
-        {
-            b!.interactable = false;
-        }
+        // Out: the button stays pushed in; back: released.
+        if (image.Exists() && b!.pressedSprite != null) image!.sprite = start ? b.pressedSprite : normalSprite;
+        if (b.Exists()) b!.interactable = false;
         var button = b;
         SimpleTween.Move(menuPanel!.gameObject, from, to, MoveTime)
             .AddCompleteCallBack(() => { if (button.Exists()) button!.interactable = true; });

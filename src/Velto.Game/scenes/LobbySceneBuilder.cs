@@ -271,6 +271,8 @@ public static class LobbySceneBuilder
 
         var menuButton = MachinePanelBuilder.PillButton(t, "Menu Button", "MENU", ButtonColor.Purple, new Vector2(-566f, 0f), new Vector2(118f, 44f), 18);
         menuButton.gameObject.AddComponent<ButtonClickSound>();
+        // The button is locked only for the 0.1 s slide: it keeps its colours meanwhile.
+        EngineObject.DestroyImmediate(menuButton.GetComponent<LockedTint>());
         var slide = menuButton.gameObject.AddComponent<GameMenuButtonBeh>();
         slide.menuPanel = screen.menu.Exists() ? screen.menu!.transform : null;
         slide.endT = menuEnd;

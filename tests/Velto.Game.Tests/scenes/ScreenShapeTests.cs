@@ -44,33 +44,57 @@ public sealed class ScreenShapeTests : IDisposable
             _host = new HeadlessHost(GameScenes.BuildList, width: width, height: height);
             _host.LoadScene(scene);
             _host.Step(10);
-            string where = $"{GameScenes.BuildList[scene].name} at {width}x{height}";
-            Assert.Equal(0, _host.World.ExceptionCount);
-
-            var buttons = new List<(string name, Rect rect, Transform t)>();
-            foreach (var b in EngineObject.FindObjectsOfType<Button>())
-            {
-                if (InGuiManager(b.transform) || InClosedMenu(b.transform)) continue;
-                buttons.Add((b.gameObject.name, ScreenRect(b.GetComponent<RectTransform>()!), b.transform));
-            }
-            foreach (var (name, rect, _) in buttons) AssertOnScreen(rect, width, height, $"button {name} of {where}");
-            foreach (var t in EngineObject.FindObjectsOfType<Text>())
-            {
-                if (t.text.Length == 0 || InGuiManager(t.transform) || InClosedMenu(t.transform)) continue;
-                AssertOnScreen(ScreenRect(t.rectTransform), width, height, $"label {t.gameObject.name} of {where}");
-            }
-            for (int i = 0; i < buttons.Count; i++)
-            for (int j = i + 1; j < buttons.Count; j++)
-            {
-                if (Related(buttons[i].t, buttons[j].t)) continue;
-                Assert.False(Overlap(buttons[i].rect, buttons[j].rect), $"{buttons[i].name} and {buttons[j].name} overlap in {where}");
-            }
-
-            var fit = EngineObject.FindObjectOfType<MachineCameraFit>();
-            if (fit != null) AssertMachineClearOfPanels(fit, width, height, where);
-            var play = EngineObject.FindObjectOfType<StartScreen>()?.playButton;
-            if (play != null) AssertStartButtonClear(play, width, height, where);
+            AssertFits(scene, width, height);
         }
+    }
+
+    [Fact]
+    public void A_window_resized_while_a_scene_runs_is_fitted_again()
+    {
+        for (int scene = 0; scene < GameScenes.BuildList.Count; scene++)
+        {
+            _host?.Dispose();
+            SimpleTween.ResetForTests();
+            _host = new HeadlessHost(GameScenes.BuildList);
+            _host.LoadScene(scene);
+            _host.Step(5);
+            foreach (var (w, h) in new[] { (800, 1200), (2560, 1080), (960, 540), (1024, 768) })
+            {
+                _host.World.Screen.SetSize(w, h);
+                _host.Step(3);
+                AssertFits(scene, w, h);
+            }
+        }
+    }
+
+    private void AssertFits(int scene, int width, int height)
+    {
+        string where = $"{GameScenes.BuildList[scene].name} at {width}x{height}";
+        Assert.Equal(0, _host!.World.ExceptionCount);
+
+        var buttons = new List<(string name, Rect rect, Transform t)>();
+        foreach (var b in EngineObject.FindObjectsOfType<Button>())
+        {
+            if (InGuiManager(b.transform) || InClosedMenu(b.transform)) continue;
+            buttons.Add((b.gameObject.name, ScreenRect(b.GetComponent<RectTransform>()!), b.transform));
+        }
+        foreach (var (name, rect, _) in buttons) AssertOnScreen(rect, width, height, $"button {name} of {where}");
+        foreach (var t in EngineObject.FindObjectsOfType<Text>())
+        {
+            if (t.text.Length == 0 || InGuiManager(t.transform) || InClosedMenu(t.transform)) continue;
+            AssertOnScreen(ScreenRect(t.rectTransform), width, height, $"label {t.gameObject.name} of {where}");
+        }
+        for (int i = 0; i < buttons.Count; i++)
+        for (int j = i + 1; j < buttons.Count; j++)
+        {
+            if (Related(buttons[i].t, buttons[j].t)) continue;
+            Assert.False(Overlap(buttons[i].rect, buttons[j].rect), $"{buttons[i].name} and {buttons[j].name} overlap in {where}");
+        }
+
+        var fit = EngineObject.FindObjectOfType<MachineCameraFit>();
+        if (fit != null) AssertMachineClearOfPanels(fit, width, height, where);
+        var play = EngineObject.FindObjectOfType<StartScreen>()?.playButton;
+        if (play != null) AssertStartButtonClear(play, width, height, where);
     }
 
     private void AssertMachineClearOfPanels(MachineCameraFit fit, int width, int height, string where)

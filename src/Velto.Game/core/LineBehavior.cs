@@ -173,7 +173,7 @@ public class LineBehavior : Behaviour
                 winText.transform.localScale = Vector3.One;
             }
             var label = winText!.GetComponentInChildren<TextMesh>(true);
-            if (label.Exists()) label!.text = win.Pay.ToString(CultureInfo.InvariantCulture);
+            if (label.Exists()) label!.text = NumberText.Grouped(win.Pay);
             winText.SetActive(true);
         }
         else if (winText.Exists())
@@ -397,6 +397,7 @@ public class LineBehavior : Behaviour
             return;
         }
         int token = ++playToken;
+        if (linesController.Exists()) linesController!.RaiseLineWinShow(this);
         var owner = gameObject;
         var pt = new ParallelTween();
         var symbols = w.Symbols;

@@ -39,6 +39,9 @@ public class LinesController : Behaviour
     private SlotControls? subscribedControls;
     private Action<int, bool>? selectionHandler;
 
+    /// <summary>Raised with the line whose win starts to play in the win presentation.</summary>
+    public event Action<LineBehavior>? LineWinShowEvent;
+
     /// <summary>All lines, sorted by number.</summary>
     public List<LineBehavior> Lines => lines;
 
@@ -181,7 +184,9 @@ public class LinesController : Behaviour
             if (!line.Exists()) continue;
             if (i < n)
             {
+                // With burn every played line shows for a moment, not only the newly selected ones.
                 if (!line.IsSelected) line.Select(burn, burnDelay);
+                else if (burn) line.LineBurn(true, burnDelay, null);
             }
             else if (line.IsSelected)
             {
@@ -189,6 +194,9 @@ public class LinesController : Behaviour
             }
         }
     }
+
+    /// <summary>Tells the listeners that <paramref name="line"/>'s win starts to play.</summary>
+    internal void RaiseLineWinShow(LineBehavior line) => LineWinShowEvent?.Invoke(line);
 
     /// <summary>Sets <c>interactable</c> of every line button under the controller.</summary>
     public void SetControlActivity(bool activity)

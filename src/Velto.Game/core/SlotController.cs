@@ -139,6 +139,7 @@ public partial class SlotController : Behaviour
     private Action? rotationDone;
     private Action<WinData?>? lineWinLog;
     private Action? winShowDone;
+    private Action? topUpCollected;
 
     /// <summary>The random source, built at start; null before.</summary>
     public RNG? Rng => rng;
@@ -179,6 +180,7 @@ public partial class SlotController : Behaviour
         rotationDone = OnRotationDone;
         lineWinLog = w => Log.Trace("lineWin : " + w);
         winShowDone = () => winShowEnded = true;
+        topUpCollected = TopUpCollected;
 
         var reels = slotGroupsBeh ?? Array.Empty<SlotGroupBehavior>();
         var strips = new ReelData[reels.Length];
@@ -280,9 +282,40 @@ public partial class SlotController : Behaviour
         if (c.ApplyBet()) StartSpin();
         else
         {
-            ShowMessage("You have no money.");
             c.ResetAutoSpinsMode();
+            CannotPayBet(c);
         }
+    }
+
+    /// <summary>Text of the info strip after the bet was lowered to the balance.</summary>
+    public static string BetLoweredText(int totalBet) => "Bet lowered to " + NumberText.Grouped(totalBet) + " to fit your coins";
+
+    // The wallet cannot pay the bet: a balance that pays a smaller stake gets the bet lowered to the largest it can
+    // pay (the next press spins with it); one that cannot pay even the smallest stake is offered free coins.
+    private void CannotPayBet(SlotControls c)
+    {
+        var wallet = MPlayer;
+        if (wallet == null) return;
+        if (c.FitBetToBalance(wallet.Coins)) c.ShowInfo(BetLoweredText(c.TotalBet));
+        else if (c.OutOfCoins) OfferTopUp();
+    }
+
+    /// <summary>Offers the free top-up; once it is taken, the bet is lowered to what the new balance pays.</summary>
+    public void OfferTopUp() => CoinsTopUp.Offer(topUpCollected);
+
+    private void TopUpCollected()
+    {
+        var c = controls;
+        var wallet = MPlayer;
+        if (!c.Exists() || wallet == null) return;
+        if (c!.FitBetToBalance(wallet.Coins)) c.ShowInfo(BetLoweredText(c.TotalBet));
+    }
+
+    // Waits (at most a little over a second) for the panel's win count-up to end.
+    private IEnumerator WaitWinCount()
+    {
+        float until = Time.time + SlotControls.WinCountMaxTime + 0.2f;
+        while (controls.Exists() && controls!.WinCounting && Time.time < until) yield return null;
     }
 
     private void StartSpin()
@@ -313,6 +346,7 @@ public partial class SlotController : Behaviour
         Log.Trace("Spins count from game start: " + spinCount.ToString(CultureInfo.InvariantCulture));
 
         MPlayer?.SetWinCoinsCount(0);
+        if (c.Exists()) c!.ShowInfo(SlotControls.SpinInfo);
         SetInputActivity(false);
         var win = winController.Exists() ? winController : null;
         win?.HideAllLines();
@@ -339,8 +373,9 @@ public partial class SlotController : Behaviour
         if (!anyWin)
         {
             MSound?.PlayClip(0f, looseSound);
-            MPlayer?.AddLevelProgress(loseSpinLevelProgress);
+            // Known before the progress, so that a level-up window knows whether the machine plays on by itself.
             playFreeSpins = c.Exists() && c!.AutoPlayFreeSpins && c.HasFreeSpin;
+            MPlayer?.AddLevelProgress(loseSpinLevelProgress);
             slotsRunned = false;
             SetInputActivity(true);
             MSound?.PlayCurrentMusic();
@@ -361,6 +396,9 @@ public partial class SlotController : Behaviour
                     player.SetWinCoinsCount(jackPotWinCoins);
                     player.AddCoins(jackPotWinCoins);
                 }
+                // The window opens once the WIN counter shows the jackpot.
+                yield return WaitWinCount();
+                if (!c.Exists()) yield break;
                 c!.JPWinShow(jackPotWinCoins, jackPotType);
                 if (c.HasFreeSpin || c.Auto)
                 {
@@ -396,8 +434,10 @@ public partial class SlotController : Behaviour
             {
                 if (wallet != null && wallet.UseBigWinCongratulation && winCoins >= wallet.MinWin)
                 {
+                    // Once the WIN counter has counted the win up.
+                    yield return WaitWinCount();
                     yield return waitNoPopUp;
-                    MGUI?.ShowMessage(BigWinPrefab, "", winCoins.ToString(CultureInfo.InvariantCulture), 3f, null);
+                    MGUI?.ShowMessage(BigWinPrefab, GuiTemplates.BigWinTitle, NumberText.Grouped(winCoins), BigWinShowTime, null);
                 }
                 else MSound?.PlayClip(0f, winCoinsSound);
             }
@@ -419,6 +459,8 @@ public partial class SlotController : Behaviour
             EndWinCalcEvent?.Invoke();
 
             yield return waitNoPopUp;
+            // A level-up window opens over the counted win, not while it counts.
+            yield return WaitWinCount();
             MPlayer?.AddLevelProgress(winSpinLevelProgress);
             if (win.Exists()) win.StartLineEvents();
 
@@ -447,13 +489,23 @@ public partial class SlotController : Behaviour
             spinRoutine = null;
             RunSlots();
         }
-        else spinRoutine = null;
+        else
+        {
+            spinRoutine = null;
+            // The last coins are gone: the way on is offered at once, not only on the next press.
+            if (c.Exists() && !c!.HasFreeSpin && c.OutOfCoins) OfferTopUp();
+        }
     }
 
+    /// <summary>Seconds the big-win window stays.</summary>
+    public const float BigWinShowTime = 3f;
+
+    // No window is on screen, including one still opening (a level-up window opens at once, and the next spin
+    // must not start under it).
     private bool NoPopUp()
     {
         var gui = MGUI;
-        return gui == null || gui.HasNoPopUp;
+        return gui == null || (gui.HasNoPopUp && gui.HasNoWindowShowing);
     }
 
     // No mini-game launcher exists in this build: nothing is ever waited for.

@@ -9,7 +9,7 @@ public partial class SlotControls : Behaviour
 
     public void LinesPlus_Click() => SetSelectedLinesCount(SaturatedSum(SelectedLinesCount, 1), true);
 
-    public void LinesMinus_Click() => SetSelectedLinesCount(SelectedLinesCount - 1, false);
+    public void LinesMinus_Click() => SetSelectedLinesCount(SelectedLinesCount - 1, true);
 
     public void LineBetPlus_Click() => SetLineBet(SaturatedSum(LineBet, 1));
 
@@ -19,11 +19,18 @@ public partial class SlotControls : Behaviour
 
     public void AutoSpinMinus_Click() => SetAutoSpinsCount(AutoSpinCount - 1);
 
-    /// <summary>Every line (with the burn animation) and the largest line bet.</summary>
+    /// <summary>
+    /// The largest stake the balance can pay: every line (with the burn animation) at the largest line bet, lowered
+    /// to what the wallet holds; with less than every line at a line bet of 1, as many lines as it can pay.
+    /// </summary>
     public void MaxBet_Click()
     {
         if (linesController.Exists()) linesController!.SelectAllLines(true);
         SetLineBet(maxLineBet);
+        var player = SlotPlayer.Instance;
+        if (!player.Exists()) return;
+        if (player!.Coins < SmallestStake) SetLineBet(1);
+        else FitBetToBalance(player.Coins);
     }
 
     /// <summary>Ends auto mode, or asks the machine for a spin.</summary>
@@ -92,12 +99,14 @@ public partial class SlotControls : Behaviour
     /// <summary>Locks or unlocks the panel's buttons and the line buttons; the spin button gets its own flag.</summary>
     public void SetControlActivity(bool activity, bool startButtonAcivity)
     {
+        panelActive = activity;
         for (int i = 0; i < buttons.Length; i++)
             if (buttons[i].Exists()) buttons[i].interactable = activity;
         for (int i = 0; i < sceneButtons.Length; i++)
             if (sceneButtons[i].Exists()) sceneButtons[i].interactable = activity;
         if (spinButton.Exists()) spinButton!.interactable = startButtonAcivity;
         if (linesController.Exists()) linesController!.SetControlActivity(activity);
+        RefreshLimitButtons();
     }
 
     /// <summary>"coins" for more than one, else "coin".</summary>

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Velto.Platform;
 
 namespace Velto;
@@ -163,15 +162,15 @@ public partial class SlotControls : Behaviour
         {
             case JackPotType.Mini:
                 ReplaceWinObject(ref miniJackPotWinGO, miniJackPotWinPrefab);
-                miniJackPotWinPu = ShowWinPopUp(miniJackPotWinPuPrefab, jackPotCoins) ?? miniJackPotWinPu;
+                miniJackPotWinPu = ShowWinPopUp(miniJackPotWinPuPrefab, jackPotCoins, JackPotType.Mini) ?? miniJackPotWinPu;
                 break;
             case JackPotType.Maxi:
                 ReplaceWinObject(ref maxiJackPotWinGO, maxiJackPotWinPrefab);
-                maxiJackPotWinPu = ShowWinPopUp(maxiJackPotWinPuPrefab, jackPotCoins) ?? maxiJackPotWinPu;
+                maxiJackPotWinPu = ShowWinPopUp(maxiJackPotWinPuPrefab, jackPotCoins, JackPotType.Maxi) ?? maxiJackPotWinPu;
                 break;
             case JackPotType.Mega:
                 ReplaceWinObject(ref megaJackPotWinGO, megaJackPotWinPrefab);
-                megaJackPotWinPu = ShowWinPopUp(megaJackPotWinPuPrefab, jackPotCoins) ?? megaJackPotWinPu;
+                megaJackPotWinPu = ShowWinPopUp(megaJackPotWinPuPrefab, jackPotCoins, JackPotType.Mega) ?? megaJackPotWinPu;
                 break;
         }
     }
@@ -195,12 +194,12 @@ public partial class SlotControls : Behaviour
         winObject = Instantiate(template, jackPotController!.transform);
     }
 
-    // A button-less pop-up without caption showing the amount in plain digits; it closes itself after 5 s.
-    private static WarningMessController? ShowWinPopUp(Prefab? template, int jackPotCoins)
+    // A button-less pop-up titled with the jackpot's name over the grouped amount; it closes itself after 5 s.
+    private static WarningMessController? ShowWinPopUp(Prefab? template, int jackPotCoins, JackPotType tier)
     {
         var gui = GuiController.Instance;
         if (template is null || !gui.Exists()) return null;
-        return gui!.ShowMessage(template, "", jackPotCoins.ToString(CultureInfo.InvariantCulture), JackPotPopUpTime, null);
+        return gui!.ShowMessage(template, JackpotTierFocus.TitleOf(tier), NumberText.Grouped(jackPotCoins), JackPotPopUpTime, null);
     }
 
     private static void ClosePopUp(ref WarningMessController? popUp)

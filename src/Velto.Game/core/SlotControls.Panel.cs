@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 using Velto.Platform;
 
 namespace Velto;
@@ -7,8 +6,8 @@ namespace Velto;
 /// <summary>The machine panel: labels, buttons, animated win counters and the start-up that connects them.</summary>
 public partial class SlotControls : Behaviour
 {
-    /// <summary>Number format of coin amounts: digits grouped by thousands, at least two digits.</summary>
-    public string coinsFormat = "0,0";
+    /// <summary>Number format of coin amounts: digits grouped by thousands, no leading zeros.</summary>
+    public string coinsFormat = NumberText.GroupedFormat;
 
     public Text? LineBetSumText;
     public Text? TotalBetSumText;
@@ -31,6 +30,19 @@ public partial class SlotControls : Behaviour
     /// <summary>Behaviour on the spin button's object, found at start.</summary>
     public SpinButtonBehavior? spinButtonBehavior;
 
+    /// <summary>Shortest and longest count-up of a win, seconds: a win is counted before the next spin can start.</summary>
+    public const float WinCountMinTime = 0.3f;
+    public const float WinCountMaxTime = 1f;
+
+    /// <summary>Coins per second of the win count-up (within its times).</summary>
+    public const int WinCountRate = 400;
+
+    /// <summary>The info strip's text at start.</summary>
+    public const string StartInfo = "Click to SPIN to start!";
+
+    /// <summary>The info strip's text while a spin without a win yet runs.</summary>
+    public const string SpinInfo = "Good luck!";
+
     private TweenIntValue? winCoinsTween;
     private TweenIntValue? infoCoinsTween;
     private int shownWinCoins = int.MinValue;
@@ -39,6 +51,7 @@ public partial class SlotControls : Behaviour
     private SlotPlayer? subscribedPlayer;
     private HoldFeature? subscribedHold;
     private SpinButtonBehavior? subscribedSpinButton;
+    private LinesController? subscribedLines;
     private bool panelConnected;
 
     private bool autoSpinShownPressed;
@@ -97,8 +110,8 @@ public partial class SlotControls : Behaviour
             hold!.ChangeBetMultiplierEvent += BetMultiplierHandler;
         }
 
-        if (WinAmountText.Exists()) winCoinsTween = new TweenIntValue(WinAmountText!.gameObject, 0, 0.5f, 2f, true, ShowWinCoins);
-        if (InfoText.Exists()) infoCoinsTween = new TweenIntValue(InfoText!.gameObject, 0, 0.5f, 2f, true, ShowInfoCoins);
+        if (WinAmountText.Exists()) winCoinsTween = new TweenIntValue(WinAmountText!.gameObject, 0, WinCountMinTime, WinCountMaxTime, true, ShowWinCoins);
+        if (InfoText.Exists()) infoCoinsTween = new TweenIntValue(InfoText!.gameObject, 0, WinCountMinTime, WinCountMaxTime, true, ShowInfoCoins);
 
         AutoSpinsCounter = 0;
         ChangeAutoSpinsCounterEvent += ChangeAutoSpinsCounterHandler;
@@ -109,7 +122,22 @@ public partial class SlotControls : Behaviour
         SetInfoTextForLines();
         ChangeSelectedLinesEvent += InfoTextLinesHandler;
 
+        ChangeLineBetEvent += LimitHandler;
+        ChangeAutoSpinsEvent += LimitHandler;
+        ChangeSelectedLinesEvent += LimitLinesHandler;
+        ChangeAutoStateEvent += AutoStateHandler;
+        if (linesController.Exists())
+        {
+            subscribedLines = linesController;
+            linesController!.LineWinShowEvent += LineWinShowHandler;
+        }
+
         Refresh();
+        RefreshLimitButtons();
+
+        // A player who comes to the machine without the coins for a spin is offered free ones at once.
+        yield return null;
+        if (OutOfCoins && !HasFreeSpin && slot.Exists()) slot!.OfferTopUp();
     }
 
     protected override void OnDestroy()
@@ -126,6 +154,10 @@ public partial class SlotControls : Behaviour
             ChangeMiniJackPotEvent -= ChangeMiniJackPotHandler;
             ChangeMaxiJackPotEvent -= ChangeMaxiJackPotHandler;
             ChangeMegaJackPotEvent -= ChangeMegaJackPotHandler;
+            ChangeLineBetEvent -= LimitHandler;
+            ChangeAutoSpinsEvent -= LimitHandler;
+            ChangeSelectedLinesEvent -= LimitLinesHandler;
+            ChangeAutoStateEvent -= AutoStateHandler;
             panelConnected = false;
         }
         if (subscribedPlayer != null) subscribedPlayer.ChangeWinCoinsEvent -= ChangeWinCoinsHandler;
@@ -138,6 +170,8 @@ public partial class SlotControls : Behaviour
             subscribedSpinButton.ClickEvent -= Spin_Click;
         }
         subscribedSpinButton = null;
+        if (subscribedLines != null) subscribedLines.LineWinShowEvent -= LineWinShowHandler;
+        subscribedLines = null;
     }
 
     // ---- Refresh ----
@@ -160,10 +194,10 @@ public partial class SlotControls : Behaviour
         SetTextString(LinesCountText, Plain(SelectedLinesCount));
     }
 
-    /// <summary>Auto-spin count and the free-spin labels.</summary>
+    /// <summary>Auto-spin count (the spins left while an auto run is on) and the free-spin labels.</summary>
     public void RefreshSpins()
     {
-        SetTextString(AutoSpinsCountText, Plain(AutoSpinCount));
+        SetTextString(AutoSpinsCountText, Plain(ShownAutoSpins));
         SetTextString(FreeSpinText, FreeSpins > 0 ? "Free" : "");
         SetTextString(FreeSpinCountText, FreeSpins > 0 ? Plain(FreeSpins) : "");
     }
@@ -182,23 +216,65 @@ public partial class SlotControls : Behaviour
         SetTextString(FreeSpinCountText, newCount > 0 ? Plain(newCount) : "");
     }
 
-    public void ChangeAutoSpinsHandler(int newCount) => SetTextString(AutoSpinsCountText, Plain(newCount));
+    public void ChangeAutoSpinsHandler(int newCount) => SetTextString(AutoSpinsCountText, Plain(ShownAutoSpins));
 
-    /// <summary>Both win counters count towards the new win at 100 coins per second.</summary>
+    /// <summary>Both win counters count towards the new win, within a second.</summary>
     public void ChangeWinCoinsHandler(int newCount)
     {
-        winCoinsTween?.Tween(newCount, 100);
-        infoCoinsTween?.Tween(newCount, 100);
+        winCoinsTween?.Tween(newCount, WinCountRate);
+        infoCoinsTween?.Tween(newCount, WinCountRate);
     }
 
-    private void ChangeAutoSpinsCounterHandler(int counter, int count) => SetTextString(AutoSpinsCountText, Plain(count));
+    /// <summary>A win count-up is under way on the panel.</summary>
+    public bool WinCounting => winCoinsTween is { IsCounting: true } || infoCoinsTween is { IsCounting: true };
+
+    /// <summary>The number in the auto-spins field: the spins left while an auto run is on, else the run's length.</summary>
+    public int ShownAutoSpins => Auto ? Math.Max(0, AutoSpinCount - AutoSpinsCounter) : AutoSpinCount;
+
+    private void ChangeAutoSpinsCounterHandler(int counter, int count) => SetTextString(AutoSpinsCountText, Plain(ShownAutoSpins));
+
+    private void AutoStateHandler(bool auto) => SetTextString(AutoSpinsCountText, Plain(ShownAutoSpins));
+
+    /// <summary>Shows <paramref name="text"/> in the info strip, ending its count-up.</summary>
+    public void ShowInfo(string text)
+    {
+        infoCoinsTween?.Jump(infoCoinsTween.Target);
+        shownInfoCoins = int.MinValue;
+        SetTextString(InfoText, text);
+    }
+
+    // A winning line starts to play: the info strip names it and what it pays.
+    private void LineWinShowHandler(LineBehavior line)
+    {
+        var w = line.win;
+        if (w == null) return;
+        ShowInfo(LineWinText(line.number, LineCoins(w)));
+    }
+
+    /// <summary>The info strip's text for a paying line: "Line 5 pays 25"; a line that wins free spins only says so.</summary>
+    public static string LineWinText(int lineNumber, int coins)
+        => coins > 0 ? "Line " + Plain(lineNumber) + " pays " + Plain(coins) : "Line " + Plain(lineNumber) + " wins free spins";
+
+    // The coins a line's row pays at the current stake: its pay times the spin's pay multiplier, times the line bet
+    // when the machine multiplies by it.
+    private int LineCoins(WinData w)
+    {
+        long coins = w.Pay;
+        var win = slot.Exists() ? slot!.winController : null;
+        if (win.Exists()) coins *= Math.Max(1, win!.GetPayMultiplier());
+        if (!slot.Exists() || slot!.useLineBetMultiplier) coins *= Math.Max(1, LineBet);
+        return SlotPlayer.Saturate(coins);
+    }
 
     private void BetMultiplierHandler(int multiplier) => RefreshBetLines();
 
     private void InfoTextLinesHandler(int newCount, bool burn) => SetInfoTextForLines();
 
     private void SetInfoTextForLines()
-        => SetTextString(InfoText, SelectedLinesCount > 0 ? "Click to SPIN to start!" : "Select any slot line!");
+    {
+        shownInfoCoins = int.MinValue;
+        SetTextString(InfoText, SelectedLinesCount > 0 ? StartInfo : "Select any slot line!");
+    }
 
     private void ShowWinCoins(int value)
     {
@@ -211,7 +287,7 @@ public partial class SlotControls : Behaviour
     {
         if (value == shownInfoCoins || !InfoText.Exists()) return;
         shownInfoCoins = value;
-        InfoText!.text = value > 0 ? FormatCoins(value) : "0";
+        InfoText!.text = value > 0 ? "You win " + NumberText.Coins(value) + "!" : SpinInfo;
     }
 
     // ---- Helpers ----
@@ -229,12 +305,11 @@ public partial class SlotControls : Behaviour
     }
 
     /// <summary>An amount in <see cref="coinsFormat"/>, independent of the device's locale.</summary>
-    public string FormatCoins(int value) => value.ToString(coinsFormat, CultureInfo.InvariantCulture);
+    public string FormatCoins(int value) => NumberText.Format(value, coinsFormat);
 
-    // Totals up to 9 in plain digits (the format would pad them to two).
-    private string FormatTotalBet(int value) => value > 9 ? FormatCoins(value) : Plain(value);
+    private string FormatTotalBet(int value) => FormatCoins(value);
 
-    private static string Plain(int value) => value.ToString(CultureInfo.InvariantCulture);
+    private static string Plain(int value) => NumberText.Grouped(value);
 
     // The auto-spin button shows its pressed picture while auto mode is on.
     private void ShowAutoSpinButtonPressed(bool pressed)

@@ -20,6 +20,9 @@ public class GuiController : Behaviour
     private readonly Dictionary<Prefab, string> templateDescriptions = new();
     private readonly Vector3[] corners = new Vector3[4];
 
+    // Windows opened here and perhaps still on screen (pruned as they close).
+    private readonly List<PopUpsController> shown = new();
+
     /// <summary>The scene's manager.</summary>
     public static GuiController? Instance { get; private set; }
 
@@ -28,6 +31,21 @@ public class GuiController : Behaviour
 
     /// <summary>True while no window is open.</summary>
     public bool HasNoPopUp => PopupsList is null || PopupsList.Count == 0;
+
+    /// <summary>True while no window made here is on screen: none opening, open or closing.</summary>
+    public bool HasNoWindowShowing
+    {
+        get
+        {
+            for (int i = shown.Count - 1; i >= 0; i--)
+            {
+                var w = shown[i];
+                if (w.Exists() && w.IsShowing) return false;
+                shown.RemoveAt(i);
+            }
+            return true;
+        }
+    }
 
     protected override void Awake()
     {
@@ -176,6 +194,7 @@ public class GuiController : Behaviour
             }
         });
         wm.SetMessage(caption, message, yesCallBack is not null, cancelCallBack is not null, noCallBack is not null);
+        shown.Add(wm);
         window.ShowWindow();
         return wm;
     }
@@ -208,6 +227,7 @@ public class GuiController : Behaviour
                 PopUpCloseEventHandler(window);
                 closeCallBack?.Invoke();
             });
+        shown.Add(window);
         window.ShowWindow();
         return window;
     }

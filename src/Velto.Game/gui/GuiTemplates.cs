@@ -17,13 +17,19 @@ public static class GuiTemplates
     /// <summary>Description of the level-up window.</summary>
     public const string LevelUpDescription = "levelup";
 
+    /// <summary>Description of the window that offers free coins to a player out of coins.</summary>
+    public const string OutOfCoinsDescription = "outofcoins";
+
+    /// <summary>Title of the big-win window.</summary>
+    public const string BigWinTitle = "BIG WIN";
+
     private static readonly Color32 YesColor = new(40, 168, 72, 255);
     private static readonly Color32 NoColor = new(196, 48, 52, 255);
     private static readonly Color32 CancelColor = new(58, 98, 188, 255);
     private static readonly Color RimShade = new(0.38f, 0.2f, 0.02f, 1f);
     private static readonly Color TextShadow = new(0f, 0f, 0f, 0.6f);
 
-    private static Prefab? s_message, s_bigWin, s_levelUp;
+    private static Prefab? s_message, s_bigWin, s_levelUp, s_outOfCoins;
 
     /// <summary>A message window: caption, message and the Yes, No and Cancel ("CLOSE") buttons.</summary>
     public static Prefab MessageWindow() => s_message ??= new Prefab("MessageWindow", BuildMessage, ui: true);
@@ -31,8 +37,14 @@ public static class GuiTemplates
     /// <summary>A big-win message: caption above a large golden amount (the message) and a "COLLECT" Yes button.</summary>
     public static Prefab BigWinWindow() => s_bigWin ??= new Prefab("BigWinWindow", BuildBigWin, ui: true);
 
-    /// <summary>A level-up message: the level as the message, the reward as the caption, and an "OK" Yes button.</summary>
+    /// <summary>A level-up message: "LEVEL UP!" over the level as the caption ("LEVEL 2") and the reward as the message ("+3,000 coins"), and an "OK" Yes button.</summary>
     public static Prefab LevelUpWindow() => s_levelUp ??= new Prefab("LevelUpWindow", BuildLevelUp, ui: true);
+
+    /// <summary>
+    /// The free-coins offer: caption, a stack of coins, the message, a "COLLECT" Yes button and a "CLOSE" Cancel
+    /// button; a <see cref="TopUpCountdown"/> keeps the text on the wait for the next top-up.
+    /// </summary>
+    public static Prefab OutOfCoinsWindow() => s_outOfCoins ??= new Prefab("OutOfCoinsWindow", BuildOutOfCoins, ui: true);
 
     private static void BuildMessage(GameObject root)
     {
@@ -69,13 +81,19 @@ public static class GuiTemplates
         glow.color = new Color(1f, 1f, 1f, 0.6f);
         glow.raycastTarget = false;
 
-        wm.caption = MakeText(panel, "Caption", "BIG WIN!", 54, GuiArt.Gold, top: true, y: -24f, height: 80f);
+        wm.caption = MakeText(panel, "Caption", BigWinTitle, 54, GuiArt.Gold, top: true, y: -24f, height: 80f);
         wm.caption.outlineColor = RimShade;
         var amountRt = MiddleStrip("Message", panel, 130f, 12f);
         wm.message = AddText(amountRt, "", 92, GuiArt.Gold, FontStyle.Bold);
         wm.message.outlineColor = new Color(0.5f, 0.24f, 0f, 1f);
         wm.message.resizeTextForBestFit = true;
         wm.message.resizeTextMinSize = 30;
+        Coin(panel, new Vector2(-236f, 22f), 84f);
+        Coin(panel, new Vector2(-272f, -34f), 58f);
+        Coin(panel, new Vector2(236f, 22f), 84f);
+        Coin(panel, new Vector2(272f, -34f), 58f);
+        var unitRt = MiddleStrip("Unit", panel, 44f, -76f);
+        AddText(unitRt, "COINS", 34, Color.white, FontStyle.Bold).outlineColor = RimShade;
 
         var row = ButtonRow(panel, 64f);
         wm.yesButton = MakeButton(row, "CollectButton", "COLLECT", YesColor, new Vector2(230f, 68f));
@@ -84,22 +102,61 @@ public static class GuiTemplates
     private static void BuildLevelUp(GameObject root)
     {
         var (wm, panel) = BuildFrame(root, LevelUpDescription, new Vector2(620f, 420f));
-        var header = MakeText(panel, "Header", "LEVEL UP!", 50, GuiArt.Gold, top: true, y: -22f, height: 74f);
+        var header = MakeText(panel, "Header", "LEVEL UP!", 44, GuiArt.Gold, top: true, y: -22f, height: 64f);
         header.outlineColor = RimShade;
 
-        var levelRt = MiddleStrip("Message", panel, 100f, 40f);
-        wm.message = AddText(levelRt, "", 64, Color.white, FontStyle.Bold);
-        wm.message.outlineColor = new Color(0.62f, 0.42f, 0.08f, 1f);
-        wm.message.resizeTextForBestFit = true;
-        wm.message.resizeTextMinSize = 24;
-
-        var rewardRt = MiddleStrip("Caption", panel, 60f, -46f);
-        wm.caption = AddText(rewardRt, "", 40, GuiArt.Gold, FontStyle.Bold);
-        wm.caption.outlineColor = RimShade;
+        var levelRt = MiddleStrip("Caption", panel, 96f, 40f);
+        wm.caption = AddText(levelRt, "", 66, Color.white, FontStyle.Bold);
+        wm.caption.outlineColor = new Color(0.62f, 0.42f, 0.08f, 1f);
         wm.caption.resizeTextForBestFit = true;
+        wm.caption.resizeTextMinSize = 24;
+
+        var rewardRt = MiddleStrip("Message", panel, 60f, -46f);
+        wm.message = AddText(rewardRt, "", 40, GuiArt.Gold, FontStyle.Bold);
+        wm.message.outlineColor = RimShade;
+        wm.message.resizeTextForBestFit = true;
 
         var row = ButtonRow(panel, 64f);
         wm.yesButton = MakeButton(row, "OkButton", "OK", YesColor, new Vector2(200f, 68f));
+    }
+
+    private static void BuildOutOfCoins(GameObject root)
+    {
+        var (wm, panel) = BuildFrame(root, OutOfCoinsDescription, new Vector2(660f, 440f));
+        wm.caption = MakeText(panel, "Caption", "", 44, GuiArt.Gold, top: true, y: -22f, height: 66f);
+        wm.caption.outlineColor = RimShade;
+
+        var glowRt = Ui("Coin Glow", panel);
+        glowRt.sizeDelta = new Vector2(260f, 170f);
+        glowRt.anchoredPosition = new Vector2(0f, 64f);
+        var glow = glowRt.gameObject.AddComponent<Image>();
+        glow.sprite = GuiArt.Glow;
+        glow.color = new Color(1f, 0.85f, 0.4f, 0.55f);
+        glow.raycastTarget = false;
+        Coin(panel, new Vector2(-46f, 52f), 74f);
+        Coin(panel, new Vector2(46f, 52f), 74f);
+        Coin(panel, new Vector2(0f, 70f), 92f);
+
+        var msgRt = MiddleStrip("Message", panel, 104f, -44f);
+        wm.message = AddText(msgRt, "", 27, Color.white, FontStyle.Bold);
+        wm.message.outlineColor = new Color(0f, 0f, 0f, 0.5f);
+        wm.message.resizeTextForBestFit = true;
+        wm.message.resizeTextMinSize = 14;
+
+        var row = ButtonRow(panel, 62f);
+        wm.yesButton = MakeButton(row, "CollectButton", "COLLECT", YesColor, new Vector2(220f, 66f));
+        wm.cancelButton = MakeButton(row, "CancelButton", "CLOSE", CancelColor, new Vector2(180f, 66f));
+        root.AddComponent<TopUpCountdown>();
+    }
+
+    private static void Coin(RectTransform panel, Vector2 position, float size)
+    {
+        var rt = Ui("Coin", panel);
+        rt.sizeDelta = new Vector2(size, size);
+        rt.anchoredPosition = position;
+        var img = rt.gameObject.AddComponent<Image>();
+        img.sprite = UiArt.CoinIcon();
+        img.raycastTarget = false;
     }
 
     // The window root over the whole parent: dimmed background, shadowed panel, fader with scale-in and fade-out.

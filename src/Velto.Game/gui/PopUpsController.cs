@@ -30,12 +30,16 @@ public class PopUpsController : Behaviour
     private Action<PopUpsController>? CloseEvent;
     private bool close;
     private bool open;
+    private bool closed;
 
     /// <summary>Asked for an interstitial advert on every standard close; the ad controller plugs in here.</summary>
     internal static Action? InterstitialRequest;
 
     /// <summary>Set when the opening animation has finished, cleared when the closing one has.</summary>
     public bool IsVisible { get; private set; }
+
+    /// <summary>The window is on screen: from the start of its opening until its closing animation has ended.</summary>
+    public bool IsShowing => open && !closed;
 
     /// <summary>The sound master, or null while there is none.</summary>
     public SoundMaster? Sound => SoundMaster.Instance.Exists() ? SoundMaster.Instance : null;
@@ -157,6 +161,7 @@ public class PopUpsController : Behaviour
     {
         if (!this.Exists()) return;
         IsVisible = false;
+        closed = true;
         CloseEvent?.Invoke(this);
     }
 }

@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 using Velto.Platform;
 
 namespace Velto;
@@ -16,8 +15,8 @@ public class BalanceGUIController : Behaviour
     /// <summary>The count-up of the label; made at start when the label exists.</summary>
     public TweenIntValue? balanceTween;
 
-    /// <summary>Format of a positive balance (group separators of the device's locale).</summary>
-    public string coinsFormat = "0,0";
+    /// <summary>Format of a positive balance: grouped by thousands, no leading zeros.</summary>
+    public string coinsFormat = NumberText.GroupedFormat;
 
     private SlotPlayer? player;
     private Action<int>? changeHandler;
@@ -46,11 +45,15 @@ public class BalanceGUIController : Behaviour
         player = null;
     }
 
-    /// <summary>Counts the label towards the new balance (at once when it fell).</summary>
+    /// <summary>
+    /// Counts the label towards the new balance; a balance below the one counted to (a bet taken while a win still
+    /// counts up) is shown at once.
+    /// </summary>
     public void ChangeBalanceHandler(int newBalance)
     {
-        if (balanceTween != null) balanceTween.Tween(newBalance, CountRate);
-        else SetLabel(newBalance);
+        if (balanceTween == null) SetLabel(newBalance);
+        else if (balanceTween.IsCounting && newBalance < balanceTween.Target) balanceTween.Jump(newBalance);
+        else balanceTween.Tween(newBalance, CountRate);
     }
 
     /// <summary>Shows a balance read from storage at once.</summary>
@@ -58,7 +61,7 @@ public class BalanceGUIController : Behaviour
 
     /// <summary>"0" for nothing, otherwise the amount in <see cref="coinsFormat"/>.</summary>
     public string FormatBalance(int value)
-        => value <= 0 ? "0" : value.ToString(string.IsNullOrEmpty(coinsFormat) ? "0,0" : coinsFormat, CultureInfo.CurrentCulture);
+        => value <= 0 ? "0" : NumberText.Format(value, coinsFormat);
 
     private void SetLabel(int value)
     {

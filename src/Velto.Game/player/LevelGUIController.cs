@@ -118,18 +118,42 @@ public class LevelGUIController : Behaviour
         if (reward > 0 && useLevelReward) ShowLevelRewardPopUp(newLevel, reward);
     }
 
-    /// <summary>The reward message: caption the reward, message the new level; confirming adds the reward.</summary>
+    /// <summary>
+    /// The reward message, titled with the new level ("LEVEL 2") over the reward ("+3,000 coins"); confirming adds
+    /// the reward. While the machine plays on by itself (auto spins, free spins) the window pays and closes after
+    /// <see cref="AutoCollectSeconds"/>, so the run does not wait for the press.
+    /// </summary>
     public void ShowLevelRewardPopUp(int newLevel, long reward)
     {
         var gui = GuiController.Instance;
         if (!gui.Exists()) return;
         int coins = SlotPlayer.Saturate(reward);
-        gui!.ShowMessageWithYesNoCloseButton(LevelUpCongratulationPrefab,
-            reward.ToString(CultureInfo.InvariantCulture), newLevel.ToString(CultureInfo.InvariantCulture),
-            () =>
-            {
-                var wallet = SlotPlayer.Instance;
-                if (wallet.Exists()) wallet!.AddCoins(coins);
-            }, null, null);
+        bool paid = false;
+        void Pay()
+        {
+            if (paid) return;
+            paid = true;
+            var wallet = SlotPlayer.Instance;
+            if (wallet.Exists()) wallet!.AddCoins(coins);
+        }
+        var wm = gui!.ShowMessageWithYesNoCloseButton(LevelUpCongratulationPrefab, LevelTitle(newLevel), RewardText(reward), Pay, null, null);
+        if (wm.Exists() && MachinePlaysOn()) wm!.CloseWindow(AutoCollectSeconds, Pay);
+    }
+
+    /// <summary>Seconds the level-up window stays while the machine plays on by itself.</summary>
+    public const float AutoCollectSeconds = 3f;
+
+    /// <summary>The level-up window's title: "LEVEL 2".</summary>
+    public static string LevelTitle(int level) => "LEVEL " + NumberText.Grouped(level);
+
+    /// <summary>The level-up window's reward line: "+3,000 coins".</summary>
+    public static string RewardText(long reward) => "+" + NumberText.Coins(reward);
+
+    // The running machine spins on without a press: an auto run, or free spins played one after another.
+    private static bool MachinePlaysOn()
+    {
+        var slot = SlotController.CurrentSlot;
+        if (!slot.Exists()) return false;
+        return slot!.PlayFreeSpins || (slot.controls.Exists() && slot.controls!.Auto);
     }
 }

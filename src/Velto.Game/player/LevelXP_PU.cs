@@ -9,7 +9,7 @@ public class LevelXP_PU : PopUpsController
     /// <summary>The caption label (left as the scene set it).</summary>
     public Text? XPText;
 
-    /// <summary>The progress label, e.g. "07.5".</summary>
+    /// <summary>The progress label, e.g. "7.5".</summary>
     public Text? XPValue;
 
     /// <summary>Writes the wallet's progress, then refreshes the window.</summary>
@@ -17,7 +17,7 @@ public class LevelXP_PU : PopUpsController
     {
         var p = SlotPlayer.Instance;
         if (XPValue.Exists() && p.Exists())
-            XPValue!.text = p!.LevelProgress.ToString("00.0", CultureInfo.CurrentCulture);
+            XPValue!.text = p!.LevelProgress.ToString("0.0", CultureInfo.InvariantCulture);
         base.RefreshWindow();
     }
 }

@@ -430,6 +430,9 @@ public static class MachineSceneBuilder
         text.color = Color.white;
         text.outlineColor = new Color(0f, 0f, 0f, 0.85f);
         text.sortingOrder = BadgeSortingOrder + 1;
+        var light = go.AddComponent<LineBadgeLight>();
+        light.disc = sr;
+        light.number = text;
     }
 
     // ---- Checks of definitions made in code (files are checked by the loader) ----

@@ -20,7 +20,8 @@ public static class MachineSceneFactory
     public const string HelpText =
         "Choose the lines and the bet per line, then press SPIN (or Space). Hold SPIN for two seconds to start " +
         "auto spins; press it again to stop. Matching symbols on a played line from the left pay the bet per line " +
-        "times the pay table; scatters pay anywhere. HOLD keeps a reel for the next spin and multiplies the bet.";
+        "times the pay table; scatters pay anywhere. HOLD keeps a reel for the next spin and multiplies the bet.\n" +
+        SpinKey.KeysHelp;
 
     /// <summary>Builds the scene from the machines folder (the build-list entry).</summary>
     public static void Build() => Build(Path.Combine(MachineLoader.DefaultFolder, MachineFile));
@@ -52,6 +53,7 @@ public static class MachineSceneFactory
         var panel = MachinePanelBuilder.Build(root.transform, scene.Canvas!, scene.Definition.name);
         machine.Panel = panel;
         machine.Hold = MachineCabinetBuilder.AddHoldButtons(scene, panel.HoldMultiplierText);
+        machine.HeldMarks = HeldReelMarks.Add(scene, machine.Hold);
 
         WirePanel(controls, panel);
         WireSoundButtons(panel);
@@ -82,7 +84,11 @@ public static class MachineSceneFactory
         if (!slot.Exists() || slot!.Rng == null || !slot.controls.Exists()) return false;
         var controls = slot.controls!;
         if (controls.Auto) return true;
+        // The unattended length is not the player's choice: it is not stored as the count to restore.
+        bool save = controls.saveData;
+        controls.saveData = false;
         controls.SetAutoSpinsCount(CommandLineAutoSpins);
+        controls.saveData = save;
         controls.AutoSpin_Click();
         return true;
     }
@@ -100,6 +106,13 @@ public static class MachineSceneFactory
         controls.WinAmountText = panel.WinAmountText;
         controls.spinButton = panel.SpinButton;
         controls.autoSpinButton = panel.AutoSpinButton;
+        controls.maxBetButton = panel.MaxBetButton;
+        controls.linesPlusButton = panel.LinesPlusButton;
+        controls.linesMinusButton = panel.LinesMinusButton;
+        controls.lineBetPlusButton = panel.LineBetPlusButton;
+        controls.lineBetMinusButton = panel.LineBetMinusButton;
+        controls.autoSpinsPlusButton = panel.AutoSpinsPlusButton;
+        controls.autoSpinsMinusButton = panel.AutoSpinsMinusButton;
 
         OnClick(panel.LinesMinusButton, controls.LinesMinus_Click);
         OnClick(panel.LinesPlusButton, controls.LinesPlus_Click);

@@ -26,6 +26,9 @@ public sealed class PlayableMachine
     /// <summary>The hold buttons under the reels.</summary>
     public HoldFeature? Hold { get; internal set; }
 
-    /// <summary>Space spins.</summary>
+    /// <summary>The marks that show a held reel on the reel itself.</summary>
+    public HeldReelMarks? HeldMarks { get; internal set; }
+
+    /// <summary>The machine's keys (Space or Enter spins, arrows change lines and bet, M and A).</summary>
     public SpinKey? SpinKey { get; internal set; }
 }

@@ -21,6 +21,15 @@ public sealed class TweenIntValue
     /// <summary>Id of the running tween; 0 before the first.</summary>
     public int TweenId => core.TweenId;
 
+    /// <summary>The value the count is heading for.</summary>
+    public int Target => (int)core.Target;
+
+    /// <summary>A count is under way.</summary>
+    public bool IsCounting => core.IsCounting;
+
+    /// <summary>Stops any count and shows <paramref name="newValue"/> at once.</summary>
+    public void Jump(int newValue) => core.Jump(newValue);
+
     /// <summary>Counts from the value shown now to <paramref name="newValue"/> at about <paramref name="valuePerSecond"/>.</summary>
     public void Tween(int newValue, int valuePerSecond) => core.Tween(newValue, valuePerSecond);
 

@@ -23,6 +23,7 @@ internal sealed class TweenWholeValue
     public TweenWholeValue(GameObject? g, long initValue, float minTweenTime, float maxTweenTime, bool onlyPositive, Action<long>? onUpdate)
     {
         value = initValue;
+        toValue = initValue;
         this.maxTweenTime = float.IsNaN(maxTweenTime) ? 0f : Math.Max(0f, maxTweenTime);
         this.minTweenTime = float.IsNaN(minTweenTime) ? 0f : Mathf.Clamp(minTweenTime, 0f, this.maxTweenTime);
         this.onUpdate = onUpdate;
@@ -37,6 +38,20 @@ internal sealed class TweenWholeValue
     /// <summary>Id of the running tween; 0 before the first.</summary>
     public int TweenId => tweenId;
 
+    /// <summary>The value the count is heading for (the value shown once it has ended).</summary>
+    public long Target => toValue;
+
+    /// <summary>A count is under way: the value shown has not reached <see cref="Target"/> yet.</summary>
+    public bool IsCounting => value != toValue;
+
+    /// <summary>Stops any count and shows <paramref name="newValue"/> at once.</summary>
+    public void Jump(long newValue)
+    {
+        SimpleTween.Cancel(tweenId, false);
+        value = toValue = newValue;
+        onUpdate?.Invoke(newValue);
+    }
+
     /// <summary>Counts from the value shown now to <paramref name="newValue"/> at about <paramref name="valuePerSecond"/>.</summary>
     public void Tween(long newValue, long valuePerSecond)
     {
@@ -45,8 +60,7 @@ internal sealed class TweenWholeValue
         double diff = (double)newValue - value;
         if (diff <= 0 && onlyPositive)
         {
-            value = newValue;
-            onUpdate?.Invoke(newValue);
+            Jump(newValue);
             return;
         }
         float rate = Math.Max(1L, valuePerSecond);

@@ -265,7 +265,7 @@ public class JackPotTests
 
         var pu = c.megaJackPotWinPu;
         Assert.NotNull(pu);
-        Assert.Equal(("", "1500"), (pu!.Caption, pu.Message));
+        Assert.Equal(("MEGA JACKPOT!", "1,500"), (pu!.Caption, pu.Message));
         var win = c.megaJackPotWinGO!.GetComponent<JackPotWin>()!;
         Assert.Same(d.Controller.transform, c.megaJackPotWinGO.transform.parent);
         Assert.True(d.Picture.enabled);

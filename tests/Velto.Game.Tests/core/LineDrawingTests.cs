@@ -118,17 +118,25 @@ public class LineDrawingTests
     }
 
     [Fact]
-    public void Selecting_with_burn_burns_each_newly_selected_line_after_the_delay()
+    public void Selecting_with_burn_shows_every_played_line_after_the_delay_and_not_the_others()
     {
         using var rig = Rig(out var line);
         rig.LinesCtrl.burnDelay = 0.2f;
         rig.Controls.SetSelectedLinesCount(1, false);
+        Assert.False(line.LineDrawing!.IsBurning);
         rig.Controls.SetSelectedLinesCount(2, true);
         var second = rig.Line(2).LineDrawing!;
         Assert.True(second.IsBurning);
-        Assert.False(line.LineDrawing!.IsBurning); // already selected: no new burn
+        Assert.True(line.LineDrawing!.IsBurning); // already played: shown again with the new count
         rig.Host.StepSeconds(0.25f);
         Assert.True(Visible(second));
+        Assert.True(Visible(line.LineDrawing));
+
+        // Fewer lines: the one left is shown again, the one dropped is hidden.
+        rig.Controls.SetSelectedLinesCount(1, true);
+        Assert.False(second.IsBurning);
+        Assert.False(Visible(second));
+        Assert.True(line.LineDrawing.IsBurning);
     }
 
     [Fact]

@@ -38,7 +38,7 @@ public class SlotControlsTests
     [InlineData("LinesMinus", 2, 1, 1, "", 2, 1, 1)]
     [InlineData("LinesPlus", 2, 10, 1, "", 2, 10, 1)]
     [InlineData("LinesPlus", 2, 3, 1, "lines:4:True total:8", 2, 4, 1)]
-    [InlineData("LinesMinus", 2, 4, 1, "lines:3:False total:6", 2, 3, 1)]
+    [InlineData("LinesMinus", 2, 4, 1, "lines:3:True total:6", 2, 3, 1)]
     [InlineData("AutoSpinMinus", 1, 10, 1, "", 1, 10, 1)]
     [InlineData("AutoSpinPlus", 1, 10, 1, "auto:2", 1, 10, 2)]
     [InlineData("MaxBet", 3, 2, 1, "lines:10:True total:30 lineBet:20 total:200", 20, 10, 1)]
@@ -80,7 +80,7 @@ public class SlotControlsTests
 
         Assert.Equal(total, c.TotalBet);
         Assert.Equal(text, rig.TotalBetText.text);
-        Assert.Equal(lineBet.ToString(), rig.LineBetText.text); // the line bet is never grouped
+        Assert.Equal(lineBet.ToString("#,0"), rig.LineBetText.text);
     }
 
     [Fact]
@@ -303,7 +303,7 @@ public class SlotControlsTests
     }
 
     [Fact]
-    public void Win_counters_count_up_to_the_win_and_drop_to_zero_at_once()
+    public void Win_counters_count_up_within_a_second_and_drop_to_zero_at_once()
     {
         using var w = new ControlsWorld();
         var rig = w.Start();
@@ -312,14 +312,16 @@ public class SlotControlsTests
         w.Host.StepSeconds(0.5f);
         int mid = int.Parse(rig.WinText.text, System.Globalization.NumberStyles.AllowThousands, System.Globalization.CultureInfo.InvariantCulture);
         Assert.InRange(mid, 1, 1499);
-        w.Host.StepSeconds(2.1f);
-        Assert.Equal(("1,500", "1,500"), (rig.WinText.text, rig.InfoText.text));
+        Assert.True(rig.Controls.WinCounting);
+        w.Host.StepSeconds(0.55f);
+        Assert.False(rig.Controls.WinCounting);
+        Assert.Equal(("1,500", "You win 1,500 coins!"), (rig.WinText.text, rig.InfoText.text));
 
         rig.Player.SetWinCoinsCount(0);
-        Assert.Equal(("0", "0"), (rig.WinText.text, rig.InfoText.text));
+        Assert.Equal(("0", SlotControls.SpinInfo), (rig.WinText.text, rig.InfoText.text));
         rig.Player.SetWinCoinsCount(5);
         w.Host.StepSeconds(1f);
-        Assert.Equal("05", rig.WinText.text); // at least two digits
+        Assert.Equal(("5", "You win 5 coins!"), (rig.WinText.text, rig.InfoText.text)); // no leading zero
     }
 
     [Theory]

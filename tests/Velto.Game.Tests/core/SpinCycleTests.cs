@@ -48,7 +48,7 @@ public class SpinCycleTests
         rig.RunUntil(() => rig.Gui.GetAllPopUps().Count == 1);
 
         var window = Assert.IsType<WarningMessController>(rig.Gui.GetAllPopUps()[0]);
-        Assert.Equal((GuiTemplates.BigWinDescription, "", "30"), (window.description, window.Caption, window.Message));
+        Assert.Equal((GuiTemplates.BigWinDescription, "BIG WIN", "30"), (window.description, window.Caption, window.Message));
         Assert.Equal(0, rig.Count("clip:win_coins"));
         float shown = Time.time;
 
@@ -85,10 +85,13 @@ public class SpinCycleTests
         Assert.Equal(pay > 0 ? 1 : 0, rig.Count("clip:win_coins"));
     }
 
-    [Fact]
-    public void Running_out_of_money_shows_the_message_and_ends_auto_mode()
+    [Theory]
+    // coins, line bet: two spins of 5 leave 2 (the bet is lowered to 2) or nothing (free coins are offered).
+    [InlineData(12, 2, false)]
+    [InlineData(10, 5, true)]
+    public void A_balance_short_of_the_bet_ends_auto_mode_and_lowers_the_bet_or_offers_free_coins(int coins, int lineBetAfter, bool offered)
     {
-        using var rig = new SpinRig(AllLemons, NothingPays(), coins: 12);
+        using var rig = new SpinRig(AllLemons, NothingPays(), coins: coins);
         rig.Controls.SetLineBet(5);
         rig.Controls.SetAutoSpinsCount(10);
 
@@ -97,13 +100,15 @@ public class SpinCycleTests
         rig.StepSeconds(0.5f);
 
         Assert.Equal(2, rig.Count("StartSpin"));
-        Assert.Equal(2, rig.Player.Coins);
-        Assert.Equal(new[] { "You have no money." }, rig.Messages());
+        Assert.Equal(coins - 10, rig.Player.Coins);
+        Assert.Equal(lineBetAfter, rig.Controls.LineBet);
         Assert.Equal(2 * 0.5f, rig.Player.LevelProgress);
-        // The message closes itself.
-        rig.StepSeconds(2f);
-        Assert.True(rig.Gui.HasNoPopUp);
         Assert.False(rig.Slot.SlotsRunned);
+        var open = rig.Gui.GetAllPopUps().OfType<WarningMessController>().Select(m => m.Caption).ToList();
+        Assert.Equal(offered ? new[] { CoinsTopUp.Caption } : Array.Empty<string>(), open);
+        // The offer stays until it is answered.
+        rig.StepSeconds(3f);
+        Assert.Equal(offered, !rig.Gui.HasNoPopUp);
     }
 
     [Theory]

@@ -32,9 +32,10 @@ public class WalletDisplayTests
 
     [Theory]
     [InlineData(0, "0")]
-    [InlineData(5, "05")]
+    [InlineData(5, "5")]
+    [InlineData(1484, "1,484")]
     [InlineData(1234567, "1,234,567")]
-    public void The_balance_label_shows_zero_as_a_single_digit_and_groups_thousands(int coins, string text)
+    public void The_balance_label_shows_plain_grouped_digits_without_leading_zeros(int coins, string text)
     {
         using var rig = new DisplayRig();
         rig.MakePlayer(coins);
@@ -101,7 +102,7 @@ public class WalletDisplayTests
         rig.Host.Step(30);
 
         var window = Assert.Single(rig.Windows());
-        Assert.Equal(("6000", "6"), (window.Caption, window.Message));
+        Assert.Equal(("LEVEL 6", "+6,000 coins"), (window.Caption, window.Message));
         Assert.Equal("LVL 6", label.text);
         Assert.Equal(100, player.Coins);
 
@@ -130,7 +131,7 @@ public class WalletDisplayTests
         rig.Host.Step(30);
 
         var window = Assert.Single(rig.Windows());
-        Assert.Equal(("9000", "5"), (window.Caption, window.Message));
+        Assert.Equal(("LEVEL 5", "+9,000 coins"), (window.Caption, window.Message));
         Assert.Equal(5, LevelGUIController.level);
     }
 
@@ -218,9 +219,9 @@ public class WalletDisplayTests
     }
 
     [Theory]
-    [InlineData(7.5f, "07.5")]
+    [InlineData(7.5f, "7.5")]
     [InlineData(62f, "62.0")]
-    [InlineData(0f, "00.0")]
+    [InlineData(0f, "0.0")]
     public void The_progress_window_shows_the_progress_with_one_decimal(float progress, string text)
     {
         using var rig = new DisplayRig();

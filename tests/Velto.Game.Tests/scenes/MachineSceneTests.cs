@@ -259,7 +259,7 @@ public sealed class MachineSceneTests : IDisposable
     }
 
     [Fact]
-    public void With_no_coins_a_spin_says_so_takes_nothing_and_leaves_auto_mode_off()
+    public void With_no_coins_a_spin_offers_free_coins_takes_nothing_and_leaves_auto_mode_off()
     {
         Open();
         Wallet.SetCoinsCount(0);
@@ -272,17 +272,21 @@ public sealed class MachineSceneTests : IDisposable
         host.Step(10);
         var message = EngineObject.FindObjectOfType<WarningMessController>();
         Assert.NotNull(message);
-        Assert.Equal("You have no money.", message!.Message);
+        Assert.Equal(CoinsTopUp.Caption, message!.Caption);
         Assert.Equal(0, Wallet.Coins);
         Assert.False(Spinning);
 
-        // The message closes itself; then AUTO is refused the same way.
+        // The offer stays until it is answered; closed, AUTO is refused the same way.
+        host.Step(60 * 3);
+        Assert.Same(message, EngineObject.FindObjectOfType<WarningMessController>());
+        Click(message.cancelButton);
         Assert.True(host.RunUntil(() => EngineObject.FindObjectOfType<WarningMessController>() == null, 60 * 4));
         Click(P.AutoSpinButton);
         host.Step(10);
         Assert.False(C.Auto);
-        Assert.Equal("You have no money.", EngineObject.FindObjectOfType<WarningMessController>()?.Message);
+        Assert.Equal(CoinsTopUp.Caption, EngineObject.FindObjectOfType<WarningMessController>()?.Caption);
         for (int i = 0; i < stops.Length; i++) Assert.Equal(stops[i], M.Scene.Reels[i].CurrOrderPosition);
+        Assert.Equal(0, Wallet.Coins);
         Assert.Equal(0, host.World.ExceptionCount);
     }
 
@@ -386,7 +390,7 @@ public sealed class MachineSceneTests : IDisposable
             if (i != index) Assert.False(display.glows[i]!.enabled);
         var popUp = EngineObject.FindObjectOfType<WarningMessController>()!;
         Assert.Equal(title, popUp.Caption);
-        Assert.Equal(amount.ToString(), popUp.Message);
+        Assert.Equal(amount.ToString("#,0"), popUp.Message);
 
         C.JPWinCancel();
         host.Step(2);

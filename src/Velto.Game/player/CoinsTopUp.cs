@@ -1,0 +1,109 @@
+using Velto.Platform;
+
+namespace Velto;
+
+/// <summary>
+/// The free coins offered to a player who cannot pay the smallest stake: <see cref="TopUpCoins"/> at once, then
+/// again each time <see cref="Cooldown"/> has passed since the last one was taken. The time of the next top-up is
+/// stored as a wall-clock instant, so a restart does not bring it forward; a clock set back never makes the wait
+/// longer than one cooldown.
+/// </summary>
+public static class CoinsTopUp
+{
+    /// <summary>Coins of one top-up.</summary>
+    public const int TopUpCoins = 500;
+
+    /// <summary>Wait between two top-ups.</summary>
+    public static readonly TimeSpan Cooldown = TimeSpan.FromMinutes(10);
+
+    /// <summary>Stored key: the UTC instant (in ticks) from which the next top-up may be taken.</summary>
+    public const string SaveNextTopUpKey = "velto_slot_topup_next";
+
+    /// <summary>Title of the window that offers the top-up.</summary>
+    public const string Caption = "OUT OF COINS";
+
+    /// <summary>The wall clock the wait is measured on (a test clock in tests).</summary>
+    public static TimeProvider Clock { get; set; } = TimeProvider.System;
+
+    private static WarningMessController? s_window;
+
+    /// <summary>
+    /// The instant of the next top-up; never later than one cooldown from now (a stored instant further off, left by
+    /// a clock set back, is brought in and stored so).
+    /// </summary>
+    public static DateTime NextTopUpUtc
+    {
+        get
+        {
+            var now = Now;
+            long stored = SettingsExtension.GetLong(SaveNextTopUpKey, 0L);
+            if (stored <= DateTime.MinValue.Ticks || stored > DateTime.MaxValue.Ticks) return now;
+            var next = new DateTime(stored, DateTimeKind.Utc);
+            var latest = now + Cooldown;
+            if (next <= latest) return next;
+            SettingsExtension.SetLong(SaveNextTopUpKey, latest.Ticks);
+            return latest;
+        }
+    }
+
+    /// <summary>Time left until the next top-up; zero when one may be taken now.</summary>
+    public static TimeSpan TimeLeft
+    {
+        get
+        {
+            var left = NextTopUpUtc - Now;
+            return left > TimeSpan.Zero ? left : TimeSpan.Zero;
+        }
+    }
+
+    /// <summary>A top-up may be taken now.</summary>
+    public static bool IsReady => TimeLeft <= TimeSpan.Zero;
+
+    /// <summary>The window offering the top-up while it is on screen, else null.</summary>
+    public static WarningMessController? Window => s_window.Exists() && s_window!.IsShowing ? s_window : null;
+
+    private static DateTime Now => Clock.GetUtcNow().UtcDateTime;
+
+    /// <summary>
+    /// Adds the top-up to the wallet and starts the cooldown; false, and nothing paid, while the cooldown runs or
+    /// when there is no wallet.
+    /// </summary>
+    public static bool Collect()
+    {
+        var wallet = SlotPlayer.Instance;
+        if (!wallet.Exists() || !IsReady) return false;
+        SettingsExtension.SetLong(SaveNextTopUpKey, (Now + Cooldown).Ticks);
+        wallet!.AddCoins(TopUpCoins);
+        return true;
+    }
+
+    /// <summary>
+    /// Opens the "OUT OF COINS" window (once: an open one is answered): COLLECT takes the top-up and then runs
+    /// <paramref name="collected"/>; while the cooldown runs the window counts down to the next one and offers it
+    /// as soon as it is due. Null without a pop-up manager.
+    /// </summary>
+    public static WarningMessController? Offer(Action? collected)
+    {
+        var open = Window;
+        if (open != null) return open;
+        var gui = GuiController.Instance;
+        if (!gui.Exists()) return null;
+        var wm = gui!.CreateMessage(GuiTemplates.OutOfCoinsWindow(), Caption, OfferText(), () =>
+        {
+            if (Collect()) collected?.Invoke();
+        }, static () => { }, null);
+        if (wm.Exists())
+        {
+            var countdown = wm!.GetComponent<TopUpCountdown>() ?? wm.gameObject.AddComponent<TopUpCountdown>();
+            countdown.Refresh();
+        }
+        s_window = wm;
+        return wm;
+    }
+
+    /// <summary>The window's text now: the offer when a top-up is due, else the wait for the next one.</summary>
+    public static string OfferText()
+        => IsReady
+            ? "You cannot pay the smallest bet.\nTake " + NumberText.Coins(TopUpCoins) + " for free and play on!"
+            : "Free coins again in " + NumberText.Countdown(TimeLeft) + ".\nCome back soon!";
+}

@@ -38,11 +38,12 @@ public sealed class LobbyMenuController : Behaviour
         gui!.ShowMessageWithYesNoButton(ResetCaption, ResetQuestion, ResetPlayer, () => { });
     }
 
-    /// <summary>A new player's balance, level and progress; every machine's jackpots and settings cleared.</summary>
+    /// <summary>A new player's balance, level and progress; every machine's jackpots and settings cleared, no free-coin wait.</summary>
     public void ResetPlayer()
     {
         if (MPlayer.Exists()) MPlayer!.SetDefaultData();
         MachineKeys.ClearAll();
+        Prefs.DeleteKey(CoinsTopUp.SaveNextTopUpKey);
         ResetDone?.Invoke();
     }
 }

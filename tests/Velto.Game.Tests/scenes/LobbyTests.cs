@@ -182,6 +182,7 @@ public sealed class LobbyTests : IDisposable
         wallet.SetCoinsCount(9_999);
         wallet.SetLevel(7, false);
         wallet.SetLevelProgress(40f);
+        Prefs.SetString(CoinsTopUp.SaveNextTopUpKey, "2099-01-01T00:00:00Z");
         string prefix = controls.Prefix;
         Assert.Equal("2_Fruits2", prefix);
 
@@ -201,6 +202,7 @@ public sealed class LobbyTests : IDisposable
         Assert.Equal(yes ? 0 : 7, SlotPlayer.Instance.Level);
         Assert.Equal(!yes, Prefs.HasKey(prefix + "_velto_slot_megajackpot"));
         Assert.Equal(!yes, Prefs.HasKey(prefix + "_velto_slot_autospins"));
+        Assert.Equal(!yes, Prefs.HasKey(CoinsTopUp.SaveNextTopUpKey));
 
         Game();
         _host!.LoadScene(2);
@@ -210,6 +212,7 @@ public sealed class LobbyTests : IDisposable
         Assert.Equal(yes ? 500 : 9_999, SlotPlayer.Instance!.Coins);
         Assert.Equal(yes ? 0 : 7, SlotPlayer.Instance.Level);
         Assert.Equal(yes ? controls.megaStart : 77_777, controls.MegaJackPot);
+        Assert.Equal(yes ? controls.defAutoSpins : 25, controls.AutoSpinCount);
     }
 
     [Theory]
@@ -244,6 +247,7 @@ public sealed class LobbyTests : IDisposable
             var controls = EngineObject.FindObjectOfType<SlotControls>()!;
             Assert.Equal(newAlreadyStored ? 6_000 : 12_345, controls.MegaJackPot);
             Assert.Equal(321, controls.MiniJackPot);
+            Assert.Equal(40, controls.AutoSpinCount);
         }
     }
 }

@@ -8,7 +8,7 @@ public sealed class ScreenModeKeys : Behaviour
     protected override void Update()
     {
         bool alt = Input.GetKey(KeyCode.LeftAlt) || Input.GetKey(KeyCode.RightAlt);
-        if (Input.GetKeyDown(KeyCode.F11) || (alt && (Input.GetKeyDown(KeyCode.Return))))
+        if (Input.GetKeyDown(KeyCode.F11) || (alt && Input.GetKeyDown(KeyCode.Return)))
             Screen.fullScreen = !Screen.fullScreen;
     }
 }

@@ -106,6 +106,19 @@ public sealed class StartScreenTests : IDisposable
     }
 
     [Fact]
+    public void Alt_and_enter_switch_the_screen_mode_instead_of_playing()
+    {
+        PassSplash();
+        _host.Input.KeyDown(KeyCode.LeftAlt);
+        _host.Input.Tap(KeyCode.Return);
+        _host.Step();
+        _host.Input.KeyUp(KeyCode.LeftAlt);
+        _host.Step(30);
+        Assert.Equal(0, Screen.Plays);
+        Assert.True(Velto.Platform.Screen.fullScreen);
+    }
+
+    [Fact]
     public void The_back_key_quits_even_under_the_splash()
     {
         _host.Input.Tap(KeyCode.Escape);

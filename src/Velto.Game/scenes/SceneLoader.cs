@@ -119,14 +119,15 @@ public sealed class SceneLoader : Behaviour
         simpleSlider = null;
         if (LoadGroupPrefab != null)
         {
-            mGUI ??= GuiController.Instance;
+            if (!mGUI.Exists()) mGUI = GuiController.Instance;
             LoadGroup = mGUI.Exists() ? mGUI!.ShowPopUp(LoadGroupPrefab, () => opened = true, null) : null;
         }
         if (!LoadGroup.Exists()) opened = true;
         if (LoadGroup.Exists()) simpleSlider = LoadGroup!.GetComponentInChildren<PSlider>(true);
         if (simpleSlider.Exists()) simpleSlider!.SetFillAmount(loadProgress);
 
-        while (!opened) yield return null;
+        // A window that goes away before it has opened does not hold the load up.
+        while (!opened && LoadGroup.Exists()) yield return null;
 
         asyncLoad = SceneManager.LoadSceneAsync(scene);
         if (asyncLoad == null)

@@ -61,6 +61,13 @@ public sealed class CreatePaytableSymbs : Behaviour
     {
         var table = slotController?.payTable;
         if (table == null || table.Count == 0) { Log.Error("slot controller paylines array is empty"); return null; }
+        return RowFor(table, id, count);
+    }
+
+    /// <summary>The first row of <paramref name="table"/> with 5 cells whose first <paramref name="count"/> cells, and only those, hold <paramref name="id"/>.</summary>
+    public static PayLine? RowFor(List<PayLine>? table, int id, int count)
+    {
+        if (table == null) return null;
         foreach (var row in table)
         {
             var cells = row?.line;

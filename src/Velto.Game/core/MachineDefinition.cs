@@ -17,8 +17,14 @@ public sealed class MachineDefinition
     /// <summary>Name of the machine's scene.</summary>
     public string scene = "";
 
-    /// <summary>Player level from which the lobby opens the machine; 0: always open.</summary>
+    /// <summary>Player level that unlocks the machine in the lobby (0: open from the start).</summary>
     public int lockLevel;
+
+    /// <summary>Won free spins are multiplied by the line bet.</summary>
+    public bool useLineBetFreeSpinMultiplier = true;
+
+    /// <summary>Look, sound and feel of the machine's scene, by <see cref="MachineTheme"/> name.</summary>
+    public string theme = MachineTheme.Default;
 
     /// <summary>Generator of the reel stops.</summary>
     public RNGType RandomGenerator = RNGType.Builtin;
@@ -166,6 +172,7 @@ public sealed class MachineDefinition
         slot.useWildInFirstPosition = useWildInFirstPosition;
         slot.scatter_id = scatter_id;
         slot.useScatter = useScatter;
+        slot.useLineBetFreeSpinMultiplier = useLineBetFreeSpinMultiplier;
         slot.reelStrips = CreateReelStrips();
     }
 }

@@ -24,7 +24,8 @@ public static class MachineLoader
     public const long MaxFileBytes = 4L * 1024 * 1024;
 
     private static readonly string[] TopMembers =
-        { "name", "scene", "lockLevel", "RandomGenerator", "slotTilesCount", "symbols", "reels", "lines", "payTable", "scatterPayTable", "wild", "scatter", "jackpots", "timing" };
+        { "name", "scene", "RandomGenerator", "slotTilesCount", "symbols", "reels", "lines", "payTable", "scatterPayTable", "wild", "scatter", "jackpots", "timing",
+          "lockLevel", "useLineBetFreeSpinMultiplier", "theme" };
     private static readonly string[] SymbolMembers = { "name", "art", "useWildSubstitute", "winTags" };
     private static readonly string[] ReelMembers =
         { "strip", "rows", "addRotateTime", "spinStartDelay", "spinStartRandomize", "spinSpeedMultiplier", "randomStartPosition", "tileSizeY", "gapY", "baseLink" };
@@ -133,8 +134,10 @@ public static class MachineLoader
         if (!r.Object(root, "", TopMembers)) return null;
         m.name = r.Text(root, "", "name", "", required: true);
         if (r.Ok) m.scene = r.Text(root, "", "scene", "", required: true);
-        if (r.Ok) m.lockLevel = r.Int(root, "", "lockLevel", 0, 0, MaxLockLevel);
         if (r.Ok) m.RandomGenerator = (RNGType)r.Choice(root, "", "RandomGenerator", RngNames, (int)m.RandomGenerator);
+        if (r.Ok) m.lockLevel = r.Int(root, "", "lockLevel", m.lockLevel, 0, MaxLockLevel);
+        if (r.Ok) m.useLineBetFreeSpinMultiplier = r.Bool(root, "", "useLineBetFreeSpinMultiplier", m.useLineBetFreeSpinMultiplier);
+        if (r.Ok) m.theme = MachineTheme.Names[r.Choice(root, "", "theme", MachineTheme.Names, 0)];
         if (r.Ok) ReadSymbols(r, root, m);
         if (r.Ok) ReadReels(r, root, m);
         if (r.Ok)

@@ -14,6 +14,9 @@ public sealed class MachineScene
     /// <summary>The machine the scene was built from; null when the file could not be used.</summary>
     public MachineDefinition? Definition { get; internal set; }
 
+    /// <summary>The look, sound and feel the machine file chose.</summary>
+    public MachineTheme Theme { get; internal set; } = MachineTheme.Get(null);
+
     /// <summary>Why the machine could not be built (the loader's message, naming the file), or null.</summary>
     public string? Error { get; internal set; }
 

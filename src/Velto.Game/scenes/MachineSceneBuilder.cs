@@ -22,14 +22,6 @@ public static class MachineSceneBuilder
     private const float BackgroundDepth = 60f;
     private const float ReferenceHeight = 720f;
 
-    private static readonly Color[] s_lineColors =
-    {
-        Color.Hex("FF3B30"), Color.Hex("FFD60A"), Color.Hex("30D158"), Color.Hex("0A84FF"), Color.Hex("FF2D95"),
-        Color.Hex("BF5AF2"), Color.Hex("FF9500"), Color.Hex("5AC8FA"), Color.Hex("A4E34A"), Color.Hex("FF6482"),
-        Color.Hex("7D7AFF"), Color.Hex("FFB340"), Color.Hex("64D2FF"), Color.Hex("FF453A"), Color.Hex("66D4CF"),
-        Color.Hex("E056FD"), Color.Hex("F9F871"), Color.Hex("00C9A7"), Color.Hex("FF8066"), Color.Hex("C7A4FF"),
-    };
-
     /// <summary>Reads the machine file at <paramref name="path"/> and builds its scene, or the error scene when it cannot be used.</summary>
     public static MachineScene Load(string path, MachineSceneOptions? options = null)
     {
@@ -82,9 +74,11 @@ public static class MachineSceneBuilder
     private static MachineScene BuildMachine(MachineDefinition machine, MachineSceneOptions options)
     {
         var scene = new MachineScene { Definition = machine };
-        var cam = CreateCamera();
+        var theme = MachineTheme.Get(machine.theme);
+        scene.Theme = theme;
+        var cam = CreateCamera(theme);
         scene.Camera = cam;
-        CreateBackground();
+        CreateBackground(theme.Look);
 
         var root = new GameObject("Machine " + machine.name);
         var slot = root.AddComponent<SlotController>();
@@ -95,7 +89,8 @@ public static class MachineSceneBuilder
         scene.Controls = controls;
         scene.Win = win;
 
-        ConfigureSlot(slot, machine, options);
+        ConfigureSlot(slot, machine, options, theme);
+        slot.winLineFlashing = theme.LineFlashing;
         slot.controls = controls;
         controls.slot = slot;
         controls.miniStart = machine.miniStart;
@@ -118,7 +113,7 @@ public static class MachineSceneBuilder
         {
             float x = (i - (n - 1) * 0.5f) * columnPitch;
             reels[i] = BuildReel(reelsGroup.transform, i, x, windowWidth, machine.reels[i], machine.slotTilesCount,
-                slot.reelStrips[i].symbOrder, out float height, out prefabs[i]);
+                slot.reelStrips[i].symbOrder, theme.Look, out float height, out prefabs[i]);
             strips[i] = new ReelData(reels[i].symbOrder);
             yMin = MathF.Min(yMin, -height * 0.5f);
             yMax = MathF.Max(yMax, height * 0.5f);
@@ -146,9 +141,10 @@ public static class MachineSceneBuilder
         slot.outRotTime = machine.outRotTime;
         slot.outRotAngle = machine.outRotAngle;
 
-        var frameRect = BuildFrame(root.transform, machine, reelsRect, maxTile);
+        var frameRect = BuildFrame(root.transform, machine, reelsRect, maxTile, theme.Look);
+        if (theme.WinTag == EffectTemplates.JumpTag) AddJumpTargets(root.transform, slot, frameRect);
 
-        var lines = BuildLines(root.transform, machine, slot, controls, reels, frameRect, options, out var badgeRect);
+        var lines = BuildLines(root.transform, machine, slot, controls, reels, frameRect, options, theme, out var badgeRect);
         controls.linesController = lines;
         win.linesController = lines;
         win.lineWinShowTime = MathF.Max(WinController.MinLineWinShowTime, options.lineWinShowTime);
@@ -177,7 +173,7 @@ public static class MachineSceneBuilder
     }
 
     /// <summary>Symbols with their art, pay tables, wild, scatter and jackpot settings.</summary>
-    private static void ConfigureSlot(SlotController slot, MachineDefinition machine, MachineSceneOptions options)
+    private static void ConfigureSlot(SlotController slot, MachineDefinition machine, MachineSceneOptions options, MachineTheme theme)
     {
         float minTile = float.MaxValue;
         foreach (var r in machine.reels) minTile = MathF.Min(minTile, r.tileSizeY);
@@ -190,9 +186,9 @@ public static class MachineSceneBuilder
         }
 
         machine.ApplyPayTable(slot, recipe => Art(recipe).Normal, recipe => Art(recipe).Blur, options.winPrefab);
-        var machineWide = options.winPrefab?.Invoke("spritescale");
+        var machineWide = options.winPrefab?.Invoke(theme.WinTag);
         slot.winSymbolBehaviors = machineWide != null
-            ? new[] { new WinSymbolTemplate("spritescale", machineWide) }
+            ? new[] { new WinSymbolTemplate(theme.WinTag, machineWide) }
             : Array.Empty<WinSymbolTemplate>();
         slot.particlesStars = options.particlesStars;
         slot.winSymbolParticles = options.particlesStars != null;
@@ -225,7 +221,7 @@ public static class MachineSceneBuilder
     /// centred on the machine's axis; <paramref name="windowHeight"/> is the window's height.
     /// </summary>
     private static SlotGroupBehavior BuildReel(Transform parent, int index, float x, float windowWidth, ReelDefinition def,
-        int tiles, List<int>? strip, out float windowHeight, out Prefab? cellPrefab)
+        int tiles, List<int>? strip, ThemeLook look, out float windowHeight, out Prefab? cellPrefab)
     {
         var go = GameObject.Create("Reel " + (index + 1), parent);
         var reel = go.AddComponent<SlotGroupBehavior>();
@@ -266,7 +262,7 @@ public static class MachineSceneBuilder
         var back = GameObject.Create("Window", go.transform);
         back.transform.localPosition = new Vector3(0f, centre, radius);
         var br = back.AddComponent<SpriteRenderer>();
-        br.sprite = UiArt.ReelBackground(def.rows);
+        br.sprite = UiArt.ReelBackground(def.rows, look);
         br.size = new Vector2(windowWidth, windowHeight);
         br.sortingOrder = CellSortingOrder;
 
@@ -295,11 +291,11 @@ public static class MachineSceneBuilder
     /// The reel frame in front of the reels (with the dividers between the reels and the glass's depth shading);
     /// answers the frame's outer rectangle.
     /// </summary>
-    private static Rect BuildFrame(Transform root, MachineDefinition machine, Rect windows, float maxTile)
+    private static Rect BuildFrame(Transform root, MachineDefinition machine, Rect windows, float maxTile, ThemeLook look)
     {
         int rows = 1;
         foreach (var r in machine.reels) rows = Math.Max(rows, r.rows);
-        var sprite = UiArt.ReelWindowFrame(machine.reels.Count, rows);
+        var sprite = UiArt.ReelWindowFrame(machine.reels.Count, rows, look);
         // The frame's art is drawn for cells of its own size; it is scaled with the machine's cells.
         float scale = maxTile / 3.13f;
         float border = sprite.border.X / sprite.pixelsPerUnit * scale;
@@ -313,6 +309,17 @@ public static class MachineSceneBuilder
         fr.size = new Vector2(frame.width / scale, frame.height / scale);
         fr.sortingOrder = FrameSortingOrder;
         return frame;
+    }
+
+    /// <summary>Where jumping winning symbols rise to (just above the frame) and fall to (just below it).</summary>
+    private static void AddJumpTargets(Transform root, SlotController slot, Rect frame)
+    {
+        var top = GameObject.Create("Jump Top", root);
+        top.transform.localPosition = new Vector3(frame.center.X, frame.yMax + frame.height * 0.08f, -3f);
+        var bottom = GameObject.Create("Jump Bottom", root);
+        bottom.transform.localPosition = new Vector3(frame.center.X, frame.yMin - frame.height * 0.05f, -3f);
+        slot.topJumpTarget = top.transform;
+        slot.bottomJumpTarget = bottom.transform;
     }
 
     /// <summary>The dark plate behind the frame and the line badges.</summary>
@@ -332,7 +339,7 @@ public static class MachineSceneBuilder
     /// frame's rectangle grown by the badges.
     /// </summary>
     private static LinesController BuildLines(Transform root, MachineDefinition machine, SlotController slot, SlotControls controls,
-        SlotGroupBehavior[] reels, Rect frame, MachineSceneOptions options, out Rect bounds)
+        SlotGroupBehavior[] reels, Rect frame, MachineSceneOptions options, MachineTheme theme, out Rect bounds)
     {
         var go = GameObject.Create("Lines", root);
         go.transform.localPosition = new Vector3(0f, 0f, -2f);
@@ -341,8 +348,15 @@ public static class MachineSceneBuilder
         lc.controls = controls;
         lc.createAllPossibleLines = machine.createAllPossibleLines;
         lc.selectAllLines = true;
-        lc.burnLinesAtStart = options.burnLinesAtStart;
-        lc.slotLineRendererPrefab = new Prefab("Line Drawing", g => g.AddComponent<SlotLineRenderer>());
+        // Hundreds of generated lines drawn at once would hide the reels: they show when they win.
+        lc.burnLinesAtStart = options.burnLinesAtStart && !machine.createAllPossibleLines;
+        float scale = CellSize(machine).Y / 3.13f;
+        lc.slotLineRendererPrefab = new Prefab("Line Drawing", g =>
+        {
+            var drawing = g.AddComponent<ThemedLineRenderer>();
+            drawing.theme = theme;
+            drawing.scale = scale;
+        });
         bounds = frame;
         if (machine.createAllPossibleLines) return lc;
 
@@ -358,22 +372,33 @@ public static class MachineSceneBuilder
                 probes[r] = rows[r] >= 0 && rows[r] < rcs.Length ? rcs[rows[r]] : null;
             }
             var line = lc.CreateLine(probes, i + 1);
-            line.lineInfoColor = s_lineColors[i % s_lineColors.Length];
+            line.lineInfoColor = theme.LineColor(i + 1);
             lines[i] = line;
         }
 
         if (!options.lineBadges || count == 0) return lc;
 
-        float badge = MathF.Min(0.62f * frame.height / 12f, frame.height * 0.96f / count);
-        float left = frame.xMin - badge * 0.75f;
-        float right = frame.xMax + badge * 0.75f;
-        var leftY = BadgeHeights(lines, frame, first: true);
-        var rightY = BadgeHeights(lines, frame, first: false);
+        // Many lines stand in two columns a side: the first half next to the frame, the rest outside it.
+        int columns = count > 24 ? 2 : 1;
+        int perColumn = (count + columns - 1) / columns;
+        float badge = MathF.Min(0.62f * frame.height / 12f, frame.height * 0.96f / perColumn);
+        float pitch = badge * 1.08f;
+        var leftY = new float[count];
+        var rightY = new float[count];
+        for (int c = 0; c < columns; c++)
+        {
+            int from = c * perColumn, n = Math.Min(perColumn, count - from);
+            var part = new LineBehavior[n];
+            Array.Copy(lines, from, part, 0, n);
+            BadgeHeights(part, frame, first: true).CopyTo(leftY, from);
+            BadgeHeights(part, frame, first: false).CopyTo(rightY, from);
+        }
         for (int i = 0; i < count; i++)
         {
             var line = lines[i];
-            var a = new Vector3(left, leftY[i], line.transform.position.Z);
-            var b = new Vector3(right, rightY[i], line.transform.position.Z);
+            int c = i / perColumn;
+            var a = new Vector3(frame.xMin - badge * 0.75f - c * pitch, leftY[i], line.transform.position.Z);
+            var b = new Vector3(frame.xMax + badge * 0.75f + c * pitch, rightY[i], line.transform.position.Z);
             AddBadge(line, "Badge Left", a, badge);
             AddBadge(line, "Badge Right", b, badge);
             var path = line.gameObject.AddComponent<LineCreator>();
@@ -383,6 +408,8 @@ public static class MachineSceneBuilder
             path.handlesPositions.Add(line.transform.InverseTransformPoint(b));
             path.curveCreated = true;
         }
+        float left = frame.xMin - badge * 0.75f - (columns - 1) * pitch;
+        float right = frame.xMax + badge * 0.75f + (columns - 1) * pitch;
         bounds = Rect.MinMax(left - badge * 0.6f, frame.yMin, right + badge * 0.6f, frame.yMax);
         return lc;
     }
@@ -492,22 +519,22 @@ public static class MachineSceneBuilder
 
     // ---- Shared pieces ----
 
-    private static Camera CreateCamera()
+    private static Camera CreateCamera(MachineTheme? theme = null)
     {
         var go = new GameObject("Main Camera");
         go.transform.position = new Vector3(0f, 0f, -10f);
         var cam = go.AddComponent<Camera>();
         cam.orthographicSize = 9f;
-        cam.backgroundColor = Color.Hex("14040F");
+        cam.backgroundColor = theme?.CameraColor ?? Color.Hex("14040F");
         return cam;
     }
 
-    private static void CreateBackground()
+    private static void CreateBackground(ThemeLook? look = null)
     {
         var bg = new GameObject("Background");
         bg.transform.position = new Vector3(0f, 0f, BackgroundDepth);
         var sr = bg.AddComponent<SpriteRenderer>();
-        sr.sprite = UiArt.Background();
+        sr.sprite = UiArt.Background(look);
         sr.sortingOrder = -100;
         bg.AddComponent<CoverCamera>();
     }

@@ -26,6 +26,9 @@ public static class MachineSceneFactory
     /// <summary>Builds the scene from the machines folder (the build-list entry).</summary>
     public static void Build() => Build(Path.Combine(MachineLoader.DefaultFolder, MachineFile));
 
+    /// <summary>Builds the scene of the machine file <paramref name="fileName"/> in the machines folder.</summary>
+    public static PlayableMachine BuildFile(string fileName) => Build(Path.Combine(MachineLoader.DefaultFolder, fileName));
+
     /// <summary>Builds the scene for the machine file at <paramref name="path"/>; a file that cannot be used gives the error scene.</summary>
     public static PlayableMachine Build(string path)
     {
@@ -49,7 +52,8 @@ public static class MachineSceneFactory
             scene.CameraFit.stripClearHalfWidth = MachinePanelBuilder.StripClearHalfWidth;
         }
         controls.saveData = true;
-        machine.Jackpots = MachineCabinetBuilder.AddJackpots(scene);
+        var def = scene.Definition;
+        if (def.useMiniJacPot || def.useMaxiJacPot || def.useMegaJacPot) machine.Jackpots = MachineCabinetBuilder.AddJackpots(scene);
         var panel = MachinePanelBuilder.Build(root.transform, scene.Canvas!, scene.Definition.name);
         machine.Panel = panel;
         machine.Hold = MachineCabinetBuilder.AddHoldButtons(scene, panel.HoldMultiplierText);
@@ -57,7 +61,7 @@ public static class MachineSceneFactory
 
         WirePanel(controls, panel);
         WireSoundButtons(panel);
-        WireMenuEntries(panel);
+        WireMenuEntries(panel, scene);
         WireMenu(scene, panel);
         WireSlotSounds(scene.Slot!);
         WireBalanceDisplay(panel);
@@ -67,7 +71,7 @@ public static class MachineSceneFactory
         var key = root.AddComponent<SpinKey>();
         key.controls = controls;
         machine.SpinKey = key;
-        root.AddComponent<StartMusic>().startClip = SoundBank.Get("music_slot");
+        root.AddComponent<StartMusic>().startClip = SoundBank.Get(scene.Theme.Music);
         return machine;
     }
 
@@ -145,8 +149,8 @@ public static class MachineSceneFactory
         button.gameObject.AddComponent<ButtonClickSound>();
     }
 
-    /// <summary>The menu button opens and closes the drop-down; LOBBY goes back to the lobby, HOW TO PLAY explains the machine.</summary>
-    private static void WireMenuEntries(MachinePanel panel)
+    /// <summary>The menu button opens and closes the drop-down; LOBBY goes back to the lobby, HOW TO PLAY opens the pay table.</summary>
+    private static void WireMenuEntries(MachinePanel panel, MachineScene scene)
     {
         var drop = panel.MenuDropDown;
         OnClick(panel.MenuButton, () => { if (drop.Exists()) drop!.SetActive(!drop.activeSelf); });
@@ -159,7 +163,7 @@ public static class MachineSceneFactory
         OnClick(panel.MenuHelpButton, () =>
         {
             if (drop.Exists()) drop!.SetActive(false);
-            GuiController.Instance?.ShowMessageWithCloseButton("HOW TO PLAY", HelpText, () => { });
+            PayTableWindowBuilder.Show(scene);
         });
     }
 

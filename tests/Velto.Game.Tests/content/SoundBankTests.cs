@@ -25,6 +25,9 @@ public class SoundBankTests
         { "music_start", 10f, 30f, true },
         { "music_lobby", 10f, 30f, true },
         { "music_slot", 10f, 30f, true },
+        { "music_classic", 10f, 30f, true },
+        { "music_gems", 10f, 30f, true },
+        { "music_lucky", 10f, 30f, true },
     };
 
     [Fact]

@@ -21,6 +21,7 @@ public class SymbolArtTests
         [
             "cherry", "lemon", "orange", "plum", "grapes", "watermelon", "bell", "bar1", "bar2", "bar3", "seven",
             "seven_blue", "diamond", "star", "clover", "horseshoe", "crown", "wild", "scatter", "jackpot", "coin",
+            "amethyst", "topaz", "emerald", "sapphire", "ruby",
         ];
         Assert.Equal(expected.OrderBy(s => s, StringComparer.Ordinal), SymbolArt.Recipes.OrderBy(s => s, StringComparer.Ordinal));
         foreach (var name in expected) Assert.True(SymbolArt.Has(name), name);

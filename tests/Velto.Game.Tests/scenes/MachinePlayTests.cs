@@ -247,8 +247,8 @@ public sealed class MachinePlayTests : IDisposable
         Click(P.MenuButton);
         Click(P.MenuHelpButton);
         Assert.True(host.RunUntil(ModalWindows.AnyShowing, 10));
-        var help = EngineObject.FindObjectOfType<WarningMessController>()!;
-        Assert.Contains("Enter", help.Message);
+        var help = EngineObject.FindObjectOfType<PayTableController>()!;
+        Assert.Contains("Enter", help.tabs[^1]!.transform.Find("Keys")!.GetComponent<Text>()!.text);
         // Also while the window is still opening.
         foreach (var k in new[] { KeyCode.Space, KeyCode.Return, KeyCode.A, KeyCode.M, KeyCode.UpArrow, KeyCode.DownArrow, KeyCode.RightArrow })
             Key(k);
@@ -256,7 +256,7 @@ public sealed class MachinePlayTests : IDisposable
         Assert.True(host.RunUntil(() => help.IsVisible, 60));
         Key(KeyCode.Space);
         Assert.False(Spinning);
-        Click(help.cancelButton);
+        Click(help.transform.Find("GuiPanel/Close")!.GetComponent<Button>());
         Assert.True(NoWindow());
 
         host.Input.KeyDown(KeyCode.LeftAlt);

@@ -332,12 +332,11 @@ public sealed class MachineSceneTests : IDisposable
         Click(P.MenuHelpButton);
         Assert.True(host.RunUntil(() => !GuiController.Instance!.HasNoPopUp, 60 * 3));
         Assert.False(P.MenuDropDown.activeSelf);
-        var help = EngineObject.FindObjectOfType<WarningMessController>()!;
-        Assert.Equal("HOW TO PLAY", help.Caption);
-        Assert.Equal(MachineSceneFactory.HelpText, help.Message);
+        var help = EngineObject.FindObjectOfType<PayTableController>()!;
+        Assert.Equal(PayTableWindowBuilder.Description, help.description);
 
-        Click(help.cancelButton);
-        Assert.True(host.RunUntil(() => EngineObject.FindObjectOfType<WarningMessController>() == null, 60 * 3));
+        host.Input.Tap(KeyCode.Escape);
+        Assert.True(host.RunUntil(() => EngineObject.FindObjectOfType<PayTableController>() == null, 60 * 3));
         Click(P.MenuButton);
         Assert.True(P.MenuDropDown.activeSelf);
         Click(P.MenuHomeButton);

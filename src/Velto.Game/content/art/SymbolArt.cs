@@ -41,6 +41,11 @@ public static class SymbolArt
         ["scatter"] = SpecialSymbols.Scatter,
         ["jackpot"] = SpecialSymbols.Jackpot,
         ["coin"] = GemSymbols.Coin,
+        ["amethyst"] = CutGemSymbols.Amethyst,
+        ["topaz"] = CutGemSymbols.Topaz,
+        ["emerald"] = CutGemSymbols.Emerald,
+        ["sapphire"] = CutGemSymbols.Sapphire,
+        ["ruby"] = CutGemSymbols.Ruby,
     };
 
     private static readonly string[] s_names = [.. s_recipes.Keys];

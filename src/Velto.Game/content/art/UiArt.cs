@@ -28,19 +28,29 @@ public static class UiArt
     private static readonly ConcurrentDictionary<string, Lazy<Sprite>> s_cache = new(StringComparer.Ordinal);
 
     /// <summary>A gold bevelled frame with lamps around a transparent window of <paramref name="columns"/> × <paramref name="rows"/> reel cells, thin dividers between the reels; pivot in the centre.</summary>
-    public static Sprite ReelWindowFrame(int columns, int rows)
+    public static Sprite ReelWindowFrame(int columns, int rows) => ReelWindowFrame(columns, rows, null);
+
+    /// <summary>The reel frame in the colours of <paramref name="look"/> (null: the game's own).</summary>
+    public static Sprite ReelWindowFrame(int columns, int rows, ThemeLook? look)
     {
         columns = Math.Clamp(columns, 1, 8);
         rows = Math.Clamp(rows, 1, 6);
-        return Get($"reel_frame_{columns}x{rows}", () => Make(UiDrawing.ReelFrame(columns, rows), $"reel_frame_{columns}x{rows}", ReelPixelsPerUnit,
+        look ??= ThemeLook.Standard;
+        string key = $"reel_frame_{columns}x{rows}" + Suffix(look);
+        return Get(key, () => Make(UiDrawing.ReelFrame(columns, rows, look), key, ReelPixelsPerUnit,
             new Vector4(ReelFrameBorder, ReelFrameBorder, ReelFrameBorder, ReelFrameBorder)));
     }
 
     /// <summary>The backdrop of one reel: a soft vertical gradient with faint lines between its <paramref name="rows"/> cells.</summary>
-    public static Sprite ReelBackground(int rows)
+    public static Sprite ReelBackground(int rows) => ReelBackground(rows, null);
+
+    /// <summary>The reel backdrop in the colours of <paramref name="look"/> (null: the game's own).</summary>
+    public static Sprite ReelBackground(int rows, ThemeLook? look)
     {
         rows = Math.Clamp(rows, 1, 6);
-        return Get($"reel_bg_{rows}", () => Make(UiDrawing.ReelBackground(rows), $"reel_bg_{rows}", ReelPixelsPerUnit));
+        look ??= ThemeLook.Standard;
+        string key = $"reel_bg_{rows}" + Suffix(look);
+        return Get(key, () => Make(UiDrawing.ReelBackground(rows, look), key, ReelPixelsPerUnit));
     }
 
     /// <summary>A dark glossy panel with a thin gold rim (nine-slice).</summary>
@@ -113,7 +123,18 @@ public static class UiArt
     public static Sprite Lamp(bool on) => Get($"lamp_{on}", () => Make(UiDrawing.Lamp(on), on ? "lamp_on" : "lamp_off", UiPixelsPerUnit));
 
     /// <summary>The 1280x720 backdrop: deep purple-blue radial gradient with light rays and sparkles.</summary>
-    public static Sprite Background() => Get("background", () => Make(UiDrawing.Background(), "background", UiPixelsPerUnit));
+    public static Sprite Background() => Background(null);
+
+    /// <summary>The backdrop in the colours of <paramref name="look"/> (null: the game's own).</summary>
+    public static Sprite Background(ThemeLook? look)
+    {
+        look ??= ThemeLook.Standard;
+        string key = "background" + Suffix(look);
+        return Get(key, () => Make(UiDrawing.Background(look), key, UiPixelsPerUnit));
+    }
+
+    // Pictures in the game's own look keep their plain names.
+    private static string Suffix(ThemeLook look) => ReferenceEquals(look, ThemeLook.Standard) ? "" : "_" + look.Name;
 
     /// <summary>A red round close button with a white X, 72x72.</summary>
     public static Sprite CloseButton(bool pressed = false)

@@ -35,23 +35,24 @@ internal static class UiDrawing
 
     // ---- machine ----
 
-    public static Painter ReelFrame(int columns, int rows)
+    public static Painter ReelFrame(int columns, int rows, ThemeLook? look = null)
     {
         int cell = UiArt.ReelCellPixels, b = UiArt.ReelFrameBorder;
         int w = columns * cell + 2 * b, h = rows * cell + 2 * b;
+        look ??= ThemeLook.Standard;
         var p = new Painter(w, h);
         var outer = Shape.RoundRect(4, 4, w - 4, h - 4, 30);
         var hole = Shape.RoundRect(b, b, w - b, h - b, 6);
         var frame = outer.Subtract(hole);
 
-        p.Fill(frame, Hex("1A0A04"));
+        p.Fill(frame, look.FrameInk);
         var body = outer.Grow(-3f).Subtract(hole.Grow(3f));
-        p.Fill(body, Paint.Vertical(0, h, Gold));
+        p.Fill(body, Paint.Vertical(0, h, look.FrameMetal));
         p.Fill(body, Paint.Horizontal(0, w, new Gradient((0f, Black(0.25f)), (0.25f, White(0.12f)), (0.75f, Black(0f)), (1f, Black(0.28f)))), 1f, BlendMode.Atop);
-        p.Bevel(body, 9f, White(0.7f), Hex("4A2800").WithAlpha(0.6f), -120f, 1.2f);
+        p.Bevel(body, 9f, White(0.7f), look.FrameShade.WithAlpha(0.6f), -120f, 1.2f);
         // A darker channel carrying the lamps.
         var channel = Shape.RoundRect(b * 0.5f - 9, b * 0.5f - 9, w - b * 0.5f + 9, h - b * 0.5f + 9, 20).Onion(9f);
-        p.Fill(channel, Paint.Vertical(0, h, Gradient.Even(Hex("5A1A00"), Hex("2A0A00"))));
+        p.Fill(channel, Paint.Vertical(0, h, Gradient.Even(look.ChannelTop, look.ChannelBottom)));
         p.InnerShadow(channel, V(0, 3), 6f, Black(0.6f));
         p.Bevel(channel, 2f, Black(0.5f), White(0.5f), -120f, 0.5f);
         // Lamps along the channel.
@@ -61,14 +62,14 @@ internal static class UiDrawing
         for (int i = 0; i <= nx; i++)
         {
             float x = mx + perimeterW * i / nx;
-            Bulb(p, V(x, my), 6.5f, i % 2 == 0);
-            Bulb(p, V(x, h - my), 6.5f, i % 2 == 0);
+            Bulb(p, V(x, my), 6.5f, i % 2 == 0, look);
+            Bulb(p, V(x, h - my), 6.5f, i % 2 == 0, look);
         }
         for (int j = 1; j < ny; j++)
         {
             float y = my + perimeterH * j / ny;
-            Bulb(p, V(mx, y), 6.5f, j % 2 == 1);
-            Bulb(p, V(w - mx, y), 6.5f, j % 2 == 1);
+            Bulb(p, V(mx, y), 6.5f, j % 2 == 1, look);
+            Bulb(p, V(w - mx, y), 6.5f, j % 2 == 1, look);
         }
         // Chrome lip around the window.
         var lip = hole.Grow(5f).Subtract(hole);
@@ -79,8 +80,8 @@ internal static class UiDrawing
         {
             float x = b + c * cell;
             var bar = Shape.RoundRect(x - 3.5f, b, x + 3.5f, h - b, 2);
-            p.Fill(bar.Grow(1.5f), Hex("1A0A04").WithAlpha(0.8f));
-            p.Fill(bar, Paint.Horizontal(x - 3.5f, x + 3.5f, GoldAcross));
+            p.Fill(bar.Grow(1.5f), look.FrameInk.WithAlpha(0.8f));
+            p.Fill(bar, Paint.Horizontal(x - 3.5f, x + 3.5f, look.DividerMetal));
         }
         // Depth: the reels look curved under the glass.
         var inside = hole;
@@ -89,38 +90,40 @@ internal static class UiDrawing
         return p;
     }
 
-    private static void Bulb(Painter p, Vector2 c, float r, bool warm)
+    private static void Bulb(Painter p, Vector2 c, float r, bool warm, ThemeLook look)
     {
         var bulb = Shape.Circle(c, r);
-        p.Glow(bulb, r * 2.2f, (warm ? Hex("FFE070") : Hex("FFF4D0")).WithAlpha(0.6f), 1f, BlendMode.Screen);
+        p.Glow(bulb, r * 2.2f, (warm ? look.LampWarm : look.LampPale).WithAlpha(0.6f), 1f, BlendMode.Screen);
         p.Fill(bulb.Grow(1.5f), Hex("3A1A00"));
-        p.Fill(bulb, Paint.Radial(c - V(r * 0.3f, r * 0.3f), r * 1.4f, new Gradient((0f, White(1f)), (0.4f, warm ? Hex("FFE680") : Hex("FFFBE8")), (1f, warm ? Hex("F09A10") : Hex("E8C880")))));
+        p.Fill(bulb, Paint.Radial(c - V(r * 0.3f, r * 0.3f), r * 1.4f, new Gradient((0f, White(1f)), (0.4f, warm ? look.LampWarm : look.LampPale), (1f, warm ? look.LampWarmEdge : look.LampPaleEdge))));
     }
 
-    public static Painter ReelBackground(int rows)
+    public static Painter ReelBackground(int rows, ThemeLook? look = null)
     {
+        look ??= ThemeLook.Standard;
         int cell = UiArt.ReelCellPixels;
         int w = cell, h = rows * cell;
         var p = new Painter(w, h);
         var all = Shape.RoundRect(0, 0, w, h, 0);
-        p.Fill(all, Paint.Vertical(0, h, new Gradient((0f, Hex("CFC6E0")), (0.5f, Hex("FFFFFF")), (1f, Hex("CFC6E0")))));
-        p.Fill(all, Paint.Horizontal(0, w, new Gradient((0f, Hex("6A5A8A").WithAlpha(0.35f)), (0.12f, White(0f)), (0.88f, White(0f)), (1f, Hex("6A5A8A").WithAlpha(0.35f)))));
+        p.Fill(all, Paint.Vertical(0, h, new Gradient((0f, look.WindowEdge), (0.5f, look.WindowCentre), (1f, look.WindowEdge))));
+        p.Fill(all, Paint.Horizontal(0, w, new Gradient((0f, look.WindowSide.WithAlpha(0.35f)), (0.12f, White(0f)), (0.88f, White(0f)), (1f, look.WindowSide.WithAlpha(0.35f)))));
         for (int r = 1; r < rows; r++)
         {
             float y = r * cell;
-            p.Fill(Shape.RoundRect(6, y - 1f, w - 6, y + 1f, 1), Hex("8A7AA8").WithAlpha(0.35f));
+            p.Fill(Shape.RoundRect(6, y - 1f, w - 6, y + 1f, 1), look.WindowRule.WithAlpha(0.35f));
             p.Fill(Shape.RoundRect(6, y + 1f, w - 6, y + 2f, 0.5f), White(0.6f));
         }
         return p;
     }
 
-    public static Painter Background()
+    public static Painter Background(ThemeLook? look = null)
     {
+        look ??= ThemeLook.Standard;
         const int w = 1280, h = 720;
         var p = new Painter(w, h);
         var all = Shape.RoundRect(0, 0, w, h, 0);
         var c = V(640, 250);
-        p.Fill(all, Paint.Radial(c, 820, new Gradient((0f, Hex("7A2AC0")), (0.3f, Hex("4A168E")), (0.65f, Hex("1E0E5C")), (1f, Hex("060424"))), 0.85f));
+        p.Fill(all, Paint.Radial(c, 820, new Gradient((0f, look.BackGlow), (0.3f, look.BackMid), (0.65f, look.BackDeep), (1f, look.BackEdge)), 0.85f));
         // Light rays from above the machine.
         p.Fill(all, Paint.FromFunction(q =>
         {
@@ -129,14 +132,14 @@ internal static class UiDrawing
             float ray = MathF.Pow(0.5f + 0.5f * MathF.Cos(a * 14f), 4f);
             float len = d.Length();
             float fade = MathF.Max(0f, 1f - len / 760f) * Math.Clamp(len / 160f, 0f, 1f);
-            return Hex("C88AFF").WithAlpha(ray * fade * 0.16f);
+            return look.Rays.WithAlpha(ray * fade * 0.16f);
         }), 1f, BlendMode.Screen);
         // Bokeh.
         for (int i = 0; i < 26; i++)
         {
             var bc = V(ArtNoise.Hash(i, 1, 99) * w, ArtNoise.Hash(i, 2, 99) * h);
             float r = 14f + ArtNoise.Hash(i, 3, 99) * 46f;
-            var tint = ArtNoise.Hash(i, 4, 99) > 0.5f ? Hex("FF8AE8") : Hex("8AB8FF");
+            var tint = ArtNoise.Hash(i, 4, 99) > 0.5f ? look.BokehA : look.BokehB;
             p.Fill(Shape.Circle(bc, r), Paint.Radial(bc, r, new Gradient((0f, tint.WithAlpha(0.05f)), (0.7f, tint.WithAlpha(0.08f)), (1f, tint.WithAlpha(0f)))), 1f, BlendMode.Screen);
         }
         // Sparkles.
@@ -144,7 +147,7 @@ internal static class UiDrawing
         {
             var sc = V(ArtNoise.Hash(i, 5, 7) * w, ArtNoise.Hash(i, 6, 7) * h);
             float s = 3f + ArtNoise.Hash(i, 7, 7) * 9f;
-            Sparkle(p, sc, s, 0.5f + 0.5f * ArtNoise.Hash(i, 8, 7), Hex("F0D8FF"));
+            Sparkle(p, sc, s, 0.5f + 0.5f * ArtNoise.Hash(i, 8, 7), look.Sparkles);
         }
         // Vignette.
         p.Fill(all, Paint.Radial(V(640, 360), 780, new Gradient((0.55f, Black(0f)), (1f, Black(0.55f))), 0.62f));

@@ -15,7 +15,7 @@ public static class SoundBank
     [
         "reel_spin", "reel_stop", "win_coins", "big_win", "free_spin_win", "lose", "button_click",
         "popup_open", "popup_close", "jackpot", "level_up", "coin", "bonus_start", "wheel_tick", "chest_open",
-        "music_start", "music_lobby", "music_slot",
+        "music_start", "music_lobby", "music_slot", "music_classic", "music_gems", "music_lucky",
     ];
 
     private static readonly Dictionary<string, Func<AudioClip>> s_recipes = new(StringComparer.Ordinal)
@@ -38,6 +38,9 @@ public static class SoundBank
         ["music_start"] = MusicStart.Build,
         ["music_lobby"] = MusicLobby.Build,
         ["music_slot"] = MusicSlot.Build,
+        ["music_classic"] = MusicClassic.Build,
+        ["music_gems"] = MusicGems.Build,
+        ["music_lucky"] = MusicLucky.Build,
     };
 
     private static readonly ConcurrentDictionary<string, Lazy<AudioClip>> s_cache = new(StringComparer.Ordinal);

@@ -1,0 +1,107 @@
+using System.Globalization;
+using Velto.Platform;
+
+namespace Velto.Game.Tests.scenes;
+
+/// <summary>The pay-table window of each machine, opened from the machine menu's HOW TO PLAY.</summary>
+public sealed class PayTableWindowTests : IDisposable
+{
+    private HeadlessHost? host;
+    private PlayableMachine? built;
+
+    public PayTableWindowTests()
+    {
+        SimpleTween.ResetForTests();
+        PopUpsController.InterstitialRequest = null;
+    }
+
+    public void Dispose()
+    {
+        host?.Dispose();
+        SimpleTween.ResetForTests();
+    }
+
+    private PayTableController Open(string file)
+    {
+        string path = Path.Combine(MachineLoader.DefaultFolder, file);
+        host = new HeadlessHost(new[]
+        {
+            new SceneDefinition("0_Start", () => { }),
+            new SceneDefinition("machine", () => built = MachineSceneFactory.Build(path)),
+        });
+        host.LoadScene(1);
+        Assert.True(host.RunUntil(() => built != null && built.Scene.IsStarted && built.Scene.Controls!.SelectedLinesCount > 0, 300));
+        var panel = built!.Panel!;
+        Click(panel.MenuButton);
+        Click(panel.MenuHelpButton);
+        Assert.True(host.RunUntil(() => EngineObject.FindObjectOfType<PayTableController>() != null, 60 * 3), "no pay table");
+        host.Step(40);
+        return EngineObject.FindObjectOfType<PayTableController>()!;
+    }
+
+    private void Click(Button? button) => host!.ClickUi(button!.GetComponent<RectTransform>()!);
+
+    private static int Shown(PayTableController pt) => Array.FindIndex(pt.tabs, t => t!.activeSelf);
+
+    [Theory]
+    [InlineData("fruits.json", 4, 10, 20)]
+    [InlineData("classic.json", 4, 8, 5)]
+    [InlineData("gems.json", 4, 7, 10)]
+    [InlineData("lucky.json", 5, 6, 40)]
+    public void Pages_go_forward_and_back_by_buttons_and_arrows_and_escape_closes(string file, int pages, int cards, int diagrams)
+    {
+        var pt = Open(file);
+        Assert.Equal(pages, pt.tabs.Length);
+        Assert.Equal(0, Shown(pt));
+        Assert.Equal("1 / " + pages, pt.pageNumberText!.text);
+
+        Click(pt.transform.Find("GuiPanel/Next Page")!.GetComponent<Button>());
+        Assert.Equal(1, Shown(pt));
+        host!.Input.Tap(KeyCode.RightArrow);
+        host.Step();
+        Assert.Equal(2, Shown(pt));
+        host.Input.Tap(KeyCode.LeftArrow);
+        host.Step();
+        Assert.Equal(1, Shown(pt));
+        Click(pt.transform.Find("GuiPanel/Previous Page")!.GetComponent<Button>());
+        Click(pt.transform.Find("GuiPanel/Previous Page")!.GetComponent<Button>());
+        Assert.Equal(pages - 1, Shown(pt));
+        Assert.Equal($"{pages} / {pages}", pt.pageNumberText.text);
+
+        // The sheet shows each paying symbol with its own picture; the diagrams draw the machine's lines.
+        var sheet = pt.GetComponentsInChildren<PaytableSymb>(true);
+        Assert.Equal(cards, sheet.Length);
+        var slot = built!.Scene.Slot!;
+        Assert.All(sheet, c => Assert.Contains(slot.slotIcons, i => ReferenceEquals(i.iconSprite, c.image!.sprite)));
+        Assert.Equal(diagrams, pt.helpers.Count);
+        var line = built.Scene.Lines!.Lines[diagrams - 1];
+        var diagram = pt.helpers[diagrams - 1];
+        Assert.Equal(built.Scene.Reels[0].RayCasters.Length, diagram.rows.Count);
+        for (int r = 0; r < diagram.rows.Count; r++)
+            for (int i = 0; i < line.rayCasters.Length; i++)
+            {
+                bool on = ReferenceEquals(built.Scene.Reels[i].RayCasters[r], line.rayCasters[i]);
+                Assert.Equal(on ? line.lineInfoColor : line.lineInfoBGColor, diagram.rows[r].GetChild(i).GetComponent<Image>()!.color);
+            }
+
+        host.Input.Tap(KeyCode.Escape);
+        Assert.True(host.RunUntil(() => EngineObject.FindObjectOfType<PayTableController>() == null, 60 * 3));
+        Assert.True(GuiController.Instance!.HasNoPopUp);
+        Assert.Equal(0, host.World.ExceptionCount);
+    }
+
+    [Theory]
+    [InlineData("classic.json")]
+    [InlineData("lucky.json")]
+    public void The_rules_page_shows_the_machines_exact_return_and_the_keys(string file)
+    {
+        var pt = Open(file);
+        var rules = pt.tabs[^1]!;
+        var (total, _, _) = PayTableWindowBuilder.ExactReturn(built!.Scene.Slot!);
+        Assert.InRange(total, 0.93, 0.95);
+        string shown = rules.transform.Find("Return")!.GetComponent<Text>()!.text;
+        Assert.Contains((total * 100).ToString("0.00", CultureInfo.InvariantCulture) + " %", shown);
+        string keys = rules.transform.Find("Keys")!.GetComponent<Text>()!.text;
+        foreach (var k in new[] { "Enter", "M is MAX BET", "A starts AUTO", "Up and Down", "F11" }) Assert.Contains(k, keys);
+    }
+}

@@ -20,6 +20,9 @@ public static class LobbySceneBuilder
     /// <summary>Widest the row of machine buttons may be.</summary>
     public const float RowWidth = 1220f;
 
+    /// <summary>Pixels of the symbol pictures on the machine buttons (shown at about 66 canvas units).</summary>
+    public const int CardSymbolPixels = 128;
+
     /// <summary>What the hint line says when nothing is pointed at.</summary>
     public const string IdleHint = "Pick a machine and press it to play";
 
@@ -208,7 +211,7 @@ public static class LobbySceneBuilder
         {
             var sym = def.symbols[ids[i]];
             if (!SymbolArt.Has(sym.art)) continue;
-            var sprite = SymbolArt.Build(sym.art).Normal;
+            var sprite = SymbolArt.Build(sym.art, CardSymbolPixels).Normal;
             var img = MachinePanelBuilder.Picture(window, "Symbol " + sym.name, sprite, new Vector2((i - (ids.Count - 1) * 0.5f) * pitch, 0f), new Vector2(66f, 66f));
             img.preserveAspect = true;
         }

@@ -68,9 +68,13 @@ public class PopUpsController : Behaviour
         else fader.FadeIn(0f, OpenComplete);
     }
 
-    /// <summary>Closes the window the standard way (with the sound when <see cref="playClose"/> is set) and asks for an interstitial advert.</summary>
+    /// <summary>
+    /// Closes the window the standard way (with the sound when <see cref="playClose"/> is set) and asks for an
+    /// interstitial advert; a window already closing asks for none again.
+    /// </summary>
     public void CloseWindow()
     {
+        if (close) return;
         CloseWindow(playClose);
         InterstitialRequest?.Invoke();
     }

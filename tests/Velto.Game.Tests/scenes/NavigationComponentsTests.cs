@@ -89,6 +89,31 @@ public sealed class NavigationComponentsTests : IDisposable
     }
 
     [Fact]
+    public void A_window_that_closes_itself_on_the_back_key_is_closed_once_and_asks_for_one_advert()
+    {
+        int adverts = 0;
+        PopUpsController.InterstitialRequest = () => adverts++;
+        _host.LoadScene(2);
+        _host.Step(2);
+        var window = GuiController.Instance!.ShowPopUp(GuiTemplates.MessageWindow())!;
+        Assert.True(_host.RunUntil(() => window.IsVisible, 120));
+        // Both the window and the back key answer Escape in the same frame.
+        window.gameObject.AddComponent<CloseOnEscape>();
+        Back();
+        Assert.True(_host.RunUntil(() => !window.Exists(), 120));
+        Assert.Equal(1, adverts);
+        Assert.Equal(2, Active);
+    }
+
+    private sealed class CloseOnEscape : Behaviour
+    {
+        protected override void Update()
+        {
+            if (Velto.Platform.Input.GetKeyDown(KeyCode.Escape)) GetComponent<PopUpsController>()!.CloseWindow();
+        }
+    }
+
+    [Fact]
     public void An_open_menu_slides_back_and_a_shown_drop_down_hides_before_the_scene_changes()
     {
         _host.LoadScene(2);

@@ -35,6 +35,9 @@ public class PopUpsController : Behaviour
     /// <summary>Asked for an interstitial advert on every standard close; the ad controller plugs in here.</summary>
     internal static Action? InterstitialRequest;
 
+    /// <summary>The window has been asked to close.</summary>
+    public bool IsClosing => close;
+
     /// <summary>Set when the opening animation has finished, cleared when the closing one has.</summary>
     public bool IsVisible { get; private set; }
 
@@ -68,13 +71,9 @@ public class PopUpsController : Behaviour
         else fader.FadeIn(0f, OpenComplete);
     }
 
-    /// <summary>
-    /// Closes the window the standard way (with the sound when <see cref="playClose"/> is set) and asks for an
-    /// interstitial advert; a window already closing asks for none again.
-    /// </summary>
+    /// <summary>Closes the window the standard way (with the sound when <see cref="playClose"/> is set) and asks for an interstitial advert.</summary>
     public void CloseWindow()
     {
-        if (close) return;
         CloseWindow(playClose);
         InterstitialRequest?.Invoke();
     }

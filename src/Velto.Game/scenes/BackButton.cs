@@ -30,7 +30,8 @@ public sealed class BackButton : Behaviour
         if (ReferenceEquals(Instance, this)) Instance = null;
     }
 
-    protected override void Update()
+    // After every Update, so a window that answers Escape itself has done so and is seen closing.
+    protected override void LateUpdate()
     {
         if (defaultBehavior || !Input.BackPressed) return;
         Back();
@@ -64,7 +65,7 @@ public sealed class BackButton : Behaviour
         var windows = gui!.GetComponentsInChildren<PopUpsController>(false);
         if (windows.Length == 0) return false;
         var top = windows[^1];
-        if (!top.IsVisible) return true; // still opening (or closing): the key waits for it
+        if (!top.IsVisible || top.IsClosing) return true; // still opening, or already closing: the key is spent on it
         if (top is WarningMessController wm) Answer(wm);
         else top.CloseWindow();
         return true;

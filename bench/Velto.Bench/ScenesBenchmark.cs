@@ -6,7 +6,8 @@ namespace Velto.Bench;
 
 /// <summary>
 /// Time to build each scene of the build list headless (its objects and first frame), once cold with the art and
-/// sounds it needs still to be made, then the median of repeated builds as a player opening it again meets it.
+/// sounds it needs still to be made, then the median of repeated builds as a player opening it again meets it;
+/// and the time of a start up to the start scene's first frame.
 /// </summary>
 public sealed class ScenesBenchmark : IBenchmark
 {
@@ -16,9 +17,18 @@ public sealed class ScenesBenchmark : IBenchmark
 
     public IReadOnlyList<(string key, string value)> Run()
     {
+        // What a start costs before its first frame, headless: reading the machine files, the world, the start scene.
+        var start = Stopwatch.StartNew();
         var list = GameScenes.BuildList;
-        var result = new List<(string, string)> { ("scenes.count", list.Count.ToString()) };
         using var host = new HeadlessHost(list);
+        host.LoadScene(GameScenes.StartSceneIndex);
+        host.Step();
+        double firstFrame = start.Elapsed.TotalMilliseconds;
+        var result = new List<(string, string)>
+        {
+            ("scenes.count", list.Count.ToString()),
+            ("scenes.first_frame_ms", firstFrame.ToString("0.0")),
+        };
         var cold = new double[list.Count];
         var warm = new double[list.Count];
         for (int i = 0; i < list.Count; i++) cold[i] = Build(host, i);

@@ -30,8 +30,12 @@ public sealed class MachineCatalog
         string[] files;
         try
         {
-            files = Directory.Exists(folder) ? Directory.GetFiles(folder, "*.json") : Array.Empty<string>();
-            if (!Directory.Exists(folder)) Log.Error($"{folder}: the machines folder does not exist");
+            if (Directory.Exists(folder)) files = Directory.GetFiles(folder, "*.json");
+            else
+            {
+                Log.Error($"{folder}: the machines folder does not exist");
+                files = Array.Empty<string>();
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {

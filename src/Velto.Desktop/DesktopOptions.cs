@@ -28,6 +28,8 @@ public sealed class DesktopOptions
     public int Stress { get; private set; }
     /// <summary>Start the scene's machine in auto-spin mode once it is up.</summary>
     public bool AutoSpin { get; private set; }
+    /// <summary>Print the developer log's trace lines on the console too (warnings and errors always print).</summary>
+    public bool Verbose { get; private set; }
     /// <summary>Print the usage and exit.</summary>
     public bool ShowHelp { get; private set; }
 
@@ -50,6 +52,7 @@ public sealed class DesktopOptions
           --frame-log PATH    write each frame's milliseconds, one per line
           --stress N          add N moving sprites on top of the scene (performance check)
           --auto-spin         start the machine of the scene in auto-spin mode once it is up
+          --verbose           print the developer log's trace lines (warnings and errors always print)
           --help              show this text
         """;
 
@@ -79,6 +82,10 @@ public sealed class DesktopOptions
                 case "--auto-spin":
                     if (!NoValue(name, inline, out error)) return false;
                     options.AutoSpin = true;
+                    break;
+                case "--verbose":
+                    if (!NoValue(name, inline, out error)) return false;
+                    options.Verbose = true;
                     break;
                 case "--fixed-step":
                     if (!NoValue(name, inline, out error)) return false;
@@ -162,6 +169,12 @@ public sealed class DesktopOptions
         if (value.Length == 0 || value.Trim().Length == 0)
         {
             error = $"option '{name}' needs a non-empty value";
+            return false;
+        }
+        // A value never starts with "--": "--data-dir --auto-spin" has lost its value, it does not name a folder.
+        if (value.StartsWith("--", StringComparison.Ordinal))
+        {
+            error = $"option '{name}' needs a value, not '{value}'";
             return false;
         }
         return true;

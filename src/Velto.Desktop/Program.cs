@@ -21,6 +21,15 @@ public static class Program
         }
         if (options.Scene >= GameScenes.BuildList.Count)
             return Fail($"option '--scene' needs a scene from 0 to {GameScenes.BuildList.Count - 1}, not '{options.Scene}'; the scenes are: {GameScenes.Default.Describe()}");
+        // Files asked for are checked before the window opens: a run must not fail at its end for want of them.
+        foreach (var (option, path) in new[] { ("--screenshot", options.ScreenshotPath), ("--frame-log", options.FrameLogPath) })
+        {
+            if (path is null || OutputFile.CanWrite(path, out var why)) continue;
+            Console.Error.WriteLine($"Velto Slots: option '{option}' cannot write '{path}': {why}");
+            return UsageError;
+        }
+        // The developer log's trace lines are for developers; warnings and errors always reach the console.
+        Log.Channel.ConsoleLevel = options.Verbose ? LogLevel.Trace : LogLevel.Warning;
 
         string dataDir;
         try
@@ -34,6 +43,12 @@ public static class Program
             return 1;
         }
 
+        // One game per data folder: a second one would overwrite the first one's progress.
+        if (!DataFolderLock.TryAcquire(dataDir, out var folderLock, out var lockError))
+        {
+            Console.Error.WriteLine($"Velto Slots: {lockError}");
+            return 1;
+        }
         try
         {
             return Run(options, dataDir);
@@ -42,6 +57,10 @@ public static class Program
         {
             Console.Error.WriteLine($"Velto Slots: {e.Message}");
             return 1;
+        }
+        finally
+        {
+            folderLock.Dispose();
         }
     }
 
@@ -72,6 +91,8 @@ public static class Program
             ScreenHeight = host.Height,
             Services = new PlatformServices { App = new DesktopApplicationHost(dataDir) },
             TextMeasurer = host.TextMeasurer,
+            // Frame times are clamped (or fixed with --fixed-step); the save delay is wall-clock time.
+            Clock = TimeProvider.System,
         });
         world.Scenes.LoadImmediate(options.Scene);
         if (options.Stress > 0) StressField.Spawn(options.Stress);

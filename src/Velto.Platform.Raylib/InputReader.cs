@@ -3,7 +3,10 @@ using RL = Raylib_cs.Raylib;
 
 namespace Velto.Platform.Raylib;
 
-/// <summary>Copies the window's mouse, wheel and keyboard state into a world's pending input each frame.</summary>
+/// <summary>
+/// Copies the window's mouse, wheel and keyboard state into a world's pending input each frame, with the button and
+/// key presses queued since the last frame (so that a press released again within one frame is not lost).
+/// </summary>
 internal static class InputReader
 {
     private static readonly (KeyCode code, KeyboardKey key)[] s_keys = BuildKeyMap();
@@ -34,9 +37,16 @@ internal static class InputReader
         var mouse = RL.GetMousePosition();
         pending.MousePosition = new Vector2(mouse.X, height - mouse.Y);
         pending.MouseLeftHeld = RL.IsMouseButtonDown(MouseButton.Left);
+        MouseButtonQueue.Drain(pending.MouseLeftEvents);
         pending.ScrollDelta += RL.GetMouseWheelMoveV();
         pending.KeysHeld.Clear();
         foreach (var (code, key) in s_keys)
             if (RL.IsKeyDown(key)) pending.KeysHeld.Add(code);
+        // raylib queues every key press of the last poll, held or not.
+        for (var pressed = (KeyboardKey)RL.GetKeyPressed(); pressed != KeyboardKey.Null; pressed = (KeyboardKey)RL.GetKeyPressed())
+        {
+            foreach (var (code, key) in s_keys)
+                if (key == pressed) pending.KeysPressed.Add(code);
+        }
     }
 }

@@ -27,19 +27,31 @@ public sealed unsafe class RaylibHost : IDisposable
     private readonly UiDrawer _uiDrawer;
     private readonly RaylibAudioDevice? _audio;
     private readonly bool _audioOpen;
+    private readonly DisplayProbe _display;
     private bool _disposed;
 
     /// <summary>Opens the window (and the audio device when there is one) and loads the fonts.</summary>
     public RaylibHost(RaylibHostOptions options)
     {
         _options = options;
-        if (DisplayProbe.Problem() is { } problem) throw new InvalidOperationException("cannot open a window: " + problem);
+        // The probe's connection stays open for the host's life, so the X server never sees its last client leave.
+        _display = DisplayProbe.Open();
+        if (_display.Problem is { } problem)
+        {
+            _display.Dispose();
+            throw new InvalidOperationException("cannot open a window: " + problem);
+        }
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         // Multisampling is a hint: where no multisampled surface exists GLFW takes the closest one.
         RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
         RL.InitWindow(options.Width, options.Height, options.Title);
-        if (!RL.IsWindowReady()) throw new InvalidOperationException("could not open a window (is a display available?)");
+        if (!RL.IsWindowReady())
+        {
+            _display.Dispose();
+            throw new InvalidOperationException("cannot open a window: the window system refused it (is a display available?)");
+        }
         RL.SetWindowMinSize(MinWidth, MinHeight);
+        if (!MouseButtonQueue.TryInstall()) Log.Trace("input: the mouse-button queue is not available; the button is sampled once per frame");
         RL.SetExitKey(KeyboardKey.Null);
         RL.SetTargetFPS(Math.Max(0, options.TargetFps));
         if (options.Fullscreen) RL.ToggleBorderlessWindowed();
@@ -181,5 +193,6 @@ public sealed unsafe class RaylibHost : IDisposable
         _textures.Dispose();
         _fonts.Dispose();
         RL.CloseWindow();
+        _display.Dispose();
     }
 }

@@ -1,3 +1,5 @@
+using Velto.Platform;
+
 namespace Velto.Desktop.Tests;
 
 /// <summary>Options of the desktop executable: parsing, and the exit status and usage text of bad command lines.</summary>
@@ -15,6 +17,11 @@ public sealed class CommandLineTests
     [InlineData("--seed", "1.5")]
     [InlineData("--screenshot", "")]
     [InlineData("--fixed-step=yes")]
+    [InlineData("--verbose=1")]
+    [InlineData("--data-dir", "--auto-spin")]
+    [InlineData("--data-dir=--auto-spin")]
+    [InlineData("--frame-log", "--frames", "5")]
+    [InlineData("--screenshot", "--seed", "3")]
     public void Bad_command_lines_exit_with_status_2_and_print_usage_to_stderr(params string[] args)
     {
         var r = DesktopProcess.RunDesktop(args, TimeSpan.FromSeconds(60));
@@ -38,7 +45,7 @@ public sealed class CommandLineTests
         var r = DesktopProcess.RunDesktop(new[] { "--help" }, TimeSpan.FromSeconds(60));
         Assert.True(r.ExitCode == 0, r.ToString());
         foreach (var option in new[] { "--data-dir", "--scene", "--frames", "--screenshot", "--seed", "--fixed-step",
-                     "--windowed", "--fullscreen", "--frame-log", "--stress" })
+                     "--windowed", "--fullscreen", "--frame-log", "--stress", "--auto-spin", "--verbose" })
             Assert.Contains(option, r.Stdout);
     }
 
@@ -66,6 +73,65 @@ public sealed class CommandLineTests
     {
         Assert.True(DesktopOptions.TryParse(Array.Empty<string>(), out var o, out _));
         Assert.Equal((null, GameScenes.StartSceneIndex, 0, null, null, false, false, 0), (o.DataDir, o.Scene, o.Frames, o.ScreenshotPath, o.Seed, o.FixedStep, o.Fullscreen, o.Stress));
+    }
+
+    [Theory]
+    [InlineData("--frame-log", "folder")]
+    [InlineData("--frame-log", "under a file")]
+    [InlineData("--screenshot", "folder")]
+    [InlineData("--screenshot", "under a file")]
+    public void An_output_file_that_cannot_be_written_is_refused_in_one_line_before_the_window_opens(string option, string where)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "velto-output-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            Directory.CreateDirectory(Path.Combine(dir, "a folder"));
+            File.WriteAllText(Path.Combine(dir, "a file"), "x");
+            string path = where == "folder" ? Path.Combine(dir, "a folder") : Path.Combine(dir, "a file", "out.txt");
+            var r = DesktopProcess.RunDesktop(new[] { option, path, "--frames", "1", "--data-dir", Path.Combine(dir, "data") }, TimeSpan.FromSeconds(60));
+            Assert.True(r.ExitCode == 2, r.ToString());
+            var line = Assert.Single(r.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+            Assert.Contains(option, line);
+            Assert.Contains(path, line);
+            Assert.Equal("", r.Stdout.Trim());
+            Assert.True(Directory.Exists(Path.Combine(dir, "a folder")));
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
+    [Fact]
+    public void An_output_file_that_can_be_written_is_not_left_behind_by_the_check()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "velto-output-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var path = Path.Combine(dir, "logs", "frames.txt");
+            Assert.True(OutputFile.CanWrite(path, out var error), error);
+            Assert.False(File.Exists(path));
+            File.WriteAllText(path, "kept");
+            Assert.True(OutputFile.CanWrite(path, out error), error);
+            Assert.Equal("kept", File.ReadAllText(path));
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
+    [Fact]
+    public void A_second_game_on_a_data_folder_in_use_exits_1_and_says_so()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "velto-lock-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            // The test holds the folder as a running game does.
+            Assert.True(DataFolderLock.TryAcquire(dir, out var held, out var error), error);
+            using (held)
+            {
+                var r = DesktopProcess.RunDesktop(new[] { "--frames", "1", "--data-dir", dir }, TimeSpan.FromSeconds(60));
+                Assert.True(r.ExitCode == 1, r.ToString());
+                Assert.Contains("in use by another running game", r.Stderr);
+                Assert.False(File.Exists(Path.Combine(dir, DataFolders.SettingsFileName)));
+            }
+        }
+        finally { Directory.Delete(dir, true); }
     }
 
     [Fact]

@@ -51,12 +51,15 @@ internal static class DesktopProcess
     public static Result RunDesktop(IEnumerable<string> args, TimeSpan timeout, IReadOnlyDictionary<string, string?>? environment = null)
         => Run(Dotnet(), new[] { DesktopDll() }.Concat(args), timeout, environment);
 
-    /// <summary>Runs the desktop game on the current display, or under a fresh Xvfb server when there is none.</summary>
+    /// <summary>
+    /// Runs the desktop game on the current display, or under a fresh Xvfb server when there is none (one that
+    /// does not reset when a client leaves, so the test never races a reset).
+    /// </summary>
     public static Result RunDesktopOnDisplay(IEnumerable<string> args, TimeSpan timeout)
     {
         var command = new[] { Dotnet(), DesktopDll() }.Concat(args).ToArray();
         if (Display.HasDisplay) return Run(command[0], command.Skip(1), timeout);
-        var xvfb = new[] { "-a", "-s", "-screen 0 1280x720x24" }.Concat(command).ToArray();
+        var xvfb = new[] { "-a", "-s", "-screen 0 1280x720x24 -noreset" }.Concat(command).ToArray();
         return RunUnderXvfb(xvfb, timeout);
     }
 

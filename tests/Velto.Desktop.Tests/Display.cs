@@ -11,6 +11,9 @@ internal static class Display
     /// <summary>Path of xvfb-run, or null when it is not installed.</summary>
     public static string? XvfbRun { get; } = FindOnPath("xvfb-run");
 
+    /// <summary>Path of the Xvfb server, or null when it is not installed.</summary>
+    public static string? Xvfb { get; } = FindOnPath("Xvfb");
+
     public static bool CanOpenWindow => HasDisplay || XvfbRun is not null;
 
     private static string? FindOnPath(string name)

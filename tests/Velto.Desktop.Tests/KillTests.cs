@@ -145,51 +145,18 @@ public sealed class KillTests : IDisposable
         }
     }
 
-    /// <summary>The current display, or a fresh Xvfb server on a free display number for the game to use directly.</summary>
+    /// <summary>The current display, or a fresh Xvfb server (one that never resets) for the game to use directly.</summary>
     private sealed class VirtualDisplay : IDisposable
     {
-        private readonly Process? _xvfb;
+        private readonly XvfbServer? _xvfb;
 
-        private VirtualDisplay(string? name, Process? xvfb)
-        {
-            Name = name;
-            _xvfb = xvfb;
-        }
+        private VirtualDisplay(XvfbServer? xvfb) => _xvfb = xvfb;
 
         /// <summary>The DISPLAY value for the game; null to use the current one.</summary>
-        public string? Name { get; }
+        public string? Name => _xvfb?.Name;
 
-        public static VirtualDisplay Open()
-        {
-            if (Display.HasDisplay) return new VirtualDisplay(null, null);
-            // Xvfb picks a free display and writes its number to the given descriptor (here its standard output).
-            var psi = new ProcessStartInfo("Xvfb") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-            foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x720x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
-            var xvfb = Process.Start(psi) ?? throw new InvalidOperationException("could not start Xvfb");
-            xvfb.ErrorDataReceived += (_, _) => { };
-            xvfb.BeginErrorReadLine();
-            var line = xvfb.StandardOutput.ReadLineAsync();
-            if (!line.Wait(TimeSpan.FromSeconds(20)) || string.IsNullOrWhiteSpace(line.Result))
-            {
-                xvfb.Kill();
-                throw new InvalidOperationException("Xvfb gave no display number");
-            }
-            return new VirtualDisplay(":" + line.Result.Trim(), xvfb);
-        }
+        public static VirtualDisplay Open() => new(Display.HasDisplay ? null : XvfbServer.Start());
 
-        public void Dispose()
-        {
-            if (_xvfb is null) return;
-            try
-            {
-                if (!_xvfb.HasExited)
-                {
-                    _xvfb.Kill();
-                    _xvfb.WaitForExit(5000);
-                }
-            }
-            catch (InvalidOperationException) { }
-            _xvfb.Dispose();
-        }
+        public void Dispose() => _xvfb?.Dispose();
     }
 }

@@ -70,4 +70,39 @@ public sealed class WindowTests : IDisposable
         Assert.True(distinct >= 1000, $"{name}: only {distinct} distinct colours: the frame looks flat");
         Assert.True(commonest < 0.5, $"{name}: one colour covers {commonest:P0} of the frame: it looks blank");
     }
+
+    [XvfbFact]
+    public void Starts_on_an_X_server_that_ends_when_its_last_client_leaves()
+    {
+        // With -terminate the server stops at its first reset: a start-up that drops its only connection before
+        // the window connects finds no server at all (what a resetting server shows one start in several).
+        using var xvfb = XvfbServer.Start("-terminate");
+        var env = new Dictionary<string, string?> { ["DISPLAY"] = xvfb.Name, ["WAYLAND_DISPLAY"] = null };
+        var result = DesktopProcess.RunDesktop(new[] { "--windowed", "--frames", "3", "--data-dir", Path.Combine(_dir, "data") },
+            TimeSpan.FromSeconds(120), env);
+        Assert.True(result.ExitCode == 0, result.ToString());
+        Assert.Contains("frames: 3", result.Stdout);
+    }
+
+    [WindowFact]
+    public void The_developer_log_stays_off_the_console_unless_verbose_is_asked_for()
+    {
+        string[] Run(bool verbose)
+        {
+            var args = new List<string> { "--windowed", "--scene", GameScenes.MachineSceneIndex.ToString(), "--auto-spin", "--frames", "240", "--fixed-step", "--seed", "3",
+                "--data-dir", Path.Combine(_dir, verbose ? "loud" : "quiet") };
+            if (verbose) args.Add("--verbose");
+            var r = DesktopProcess.RunDesktopOnDisplay(args, TimeSpan.FromSeconds(120));
+            Assert.True(r.ExitCode == 0, r.ToString());
+            return r.Stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        }
+
+        var quiet = Run(verbose: false);
+        Assert.Single(quiet);
+        Assert.StartsWith("frames: 240", quiet[0]);
+
+        var loud = Run(verbose: true);
+        Assert.Contains(loud, l => l.StartsWith("Spins count from game start:", StringComparison.Ordinal));
+        Assert.Contains(loud, l => l.StartsWith("frames: 240", StringComparison.Ordinal));
+    }
 }

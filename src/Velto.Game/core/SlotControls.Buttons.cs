@@ -77,6 +77,8 @@ public partial class SlotControls : Behaviour
         int bet = TotalBet;
         if (!player!.HasMoneyForBet(bet)) return false;
         player.AddCoins(-bet);
+        // A bet taken is written through at once, so a game ended mid-spin cannot hand it back.
+        Prefs.Save();
         return true;
     }
 

@@ -16,6 +16,8 @@ public sealed class World
     private readonly List<Component> _pendingConstruction = new(256);
     private int _constructionDepth;
     private bool _updatersDirty;
+    private readonly TimeProvider? _clock;
+    private readonly long _clockStart;
 
     public World(WorldOptions? options = null)
     {
@@ -34,6 +36,8 @@ public sealed class World
         TextMeasurer = options.TextMeasurer ?? new ApproximateTextMeasurer();
         EventSystem = new EventSystem(this);
         Log = Platform.Log.Channel;
+        _clock = options.Clock;
+        _clockStart = _clock?.GetTimestamp() ?? 0;
     }
 
     /// <summary>The current world; a default one is made on first use.</summary>
@@ -93,7 +97,7 @@ public sealed class World
         Coroutines.TickEndOfFrame();
         ProcessDestroyQueue();
         Audio.Update(Time.unscaledDeltaTime);
-        Settings.Tick(Time.realtimeSinceStartup);
+        Settings.Tick(_clock is null ? Time.realtimeSinceStartup : _clock.GetElapsedTime(_clockStart).TotalSeconds);
     }
 
     private void RunStarts()

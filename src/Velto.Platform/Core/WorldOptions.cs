@@ -11,4 +11,9 @@ public sealed class WorldOptions
     public int ScreenHeight { get; init; } = 720;
     public PlatformServices? Services { get; init; }
     public ITextMeasurer? TextMeasurer { get; init; }
+    /// <summary>
+    /// Monotonic wall clock the settings store is ticked on (the desktop's real time, which frame times clamp or
+    /// fix); null ticks it on the frame clock, as a headless run with its fixed frame time wants.
+    /// </summary>
+    public TimeProvider? Clock { get; init; }
 }

@@ -9,7 +9,7 @@ public sealed class HeadlessHost : IDisposable
     public const float DefaultFrameTime = 1f / 60f;
 
     public HeadlessHost(IReadOnlyList<SceneDefinition>? buildList = null, ISettingsStore? settings = null,
-        int seed = 12345, float frameTime = DefaultFrameTime, int width = 1280, int height = 720)
+        int seed = 12345, float frameTime = DefaultFrameTime, int width = 1280, int height = 720, TimeProvider? clock = null)
     {
         Audio = new RecordingAudioDevice();
         World = World.Create(new WorldOptions
@@ -20,6 +20,7 @@ public sealed class HeadlessHost : IDisposable
             Seed = seed,
             ScreenWidth = width,
             ScreenHeight = height,
+            Clock = clock,
         });
         FrameTime = frameTime;
         Input = new ScriptedInput(World.Input.Pending);
@@ -64,6 +65,13 @@ public sealed class HeadlessHost : IDisposable
         Step();
         Input.PointerUp();
         Step();
+    }
+
+    /// <summary>Presses and releases at a screen point between two frames (a fast tap), then runs two frames.</summary>
+    public void QuickClick(Vector2 screen)
+    {
+        Input.QuickTap(screen);
+        Step(2);
     }
 
     /// <summary>Clicks at the screen position of a world point, through the main camera.</summary>

@@ -16,6 +16,22 @@ public sealed class ScriptedInput
 
     public void PointerUp() => _s.MouseLeftHeld = false;
 
+    /// <summary>Presses and releases at a screen point before the next frame, as a fast tap between two frames does.</summary>
+    public void QuickTap(Vector2 screen)
+    {
+        _s.MousePosition = screen;
+        _s.MouseLeftEvents.Add(true);
+        _s.MouseLeftEvents.Add(false);
+        _s.MouseLeftHeld = false;
+    }
+
+    /// <summary>Presses and releases a key before the next frame.</summary>
+    public void QuickKey(KeyCode key)
+    {
+        _s.KeysPressed.Add(key);
+        _s.KeysHeld.Remove(key);
+    }
+
     public void KeyDown(KeyCode key) => _s.KeysHeld.Add(key);
 
     public void KeyUp(KeyCode key) => _s.KeysHeld.Remove(key);

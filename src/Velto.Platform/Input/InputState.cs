@@ -1,6 +1,9 @@
 namespace Velto.Platform;
 
-/// <summary>Input as the game sees it this frame: the first pointer, keys and touches, with down/up edges.</summary>
+/// <summary>
+/// Input as the game sees it this frame: the first pointer, keys and touches, with down/up edges. A press and
+/// release that both came since the last frame give a down and an up edge in the same frame, not nothing.
+/// </summary>
 public sealed class InputState
 {
     private readonly HashSet<KeyCode> _held = new();
@@ -23,14 +26,32 @@ public sealed class InputState
         mousePosition = p.MousePosition;
         mouseScrollDelta = p.ScrollDelta;
         p.ScrollDelta = Vector2.Zero;
-        _mouseDown = p.MouseLeftHeld && !_mouseHeld;
-        _mouseUp = !p.MouseLeftHeld && _mouseHeld;
+        // Queued button events first, then the state now: whatever changed in between is an edge.
+        bool held = _mouseHeld, down = false, up = false;
+        foreach (bool press in p.MouseLeftEvents)
+        {
+            if (press && !held) { down = true; held = true; }
+            else if (!press && held) { up = true; held = false; }
+        }
+        p.MouseLeftEvents.Clear();
+        if (p.MouseLeftHeld && !held) down = true;
+        else if (!p.MouseLeftHeld && held) up = true;
+        _mouseDown = down;
+        _mouseUp = up;
         _mouseHeld = p.MouseLeftHeld;
 
         _down.Clear();
         _up.Clear();
         foreach (var k in p.KeysHeld) if (!_held.Contains(k)) _down.Add(k);
         foreach (var k in _held) if (!p.KeysHeld.Contains(k)) _up.Add(k);
+        // A key pressed and released again since the last frame: down and up in this one.
+        foreach (var k in p.KeysPressed)
+        {
+            if (_held.Contains(k)) continue;
+            _down.Add(k);
+            if (!p.KeysHeld.Contains(k)) _up.Add(k);
+        }
+        p.KeysPressed.Clear();
         _held.Clear();
         foreach (var k in p.KeysHeld) _held.Add(k);
 

@@ -5,10 +5,12 @@ namespace Velto.Platform;
 
 /// <summary>
 /// A settings store kept in one JSON file. The file is read when the store is made, written about half a second
-/// after a change (the world ticks the store once per frame) and on <see cref="Save"/>. Each write goes to a
-/// temporary file in the same folder, is flushed to disk and renamed over the old file, so the file on disk is
-/// always either the old or the new one. A damaged file is moved aside and the store starts empty; a folder
-/// that cannot be written leaves the store working in memory. Neither throws.
+/// after a change (the world ticks the store once per frame, on its wall clock) and on <see cref="Save"/>. Each write goes to a temporary file in the same
+/// folder, is flushed to disk and renamed over the old file, so the file on disk is always either the old or the
+/// new one. Only a regular file of at most <see cref="MaxFileBytes"/> is read; anything else there, or a damaged
+/// file, is moved aside and the store starts empty. A file that another program changed since this store last read
+/// or wrote it is moved aside before the write, so neither version is lost. A folder that cannot be written leaves
+/// the store working in memory. Nothing here throws.
 /// </summary>
 public class FileSettingsStore : MemorySettingsStore
 {
@@ -18,12 +20,20 @@ public class FileSettingsStore : MemorySettingsStore
     /// <summary>Seconds before a failed write is tried again.</summary>
     public const double RetryDelay = 5.0;
 
+    /// <summary>Largest settings file read; a bigger one is moved aside.</summary>
+    public const int MaxFileBytes = 16 << 20;
+
+    /// <summary>Default <see cref="MemorySettingsStore.SizeLimit"/>: files stay small enough to write within a frame.</summary>
+    public const long DefaultSizeLimit = 256 << 10;
+
     private const string TempSuffix = ".tmp";
 
     private readonly string _tempPath;
+    private readonly List<KeyValuePair<string, string>> _extras = new();
     private long _savedChangeCount;
     private double _writeAt = double.NaN;
     private bool _failureReported;
+    private FileStamp _known;
 
     /// <summary>Opens the store at <paramref name="filePath"/>, reading the file when it exists.</summary>
     public FileSettingsStore(string filePath)
@@ -31,7 +41,9 @@ public class FileSettingsStore : MemorySettingsStore
         ArgumentException.ThrowIfNullOrWhiteSpace(filePath);
         FilePath = Path.GetFullPath(filePath);
         _tempPath = FilePath + TempSuffix;
+        SizeLimit = DefaultSizeLimit;
         Load();
+        RecountSize();
         _savedChangeCount = ChangeCount;
     }
 
@@ -83,9 +95,10 @@ public class FileSettingsStore : MemorySettingsStore
         long snapshot = ChangeCount;
         try
         {
-            byte[] bytes = SettingsFile.Write(values);
+            byte[] bytes = SettingsFile.Write(values, _extras);
             var folder = Path.GetDirectoryName(FilePath);
             if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+            KeepFileChangedElsewhere();
             using (var fs = new FileStream(_tempPath, FileMode.Create, FileAccess.Write, FileShare.None))
             {
                 fs.Write(bytes);
@@ -94,6 +107,7 @@ public class FileSettingsStore : MemorySettingsStore
             WriteStep?.Invoke("temp written");
             File.Move(_tempPath, FilePath, overwrite: true);
             WriteStep?.Invoke("renamed");
+            _known = FileStamp.Of(FilePath);
             WriteCount++;
             _savedChangeCount = snapshot;
             if (_failureReported)
@@ -115,31 +129,90 @@ public class FileSettingsStore : MemorySettingsStore
         }
     }
 
+    /// <summary>A file that is not the one this store last read or wrote is moved aside, not overwritten.</summary>
+    private void KeepFileChangedElsewhere()
+    {
+        var now = FileStamp.Of(FilePath);
+        if (!now.Exists || now == _known) return;
+        string aside = FreeName("changed");
+        File.Move(FilePath, aside);
+        Log.Warning($"settings: '{FilePath}' was changed by another program while the game ran; kept that version as '{aside}' and wrote the game's settings");
+    }
+
     private void Load()
     {
         // A temporary file left by a write that was cut short is never newer than a complete file: drop it.
         TryDelete(_tempPath);
 
-        byte[] bytes;
+        // Only a regular file is opened: a named pipe would block the read for ever, a device never end.
+        switch (FileNode.Of(FilePath, out string what))
+        {
+            case FileNode.Kind.Missing:
+            case FileNode.Kind.Folder:
+                return;
+            case FileNode.Kind.Other:
+                MoveAside($"{what}, not a regular file");
+                return;
+        }
+
+        byte[]? bytes;
         try
         {
-            if (!File.Exists(FilePath)) return;
-            bytes = File.ReadAllBytes(FilePath);
+            bytes = ReadCapped(FilePath);
         }
         catch (Exception e) when (IsFileFault(e))
         {
             MoveAside(e.Message);
             return;
         }
+        if (bytes is null)
+        {
+            MoveAside($"larger than {MaxFileBytes >> 20} MiB");
+            return;
+        }
 
-        if (!SettingsFile.TryRead(bytes, values, out var error)) MoveAside(error);
+        var warnings = new List<string>();
+        if (!SettingsFile.TryRead(bytes, values, _extras, warnings, out var error))
+        {
+            MoveAside(error);
+            return;
+        }
+        _known = FileStamp.Of(FilePath);
+        if (warnings.Count > 0)
+        {
+            string shown = string.Join("; ", warnings.Take(3)) + (warnings.Count > 3 ? $"; {warnings.Count - 3} more" : "");
+            Log.Warning($"settings: '{FilePath}' has repeated entries ({shown}); the last of each is used");
+        }
+    }
+
+    /// <summary>The file's bytes, or null when it holds more than <see cref="MaxFileBytes"/>.</summary>
+    private static byte[]? ReadCapped(string path)
+    {
+        using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete, 1, FileOptions.SequentialScan);
+        long length = fs.CanSeek ? fs.Length : 0;
+        if (length > MaxFileBytes) return null;
+        // The length is only a hint (it can grow, or read 0 for a device): read one byte past the cap at most.
+        var buffer = new byte[Math.Max(4096, (int)length + 1)];
+        int total = 0;
+        while (true)
+        {
+            if (total == buffer.Length)
+            {
+                if (buffer.Length > MaxFileBytes) return null;
+                Array.Resize(ref buffer, (int)Math.Min((long)buffer.Length * 2, MaxFileBytes + 1L));
+            }
+            int n = fs.Read(buffer, total, buffer.Length - total);
+            if (n == 0) break;
+            total += n;
+            if (total > MaxFileBytes) return null;
+        }
+        Array.Resize(ref buffer, total);
+        return buffer;
     }
 
     private void MoveAside(string reason)
     {
-        string stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        string aside = $"{FilePath}.corrupt-{stamp}";
-        for (int i = 1; File.Exists(aside); i++) aside = $"{FilePath}.corrupt-{stamp}-{i}";
+        string aside = FreeName("corrupt");
         try
         {
             File.Move(FilePath, aside);
@@ -150,6 +223,15 @@ public class FileSettingsStore : MemorySettingsStore
             MemoryOnly = true;
             Log.Warning($"settings: '{FilePath}' is damaged or unreadable ({reason}) and cannot be moved aside ({e.Message}); starting with empty settings kept in memory only");
         }
+    }
+
+    /// <summary>A name beside the file, "settings.json.{tag}-{time}", not yet taken.</summary>
+    private string FreeName(string tag)
+    {
+        string stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        string name = $"{FilePath}.{tag}-{stamp}";
+        for (int i = 1; Path.Exists(name); i++) name = $"{FilePath}.{tag}-{stamp}-{i}";
+        return name;
     }
 
     private static void TryDelete(string path)
@@ -165,4 +247,21 @@ public class FileSettingsStore : MemorySettingsStore
 
     private static bool IsFileFault(Exception e)
         => e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException or SecurityException;
+
+    /// <summary>What tells one version of the file from another: its size and last write time.</summary>
+    private readonly record struct FileStamp(bool Exists, long Length, DateTime WrittenUtc)
+    {
+        public static FileStamp Of(string path)
+        {
+            try
+            {
+                var info = new FileInfo(path);
+                return info.Exists ? new FileStamp(true, info.Length, info.LastWriteTimeUtc) : default;
+            }
+            catch (Exception e) when (IsFileFault(e))
+            {
+                return default;
+            }
+        }
+    }
 }

@@ -19,6 +19,6 @@ public interface ISettingsStore
     /// <summary>Writes pending changes now (hosts call it on exit).</summary>
     void Save();
 
-    /// <summary>Called once per frame; a durable store writes soon after a change.</summary>
+    /// <summary>Called once per frame with the world's real time in seconds; a durable store writes soon after a change.</summary>
     void Tick(double realTime);
 }

@@ -2,7 +2,8 @@ namespace Velto.Platform;
 
 /// <summary>
 /// The store's values in memory. A value read as another kind than it was written gives the default,
-/// except that integers read as floats are widened.
+/// except that integers read as floats are widened. A change that would grow the store past <see cref="SizeLimit"/>
+/// is refused with a warning.
 /// </summary>
 public class MemorySettingsStore : ISettingsStore
 {
@@ -11,7 +12,29 @@ public class MemorySettingsStore : ISettingsStore
     /// <summary>Counts changes; a durable store compares it to know when to write.</summary>
     protected long ChangeCount { get; private set; }
 
+    private bool _fullReported;
+
     public IReadOnlyDictionary<string, SettingValue> Values => values;
+
+    /// <summary>Most the store may hold, counted by <see cref="SizeOf"/> over all entries; unlimited by default.</summary>
+    public long SizeLimit { get; init; } = long.MaxValue;
+
+    /// <summary>What the store holds now, counted by <see cref="SizeOf"/>.</summary>
+    public long Size { get; private set; }
+
+    /// <summary>An entry's share of the store: about the characters it takes in a file.</summary>
+    public static long SizeOf(string key, SettingValue value)
+        => EntryOverhead + key.Length + (value.Kind == SettingKind.String ? (value.Text?.Length ?? 0) : 16);
+
+    private const int EntryOverhead = 32;
+
+    /// <summary>Counts <see cref="Size"/> again after <see cref="values"/> was filled directly.</summary>
+    protected void RecountSize()
+    {
+        long size = 0;
+        foreach (var kv in values) size += SizeOf(kv.Key, kv.Value);
+        Size = size;
+    }
 
     public int GetInt(string key, int defaultValue = 0)
         => values.TryGetValue(key, out var v) && v.Kind == SettingKind.Int ? v.Int : defaultValue;
@@ -32,22 +55,39 @@ public class MemorySettingsStore : ISettingsStore
     private void Set(string key, SettingValue value)
     {
         ArgumentNullException.ThrowIfNull(key);
-        if (values.TryGetValue(key, out var old) && old == value) return;
+        bool had = values.TryGetValue(key, out var old);
+        if (had && old == value) return;
+        long grown = SizeOf(key, value) - (had ? SizeOf(key, old) : 0);
+        if (grown > 0 && Size + grown > SizeLimit)
+        {
+            if (!_fullReported)
+            {
+                _fullReported = true;
+                Log.Warning($"settings: the store is full ({SizeLimit} characters); '{Shorten(key)}' and later changes that grow the store are not stored");
+            }
+            return;
+        }
         values[key] = value;
+        Size += grown;
         ChangeCount++;
     }
+
+    private static string Shorten(string key) => key.Length <= 64 ? key : key[..64] + "…";
 
     public bool HasKey(string key) => key is not null && values.ContainsKey(key);
 
     public void DeleteKey(string key)
     {
-        if (key is not null && values.Remove(key)) ChangeCount++;
+        if (key is null || !values.Remove(key, out var old)) return;
+        Size -= SizeOf(key, old);
+        ChangeCount++;
     }
 
     public void DeleteAll()
     {
         if (values.Count == 0) return;
         values.Clear();
+        Size = 0;
         ChangeCount++;
     }
 

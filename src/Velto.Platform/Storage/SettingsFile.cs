@@ -9,6 +9,7 @@ namespace Velto.Platform;
 /// and exactly one of "int", "float" or "string". Floats that are not finite are written as the strings
 /// "NaN", "Infinity" and "-Infinity". A key or string that is not well-formed UTF-16 (a lone surrogate)
 /// goes as "key16" / "string16": its UTF-16 code units in hexadecimal, so every string survives exactly.
+/// Top-level members this version does not know (written by a newer one) are kept as they are and written back.
 /// </summary>
 internal static class SettingsFile
 {
@@ -21,7 +22,10 @@ internal static class SettingsFile
     private static ReadOnlySpan<byte> Utf8Bom => [0xEF, 0xBB, 0xBF];
 
     /// <summary>The file's bytes for these values, entries sorted by key (ordinal) so equal stores give equal files.</summary>
-    public static byte[] Write(IReadOnlyDictionary<string, SettingValue> values)
+    public static byte[] Write(IReadOnlyDictionary<string, SettingValue> values) => Write(values, Array.Empty<KeyValuePair<string, string>>());
+
+    /// <summary>The file's bytes for these values, followed by <paramref name="extras"/> (member name and raw JSON) unchanged.</summary>
+    public static byte[] Write(IReadOnlyDictionary<string, SettingValue> values, IReadOnlyList<KeyValuePair<string, string>> extras)
     {
         var keys = new string[values.Count];
         int n = 0;
@@ -56,6 +60,11 @@ internal static class SettingsFile
                 w.WriteEndObject();
             }
             w.WriteEndArray();
+            foreach (var (name, raw) in extras)
+            {
+                w.WritePropertyName(name);
+                w.WriteRawValue(raw, skipInputValidation: true);
+            }
             w.WriteEndObject();
         }
         return buffer.ToArray();
@@ -63,8 +72,20 @@ internal static class SettingsFile
 
     /// <summary>Reads a whole file; on any fault nothing is added to <paramref name="into"/> and <paramref name="error"/> says why.</summary>
     public static bool TryRead(byte[] bytes, Dictionary<string, SettingValue> into, out string error)
+        => TryRead(bytes, into, new List<KeyValuePair<string, string>>(), new List<string>(), out error);
+
+    /// <summary>
+    /// Reads a whole file into <paramref name="into"/>, its unknown top-level members (name and raw JSON) into
+    /// <paramref name="extras"/>. A repeated member or key is no fault: the last one counts and a line goes to
+    /// <paramref name="warnings"/>. On any fault nothing is added and <paramref name="error"/> says why.
+    /// </summary>
+    public static bool TryRead(byte[] bytes, Dictionary<string, SettingValue> into, List<KeyValuePair<string, string>> extras,
+        List<string> warnings, out string error)
     {
         var read = new Dictionary<string, SettingValue>(StringComparer.Ordinal);
+        var unknown = new List<KeyValuePair<string, string>>();
+        var unknownAt = new Dictionary<string, int>(StringComparer.Ordinal);
+        var notes = new List<string>();
         try
         {
             var text = new ReadOnlyMemory<byte>(bytes);
@@ -72,21 +93,45 @@ internal static class SettingsFile
             using var doc = JsonDocument.Parse(text, s_readerOptions);
             var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object) return Fail("not a JSON object", out error);
-            if (!root.TryGetProperty("format", out var format) || format.ValueKind != JsonValueKind.String
-                || format.GetString() != FormatName)
+
+            JsonElement? format = null, version = null, entries = null;
+            foreach (var p in root.EnumerateObject())
+            {
+                switch (p.Name)
+                {
+                    case "format": Take(ref format, p, notes); break;
+                    case "version": Take(ref version, p, notes); break;
+                    case "entries": Take(ref entries, p, notes); break;
+                    default:
+                        var kept = new KeyValuePair<string, string>(p.Name, p.Value.GetRawText());
+                        if (!unknownAt.TryGetValue(p.Name, out int at))
+                        {
+                            unknownAt[p.Name] = unknown.Count;
+                            unknown.Add(kept);
+                        }
+                        else
+                        {
+                            notes.Add($"member '{p.Name}' repeated");
+                            unknown[at] = kept;
+                        }
+                        break;
+                }
+            }
+            if (format is not { ValueKind: JsonValueKind.String } f || f.GetString() != FormatName)
                 return Fail("not a settings file", out error);
-            if (!root.TryGetProperty("version", out var version) || !version.TryGetInt32(out int ver) || ver != Version)
+            if (version is not { } v || !v.TryGetInt32(out int ver) || ver != Version)
                 return Fail("unknown version", out error);
-            if (!root.TryGetProperty("entries", out var entries) || entries.ValueKind != JsonValueKind.Array)
+            if (entries is not { ValueKind: JsonValueKind.Array } list)
                 return Fail("no entries", out error);
 
             int index = 0;
-            foreach (var e in entries.EnumerateArray())
+            foreach (var e in list.EnumerateArray())
             {
-                if (!TryReadEntry(e, out var key, out var value, out var why))
+                if (!TryReadEntry(e, out var key, out var value, out bool repeatedField, out var why))
                     return Fail($"entry {index}: {why}", out error);
-                if (!read.TryAdd(key, value))
-                    return Fail($"entry {index}: key repeated", out error);
+                if (repeatedField) notes.Add($"entry {index}: a field repeated");
+                if (read.ContainsKey(key)) notes.Add($"key '{key}' repeated");
+                read[key] = value;
                 index++;
             }
         }
@@ -100,52 +145,66 @@ internal static class SettingsFile
         }
 
         foreach (var kv in read) into[kv.Key] = kv.Value;
+        extras.AddRange(unknown);
+        warnings.AddRange(notes);
         error = "";
         return true;
     }
 
-    private static bool TryReadEntry(JsonElement e, out string key, out SettingValue value, out string error)
+    private static void Take(ref JsonElement? slot, JsonProperty p, List<string> notes)
+    {
+        if (slot is not null) notes.Add($"member '{p.Name}' repeated");
+        slot = p.Value;
+    }
+
+    private static bool TryReadEntry(JsonElement e, out string key, out SettingValue value, out bool repeated, out string error)
     {
         key = "";
         value = default;
+        repeated = false;
         if (e.ValueKind != JsonValueKind.Object) return Fail("not an object", out error);
 
-        string? k = null, text = null;
-        SettingValue? v = null;
-        int valueCount = 0;
+        // The last of a repeated field counts; the kinds of key and value are checked once all fields are seen.
+        JsonProperty? plainKey = null, hexKey = null, intValue = null, floatValue = null, plainText = null, hexText = null;
         foreach (var p in e.EnumerateObject())
         {
+            ref JsonProperty? slot = ref plainKey;
             switch (p.Name)
             {
-                case "key":
-                case "key16":
-                    if (k is not null) return Fail("two keys", out error);
-                    if (!TryReadText(p, "key16", out k)) return Fail("key is not text", out error);
-                    break;
-                case "int":
-                    valueCount++;
-                    if (!p.Value.TryGetInt32(out int i)) return Fail("int is not a 32-bit integer", out error);
-                    v = SettingValue.Of(i);
-                    break;
-                case "float":
-                    valueCount++;
-                    if (!TryReadFloat(p.Value, out float f)) return Fail("float is not a number", out error);
-                    v = SettingValue.Of(f);
-                    break;
-                case "string":
-                case "string16":
-                    valueCount++;
-                    if (!TryReadText(p, "string16", out text)) return Fail("string is not text", out error);
-                    v = SettingValue.Of(text!);
-                    break;
-                default:
-                    return Fail($"unknown field '{p.Name}'", out error);
+                case "key": slot = ref plainKey; break;
+                case "key16": slot = ref hexKey; break;
+                case "int": slot = ref intValue; break;
+                case "float": slot = ref floatValue; break;
+                case "string": slot = ref plainText; break;
+                case "string16": slot = ref hexText; break;
+                default: return Fail($"unknown field '{p.Name}'", out error);
             }
+            if (slot is not null) repeated = true;
+            slot = p;
         }
-        if (k is null) return Fail("no key", out error);
-        if (valueCount != 1 || v is null) return Fail("needs exactly one value", out error);
-        key = k;
-        value = v.Value;
+
+        if (plainKey is not null && hexKey is not null) return Fail("two keys", out error);
+        if ((plainKey ?? hexKey) is not { } keyField) return Fail("no key", out error);
+        if (!TryReadText(keyField, "key16", out var k)) return Fail("key is not text", out error);
+
+        int valueCount = (intValue is null ? 0 : 1) + (floatValue is null ? 0 : 1) + (plainText is null ? 0 : 1) + (hexText is null ? 0 : 1);
+        if (valueCount != 1) return Fail("needs exactly one value", out error);
+        if (intValue is { } i)
+        {
+            if (!i.Value.TryGetInt32(out int n)) return Fail("int is not a 32-bit integer", out error);
+            value = SettingValue.Of(n);
+        }
+        else if (floatValue is { } fl)
+        {
+            if (!TryReadFloat(fl.Value, out float x)) return Fail("float is not a number", out error);
+            value = SettingValue.Of(x);
+        }
+        else
+        {
+            if (!TryReadText((plainText ?? hexText)!.Value, "string16", out var text)) return Fail("string is not text", out error);
+            value = SettingValue.Of(text!);
+        }
+        key = k!;
         error = "";
         return true;
     }

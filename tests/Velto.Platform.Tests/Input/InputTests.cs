@@ -54,6 +54,60 @@ public class InputTests
         Assert.Equal(new[] { "dh", "h", "u", "dh", "u", "B", "-" }, r.Frames);
     }
 
+    [Theory]
+    [InlineData("tap", new[] { "-", "DU", "-" })]
+    [InlineData("tap while held", new[] { "DH", "H", "U" })]
+    [InlineData("tap then hold", new[] { "-", "DU", "DH", "U" })]
+    [InlineData("key tap", new[] { "-", "du", "-" })]
+    [InlineData("key tap while held", new[] { "dh", "h", "u" })]
+    public void A_press_and_release_between_two_frames_give_both_edges_in_one_frame(string script, string[] expected)
+    {
+        using var host = new HeadlessHost();
+        var r = new GameObject("r").AddComponent<Reader>();
+        var at = new Vector2(3f, 4f);
+        switch (script)
+        {
+            case "tap":
+                host.Step();
+                host.Input.QuickTap(at);
+                host.Step(2);
+                break;
+            case "tap while held":
+                // Events that repeat the state the button is already in are no edges.
+                host.Input.PointerDown(at);
+                host.Step();
+                host.World.Input.Pending.MouseLeftEvents.Add(true);
+                host.Step();
+                host.Input.PointerUp();
+                host.World.Input.Pending.MouseLeftEvents.Add(false);
+                host.Step();
+                break;
+            case "tap then hold":
+                host.Step();
+                host.Input.QuickTap(at);
+                host.Step();
+                host.Input.PointerDown(at);
+                host.Step();
+                host.Input.PointerUp();
+                host.Step();
+                break;
+            case "key tap":
+                host.Step();
+                host.Input.QuickKey(KeyCode.Space);
+                host.Step(2);
+                break;
+            case "key tap while held":
+                host.Input.KeyDown(KeyCode.Space);
+                host.Step();
+                host.World.Input.Pending.KeysPressed.Add(KeyCode.Space);
+                host.Step();
+                host.Input.KeyUp(KeyCode.Space);
+                host.Step();
+                break;
+        }
+        Assert.Equal(expected, r.Frames);
+    }
+
     [Fact]
     public void Touches_are_reported_and_age_frame_by_frame()
     {

@@ -6,6 +6,7 @@ public class FileSettingsStoreTests : IDisposable
 {
     private readonly TempFolder _dir = new();
     private readonly LogCapture _log = new();
+    private readonly ManualClock _clock = new();
 
     private string SettingsPath => _dir.File("settings.json");
 
@@ -218,6 +219,34 @@ public class FileSettingsStoreTests : IDisposable
         Assert.Equal(5, new FileSettingsStore(SettingsPath).GetInt("velto_slot_level"));
     }
 
+    [Theory]
+    [InlineData(1f / 60f, 0.3)]      // slow frames, or frames counted as 1/60 s whatever they took
+    [InlineData(0.1f, 1.0 / 60.0)]   // frames counted as 0.1 s
+    [InlineData(0.1f, 0.1)]
+    public void A_world_with_a_wall_clock_times_the_write_delay_on_it(float frameTime, double wallPerFrame)
+    {
+        var s = new FileSettingsStore(SettingsPath);
+        // The desktop world ticks its store on a monotonic wall clock, not on the frame clock it may clamp.
+        using (var host = new HeadlessHost(settings: s, frameTime: frameTime, clock: _clock))
+        {
+            host.Step();
+            Prefs.SetInt("velto_slot_level", 4);
+            double changed = _clock.Seconds;
+            while (s.WriteCount == 0 && _clock.Seconds - changed < 10)
+            {
+                _clock.Advance(wallPerFrame);
+                host.Step();
+            }
+            double waited = _clock.Seconds - changed;
+            Assert.InRange(waited, FileSettingsStore.WriteDelay, FileSettingsStore.WriteDelay + 2 * wallPerFrame + 1e-6);
+            Assert.Equal(4, new FileSettingsStore(SettingsPath).GetInt("velto_slot_level"));
+            Prefs.SetInt("velto_slot_level", 5);
+        }
+        // The host saves on exit.
+        Assert.Equal(2, s.WriteCount);
+        Assert.Equal(5, new FileSettingsStore(SettingsPath).GetInt("velto_slot_level"));
+    }
+
     // ---- atomic replace ----
 
     [Fact]
@@ -288,7 +317,11 @@ public class FileSettingsStoreTests : IDisposable
         "{\"format\": \"velto-settings\", \"version\": 1, \"entries\": [{\"key\": 7, \"int\": 5}]}",
         "{\"format\": \"velto-settings\", \"version\": 1, \"entries\": [{\"key\": \"a\"}]}",
         "{\"format\": \"velto-settings\", \"version\": 1, \"entries\": [{\"key\": \"a\", \"int\": 1, \"string\": \"b\"}]}",
-        "{\"format\": \"velto-settings\", \"version\": 1, \"entries\": [{\"key\": \"a\", \"int\": 1}, {\"key\": \"a\", \"int\": 2}]}",
+        "{\"format\": \"velto-prefs\", \"version\": 1, \"entries\": [{\"key\": \"a\", \"int\": 5}]}",
+        "{\"format\": \"Velto-Settings\", \"version\": 1, \"entries\": [{\"key\": \"a\", \"int\": 5}]}",
+        "{\"format\": 1, \"version\": 1, \"entries\": [{\"key\": \"a\", \"int\": 5}]}",
+        "{\"format\": \"velto-settings\", \"format\": \"other\", \"version\": 1, \"entries\": [{\"key\": \"a\", \"int\": 5}]}",
+        "{\"format\": \"velto-settings\", \"version\": 1, \"entries\": [{\"key\": \"a\", \"key16\": \"0061\", \"int\": 5}]}",
         "{\"format\": \"velto-settings\", \"version\": 1, \"entries\": [{\"key\": \"a\", \"string16\": \"12G4\"}]}",
         "{\"format\": \"velto-settings\", \"version\": 1, \"entries\": [{\"key\": \"a\", \"string\": \"\\uD800\"}]}",
     };

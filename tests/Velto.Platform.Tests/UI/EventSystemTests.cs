@@ -68,6 +68,22 @@ public class EventSystemTests
     }
 
     [Theory]
+    [InlineData(1)]
+    [InlineData(5)]
+    public void Taps_whose_press_and_release_fall_between_two_frames_each_click(int taps)
+    {
+        using var host = new HeadlessHost();
+        var canvas = Ui.Canvas();
+        var button = Ui.Button("b", canvas.transform, Vector2.Zero);
+        int clicks = 0;
+        button.onClick.AddListener(() => clicks++);
+        host.Step();
+        for (int i = 0; i < taps; i++) host.QuickClick(Ui.Screen(button));
+        Assert.Equal(taps, clicks);
+        Assert.False(button.IsPressed);
+    }
+
+    [Theory]
     [InlineData("open", 1)]
     [InlineData("not interactable", 0)]
     [InlineData("group not interactable", 0)]

@@ -161,6 +161,7 @@ public static class MachineSceneBuilder
         scene.CameraFit = fit;
 
         scene.Canvas = CreateCanvas();
+        fit.canvas = scene.Canvas;
         return scene;
     }
 
@@ -544,6 +545,8 @@ public static class MachineSceneBuilder
         var go = GameObject.CreateUI("Canvas");
         var canvas = go.AddComponent<Canvas>();
         canvas.sortingOrder = 10;
+        go.AddComponent<CanvasFit>();
+        go.AddComponent<CanvasSetCam>();
         return canvas;
     }
 

@@ -16,7 +16,8 @@ public sealed class MachineSceneTests : IDisposable
         PopUpsController.InterstitialRequest = null;
         host = new HeadlessHost(new[]
         {
-            new SceneDefinition("0_Start", () => { }),
+            new SceneDefinition(GameScenes.StartSceneName, () => { }),
+            new SceneDefinition(GameScenes.LobbySceneName, () => { }),
             new SceneDefinition(MachineSceneFactory.SceneName, () => built = MachineSceneFactory.Build(FruitsPath)),
         });
     }
@@ -36,7 +37,7 @@ public sealed class MachineSceneTests : IDisposable
     /// <summary>Opens the machine and runs it until its panel shows the wallet and the selected lines.</summary>
     private PlayableMachine Open()
     {
-        host.LoadScene(1);
+        host.LoadScene(GameScenes.MachineSceneIndex);
         Assert.True(host.RunUntil(() => built != null && built.Scene.IsStarted && SlotPlayer.Instance.Exists()
             && C.SelectedLinesCount > 0 && P.BalanceText!.text == Wallet.Coins.ToString("0,0") && P.LinesCountText!.text != "0", 300),
             "the machine did not come up");
@@ -348,8 +349,7 @@ public sealed class MachineSceneTests : IDisposable
         Click(P.MenuButton);
         Assert.True(P.MenuDropDown.activeSelf);
         Click(P.MenuHomeButton);
-        host.Step(3);
-        Assert.Equal(0, SceneManager.GetActiveScene().buildIndex);
+        Assert.True(host.RunUntil(() => SceneManager.GetActiveScene().buildIndex == GameScenes.LobbySceneIndex, 60 * 5), "LOBBY did not lead to the lobby");
         Assert.Equal(0, host.World.ExceptionCount);
     }
 

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using Velto;
 
 namespace Velto.Bench;
 
@@ -11,6 +12,7 @@ namespace Velto.Bench;
 /// from process start to the line a frame-logged run prints after its first frame. Last, resident memory after a
 /// paced auto-spin run. Figures are medians over the rounds.
 /// Environment: VELTO_BENCH_GAME (the Velto.Desktop.dll to time; default: built from this checkout),
+/// VELTO_BENCH_SCENE (the machine scene's build index in that game; default the Fruits machine of this checkout),
 /// VELTO_BENCH_ROUNDS (3), VELTO_BENCH_FRAMES (600), VELTO_BENCH_RSS_SECONDS (60; 0 skips).
 /// </summary>
 public sealed class WindowBenchmark : IBenchmark
@@ -20,6 +22,8 @@ public sealed class WindowBenchmark : IBenchmark
     private const int SkipFrames = 60;
     private static readonly TimeSpan RunLimit = TimeSpan.FromMinutes(3);
 
+    private static int s_scene = GameScenes.MachineSceneIndex;
+
     public string Name => "window";
 
     public IReadOnlyList<(string key, string value)> Run()
@@ -27,6 +31,7 @@ public sealed class WindowBenchmark : IBenchmark
         int rounds = EnvInt("VELTO_BENCH_ROUNDS", 3, 1, 50);
         int frames = EnvInt("VELTO_BENCH_FRAMES", 600, SkipFrames + 10, 100_000);
         int rssSeconds = EnvInt("VELTO_BENCH_RSS_SECONDS", 60, 0, 3600);
+        s_scene = EnvInt("VELTO_BENCH_SCENE", GameScenes.MachineSceneIndex, 0, 1000);
         string game = Environment.GetEnvironmentVariable("VELTO_BENCH_GAME") is { Length: > 0 } g ? Path.GetFullPath(g) : BuildGame();
         string work = Directory.CreateTempSubdirectory("velto-window-").FullName;
         using var xvfb = XServer.Start(Width, Height);
@@ -90,7 +95,7 @@ public sealed class WindowBenchmark : IBenchmark
     {
         string log = Path.Combine(work, "frames.log");
         var args = new List<string> { game, "--data-dir", dataDir, "--frames", frames.ToString(CultureInfo.InvariantCulture),
-            "--fps", "0", "--seed", "7", "--frame-log", log };
+            "--fps", "0", "--seed", "7", "--frame-log", log, "--scene", s_scene.ToString(CultureInfo.InvariantCulture) };
         // A later --fps wins over the unpaced default.
         args.AddRange(extra);
         return Measure(x, args, log);

@@ -10,8 +10,8 @@ public sealed class DesktopOptions
 
     /// <summary>Folder for settings and data files; null for the default.</summary>
     public string? DataDir { get; private set; }
-    /// <summary>Build index of the first scene; the machine until a lobby exists.</summary>
-    public int Scene { get; private set; } = GameScenes.MachineSceneIndex;
+    /// <summary>Build index of the first scene; the start scene unless asked otherwise.</summary>
+    public int Scene { get; private set; } = GameScenes.StartSceneIndex;
     /// <summary>Frames to run before quitting; 0 runs until the window closes.</summary>
     public int Frames { get; private set; }
     /// <summary>Where the last frame is written as PNG, when set.</summary>
@@ -43,13 +43,14 @@ public sealed class DesktopOptions
           --data-dir DIR      folder for settings and data files
                               (default: $XDG_DATA_HOME/velto-slots or ~/.local/share/velto-slots on Linux,
                               the per-user application data folder elsewhere)
-          --scene N           start in build-list scene N (default 1, the machine)
+          --scene N           start in build-list scene N (default 0, the start scene;
+                              1 is the lobby, 2 and on the machines)
           --frames N          quit cleanly after N frames
           --screenshot PATH   write the last frame as PNG before quitting
           --seed N            seed the shared random generator
           --fixed-step        every frame advances exactly 1/60 s
           --windowed          run in a window (default)
-          --fullscreen        run full screen
+          --fullscreen        run full screen (F11 or Alt+Enter switch while running)
           --frame-log PATH    write each frame's milliseconds, one per line
           --stress N          add N moving sprites on top of the scene (performance check)
           --fps N             frames per second to wait for (default 60; 0 = as fast as possible)

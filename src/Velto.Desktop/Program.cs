@@ -23,7 +23,7 @@ public static class Program
             return 0;
         }
         if (options.Scene >= GameScenes.BuildList.Count)
-            return Fail($"option '--scene' needs a scene from 0 to {GameScenes.BuildList.Count - 1}, not '{options.Scene}'");
+            return Fail($"option '--scene' needs a scene from 0 to {GameScenes.BuildList.Count - 1}, not '{options.Scene}'; the scenes are: {GameScenes.Default.Describe()}");
         // Files asked for are checked before the window opens: a run must not fail at its end for want of them.
         foreach (var (option, path) in new[] { ("--screenshot", options.ScreenshotPath), ("--frame-log", options.FrameLogPath) })
         {

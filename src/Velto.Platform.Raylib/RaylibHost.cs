@@ -13,6 +13,9 @@ public sealed unsafe class RaylibHost : IDisposable
     /// <summary>Frame time of the fixed-step mode.</summary>
     public const float FixedFrameTime = 1f / 60f;
 
+    /// <summary>Smallest window the player can drag it to (narrow enough for an 800-pixel-wide portrait window).</summary>
+    public const int MinWidth = 800, MinHeight = 540;
+
     /// <summary>Longest frame time handed to the world (a stall does not jump the game ahead).</summary>
     public const float MaxFrameTime = 0.1f;
 
@@ -52,7 +55,7 @@ public sealed unsafe class RaylibHost : IDisposable
             _display.Dispose();
             throw new InvalidOperationException("cannot open a window: the window system refused it (is a display available?)");
         }
-        RL.SetWindowMinSize(320, 180);
+        RL.SetWindowMinSize(MinWidth, MinHeight);
         if (!MouseButtonQueue.TryInstall()) Log.Trace("input: the mouse-button queue is not available; the button is sampled once per frame");
         RL.SetExitKey(KeyboardKey.Null);
         RL.SetTargetFPS(Math.Max(0, options.TargetFps));

@@ -31,6 +31,15 @@ public sealed class CommandLineTests
     }
 
     [Fact]
+    public void A_scene_beyond_the_build_list_exits_2_naming_every_scene()
+    {
+        var r = DesktopProcess.RunDesktop(new[] { "--scene", GameScenes.BuildList.Count.ToString() }, TimeSpan.FromSeconds(60));
+        Assert.True(r.ExitCode == 2, r.ToString());
+        Assert.Contains("0 0_Start, 1 1_Lobby, 2 2_Fruits", r.Stderr);
+        Assert.Contains(GameScenes.Default.Describe(), r.Stderr);
+    }
+
+    [Fact]
     public void Help_prints_every_option_and_exits_0()
     {
         var r = DesktopProcess.RunDesktop(new[] { "--help" }, TimeSpan.FromSeconds(60));
@@ -63,7 +72,7 @@ public sealed class CommandLineTests
     public void No_options_mean_a_windowed_run_without_limits()
     {
         Assert.True(DesktopOptions.TryParse(Array.Empty<string>(), out var o, out _));
-        Assert.Equal((null, GameScenes.MachineSceneIndex, 0, null, null, false, false, 0), (o.DataDir, o.Scene, o.Frames, o.ScreenshotPath, o.Seed, o.FixedStep, o.Fullscreen, o.Stress));
+        Assert.Equal((null, GameScenes.StartSceneIndex, 0, null, null, false, false, 0), (o.DataDir, o.Scene, o.Frames, o.ScreenshotPath, o.Seed, o.FixedStep, o.Fullscreen, o.Stress));
     }
 
     [Theory]

@@ -59,9 +59,39 @@ internal static class DesktopProcess
     {
         var command = new[] { Dotnet(), DesktopDll() }.Concat(args).ToArray();
         if (Display.HasDisplay) return Run(command[0], command.Skip(1), timeout);
-        var xvfb = new[] { "-a", "-s", "-screen 0 1280x720x24 -noreset" }.Concat(command);
-        return Run(Display.XvfbRun!, xvfb, timeout);
+        var xvfb = new[] { "-a", "-s", "-screen 0 1280x720x24 -noreset" }.Concat(command).ToArray();
+        return RunUnderXvfb(xvfb, timeout);
     }
+
+    /// <summary>
+    /// Runs the desktop game under a fresh Xvfb server whose screen is <paramref name="width"/> × <paramref name="height"/>;
+    /// null when xvfb-run is not installed.
+    /// </summary>
+    public static Result? RunDesktopOnVirtualScreen(IEnumerable<string> args, int width, int height, TimeSpan timeout)
+    {
+        if (Display.XvfbRun is null) return null;
+        var command = new[] { "-a", "-s", $"-screen 0 {width}x{height}x24 -noreset", Dotnet(), DesktopDll() }.Concat(args).ToArray();
+        return RunUnderXvfb(command, timeout);
+    }
+
+    /// <summary>
+    /// xvfb-run with <paramref name="args"/>. Servers started at the same moment by other programs can take the display
+    /// number xvfb-run chose, and the game then finds no display: such a run is tried again on a fresh server.
+    /// </summary>
+    private static Result RunUnderXvfb(string[] args, TimeSpan timeout)
+    {
+        Result result = Run(Display.XvfbRun!, args, timeout);
+        for (int attempt = 1; attempt < 3 && LostTheDisplay(result); attempt++)
+        {
+            Thread.Sleep(500 * attempt);
+            result = Run(Display.XvfbRun!, args, timeout);
+        }
+        return result;
+    }
+
+    private static bool LostTheDisplay(Result r)
+        => r.ExitCode != 0 && (r.Stdout.Contains("Failed to open display", StringComparison.Ordinal)
+                               || r.Stderr.Contains("Failed to open display", StringComparison.Ordinal));
 
     /// <summary>Runs a program; <paramref name="environment"/> sets variables (null removes one).</summary>
     public static Result Run(string file, IEnumerable<string> args, TimeSpan timeout, IReadOnlyDictionary<string, string?>? environment = null)

@@ -34,6 +34,43 @@ public sealed class WindowTests : IDisposable
         Assert.True(commonest < 0.5, $"one colour covers {commonest:P0} of the frame: it looks blank");
     }
 
+    /// <summary>The lobby and every machine, at the two common window sizes.</summary>
+    public static TheoryData<int, int, int> Shots()
+    {
+        var data = new TheoryData<int, int, int>();
+        foreach (var (w, h) in new[] { (1280, 720), (1920, 1080) })
+            for (int scene = GameScenes.LobbySceneIndex; scene < GameScenes.BuildList.Count; scene++)
+                data.Add(scene, w, h);
+        return data;
+    }
+
+    /// <summary>Where the screenshots are kept for a person to look at (overwritten on every run).</summary>
+    public static string ShotsFolder => Path.Combine(Path.GetTempPath(), "velto-shots");
+
+    [WindowTheory]
+    [MemberData(nameof(Shots))]
+    public void The_lobby_and_every_machine_draw_a_full_frame_at_common_sizes(int scene, int width, int height)
+    {
+        Directory.CreateDirectory(_dir);
+        Directory.CreateDirectory(ShotsFolder);
+        string name = GameScenes.BuildList[scene].name;
+        var shot = Path.Combine(ShotsFolder, $"{name}-{width}x{height}.png");
+        var args = new[]
+        {
+            width == 1280 && height == 720 ? "--windowed" : "--fullscreen",
+            "--scene", scene.ToString(), "--frames", "120", "--fixed-step", "--seed", "7",
+            "--screenshot", shot, "--data-dir", Path.Combine(_dir, "data"),
+        };
+        var result = DesktopProcess.RunDesktopOnVirtualScreen(args, width, height, TimeSpan.FromSeconds(120));
+        if (result is null) return; // a desktop session without xvfb-run: the size cannot be chosen
+        Assert.True(result.ExitCode == 0, result.ToString());
+        var png = PngImage.Read(shot);
+        Assert.Equal((width, height), (png.Width, png.Height));
+        var (distinct, commonest) = png.ColourStats();
+        Assert.True(distinct >= 1000, $"{name}: only {distinct} distinct colours: the frame looks flat");
+        Assert.True(commonest < 0.5, $"{name}: one colour covers {commonest:P0} of the frame: it looks blank");
+    }
+
     [XvfbFact]
     public void Starts_on_an_X_server_that_ends_when_its_last_client_leaves()
     {
@@ -52,7 +89,7 @@ public sealed class WindowTests : IDisposable
     {
         string[] Run(bool verbose)
         {
-            var args = new List<string> { "--windowed", "--auto-spin", "--frames", "240", "--fixed-step", "--seed", "3",
+            var args = new List<string> { "--windowed", "--scene", GameScenes.MachineSceneIndex.ToString(), "--auto-spin", "--frames", "240", "--fixed-step", "--seed", "3",
                 "--data-dir", Path.Combine(_dir, verbose ? "loud" : "quiet") };
             if (verbose) args.Add("--verbose");
             var r = DesktopProcess.RunDesktopOnDisplay(args, TimeSpan.FromSeconds(120));

@@ -17,6 +17,9 @@ public static class MachineLoader
     /// <summary>Largest window height of a reel.</summary>
     public const int MaxRows = 10;
 
+    /// <summary>Highest player level a machine may ask for before it opens.</summary>
+    public const int MaxLockLevel = 10_000;
+
     /// <summary>Largest machine file read, in bytes.</summary>
     public const long MaxFileBytes = 4L * 1024 * 1024;
 
@@ -132,7 +135,7 @@ public static class MachineLoader
         m.name = r.Text(root, "", "name", "", required: true);
         if (r.Ok) m.scene = r.Text(root, "", "scene", "", required: true);
         if (r.Ok) m.RandomGenerator = (RNGType)r.Choice(root, "", "RandomGenerator", RngNames, (int)m.RandomGenerator);
-        if (r.Ok) m.lockLevel = r.Int(root, "", "lockLevel", m.lockLevel, 0);
+        if (r.Ok) m.lockLevel = r.Int(root, "", "lockLevel", m.lockLevel, 0, MaxLockLevel);
         if (r.Ok) m.useLineBetFreeSpinMultiplier = r.Bool(root, "", "useLineBetFreeSpinMultiplier", m.useLineBetFreeSpinMultiplier);
         if (r.Ok) m.theme = MachineTheme.Names[r.Choice(root, "", "theme", MachineTheme.Names, 0)];
         if (r.Ok) ReadSymbols(r, root, m);

@@ -35,6 +35,9 @@ public class PopUpsController : Behaviour
     /// <summary>Asked for an interstitial advert on every standard close; the ad controller plugs in here.</summary>
     internal static Action? InterstitialRequest;
 
+    /// <summary>The window has been asked to close.</summary>
+    public bool IsClosing => close;
+
     /// <summary>Set when the opening animation has finished, cleared when the closing one has.</summary>
     public bool IsVisible { get; private set; }
 

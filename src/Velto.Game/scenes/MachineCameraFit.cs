@@ -11,8 +11,23 @@ public sealed class MachineCameraFit : Behaviour
     /// <summary>The world rectangle to show.</summary>
     public Rect content;
 
-    /// <summary>Share of the screen height kept free above and below the content.</summary>
+    /// <summary>Share of the screen height kept free above and below the content, at the 720-unit reference height.</summary>
     public float topReserve, bottomReserve;
+
+    /// <summary>The canvas whose panels take the reserved bands; on a canvas taller than the reference the bands shrink with it.</summary>
+    public Canvas? canvas;
+
+    /// <summary>
+    /// A further band above the bottom one (reference share of the height) whose middle stays free up to
+    /// <see cref="stripClearHalfWidth"/> canvas units either side: a content wider than that rises above the band.
+    /// </summary>
+    public float stripReserve;
+
+    /// <summary>Canvas units either side of the centre that the strip band leaves free.</summary>
+    public float stripClearHalfWidth;
+
+    /// <summary>Canvas height the reserves were given for.</summary>
+    public const float ReferenceHeight = 720f;
 
     /// <summary>World units kept free at the left and right of the content.</summary>
     public float sideMargin = 0.6f;
@@ -30,7 +45,20 @@ public sealed class MachineCameraFit : Behaviour
     {
         if (!cam.Exists()) return;
         float aspect = Screen.height > 0 ? (float)Screen.width / Screen.height : 16f / 9f;
-        var (size, position) = Solve(content, topReserve, bottomReserve, sideMargin, aspect);
+        float k = 1f, canvasHeight = ReferenceHeight;
+        if (canvas.Exists() && canvas!.CanvasSize.Y > 0f)
+        {
+            canvasHeight = canvas.CanvasSize.Y;
+            k = ReferenceHeight / canvasHeight;
+        }
+        var (size, position) = Solve(content, topReserve * k, bottomReserve * k, sideMargin, aspect);
+        if (stripReserve > 0f)
+        {
+            // Canvas units per world unit at this size; a content too wide for the strip's gap clears the strip.
+            float unitsPerWorld = canvasHeight / (2f * size);
+            if (content.width * 0.5f * unitsPerWorld > stripClearHalfWidth)
+                (size, position) = Solve(content, topReserve * k, (bottomReserve + stripReserve) * k, sideMargin, aspect);
+        }
         cam!.orthographicSize = size;
         transform.position = new Vector3(position.X, position.Y, transform.position.Z);
     }

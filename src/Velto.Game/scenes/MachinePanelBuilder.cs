@@ -23,6 +23,9 @@ public static class MachinePanelBuilder
     /// <summary>Height of the strip above the panel (info text, free spins).</summary>
     public const float StripHeight = 30f;
 
+    /// <summary>Canvas units either side of the centre left free by the strip's info text and free-spin badge.</summary>
+    public const float StripClearHalfWidth = 320f;
+
     /// <summary>Diameter of the spin button.</summary>
     public const float SpinDiameter = 160f;
 
@@ -47,6 +50,7 @@ public static class MachinePanelBuilder
         var canvasGo = GameObject.CreateUI("Machine Panel Canvas", panelParent);
         var canvas = canvasGo.AddComponent<Canvas>();
         canvas.sortingOrder = 12;
+        canvasGo.AddComponent<CanvasFit>();
         panel.PanelCanvas = canvas;
 
         BuildBottom(canvasGo.transform, panel);
@@ -247,8 +251,9 @@ public static class MachinePanelBuilder
         var dropBg = drop.gameObject.AddComponent<Image>();
         dropBg.sprite = UiArt.Panel();
         dropBg.type = ImageType.Sliced;
-        panel.MenuHomeButton = PillButton(drop, "Menu Home", "HOME", ButtonColor.Blue, new Vector2(0f, 36f), new Vector2(190f, 56f), 22);
+        panel.MenuHomeButton = PillButton(drop, "Menu Home", "LOBBY", ButtonColor.Blue, new Vector2(0f, 36f), new Vector2(190f, 56f), 22);
         panel.MenuHelpButton = PillButton(drop, "Menu Help", "HOW TO PLAY", ButtonColor.Green, new Vector2(0f, -36f), new Vector2(190f, 56f), 19);
+        drop.gameObject.AddComponent<BackClosable>();
         drop.gameObject.SetActive(false);
         panel.MenuDropDown = drop.gameObject;
     }

@@ -96,6 +96,7 @@ public static class MachineSceneBuilder
         controls.miniStart = machine.miniStart;
         controls.maxiStart = machine.maxiStart;
         controls.megaStart = machine.megaStart;
+        controls.jackpotsScaleWithStake = true;
 
         int n = machine.reels.Count;
         float maxTile = 0f;
@@ -160,6 +161,7 @@ public static class MachineSceneBuilder
         scene.CameraFit = fit;
 
         scene.Canvas = CreateCanvas();
+        fit.canvas = scene.Canvas;
         return scene;
     }
 
@@ -543,6 +545,8 @@ public static class MachineSceneBuilder
         var go = GameObject.CreateUI("Canvas");
         var canvas = go.AddComponent<Canvas>();
         canvas.sortingOrder = 10;
+        go.AddComponent<CanvasFit>();
+        go.AddComponent<CanvasSetCam>();
         return canvas;
     }
 

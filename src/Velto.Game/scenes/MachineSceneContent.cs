@@ -45,9 +45,6 @@ public static class MachineSceneContent
                 () => UiArt.PillButton(ButtonColor.Purple), () => UiArt.PillButton(ButtonColor.Purple, true));
     }
 
-    /// <summary>Makes the content of the build list's machine scene (the preparation step of its entry).</summary>
-    public static void Prepare() => PrepareFile(MachineSceneFactory.MachineFile);
-
-    /// <summary>Makes the content of the machine scene of <paramref name="fileName"/> in the machines folder.</summary>
-    public static void PrepareFile(string fileName) => For(Path.Combine(MachineLoader.DefaultFolder, fileName)).Prepare();
+    /// <summary>Makes the content of the machine scene of the file at <paramref name="path"/> (the preparation step of its entry).</summary>
+    public static void Prepare(string path) => For(path).Prepare();
 }

@@ -11,7 +11,7 @@ namespace Velto;
 public static class MachineSceneFactory
 {
     /// <summary>Name of the scene in the build list.</summary>
-    public const string SceneName = "1_Fruits";
+    public const string SceneName = "2_Fruits";
 
     /// <summary>The machine file it plays, in the machines folder.</summary>
     public const string MachineFile = "fruits.json";
@@ -32,7 +32,7 @@ public static class MachineSceneFactory
     /// <summary>Builds the scene for the machine file at <paramref name="path"/>; a file that cannot be used gives the error scene.</summary>
     public static PlayableMachine Build(string path)
     {
-        MachineServices.EnsureAll();
+        GameServices.EnsureAll();
         var options = new MachineSceneOptions
         {
             topReserve = MachinePanelBuilder.TopHeight,
@@ -46,6 +46,11 @@ public static class MachineSceneFactory
 
         var root = scene.Root!;
         var controls = scene.Controls!;
+        if (scene.CameraFit.Exists())
+        {
+            scene.CameraFit!.stripReserve = MachinePanelBuilder.StripHeight / MachineCameraFit.ReferenceHeight;
+            scene.CameraFit.stripClearHalfWidth = MachinePanelBuilder.StripClearHalfWidth;
+        }
         controls.saveData = true;
         var def = scene.Definition;
         if (def.useMiniJacPot || def.useMaxiJacPot || def.useMegaJacPot) machine.Jackpots = MachineCabinetBuilder.AddJackpots(scene);
@@ -144,7 +149,7 @@ public static class MachineSceneFactory
         button.gameObject.AddComponent<ButtonClickSound>();
     }
 
-    /// <summary>The menu button opens and closes the drop-down; HOME goes to the start screen, HOW TO PLAY opens the pay table.</summary>
+    /// <summary>The menu button opens and closes the drop-down; LOBBY goes back to the lobby, HOW TO PLAY opens the pay table.</summary>
     private static void WireMenuEntries(MachinePanel panel, MachineScene scene)
     {
         var drop = panel.MenuDropDown;
@@ -152,7 +157,8 @@ public static class MachineSceneFactory
         OnClick(panel.MenuHomeButton, () =>
         {
             if (drop.Exists()) drop!.SetActive(false);
-            SceneManager.LoadScene(0);
+            if (SceneLoader.Instance.Exists()) SceneLoader.Instance!.LoadScene(GameScenes.LobbySceneIndex);
+            else SceneManager.LoadScene(GameScenes.LobbySceneIndex);
         });
         OnClick(panel.MenuHelpButton, () =>
         {

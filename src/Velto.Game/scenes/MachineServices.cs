@@ -4,8 +4,8 @@ namespace Velto;
 
 /// <summary>
 /// The services a machine scene needs that outlive it: the wallet, the sound master and the pop-up manager. Each
-/// is made on an object kept across scene changes, and only when no live instance exists yet, so opening a machine
-/// again (or after another scene made them) reuses the ones already running.
+/// is made on an object kept across scene changes (it carries <see cref="DontDestroyObj"/>), and only when no live
+/// instance exists yet, so opening a machine again (or after another scene made them) reuses the ones running.
 /// </summary>
 public static class MachineServices
 {
@@ -27,7 +27,7 @@ public static class MachineServices
         var go = new GameObject("SlotPlayer");
         var player = go.AddComponent<SlotPlayer>();
         player.saveData = true;
-        EngineObject.DontDestroyOnLoad(go);
+        go.AddComponent<DontDestroyObj>();
         return player;
     }
 
@@ -41,7 +41,7 @@ public static class MachineServices
         sound.buttonClick = SoundBank.Get("button_click");
         sound.openWindow = SoundBank.Get("popup_open");
         sound.closeWindow = SoundBank.Get("popup_close");
-        EngineObject.DontDestroyOnLoad(go);
+        go.AddComponent<DontDestroyObj>();
         return sound;
     }
 
@@ -51,11 +51,12 @@ public static class MachineServices
         if (GuiController.Instance.Exists()) return GuiController.Instance!;
         var go = GameObject.CreateUI("GuiController");
         go.AddComponent<Canvas>().sortingOrder = PopUpSortingOrder;
+        go.AddComponent<CanvasFit>();
         var gui = go.AddComponent<GuiController>();
         gui.MessageWindowPrefab = GuiTemplates.MessageWindow();
         gui.popUpPrefabs.Add(GuiTemplates.BigWinWindow());
         gui.popUpPrefabs.Add(GuiTemplates.LevelUpWindow());
-        EngineObject.DontDestroyOnLoad(go);
+        go.AddComponent<DontDestroyObj>();
         return gui;
     }
 }

@@ -4,7 +4,8 @@ namespace Velto;
 
 /// <summary>
 /// Builds the start screen: a glowing violet backdrop with turning light rays, sparkles and spinning coins, the
-/// title, a world-space PLAY button and a COLLECT BONUS button on the canvas, with coin and bonus panels.
+/// title, a world-space PLAY button that opens the lobby, the wallet's balance, and the splash shown once per run.
+/// The world part and the canvas both keep the 16:9 layout whole on any window shape.
 /// </summary>
 public static class StartSceneBuilder
 {
@@ -17,17 +18,24 @@ public static class StartSceneBuilder
     /// <summary>Creates the start screen's objects in the active scene.</summary>
     public static void Build()
     {
+        GameServices.EnsureAll();
         var cam = new GameObject("Main Camera").AddComponent<Camera>();
         cam.transform.position = new Vector3(0f, 0f, -10f);
         cam.orthographicSize = 5f;
         cam.backgroundColor = Color.Hex("12062A");
 
-        BuildBackdrop();
-        var play = BuildPlayButton();
-        BuildCanvas(play);
+        // Everything in the world but the backdrop sits on a stage that shrinks on screens narrower than 16:9.
+        var stage = new GameObject("Stage");
+        var scaler = stage.AddComponent<SceneScaler>();
+        scaler.baseRatio = 16f / 9f;
+        scaler.Height_Width = 0f;
+        BuildBackdrop(stage.transform);
+        var play = BuildPlayButton(stage.transform);
+        var screen = BuildCanvas(play);
+        screen.splash = BuildSplash();
     }
 
-    private static void BuildBackdrop()
+    private static void BuildBackdrop(Transform stage)
     {
         var bg = new GameObject("Background");
         bg.transform.position = new Vector3(0f, 0f, 5f);
@@ -36,7 +44,7 @@ public static class StartSceneBuilder
         bgr.sortingOrder = -100;
         bg.AddComponent<CoverCamera>();
 
-        var rays = new GameObject("Light Rays");
+        var rays = GameObject.Create("Light Rays", stage);
         rays.transform.position = new Vector3(0f, TitleWorldY, 4f);
         rays.AddComponent<MeshFilter>().mesh = RayFan(16, 12f);
         var rr = rays.AddComponent<MeshRenderer>();
@@ -44,7 +52,7 @@ public static class StartSceneBuilder
         rr.sortingOrder = -90;
         rays.AddComponent<SpinAround>().degreesPerSecond = 5f;
 
-        var glow = new GameObject("Title Glow");
+        var glow = GameObject.Create("Title Glow", stage);
         glow.transform.position = new Vector3(0f, TitleWorldY, 3f);
         glow.transform.localScale = new Vector3(1.7f, 0.8f, 1f);
         var gr = glow.AddComponent<SpriteRenderer>();
@@ -52,23 +60,23 @@ public static class StartSceneBuilder
         gr.color = new Color(1f, 0.45f, 0.75f, 0.45f);
         gr.sortingOrder = -89;
 
-        var sparkles = new GameObject("Sparkles");
+        var sparkles = GameObject.Create("Sparkles", stage);
         sparkles.transform.position = new Vector3(0f, 0f, 2f);
         var field = sparkles.AddComponent<SparkleField>();
         field.sprite = Sprite.Create(StartScreenArt.Sparkle(64), 64f);
         field.count = 45;
 
         var coin = Sprite.Create(StartScreenArt.Coin(160), 160f / 1.5f);
-        AddCoin(coin, new Vector3(-6.5f, 1.4f, 1f), 1.1f, 0f);
-        AddCoin(coin, new Vector3(6.4f, 1.9f, 1f), 0.9f, 1.7f);
-        AddCoin(coin, new Vector3(-5.4f, -2.6f, 1f), 0.75f, 3.1f);
-        AddCoin(coin, new Vector3(5.7f, -2.2f, 1f), 1.2f, 4.4f);
+        AddCoin(stage, coin, new Vector3(-6.5f, 1.4f, 1f), 1.1f, 0f);
+        AddCoin(stage, coin, new Vector3(6.4f, 1.9f, 1f), 0.9f, 1.7f);
+        AddCoin(stage, coin, new Vector3(-5.4f, -2.6f, 1f), 0.75f, 3.1f);
+        AddCoin(stage, coin, new Vector3(5.7f, -2.2f, 1f), 1.2f, 4.4f);
 
         // Gold rules either side of the subtitle, fading outwards.
         const float ruleY = 108f / 72f;
-        AddRule(new Vector3(0.35f, ruleY, 0f), new Vector3(4.6f, ruleY, 0f));
-        AddRule(new Vector3(-0.35f, ruleY, 0f), new Vector3(-4.6f, ruleY, 0f));
-        var dot = new GameObject("Rule Gem");
+        AddRule(stage, new Vector3(0.35f, ruleY, 0f), new Vector3(4.6f, ruleY, 0f));
+        AddRule(stage, new Vector3(-0.35f, ruleY, 0f), new Vector3(-4.6f, ruleY, 0f));
+        var dot = GameObject.Create("Rule Gem", stage);
         dot.transform.position = new Vector3(0f, ruleY, 0f);
         dot.transform.localEulerAngles = new Vector3(0f, 0f, 45f);
         var dr = dot.AddComponent<SpriteRenderer>();
@@ -78,9 +86,9 @@ public static class StartSceneBuilder
         dr.sortingOrder = -5;
     }
 
-    private static void AddCoin(Sprite sprite, Vector3 position, float scale, float phase)
+    private static void AddCoin(Transform stage, Sprite sprite, Vector3 position, float scale, float phase)
     {
-        var go = new GameObject("Coin");
+        var go = GameObject.Create("Coin", stage);
         go.transform.position = position;
         go.transform.localScale = new Vector3(scale, scale, 1f);
         var sr = go.AddComponent<SpriteRenderer>();
@@ -91,10 +99,11 @@ public static class StartSceneBuilder
         spin.turnsPerSecond = 0.25f + phase * 0.02f;
     }
 
-    private static void AddRule(Vector3 from, Vector3 to)
+    private static void AddRule(Transform stage, Vector3 from, Vector3 to)
     {
-        var go = new GameObject("Rule");
+        var go = GameObject.Create("Rule", stage);
         var line = go.AddComponent<LineRenderer>();
+        line.useWorldSpace = false;
         line.SetPositions(new[] { from, to });
         line.startWidth = 0.04f;
         line.endWidth = 0.04f;
@@ -132,9 +141,9 @@ public static class StartSceneBuilder
         return mesh;
     }
 
-    private static PressableSprite BuildPlayButton()
+    private static PressableSprite BuildPlayButton(Transform stage)
     {
-        var root = new GameObject("Play Button");
+        var root = GameObject.Create("Play Button", stage);
         root.transform.position = new Vector3(0f, -1.05f, 0f);
 
         const float width = 4.6f;
@@ -166,10 +175,12 @@ public static class StartSceneBuilder
         return press;
     }
 
-    private static void BuildCanvas(PressableSprite play)
+    private static StartScreen BuildCanvas(PressableSprite play)
     {
         var canvasGo = GameObject.CreateUI("Canvas");
         canvasGo.AddComponent<Canvas>();
+        canvasGo.AddComponent<CanvasFit>();
+        canvasGo.AddComponent<CanvasSetCam>();
         var canvas = canvasGo.transform;
 
         var title = AddText(canvas, "Title", "Velto Slots", 124, new Vector2(0f, 178f), new Vector2(1100f, 160f), Gold, bold: true);
@@ -184,74 +195,81 @@ public static class StartSceneBuilder
         var panelSprite = Sprite.Create(StartScreenArt.Panel(64, 18f), 100f);
         panelSprite.border = new Vector4(22f, 22f, 22f, 22f);
 
-        // Coins, top left.
-        var coinPanel = AddPanel(canvas, "Coin Panel", panelSprite, new Vector2(0f, 1f), new Vector2(24f, -22f), new Vector2(240f, 62f));
-        var coinIcon = AddImage(coinPanel, "Coin Icon", Sprite.Create(StartScreenArt.Coin(96), 100f), new Vector2(0f, 0.5f), new Vector2(10f, 0f), new Vector2(44f, 44f));
+        // The wallet's balance, under the PLAY button.
+        var coinPanel = AddImage(canvas, "Balance Panel", panelSprite, new Vector2(0.5f, 0.5f), new Vector2(0f, -205f), new Vector2(300f, 66f));
+        coinPanel.type = ImageType.Sliced;
+        coinPanel.raycastTarget = false;
+        var coinIcon = AddImage(coinPanel.transform, "Coin Icon", Sprite.Create(StartScreenArt.Coin(96), 100f), new Vector2(0f, 0.5f), new Vector2(12f, 0f), new Vector2(46f, 46f));
         coinIcon.preserveAspect = true;
-        var coinsText = AddText(coinPanel, "Coins", "1,000", 30, Vector2.Zero, Vector2.Zero, Color.Hex("FFE9A8"), bold: true);
-        Fill(coinsText.rectTransform, 64f, 14f);
-        coinsText.alignment = TextAnchor.MiddleLeft;
+        var coinsText = AddText(coinPanel.transform, "Balance", "0", 32, Vector2.Zero, Vector2.Zero, Color.Hex("FFE9A8"), bold: true);
+        Fill(coinsText.rectTransform, 66f, 16f);
         coinsText.shadowColor = new Color(0f, 0f, 0f, 0.6f);
-        var coinsPop = coinsText.gameObject.AddComponent<PopScale>();
+        coinsText.resizeTextForBestFit = true;
+        coinsText.resizeTextMinSize = 14;
+        coinsText.gameObject.AddComponent<BalanceGUIController>().balanceAmountText = coinsText;
 
-        // Bonus ring, top right.
-        var bonusPanel = AddPanel(canvas, "Bonus Panel", panelSprite, new Vector2(1f, 1f), new Vector2(-24f, -22f), new Vector2(220f, 62f));
-        var ringSprite = Sprite.Create(StartScreenArt.Ring(96, 12f), 100f);
-        var ringBack = AddImage(bonusPanel, "Ring Back", ringSprite, new Vector2(0f, 0.5f), new Vector2(12f, 0f), new Vector2(42f, 42f));
-        ringBack.color = new Color(1f, 1f, 1f, 0.18f);
-        var ring = AddImage(bonusPanel, "Ring", ringSprite, new Vector2(0f, 0.5f), new Vector2(12f, 0f), new Vector2(42f, 42f));
-        ring.type = ImageType.Filled;
-        ring.fillMethod = FillMethod.Radial360;
-        ring.fillOrigin = 2;
-        ring.fillClockwise = true;
-        ring.fillAmount = 0f;
-        ring.color = Color.Hex("7CFF9B");
-        var bonusLabel = AddText(bonusPanel, "Bonus Label", "BONUS", 22, Vector2.Zero, Vector2.Zero, Color.Hex("D9C8FF"), bold: true);
-        Fill(bonusLabel.rectTransform, 66f, 14f);
-        bonusLabel.alignment = TextAnchor.MiddleLeft;
-        var bonusText = AddText(bonusPanel, "Bonus Steps", "0/4", 26, Vector2.Zero, Vector2.Zero, Color.Hex("7CFF9B"), bold: true);
-        Fill(bonusText.rectTransform, 66f, 16f);
-        bonusText.alignment = TextAnchor.MiddleRight;
+        var caption = AddText(canvas, "Welcome", "Your coins are waiting in the lobby", 22, new Vector2(0f, -268f), new Vector2(1000f, 36f),
+            new Color(0.97f, 0.93f, 1f, 0.9f), bold: false);
+        caption.shadowColor = new Color(0f, 0f, 0f, 0.6f);
 
-        // COLLECT BONUS, under the PLAY button.
-        AddImage(canvas, "Bonus Button Shadow", Sprite.Create(StartScreenArt.SoftShadow(380, 110, 48f), 100f), new Vector2(0.5f, 0.5f),
-            new Vector2(0f, -214f), new Vector2(380f, 110f));
-        var pill = Sprite.Create(StartScreenArt.Button(200, 76, 34f, Color.Hex("7DF59A"), Color.Hex("14A04C"), Color.Hex("0B4F24"), "bonus-button"), 100f);
-        pill.border = new Vector4(38f, 36f, 38f, 36f);
-        var buttonImage = AddImage(canvas, "Bonus Button", pill, new Vector2(0.5f, 0.5f), new Vector2(0f, -205f), new Vector2(330f, 76f));
-        buttonImage.type = ImageType.Sliced;
-        var button = buttonImage.gameObject.AddComponent<Button>();
-        button.pressedScale = 0.94f;
-        button.pressedColor = new Color(0.85f, 0.85f, 0.85f, 1f);
-        var label = AddText(buttonImage.transform, "Label", "COLLECT BONUS", 26, Vector2.Zero, Vector2.Zero, Color.white, bold: true);
-        Fill(label.rectTransform, 0f, 0f);
-        label.rectTransform.anchoredPosition = new Vector2(0f, 2f);
-        label.outlineColor = new Color(0.04f, 0.3f, 0.14f, 0.9f);
-
-        var feedback = AddText(canvas, "Feedback", "Press PLAY or collect your bonus", 24, new Vector2(0f, -276f), new Vector2(1000f, 40f),
-            new Color(0.97f, 0.93f, 1f, 0.95f), bold: false);
-        feedback.shadowColor = new Color(0f, 0f, 0f, 0.6f);
-        var feedbackPop = feedback.gameObject.AddComponent<PopScale>();
-        feedbackPop.amount = 0.12f;
-
-        var footerLeft = AddText(canvas, "Version", "Velto Slots  \u2022  v0.1", 16, new Vector2(20f, 14f), new Vector2(320f, 24f),
+        var footerLeft = AddText(canvas, "Version", "Velto Slots  \u2022  v0.2", 16, new Vector2(20f, 14f), new Vector2(320f, 24f),
             new Color(1f, 1f, 1f, 0.45f), bold: false);
         Corner(footerLeft.rectTransform, new Vector2(0f, 0f));
         footerLeft.alignment = TextAnchor.LowerLeft;
-        var footerRight = AddText(canvas, "Hint", "Space  play     Esc  quit", 16, new Vector2(-20f, 14f), new Vector2(320f, 24f),
+        var footerRight = AddText(canvas, "Hint", "Space  play     Esc  quit     F11  full screen", 16, new Vector2(-20f, 14f), new Vector2(460f, 24f),
             new Color(1f, 1f, 1f, 0.45f), bold: false);
         Corner(footerRight.rectTransform, new Vector2(1f, 0f));
         footerRight.alignment = TextAnchor.LowerRight;
 
-        var screen = new GameObject("Start Screen").AddComponent<StartScreen>();
+        var screen = canvasGo.AddComponent<StartScreen>();
         screen.coinsText = coinsText;
-        screen.coinsPop = coinsPop;
-        screen.feedbackText = feedback;
-        screen.feedbackPop = feedbackPop;
-        screen.bonusText = bonusText;
-        screen.bonusRing = ring;
         screen.playButton = play;
-        screen.bonusButton = button;
+        canvasGo.AddComponent<StartMusic>().startClip = SoundBank.Get("music_start");
+        return screen;
+    }
+
+    /// <summary>The splash over everything for the first seconds of a run: the title over a deep backdrop and a filling bar.</summary>
+    private static firstLoading BuildSplash()
+    {
+        var canvasGo = GameObject.CreateUI("Splash Canvas");
+        canvasGo.AddComponent<Canvas>().sortingOrder = MachineServices.PopUpSortingOrder - 10;
+        canvasGo.AddComponent<CanvasFit>();
+        var group = canvasGo.AddComponent<CanvasGroup>();
+        var splash = canvasGo.AddComponent<firstLoading>();
+        splash.group = group;
+        var canvas = canvasGo.transform;
+
+        var back = AddImage(canvas, "Backdrop", Sprite.Create(StartScreenArt.Background(240, 135), 100f), new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
+        var brt = back.rectTransform;
+        brt.anchorMin = Vector2.Zero;
+        brt.anchorMax = Vector2.One;
+        brt.sizeDelta = Vector2.Zero;
+        back.raycastTarget = true; // the screen under the splash cannot be pressed yet
+
+        var glow = AddImage(canvas, "Glow", Sprite.Create(StartScreenArt.Glow(128), 100f), new Vector2(0.5f, 0.5f), new Vector2(0f, 40f), new Vector2(1000f, 420f));
+        glow.color = new Color(1f, 0.5f, 0.8f, 0.45f);
+        glow.raycastTarget = false;
+        var coin = AddImage(canvas, "Coin", Sprite.Create(StartScreenArt.Coin(160), 100f), new Vector2(0.5f, 0.5f), new Vector2(0f, 150f), new Vector2(120f, 120f));
+        coin.raycastTarget = false;
+        coin.gameObject.AddComponent<BreatheScale>().amount = 0.05f;
+
+        var title = AddText(canvas, "Splash Title", "VELTO SLOTS", 110, new Vector2(0f, 10f), new Vector2(1100f, 140f), Gold, bold: true);
+        title.outlineColor = DeepBrown;
+        title.shadowColor = new Color(0f, 0f, 0f, 0.55f);
+        var tag = AddText(canvas, "Splash Tagline", "Spin the reels, win the jackpots", 26, new Vector2(0f, -70f), new Vector2(900f, 40f),
+            new Color(0.96f, 0.9f, 1f, 0.9f), bold: false);
+        tag.shadowColor = new Color(0f, 0f, 0f, 0.5f);
+
+        var barBack = AddImage(canvas, "Splash Bar", UiArt.LevelBarFrame(), new Vector2(0.5f, 0.5f), new Vector2(0f, -160f), new Vector2(420f, 30f));
+        barBack.type = ImageType.Sliced;
+        barBack.raycastTarget = false;
+        var fill = AddImage(barBack.transform, "Fill", UiArt.LevelBarFill(), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(408f, 18f));
+        fill.type = ImageType.Filled;
+        fill.fillMethod = FillMethod.Horizontal;
+        fill.fillAmount = 0f;
+        fill.raycastTarget = false;
+        splash.bar = fill;
+        return splash;
     }
 
     private static Text AddText(Transform parent, string name, string content, int size, Vector2 position, Vector2 box, Color color, bool bold)

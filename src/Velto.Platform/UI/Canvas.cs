@@ -17,6 +17,9 @@ public sealed class Canvas : Behaviour
     public float matchWidthOrHeight = 0.5f;
     public int sortingOrder;
 
+    /// <summary>The camera the canvas belongs to; drawing stays in screen space either way.</summary>
+    public Camera? worldCamera;
+
     public bool isRootCanvas => transform.parent is not RectTransform;
 
     public Canvas rootCanvas

@@ -86,6 +86,17 @@ public class MachineLoaderTests : IDisposable
         Assert.NotEmpty(m.reels[0].symbOrder);
     }
 
+    [Theory]
+    [InlineData(null, 0)]
+    [InlineData("0", 0)]
+    [InlineData("5", 5)]
+    [InlineData("10000", 10000)]
+    public void The_lock_level_is_read_and_defaults_to_open(string? json, int expected)
+    {
+        Assert.True(MachineLoader.TryParse(Mutate("lockLevel", json), "f.json", out var m, out string error), error);
+        Assert.Equal(expected, m!.lockLevel);
+    }
+
     /// <summary>fruits.json with the member at a dotted path such as "reels.2.strip.7" set (appended one past a list's end, removed for a null value).</summary>
     private static string Mutate(string path, string? json)
     {
@@ -114,6 +125,8 @@ public class MachineLoaderTests : IDisposable
     [InlineData("scene", "\" \"", "scene is empty, but must name something")]
     [InlineData("RandomGenerator", "\"Xorshift\"", "RandomGenerator is \"Xorshift\", but must be one of Builtin, MersenneTwister (or its number 0 to 1)")]
     [InlineData("slotTilesCount", "5", "slotTilesCount is 5, but must be from 6 to 360")]
+    [InlineData("lockLevel", "-1", "lockLevel is -1, but must be from 0 to 10000")]
+    [InlineData("lockLevel", "\"2\"", "lockLevel is \"2\", but must be a whole number")]
     [InlineData("symbols", "[]", "symbols is empty, but needs at least one entry")]
     [InlineData("symbols.3.name", "\"Cherry\"", "symbols[3].name \"Cherry\" is already the name of symbols[0]")]
     [InlineData("symbols.4.art", null, "symbols[4].art is missing")]

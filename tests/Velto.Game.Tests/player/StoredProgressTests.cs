@@ -108,6 +108,6 @@ public sealed class StoredProgressTests : IDisposable
         Assert.Equal(left.Maxi, disk.GetInt(MachinePrefix + "_velto_slot_maxijackpot", -1));
         Assert.Equal(left.Mega, disk.GetInt(MachinePrefix + "_velto_slot_megajackpot", -1));
         Assert.Equal(left.AutoSpins, disk.GetInt(MachinePrefix + "_velto_slot_autospins", -1));
-        Assert.Equal("1_Fruits1", MachinePrefix);
+        Assert.Equal("2_Fruits2", MachinePrefix);
     }
 }

@@ -147,8 +147,11 @@ public sealed class MachineSceneBuilderTests : IDisposable
         Assert.True(cam.enabled);
         var view = cam.WorldView;
         var frame = scene.FrameRect;
-        float top = view.yMax - view.height * 84f / 720f;
-        float bottom = view.yMin + view.height * 150f / 720f;
+        // The bands are canvas units: on a canvas taller than the 720-unit reference they take less of the screen.
+        float canvasHeight = scene.Canvas!.CanvasSize.Y;
+        Assert.True(canvasHeight >= 720f - 1e-3f, $"canvas height {canvasHeight}");
+        float top = view.yMax - view.height * 84f / canvasHeight;
+        float bottom = view.yMin + view.height * 150f / canvasHeight;
         Assert.True(frame.xMin >= view.xMin - 1e-3f && frame.xMax <= view.xMax + 1e-3f, $"{frame} in {view}");
         Assert.True(frame.yMax <= top + 1e-3f && frame.yMin >= bottom - 1e-3f, $"{frame} between {bottom} and {top}");
         // Fitted, not lost in the middle: one of the two directions is filled.

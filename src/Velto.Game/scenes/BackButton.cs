@@ -1,0 +1,101 @@
+using Velto.Platform;
+
+namespace Velto;
+
+/// <summary>
+/// The back key (Escape) as on a handheld: an open window closes first, then an open menu; otherwise a machine
+/// goes back to the lobby, any other scene but the start scene to the start scene, and the start scene quits.
+/// The first live instance stays; later ones remove their objects.
+/// </summary>
+public sealed class BackButton : Behaviour
+{
+    /// <summary>Leave the back key to the platform: the component then does nothing.</summary>
+    public bool defaultBehavior;
+
+    /// <summary>The live back key.</summary>
+    public static BackButton? Instance { get; private set; }
+
+    protected override void Awake()
+    {
+        if (Instance.Exists() && !ReferenceEquals(Instance, this))
+        {
+            Destroy(gameObject);
+            return;
+        }
+        Instance = this;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(Instance, this)) Instance = null;
+    }
+
+    // After every Update, so a window that answers Escape itself has done so and is seen closing.
+    protected override void LateUpdate()
+    {
+        if (defaultBehavior || !Input.BackPressed) return;
+        Back();
+    }
+
+    /// <summary>Where the back key leads from the scene at <paramref name="buildIndex"/>: -1 quits.</summary>
+    public static int TargetOf(int buildIndex)
+    {
+        if (buildIndex <= GameScenes.StartSceneIndex) return -1;
+        return buildIndex >= GameScenes.FirstMachineIndex ? GameScenes.LobbySceneIndex : GameScenes.StartSceneIndex;
+    }
+
+    /// <summary>One press of the back key.</summary>
+    public void Back()
+    {
+        if (SceneLoader.Instance.Exists() && SceneLoader.Instance!.IsLoading) return;
+        if (CloseTopWindow() || CloseMenus()) return;
+        var slot = SlotController.CurrentSlot;
+        // A spin in progress is played out: leaving now would take the bet and drop its win.
+        if (slot.Exists() && slot!.SlotsRunned) return;
+        int target = TargetOf(SceneManager.GetActiveScene().buildIndex);
+        if (target < 0) Application.Quit();
+        else SceneManager.LoadScene(target);
+    }
+
+    /// <summary>Closes the newest pop-up window as its cancelling button would; false when none is open or opening.</summary>
+    private static bool CloseTopWindow()
+    {
+        var gui = GuiController.Instance;
+        if (!gui.Exists()) return false;
+        var windows = gui!.GetComponentsInChildren<PopUpsController>(false);
+        if (windows.Length == 0) return false;
+        var top = windows[^1];
+        if (!top.IsVisible || top.IsClosing) return true; // still opening, or already closing: the key is spent on it
+        if (top is WarningMessController wm) Answer(wm);
+        else top.CloseWindow();
+        return true;
+    }
+
+    private static void Answer(WarningMessController wm)
+    {
+        if (Active(wm.cancelButton)) wm.Cancel_Click();
+        else if (Active(wm.noButton)) wm.No_Click();
+        else if (Active(wm.yesButton)) wm.Yes_Click();
+        else wm.CloseWindow();
+    }
+
+    private static bool Active(Button? b) => b.Exists() && b!.gameObject.activeSelf;
+
+    /// <summary>Slides an open menu panel back, or hides an open drop-down; false when none is open.</summary>
+    private static bool CloseMenus()
+    {
+        foreach (var menu in FindObjectsOfType<GameMenuButtonBeh>())
+        {
+            if (!menu.IsOpen) continue;
+            menu.Click();
+            return true;
+        }
+        foreach (var panel in FindObjectsOfType<BackClosable>())
+        {
+            if (!panel.gameObject.activeInHierarchy) continue;
+            panel.gameObject.SetActive(false);
+            return true;
+        }
+        return false;
+    }
+}

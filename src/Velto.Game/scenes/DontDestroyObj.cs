@@ -1,0 +1,9 @@
+using Velto.Platform;
+
+namespace Velto;
+
+/// <summary>Keeps its object (a root object) alive across scene changes.</summary>
+public sealed class DontDestroyObj : Behaviour
+{
+    protected override void Awake() => DontDestroyOnLoad(gameObject);
+}

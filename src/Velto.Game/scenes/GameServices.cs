@@ -1,0 +1,50 @@
+using Velto.Platform;
+
+namespace Velto;
+
+/// <summary>
+/// What every scene of the game needs and what outlives it: the machine services (wallet, sound master, pop-up
+/// manager), the scene loader with its loading window, the back key and the full-screen keys; each made only when
+/// none is live. Stored values of machines whose scene has moved are carried over on the way.
+/// </summary>
+public static class GameServices
+{
+    /// <summary>Makes whatever is missing; called by every scene's builder.</summary>
+    public static void EnsureAll()
+    {
+        MachineServices.EnsureAll();
+        EnsureLoader();
+        EnsureBackButton();
+        EnsureScreenKeys();
+        MachineKeys.MigrateMoved();
+    }
+
+    /// <summary>The scene loader with the standard loading window.</summary>
+    public static SceneLoader EnsureLoader()
+    {
+        if (SceneLoader.Instance.Exists()) return SceneLoader.Instance!;
+        var go = new GameObject("SceneLoader");
+        var loader = go.AddComponent<SceneLoader>();
+        loader.LoadGroupPrefab = LoadingWindow.Template();
+        go.AddComponent<DontDestroyObj>();
+        return loader;
+    }
+
+    /// <summary>The back key, acting as a handheld's.</summary>
+    public static BackButton EnsureBackButton()
+    {
+        if (BackButton.Instance.Exists()) return BackButton.Instance!;
+        var go = new GameObject("BackButton");
+        var back = go.AddComponent<BackButton>();
+        go.AddComponent<DontDestroyObj>();
+        return back;
+    }
+
+    private static void EnsureScreenKeys()
+    {
+        if (EngineObject.FindObjectOfType<ScreenModeKeys>() != null) return;
+        var go = new GameObject("ScreenModeKeys");
+        go.AddComponent<ScreenModeKeys>();
+        go.AddComponent<DontDestroyObj>();
+    }
+}

@@ -1,0 +1,29 @@
+using Velto.Platform;
+
+namespace Velto;
+
+/// <summary>The lobby's machine buttons: opening a machine through the loader, and locking the buttons as a group.</summary>
+public sealed class LobbyController : Behaviour
+{
+    /// <summary>The active buttons under the lobby, collected when it starts.</summary>
+    public Button[] buttons = Array.Empty<Button>();
+
+    protected override void Start() => buttons = GetComponentsInChildren<Button>(false);
+
+    /// <summary>Opens the machine scene <paramref name="scene"/> behind the loading window and asks for an interstitial advert.</summary>
+    public void SceneLoad(int scene)
+    {
+        if (SceneLoader.Instance.Exists()) SceneLoader.Instance!.LoadScene(scene);
+        RequestInterstitial();
+    }
+
+    /// <summary>Sets every collected button that still exists interactable or not.</summary>
+    public void SetControlActivity(bool activity)
+    {
+        foreach (var b in buttons)
+            if (b.Exists()) b.interactable = activity;
+    }
+
+    /// <summary>Asks the ad controller, when there is one, for an interstitial advert.</summary>
+    internal static void RequestInterstitial() => PopUpsController.InterstitialRequest?.Invoke();
+}

@@ -1,0 +1,379 @@
+using System.Globalization;
+using Velto.Platform;
+
+namespace Velto;
+
+/// <summary>
+/// Builds the lobby: the violet backdrop, the top bar with the menu, level and balance, one button per machine with a
+/// picture made of its own symbols, its name, its reels and lines and its lock, a hint line, and the sliding menu
+/// with the sound and music switches and reset player. Places are kept in the top bar for the bonus, shop and
+/// profile buttons.
+/// </summary>
+public static class LobbySceneBuilder
+{
+    /// <summary>Size of a machine button on the 1280×720 reference.</summary>
+    public static readonly Vector2 CardSize = new(260f, 400f);
+
+    /// <summary>Gap between machine buttons.</summary>
+    public const float CardGap = 36f;
+
+    /// <summary>Widest the row of machine buttons may be.</summary>
+    public const float RowWidth = 1220f;
+
+    /// <summary>Pixels of the symbol pictures on the machine buttons (shown at about 66 canvas units).</summary>
+    public const int CardSymbolPixels = 128;
+
+    /// <summary>What the hint line says when nothing is pointed at.</summary>
+    public const string IdleHint = "Pick a machine and press it to play";
+
+    private static readonly Color Gold = Color.Hex("FFD65A");
+    private static readonly Color Veil = new(0.05f, 0.02f, 0.12f, 0.72f);
+
+    /// <summary>Creates the lobby's objects in the active scene for the machines of <paramref name="catalog"/>.</summary>
+    public static LobbyScreen Build(MachineCatalog catalog)
+    {
+        GameServices.EnsureAll();
+        var cam = new GameObject("Main Camera").AddComponent<Camera>();
+        cam.transform.position = new Vector3(0f, 0f, -10f);
+        cam.orthographicSize = 5f;
+        cam.backgroundColor = Color.Hex("12062A");
+
+        var bg = new GameObject("Background");
+        bg.transform.position = new Vector3(0f, 0f, 5f);
+        var bgr = bg.AddComponent<SpriteRenderer>();
+        bgr.sprite = Sprite.Create(StartScreenArt.Background(), 48f);
+        bgr.sortingOrder = -100;
+        bg.AddComponent<CoverCamera>();
+        var sparkles = new GameObject("Sparkles");
+        sparkles.transform.position = new Vector3(0f, 0f, 2f);
+        var field = sparkles.AddComponent<SparkleField>();
+        field.sprite = Sprite.Create(StartScreenArt.Sparkle(64), 64f);
+        field.count = 30;
+
+        var canvasGo = GameObject.CreateUI("Canvas");
+        canvasGo.AddComponent<Canvas>();
+        canvasGo.AddComponent<CanvasFit>();
+        canvasGo.AddComponent<CanvasSetCam>();
+        var canvas = canvasGo.transform;
+        var screen = canvasGo.AddComponent<LobbyScreen>();
+
+        var heading = MachinePanelBuilder.Caption(canvas, "Heading", "CHOOSE A MACHINE", 40, new Vector2(0f, 240f), new Vector2(900f, 56f), Gold);
+        heading.outlineColor = Color.Hex("5C1F00");
+
+        var hint = MachinePanelBuilder.Caption(canvas, "Hint", IdleHint, 22, new Vector2(0f, -262f), new Vector2(1200f, 34f), new Color(0.97f, 0.93f, 1f, 0.95f));
+        hint.resizeTextForBestFit = true;
+        hint.resizeTextMinSize = 12;
+        screen.hintText = hint;
+        var footer = MachinePanelBuilder.Caption(canvas, "Keys", "Esc  back     F11  full screen", 16, new Vector2(-20f, 14f), new Vector2(420f, 24f),
+            new Color(1f, 1f, 1f, 0.45f));
+        var frt = footer.rectTransform;
+        frt.anchorMin = frt.anchorMax = frt.pivot = new Vector2(1f, 0f);
+        footer.alignment = TextAnchor.LowerRight;
+
+        BuildCards(canvas, catalog, screen);
+        var menuEnd = BuildMenu(canvas, screen);
+        BuildTopBar(canvas, screen, menuEnd);
+
+        canvasGo.AddComponent<StartMusic>().startClip = SoundBank.Get("music_lobby");
+        TouchPad.Create();
+        return screen;
+    }
+
+    // ---- Machine buttons ----
+
+    private static void BuildCards(Transform canvas, MachineCatalog catalog, LobbyScreen screen)
+    {
+        var row = MachinePanelBuilder.Ui("Machines", canvas);
+        row.anchoredPosition = new Vector2(0f, -12f);
+        var lobby = row.gameObject.AddComponent<LobbyController>();
+        screen.lobby = lobby;
+
+        int n = catalog.Entries.Count;
+        float total = n * CardSize.X + Math.Max(0, n - 1) * CardGap;
+        float scale = total > RowWidth ? RowWidth / total : 1f;
+        row.localScale = new Vector3(scale, scale, 1f);
+        for (int i = 0; i < n; i++)
+        {
+            float x = (i - (n - 1) * 0.5f) * (CardSize.X + CardGap);
+            screen.cards.Add(BuildCard(row, catalog.Entries[i], new Vector2(x, 0f), lobby, hint: screen.hintText));
+        }
+        if (n == 0)
+        {
+            var none = MachinePanelBuilder.Caption(row, "No Machines", "No machines are installed.", 28, Vector2.Zero, new Vector2(900f, 60f), Color.white);
+            none.outlineColor = new Color(0f, 0f, 0f, 0.5f);
+        }
+    }
+
+    private static LobbyCard BuildCard(Transform parent, MachineEntry entry, Vector2 position, LobbyController lobby, Text? hint)
+    {
+        var card = new LobbyCard(entry);
+        var rt = MachinePanelBuilder.Ui("Machine " + entry.DisplayName, parent);
+        rt.sizeDelta = CardSize;
+        rt.anchoredPosition = position;
+        var go = rt.gameObject;
+
+        var glow = MachinePanelBuilder.Picture(rt, "Glow", UiArt.Glow(), new Vector2(0f, 60f), new Vector2(CardSize.X * 1.3f, CardSize.Y * 0.9f));
+        glow.color = new Color(1f, 0.55f, 0.85f, 0.22f);
+        var frame = go.AddComponent<Image>();
+        frame.sprite = UiArt.Panel();
+        frame.type = ImageType.Sliced;
+        var button = go.AddComponent<Button>();
+        button.targetGraphic = frame;
+        button.pressedScale = 0.96f;
+        button.disabledColor = new Color(0.62f, 0.6f, 0.7f, 1f);
+        card.Button = button;
+
+        var name = MachinePanelBuilder.Caption(rt, "Name", entry.DisplayName.ToUpperInvariant(), 34, new Vector2(0f, 158f), new Vector2(CardSize.X - 24f, 48f), Gold);
+        name.outlineColor = Color.Hex("5C1F00");
+        name.resizeTextForBestFit = true;
+        name.resizeTextMinSize = 16;
+
+        var window = MachinePanelBuilder.Picture(rt, "Picture", UiArt.Panel(), new Vector2(0f, 40f), new Vector2(CardSize.X - 36f, 160f));
+        window.type = ImageType.Sliced;
+        window.color = new Color(0.3f, 0.22f, 0.45f, 1f);
+        var def = entry.Definition;
+        if (def != null) AddSymbols(window.transform, def);
+
+        var shape = MachinePanelBuilder.Caption(rt, "Shape", def != null ? ShapeText(def) : "", 17, new Vector2(0f, -66f), new Vector2(CardSize.X - 24f, 26f),
+            MachinePanelBuilder.LabelGold);
+        shape.outlineColor = new Color(0.2f, 0.08f, 0f, 0.8f);
+
+        var play = MachinePanelBuilder.Picture(rt, "Play", UiArt.PillButton(ButtonColor.Green), new Vector2(0f, -140f), new Vector2(190f, 64f));
+        play.type = ImageType.Sliced;
+        var playText = MachinePanelBuilder.Caption(play.transform, "Caption", "PLAY", 28, new Vector2(0f, 1f), new Vector2(170f, 54f), Color.white);
+        playText.outlineColor = new Color(0.02f, 0.25f, 0.05f, 1f);
+
+        var pop = go.AddComponent<PopScale>();
+        pop.amount = 0.06f;
+
+        if (!entry.IsValid)
+        {
+            button.interactable = false;
+            play.gameObject.SetActive(false);
+            var veil = AddVeil(rt, LobbyArt.Warning(), "CANNOT OPEN");
+            var h = veil.AddComponent<LobbyHint>();
+            h.hint = $"{entry.DisplayName} cannot be opened: {entry.Error}";
+            h.caption = "MACHINE UNAVAILABLE";
+            h.detail = entry.Error ?? "";
+            h.hintText = hint;
+            h.idleText = IdleHint;
+            h.pop = pop;
+            card.Hint = h;
+            return card;
+        }
+
+        int index = entry.BuildIndex;
+        button.onClick.AddListener(() => lobby.SceneLoad(index));
+        go.AddComponent<ButtonClickSound>();
+
+        var locked = AddVeil(rt, LobbyArt.Padlock(), "LEVEL " + entry.LockLevel.ToString(CultureInfo.InvariantCulture));
+        var lockHint = locked.AddComponent<LobbyHint>();
+        lockHint.hint = $"Reach level {entry.LockLevel.ToString(CultureInfo.InvariantCulture)} to play {entry.DisplayName}";
+        lockHint.hintText = hint;
+        lockHint.idleText = IdleHint;
+        lockHint.pop = pop;
+        card.Hint = lockHint;
+
+        var lockButton = go.AddComponent<LockButton>();
+        lockButton.level = entry.LockLevel;
+        lockButton.button = button;
+        lockButton.lockedLook = locked;
+        card.Lock = lockButton;
+        return card;
+    }
+
+    /// <summary>A dark veil over the card that catches the pointer, with an icon over the picture and a caption below it.</summary>
+    private static GameObject AddVeil(RectTransform card, Sprite icon, string caption)
+    {
+        var veilRt = MachinePanelBuilder.Ui("Locked", card);
+        veilRt.Stretch();
+        var veil = veilRt.gameObject.AddComponent<Image>();
+        veil.sprite = UiArt.Panel();
+        veil.type = ImageType.Sliced;
+        veil.color = Veil;
+        veil.raycastTarget = true;
+        MachinePanelBuilder.Picture(veilRt, "Icon", icon, new Vector2(0f, 40f), new Vector2(104f, 104f));
+        var back = MachinePanelBuilder.Picture(veilRt, "Caption Back", UiArt.PillButton(ButtonColor.Grey), new Vector2(0f, -140f), new Vector2(210f, 60f));
+        back.type = ImageType.Sliced;
+        var text = MachinePanelBuilder.Caption(veilRt, "Caption", caption, 26, new Vector2(0f, -139f), new Vector2(200f, 50f), Gold);
+        text.outlineColor = new Color(0.2f, 0.08f, 0f, 0.9f);
+        text.resizeTextForBestFit = true;
+        text.resizeTextMinSize = 14;
+        return veilRt.gameObject;
+    }
+
+    /// <summary>Up to three of the machine's best-paying symbols side by side in the picture window.</summary>
+    private static void AddSymbols(Transform window, MachineDefinition def)
+    {
+        var ids = ShowcaseSymbols(def, 3);
+        float pitch = 70f;
+        for (int i = 0; i < ids.Count; i++)
+        {
+            var sym = def.symbols[ids[i]];
+            if (!SymbolArt.Has(sym.art)) continue;
+            var sprite = SymbolArt.Build(sym.art, CardSymbolPixels).Normal;
+            var img = MachinePanelBuilder.Picture(window, "Symbol " + sym.name, sprite, new Vector2((i - (ids.Count - 1) * 0.5f) * pitch, 0f), new Vector2(66f, 66f));
+            img.preserveAspect = true;
+        }
+    }
+
+    /// <summary>Ids of the <paramref name="count"/> symbols with the highest pay for a full line of their own, best first.</summary>
+    public static List<int> ShowcaseSymbols(MachineDefinition def, int count)
+    {
+        var best = new float[def.symbols.Count];
+        foreach (var row in def.payTable)
+        {
+            int id = -1;
+            bool single = true;
+            if (row.line == null) continue;
+            foreach (int cell in row.line)
+            {
+                if (cell < 0) continue;
+                if (id < 0) id = cell;
+                else if (cell != id) single = false;
+            }
+            if (single && id >= 0 && id < best.Length) best[id] = MathF.Max(best[id], row.pay);
+        }
+        var ids = new List<int>();
+        for (int i = 0; i < best.Length; i++) ids.Add(i);
+        ids.Sort((a, b) => best[b] != best[a] ? best[b].CompareTo(best[a]) : a.CompareTo(b));
+        if (ids.Count > count) ids.RemoveRange(count, ids.Count - count);
+        return ids;
+    }
+
+    /// <summary>"5 × 3  •  20 LINES", or "… 243 WAYS" for a machine of every line.</summary>
+    public static string ShapeText(MachineDefinition def)
+    {
+        int rows = 0;
+        long ways = 1;
+        foreach (var r in def.reels)
+        {
+            rows = Math.Max(rows, r.rows);
+            ways *= r.rows;
+        }
+        string lines = def.createAllPossibleLines
+            ? ways.ToString("N0", CultureInfo.InvariantCulture) + " WAYS"
+            : def.lines.Count.ToString(CultureInfo.InvariantCulture) + (def.lines.Count == 1 ? " LINE" : " LINES");
+        return $"{def.reels.Count.ToString(CultureInfo.InvariantCulture)} \u00D7 {rows.ToString(CultureInfo.InvariantCulture)}  \u2022  {lines}";
+    }
+
+    // ---- Top bar ----
+
+    private static void BuildTopBar(Transform canvas, LobbyScreen screen, Transform menuEnd)
+    {
+        var top = MachinePanelBuilder.Ui("Top Bar", canvas);
+        top.anchorMin = new Vector2(0f, 1f);
+        top.anchorMax = new Vector2(1f, 1f);
+        top.pivot = new Vector2(0.5f, 1f);
+        top.sizeDelta = new Vector2(-14f, MachinePanelBuilder.TopHeight - 8f);
+        top.anchoredPosition = new Vector2(0f, -4f);
+        var bgImage = top.gameObject.AddComponent<Image>();
+        bgImage.sprite = UiArt.Panel();
+        bgImage.type = ImageType.Sliced;
+        var t = top.transform;
+
+        var menuButton = MachinePanelBuilder.PillButton(t, "Menu Button", "MENU", ButtonColor.Purple, new Vector2(-566f, 0f), new Vector2(118f, 44f), 18);
+        menuButton.gameObject.AddComponent<ButtonClickSound>();
+        // The button is locked only for the 0.1 s slide: it keeps its colours meanwhile.
+        EngineObject.DestroyImmediate(menuButton.GetComponent<LockedTint>());
+        var slide = menuButton.gameObject.AddComponent<GameMenuButtonBeh>();
+        slide.menuPanel = screen.menu.Exists() ? screen.menu!.transform : null;
+        slide.endT = menuEnd;
+        screen.menuButton = slide;
+
+        MachinePanelBuilder.Picture(t, "Level Star", UiArt.LevelStar(), new Vector2(-462f, 0f), new Vector2(58f, 58f));
+        var levelNumber = MachinePanelBuilder.Caption(t, "Level Number", "0", 18, new Vector2(-462f, -3f), new Vector2(44f, 24f), Color.white);
+        levelNumber.outlineColor = new Color(0.45f, 0.2f, 0f, 1f);
+        levelNumber.resizeTextForBestFit = true;
+        levelNumber.resizeTextMinSize = 10;
+        var levelCaption = MachinePanelBuilder.Caption(t, "Level Caption", "LEVEL", 13, new Vector2(-336f, 13f), new Vector2(200f, 16f), MachinePanelBuilder.LabelGold);
+        levelCaption.alignment = TextAnchor.MiddleLeft;
+        var bar = LevelBar(t, new Vector2(-336f, -8f), new Vector2(200f, 22f));
+        var level = levelNumber.gameObject.AddComponent<LevelGUIController>();
+        level.LevelNumberText = levelNumber;
+        level.progressSlider = bar;
+        screen.levelText = levelNumber;
+
+        var balanceField = MachinePanelBuilder.Picture(t, "Balance Field", UiArt.Panel(), Vector2.Zero, new Vector2(330f, 46f));
+        balanceField.type = ImageType.Sliced;
+        balanceField.color = MachinePanelBuilder.FieldTint;
+        MachinePanelBuilder.Picture(t, "Coin Icon", UiArt.CoinIcon(), new Vector2(-140f, 0f), new Vector2(40f, 40f));
+        var balance = MachinePanelBuilder.Caption(t, "Balance", "0", 30, new Vector2(16f, 0f), new Vector2(270f, 40f), Gold);
+        balance.outlineColor = MachinePanelBuilder.Outline;
+        balance.resizeTextForBestFit = true;
+        balance.resizeTextMinSize = 14;
+        balance.gameObject.AddComponent<BalanceGUIController>().balanceAmountText = balance;
+        screen.balanceText = balance;
+
+        // Kept for the bonus, shop and profile buttons.
+        foreach (var (place, x) in new[] { ("Bonus Place", 300f), ("Shop Place", 420f), ("Profile Place", 560f) })
+        {
+            var p = MachinePanelBuilder.Ui(place, t);
+            p.sizeDelta = new Vector2(110f, 46f);
+            p.anchoredPosition = new Vector2(x, 0f);
+        }
+        var title = MachinePanelBuilder.Caption(t, "Title", "VELTO SLOTS", 28, new Vector2(430f, 0f), new Vector2(300f, 44f), Gold);
+        title.outlineColor = new Color(0.4f, 0.1f, 0f, 1f);
+    }
+
+    // ---- Menu ----
+
+    /// <summary>The menu panel, hidden above the screen until the MENU button slides it down under the top bar.</summary>
+    private static Transform BuildMenu(Transform canvas, LobbyScreen screen)
+    {
+        var end = MachinePanelBuilder.Ui("Menu Open Place", canvas);
+        end.anchorMin = end.anchorMax = new Vector2(0.5f, 1f);
+        end.pivot = new Vector2(0.5f, 1f);
+        end.anchoredPosition = new Vector2(-500f, -70f);
+
+        var panel = MachinePanelBuilder.Ui("Lobby Menu", canvas);
+        panel.anchorMin = panel.anchorMax = new Vector2(0.5f, 1f);
+        panel.pivot = new Vector2(0.5f, 1f);
+        panel.sizeDelta = new Vector2(260f, 250f);
+        panel.anchoredPosition = new Vector2(-500f, 400f);
+        var bg = panel.gameObject.AddComponent<Image>();
+        bg.sprite = UiArt.Panel();
+        bg.type = ImageType.Sliced;
+        var menu = panel.gameObject.AddComponent<LobbyMenuController>();
+        screen.menu = menu;
+
+        screen.soundButton = Switch(panel, "Sound", SoundMusic.Sound, new Vector2(0f, 74f));
+        screen.musicButton = Switch(panel, "Music", SoundMusic.Music, new Vector2(0f, 6f));
+        var reset = MachinePanelBuilder.PillButton(panel, "Reset Player", "RESET PLAYER", ButtonColor.Red, new Vector2(0f, -70f), new Vector2(220f, 58f), 20);
+        reset.gameObject.AddComponent<ButtonClickSound>();
+        reset.onClick.AddListener(menu.AskResetPlayer);
+        screen.resetButton = reset;
+        // A new player starts with the first machines only: the lobby is built again with fresh locks.
+        menu.ResetDone = () => SceneManager.LoadScene(GameScenes.LobbySceneIndex);
+        return end;
+    }
+
+    private static Button Switch(RectTransform panel, string name, SoundMusic kind, Vector2 position)
+    {
+        string label = name.ToUpperInvariant();
+        var button = MachinePanelBuilder.PillButton(panel, name + " Switch", label + ": ON", ButtonColor.Blue, position, new Vector2(220f, 58f), 20);
+        var behaviour = button.gameObject.AddComponent<GUIMusicSoundButtonBehavior>();
+        behaviour.soundOrMusic = kind;
+        behaviour.buttonSpriteOn = UiArt.PillButton(ButtonColor.Blue);
+        behaviour.buttonSpriteOff = UiArt.PillButton(ButtonColor.Grey);
+        behaviour.textOnOff = button.GetComponentInChildren<Text>()!;
+        behaviour.textOn = label + ": ON";
+        behaviour.textOff = label + ": OFF";
+        button.gameObject.AddComponent<ButtonClickSound>();
+        return button;
+    }
+
+    private static ProgressSlider LevelBar(Transform parent, Vector2 position, Vector2 size)
+    {
+        var frame = MachinePanelBuilder.Picture(parent, "Level Bar", UiArt.LevelBarFrame(), position, size);
+        frame.type = ImageType.Sliced;
+        var fill = MachinePanelBuilder.Picture(frame.transform, "Level Fill", UiArt.LevelBarFill(), Vector2.Zero, new Vector2(size.X - 8f, size.Y - 8f));
+        fill.type = ImageType.Filled;
+        fill.fillMethod = FillMethod.Horizontal;
+        fill.fillAmount = 0f;
+        var slider = frame.gameObject.AddComponent<ProgressSlider>();
+        slider.left = fill;
+        slider.leftSize = 1f;
+        return slider;
+    }
+}

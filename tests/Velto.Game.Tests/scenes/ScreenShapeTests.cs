@@ -1,0 +1,168 @@
+using Velto.Platform;
+
+namespace Velto.Game.Tests.scenes;
+
+/// <summary>
+/// Every scene of the build list on every window shape: each button and label on screen, no two buttons over each
+/// other, and the machine (reels, plaques, hold buttons) clear of the top bar, the control panel and the message strip.
+/// </summary>
+public sealed class ScreenShapeTests : IDisposable
+{
+    public static TheoryData<int, int> Shapes => new()
+    {
+        { 960, 540 }, { 1280, 720 }, { 1920, 1080 }, { 2560, 1440 },   // 16:9
+        { 1280, 800 },                                               // 16:10
+        { 2560, 1080 },                                              // 21:9
+        { 1024, 768 },                                               // 4:3
+        { 800, 1200 },                                               // portrait
+    };
+
+    private HeadlessHost? _host;
+    private readonly Vector3[] _corners = new Vector3[4];
+
+    public ScreenShapeTests()
+    {
+        SimpleTween.ResetForTests();
+        firstLoading.loaded = true;
+    }
+
+    public void Dispose()
+    {
+        _host?.Dispose();
+        SimpleTween.ResetForTests();
+        firstLoading.loaded = false;
+    }
+
+    [Theory]
+    [MemberData(nameof(Shapes))]
+    public void Every_scene_fits_the_window_whole(int width, int height)
+    {
+        for (int scene = 0; scene < GameScenes.BuildList.Count; scene++)
+        {
+            _host?.Dispose();
+            SimpleTween.ResetForTests();
+            _host = new HeadlessHost(GameScenes.BuildList, width: width, height: height);
+            _host.LoadScene(scene);
+            _host.Step(10);
+            AssertFits(scene, width, height);
+        }
+    }
+
+    [Fact]
+    public void A_window_resized_while_a_scene_runs_is_fitted_again()
+    {
+        for (int scene = 0; scene < GameScenes.BuildList.Count; scene++)
+        {
+            _host?.Dispose();
+            SimpleTween.ResetForTests();
+            _host = new HeadlessHost(GameScenes.BuildList);
+            _host.LoadScene(scene);
+            _host.Step(5);
+            foreach (var (w, h) in new[] { (800, 1200), (2560, 1080), (960, 540), (1024, 768) })
+            {
+                _host.World.Screen.SetSize(w, h);
+                _host.Step(3);
+                AssertFits(scene, w, h);
+            }
+        }
+    }
+
+    private void AssertFits(int scene, int width, int height)
+    {
+        string where = $"{GameScenes.BuildList[scene].name} at {width}x{height}";
+        Assert.Equal(0, _host!.World.ExceptionCount);
+
+        var buttons = new List<(string name, Rect rect, Transform t)>();
+        foreach (var b in EngineObject.FindObjectsOfType<Button>())
+        {
+            if (InGuiManager(b.transform) || InClosedMenu(b.transform)) continue;
+            buttons.Add((b.gameObject.name, ScreenRect(b.GetComponent<RectTransform>()!), b.transform));
+        }
+        foreach (var (name, rect, _) in buttons) AssertOnScreen(rect, width, height, $"button {name} of {where}");
+        foreach (var t in EngineObject.FindObjectsOfType<Text>())
+        {
+            if (t.text.Length == 0 || InGuiManager(t.transform) || InClosedMenu(t.transform)) continue;
+            AssertOnScreen(ScreenRect(t.rectTransform), width, height, $"label {t.gameObject.name} of {where}");
+        }
+        for (int i = 0; i < buttons.Count; i++)
+        for (int j = i + 1; j < buttons.Count; j++)
+        {
+            if (Related(buttons[i].t, buttons[j].t)) continue;
+            Assert.False(Overlap(buttons[i].rect, buttons[j].rect), $"{buttons[i].name} and {buttons[j].name} overlap in {where}");
+        }
+
+        var fit = EngineObject.FindObjectOfType<MachineCameraFit>();
+        if (fit != null) AssertMachineClearOfPanels(fit, width, height, where);
+        var play = EngineObject.FindObjectOfType<StartScreen>()?.playButton;
+        if (play != null) AssertStartButtonClear(play, width, height, where);
+    }
+
+    private void AssertMachineClearOfPanels(MachineCameraFit fit, int width, int height, string where)
+    {
+        var cam = Camera.main!;
+        var a = cam.WorldToScreenPoint(new Vector3(fit.content.xMin, fit.content.yMin, 0f));
+        var b = cam.WorldToScreenPoint(new Vector3(fit.content.xMax, fit.content.yMax, 0f));
+        var machine = Rect.MinMax(a.X, a.Y, b.X, b.Y);
+        AssertOnScreen(machine, width, height, "the machine in " + where);
+        foreach (var name in new[] { "Top Bar", "Bottom Panel", "Info Back", "Spin Button" })
+        {
+            var go = GameObject.Find(name);
+            Assert.True(go != null, $"no {name} in {where}");
+            var panel = ScreenRect(go!.rectTransform!);
+            AssertOnScreen(panel, width, height, $"{name} of {where}");
+            Assert.False(Overlap(machine, panel, 1f), $"the machine {machine} runs into {name} {panel} in {where}");
+        }
+    }
+
+    private void AssertStartButtonClear(PressableSprite play, int width, int height, string where)
+    {
+        var cam = Camera.main!;
+        var box = play.GetComponent<BoxCollider2D>()!;
+        var s = play.transform.lossyScale;
+        var c = play.transform.position;
+        var a = cam.WorldToScreenPoint(new Vector3(c.X - box.size.X * 0.5f * s.X, c.Y - box.size.Y * 0.5f * s.Y, 0f));
+        var b = cam.WorldToScreenPoint(new Vector3(c.X + box.size.X * 0.5f * s.X, c.Y + box.size.Y * 0.5f * s.Y, 0f));
+        var rect = Rect.MinMax(a.X, a.Y, b.X, b.Y);
+        AssertOnScreen(rect, width, height, "PLAY in " + where);
+        foreach (var name in new[] { "Title", "Subtitle", "Balance Panel", "Welcome" })
+        {
+            var other = ScreenRect(GameObject.Find(name)!.rectTransform!);
+            Assert.False(Overlap(rect, other, 1f), $"PLAY {rect} runs into {name} {other} in {where}");
+        }
+    }
+
+    private Rect ScreenRect(RectTransform rt)
+    {
+        var canvas = rt.GetComponentInParent<Canvas>()!.rootCanvas;
+        rt.GetWorldCorners(_corners);
+        var a = canvas.CanvasToScreen(new Vector2(_corners[0].X, _corners[0].Y));
+        var b = canvas.CanvasToScreen(new Vector2(_corners[2].X, _corners[2].Y));
+        return Rect.MinMax(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Max(a.X, b.X), MathF.Max(a.Y, b.Y));
+    }
+
+    private static void AssertOnScreen(Rect r, int width, int height, string what)
+        => Assert.True(r.xMin >= -1f && r.yMin >= -1f && r.xMax <= width + 1f && r.yMax <= height + 1f, $"{what} is cut off: {r} on {width}x{height}");
+
+    private static bool Overlap(Rect a, Rect b, float slack = 0.5f)
+        => a.xMin < b.xMax - slack && b.xMin < a.xMax - slack && a.yMin < b.yMax - slack && b.yMin < a.yMax - slack;
+
+    private static bool Related(Transform a, Transform b)
+    {
+        for (var t = a; t != null; t = t.parent) if (ReferenceEquals(t, b)) return true;
+        for (var t = b; t != null; t = t.parent) if (ReferenceEquals(t, a)) return true;
+        return false;
+    }
+
+    private static bool InGuiManager(Transform t) => t.GetComponentInParent<GuiController>() != null;
+
+    /// <summary>Inside a slide-out menu that is closed (parked off screen on purpose).</summary>
+    private static bool InClosedMenu(Transform t)
+    {
+        foreach (var menu in EngineObject.FindObjectsOfType<GameMenuButtonBeh>())
+        {
+            if (menu.IsOpen || menu.menuPanel == null) continue;
+            for (var p = t; p != null; p = p.parent) if (ReferenceEquals(p, menu.menuPanel)) return true;
+        }
+        return false;
+    }
+}

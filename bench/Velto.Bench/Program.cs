@@ -1,6 +1,9 @@
 using System.Reflection;
 using Velto.Bench;
 
+// The window benchmark's yardstick runs as a mode of this program.
+if (args.Length > 0 && args[0] == "plain-window") return PlainWindow.Run(args[1..]);
+
 var benchmarks = typeof(IBenchmark).Assembly.GetTypes()
     .Where(t => typeof(IBenchmark).IsAssignableFrom(t) && t is { IsAbstract: false, IsInterface: false })
     .Select(t => (IBenchmark)Activator.CreateInstance(t)!)

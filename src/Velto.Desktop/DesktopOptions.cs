@@ -28,6 +28,8 @@ public sealed class DesktopOptions
     public int Stress { get; private set; }
     /// <summary>Start the scene's machine in auto-spin mode once it is up.</summary>
     public bool AutoSpin { get; private set; }
+    /// <summary>Frames per second the loop waits for; 0 draws as fast as it can (no vsync either).</summary>
+    public int Fps { get; private set; } = 60;
     /// <summary>Print the developer log's trace lines on the console too (warnings and errors always print).</summary>
     public bool Verbose { get; private set; }
     /// <summary>Print the usage and exit.</summary>
@@ -51,6 +53,7 @@ public sealed class DesktopOptions
           --fullscreen        run full screen (F11 or Alt+Enter switch while running)
           --frame-log PATH    write each frame's milliseconds, one per line
           --stress N          add N moving sprites on top of the scene (performance check)
+          --fps N             frames per second to wait for (default 60; 0 = as fast as possible)
           --auto-spin         start the machine of the scene in auto-spin mode once it is up
           --verbose           print the developer log's trace lines (warnings and errors always print)
           --help              show this text
@@ -133,6 +136,12 @@ public sealed class DesktopOptions
                 {
                     if (!Int(args, ref i, name, inline, int.MinValue, int.MaxValue, out int n, out error)) return false;
                     options.Seed = n;
+                    break;
+                }
+                case "--fps":
+                {
+                    if (!Int(args, ref i, name, inline, 0, 1000, out int n, out error)) return false;
+                    options.Fps = n;
                     break;
                 }
                 case "--stress":

@@ -6,6 +6,9 @@ namespace Velto.Desktop;
 /// <summary>The desktop executable: reads the options, opens the window and runs the game.</summary>
 public static class Program
 {
+    /// <summary>Folder of the data folder holding generated pictures and sounds.</summary>
+    public const string ContentCacheFolder = "cache";
+
     /// <summary>Exit status of a bad command line.</summary>
     public const int UsageError = 2;
 
@@ -73,10 +76,16 @@ public static class Program
 
     private static int Run(DesktopOptions options, string dataDir)
     {
+        // The first scene's pictures and sounds are made (or read from the cache) while the window opens.
+        ContentCache.Current = new ContentCache(Path.Combine(dataDir, ContentCacheFolder));
+        GameScenes.BuildList[options.Scene].StartPreparing();
+        var settings = CreateSettingsStore(dataDir);
         using var host = new RaylibHost(new RaylibHostOptions
         {
+            AntiAliasing = AntiAliasingSetting.Read(settings),
             Fullscreen = options.Fullscreen,
             FixedStep = options.FixedStep,
+            TargetFps = options.Fps,
             MaxFrames = options.Frames,
             ScreenshotPath = options.ScreenshotPath,
             FrameLogPath = options.FrameLogPath,
@@ -85,7 +94,7 @@ public static class Program
         {
             BuildList = GameScenes.BuildList,
             AudioDevice = host.AudioDevice,
-            Settings = CreateSettingsStore(dataDir),
+            Settings = settings,
             Seed = options.Seed,
             ScreenWidth = host.Width,
             ScreenHeight = host.Height,

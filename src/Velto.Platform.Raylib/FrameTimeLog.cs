@@ -19,6 +19,9 @@ internal sealed class FrameTimeLog : IDisposable
 
     public int Count => _ms.Count;
 
+    /// <summary>True when the frame times are written to a file.</summary>
+    public bool Enabled => _writer is not null;
+
     public void Add(float milliseconds)
     {
         _ms.Add(milliseconds);

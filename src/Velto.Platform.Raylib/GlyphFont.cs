@@ -64,8 +64,25 @@ internal sealed unsafe class GlyphFont : IGlyphAdvances, IDisposable
         return list.ToArray();
     }
 
-    /// <summary>Rasterises a TrueType or OpenType file; null when it cannot be read.</summary>
-    public static GlyphFont? FromFile(string path)
+    /// <summary>Rasterises a TrueType or OpenType file and uploads it; null when it cannot be read.</summary>
+    public static GlyphFont? FromFile(string path) => Rasterise(path) is { } r ? Upload(r) : null;
+
+    /// <summary>
+    /// A font's glyphs and atlas rasterised in memory, not yet on the GPU: made on any thread (it needs no window),
+    /// then given to <see cref="Upload"/> on the window's thread.
+    /// </summary>
+    public sealed class Rasterised
+    {
+        internal string Path = "";
+        internal GlyphInfo* Glyphs;
+        internal Rectangle* Recs;
+        internal int Count;
+        internal int Width, Height, Levels;
+        internal byte[] Chain = [];
+    }
+
+    /// <summary>Rasterises a TrueType or OpenType file into a premultiplied atlas image; null when it cannot be read.</summary>
+    public static Rasterised? Rasterise(string path)
     {
         byte[] data;
         try { data = File.ReadAllBytes(path); }
@@ -79,18 +96,52 @@ internal sealed unsafe class GlyphFont : IGlyphAdvances, IDisposable
             if (glyphs == null) return null;
             Rectangle* recs = null;
             var atlas = RL.GenImageFontAtlas(glyphs, &recs, cps.Length, AtlasSize, Padding, 1);
-            try
-            {
-                if (atlas.Data == null || recs == null) return null;
-                var tex = UploadPremultiplied(&atlas);
-                return new GlyphFont(Path.GetFileNameWithoutExtension(path), tex, AtlasSize, Padding, glyphs, recs, cps.Length);
-            }
-            finally
+            if (atlas.Data == null || recs == null)
             {
                 RL.UnloadFontData(glyphs, cps.Length);
                 if (recs != null) RL.MemFree(recs);
                 if (atlas.Data != null) RL.UnloadImage(atlas);
+                return null;
             }
+            // White glyphs: grey and alpha, premultiplied, take half the memory of RGBA and sample the same.
+            if (atlas.Format != PixelFormat.UncompressedGrayAlpha) RL.ImageFormat(&atlas, PixelFormat.UncompressedGrayAlpha);
+            int w = atlas.Width, h = atlas.Height, levels = MipChain.Levels(w, h);
+            var chain = new byte[MipChain.Bytes(w, h, levels, 2)];
+            var src = (byte*)atlas.Data;
+            for (int i = 0; i < w * h * 2; i += 2)
+            {
+                int a = src[i + 1];
+                chain[i] = (byte)((src[i] * a + 127) / 255);
+                chain[i + 1] = (byte)a;
+            }
+            RL.UnloadImage(atlas);
+            MipChain.Build(chain, w, h, levels, 2);
+            return new Rasterised { Path = path, Glyphs = glyphs, Recs = recs, Count = cps.Length, Width = w, Height = h, Levels = levels, Chain = chain };
+        }
+    }
+
+    /// <summary>Uploads a rasterised font (on the window's thread) and frees its memory copy.</summary>
+    public static GlyphFont Upload(Rasterised r)
+    {
+        try
+        {
+            RlTexture tex;
+            fixed (byte* p = r.Chain)
+            {
+                uint id = Rlgl.LoadTexture(p, r.Width, r.Height, PixelFormat.UncompressedGrayAlpha, r.Levels);
+                tex = new RlTexture { Id = id, Width = r.Width, Height = r.Height, Mipmaps = r.Levels, Format = PixelFormat.UncompressedGrayAlpha };
+            }
+            RL.SetTextureFilter(tex, TextureFilter.Trilinear);
+            RL.SetTextureWrap(tex, TextureWrap.Clamp);
+            return new GlyphFont(System.IO.Path.GetFileNameWithoutExtension(r.Path), tex, AtlasSize, Padding, r.Glyphs, r.Recs, r.Count);
+        }
+        finally
+        {
+            RL.UnloadFontData(r.Glyphs, r.Count);
+            RL.MemFree(r.Recs);
+            r.Glyphs = null;
+            r.Recs = null;
+            r.Chain = [];
         }
     }
 

@@ -10,6 +10,7 @@ namespace Velto.Platform.Raylib;
 internal sealed class Painter
 {
     private bool _additive;
+    private bool _opaque;
     private bool _clipped;
     private PixelRect _clip;
 
@@ -20,6 +21,7 @@ internal sealed class Painter
         WhiteTexture = Rlgl.GetTextureIdDefault();
         Rlgl.DisableBackfaceCulling();
         _additive = false;
+        _opaque = false;
         _clipped = false;
         Rlgl.SetBlendMode(BlendMode.AlphaPremultiply);
     }
@@ -29,7 +31,22 @@ internal sealed class Painter
         Rlgl.DrawRenderBatchActive();
         if (_clipped) Rlgl.DisableScissorTest();
         _clipped = false;
+        if (_opaque) Rlgl.EnableColorBlend();
+        _opaque = false;
         Rlgl.SetBlendMode(BlendMode.Alpha);
+    }
+
+    /// <summary>
+    /// Turns blending off for what follows (or back on): for pictures without a single translucent pixel drawn at full
+    /// opacity, where it gives the same pixels for much less work in a software renderer.
+    /// </summary>
+    public void SetOpaque(bool opaque)
+    {
+        if (opaque == _opaque) return;
+        Rlgl.DrawRenderBatchActive();
+        _opaque = opaque;
+        if (opaque) Rlgl.DisableColorBlend();
+        else Rlgl.EnableColorBlend();
     }
 
     /// <summary>Switches between alpha blending and additive (light) blending.</summary>

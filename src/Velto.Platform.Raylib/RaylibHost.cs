@@ -42,8 +42,13 @@ public sealed unsafe class RaylibHost : IDisposable
             throw new InvalidOperationException("cannot open a window: " + problem);
         }
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        // The fonts are rasterised while the window opens; only their upload needs it.
+        var faces = Task.Run(FontSet.Rasterise);
         // Multisampling is a hint: where no multisampled surface exists GLFW takes the closest one.
-        RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        var flags = ConfigFlags.ResizableWindow;
+        if (options.AntiAliasing > 0) flags |= ConfigFlags.Msaa4xHint;
+        if (options.TargetFps > 0) flags |= ConfigFlags.VSyncHint;
+        RL.SetConfigFlags(flags);
         RL.InitWindow(options.Width, options.Height, options.Title);
         if (!RL.IsWindowReady())
         {
@@ -56,7 +61,7 @@ public sealed unsafe class RaylibHost : IDisposable
         RL.SetTargetFPS(Math.Max(0, options.TargetFps));
         if (options.Fullscreen) RL.ToggleBorderlessWindowed();
 
-        _fonts = FontSet.Load();
+        _fonts = FontSet.Upload(faces.GetAwaiter().GetResult());
         TextMeasurer = new RaylibTextMeasurer(_fonts);
         var text = new TextPainter();
         _worldDrawer = new WorldDrawer(_textures, _fonts, text);
@@ -102,6 +107,7 @@ public sealed unsafe class RaylibHost : IDisposable
         var clock = Stopwatch.StartNew();
         long last = clock.ElapsedTicks;
         FramesRun = 0;
+        var cpuAtFirstFrame = TimeSpan.Zero;
         while (!RL.WindowShouldClose())
         {
             if (_options.MaxFrames > 0 && FramesRun >= _options.MaxFrames) break;
@@ -123,6 +129,13 @@ public sealed unsafe class RaylibHost : IDisposable
             _textures.EndFrame();
 
             FramesRun++;
+            if (FramesRun == 1 && log.Enabled)
+            {
+                Console.WriteLine("first frame drawn");
+                using var self = Process.GetCurrentProcess();
+                cpuAtFirstFrame = self.TotalProcessorTime;
+            }
+            if (FramesRun == 1) StartUpMemory.Release();
             long now = clock.ElapsedTicks;
             log.Add((float)((now - last) * 1000.0 / Stopwatch.Frequency));
             last = now;
@@ -130,7 +143,19 @@ public sealed unsafe class RaylibHost : IDisposable
         }
         Summary = log.Summary();
         Console.WriteLine(Summary);
+        if (log.Enabled) Console.WriteLine(ProcessFigures(cpuAtFirstFrame));
         return _options.ScreenshotPath is not { Length: > 0 } path || SaveScreenshot(world, path);
+    }
+
+    /// <summary>Processor time since the first frame and resident memory now, for a frame-logged run.</summary>
+    private string ProcessFigures(TimeSpan cpuAtFirstFrame)
+    {
+        using var self = Process.GetCurrentProcess();
+        double cpu = (self.TotalProcessorTime - cpuAtFirstFrame).TotalSeconds;
+        double rss = self.WorkingSet64 / (1024.0 * 1024.0);
+        double managed = GC.GetGCMemoryInfo().HeapSizeBytes / (1024.0 * 1024.0);
+        return string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"process: cpu {cpu:0.000} s over {Math.Max(0, FramesRun - 1)} frames after the first, rss {rss:0.0} MB, managed heap {managed:0.0} MB");
     }
 
     /// <summary>Draws the world's current state once more and writes it as PNG (the frame already shown, unchanged).</summary>

@@ -15,6 +15,12 @@ public sealed class RaylibHostOptions
     /// <summary>Every frame advances exactly 1/60 s instead of the real frame time.</summary>
     public bool FixedStep { get; init; }
 
+    /// <summary>
+    /// Multisample anti-aliasing: 0 off, 2 or 4 samples per pixel. Raylib's desktop window can ask only for 4, so 2 is
+    /// asked as 4 and the driver gives the closest it has.
+    /// </summary>
+    public int AntiAliasing { get; init; }
+
     /// <summary>Frames per second the loop waits for; vsync may hold it lower.</summary>
     public int TargetFps { get; init; } = 60;
 

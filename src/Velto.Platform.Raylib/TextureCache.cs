@@ -6,11 +6,19 @@ namespace Velto.Platform.Raylib;
 
 /// <summary>
 /// GPU copies of the model's textures: uploaded premultiplied on first use, uploaded again when the texture's
-/// version changes, and unloaded once the texture is gone or at exit.
+/// version changes, and unloaded once the texture is gone or at exit. Mipmaps are made only for a texture once it is
+/// drawn below <see cref="MipmapBelowScale"/> of its size: at about its own size plain bilinear sampling looks the
+/// same and costs a software rasteriser far less than trilinear.
 /// </summary>
 internal sealed unsafe class TextureCache : IDisposable
 {
     private const int SweepInterval = 300;
+
+    /// <summary>Screen pixels per texel below which a texture gets mipmaps and trilinear sampling.</summary>
+    public const float MipmapBelowScale = 0.5f;
+
+    /// <summary>The scale to pass when it is not known (meshes, lines): such textures keep mipmaps.</summary>
+    public const float UnknownScale = 0f;
 
     private sealed class Entry
     {
@@ -19,6 +27,8 @@ internal sealed unsafe class TextureCache : IDisposable
         public int Version;
         public FilterMode Filter;
         public bool Repeat;
+        public bool Mipmaps;
+        public bool Opaque;
     }
 
     private readonly Dictionary<int, Entry> _entries = new();
@@ -28,68 +38,96 @@ internal sealed unsafe class TextureCache : IDisposable
 
     public int Count => _entries.Count;
 
-    /// <summary>The GL id to draw <paramref name="texture"/> with; <paramref name="repeat"/> makes it wrap (tiled lines).</summary>
-    public uint Get(Texture2D texture, bool repeat = false)
+    /// <summary>
+    /// The GL id to draw <paramref name="texture"/> with; <paramref name="repeat"/> makes it wrap (tiled lines);
+    /// <paramref name="scale"/> is the screen pixels per texel it is drawn at (<see cref="UnknownScale"/> when not known).
+    /// </summary>
+    public uint Get(Texture2D texture, bool repeat = false, float scale = UnknownScale) => Get(texture, out _, repeat, scale);
+
+    /// <summary>As <see cref="Get(Texture2D, bool, float)"/>; <paramref name="opaque"/> tells whether every texel is fully opaque.</summary>
+    public uint Get(Texture2D texture, out bool opaque, bool repeat = false, float scale = UnknownScale)
     {
+        bool small = scale < MipmapBelowScale;
         if (!_entries.TryGetValue(texture.Id, out var e))
         {
-            e = new Entry { Owner = new WeakReference<Texture2D>(texture), Version = texture.Version, Filter = texture.filterMode };
-            e.Gpu = Upload(texture, default);
+            e = new Entry { Owner = new WeakReference<Texture2D>(texture), Version = texture.Version, Filter = texture.filterMode, Mipmaps = small };
+            e.Gpu = Upload(texture, default, e.Mipmaps, out e.Opaque);
             ApplySampling(e);
             _entries.Add(texture.Id, e);
         }
-        else if (e.Version != texture.Version)
+        else if (e.Version != texture.Version && texture.isReadable)
         {
             e.Version = texture.Version;
-            e.Gpu = Upload(texture, e.Gpu);
+            e.Gpu = Upload(texture, e.Gpu, e.Mipmaps, out e.Opaque);
             ApplySampling(e);
         }
-        if (e.Filter != texture.filterMode || (repeat && !e.Repeat))
+        if (e.Filter != texture.filterMode || (repeat && !e.Repeat) || (small && !e.Mipmaps))
         {
             e.Filter = texture.filterMode;
             e.Repeat |= repeat;
-            if (e.Filter == FilterMode.Bilinear && e.Gpu.Mipmaps <= 1) RL.GenTextureMipmaps(ref e.Gpu);
+            e.Mipmaps |= small;
+            if (e.Filter == FilterMode.Bilinear && e.Mipmaps && e.Gpu.Mipmaps <= 1)
+            {
+                // Pixels let go of: the GL makes the levels from its own copy (slowly, once).
+                if (texture.isReadable) e.Gpu = Upload(texture, e.Gpu, true, out e.Opaque);
+                else if (e.Gpu.Id != 0) RL.GenTextureMipmaps(ref e.Gpu);
+            }
             ApplySampling(e);
         }
+        opaque = e.Opaque;
+        if (texture.ReleaseAfterUpload && texture.isReadable && e.Gpu.Id != 0) texture.ReleasePixels();
         return e.Gpu.Id;
     }
 
-    private RlTexture Upload(Texture2D t, RlTexture existing)
+    /// <summary>Screen pixels per texel of a quad <paramref name="width"/> × <paramref name="height"/> (in the units of <paramref name="m"/>) showing <paramref name="texelsX"/> × <paramref name="texelsY"/> texels.</summary>
+    public static float ScaleOf(in Matrix4x4 m, float width, float height, float texelsX, float texelsY)
+    {
+        if (texelsX <= 0f || texelsY <= 0f) return UnknownScale;
+        float sx = MathF.Sqrt(m.M11 * m.M11 + m.M12 * m.M12) * MathF.Abs(width) / texelsX;
+        float sy = MathF.Sqrt(m.M21 * m.M21 + m.M22 * m.M22) * MathF.Abs(height) / texelsY;
+        return MathF.Min(sx, sy);
+    }
+
+    private RlTexture Upload(Texture2D t, RlTexture existing, bool mipmaps, out bool opaque)
     {
         int w = t.width, h = t.height;
-        int bytes = w * h * 4;
+        bool mip = mipmaps && t.filterMode == FilterMode.Bilinear;
+        int levels = mip ? MipChain.Levels(w, h) : 1;
+        int bytes = MipChain.Bytes(w, h, levels, 4);
         if (_buffer.Length < bytes) _buffer = new byte[bytes];
         var px = t.Pixels;
         var buf = _buffer;
+        int allAlpha = 255;
         for (int i = 0, o = 0; i < px.Length; i++, o += 4)
         {
             var c = px[i];
             int a = c.a;
+            allAlpha &= a;
             buf[o] = (byte)((c.r * a + 127) / 255);
             buf[o + 1] = (byte)((c.g * a + 127) / 255);
             buf[o + 2] = (byte)((c.b * a + 127) / 255);
             buf[o + 3] = (byte)a;
         }
-        bool mip = t.filterMode == FilterMode.Bilinear;
+        opaque = allAlpha == 255;
+        // The smaller levels are averaged here: a software GL makes them far more slowly, by drawing each one.
+        if (levels > 1) MipChain.Build(buf, w, h, levels, 4);
         fixed (byte* p = buf)
         {
-            if (existing.Id != 0 && existing.Width == w && existing.Height == h)
+            if (existing.Id != 0 && existing.Width == w && existing.Height == h && existing.Mipmaps == levels && levels == 1)
             {
                 Rlgl.UpdateTexture(existing.Id, 0, 0, w, h, PixelFormat.UncompressedR8G8B8A8, p);
-                if (existing.Mipmaps > 1) RL.GenTextureMipmaps(ref existing);
                 return existing;
             }
             if (existing.Id != 0) RL.UnloadTexture(existing);
-            var tex = new RlTexture
+            var id = Rlgl.LoadTexture(p, w, h, PixelFormat.UncompressedR8G8B8A8, levels);
+            return new RlTexture
             {
-                Id = Rlgl.LoadTexture(p, w, h, PixelFormat.UncompressedR8G8B8A8, 1),
+                Id = id,
                 Width = w,
                 Height = h,
-                Mipmaps = 1,
+                Mipmaps = id != 0 ? levels : 1,
                 Format = PixelFormat.UncompressedR8G8B8A8,
             };
-            if (mip && tex.Id != 0) RL.GenTextureMipmaps(ref tex);
-            return tex;
         }
     }
 

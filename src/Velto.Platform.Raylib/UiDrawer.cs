@@ -74,8 +74,14 @@ internal sealed class UiDrawer
             else p.Rect(p.WhiteTexture, m, r.xMin, r.yMin, r.xMax, r.yMax, UvRect.Full, pc);
             return;
         }
-        uint tex = _textures.Get(sprite.texture);
+        float scale = TextureCache.ScaleOf(m, r.width, r.height, sprite.rect.width, sprite.rect.height);
+        // Nine-slice borders keep their own size however the middle stretches.
+        if (img.type == ImageType.Sliced && sprite.border != Vector4.Zero)
+            scale = MathF.Min(scale, TextureCache.ScaleOf(m, 100f / sprite.pixelsPerUnit, 100f / sprite.pixelsPerUnit, 1f, 1f));
+        uint tex = _textures.Get(sprite.texture, out bool opaque, scale: scale);
         var uv = UvRect.Of(sprite);
+        opaque &= pc.A == 255;
+        if (opaque) p.SetOpaque(true);
         switch (img.type)
         {
             case ImageType.Sliced when sprite.border != Vector4.Zero:
@@ -97,6 +103,7 @@ internal sealed class UiDrawer
                 break;
             }
         }
+        if (opaque) p.SetOpaque(false);
     }
 
     /// <summary>The largest rectangle with the sprite's aspect centred in <paramref name="r"/>.</summary>
@@ -178,8 +185,10 @@ internal sealed class UiDrawer
 
     private void DrawRaw(Painter p, RawImage raw, Rect r, in Matrix4x4 m, Color color)
     {
-        uint tex = raw.texture is { } t ? _textures.Get(t) : p.WhiteTexture;
         var u = raw.uvRect;
+        uint tex = raw.texture is { } t
+            ? _textures.Get(t, scale: TextureCache.ScaleOf(m, r.width, r.height, t.width * MathF.Abs(u.width), t.height * MathF.Abs(u.height)))
+            : p.WhiteTexture;
         // uvRect counts v from the bottom of the texture.
         var uv = new UvRect(u.xMin, u.xMax, 1f - u.yMin, 1f - u.yMax);
         p.Rect(tex, m, r.xMin, r.yMin, r.xMax, r.yMax, uv, Painter.Premultiply(color));

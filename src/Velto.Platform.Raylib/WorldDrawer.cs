@@ -4,11 +4,16 @@ namespace Velto.Platform.Raylib;
 
 /// <summary>
 /// Draws the world renderers in their sorting order through the main camera: sprites (tinted, flipped, sized,
-/// nine-sliced), meshes, lines and world text, each clipped by the clip rectangles above it.
+/// nine-sliced), meshes, lines and world text, each clipped by the clip rectangles above it. A sprite is left out
+/// when what it would show lies wholly under a later opaque, unrotated sprite (the symbols on the far side of a
+/// reel behind its backing, anything under a full-screen picture): it would be drawn only to be painted over.
 /// </summary>
 internal sealed class WorldDrawer
 {
     private readonly List<Renderer> _drawList = new(1024);
+    private PixelRect?[] _clips = new PixelRect?[1024];
+    private bool[] _hidden = new bool[1024];
+    private readonly List<(float x0, float y0, float x1, float y1)> _covers = new(16);
     private readonly TextureCache _textures;
     private readonly FontSet _fonts;
     private readonly TextPainter _text;
@@ -38,12 +43,12 @@ internal sealed class WorldDrawer
         if (cam is null) return;
         var camM = CameraMatrix(cam, height);
         world.Registry.BuildWorldDrawList(_drawList);
+        FindHidden(cam, camM, height);
         for (int i = 0; i < _drawList.Count; i++)
         {
             var r = _drawList[i];
-            if (!r.isActiveAndEnabled) continue;
-            var clip = ClipOf(r, cam);
-            if (clip is { IsEmpty: true }) continue;
+            if (_hidden[i]) continue;
+            var clip = _clips[i];
             p.SetClip(clip);
             switch (r)
             {
@@ -56,6 +61,92 @@ internal sealed class WorldDrawer
         p.SetClip(null);
         p.SetAdditive(false);
         _drawList.Clear();
+    }
+
+    /// <summary>
+    /// Fills the clip of every renderer and marks those not to draw: inactive, clipped away, or (sprites) wholly under
+    /// the opaque cover of a sprite drawn later. Walks the list from the top down, collecting covers.
+    /// </summary>
+    private void FindHidden(Camera cam, in Matrix4x4 camM, int height)
+    {
+        int n = _drawList.Count;
+        if (_hidden.Length < n)
+        {
+            _hidden = new bool[Math.Max(n, _hidden.Length * 2)];
+            _clips = new PixelRect?[_hidden.Length];
+        }
+        _covers.Clear();
+        for (int i = n - 1; i >= 0; i--)
+        {
+            var r = _drawList[i];
+            _clips[i] = null;
+            _hidden[i] = true;
+            if (!r.isActiveAndEnabled) continue;
+            var clip = ClipOf(r, cam);
+            if (clip is { IsEmpty: true }) continue;
+            _clips[i] = clip;
+            _hidden[i] = false;
+            if (r is not SpriteRenderer s || !Geometry(s, camM, out var g)) continue;
+
+            // What the sprite can change: its quad's bounds within its clip, in pixels from the lower left.
+            var a = Painter.Map(g.M, g.X0, g.Y0);
+            var b = Painter.Map(g.M, g.X1, g.Y1);
+            var c = Painter.Map(g.M, g.X0, g.Y1);
+            var d = Painter.Map(g.M, g.X1, g.Y0);
+            float minX = MathF.Min(MathF.Min(a.X, b.X), MathF.Min(c.X, d.X)), maxX = MathF.Max(MathF.Max(a.X, b.X), MathF.Max(c.X, d.X));
+            float minY = height - MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(c.Y, d.Y)), maxY = height - MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(c.Y, d.Y));
+            if (clip is { } k)
+            {
+                minX = MathF.Max(minX, k.X);
+                minY = MathF.Max(minY, k.Y);
+                maxX = MathF.Min(maxX, k.X + k.Width);
+                maxY = MathF.Min(maxY, k.Y + k.Height);
+            }
+            if (minX >= maxX || minY >= maxY)
+            {
+                _hidden[i] = true;
+                continue;
+            }
+            foreach (var cover in _covers)
+            {
+                if (minX >= cover.x0 && maxX <= cover.x1 && minY >= cover.y0 && maxY <= cover.y1)
+                {
+                    _hidden[i] = true;
+                    break;
+                }
+            }
+            if (_hidden[i]) continue;
+
+            // An unrotated sprite of a fully opaque picture at full opacity covers every pixel inside its edges.
+            bool upright = MathF.Abs(g.M.M12) < 1e-4f && MathF.Abs(g.M.M21) < 1e-4f;
+            if (!upright || Painter.Premultiply(s.color).A != 255 || _covers.Count >= 64) continue;
+            _textures.Get(s.sprite!.texture, out bool opaque, scale: g.Scale);
+            if (opaque) _covers.Add((MathF.Ceiling(minX) + 1f, MathF.Ceiling(minY) + 1f, MathF.Floor(maxX) - 1f, MathF.Floor(maxY) - 1f));
+        }
+    }
+
+    /// <summary>Where and how a sprite is drawn: its matrix to window pixels, its local rectangle, texel scale and slicing.</summary>
+    private readonly record struct SpriteGeometry(Matrix4x4 M, float X0, float Y0, float X1, float Y1, float Scale, bool Sliced);
+
+    /// <summary>False when the sprite draws nothing (no picture, transparent, or of no size).</summary>
+    private static bool Geometry(SpriteRenderer s, in Matrix4x4 camM, out SpriteGeometry g)
+    {
+        g = default;
+        var sprite = s.sprite;
+        if (sprite is null || s.color.a <= 0f) return false;
+        var size = s.DrawSize;
+        if (size.X == 0f || size.Y == 0f) return false;
+        var m = s.transform.localToWorldMatrix;
+        if (s.flipX || s.flipY) m = Matrix4x4.CreateScale(s.flipX ? -1f : 1f, s.flipY ? -1f : 1f, 1f) * m;
+        m *= camM;
+        float ppu = sprite.pixelsPerUnit;
+        float scale = TextureCache.ScaleOf(m, size.X, size.Y, sprite.rect.width, sprite.rect.height);
+        bool sliced = s.size.HasValue && sprite.border != Vector4.Zero;
+        // Nine-slice borders keep their own size however the middle stretches.
+        if (sliced) scale = MathF.Min(scale, TextureCache.ScaleOf(m, 1f / ppu, 1f / ppu, 1f, 1f));
+        float x0 = -sprite.pivot.X * size.X, y0 = -sprite.pivot.Y * size.Y;
+        g = new SpriteGeometry(m, x0, y0, x0 + size.X, y0 + size.Y, scale, sliced);
+        return true;
     }
 
     /// <summary>The intersection of every enabled clip rectangle above the renderer, in pixels from the lower left.</summary>
@@ -76,27 +167,23 @@ internal sealed class WorldDrawer
 
     private void DrawSprite(Painter p, SpriteRenderer s, in Matrix4x4 camM)
     {
-        var sprite = s.sprite;
-        if (sprite is null || s.color.a <= 0f) return;
-        var size = s.DrawSize;
-        if (size.X == 0f || size.Y == 0f) return;
-        var m = s.transform.localToWorldMatrix;
-        if (s.flipX || s.flipY) m = Matrix4x4.CreateScale(s.flipX ? -1f : 1f, s.flipY ? -1f : 1f, 1f) * m;
-        m *= camM;
-        uint tex = _textures.Get(sprite.texture);
+        if (!Geometry(s, camM, out var g)) return;
+        var sprite = s.sprite!;
+        uint tex = _textures.Get(sprite.texture, out bool opaque, scale: g.Scale);
         var uv = UvRect.Of(sprite);
         var color = Painter.Premultiply(s.color);
-        float x0 = -sprite.pivot.X * size.X, y0 = -sprite.pivot.Y * size.Y;
-        float x1 = x0 + size.X, y1 = y0 + size.Y;
-        var b = sprite.border;
-        if (s.size.HasValue && b != Vector4.Zero)
+        opaque &= color.A == 255;
+        if (opaque) p.SetOpaque(true);
+        if (g.Sliced)
         {
+            var b = sprite.border;
             float ppu = sprite.pixelsPerUnit;
             var tw = sprite.texture.width;
             var th = sprite.texture.height;
-            p.Sliced(tex, m, x0, y0, x1, y1, b / ppu, uv, new Vector4(b.X / tw, b.Y / th, b.Z / tw, b.W / th), color);
+            p.Sliced(tex, g.M, g.X0, g.Y0, g.X1, g.Y1, b / ppu, uv, new Vector4(b.X / tw, b.Y / th, b.Z / tw, b.W / th), color);
         }
-        else p.Rect(tex, m, x0, y0, x1, y1, uv, color);
+        else p.Rect(tex, g.M, g.X0, g.Y0, g.X1, g.Y1, uv, color);
+        if (opaque) p.SetOpaque(false);
     }
 
     private void DrawMesh(Painter p, MeshRenderer r, in Matrix4x4 camM)

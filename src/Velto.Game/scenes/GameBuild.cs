@@ -12,13 +12,13 @@ public sealed class GameBuild
         var list = new List<SceneDefinition>
         {
             new(GameScenes.StartSceneName, StartSceneBuilder.Build),
-            new(GameScenes.LobbySceneName, () => LobbySceneBuilder.Build(Catalog)),
+            new(GameScenes.LobbySceneName, () => LobbySceneBuilder.Build(Catalog), () => LobbySceneContent.For(Catalog).Prepare()),
         };
         foreach (var e in Catalog.Entries)
         {
             if (!e.IsValid) continue;
             var path = e.Path;
-            list.Add(new SceneDefinition(e.SceneName, () => MachineSceneFactory.Build(path)));
+            list.Add(new SceneDefinition(e.SceneName, () => MachineSceneFactory.Build(path), () => MachineSceneContent.Prepare(path)));
         }
         BuildList = list;
     }

@@ -19,7 +19,8 @@ public static class PngWriter
     }
 
     /// <summary>The texture as the bytes of a PNG file (row 0 of the texture is the top row of the image).</summary>
-    public static byte[] Encode(Texture2D texture) => Encode(texture.Pixels, texture.width, texture.height);
+    public static byte[] Encode(Texture2D texture)
+        => Encode(texture.isReadable ? texture.Pixels : new Color32[texture.width * texture.height], texture.width, texture.height);
 
     /// <summary>Pixels given row by row from the top as the bytes of a PNG file.</summary>
     public static byte[] Encode(ReadOnlySpan<Color32> pixels, int width, int height)

@@ -8,7 +8,8 @@ public sealed class RenderRegistry
     private readonly List<Canvas> _canvases = new(8);
     private readonly List<Collider2D> _colliders = new(256);
     // Comparison delegates, not comparers: sorting through an IComparer makes a new delegate on every sort.
-    private static readonly Comparison<Renderer> s_rendererOrder = CompareRenderers;
+    private static readonly Comparison<DrawKey> s_keyOrder = CompareKeys;
+    private DrawKey[] _keys = new DrawKey[1024];
     private static readonly Comparison<Canvas> s_canvasOrder = static (a, b) =>
         a.sortingOrder != b.sortingOrder ? a.sortingOrder.CompareTo(b.sortingOrder) : a.sequence.CompareTo(b.sequence);
 
@@ -33,18 +34,37 @@ public sealed class RenderRegistry
     public void BuildWorldDrawList(List<Renderer> output)
     {
         output.Clear();
-        output.AddRange(_renderers);
-        output.Sort(s_rendererOrder);
+        int n = _renderers.Count;
+        if (_keys.Length < n) _keys = new DrawKey[Math.Max(n, _keys.Length * 2)];
+        // Each renderer's key is read once: the layer table is locked once per run of equal layers, not per comparison.
+        int lastLayerId = 0, lastLayer = SortingLayer.GetLayerValueFromID(0);
+        for (int i = 0; i < n; i++)
+        {
+            var r = _renderers[i];
+            if (r.sortingLayerID != lastLayerId)
+            {
+                lastLayerId = r.sortingLayerID;
+                lastLayer = SortingLayer.GetLayerValueFromID(lastLayerId);
+            }
+            _keys[i] = new DrawKey(lastLayer, r.sortingOrder, r.transform.position.Z, r.sequence, r);
+        }
+        var keys = _keys.AsSpan(0, n);
+        keys.Sort(s_keyOrder);
+        for (int i = 0; i < n; i++)
+        {
+            output.Add(keys[i].Renderer);
+            keys[i] = default;
+        }
     }
 
-    private static int CompareRenderers(Renderer a, Renderer b)
+    private readonly record struct DrawKey(int Layer, int Order, float Z, long Sequence, Renderer Renderer);
+
+    private static int CompareKeys(DrawKey a, DrawKey b)
     {
-        int la = SortingLayer.GetLayerValueFromID(a.sortingLayerID), lb = SortingLayer.GetLayerValueFromID(b.sortingLayerID);
-        if (la != lb) return la.CompareTo(lb);
-        if (a.sortingOrder != b.sortingOrder) return a.sortingOrder.CompareTo(b.sortingOrder);
-        float za = a.transform.position.Z, zb = b.transform.position.Z;
-        if (za != zb) return zb.CompareTo(za);
-        return a.sequence.CompareTo(b.sequence);
+        if (a.Layer != b.Layer) return a.Layer.CompareTo(b.Layer);
+        if (a.Order != b.Order) return a.Order.CompareTo(b.Order);
+        if (a.Z != b.Z) return b.Z.CompareTo(a.Z);
+        return a.Sequence.CompareTo(b.Sequence);
     }
 
     /// <summary>Canvases that are roots of their UI trees, in drawing order (sorting order, then creation).</summary>

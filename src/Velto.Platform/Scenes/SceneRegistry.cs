@@ -55,6 +55,8 @@ public sealed class SceneRegistry
         if (!ValidIndex(buildIndex)) return null;
         var op = new AsyncOperation(buildIndex);
         _asyncLoads.Enqueue(op);
+        // The frames of an asynchronous load give the content time to be made in the background.
+        _buildList[buildIndex].StartPreparing();
         return op;
     }
 
@@ -105,6 +107,7 @@ public sealed class SceneRegistry
         }
         _loaded.Clear();
         var def = _buildList[buildIndex];
+        if (!def.WaitPrepared(out var error)) _world.ReportException(null, error!, $"the preparation of scene '{def.name}'");
         _active = new SceneData(def.name, buildIndex);
         _loaded.Add(_active);
         using (_world.BeginConstruction())

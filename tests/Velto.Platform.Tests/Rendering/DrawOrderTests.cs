@@ -81,4 +81,58 @@ public class DrawOrderTests
         Assert.Empty(during!);
         Assert.Equal(new[] { "p" }, DrawList());
     }
+
+    /// <summary>The drawing order as one comparison of two renderers, reading everything afresh each time.</summary>
+    private static int PairwiseOrder(Renderer a, Renderer b)
+    {
+        int la = SortingLayer.GetLayerValueFromID(a.sortingLayerID), lb = SortingLayer.GetLayerValueFromID(b.sortingLayerID);
+        if (la != lb) return la.CompareTo(lb);
+        if (a.sortingOrder != b.sortingOrder) return a.sortingOrder.CompareTo(b.sortingOrder);
+        float za = a.transform.position.Z, zb = b.transform.position.Z;
+        if (za != zb) return zb.CompareTo(za);
+        return a.sequence.CompareTo(b.sequence);
+    }
+
+    [Theory]
+    [InlineData(1, 40)]
+    [InlineData(2, 700)]
+    [InlineData(3, 2500)]
+    public void Keyed_draw_list_matches_the_pairwise_order_on_a_mixed_scene(int seed, int count)
+    {
+        using var host = new HeadlessHost();
+        SortingLayer.Define("MixBack", "MixMid", "MixFront");
+        string[] layers = ["Default", "MixBack", "MixMid", "MixFront"];
+        var rng = new System.Random(seed);
+        var parents = new List<Transform>();
+        var all = new List<Renderer>();
+        for (int i = 0; i < count; i++)
+        {
+            // Shared parents move whole groups in depth; few distinct orders and depths make many ties.
+            Transform? parent = parents.Count > 0 && rng.Next(3) == 0 ? parents[rng.Next(parents.Count)] : null;
+            var go = GameObject.Create("r" + i, parent);
+            go.transform.localPosition = new Vector3(0f, 0f, rng.Next(4) - 1.5f);
+            Renderer r = rng.Next(3) switch
+            {
+                0 => go.AddComponent<SpriteRenderer>(),
+                1 => go.AddComponent<LineRenderer>(),
+                _ => go.AddComponent<MeshRenderer>(),
+            };
+            r.sortingLayerName = layers[rng.Next(layers.Length)];
+            if (rng.Next(10) == 0) r.sortingLayerID = 55555 + i;   // unknown layers draw with "Default"
+            r.sortingOrder = rng.Next(-3, 4);
+            all.Add(r);
+            if (rng.Next(5) == 0)
+            {
+                go.transform.localScale = new Vector3(1f, 1f, rng.Next(1, 3));
+                parents.Add(go.transform);
+            }
+        }
+        foreach (var p in parents) p.localPosition += new Vector3(0f, 0f, rng.Next(3));
+
+        var keyed = new List<Renderer>();
+        World.Current.Registry.BuildWorldDrawList(keyed);
+        var pairwise = new List<Renderer>(all);
+        pairwise.Sort(PairwiseOrder);
+        Assert.Equal(pairwise.Select(r => r.name), keyed.Select(r => r.name));
+    }
 }

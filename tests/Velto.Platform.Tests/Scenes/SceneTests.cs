@@ -264,4 +264,45 @@ public class SceneTests
         Assert.True(root.Exists());
         Assert.True(child.Exists());
     }
+
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    [InlineData(true, true)]
+    public void A_scene_is_prepared_once_before_its_build(bool async, bool failing)
+    {
+        int prepared = 0;
+        bool readyAtBuild = false;
+        var list = new List<SceneDefinition>
+        {
+            new("0_Start", () => { }),
+            new("1_Prepared", () => readyAtBuild = Volatile.Read(ref prepared) > 0, () =>
+            {
+                Thread.Sleep(30);
+                Interlocked.Increment(ref prepared);
+                if (failing) throw new InvalidOperationException("no art today");
+            }),
+        };
+        using var host = new HeadlessHost(list);
+        host.LoadScene(0);
+        Log.Channel.ConsoleEnabled = false;
+        try
+        {
+            for (int round = 0; round < 2; round++)
+            {
+                if (async) SceneManager.LoadSceneAsync(1);
+                else SceneManager.LoadScene(1);
+                host.Step(SceneRegistry.AsyncLoadFrames + 2);
+                Assert.Equal("1_Prepared", SceneManager.GetActiveScene().name);
+                host.LoadScene(0);
+            }
+        }
+        finally { Log.Channel.ConsoleEnabled = true; }
+
+        Assert.True(readyAtBuild);
+        // A failed preparation is reported and tried again next time; a finished one is not repeated.
+        Assert.Equal(failing ? 2 : 1, prepared);
+        Assert.Equal(failing ? 2 : 0, World.Current.ExceptionCount);
+    }
 }

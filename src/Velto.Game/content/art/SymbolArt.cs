@@ -16,6 +16,7 @@ public static class SymbolArt
     public const int DefaultSize = 256;
 
     private const int MinSize = 16;
+    private const string CacheKind = "symbol";
     private const int MaxSize = 1024;
 
     private static readonly Dictionary<string, Action<Painter>> s_recipes = new(StringComparer.Ordinal)
@@ -69,7 +70,33 @@ public static class SymbolArt
     {
         recipe ??= "";
         size = ClampSize(size);
-        return s_cache.GetOrAdd((recipe, size), key => new Lazy<SymbolSprites>(() => Draw(key.Item1, key.Item2))).Value;
+        return s_cache.GetOrAdd((recipe, size), key => new Lazy<SymbolSprites>(() => Load(key.Item1, key.Item2, ContentCache.Current))).Value;
+    }
+
+    /// <summary>Draws the named pictures at <paramref name="size"/> on all cores, so later <see cref="Build"/> calls are cache hits.</summary>
+    public static void Prepare(IReadOnlyList<string> recipes, int size = DefaultSize)
+        => Parallel.For(0, recipes.Count, i => Build(recipes[i], size));
+
+    /// <summary>The pictures from <paramref name="cache"/> when it holds them, otherwise drawn and stored there.</summary>
+    internal static SymbolSprites Load(string recipe, int size, ContentCache? cache)
+    {
+        var sprites = LoadOrDraw(recipe, size, cache);
+        // Finished pictures are never read again: the window lets go of them once it has them.
+        sprites.Normal.texture.Apply(makeNoLongerReadable: true);
+        sprites.Blur.texture.Apply(makeNoLongerReadable: true);
+        return sprites;
+    }
+
+    private static SymbolSprites LoadOrDraw(string recipe, int size, ContentCache? cache)
+    {
+        if (cache is null || !Has(recipe)) return Draw(recipe, size);
+        string key = recipe + "/" + size.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        float ppu = PixelsPerUnit(size);
+        if (cache.ReadPictures(CacheKind, key) is { Pictures: [var normal, var blur] })
+            return new SymbolSprites(recipe, Sprite.Create(normal, ppu, recipe), Sprite.Create(blur, ppu, recipe + "_blur"));
+        var drawn = Draw(recipe, size);
+        if (!drawn.IsPlaceholder) cache.WritePictures(CacheKind, key, [drawn.Normal.texture, drawn.Blur.texture], [], []);
+        return drawn;
     }
 
     /// <summary>Draws every recipe at <paramref name="size"/> on all cores, so later calls are cache hits.</summary>

@@ -25,6 +25,8 @@ public static class UiArt
     /// <summary>Width in pixels of the reel frame around its window.</summary>
     public const int ReelFrameBorder = 56;
 
+    private const string CacheKind = "ui";
+
     private static readonly ConcurrentDictionary<string, Lazy<Sprite>> s_cache = new(StringComparer.Ordinal);
 
     /// <summary>A gold bevelled frame with lamps around a transparent window of <paramref name="columns"/> × <paramref name="rows"/> reel cells, thin dividers between the reels; pivot in the centre.</summary>
@@ -207,14 +209,45 @@ public static class UiArt
         return [.. list];
     }
 
-    private static Sprite Get(string key, Func<Sprite> build)
-        => s_cache.GetOrAdd(key, k => new Lazy<Sprite>(() => SafeBuild(k, build))).Value;
+    /// <summary>Draws the given sprites on all cores, so later calls for them are cache hits.</summary>
+    public static void Prepare(IReadOnlyList<Func<Sprite>> sprites) => Parallel.For(0, sprites.Count, i => sprites[i]());
 
-    private static Sprite SafeBuild(string key, Func<Sprite> build)
+    private static Sprite Get(string key, Func<Sprite> build)
+        => s_cache.GetOrAdd(key, k => new Lazy<Sprite>(() => Load(k, build, ContentCache.Current))).Value;
+
+    /// <summary>The sprite from <paramref name="cache"/> when it holds it, otherwise drawn and stored there.</summary>
+    internal static Sprite Load(string key, Func<Sprite> build, ContentCache? cache)
     {
+        var sprite = LoadOrBuild(key, build, cache);
+        // Finished pictures are never read again: the window lets go of them once it has them.
+        sprite.texture.Apply(makeNoLongerReadable: true);
+        return sprite;
+    }
+
+    private static Sprite LoadOrBuild(string key, Func<Sprite> build, ContentCache? cache)
+    {
+        if (cache is null) return SafeBuild(key, build, out _);
+        if (cache.ReadPictures(CacheKind, key) is { Pictures: [var texture], Texts: [var name], Numbers: [var ppu, var l, var b, var r, var t] })
+        {
+            var stored = Sprite.Create(texture, ppu, name);
+            stored.border = new Vector4(l, b, r, t);
+            return stored;
+        }
+        var sprite = SafeBuild(key, build, out bool built);
+        var bd = sprite.border;
+        if (built && sprite.rect.width == sprite.texture.width && sprite.rect.height == sprite.texture.height && sprite.pivot == new Vector2(0.5f, 0.5f))
+            cache.WritePictures(CacheKind, key, [sprite.texture], [sprite.name], [sprite.pixelsPerUnit, bd.X, bd.Y, bd.Z, bd.W]);
+        return sprite;
+    }
+
+    private static Sprite SafeBuild(string key, Func<Sprite> build, out bool built)
+    {
+        built = false;
         try
         {
-            return build();
+            var sprite = build();
+            built = true;
+            return sprite;
         }
         catch (Exception e)
         {

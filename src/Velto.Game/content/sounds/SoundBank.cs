@@ -10,6 +10,7 @@ namespace Velto;
 public static class SoundBank
 {
     private const float SilenceSeconds = 0.05f;
+    private const string CacheKind = "sound";
 
     private static readonly string[] s_names =
     [
@@ -54,11 +55,27 @@ public static class SoundBank
     /// <summary>The named clip, made on the first request; never null and never throws.</summary>
     public static AudioClip Get(string? name) =>
         s_cache.GetOrAdd(name ?? string.Empty, static key =>
-            new Lazy<AudioClip>(() => Build(key), LazyThreadSafetyMode.ExecutionAndPublication)).Value;
+            new Lazy<AudioClip>(() => Load(key, ContentCache.Current), LazyThreadSafetyMode.ExecutionAndPublication)).Value;
+
+    /// <summary>Makes the named clips on all cores, so later <see cref="Get"/> calls are cache hits.</summary>
+    public static void Prepare(IReadOnlyList<string> names) => Parallel.For(0, names.Count, i => Get(names[i]));
+
+    /// <summary>The clip from <paramref name="cache"/> when it holds a sound entry for it, otherwise synthesised and stored there.</summary>
+    internal static AudioClip Load(string name, ContentCache? cache)
+    {
+        if (cache is null || !Has(name)) return Build(name);
+        if (cache.ReadClip(CacheKind, name) is { } stored) return stored;
+        var clip = Build(name, out bool built);
+        if (built) cache.WriteClip(CacheKind, name, clip);
+        return clip;
+    }
 
     /// <summary>Synthesises the clip afresh, bypassing the cache (benchmarks and tests).</summary>
-    internal static AudioClip Build(string name)
+    internal static AudioClip Build(string name) => Build(name, out _);
+
+    private static AudioClip Build(string name, out bool built)
     {
+        built = false;
         if (!s_recipes.TryGetValue(name, out var recipe))
         {
             Log.Warning($"SoundBank: unknown sound '{name}', using silence");
@@ -66,7 +83,9 @@ public static class SoundBank
         }
         try
         {
-            return recipe();
+            var clip = recipe();
+            built = true;
+            return clip;
         }
         catch (Exception e)
         {

@@ -53,8 +53,7 @@ public static class PayTableWindowBuilder
     private static void Build(GameObject root, MachineScene scene)
     {
         var slot = scene.Slot!;
-        var def = scene.Definition;
-        var (pt, panel) = Frame(root);
+        var (pt, panel) = GuiTemplates.WindowFrame<PayTableController>(root, Description, PanelSize, 0.7f, 0.3f);
         pt.slot = slot;
 
         var pages = new List<GameObject?>();
@@ -63,11 +62,11 @@ public static class PayTableWindowBuilder
         content.offsetMin = new Vector2(30f, ContentBottom);
         content.offsetMax = new Vector2(-30f, -ContentTop);
 
-        pages.Add(SymbolPage(content, panel, slot));
-        var special = SpecialPage(content, panel, slot);
+        pages.Add(SymbolPage(content, slot));
+        var special = SpecialPage(content, slot);
         if (special != null) pages.Add(special);
-        LinePages(content, panel, scene, pt, pages);
-        pages.Add(RulesPage(content, panel, slot, def));
+        LinePages(content, scene, pt, pages);
+        pages.Add(RulesPage(content, slot));
         pt.tabs = [.. pages];
 
         // The bottom bar: previous, page number, next; the close button top right.
@@ -99,7 +98,7 @@ public static class PayTableWindowBuilder
     // ---- Pages ----
 
     /// <summary>The symbols that pay on lines, best first, each with its picture and its pays by count.</summary>
-    private static GameObject SymbolPage(RectTransform content, RectTransform panel, SlotController slot)
+    private static GameObject SymbolPage(RectTransform content, SlotController slot)
     {
         var page = Page(content, "Symbol Pays Page", "SYMBOL PAYS");
         var grid = Ui("Symbol Grid", page);
@@ -225,7 +224,7 @@ public static class PayTableWindowBuilder
     }
 
     /// <summary>The wild, the scatter with its free spins, and the jackpots; null when the machine has none of them.</summary>
-    private static GameObject? SpecialPage(RectTransform content, RectTransform panel, SlotController slot)
+    private static GameObject? SpecialPage(RectTransform content, SlotController slot)
     {
         var blocks = new List<(Sprite? sprite, string title, string text)>();
         var icons = slot.slotIcons;
@@ -350,7 +349,7 @@ public static class PayTableWindowBuilder
     }
 
     /// <summary>The line diagrams, <see cref="DiagramsPerPage"/> a page; for generated lines one page with a few of them.</summary>
-    private static void LinePages(RectTransform content, RectTransform panel, MachineScene scene, PayTableController pt, List<GameObject?> pages)
+    private static void LinePages(RectTransform content, MachineScene scene, PayTableController pt, List<GameObject?> pages)
     {
         var def = scene.Definition;
         var reels = scene.Reels;
@@ -415,7 +414,7 @@ public static class PayTableWindowBuilder
     }, ui: true);
 
     /// <summary>The rules, the machine's exact return and the keys.</summary>
-    private static GameObject RulesPage(RectTransform content, RectTransform panel, SlotController slot, MachineDefinition? def)
+    private static GameObject RulesPage(RectTransform content, SlotController slot)
     {
         var page = Page(content, "Rules Page", "RULES");
         var (total, lineShare, scatterShare) = ExactReturn(slot);
@@ -446,58 +445,10 @@ public static class PayTableWindowBuilder
 
         var keys = Label(page, "Keys", SpinKey.KeysHelp + " F11 switches full screen.", 19, MachinePanelBuilder.LabelGold, new Vector2(1000f, 54f));
         keys.rectTransform!.anchoredPosition = new Vector2(0f, -148f);
-        _ = def;
         return page.gameObject;
     }
 
     // ---- Pieces ----
-
-    /// <summary>The window root: dimmed screen, shadowed panel, the controller and its fader.</summary>
-    private static (PayTableController pt, RectTransform panel) Frame(GameObject root)
-    {
-        var rootRt = root.rectTransform!;
-        rootRt.Stretch();
-        root.AddComponent<CanvasGroup>();
-        root.AddComponent<GuiGroupFadeIn>().time = 0.25f;
-        var fader = root.AddComponent<GuiFader_v2>();
-        var pt = root.AddComponent<PayTableController>();
-        pt.description = Description;
-
-        var bg = Ui("BackGround", rootRt);
-        bg.Stretch();
-        bg.gameObject.AddComponent<Image>().color = new Color(0f, 0f, 0f, 0.7f);
-
-        var panel = Ui("GuiPanel", rootRt);
-        panel.sizeDelta = PanelSize;
-        var shadowRt = Ui("Shadow", panel);
-        shadowRt.Stretch();
-        shadowRt.offsetMin = new Vector2(-34f, -50f);
-        shadowRt.offsetMax = new Vector2(34f, 18f);
-        var shadow = shadowRt.gameObject.AddComponent<Image>();
-        shadow.sprite = GuiArt.Shadow;
-        shadow.type = ImageType.Sliced;
-        shadow.color = new Color(1f, 1f, 1f, 0.8f);
-        shadow.raycastTarget = false;
-        var frame = Ui("Frame", panel).gameObject;
-        frame.rectTransform!.Stretch();
-        var fi = frame.AddComponent<Image>();
-        fi.sprite = GuiArt.Panel;
-        fi.type = ImageType.Sliced;
-
-        fader.backGround = bg;
-        fader.guiPanel = panel;
-        fader.winOptions = new WindowOpions
-        {
-            inAnim = WinAnimType.Scale,
-            outAnim = WinAnimType.AlphaFade,
-            inScaleAnim = new ScaleAnim { scaleType = ScaleType.CenterXY, time = 0.3f },
-            outFadeAnim = new FadeAnim { time = 0.2f },
-            instantiatePosition = Position.Center,
-            inEase = EaseAnim.EaseOutBack,
-            outEase = EaseAnim.EaseInQuad,
-        };
-        return (pt, panel);
-    }
 
     /// <summary>A page over the content area with its title at the top.</summary>
     private static RectTransform Page(RectTransform content, string name, string title)

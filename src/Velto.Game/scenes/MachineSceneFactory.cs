@@ -157,8 +157,7 @@ public static class MachineSceneFactory
         OnClick(panel.MenuHomeButton, () =>
         {
             if (drop.Exists()) drop!.SetActive(false);
-            if (SceneLoader.Instance.Exists()) SceneLoader.Instance!.LoadScene(GameScenes.LobbySceneIndex);
-            else SceneManager.LoadScene(GameScenes.LobbySceneIndex);
+            SceneLoader.Open(GameScenes.LobbySceneIndex);
         });
         OnClick(panel.MenuHelpButton, () =>
         {

@@ -30,9 +30,8 @@ public sealed class StartScreen : Behaviour
     /// <summary>Answers a press of PLAY: opens the lobby behind the loading window.</summary>
     public void Play()
     {
-        if (SceneLoader.Instance.Exists() && SceneLoader.Instance!.IsLoading) return;
+        if (SceneLoader.Busy) return;
         Plays++;
-        if (SceneLoader.Instance.Exists()) SceneLoader.Instance!.LoadScene(GameScenes.LobbySceneIndex);
-        else SceneManager.LoadScene(GameScenes.LobbySceneIndex);
+        SceneLoader.Open(GameScenes.LobbySceneIndex);
     }
 }

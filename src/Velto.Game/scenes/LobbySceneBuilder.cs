@@ -33,17 +33,8 @@ public static class LobbySceneBuilder
     public static LobbyScreen Build(MachineCatalog catalog)
     {
         GameServices.EnsureAll();
-        var cam = new GameObject("Main Camera").AddComponent<Camera>();
-        cam.transform.position = new Vector3(0f, 0f, -10f);
-        cam.orthographicSize = 5f;
-        cam.backgroundColor = Color.Hex("12062A");
-
-        var bg = new GameObject("Background");
-        bg.transform.position = new Vector3(0f, 0f, 5f);
-        var bgr = bg.AddComponent<SpriteRenderer>();
-        bgr.sprite = Sprite.Create(StartScreenArt.Background(), 48f);
-        bgr.sortingOrder = -100;
-        bg.AddComponent<CoverCamera>();
+        StartSceneBuilder.MainCamera();
+        StartSceneBuilder.Background();
         var sparkles = new GameObject("Sparkles");
         sparkles.transform.position = new Vector3(0f, 0f, 2f);
         var field = sparkles.AddComponent<SparkleField>();
@@ -288,7 +279,7 @@ public static class LobbySceneBuilder
         levelNumber.resizeTextMinSize = 10;
         var levelCaption = MachinePanelBuilder.Caption(t, "Level Caption", "LEVEL", 13, new Vector2(-336f, 13f), new Vector2(200f, 16f), MachinePanelBuilder.LabelGold);
         levelCaption.alignment = TextAnchor.MiddleLeft;
-        var bar = LevelBar(t, new Vector2(-336f, -8f), new Vector2(200f, 22f));
+        var bar = MachinePanelBuilder.LevelBar(t, new Vector2(-336f, -8f), new Vector2(200f, 22f));
         var level = levelNumber.gameObject.AddComponent<LevelGUIController>();
         level.LevelNumberText = levelNumber;
         level.progressSlider = bar;
@@ -361,19 +352,5 @@ public static class LobbySceneBuilder
         behaviour.textOff = label + ": OFF";
         button.gameObject.AddComponent<ButtonClickSound>();
         return button;
-    }
-
-    private static ProgressSlider LevelBar(Transform parent, Vector2 position, Vector2 size)
-    {
-        var frame = MachinePanelBuilder.Picture(parent, "Level Bar", UiArt.LevelBarFrame(), position, size);
-        frame.type = ImageType.Sliced;
-        var fill = MachinePanelBuilder.Picture(frame.transform, "Level Fill", UiArt.LevelBarFill(), Vector2.Zero, new Vector2(size.X - 8f, size.Y - 8f));
-        fill.type = ImageType.Filled;
-        fill.fillMethod = FillMethod.Horizontal;
-        fill.fillAmount = 0f;
-        var slider = frame.gameObject.AddComponent<ProgressSlider>();
-        slider.left = fill;
-        slider.leftSize = 1f;
-        return slider;
     }
 }

@@ -141,14 +141,9 @@ public static class LobbySceneBuilder
         {
             button.interactable = false;
             play.gameObject.SetActive(false);
-            var veil = AddVeil(rt, LobbyArt.Warning(), "CANNOT OPEN");
-            var h = veil.AddComponent<LobbyHint>();
-            h.hint = $"{entry.DisplayName} cannot be opened: {entry.Error}";
+            var h = AddVeil(rt, LobbyArt.Warning(), "CANNOT OPEN", $"{entry.DisplayName} cannot be opened: {entry.Error}", hint, pop);
             h.caption = "MACHINE UNAVAILABLE";
             h.detail = entry.Error ?? "";
-            h.hintText = hint;
-            h.idleText = IdleHint;
-            h.pop = pop;
             card.Hint = h;
             return card;
         }
@@ -157,24 +152,23 @@ public static class LobbySceneBuilder
         button.onClick.AddListener(() => lobby.SceneLoad(index));
         go.AddComponent<ButtonClickSound>();
 
-        var locked = AddVeil(rt, LobbyArt.Padlock(), "LEVEL " + entry.LockLevel.ToString(CultureInfo.InvariantCulture));
-        var lockHint = locked.AddComponent<LobbyHint>();
-        lockHint.hint = $"Reach level {entry.LockLevel.ToString(CultureInfo.InvariantCulture)} to play {entry.DisplayName}";
-        lockHint.hintText = hint;
-        lockHint.idleText = IdleHint;
-        lockHint.pop = pop;
+        string level = entry.LockLevel.ToString(CultureInfo.InvariantCulture);
+        var lockHint = AddVeil(rt, LobbyArt.Padlock(), "LEVEL " + level, $"Reach level {level} to play {entry.DisplayName}", hint, pop);
         card.Hint = lockHint;
 
         var lockButton = go.AddComponent<LockButton>();
         lockButton.level = entry.LockLevel;
         lockButton.button = button;
-        lockButton.lockedLook = locked;
+        lockButton.lockedLook = lockHint.gameObject;
         card.Lock = lockButton;
         return card;
     }
 
-    /// <summary>A dark veil over the card that catches the pointer, with an icon over the picture and a caption below it.</summary>
-    private static GameObject AddVeil(RectTransform card, Sprite icon, string caption)
+    /// <summary>
+    /// A dark veil over the card that catches the pointer, with an icon over the picture and a caption below it, and
+    /// its hint <paramref name="hintText"/> for the lobby's hint line.
+    /// </summary>
+    private static LobbyHint AddVeil(RectTransform card, Sprite icon, string caption, string hintText, Text? hintLine, PopScale pop)
     {
         var veilRt = MachinePanelBuilder.Ui("Locked", card);
         veilRt.Stretch();
@@ -190,7 +184,13 @@ public static class LobbySceneBuilder
         text.outlineColor = new Color(0.2f, 0.08f, 0f, 0.9f);
         text.resizeTextForBestFit = true;
         text.resizeTextMinSize = 14;
-        return veilRt.gameObject;
+
+        var hint = veilRt.gameObject.AddComponent<LobbyHint>();
+        hint.hint = hintText;
+        hint.hintText = hintLine;
+        hint.idleText = IdleHint;
+        hint.pop = pop;
+        return hint;
     }
 
     /// <summary>Up to three of the machine's best-paying symbols side by side in the picture window.</summary>

@@ -41,10 +41,7 @@ public static class LobbySceneBuilder
         field.sprite = Sprite.Create(StartScreenArt.Sparkle(64), 64f);
         field.count = 30;
 
-        var canvasGo = GameObject.CreateUI("Canvas");
-        canvasGo.AddComponent<Canvas>();
-        canvasGo.AddComponent<CanvasFit>();
-        canvasGo.AddComponent<CanvasSetCam>();
+        var canvasGo = StartSceneBuilder.SceneCanvas();
         var canvas = canvasGo.transform;
         var screen = canvasGo.AddComponent<LobbyScreen>();
 

@@ -187,12 +187,19 @@ public static class StartSceneBuilder
         return press;
     }
 
-    private static StartScreen BuildCanvas(PressableSprite play)
+    /// <summary>The scene's canvas, keeping its layout whole on any screen shape and drawn by the main camera.</summary>
+    internal static GameObject SceneCanvas()
     {
         var canvasGo = GameObject.CreateUI("Canvas");
         canvasGo.AddComponent<Canvas>();
         canvasGo.AddComponent<CanvasFit>();
         canvasGo.AddComponent<CanvasSetCam>();
+        return canvasGo;
+    }
+
+    private static StartScreen BuildCanvas(PressableSprite play)
+    {
+        var canvasGo = SceneCanvas();
         var canvas = canvasGo.transform;
 
         var title = AddText(canvas, "Title", "Velto Slots", 124, new Vector2(0f, 178f), new Vector2(1100f, 160f), Gold, bold: true);

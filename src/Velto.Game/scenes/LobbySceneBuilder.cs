@@ -240,7 +240,7 @@ public static class LobbySceneBuilder
             ways *= r.rows;
         }
         string lines = def.createAllPossibleLines
-            ? ways.ToString("N0", CultureInfo.InvariantCulture) + " WAYS"
+            ? NumberText.Grouped(ways) + " WAYS"
             : def.lines.Count.ToString(CultureInfo.InvariantCulture) + (def.lines.Count == 1 ? " LINE" : " LINES");
         return $"{def.reels.Count.ToString(CultureInfo.InvariantCulture)} \u00D7 {rows.ToString(CultureInfo.InvariantCulture)}  \u2022  {lines}";
     }

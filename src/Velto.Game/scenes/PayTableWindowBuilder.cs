@@ -216,7 +216,7 @@ public static class PayTableWindowBuilder
             row.gameObject.SetActive(pay > 0);
             if (pay <= 0) continue;
             var value = row.Find("Pay")?.GetComponent<Text>();
-            if (value != null) value.text = pay.ToString("N0", CultureInfo.InvariantCulture);
+            if (value != null) value.text = NumberText.Grouped(pay);
             var rt = row.GetComponent<RectTransform>()!;
             rt.anchoredPosition = new Vector2(0f, -26f - picture - pitch * 0.5f - y * pitch + 8f);
             y++;
@@ -252,7 +252,7 @@ public static class PayTableWindowBuilder
                 var r = rows[i];
                 if (i > 0) sb.Append(i == rows.Count - 1 ? " and " : ", ");
                 sb.Append(r.scattersCount.ToString(CultureInfo.InvariantCulture)).Append(" pay the total bet \u00D7 ")
-                    .Append((r.pay * Math.Max(1, r.payMult)).ToString("N0", CultureInfo.InvariantCulture));
+                    .Append(NumberText.Grouped(r.pay * Math.Max(1, r.payMult)));
                 int spins = r.freeSpins * Math.Max(1, r.freeSpinsMult);
                 if (spins > 0) sb.Append(" + ").Append(spins.ToString(CultureInfo.InvariantCulture)).Append(" free spins");
             }
@@ -282,7 +282,7 @@ public static class PayTableWindowBuilder
                 int pay = CreatePaytableSymbs.RowFor(slot.payTable, id, k)?.pay ?? 0;
                 if (pay <= 0) continue;
                 if (from == 0) from = k;
-                pays.Add((k == 1 ? "one pays " : k == 2 ? "two pay " : "three pay ") + pay.ToString("N0", CultureInfo.InvariantCulture));
+                pays.Add((k == 1 ? "one pays " : k == 2 ? "two pay " : "three pay ") + NumberText.Grouped(pay));
             }
             if (from == 0 || from >= 3) continue;
             string name = icons[id].name.ToUpperInvariant();
@@ -372,7 +372,7 @@ public static class PayTableWindowBuilder
         var more = new List<RectTransform?>();
         for (int p = 0; p < pageCount; p++)
         {
-            string title = generated ? $"{lines.ToString("N0", CultureInfo.InvariantCulture)} PAY LINES"
+            string title = generated ? $"{NumberText.Grouped(lines)} PAY LINES"
                 : pageCount > 1 ? $"PAY LINES {p * perPage + 1}\u2013{Math.Min(lines, (p + 1) * perPage)}" : "PAY LINES";
             var page = Page(content, "Pay Lines Page " + (p + 1).ToString(CultureInfo.InvariantCulture), title);
             var grid = Ui("Line Grid", page);
@@ -385,7 +385,7 @@ public static class PayTableWindowBuilder
                 var factors = new List<string>();
                 foreach (var r in reels) factors.Add((r.rayCasters?.Length ?? 0).ToString(CultureInfo.InvariantCulture));
                 var note = Label(page, "Lines Note",
-                    $"Every way of taking one row on each reel is a line: {string.Join(" \u00D7 ", factors)} = {lines.ToString("N0", CultureInfo.InvariantCulture)} lines, " +
+                    $"Every way of taking one row on each reel is a line: {string.Join(" \u00D7 ", factors)} = {NumberText.Grouped(lines)} lines, " +
                     $"all played at once. Each line pays its best win from the leftmost reel. Lines 1 to {shown} are shown.",
                     21, Ink, new Vector2(980f, 70f));
                 note.rectTransform!.anchoredPosition = new Vector2(0f, (PanelSize.Y - ContentTop - ContentBottom) * 0.5f - 100f);

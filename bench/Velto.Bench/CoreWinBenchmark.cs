@@ -5,8 +5,10 @@ using Velto.Platform;
 namespace Velto.Bench;
 
 /// <summary>
-/// One full win search (<c>SearchWinSymbols</c>) on a 5 × 3 machine with real reel cylinders (150 cells), the 243
-/// generated lines all selected and a full pay table of about 100 rows, over a rotating set of random windows.
+/// One full win search on a 5 × 3 machine with real reel cylinders (150 cells), the 243
+/// generated lines all selected and a full pay table of about 100 rows, over a rotating set of random windows: the
+/// spin's compiled search at the stops (<c>core.win_search_us</c>, winners' cells looked up for the presentation),
+/// the evaluator alone, and the point-query search through the probes for comparison.
 /// </summary>
 public sealed class CoreWinBenchmark : IBenchmark
 {
@@ -32,6 +34,8 @@ public sealed class CoreWinBenchmark : IBenchmark
         var win = root.AddComponent<WinController>();
         var lines = GameObject.Create("Lines", root.transform).AddComponent<LinesController>();
         slot.slotIcons = icons;
+        slot.controls = controls;
+        slot.winController = win;
         controls.linesController = lines;
         win.linesController = lines;
         lines.slot = slot;
@@ -104,6 +108,32 @@ public sealed class CoreWinBenchmark : IBenchmark
             wins[i] = win.GetWinLinesCount();
         }
 
+        // The spin's own search: the compiled evaluator reading the strips at random stops.
+        var stopSets = new int[Windows][];
+        for (int w = 0; w < Windows; w++) stopSets[w] = Enumerable.Range(0, Reels).Select(_ => random.Next(0, 32)).ToArray();
+        var pointTicks = ticks;
+        var compiledTicks = new long[Samples];
+        var compiledBytes = new long[Samples];
+        for (int i = 0; i < Warmup; i++) win.SearchWinAtStops(stopSets[i % Windows]);
+        for (int i = 0; i < Samples; i++)
+        {
+            var stops = stopSets[i % Windows];
+            long b0 = GC.GetAllocatedBytesForCurrentThread();
+            long t0 = Stopwatch.GetTimestamp();
+            win.SearchWinAtStops(stops);
+            compiledTicks[i] = Stopwatch.GetTimestamp() - t0;
+            compiledBytes[i] = GC.GetAllocatedBytesForCurrentThread() - b0;
+        }
+        var evaluator = slot.Mathematics!.Evaluator;
+        var evalTicks = new long[Samples];
+        for (int i = 0; i < Samples + Warmup; i++)
+        {
+            var stops = stopSets[i % Windows];
+            long t0 = Stopwatch.GetTimestamp();
+            evaluator.Evaluate(stops, lines.LinesCount);
+            if (i >= Warmup) evalTicks[i - Warmup] = Stopwatch.GetTimestamp() - t0;
+        }
+
         // Allocation per winning line: the bytes of a search divided by its winning lines (searches with a win).
         var perWin = Enumerable.Range(0, Samples).Where(i => wins[i] > 0).Select(i => (double)bytes[i] / wins[i]).ToArray();
         long noWinMax = Enumerable.Range(0, Samples).Where(i => wins[i] == 0).Select(i => bytes[i]).DefaultIfEmpty(0).Max();
@@ -137,7 +167,10 @@ public sealed class CoreWinBenchmark : IBenchmark
         {
             ("core.win_lines_match_us", (Median(matchTicks) * 1e6 / Stopwatch.Frequency).ToString("0.0", CultureInfo.InvariantCulture)),
             ("core.window_read_us", (Median(readTicks) * 1e6 / Stopwatch.Frequency).ToString("0.0", CultureInfo.InvariantCulture)),
-            ("core.win_search_us", (Median(ticks) * 1e6 / Stopwatch.Frequency).ToString("0.0", CultureInfo.InvariantCulture)),
+            ("core.win_search_us", (Median(compiledTicks) * 1e6 / Stopwatch.Frequency).ToString("0.00", CultureInfo.InvariantCulture)),
+            ("core.win_search_eval_only_us", (Median(evalTicks) * 1e6 / Stopwatch.Frequency).ToString("0.00", CultureInfo.InvariantCulture)),
+            ("core.win_search_compiled_alloc_bytes", Median(compiledBytes).ToString("0", CultureInfo.InvariantCulture)),
+            ("core.win_search_point_query_us", (Median(pointTicks) * 1e6 / Stopwatch.Frequency).ToString("0.0", CultureInfo.InvariantCulture)),
             ("core.win_search_alloc_bytes", Median(bytes).ToString("0", CultureInfo.InvariantCulture)),
             ("core.win_search_win_lines", Median(wins.Select(v => (long)v).ToArray()).ToString("0.#", CultureInfo.InvariantCulture)),
             ("core.win_search_alloc_bytes_per_win_line", Median(perWin).ToString("0", CultureInfo.InvariantCulture)),

@@ -30,6 +30,21 @@ public class HoldFeature : Behaviour
     /// <summary>Multiplier with four or more reels held.</summary>
     public int betMultiplier_4 = 8;
 
+    /// <summary>
+    /// Prices a spin with the marked reels held; null: the multipliers above apply. A hold it refuses is released at
+    /// once and <see cref="HoldRefusedEvent"/> tells why.
+    /// </summary>
+    public Func<bool[], HoldQuote>? quoteHold;
+
+    /// <summary>The price of the reels held now (from <see cref="quoteHold"/>), or the last refusal.</summary>
+    public HoldQuote Quote { get; private set; }
+
+    /// <summary>The held reels are priced by <see cref="quoteHold"/>: <see cref="Quote"/> is the spin's price.</summary>
+    public bool Priced => quoteHold != null && pressed.Count > 0 && Quote.Offered;
+
+    /// <summary>Raised with the quote when a hold is refused (and let go).</summary>
+    public event Action<HoldQuote>? HoldRefusedEvent;
+
     /// <summary>Raised with the new multiplier after every hold change.</summary>
     public event Action<int>? ChangeBetMultiplierEvent;
 
@@ -65,6 +80,14 @@ public class HoldFeature : Behaviour
         for (int i = 0; i < subscribedButtons.Length; i++)
             if (subscribedButtons[i] != null) subscribedButtons[i].clickEventAction -= ClickEvenHandler;
         subscribedButtons = Array.Empty<SceneButton>();
+    }
+
+    // With pricing: the held spin's price over the plain stake (the reason of a refusal goes to the info strip).
+    private string PriceText()
+    {
+        var q = Quote;
+        if (pressed.Count == 0 || !q.Offered || q.Price <= 0 || q.Stake <= 0) return "1";
+        return ((double)q.Price / q.Stake).ToString("0.##", System.Globalization.CultureInfo.InvariantCulture);
     }
 
     /// <summary>Bet multiplier for the reels held now: 1 with none, else the setting for their number (at least 1).</summary>
@@ -112,9 +135,67 @@ public class HoldFeature : Behaviour
         }
 
         multiplier = GetMultiplier();
+        UpdateHoldReels();
+        if (quoteHold != null && button.Pressed && pressed.Contains(button))
+        {
+            Quote = quoteHold(holdReels);
+            if (!Quote.Offered)
+            {
+                // Refused: this reel springs back; the others stay as they were.
+                pressed.Remove(button);
+                button.Release();
+                multiplier = GetMultiplier();
+                UpdateHoldReels();
+                var refused = Quote;
+                Requote();
+                if (!Quote.Offered || pressed.Count == 0) Quote = refused;
+                ShowMultiplier();
+                ChangeBetMultiplierEvent?.Invoke(multiplier);
+                HoldRefusedEvent?.Invoke(refused);
+                return;
+            }
+        }
+        else Requote();
         ShowMultiplier();
         ChangeBetMultiplierEvent?.Invoke(multiplier);
+    }
 
+    /// <summary>
+    /// Prices the reels held now again (the stake or the jackpots changed); when the price is refused now, every
+    /// reel is released and <see cref="HoldRefusedEvent"/> tells why. Answers whether the hold still stands.
+    /// </summary>
+    public bool Requote()
+    {
+        if (quoteHold == null) return true;
+        if (pressed.Count == 0)
+        {
+            Quote = default;
+            return true;
+        }
+        Quote = quoteHold(holdReels);
+        if (Quote.Offered) return true;
+        var refused = Quote;
+        ReleaseAll();
+        Quote = refused;
+        ShowMultiplier();
+        ChangeBetMultiplierEvent?.Invoke(multiplier);
+        HoldRefusedEvent?.Invoke(refused);
+        return false;
+    }
+
+    /// <summary>Releases every held reel.</summary>
+    public void ReleaseAll()
+    {
+        for (int i = pressed.Count - 1; i >= 0; i--) if (pressed[i].Exists()) pressed[i].Release();
+        pressed.Clear();
+        multiplier = GetMultiplier();
+        UpdateHoldReels();
+        Quote = default;
+        ShowMultiplier();
+    }
+
+    private void UpdateHoldReels()
+    {
         var list = holdButtons ?? Array.Empty<SceneButton>();
         if (holdReels.Length != list.Length) holdReels = new bool[list.Length];
         for (int i = 0; i < list.Length; i++) holdReels[i] = list[i].Exists() && list[i].Pressed && pressed.Contains(list[i]);
@@ -123,7 +204,7 @@ public class HoldFeature : Behaviour
     private void ShowMultiplier()
     {
         if (multiplierText == null) return;
-        string s = multiplier.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        string s = quoteHold == null ? multiplier.ToString(System.Globalization.CultureInfo.InvariantCulture) : PriceText();
         for (int i = 0; i < multiplierText.Length; i++)
             if (multiplierText[i].Exists()) multiplierText[i].text = s;
     }

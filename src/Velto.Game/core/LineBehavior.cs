@@ -243,6 +243,29 @@ public class LineBehavior : Behaviour
     /// <summary>Clears <see cref="win"/>.</summary>
     public void ResetLineWinning() => win = null;
 
+    /// <summary>
+    /// Sets <see cref="win"/> to <paramref name="row"/>, found by the compiled search; only the cells the row names
+    /// are looked up, for the presentation.
+    /// </summary>
+    internal void SetWin(PayLine row)
+    {
+        var rcs = rayCasters;
+        int n = SizeBuffers(rcs);
+        var cells = row.line!;
+        for (int i = 0; i < n; i++)
+        {
+            SlotSymbol? s = null;
+            var rc = rcs![i];
+            if (i < cells.Length && cells[i] != -1 && rc.Exists()) s = rc!.GetSymbol();
+            lineSymbols[i] = s.Exists() ? s : null;
+        }
+        int count = 0;
+        for (int i = 0; i < n && i < cells.Length; i++) if (cells[i] != -1 && lineSymbols[i] != null) count++;
+        var symbols = new List<SlotSymbol>(count);
+        for (int i = 0; i < n && i < cells.Length; i++) if (cells[i] != -1 && lineSymbols[i] != null) symbols.Add(lineSymbols[i]!);
+        win = new WinData(symbols, row.freeSpins, row.pay, row.payMult, row.freeSpinsMult, row.LineEvent);
+    }
+
     // Fills the read buffers with the symbol under each probe; answers the probe count.
     private int ReadSymbols(SlotWindow? window)
     {

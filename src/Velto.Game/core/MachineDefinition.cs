@@ -20,8 +20,8 @@ public sealed class MachineDefinition
     /// <summary>Player level that unlocks the machine in the lobby (0: open from the start).</summary>
     public int lockLevel;
 
-    /// <summary>Won free spins are multiplied by the line bet.</summary>
-    public bool useLineBetFreeSpinMultiplier = true;
+    /// <summary>Won free spins are multiplied by the line bet (off unless a file turns it on).</summary>
+    public bool useLineBetFreeSpinMultiplier;
 
     /// <summary>Look, sound and feel of the machine's scene, by <see cref="MachineTheme"/> name.</summary>
     public string theme = MachineTheme.Default;

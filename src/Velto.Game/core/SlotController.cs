@@ -365,7 +365,7 @@ public partial class SlotController : Behaviour
         BeginWinCalcEvent?.Invoke();
         bool hasLineWin = false, hasScatterWin = false;
         JackPotType jpType = JackPotType.None;
-        win?.SearchWinSymbols();
+        win?.SearchWinAtStops(CurrentStops());
         IncreaseJackPots();
         bool anyWin = win != null && win.HasAnyWinn(out hasLineWin, out hasScatterWin, out jpType);
         jackPotType = jpType;
@@ -386,7 +386,7 @@ public partial class SlotController : Behaviour
             yield return waitNoPopUp;
 
             // Jackpot first.
-            int jpCoins = c.Exists() ? c!.GetJackPotCoins(jackPotType) : 0;
+            int jpCoins = c.Exists() ? c!.GetJackPotWinCoins(jackPotType) : 0;
             jackPotWinCoins = jpCoins >= 1 && jackPotType != JackPotType.None ? jpCoins : 0;
             if (jackPotWinCoins >= 1)
             {
@@ -416,12 +416,13 @@ public partial class SlotController : Behaviour
                 }
             }
 
-            // Coins: pay × multipliers × line bet, saturating at the 32-bit maximum.
+            // Coins: (line pays + scatter pay × lines) × multipliers × line bet, saturating at the 32-bit maximum.
             int lineBet = c.Exists() ? Math.Max(0, c!.LineBet) : 1;
+            int selectedLines = c.Exists() ? c!.SelectedLinesCount : 1;
             int winCoins = 0;
             if (win.Exists())
             {
-                long coins = SlotPlayer.Saturate((long)win.GetWinCoins() * win.GetPayMultiplier());
+                long coins = SlotPlayer.Saturate((long)win.GetStakeWinCoins(selectedLines) * win.GetPayMultiplier());
                 winCoins = SlotPlayer.Saturate(useLineBetMultiplier ? coins * lineBet : coins);
             }
             var wallet = MPlayer;

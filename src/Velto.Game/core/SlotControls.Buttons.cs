@@ -74,6 +74,8 @@ public partial class SlotControls : Behaviour
     {
         var player = SlotPlayer.Instance;
         if (!player.Exists()) return false;
+        // The jackpots moved since the hold was priced: price it again (a hold refused now is released).
+        if (UseHold) hold!.Requote();
         int bet = TotalBet;
         if (!player!.HasMoneyForBet(bet)) return false;
         player.AddCoins(-bet);

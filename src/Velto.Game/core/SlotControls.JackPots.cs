@@ -144,6 +144,22 @@ public partial class SlotControls : Behaviour
         }
     }
 
+    /// <summary>
+    /// A won jackpot pays its amount scaled by the stake played (line bet × lines) over the full stake (every line at
+    /// the largest line bet), rounded down and at least 1 coin; the plaques show what the current stake would win.
+    /// Off: the whole amount at any stake.
+    /// </summary>
+    public bool jackpotsScaleWithStake;
+
+    /// <summary>Stake at which a jackpot pays its whole amount: every line at the largest line bet.</summary>
+    public long FullStake => (long)Math.Max(1, linesController.Exists() ? linesController!.LinesCount : 1) * Math.Max(1, maxLineBet);
+
+    /// <summary>Coins the given jackpot pays at the current stake (its whole amount unless <see cref="jackpotsScaleWithStake"/>).</summary>
+    public int GetJackPotWinCoins(JackPotType jackPotType) => WinCoinsOf(GetJackPotCoins(jackPotType));
+
+    private int WinCoinsOf(int amount)
+        => jackpotsScaleWithStake ? MachineMath.JackpotPay(amount, (long)LineBet * Math.Max(1, SelectedLinesCount), FullStake) : amount;
+
     /// <summary>The current amount of the given jackpot; 0 for <see cref="JackPotType.None"/>.</summary>
     public int GetJackPotCoins(JackPotType jackPotType) => jackPotType switch
     {
@@ -219,12 +235,12 @@ public partial class SlotControls : Behaviour
     /// <summary>Writes the three amounts into their panel labels and scene texts.</summary>
     public void RefreshJackPots()
     {
-        SetTextString(MiniJackpotAmountText, FormatCoins(MiniJackPot));
-        SetTextString(MaxiJackpotAmountText, FormatCoins(MaxiJackPot));
-        SetTextString(MegaJackpotAmountText, FormatCoins(MegaJackPot));
-        SetTextMesh(MiniJackpotAmountTextMesh, FormatCoins(MiniJackPot));
-        SetTextMesh(MaxiJackpotAmountTextMesh, FormatCoins(MaxiJackPot));
-        SetTextMesh(MegaJackpotAmountTextMesh, FormatCoins(MegaJackPot));
+        SetTextString(MiniJackpotAmountText, FormatCoins(WinCoinsOf(MiniJackPot)));
+        SetTextString(MaxiJackpotAmountText, FormatCoins(WinCoinsOf(MaxiJackPot)));
+        SetTextString(MegaJackpotAmountText, FormatCoins(WinCoinsOf(MegaJackPot)));
+        SetTextMesh(MiniJackpotAmountTextMesh, FormatCoins(WinCoinsOf(MiniJackPot)));
+        SetTextMesh(MaxiJackpotAmountTextMesh, FormatCoins(WinCoinsOf(MaxiJackPot)));
+        SetTextMesh(MegaJackpotAmountTextMesh, FormatCoins(WinCoinsOf(MegaJackPot)));
     }
 
     public void ChangeMiniJackPotHandler(int newCount) => ShowAmount(MiniJackpotAmountText, MiniJackpotAmountTextMesh, newCount);
@@ -235,7 +251,7 @@ public partial class SlotControls : Behaviour
 
     private void ShowAmount(Text? label, TextMesh? sceneText, int amount)
     {
-        string s = FormatCoins(amount);
+        string s = FormatCoins(WinCoinsOf(amount));
         SetTextString(label, s);
         SetTextMesh(sceneText, s);
     }

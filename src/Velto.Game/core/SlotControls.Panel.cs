@@ -108,6 +108,7 @@ public partial class SlotControls : Behaviour
         {
             subscribedHold = hold;
             hold!.ChangeBetMultiplierEvent += BetMultiplierHandler;
+            hold.HoldRefusedEvent += HoldRefusedHandler;
         }
 
         if (WinAmountText.Exists()) winCoinsTween = new TweenIntValue(WinAmountText!.gameObject, 0, WinCountMinTime, WinCountMaxTime, true, ShowWinCoins);
@@ -162,7 +163,11 @@ public partial class SlotControls : Behaviour
         }
         if (subscribedPlayer != null) subscribedPlayer.ChangeWinCoinsEvent -= ChangeWinCoinsHandler;
         subscribedPlayer = null;
-        if (subscribedHold != null) subscribedHold.ChangeBetMultiplierEvent -= BetMultiplierHandler;
+        if (subscribedHold != null)
+        {
+            subscribedHold.ChangeBetMultiplierEvent -= BetMultiplierHandler;
+            subscribedHold.HoldRefusedEvent -= HoldRefusedHandler;
+        }
         subscribedHold = null;
         if (subscribedSpinButton != null)
         {
@@ -206,7 +211,12 @@ public partial class SlotControls : Behaviour
 
     public void ChangeLineBetHandler(int newLineBet) => SetTextString(LineBetSumText, Plain(newLineBet));
 
-    public void ChangeTotalBetHandler(int newTotalBet) => SetTextString(TotalBetSumText, FormatTotalBet(newTotalBet));
+    public void ChangeTotalBetHandler(int newTotalBet)
+    {
+        SetTextString(TotalBetSumText, FormatTotalBet(newTotalBet));
+        // The plaques show what this stake would win.
+        if (jackpotsScaleWithStake) RefreshJackPots();
+    }
 
     public void ChangeSelectedLinesHandler(int newCount, bool burn) => SetTextString(LinesCountText, Plain(newCount));
 
@@ -267,6 +277,9 @@ public partial class SlotControls : Behaviour
     }
 
     private void BetMultiplierHandler(int multiplier) => RefreshBetLines();
+
+    // A refused hold: the info strip says why.
+    private void HoldRefusedHandler(HoldQuote quote) => ShowInfo(quote.Message);
 
     private void InfoTextLinesHandler(int newCount, bool burn) => SetInfoTextForLines();
 

@@ -40,6 +40,12 @@ public partial class SlotControls : Behaviour
     public bool FitBetToBalance(int balance)
     {
         if (TotalBet <= balance || SelectedLinesCount <= 0 || balance < SmallestStake) return false;
+        // A priced hold the balance cannot pay is let go first.
+        if (UseHold && hold!.Priced)
+        {
+            ReleaseHolds();
+            if (TotalBet <= balance) return true;
+        }
         if ((long)SelectedLinesCount * HoldMultipler > balance && HoldMultipler > 1) ReleaseHolds();
         int hm = Math.Max(1, HoldMultipler);
         int lines = Math.Max(1, SelectedLinesCount);

@@ -62,8 +62,13 @@ public partial class SlotControls : Behaviour
     /// <summary>Coins per line, 1 … <see cref="maxLineBet"/>.</summary>
     public int LineBet { get; private set; } = 1;
 
-    /// <summary>Cost of a paid spin: line bet × selected lines × hold multiplier, saturating at the 32-bit range.</summary>
-    public int TotalBet => SlotPlayer.Saturate((long)SlotPlayer.Saturate((long)LineBet * SelectedLinesCount) * HoldMultipler);
+    /// <summary>
+    /// Cost of a paid spin: line bet × selected lines, or with priced held reels the hold's price; otherwise times the
+    /// hold multiplier; saturating at the 32-bit range.
+    /// </summary>
+    public int TotalBet => UseHold && hold!.Priced
+        ? hold.Quote.Price
+        : SlotPlayer.Saturate((long)SlotPlayer.Saturate((long)LineBet * SelectedLinesCount) * HoldMultipler);
 
     /// <summary>At least one line is played.</summary>
     public bool AnyLineSelected => SelectedLinesCount > 0;
@@ -128,6 +133,7 @@ public partial class SlotControls : Behaviour
         int value = Math.Min(Math.Max(1, count), Math.Max(1, maxLineBet));
         if (value == LineBet) return;
         LineBet = value;
+        if (UseHold) hold!.Requote();
         ChangeLineBetEvent?.Invoke(value);
         ChangeTotalBetEvent?.Invoke(TotalBet);
     }
@@ -142,6 +148,7 @@ public partial class SlotControls : Behaviour
         int value = Math.Min(Math.Max(1, count), linesCount);
         if (value == SelectedLinesCount) return;
         SelectedLinesCount = value;
+        if (UseHold) hold!.Requote();
         ChangeSelectedLinesEvent?.Invoke(value, burn);
         ChangeTotalBetEvent?.Invoke(TotalBet);
     }

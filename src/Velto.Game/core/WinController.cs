@@ -109,6 +109,7 @@ public class WinController : Behaviour
     /// </summary>
     public void SearchWinSymbols()
     {
+        compiledJackpot = null;
         window.Read(slotGroupsBeh);
         tableIndex.Build(payTable);
 
@@ -156,6 +157,67 @@ public class WinController : Behaviour
         scatterWin = new WinData(new List<SlotSymbol>(symbols), row.freeSpins, row.pay, row.payMult, row.freeSpinsMult, row.WinEvent);
     }
 
+    /// <summary>
+    /// The spin's search: the window read straight from the strips at <paramref name="stops"/> by the machine's
+    /// compiled evaluator, every selected line's best row, the scatter row and the jackpot. Only the cells of wins
+    /// are looked up, for the presentation. Falls back to <see cref="SearchWinSymbols"/> without the machine's
+    /// mathematics.
+    /// </summary>
+    public void SearchWinAtStops(int[]? stops)
+    {
+        compiledJackpot = null;
+        var ev = slot.Exists() ? slot!.Mathematics?.Evaluator : null;
+        var lines = Lines;
+        if (ev == null || stops == null || lines == null || ev.Model.Lines.Length != lines.Count)
+        {
+            SearchWinSymbols();
+            return;
+        }
+        ev.Evaluate(stops, lines.Count);
+        var best = ev.LineBest;
+        var rows = ev.Model.PayRows;
+        for (int i = 0; i < lines.Count; i++)
+        {
+            var line = lines[i];
+            if (!line.Exists()) continue;
+            if (line.IsSelected && best[i] >= 0) line.SetWin(rows[best[i]]);
+            else if (line.IsSelected) line.win = null;
+        }
+
+        scatterWin = null;
+        int srow = useScatter ? ev.ScatterRow : -1;
+        if (srow >= 0 && scatterPayTable != null && srow < scatterPayTable.Count)
+        {
+            var row = scatterPayTable[srow];
+            window.Read(slotGroupsBeh);
+            var symbols = WindowSymbols(scatter_id, ev.ScatterCount);
+            scatterWinSymbols = symbols;
+            scatterWin = new WinData(new List<SlotSymbol>(symbols), row.freeSpins, row.pay, row.payMult, row.freeSpinsMult, row.WinEvent);
+        }
+        else
+        {
+            noScatterSymbols.Clear();
+            scatterWinSymbols = noScatterSymbols;
+        }
+        compiledJackpot = ev.Jackpot;
+        compiledJackpotId = ev.JackpotId;
+    }
+
+    // The jackpot found by the last compiled search, until the next search or reset.
+    private JackPotType? compiledJackpot;
+    private int compiledJackpotId = -1;
+
+    /// <summary>
+    /// Coins of the last search before multipliers at a stake of <paramref name="selectedLines"/> lines: every line's
+    /// row pay plus the scatter row's pay times the lines (scatters pay per coin of total stake).
+    /// </summary>
+    public int GetStakeWinCoins(int selectedLines)
+    {
+        long coins = FoldWins(LineWin, null, static w => w.Pay, product: false);
+        if (scatterWin != null) coins += (long)scatterWin.Pay * Math.Max(1, selectedLines);
+        return SlotPlayer.Saturate(coins);
+    }
+
     /// <summary>Whether the last search found a line win, a scatter win or a jackpot.</summary>
     public bool HasAnyWinn(out bool hasLineWin, out bool hasScatterWin, out JackPotType jackPotType)
     {
@@ -186,6 +248,11 @@ public class WinController : Behaviour
         if (!useMiniJackPot && !useMaxiJackPot && !useMegaJackPot) return JackPotType.None;
         jackPotWinSymbols = null;
         window.Read(slotGroupsBeh);
+        if (compiledJackpot is JackPotType found)
+        {
+            if (found != JackPotType.None) jackPotWinSymbols = WindowSymbols(compiledJackpotId, 8);
+            return found;
+        }
 
         // Group by id in order of first appearance.
         int cellsCount = 0;
@@ -318,6 +385,7 @@ public class WinController : Behaviour
         scatterWin = null;
         scatterWinSymbols = null;
         jackPotWinSymbols = null;
+        compiledJackpot = null;
     }
 
     // ---- Presentation ----

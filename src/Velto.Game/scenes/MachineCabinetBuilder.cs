@@ -106,6 +106,7 @@ public static class MachineCabinetBuilder
             buttons[i] = button;
         }
         hold.holdButtons = buttons;
+        if (scene.Slot.Exists()) hold.quoteHold = scene.Slot!.QuoteHold;
         hold.multiplierText = multiplierText.Exists() ? new[] { multiplierText! } : Array.Empty<Text>();
         scene.Controls!.hold = hold;
 

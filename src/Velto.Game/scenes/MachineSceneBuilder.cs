@@ -96,6 +96,7 @@ public static class MachineSceneBuilder
         controls.miniStart = machine.miniStart;
         controls.maxiStart = machine.maxiStart;
         controls.megaStart = machine.megaStart;
+        controls.jackpotsScaleWithStake = true;
 
         int n = machine.reels.Count;
         float maxTile = 0f;

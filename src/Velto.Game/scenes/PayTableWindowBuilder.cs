@@ -35,8 +35,17 @@ public static class PayTableWindowBuilder
     /// </summary>
     public static (double total, double lines, double scatters) ExactReturn(SlotController slot)
     {
-        var r = MachineReturn.Of(slot);
-        return (r.Total, r.LinePay, r.ScatterPay);
+        // The machine's own figures (jackpots and free spins included) once it has started.
+        var math = slot.Mathematics;
+        if (math == null || math.Model.Lines.Length == 0)
+        {
+            var r = MachineReturn.Of(slot);
+            return (r.Total, r.LinePay, r.ScatterPay);
+        }
+        int n = math.Model.Lines.Length;
+        double lines = 0;
+        for (int l = 0; l < n; l++) lines += math.Line(l).Pay / n;
+        return (math.Stake(n, 1).Total, lines, math.Scatter().pay);
     }
 
     /// <summary>Opens the window for the machine of <paramref name="scene"/>; null without a machine or pop-up manager.</summary>
@@ -423,7 +432,8 @@ public static class PayTableWindowBuilder
         sb.Append("A line pays when matching symbols lie on it from the leftmost reel: the bet per line \u00D7 the symbol's pay. ");
         sb.Append("Only the highest win of each line is paid; wins on different lines add up.\n");
         if (slot.useScatter) sb.Append("Scatter wins pay the total bet \u00D7 the scatter pay, wherever the symbols lie, and add to the line wins.\n");
-        sb.Append("HOLD keeps a reel for the next spin; the total bet is then multiplied as shown under it.\n");
+        sb.Append(MachineFigures.HoldRule).Append('\n');
+        if (slot.useMiniJacPot || slot.useMaxiJacPot || slot.useMegaJacPot) sb.Append(MachineFigures.JackpotRule).Append('\n');
         var rules = Label(page, "Rules Text", sb.ToString(), 20, Ink, new Vector2(1000f, 210f));
         rules.alignment = TextAnchor.UpperLeft;
         rules.lineSpacing = 1.15f;
@@ -437,9 +447,14 @@ public static class PayTableWindowBuilder
         string share(double v) => double.IsFinite(v) ? (v * 100).ToString("0.00", CultureInfo.InvariantCulture) + "%" : "\u2013";
         var detail = $"The expected return over many spins, the same at every bet and number of lines: line wins {share(lineShare)}";
         if (slot.useScatter) detail += $", scatter wins {share(scatterShare)}";
-        if (double.IsFinite(total) && total > lineShare + scatterShare + 0.00005) detail += $", free spins {share(total - lineShare - scatterShare)}";
-        if (slot.useMiniJacPot || slot.useMaxiJacPot || slot.useMegaJacPot) detail += "; jackpots come on top";
+        var figures = slot.Figures;
+        double jackpots = figures?.JackpotReturn ?? 0;
+        double free = total - jackpots - lineShare - scatterShare;
+        if (double.IsFinite(total) && free > 0.00005) detail += $", free spins {share(free)}";
+        if (jackpots > 0) detail += $", jackpots {share(jackpots)}";
         detail += ".";
+        if (figures != null)
+            detail += $" About {(figures.HitFrequency * 100).ToString("0", CultureInfo.InvariantCulture)}% of spins win; volatility {figures.Volatility}.";
         var shares = Label(page, "Return Detail", detail, 18, Soft, new Vector2(1040f, 52f));
         shares.rectTransform!.anchoredPosition = new Vector2(0f, -84f);
 

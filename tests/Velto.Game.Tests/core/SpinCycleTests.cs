@@ -58,15 +58,18 @@ public class SpinCycleTests
         rig.RunUntilIdle();
     }
 
-    [Fact]
-    public void A_free_spin_win_is_multiplied_by_the_line_bet()
+    [Theory]
+    [InlineData(false, 2)]
+    [InlineData(true, 10)]
+    public void A_free_spin_win_is_multiplied_by_the_line_bet_only_when_the_machine_says_so(bool multiplied, int spins)
     {
-        using var rig = new SpinRig(AllCherries, Pays(0, freeSpins: 2, freeSpinsMult: 1), setup: r => r.Controls.autoPlayFreeSpins = false);
+        using var rig = new SpinRig(AllCherries, Pays(0, freeSpins: 2, freeSpinsMult: 1),
+            configure: d => d.useLineBetFreeSpinMultiplier = multiplied, setup: r => r.Controls.autoPlayFreeSpins = false);
         rig.Controls.SetLineBet(5);
         rig.Slot.SpinPress();
         rig.RunUntil(() => rig.Count("EndWinCalc") == 1);
 
-        Assert.Equal(10, rig.Controls.FreeSpins);
+        Assert.Equal(spins, rig.Controls.FreeSpins);
         Assert.Equal(1000 - 5, rig.Player.Coins);
         Assert.Equal(1, rig.Count("clip:free_spin_win"));
     }
@@ -214,6 +217,8 @@ public class SpinCycleTests
             r.Slot.useMiniJacPot = true;
             r.Slot.miniJackPotCount = 7;
             r.Controls.miniStart = 10;
+            // The award's order and timing, at the whole amount (the stake share is checked on its own).
+            r.Controls.jackpotsScaleWithStake = false;
             r.Player.ChangeCoinsEvent += v => coins.Add((Time.time, v));
         });
         rig.Controls.SetAutoSpinsCount(1);

@@ -70,6 +70,8 @@ public sealed class SpinWindowsTests
             r.Slot.useMiniJacPot = true;
             r.Slot.miniJackPotCount = 7;
             r.Controls.miniStart = 1000;
+            // The whole amount (the stake share is checked on its own).
+            r.Controls.jackpotsScaleWithStake = false;
             r.Player.useBigWinCongratulation = false;
             Labels(r);
         });

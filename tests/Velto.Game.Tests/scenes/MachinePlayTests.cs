@@ -170,7 +170,7 @@ public sealed class MachinePlayTests : IDisposable
         { 150, 10, 0, 7, 20 },   // 20 lines at 10 = 200: the line bet falls to what 150 pays
         { 13, 1, 0, 1, 13 },     // not even every line at 1: fewer lines
         { 19, 1, 0, 1, 19 },
-        { 30, 1, 2, 1, 20 },     // two held reels make 80: the holds are let go
+        { 5, 1, 2, 1, 5 },       // a priced hold the balance cannot pay is let go first
     };
 
     [Theory]

@@ -88,9 +88,13 @@ public sealed class MachineSceneTests : IDisposable
         Assert.Equal("20", controls.TotalBetSumText!.text);
         Assert.Equal("Click to SPIN to start!", controls.InfoText!.text);
         Assert.Equal("0", controls.WinAmountText!.text);
+        // The plaques show what the stake (20 of the full 400) would win.
+        Assert.Equal("250", controls.MegaJackpotAmountTextMesh!.text);
+        Assert.Equal("5", controls.MiniJackpotAmountTextMesh!.text);
+        Assert.Equal("25", controls.MaxiJackpotAmountTextMesh!.text);
+        controls.SetMaxLineBet();
         Assert.Equal("5,000", controls.MegaJackpotAmountTextMesh!.text);
         Assert.Equal("100", controls.MiniJackpotAmountTextMesh!.text);
-        Assert.Equal("500", controls.MaxiJackpotAmountTextMesh!.text);
         Assert.Equal(5, controls.hold!.Length);
     }
 
@@ -235,7 +239,7 @@ public sealed class MachineSceneTests : IDisposable
     }
 
     [Fact]
-    public void A_held_reel_doubles_the_bet_and_stays_put_through_the_spin()
+    public void A_held_reel_is_priced_at_its_window_and_stays_put_through_the_spin()
     {
         Open();
         var reel = M.Scene.Reels[1];
@@ -243,18 +247,23 @@ public sealed class MachineSceneTests : IDisposable
         host.ClickWorld(M.Hold!.holdButtons[1].transform.position);
         host.Step();
 
-        Assert.Equal(2, C.HoldMultipler);
-        Assert.Equal("2", P.HoldMultiplierText!.text);
-        Assert.Equal("40", P.TotalBetSumText!.text);
+        // The price is the held window's expected value over the plain stake's return.
+        var quote = M.Scene.Slot!.QuoteHold(new[] { false, true, false, false, false });
+        Assert.True(quote.Offered);
+        Assert.True(M.Hold.Priced);
+        Assert.Equal(quote.Price, C.TotalBet);
+        Assert.InRange(quote.Return, MachineMath.MinReturn, MachineMath.MaxReturn);
+        Assert.Equal(quote.Price.ToString("0,0"), P.TotalBetSumText!.text);
+        Assert.Equal((quote.Price / 20.0).ToString("0.##", System.Globalization.CultureInfo.InvariantCulture), P.HoldMultiplierText!.text);
         int before = Wallet.Coins;
         PressSpace();
-        Assert.Equal(before - 40, Wallet.Coins);
+        Assert.Equal(before - quote.Price, Wallet.Coins);
         RunUntilIdle();
         Assert.Equal(stop, reel.CurrOrderPosition);
 
         host.ClickWorld(M.Hold.holdButtons[1].transform.position);
         host.Step();
-        Assert.Equal(1, C.HoldMultipler);
+        Assert.False(M.Hold.Priced);
         Assert.Equal("20", P.TotalBetSumText!.text);
     }
 

@@ -101,6 +101,10 @@ public sealed class PayTableWindowTests : IDisposable
         Assert.InRange(total, 0.93, 0.95);
         string shown = rules.transform.Find("Return")!.GetComponent<Text>()!.text;
         Assert.Contains((total * 100).ToString("0.00", CultureInfo.InvariantCulture) + " %", shown);
+        var figures = built!.Scene.Slot!.Figures!;
+        Assert.Equal(figures.Return, total, 12);
+        string detail = rules.transform.Find("Return Detail")!.GetComponent<Text>()!.text;
+        Assert.Contains($"About {(figures.HitFrequency * 100).ToString("0", CultureInfo.InvariantCulture)}% of spins win; volatility {figures.Volatility}.", detail);
         string keys = rules.transform.Find("Keys")!.GetComponent<Text>()!.text;
         foreach (var k in new[] { "Enter", "M is MAX BET", "A starts AUTO", "Up and Down", "F11" }) Assert.Contains(k, keys);
     }

@@ -1,0 +1,3 @@
+using Velto.Authoring;
+
+return Cli.Run(args);

@@ -1,0 +1,47 @@
+using System.Text.Json.Nodes;
+
+namespace Velto.Authoring.Tests;
+
+/// <summary>Runs the tool in this process with its output captured, and writes machine files to a temporary folder.</summary>
+internal sealed class ToolRun : IDisposable
+{
+    public readonly string Folder = Directory.CreateTempSubdirectory("velto-authoring-").FullName;
+
+    public static string Fruits => Path.Combine(AppContext.BaseDirectory, "content", "machines", "fruits.json");
+
+    public (int code, string output, string error) Run(params string[] args)
+    {
+        var oldOut = Console.Out;
+        var oldErr = Console.Error;
+        var output = new StringWriter();
+        var error = new StringWriter();
+        Console.SetOut(output);
+        Console.SetError(error);
+        try
+        {
+            int code = Cli.Run(args);
+            return (code, output.ToString(), error.ToString());
+        }
+        finally
+        {
+            Console.SetOut(oldOut);
+            Console.SetError(oldErr);
+        }
+    }
+
+    /// <summary>Fruits with <paramref name="edit"/> applied, written as a file; answers its path.</summary>
+    public string Machine(string name, Action<JsonObject> edit)
+    {
+        var root = JsonNode.Parse(File.ReadAllText(Fruits), documentOptions: new System.Text.Json.JsonDocumentOptions
+        {
+            CommentHandling = System.Text.Json.JsonCommentHandling.Skip,
+            AllowTrailingCommas = true,
+        })!.AsObject();
+        edit(root);
+        string path = Path.Combine(Folder, name + ".json");
+        File.WriteAllText(path, root.ToJsonString());
+        return path;
+    }
+
+    public void Dispose() => Directory.Delete(Folder, true);
+}

@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Text.Json;
 using Velto.Platform;
 using Xunit.Abstractions;
 
@@ -35,7 +34,7 @@ public sealed class KillTests : IDisposable
             using var game = StartGame(display.Name, "--scene", sceneIndex.ToString(), "--auto-spin", "--windowed", "--data-dir", data);
             // Wait until a bet has been written, then let it spin and save for a few more seconds.
             var clock = Stopwatch.StartNew();
-            while (!(StoredCoins(file) is int c && c < 500))
+            while (!(StoredFile.Coins(file) is int c && c < 500))
             {
                 Assert.False(game.Process.HasExited, "the game ended on its own\n" + game.Output());
                 Assert.True(clock.Elapsed < TimeSpan.FromSeconds(90), "no bet was saved within 90 s\n" + game.Output());
@@ -86,19 +85,6 @@ public sealed class KillTests : IDisposable
         for (int i = 0; i < GameScenes.BuildList.Count; i++)
             if (GameScenes.BuildList[i].name == name) return i;
         throw new InvalidOperationException("no scene " + name);
-    }
-
-    // Read without the store: a store opened while the game runs would remove the game's half-written temporary file.
-    private static int? StoredCoins(string file)
-    {
-        try
-        {
-            using var doc = JsonDocument.Parse(File.ReadAllBytes(file));
-            foreach (var e in doc.RootElement.GetProperty("entries").EnumerateArray())
-                if (e.GetProperty("key").GetString() == "velto_slot_coins") return e.GetProperty("int").GetInt32();
-        }
-        catch (Exception e) when (e is IOException or JsonException or KeyNotFoundException or InvalidOperationException) { }
-        return null;
     }
 
     private static RunningGame StartGame(string? display, params string[] args)

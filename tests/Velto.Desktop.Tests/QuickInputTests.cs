@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Text.Json;
 using Velto.Platform;
 
 namespace Velto.Desktop.Tests;
@@ -39,8 +38,8 @@ public sealed class QuickInputTests : IDisposable
                 if (how == "space") x.QuickKey(SpaceKeysym);
                 else x.QuickClick(640, 630);
                 // The bet is written at once when the spin takes it.
-                Assert.True(WaitFor(() => StoredCoins(file) == StartCoins - DefaultTotalBet, TimeSpan.FromSeconds(15)),
-                    $"{how}: no spin started (stored coins {StoredCoins(file)?.ToString() ?? "none"})");
+                Assert.True(WaitFor(() => StoredFile.Coins(file) == StartCoins - DefaultTotalBet, TimeSpan.FromSeconds(15)),
+                    $"{how}: no spin started (stored coins {StoredFile.Coins(file)?.ToString() ?? "none"})");
             }
             finally
             {
@@ -80,18 +79,5 @@ public sealed class QuickInputTests : IDisposable
             Thread.Sleep(50);
         }
         return condition();
-    }
-
-    // Read without the store: a store opened while the game runs would remove the game's half-written temporary file.
-    private static int? StoredCoins(string file)
-    {
-        try
-        {
-            using var doc = JsonDocument.Parse(File.ReadAllBytes(file));
-            foreach (var e in doc.RootElement.GetProperty("entries").EnumerateArray())
-                if (e.GetProperty("key").GetString() == "velto_slot_coins") return e.GetProperty("int").GetInt32();
-        }
-        catch (Exception e) when (e is IOException or JsonException or KeyNotFoundException or InvalidOperationException) { }
-        return null;
     }
 }

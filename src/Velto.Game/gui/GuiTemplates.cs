@@ -159,20 +159,28 @@ public static class GuiTemplates
         img.raycastTarget = false;
     }
 
-    // The window root over the whole parent: dimmed background, shadowed panel, fader with scale-in and fade-out.
-    private static (WarningMessController wm, RectTransform panel) BuildFrame(GameObject root, string description, Vector2 panelSize)
+    private static (WarningMessController wm, RectTransform panel) BuildFrame(GameObject root, string description, Vector2 panelSize) =>
+        WindowFrame<WarningMessController>(root, description, panelSize, 0.65f, 0.35f);
+
+    /// <summary>
+    /// A window root over the whole parent: the dimmed background, a shadowed panel of <paramref name="panelSize"/>
+    /// and the window's controller, with a fader that scales the panel in over <paramref name="scaleInTime"/> and
+    /// fades it out.
+    /// </summary>
+    internal static (T window, RectTransform panel) WindowFrame<T>(GameObject root, string description, Vector2 panelSize, float dim, float scaleInTime)
+        where T : PopUpsController, new()
     {
         var rootRt = root.rectTransform!;
         rootRt.Stretch();
         root.AddComponent<CanvasGroup>();
         root.AddComponent<GuiGroupFadeIn>().time = 0.25f;
         var fader = root.AddComponent<GuiFader_v2>();
-        var wm = root.AddComponent<WarningMessController>();
-        wm.description = description;
+        var window = root.AddComponent<T>();
+        window.description = description;
 
         var bg = Ui("BackGround", rootRt);
         bg.Stretch();
-        bg.gameObject.AddComponent<Image>().color = new Color(0f, 0f, 0f, 0.65f);
+        bg.gameObject.AddComponent<Image>().color = new Color(0f, 0f, 0f, dim);
 
         var panel = Ui("GuiPanel", rootRt);
         panel.sizeDelta = panelSize;
@@ -199,13 +207,13 @@ public static class GuiTemplates
         {
             inAnim = WinAnimType.Scale,
             outAnim = WinAnimType.AlphaFade,
-            inScaleAnim = new ScaleAnim { scaleType = ScaleType.CenterXY, time = 0.35f },
+            inScaleAnim = new ScaleAnim { scaleType = ScaleType.CenterXY, time = scaleInTime },
             outFadeAnim = new FadeAnim { time = 0.2f },
             instantiatePosition = Position.Center,
             inEase = EaseAnim.EaseOutBack,
             outEase = EaseAnim.EaseInQuad,
         };
-        return (wm, panel);
+        return (window, panel);
     }
 
     private static RectTransform ButtonRow(RectTransform panel, float y)

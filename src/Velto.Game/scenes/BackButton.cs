@@ -47,7 +47,7 @@ public sealed class BackButton : Behaviour
     /// <summary>One press of the back key.</summary>
     public void Back()
     {
-        if (SceneLoader.Instance.Exists() && SceneLoader.Instance!.IsLoading) return;
+        if (SceneLoader.Busy) return;
         if (CloseTopWindow() || CloseMenus()) return;
         var slot = SlotController.CurrentSlot;
         // A spin in progress is played out: leaving now would take the bet and drop its win.

@@ -11,7 +11,10 @@ public sealed class LobbyController : Behaviour
     protected override void Start() => buttons = GetComponentsInChildren<Button>(false);
 
     /// <summary>Opens the machine scene <paramref name="scene"/> behind the loading window and asks for an interstitial advert.</summary>
-    public void SceneLoad(int scene)
+    public void SceneLoad(int scene) => LoadWithAdvert(scene);
+
+    /// <summary>Starts the loader, when there is one, on <paramref name="scene"/>, then asks for an interstitial advert.</summary>
+    internal static void LoadWithAdvert(int scene)
     {
         if (SceneLoader.Instance.Exists()) SceneLoader.Instance!.LoadScene(scene);
         RequestInterstitial();

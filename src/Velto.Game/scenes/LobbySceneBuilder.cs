@@ -33,27 +33,15 @@ public static class LobbySceneBuilder
     public static LobbyScreen Build(MachineCatalog catalog)
     {
         GameServices.EnsureAll();
-        var cam = new GameObject("Main Camera").AddComponent<Camera>();
-        cam.transform.position = new Vector3(0f, 0f, -10f);
-        cam.orthographicSize = 5f;
-        cam.backgroundColor = Color.Hex("12062A");
-
-        var bg = new GameObject("Background");
-        bg.transform.position = new Vector3(0f, 0f, 5f);
-        var bgr = bg.AddComponent<SpriteRenderer>();
-        bgr.sprite = Sprite.Create(StartScreenArt.Background(), 48f);
-        bgr.sortingOrder = -100;
-        bg.AddComponent<CoverCamera>();
+        StartSceneBuilder.MainCamera();
+        StartSceneBuilder.Background();
         var sparkles = new GameObject("Sparkles");
         sparkles.transform.position = new Vector3(0f, 0f, 2f);
         var field = sparkles.AddComponent<SparkleField>();
         field.sprite = Sprite.Create(StartScreenArt.Sparkle(64), 64f);
         field.count = 30;
 
-        var canvasGo = GameObject.CreateUI("Canvas");
-        canvasGo.AddComponent<Canvas>();
-        canvasGo.AddComponent<CanvasFit>();
-        canvasGo.AddComponent<CanvasSetCam>();
+        var canvasGo = StartSceneBuilder.SceneCanvas();
         var canvas = canvasGo.transform;
         var screen = canvasGo.AddComponent<LobbyScreen>();
 
@@ -150,14 +138,9 @@ public static class LobbySceneBuilder
         {
             button.interactable = false;
             play.gameObject.SetActive(false);
-            var veil = AddVeil(rt, LobbyArt.Warning(), "CANNOT OPEN");
-            var h = veil.AddComponent<LobbyHint>();
-            h.hint = $"{entry.DisplayName} cannot be opened: {entry.Error}";
+            var h = AddVeil(rt, LobbyArt.Warning(), "CANNOT OPEN", $"{entry.DisplayName} cannot be opened: {entry.Error}", hint, pop);
             h.caption = "MACHINE UNAVAILABLE";
             h.detail = entry.Error ?? "";
-            h.hintText = hint;
-            h.idleText = IdleHint;
-            h.pop = pop;
             card.Hint = h;
             return card;
         }
@@ -166,24 +149,23 @@ public static class LobbySceneBuilder
         button.onClick.AddListener(() => lobby.SceneLoad(index));
         go.AddComponent<ButtonClickSound>();
 
-        var locked = AddVeil(rt, LobbyArt.Padlock(), "LEVEL " + entry.LockLevel.ToString(CultureInfo.InvariantCulture));
-        var lockHint = locked.AddComponent<LobbyHint>();
-        lockHint.hint = $"Reach level {entry.LockLevel.ToString(CultureInfo.InvariantCulture)} to play {entry.DisplayName}";
-        lockHint.hintText = hint;
-        lockHint.idleText = IdleHint;
-        lockHint.pop = pop;
+        string level = entry.LockLevel.ToString(CultureInfo.InvariantCulture);
+        var lockHint = AddVeil(rt, LobbyArt.Padlock(), "LEVEL " + level, $"Reach level {level} to play {entry.DisplayName}", hint, pop);
         card.Hint = lockHint;
 
         var lockButton = go.AddComponent<LockButton>();
         lockButton.level = entry.LockLevel;
         lockButton.button = button;
-        lockButton.lockedLook = locked;
+        lockButton.lockedLook = lockHint.gameObject;
         card.Lock = lockButton;
         return card;
     }
 
-    /// <summary>A dark veil over the card that catches the pointer, with an icon over the picture and a caption below it.</summary>
-    private static GameObject AddVeil(RectTransform card, Sprite icon, string caption)
+    /// <summary>
+    /// A dark veil over the card that catches the pointer, with an icon over the picture and a caption below it, and
+    /// its hint <paramref name="hintText"/> for the lobby's hint line.
+    /// </summary>
+    private static LobbyHint AddVeil(RectTransform card, Sprite icon, string caption, string hintText, Text? hintLine, PopScale pop)
     {
         var veilRt = MachinePanelBuilder.Ui("Locked", card);
         veilRt.Stretch();
@@ -199,7 +181,13 @@ public static class LobbySceneBuilder
         text.outlineColor = new Color(0.2f, 0.08f, 0f, 0.9f);
         text.resizeTextForBestFit = true;
         text.resizeTextMinSize = 14;
-        return veilRt.gameObject;
+
+        var hint = veilRt.gameObject.AddComponent<LobbyHint>();
+        hint.hint = hintText;
+        hint.hintText = hintLine;
+        hint.idleText = IdleHint;
+        hint.pop = pop;
+        return hint;
     }
 
     /// <summary>Up to three of the machine's best-paying symbols side by side in the picture window.</summary>
@@ -252,7 +240,7 @@ public static class LobbySceneBuilder
             ways *= r.rows;
         }
         string lines = def.createAllPossibleLines
-            ? ways.ToString("N0", CultureInfo.InvariantCulture) + " WAYS"
+            ? NumberText.Grouped(ways) + " WAYS"
             : def.lines.Count.ToString(CultureInfo.InvariantCulture) + (def.lines.Count == 1 ? " LINE" : " LINES");
         return $"{def.reels.Count.ToString(CultureInfo.InvariantCulture)} \u00D7 {rows.ToString(CultureInfo.InvariantCulture)}  \u2022  {lines}";
     }
@@ -288,7 +276,7 @@ public static class LobbySceneBuilder
         levelNumber.resizeTextMinSize = 10;
         var levelCaption = MachinePanelBuilder.Caption(t, "Level Caption", "LEVEL", 13, new Vector2(-336f, 13f), new Vector2(200f, 16f), MachinePanelBuilder.LabelGold);
         levelCaption.alignment = TextAnchor.MiddleLeft;
-        var bar = LevelBar(t, new Vector2(-336f, -8f), new Vector2(200f, 22f));
+        var bar = MachinePanelBuilder.LevelBar(t, new Vector2(-336f, -8f), new Vector2(200f, 22f));
         var level = levelNumber.gameObject.AddComponent<LevelGUIController>();
         level.LevelNumberText = levelNumber;
         level.progressSlider = bar;
@@ -361,19 +349,5 @@ public static class LobbySceneBuilder
         behaviour.textOff = label + ": OFF";
         button.gameObject.AddComponent<ButtonClickSound>();
         return button;
-    }
-
-    private static ProgressSlider LevelBar(Transform parent, Vector2 position, Vector2 size)
-    {
-        var frame = MachinePanelBuilder.Picture(parent, "Level Bar", UiArt.LevelBarFrame(), position, size);
-        frame.type = ImageType.Sliced;
-        var fill = MachinePanelBuilder.Picture(frame.transform, "Level Fill", UiArt.LevelBarFill(), Vector2.Zero, new Vector2(size.X - 8f, size.Y - 8f));
-        fill.type = ImageType.Filled;
-        fill.fillMethod = FillMethod.Horizontal;
-        fill.fillAmount = 0f;
-        var slider = frame.gameObject.AddComponent<ProgressSlider>();
-        slider.left = fill;
-        slider.leftSize = 1f;
-        return slider;
     }
 }

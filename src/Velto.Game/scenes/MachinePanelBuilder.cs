@@ -364,7 +364,7 @@ public static class MachinePanelBuilder
     }
 
     /// <summary>The level bar: its frame and a fill that grows from the left.</summary>
-    private static ProgressSlider LevelBar(Transform parent, Vector2 position, Vector2 size)
+    internal static ProgressSlider LevelBar(Transform parent, Vector2 position, Vector2 size)
     {
         var frame = Picture(parent, "Level Bar", UiArt.LevelBarFrame(), position, size);
         frame.type = ImageType.Sliced;

@@ -16,13 +16,6 @@ public static class MachineSceneFactory
     /// <summary>The machine file it plays, in the machines folder.</summary>
     public const string MachineFile = "fruits.json";
 
-    /// <summary>How the machine explains itself in the menu.</summary>
-    public const string HelpText =
-        "Choose the lines and the bet per line, then press SPIN (or Space). Hold SPIN for two seconds to start " +
-        "auto spins; press it again to stop. Matching symbols on a played line from the left pay the bet per line " +
-        "times the pay table; scatters pay anywhere. HOLD keeps a reel for the next spin and multiplies the bet.\n" +
-        SpinKey.KeysHelp;
-
     /// <summary>Builds the scene from the machines folder (the build-list entry).</summary>
     public static void Build() => Build(Path.Combine(MachineLoader.DefaultFolder, MachineFile));
 
@@ -157,8 +150,7 @@ public static class MachineSceneFactory
         OnClick(panel.MenuHomeButton, () =>
         {
             if (drop.Exists()) drop!.SetActive(false);
-            if (SceneLoader.Instance.Exists()) SceneLoader.Instance!.LoadScene(GameScenes.LobbySceneIndex);
-            else SceneManager.LoadScene(GameScenes.LobbySceneIndex);
+            SceneLoader.Open(GameScenes.LobbySceneIndex);
         });
         OnClick(panel.MenuHelpButton, () =>
         {

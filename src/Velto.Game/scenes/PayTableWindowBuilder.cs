@@ -62,8 +62,7 @@ public static class PayTableWindowBuilder
     private static void Build(GameObject root, MachineScene scene)
     {
         var slot = scene.Slot!;
-        var def = scene.Definition;
-        var (pt, panel) = Frame(root);
+        var (pt, panel) = GuiTemplates.WindowFrame<PayTableController>(root, Description, PanelSize, 0.7f, 0.3f);
         pt.slot = slot;
 
         var pages = new List<GameObject?>();
@@ -72,11 +71,11 @@ public static class PayTableWindowBuilder
         content.offsetMin = new Vector2(30f, ContentBottom);
         content.offsetMax = new Vector2(-30f, -ContentTop);
 
-        pages.Add(SymbolPage(content, panel, slot));
-        var special = SpecialPage(content, panel, slot);
+        pages.Add(SymbolPage(content, slot));
+        var special = SpecialPage(content, slot);
         if (special != null) pages.Add(special);
-        LinePages(content, panel, scene, pt, pages);
-        pages.Add(RulesPage(content, panel, slot, def));
+        LinePages(content, scene, pt, pages);
+        pages.Add(RulesPage(content, slot));
         pt.tabs = [.. pages];
 
         // The bottom bar: previous, page number, next; the close button top right.
@@ -108,7 +107,7 @@ public static class PayTableWindowBuilder
     // ---- Pages ----
 
     /// <summary>The symbols that pay on lines, best first, each with its picture and its pays by count.</summary>
-    private static GameObject SymbolPage(RectTransform content, RectTransform panel, SlotController slot)
+    private static GameObject SymbolPage(RectTransform content, SlotController slot)
     {
         var page = Page(content, "Symbol Pays Page", "SYMBOL PAYS");
         var grid = Ui("Symbol Grid", page);
@@ -226,7 +225,7 @@ public static class PayTableWindowBuilder
             row.gameObject.SetActive(pay > 0);
             if (pay <= 0) continue;
             var value = row.Find("Pay")?.GetComponent<Text>();
-            if (value != null) value.text = pay.ToString("N0", CultureInfo.InvariantCulture);
+            if (value != null) value.text = NumberText.Grouped(pay);
             var rt = row.GetComponent<RectTransform>()!;
             rt.anchoredPosition = new Vector2(0f, -26f - picture - pitch * 0.5f - y * pitch + 8f);
             y++;
@@ -234,7 +233,7 @@ public static class PayTableWindowBuilder
     }
 
     /// <summary>The wild, the scatter with its free spins, and the jackpots; null when the machine has none of them.</summary>
-    private static GameObject? SpecialPage(RectTransform content, RectTransform panel, SlotController slot)
+    private static GameObject? SpecialPage(RectTransform content, SlotController slot)
     {
         var blocks = new List<(Sprite? sprite, string title, string text)>();
         var icons = slot.slotIcons;
@@ -262,7 +261,7 @@ public static class PayTableWindowBuilder
                 var r = rows[i];
                 if (i > 0) sb.Append(i == rows.Count - 1 ? " and " : ", ");
                 sb.Append(r.scattersCount.ToString(CultureInfo.InvariantCulture)).Append(" pay the total bet \u00D7 ")
-                    .Append((r.pay * Math.Max(1, r.payMult)).ToString("N0", CultureInfo.InvariantCulture));
+                    .Append(NumberText.Grouped(r.pay * Math.Max(1, r.payMult)));
                 int spins = r.freeSpins * Math.Max(1, r.freeSpinsMult);
                 if (spins > 0) sb.Append(" + ").Append(spins.ToString(CultureInfo.InvariantCulture)).Append(" free spins");
             }
@@ -292,7 +291,7 @@ public static class PayTableWindowBuilder
                 int pay = CreatePaytableSymbs.RowFor(slot.payTable, id, k)?.pay ?? 0;
                 if (pay <= 0) continue;
                 if (from == 0) from = k;
-                pays.Add((k == 1 ? "one pays " : k == 2 ? "two pay " : "three pay ") + pay.ToString("N0", CultureInfo.InvariantCulture));
+                pays.Add((k == 1 ? "one pays " : k == 2 ? "two pay " : "three pay ") + NumberText.Grouped(pay));
             }
             if (from == 0 || from >= 3) continue;
             string name = icons[id].name.ToUpperInvariant();
@@ -359,7 +358,7 @@ public static class PayTableWindowBuilder
     }
 
     /// <summary>The line diagrams, <see cref="DiagramsPerPage"/> a page; for generated lines one page with a few of them.</summary>
-    private static void LinePages(RectTransform content, RectTransform panel, MachineScene scene, PayTableController pt, List<GameObject?> pages)
+    private static void LinePages(RectTransform content, MachineScene scene, PayTableController pt, List<GameObject?> pages)
     {
         var def = scene.Definition;
         var reels = scene.Reels;
@@ -382,7 +381,7 @@ public static class PayTableWindowBuilder
         var more = new List<RectTransform?>();
         for (int p = 0; p < pageCount; p++)
         {
-            string title = generated ? $"{lines.ToString("N0", CultureInfo.InvariantCulture)} PAY LINES"
+            string title = generated ? $"{NumberText.Grouped(lines)} PAY LINES"
                 : pageCount > 1 ? $"PAY LINES {p * perPage + 1}\u2013{Math.Min(lines, (p + 1) * perPage)}" : "PAY LINES";
             var page = Page(content, "Pay Lines Page " + (p + 1).ToString(CultureInfo.InvariantCulture), title);
             var grid = Ui("Line Grid", page);
@@ -395,7 +394,7 @@ public static class PayTableWindowBuilder
                 var factors = new List<string>();
                 foreach (var r in reels) factors.Add((r.rayCasters?.Length ?? 0).ToString(CultureInfo.InvariantCulture));
                 var note = Label(page, "Lines Note",
-                    $"Every way of taking one row on each reel is a line: {string.Join(" \u00D7 ", factors)} = {lines.ToString("N0", CultureInfo.InvariantCulture)} lines, " +
+                    $"Every way of taking one row on each reel is a line: {string.Join(" \u00D7 ", factors)} = {NumberText.Grouped(lines)} lines, " +
                     $"all played at once. Each line pays its best win from the leftmost reel. Lines 1 to {shown} are shown.",
                     21, Ink, new Vector2(980f, 70f));
                 note.rectTransform!.anchoredPosition = new Vector2(0f, (PanelSize.Y - ContentTop - ContentBottom) * 0.5f - 100f);
@@ -424,7 +423,7 @@ public static class PayTableWindowBuilder
     }, ui: true);
 
     /// <summary>The rules, the machine's exact return and the keys.</summary>
-    private static GameObject RulesPage(RectTransform content, RectTransform panel, SlotController slot, MachineDefinition? def)
+    private static GameObject RulesPage(RectTransform content, SlotController slot)
     {
         var page = Page(content, "Rules Page", "RULES");
         var (total, lineShare, scatterShare) = ExactReturn(slot);
@@ -461,58 +460,10 @@ public static class PayTableWindowBuilder
 
         var keys = Label(page, "Keys", SpinKey.KeysHelp + " F11 switches full screen.", 19, MachinePanelBuilder.LabelGold, new Vector2(1000f, 54f));
         keys.rectTransform!.anchoredPosition = new Vector2(0f, -148f);
-        _ = def;
         return page.gameObject;
     }
 
     // ---- Pieces ----
-
-    /// <summary>The window root: dimmed screen, shadowed panel, the controller and its fader.</summary>
-    private static (PayTableController pt, RectTransform panel) Frame(GameObject root)
-    {
-        var rootRt = root.rectTransform!;
-        rootRt.Stretch();
-        root.AddComponent<CanvasGroup>();
-        root.AddComponent<GuiGroupFadeIn>().time = 0.25f;
-        var fader = root.AddComponent<GuiFader_v2>();
-        var pt = root.AddComponent<PayTableController>();
-        pt.description = Description;
-
-        var bg = Ui("BackGround", rootRt);
-        bg.Stretch();
-        bg.gameObject.AddComponent<Image>().color = new Color(0f, 0f, 0f, 0.7f);
-
-        var panel = Ui("GuiPanel", rootRt);
-        panel.sizeDelta = PanelSize;
-        var shadowRt = Ui("Shadow", panel);
-        shadowRt.Stretch();
-        shadowRt.offsetMin = new Vector2(-34f, -50f);
-        shadowRt.offsetMax = new Vector2(34f, 18f);
-        var shadow = shadowRt.gameObject.AddComponent<Image>();
-        shadow.sprite = GuiArt.Shadow;
-        shadow.type = ImageType.Sliced;
-        shadow.color = new Color(1f, 1f, 1f, 0.8f);
-        shadow.raycastTarget = false;
-        var frame = Ui("Frame", panel).gameObject;
-        frame.rectTransform!.Stretch();
-        var fi = frame.AddComponent<Image>();
-        fi.sprite = GuiArt.Panel;
-        fi.type = ImageType.Sliced;
-
-        fader.backGround = bg;
-        fader.guiPanel = panel;
-        fader.winOptions = new WindowOpions
-        {
-            inAnim = WinAnimType.Scale,
-            outAnim = WinAnimType.AlphaFade,
-            inScaleAnim = new ScaleAnim { scaleType = ScaleType.CenterXY, time = 0.3f },
-            outFadeAnim = new FadeAnim { time = 0.2f },
-            instantiatePosition = Position.Center,
-            inEase = EaseAnim.EaseOutBack,
-            outEase = EaseAnim.EaseInQuad,
-        };
-        return (pt, panel);
-    }
 
     /// <summary>A page over the content area with its title at the top.</summary>
     private static RectTransform Page(RectTransform content, string name, string title)

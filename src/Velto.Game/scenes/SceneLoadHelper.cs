@@ -22,9 +22,5 @@ public sealed class SceneLoadHelper : Behaviour
     }
 
     /// <summary>Starts the loader on <paramref name="scene"/> when there is a loader, then asks for an interstitial advert.</summary>
-    public void LoadSceneByIndex(int scene)
-    {
-        if (SceneLoader.Instance.Exists()) SceneLoader.Instance!.LoadScene(scene);
-        LobbyController.RequestInterstitial();
-    }
+    public void LoadSceneByIndex(int scene) => LobbyController.LoadWithAdvert(scene);
 }

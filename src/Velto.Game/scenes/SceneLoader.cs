@@ -29,6 +29,16 @@ public sealed class SceneLoader : Behaviour
     /// <summary>A load is in progress.</summary>
     public bool IsLoading => loading;
 
+    /// <summary>The live loader is in the middle of a load.</summary>
+    public static bool Busy => Instance.Exists() && Instance!.IsLoading;
+
+    /// <summary>Loads <paramref name="scene"/> behind the live loader's window, or at once when there is no loader.</summary>
+    public static void Open(int scene)
+    {
+        if (Instance.Exists()) Instance!.LoadScene(scene);
+        else SceneManager.LoadScene(scene);
+    }
+
     /// <summary>The bar's value during the current (or last) load.</summary>
     public float LoadProgress => loadProgress;
 

@@ -43,8 +43,7 @@ public sealed class SpinKey : Behaviour
 
     private KeyAction Pressed()
     {
-        bool alt = Input.GetKey(KeyCode.LeftAlt) || Input.GetKey(KeyCode.RightAlt);
-        if (Input.GetKeyDown(key) || (!alt && Input.GetKeyDown(KeyCode.Return))) return KeyAction.Spin;
+        if (Input.GetKeyDown(key) || ScreenModeKeys.EnterDownWithoutAlt) return KeyAction.Spin;
         if (Input.GetKeyDown(KeyCode.UpArrow)) return KeyAction.LinesPlus;
         if (Input.GetKeyDown(KeyCode.DownArrow)) return KeyAction.LinesMinus;
         if (Input.GetKeyDown(KeyCode.RightArrow) || Input.GetKeyDown(KeyCode.Plus) || Input.GetKeyDown(KeyCode.KeypadPlus)) return KeyAction.BetPlus;

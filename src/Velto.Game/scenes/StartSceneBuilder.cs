@@ -19,10 +19,7 @@ public static class StartSceneBuilder
     public static void Build()
     {
         GameServices.EnsureAll();
-        var cam = new GameObject("Main Camera").AddComponent<Camera>();
-        cam.transform.position = new Vector3(0f, 0f, -10f);
-        cam.orthographicSize = 5f;
-        cam.backgroundColor = Color.Hex("12062A");
+        MainCamera();
 
         // Everything in the world but the backdrop sits on a stage that shrinks on screens narrower than 16:9.
         var stage = new GameObject("Stage");
@@ -35,7 +32,17 @@ public static class StartSceneBuilder
         screen.splash = BuildSplash();
     }
 
-    private static void BuildBackdrop(Transform stage)
+    /// <summary>The scene's camera, clearing to the backdrop's deep purple.</summary>
+    internal static void MainCamera()
+    {
+        var cam = new GameObject("Main Camera").AddComponent<Camera>();
+        cam.transform.position = new Vector3(0f, 0f, -10f);
+        cam.orthographicSize = 5f;
+        cam.backgroundColor = Color.Hex("12062A");
+    }
+
+    /// <summary>The purple backdrop behind everything, covering the camera's view on any screen shape.</summary>
+    internal static void Background()
     {
         var bg = new GameObject("Background");
         bg.transform.position = new Vector3(0f, 0f, 5f);
@@ -43,6 +50,11 @@ public static class StartSceneBuilder
         bgr.sprite = Sprite.Create(StartScreenArt.Background(), 48f);
         bgr.sortingOrder = -100;
         bg.AddComponent<CoverCamera>();
+    }
+
+    private static void BuildBackdrop(Transform stage)
+    {
+        Background();
 
         var rays = GameObject.Create("Light Rays", stage);
         rays.transform.position = new Vector3(0f, TitleWorldY, 4f);
@@ -175,12 +187,19 @@ public static class StartSceneBuilder
         return press;
     }
 
-    private static StartScreen BuildCanvas(PressableSprite play)
+    /// <summary>The scene's canvas, keeping its layout whole on any screen shape and drawn by the main camera.</summary>
+    internal static GameObject SceneCanvas()
     {
         var canvasGo = GameObject.CreateUI("Canvas");
         canvasGo.AddComponent<Canvas>();
         canvasGo.AddComponent<CanvasFit>();
         canvasGo.AddComponent<CanvasSetCam>();
+        return canvasGo;
+    }
+
+    private static StartScreen BuildCanvas(PressableSprite play)
+    {
+        var canvasGo = SceneCanvas();
         var canvas = canvasGo.transform;
 
         var title = AddText(canvas, "Title", "Velto Slots", 124, new Vector2(0f, 178f), new Vector2(1100f, 160f), Gold, bold: true);

@@ -22,17 +22,15 @@ public sealed class StartScreen : Behaviour
     {
         if (splash.Exists() && splash!.gameObject.activeInHierarchy) return;
         if (GuiController.Instance.Exists() && !GuiController.Instance!.HasNoPopUp) return;
-        bool alt = Input.GetKey(KeyCode.LeftAlt) || Input.GetKey(KeyCode.RightAlt);
         // Alt+Enter is the full-screen key, not PLAY.
-        if (Input.GetKeyDown(KeyCode.Space) || (!alt && Input.GetKeyDown(KeyCode.Return))) Play();
+        if (Input.GetKeyDown(KeyCode.Space) || ScreenModeKeys.EnterDownWithoutAlt) Play();
     }
 
     /// <summary>Answers a press of PLAY: opens the lobby behind the loading window.</summary>
     public void Play()
     {
-        if (SceneLoader.Instance.Exists() && SceneLoader.Instance!.IsLoading) return;
+        if (SceneLoader.Busy) return;
         Plays++;
-        if (SceneLoader.Instance.Exists()) SceneLoader.Instance!.LoadScene(GameScenes.LobbySceneIndex);
-        else SceneManager.LoadScene(GameScenes.LobbySceneIndex);
+        SceneLoader.Open(GameScenes.LobbySceneIndex);
     }
 }

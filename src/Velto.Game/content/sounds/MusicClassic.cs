@@ -9,8 +9,6 @@ namespace Velto;
 /// </summary>
 internal static class MusicClassic
 {
-    private const int SampleRate = 44100;
-
     private const string Tune =
         "G4:.5 A4:.5 C5:1 E5:.5 D5:.5 C5:1 | Eb5:.5 E5:.5 G5:1 E5:.5 C5:.5 A4:1 | F5:.5 E5:.5 F5:1 A5:1 F5:1 | E5:.5 D5:.5 C5:1 G4:1 r:1 |" +
         "D5:.5 E5:.5 G5:1 B5:.5 A5:.5 G5:1 | A5:.5 G5:.5 F5:1 C5:.5 D5:.5 F5:1 | E5:.5 G5:.5 C6:1.5 A5:.5 G5:1 | D5:.5 E5:.5 F5:.5 F#5:.5 G5:1 r:1";
@@ -21,48 +19,38 @@ internal static class MusicClassic
     /// <summary>Synthesises the loop (stereo, 44.1 kHz).</summary>
     public static AudioClip Build()
     {
-        var seq = new Sequencer(148, 4, 8, SampleRate, 0.63);
-        var chords = Chord.Progression(
-            ("E4 G4 C5", "C2", 4), ("E4 G4 C5", "C2", 4), ("F4 A4 C5", "F2", 4), ("E4 G4 C5", "C2", 4),
-            ("D4 G4 B4", "G2", 4), ("F4 A4 C5", "F2", 4), ("E4 G4 C5", "C2", 4), ("D4 G4 B4", "G2", 4));
         var tune = Melody.Parse(Tune, 0, 0.8f);
-
-        var mix = new Mixer(seq.Frames, SampleRate, 2, true);
-        var bass = mix.NewStem();
-        var stabs = mix.NewStem();
-        var keys = mix.NewStem();
-        var horn = mix.NewStem();
-        var kick = mix.NewStem();
-        var snare = mix.NewStem();
-        var hats = mix.NewStem();
-
-        Parallel.Invoke(
-            () => Boogie(seq, bass, chords),
-            () => Stabs(seq, stabs, chords),
-            () => seq.Play(keys, tune, Instruments.EPiano, 0, 0.85),
-            () => seq.Play(horn, tune, Instruments.Brass, -12, 0.8),
-            () => seq.Steps(kick, "x.x.", 1, Drums.Kick, 0.8f),
-            () => seq.Steps(snare, ".x.x", 1, Drums.Snare, 0.9f),
-            () =>
-            {
-                seq.Steps(hats, "xgxg", 0.5, Drums.Hat, 1f);
-                seq.Steps(hats, "...............x", 0.5, Drums.OpenHat, 0.5f);
-            });
-
-        mix.Add(bass, 0.9f, 0f, 0.04f);
-        mix.Add(stabs, 0.5f, -0.3f, 0.2f);
-        mix.Add(keys, 0.75f, 0.2f, 0.2f, 0.12f);
-        mix.Add(horn, 0.35f, -0.15f, 0.25f);
-        mix.Add(kick, 0.8f, 0f, 0.04f);
-        mix.Add(snare, 0.75f, 0.05f, 0.18f);
-        mix.Add(hats, 0.45f, 0.3f, 0.08f);
-        mix.ApplyReverb(new Reverb(SampleRate, 0.45f, 0.5f, 1f, 0.01f), 0.18f);
-        mix.MasterToLoudness(-13.5f);
-        return mix.ToClip("music_classic");
+        return new Arrangement
+        {
+            Name = "music_classic",
+            Bpm = 148,
+            Swing = 0.63,
+            Chords =
+            [
+                ("E4 G4 C5", "C2", 4), ("E4 G4 C5", "C2", 4), ("F4 A4 C5", "F2", 4), ("E4 G4 C5", "C2", 4),
+                ("D4 G4 B4", "G2", 4), ("F4 A4 C5", "F2", 4), ("E4 G4 C5", "C2", 4), ("D4 G4 B4", "G2", 4),
+            ],
+            Parts =
+            [
+                new(Boogie, 0.9f, 0f, 0.04f),
+                new(Stabs, 0.5f, -0.3f, 0.2f),
+                new((seq, t, _) => seq.Play(t, tune, Instruments.EPiano, 0, 0.85), 0.75f, 0.2f, 0.2f, 0.12f),
+                new((seq, t, _) => seq.Play(t, tune, Instruments.Brass, -12, 0.8), 0.35f, -0.15f, 0.25f),
+                new((seq, t, _) => seq.Steps(t, "x.x.", 1, Drums.Kick, 0.8f), 0.8f, 0f, 0.04f),
+                new((seq, t, _) => seq.Steps(t, ".x.x", 1, Drums.Snare, 0.9f), 0.75f, 0.05f, 0.18f),
+                new((seq, t, _) =>
+                {
+                    seq.Steps(t, "xgxg", 0.5, Drums.Hat, 1f);
+                    seq.Steps(t, "...............x", 0.5, Drums.OpenHat, 0.5f);
+                }, 0.45f, 0.3f, 0.08f),
+            ],
+            Room = new(0.45f, 0.5f, 1f, 0.01f, 0.18f),
+            Loudness = -13.5f,
+        }.Build();
     }
 
     /// <summary>Swung eighths up and down the chord's boogie figure.</summary>
-    private static void Boogie(Sequencer seq, in RenderTarget t, Chord[] chords)
+    private static void Boogie(Sequencer seq, RenderTarget t, Chord[] chords)
     {
         foreach (var c in chords)
         {
@@ -77,7 +65,7 @@ internal static class MusicClassic
     }
 
     /// <summary>Short brass chords on the "and" of two and of four.</summary>
-    private static void Stabs(Sequencer seq, in RenderTarget t, Chord[] chords)
+    private static void Stabs(Sequencer seq, RenderTarget t, Chord[] chords)
     {
         foreach (var c in chords)
             foreach (double at in new[] { 1.5, 3.5 })

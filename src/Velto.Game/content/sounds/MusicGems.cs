@@ -9,8 +9,6 @@ namespace Velto;
 /// </summary>
 internal static class MusicGems
 {
-    private const int SampleRate = 44100;
-
     private const string Tune =
         "E5:1.5 C5:.5 A4:1 B4:1 | C5:1.5 A4:.5 F5:2 | E5:1 G5:1 C6:1.5 B5:.5 | A5:1 G5:1 D5:2 |" +
         "E5:1.5 A5:.5 C6:1 B5:1 | A5:1.5 F5:.5 C5:2 | E5:1 G5:.5 A5:.5 G5:1 E5:1 | D5:1 B4:1 A4:2";
@@ -18,51 +16,39 @@ internal static class MusicGems
     /// <summary>Synthesises the loop (stereo, 44.1 kHz).</summary>
     public static AudioClip Build()
     {
-        var seq = new Sequencer(100, 4, 8, SampleRate);
-        var chords = Chord.Progression(
-            ("A3 C4 E4 A4", "A2", 4), ("A3 C4 F4 A4", "F2", 4), ("G3 C4 E4 G4", "C3", 4), ("G3 B3 D4 G4", "G2", 4),
-            ("A3 C4 E4 A4", "A2", 4), ("A3 C4 F4 A4", "F2", 4), ("G3 C4 E4 G4", "C3", 4), ("G3 B3 E4 G4", "E2", 4));
         var tune = Melody.Parse(Tune, 0, 0.7f);
-
-        var mix = new Mixer(seq.Frames, SampleRate, 2, true);
-        var pad = mix.NewStems(4);
-        var celesta = mix.NewStem();
-        var harp = mix.NewStem();
-        var chime = mix.NewStem();
-        var bass = mix.NewStem();
-        var bells = mix.NewStem();
-        var beat = mix.NewStem();
-
-        Parallel.Invoke(
-            () => Parallel.For(0, pad.Length, k => seq.Chords(pad[k], chords, static (in RenderTarget t, int s, double f, float sec, float v) =>
-                Instruments.PadCore(t, s, f, sec, v, 1400, 0.8f, 1.2f), 0.5f, voice: k)),
-            () => Sparkle(seq, celesta, chords),
-            () => Rolls(seq, harp, chords),
-            () => seq.Play(chime, tune, Instruments.Chime, 12, 0.9),
-            () => Bass(seq, bass, chords),
-            () => seq.Steps(bells, "x...............", 0.25, static (in RenderTarget t, int s, float v) =>
-                Instruments.Bell(t, s, Note.Freq(81), 2.5f, v * 0.5f), 1f),
-            () =>
-            {
-                seq.Steps(beat, "x.......x.x.....", 0.25, Drums.SoftKick, 0.8f);
-                seq.Steps(beat, "gogogogo", 0.5, Drums.Shaker, 0.7f);
-            });
-
-        mix.Add(pad, 0.6f, 0f, 0.35f);
-        mix.Add(celesta, 0.55f, 0.35f, 0.3f, 0.35f);
-        mix.Add(harp, 0.5f, -0.35f, 0.3f, 0.2f);
-        mix.Add(chime, 0.6f, 0.1f, 0.35f, 0.2f);
-        mix.Add(bass, 0.8f, 0f, 0.05f);
-        mix.Add(bells, 0.35f, -0.2f, 0.4f);
-        mix.Add(beat, 0.6f, 0.1f, 0.1f);
-        mix.ApplyDelay(new FeedbackDelay(SampleRate, (float)(0.75 * 60 / seq.Bpm), 0.4f, 5000), 0.3f, 0.4f);
-        mix.ApplyReverb(new Reverb(SampleRate, 0.75f, 0.45f, 1f, 0.02f), 0.32f);
-        mix.MasterToLoudness(-14f);
-        return mix.ToClip("music_gems");
+        return new Arrangement
+        {
+            Name = "music_gems",
+            Bpm = 100,
+            Chords =
+            [
+                ("A3 C4 E4 A4", "A2", 4), ("A3 C4 F4 A4", "F2", 4), ("G3 C4 E4 G4", "C3", 4), ("G3 B3 D4 G4", "G2", 4),
+                ("A3 C4 E4 A4", "A2", 4), ("A3 C4 F4 A4", "F2", 4), ("G3 C4 E4 G4", "C3", 4), ("G3 B3 E4 G4", "E2", 4),
+            ],
+            Pad = new(1400, 0.8f, 1.2f, 0.5f, 0.6f, 0.35f),
+            Parts =
+            [
+                new(Sparkle, 0.55f, 0.35f, 0.3f, 0.35f),
+                new(Rolls, 0.5f, -0.35f, 0.3f, 0.2f),
+                new((seq, t, _) => seq.Play(t, tune, Instruments.Chime, 12, 0.9), 0.6f, 0.1f, 0.35f, 0.2f),
+                new(Bass, 0.8f, 0f, 0.05f),
+                new((seq, t, _) => seq.Steps(t, "x...............", 0.25, static (in RenderTarget b, int s, float v) =>
+                    Instruments.Bell(b, s, Note.Freq(81), 2.5f, v * 0.5f), 1f), 0.35f, -0.2f, 0.4f),
+                new((seq, t, _) =>
+                {
+                    seq.Steps(t, "x.......x.x.....", 0.25, Drums.SoftKick, 0.8f);
+                    seq.Steps(t, "gogogogo", 0.5, Drums.Shaker, 0.7f);
+                }, 0.6f, 0.1f, 0.1f),
+            ],
+            Delay = new(0.75, 0.4f, 5000, 0.3f, 0.4f),
+            Room = new(0.75f, 0.45f, 1f, 0.02f, 0.32f),
+            Loudness = -14f,
+        }.Build();
     }
 
     /// <summary>Celesta sixteenths through the chord two octaves up.</summary>
-    private static void Sparkle(Sequencer seq, in RenderTarget t, Chord[] chords)
+    private static void Sparkle(Sequencer seq, RenderTarget t, Chord[] chords)
     {
         ReadOnlySpan<int> order = [0, 2, 1, 3, 2, 1, 3, 0];
         foreach (var c in chords)
@@ -78,7 +64,7 @@ internal static class MusicGems
     }
 
     /// <summary>A quick harp roll up the chord at the start of every bar.</summary>
-    private static void Rolls(Sequencer seq, in RenderTarget t, Chord[] chords)
+    private static void Rolls(Sequencer seq, RenderTarget t, Chord[] chords)
     {
         foreach (var c in chords)
         {
@@ -89,7 +75,7 @@ internal static class MusicGems
     }
 
     /// <summary>Long roots on beats one and three.</summary>
-    private static void Bass(Sequencer seq, in RenderTarget t, Chord[] chords)
+    private static void Bass(Sequencer seq, RenderTarget t, Chord[] chords)
     {
         foreach (var c in chords)
             for (double b = 0; b < c.Length; b += 2)

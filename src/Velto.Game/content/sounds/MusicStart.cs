@@ -8,8 +8,6 @@ namespace Velto;
 /// </summary>
 internal static class MusicStart
 {
-    private const int SampleRate = 44100;
-
     private const string Tune =
         "F#5:1.5 E5:.5 D5:1 A4:1 | B4:1.5 C#5:.5 D5:1 F#5:1 | E5:2 D5:1 B4:1 | A4:3 r:1 |" +
         "F#5:1.5 A5:.5 B5:1 A5:1 | F#5:1.5 E5:.5 D5:1 C#5:1 | B4:1 D5:1 E5:1 F#5:1 | E5:1.5 D5:.5 C#5:1 r:1";
@@ -17,46 +15,34 @@ internal static class MusicStart
     /// <summary>Synthesises the loop (stereo, 44.1 kHz).</summary>
     public static AudioClip Build()
     {
-        var seq = new Sequencer(80, 4, 8, SampleRate);
-        var chords = Chord.Progression(
-            ("F#3 A3 C#4 E4", "D3", 4), ("F#3 A3 C#4 D4", "B2", 4), ("F#3 A3 B3 D4", "G2", 4), ("E3 G3 A3 D4", "A2", 2), ("E3 G3 A3 C#4", "A2", 2),
-            ("F#3 A3 C#4 E4", "D3", 4), ("F#3 A3 C#4 D4", "B2", 4), ("F#3 A3 B3 D4", "G2", 2), ("F#3 G3 B3 D4", "E2", 2), ("E3 G3 A3 D4", "A2", 2), ("E3 G3 A3 C#4", "A2", 2));
         var melody = Melody.Parse(Tune, 0, 0.8f);
-
-        var mix = new Mixer(seq.Frames, SampleRate, 2, true);
-        var pad = mix.NewStems(4);
-        var keys = mix.NewStem();
-        var bass = mix.NewStem();
-        var lead = mix.NewStem();
-        var glock = mix.NewStem();
-        var shaker = mix.NewStem();
-        var kick = mix.NewStem();
-
-        Parallel.Invoke(
-            () => Parallel.For(0, pad.Length, k => seq.Chords(pad[k], chords, static (in RenderTarget t, int s, double f, float sec, float v) =>
-                Instruments.PadCore(t, s, f, sec, v, 2000, 0.9f, 0.9f), 0.7f, voice: k)),
-            () => BrokenChords(seq, keys, chords),
-            () => Bass(seq, bass, chords),
-            () => seq.Play(lead, melody, Instruments.Celesta, 0, 1.0),
-            () => seq.Play(glock, melody, Instruments.Chime, 12, 1.0),
-            () => seq.Steps(shaker, "xgog", 0.5, Drums.Shaker, 0.7f),
-            () => seq.Steps(kick, "o...g...", 0.5, Drums.SoftKick, 0.9f));
-
-        mix.Add(pad, 0.75f, 0f, 0.35f);
-        mix.Add(keys, 0.62f, -0.3f, 0.3f, 0.12f);
-        mix.Add(bass, 0.9f, 0f, 0.05f);
-        mix.Add(lead, 0.68f, 0.2f, 0.4f, 0.35f);
-        mix.Add(glock, 0.22f, -0.2f, 0.45f, 0.4f);
-        mix.Add(shaker, 1.5f, 0.35f, 0.15f);
-        mix.Add(kick, 0.87f, 0f, 0.05f);
-        mix.ApplyDelay(new FeedbackDelay(SampleRate, (float)(0.75 * 60 / seq.Bpm), 0.38f, 3500), 0.3f, 0.4f);
-        mix.ApplyReverb(new Reverb(SampleRate, 0.82f, 0.5f, 1f, 0.02f), 0.3f);
-        mix.MasterToLoudness(-14.5f);
-        return mix.ToClip("music_start");
+        return new Arrangement
+        {
+            Name = "music_start",
+            Bpm = 80,
+            Chords =
+            [
+                ("F#3 A3 C#4 E4", "D3", 4), ("F#3 A3 C#4 D4", "B2", 4), ("F#3 A3 B3 D4", "G2", 4), ("E3 G3 A3 D4", "A2", 2), ("E3 G3 A3 C#4", "A2", 2),
+                ("F#3 A3 C#4 E4", "D3", 4), ("F#3 A3 C#4 D4", "B2", 4), ("F#3 A3 B3 D4", "G2", 2), ("F#3 G3 B3 D4", "E2", 2), ("E3 G3 A3 D4", "A2", 2), ("E3 G3 A3 C#4", "A2", 2),
+            ],
+            Pad = new(2000, 0.9f, 0.9f, 0.7f, 0.75f, 0.35f),
+            Parts =
+            [
+                new(BrokenChords, 0.62f, -0.3f, 0.3f, 0.12f),
+                new(Bass, 0.9f, 0f, 0.05f),
+                new((seq, t, _) => seq.Play(t, melody, Instruments.Celesta, 0, 1.0), 0.68f, 0.2f, 0.4f, 0.35f),
+                new((seq, t, _) => seq.Play(t, melody, Instruments.Chime, 12, 1.0), 0.22f, -0.2f, 0.45f, 0.4f),
+                new((seq, t, _) => seq.Steps(t, "xgog", 0.5, Drums.Shaker, 0.7f), 1.5f, 0.35f, 0.15f),
+                new((seq, t, _) => seq.Steps(t, "o...g...", 0.5, Drums.SoftKick, 0.9f), 0.87f, 0f, 0.05f),
+            ],
+            Delay = new(0.75, 0.38f, 3500, 0.3f, 0.4f),
+            Room = new(0.82f, 0.5f, 1f, 0.02f, 0.3f),
+            Loudness = -14.5f,
+        }.Build();
     }
 
     /// <summary>The chord voicing an octave up, played as gentle eighths: up, then back down.</summary>
-    private static void BrokenChords(Sequencer seq, in RenderTarget t, Chord[] chords)
+    private static void BrokenChords(Sequencer seq, RenderTarget t, Chord[] chords)
     {
         ReadOnlySpan<int> order = [0, 1, 2, 3, 2, 1, 2, 3];
         ReadOnlySpan<float> vel = [0.6f, 0.38f, 0.45f, 0.5f, 0.4f, 0.35f, 0.45f, 0.4f];
@@ -73,7 +59,7 @@ internal static class MusicStart
     }
 
     /// <summary>Root for three beats, then a step to the fifth.</summary>
-    private static void Bass(Sequencer seq, in RenderTarget t, Chord[] chords)
+    private static void Bass(Sequencer seq, RenderTarget t, Chord[] chords)
     {
         foreach (var c in chords)
         {

@@ -23,6 +23,8 @@ public sealed unsafe class RaylibHost : IDisposable
     private readonly FontSet _fonts;
     private readonly TextureCache _textures = new();
     private readonly Painter _painter = new();
+    private readonly TextPainter _text = new();
+    private readonly TextRunCache _textRuns = new();
     private readonly WorldDrawer _worldDrawer;
     private readonly UiDrawer _uiDrawer;
     private readonly RaylibAudioDevice? _audio;
@@ -63,9 +65,9 @@ public sealed unsafe class RaylibHost : IDisposable
 
         _fonts = FontSet.Upload(faces.GetAwaiter().GetResult());
         TextMeasurer = new RaylibTextMeasurer(_fonts);
-        var text = new TextPainter();
-        _worldDrawer = new WorldDrawer(_textures, _fonts, text);
-        _uiDrawer = new UiDrawer(_textures, _fonts, text);
+        _text.Cache = _textRuns;
+        _worldDrawer = new WorldDrawer(_textures, _fonts, _text);
+        _uiDrawer = new UiDrawer(_textures, _fonts, _text);
 
         RL.SetTraceLogLevel(TraceLogLevel.None);
         using (new StderrSilencer()) RL.InitAudioDevice();
@@ -201,6 +203,7 @@ public sealed unsafe class RaylibHost : IDisposable
         var cam = world.Registry.MainCamera;
         var bg = cam?.backgroundColor ?? Color.black;
         bg.a = 1f;
+        _textRuns.BeginFrame(_painter, _text);
         RL.ClearBackground(Painter.Premultiply(bg));
         _painter.Begin();
         _worldDrawer.Draw(world, _painter, h);
@@ -216,6 +219,7 @@ public sealed unsafe class RaylibHost : IDisposable
         _audio?.Dispose();
         if (_audioOpen) RL.CloseAudioDevice();
         _textures.Dispose();
+        _textRuns.Dispose();
         _fonts.Dispose();
         RL.CloseWindow();
         _display.Dispose();

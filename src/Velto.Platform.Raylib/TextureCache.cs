@@ -32,6 +32,7 @@ internal sealed unsafe class TextureCache : IDisposable
     }
 
     private readonly Dictionary<int, Entry> _entries = new();
+    private readonly Dictionary<(int id, int version, UvRect uv, Vector4 border), int> _slices = new();
     private readonly List<int> _dead = new();
     private byte[] _buffer = Array.Empty<byte>();
     private int _framesSinceSweep;
@@ -77,6 +78,53 @@ internal sealed unsafe class TextureCache : IDisposable
         opaque = e.Opaque;
         if (texture.ReleaseAfterUpload && texture.isReadable && e.Gpu.Id != 0) texture.ReleasePixels();
         return e.Gpu.Id;
+    }
+
+    /// <summary>Texels around a slice that filtering (down to the third mipmap level) can blend into it.</summary>
+    private const int SliceReach = 8;
+
+    /// <summary>
+    /// What each slice of a nine-slice shows, for <see cref="Painter.Sliced"/>: bit k (slice k = row × 3 + column from
+    /// the lower left) when no texel it can sample is visible, bit 9 + k when every one is fully opaque. Worked out
+    /// while the texture's pixels are at hand (call it before <see cref="Get(Texture2D, bool, float)"/>); 0 when they
+    /// are already let go of.
+    /// </summary>
+    public int SliceKinds(Texture2D texture, UvRect uv, Vector4 uvBorder)
+    {
+        var key = (texture.Id, texture.Version, uv, uvBorder);
+        if (_slices.TryGetValue(key, out int kinds)) return kinds;
+        if (!texture.isReadable) return 0;
+        Span<float> us = stackalloc float[4];
+        Span<float> vs = stackalloc float[4];
+        Painter.SliceUvs(uv, uvBorder, us, vs);
+        int w = texture.width, h = texture.height;
+        var px = texture.Pixels;
+        for (int j = 0; j < 3; j++)
+        {
+            for (int i = 0; i < 3; i++)
+            {
+                int tx0 = (int)MathF.Floor(MathF.Min(us[i], us[i + 1]) * w) - SliceReach;
+                int tx1 = (int)MathF.Ceiling(MathF.Max(us[i], us[i + 1]) * w) + SliceReach;
+                int ty0 = (int)MathF.Floor(MathF.Min(vs[j], vs[j + 1]) * h) - SliceReach;
+                int ty1 = (int)MathF.Ceiling(MathF.Max(vs[j], vs[j + 1]) * h) + SliceReach;
+                tx0 = Math.Clamp(tx0, 0, w); tx1 = Math.Clamp(tx1, 0, w);
+                ty0 = Math.Clamp(ty0, 0, h); ty1 = Math.Clamp(ty1, 0, h);
+                if (tx0 >= tx1 || ty0 >= ty1) continue;
+                int any = 0, all = 255;
+                for (int y = ty0; y < ty1; y++)
+                for (int x = tx0; x < tx1; x++)
+                {
+                    int a = px[y * w + x].a;
+                    any |= a;
+                    all &= a;
+                }
+                int k = j * 3 + i;
+                if (any == 0) kinds |= 1 << k;
+                else if (all == 255) kinds |= 1 << (9 + k);
+            }
+        }
+        _slices[key] = kinds;
+        return kinds;
     }
 
     /// <summary>Screen pixels per texel of a quad <paramref name="width"/> × <paramref name="height"/> (in the units of <paramref name="m"/>) showing <paramref name="texelsX"/> × <paramref name="texelsY"/> texels.</summary>

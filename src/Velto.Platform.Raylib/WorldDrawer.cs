@@ -87,6 +87,7 @@ internal sealed class WorldDrawer
             _clips[i] = clip;
             _hidden[i] = false;
             if (r is not SpriteRenderer s || !Geometry(s, camM, out var g)) continue;
+            if (g.Sliced) _textures.SliceKinds(s.sprite!.texture, UvRect.Of(s.sprite), SliceUvBorder(s.sprite));
 
             // What the sprite can change: its quad's bounds within its clip, in pixels from the lower left.
             var a = Painter.Map(g.M, g.X0, g.Y0);
@@ -149,6 +150,14 @@ internal sealed class WorldDrawer
         return true;
     }
 
+    /// <summary>A sprite's nine-slice borders as fractions of its texture.</summary>
+    internal static Vector4 SliceUvBorder(Sprite sprite)
+    {
+        var b = sprite.border;
+        float tw = sprite.texture.width, th = sprite.texture.height;
+        return new Vector4(b.X / tw, b.Y / th, b.Z / tw, b.W / th);
+    }
+
     /// <summary>The intersection of every enabled clip rectangle above the renderer, in pixels from the lower left.</summary>
     private static PixelRect? ClipOf(Renderer r, Camera cam)
     {
@@ -176,11 +185,9 @@ internal sealed class WorldDrawer
         if (opaque) p.SetOpaque(true);
         if (g.Sliced)
         {
-            var b = sprite.border;
-            float ppu = sprite.pixelsPerUnit;
-            var tw = sprite.texture.width;
-            var th = sprite.texture.height;
-            p.Sliced(tex, g.M, g.X0, g.Y0, g.X1, g.Y1, b / ppu, uv, new Vector4(b.X / tw, b.Y / th, b.Z / tw, b.W / th), color);
+            var uvBorder = SliceUvBorder(sprite);
+            int kinds = _textures.SliceKinds(sprite.texture, uv, uvBorder);
+            p.Sliced(tex, g.M, g.X0, g.Y0, g.X1, g.Y1, sprite.border / sprite.pixelsPerUnit, uv, uvBorder, color, kinds);
         }
         else p.Rect(tex, g.M, g.X0, g.Y0, g.X1, g.Y1, uv, color);
         if (opaque) p.SetOpaque(false);

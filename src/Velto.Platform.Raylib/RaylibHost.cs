@@ -204,9 +204,10 @@ public sealed unsafe class RaylibHost : IDisposable
         var bg = cam?.backgroundColor ?? Color.black;
         bg.a = 1f;
         _textRuns.BeginFrame(_painter, _text);
-        RL.ClearBackground(Painter.Premultiply(bg));
+        // Under an opaque picture covering the whole window a clear would be painted over everywhere.
+        if (!_worldDrawer.Prepare(world, Width, h)) RL.ClearBackground(Painter.Premultiply(bg));
         _painter.Begin();
-        _worldDrawer.Draw(world, _painter, h);
+        _worldDrawer.Draw(_painter);
         _uiDrawer.Draw(world, _painter, h);
         _painter.End();
     }

@@ -36,6 +36,7 @@ public sealed unsafe class RaylibHost : IDisposable
     public RaylibHost(RaylibHostOptions options)
     {
         _options = options;
+        StartUpMemory.Configure();
         // The probe's connection stays open for the host's life, so the X server never sees its last client leave.
         _display = DisplayProbe.Open();
         if (_display.Problem is { } problem)

@@ -10,6 +10,31 @@ namespace Velto.Platform.Raylib;
 /// </summary>
 internal static partial class StartUpMemory
 {
+    private const int MallocTrimThreshold = -1, MallocMmapThreshold = -3, MallocArenaMax = -8;
+
+    /// <summary>
+    /// With glibc, before the renderer's threads start: few malloc arenas (each thread's own arena keeps freed
+    /// memory for itself), and large blocks (images, texture copies) mapped on their own, so freeing one gives its
+    /// pages back at once instead of leaving them in the heap.
+    /// </summary>
+    public static void Configure()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        try
+        {
+            MallOpt(MallocArenaMax, 2);
+            MallOpt(MallocMmapThreshold, 256 * 1024);
+            MallOpt(MallocTrimThreshold, 1024 * 1024);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            // Another C library (musl): its own allocator.
+        }
+    }
+
+    [LibraryImport("libc", EntryPoint = "mallopt")]
+    private static partial int MallOpt(int param, int value);
+
     public static void Release()
     {
         GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 using RlTexture = Raylib_cs.Texture2D;
@@ -34,7 +35,6 @@ internal sealed unsafe class TextureCache : IDisposable
     private readonly Dictionary<int, Entry> _entries = new();
     private readonly Dictionary<(int id, int version, UvRect uv, Vector4 border), int> _slices = new();
     private readonly List<int> _dead = new();
-    private byte[] _buffer = Array.Empty<byte>();
     private int _framesSinceSweep;
 
     public int Count => _entries.Count;
@@ -142,25 +142,26 @@ internal sealed unsafe class TextureCache : IDisposable
         bool mip = mipmaps && t.filterMode == FilterMode.Bilinear;
         int levels = mip ? MipChain.Levels(w, h) : 1;
         int bytes = MipChain.Bytes(w, h, levels, 4);
-        if (_buffer.Length < bytes) _buffer = new byte[bytes];
-        var px = t.Pixels;
-        var buf = _buffer;
-        int allAlpha = 255;
-        for (int i = 0, o = 0; i < px.Length; i++, o += 4)
+        // A native buffer given back at once: a managed one kept for the next upload would stay resident for good.
+        byte* p = (byte*)NativeMemory.Alloc((nuint)bytes);
+        try
         {
-            var c = px[i];
-            int a = c.a;
-            allAlpha &= a;
-            buf[o] = (byte)((c.r * a + 127) / 255);
-            buf[o + 1] = (byte)((c.g * a + 127) / 255);
-            buf[o + 2] = (byte)((c.b * a + 127) / 255);
-            buf[o + 3] = (byte)a;
-        }
-        opaque = allAlpha == 255;
-        // The smaller levels are averaged here: a software GL makes them far more slowly, by drawing each one.
-        if (levels > 1) MipChain.Build(buf, w, h, levels, 4);
-        fixed (byte* p = buf)
-        {
+            var buf = new Span<byte>(p, bytes);
+            var px = t.Pixels;
+            int allAlpha = 255;
+            for (int i = 0, o = 0; i < px.Length; i++, o += 4)
+            {
+                var c = px[i];
+                int a = c.a;
+                allAlpha &= a;
+                buf[o] = (byte)((c.r * a + 127) / 255);
+                buf[o + 1] = (byte)((c.g * a + 127) / 255);
+                buf[o + 2] = (byte)((c.b * a + 127) / 255);
+                buf[o + 3] = (byte)a;
+            }
+            opaque = allAlpha == 255;
+            // The smaller levels are averaged here: a software GL makes them far more slowly, by drawing each one.
+            if (levels > 1) MipChain.Build(buf, w, h, levels, 4);
             if (existing.Id != 0 && existing.Width == w && existing.Height == h && existing.Mipmaps == levels && levels == 1)
             {
                 Rlgl.UpdateTexture(existing.Id, 0, 0, w, h, PixelFormat.UncompressedR8G8B8A8, p);
@@ -176,6 +177,10 @@ internal sealed unsafe class TextureCache : IDisposable
                 Mipmaps = id != 0 ? levels : 1,
                 Format = PixelFormat.UncompressedR8G8B8A8,
             };
+        }
+        finally
+        {
+            NativeMemory.Free(p);
         }
     }
 

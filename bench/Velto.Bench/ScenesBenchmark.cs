@@ -5,9 +5,10 @@ using Velto.Platform;
 namespace Velto.Bench;
 
 /// <summary>
-/// Time to build each scene of the build list headless (its objects and first frame), once cold with the art and
-/// sounds it needs still to be made, then the median of repeated builds as a player opening it again meets it;
-/// and the time of a start up to the start scene's first frame.
+/// Time to build each scene of the build list headless (its objects and first frame): once cold as the scene loader
+/// meets it (its content made ahead on the workers while the loading bar runs, then the build on the main thread),
+/// then the median of repeated builds as a player opening it again meets it; and the time of a start up to the start
+/// scene's first frame.
 /// </summary>
 public sealed class ScenesBenchmark : IBenchmark
 {
@@ -30,8 +31,15 @@ public sealed class ScenesBenchmark : IBenchmark
             ("scenes.first_frame_ms", firstFrame.ToString("0.0")),
         };
         var cold = new double[list.Count];
+        var prepare = new double[list.Count];
         var warm = new double[list.Count];
-        for (int i = 0; i < list.Count; i++) cold[i] = Build(host, i);
+        for (int i = 0; i < list.Count; i++)
+        {
+            var sw = Stopwatch.StartNew();
+            list[i].StartPreparing().GetAwaiter().GetResult();
+            prepare[i] = sw.Elapsed.TotalMilliseconds;
+            cold[i] = Build(host, i);
+        }
         for (int i = 0; i < list.Count; i++)
         {
             var times = new double[Repeats];
@@ -41,6 +49,7 @@ public sealed class ScenesBenchmark : IBenchmark
         }
         for (int i = 0; i < list.Count; i++) result.Add(($"scenes.build_ms.{list[i].name}", warm[i].ToString("0.0")));
         for (int i = 0; i < list.Count; i++) result.Add(($"scenes.build_cold_ms.{list[i].name}", cold[i].ToString("0.0")));
+        for (int i = 0; i < list.Count; i++) result.Add(($"scenes.prepare_ms.{list[i].name}", prepare[i].ToString("0.0")));
         result.Add(("scenes.exceptions", host.World.ExceptionCount.ToString()));
         return result;
     }

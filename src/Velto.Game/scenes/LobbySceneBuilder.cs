@@ -38,7 +38,7 @@ public static class LobbySceneBuilder
         var sparkles = new GameObject("Sparkles");
         sparkles.transform.position = new Vector3(0f, 0f, 2f);
         var field = sparkles.AddComponent<SparkleField>();
-        field.sprite = Sprite.Create(StartScreenArt.Sparkle(64), 64f);
+        field.sprite = StartScreenArt.SparkleSprite(64, 64f);
         field.count = 30;
 
         var canvasGo = StartSceneBuilder.SceneCanvas();

@@ -35,7 +35,12 @@ public static class MachineSceneFactory
         };
         var scene = MachineSceneBuilder.Load(path, options);
         var machine = new PlayableMachine(scene);
-        if (!scene.IsValid || scene.Definition == null || !scene.Root.Exists() || !scene.Canvas.Exists()) return machine;
+        if (!scene.IsValid || scene.Definition == null || !scene.Root.Exists() || !scene.Canvas.Exists())
+        {
+            // The error scene plays the machines' standard music.
+            if (scene.Canvas.Exists()) scene.Canvas!.gameObject.AddComponent<StartMusic>().startClip = SoundBank.Get(MachineTheme.Get(null).Music);
+            return machine;
+        }
 
         var root = scene.Root!;
         var controls = scene.Controls!;

@@ -9,6 +9,9 @@ public sealed class SceneRegistry
     /// <summary>Progress an asynchronous load reports while the scene's content is still being made.</summary>
     public const float PreparingProgress = 0.45f;
 
+    /// <summary>Seconds (unscaled game time) an asynchronous load waits for its scene's content before building anyway.</summary>
+    public const float MaxContentWait = 2f;
+
     private readonly World _world;
     private readonly List<SceneDefinition> _buildList;
     private readonly List<SceneData> _loaded = new();
@@ -93,8 +96,10 @@ public sealed class SceneRegistry
         }
         if (_asyncLoads.Count == 0) return;
         var op = _asyncLoads.Peek();
-        // Until its content is made the scene is not ready: its build would wait for it on this thread.
-        bool prepared = _buildList[op.BuildIndex].IsPrepared;
+        // Until its content is made the scene is not ready: its build would wait for it on this thread. A preparation
+        // that takes too long is waited for by the build after all.
+        bool prepared = _buildList[op.BuildIndex].IsPrepared || op.SecondsWaitingForContent >= MaxContentWait;
+        if (!prepared) op.SecondsWaitingForContent += _world.Time.unscaledDeltaTime;
         if (op.FramesLoading < AsyncLoadFrames || !prepared)
         {
             if (op.FramesLoading < AsyncLoadFrames) op.FramesLoading++;

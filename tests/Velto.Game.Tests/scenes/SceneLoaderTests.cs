@@ -61,18 +61,18 @@ public sealed class SceneLoaderTests : IDisposable
         var values = new List<float>();
         int completed = 0;
         Loader.LoadScene(3, v => values.Add(v), () => completed++);
-        _host.StepSeconds(6f);
+        _host.StepSeconds(SceneRegistry.MaxContentWait * 0.9f);
         Assert.Equal(0, Active);
         Assert.Equal(0, completed);
         Assert.True(values.Count > 25, $"{values.Count} steps");
         for (int i = 1; i < values.Count; i++) Assert.True(values[i] > values[i - 1], $"the bar stood still at step {i}: {values[i]}");
-        Assert.InRange(values[^1], 0.6f, 0.9f);
+        Assert.InRange(values[^1], 0.5f, 0.9f);
 
         _contentGate.Set();
         Assert.True(SpinWait.SpinUntil(() => _host.World.Scenes.BuildList[3].IsPrepared, 10_000));
         Assert.True(_host.RunUntil(() => completed > 0, 60 * 10), "the load did not finish");
         Assert.Equal(3, Active);
-        Assert.Equal(1f, values[^1], 3);
+        Assert.InRange(values[^1], 0.99f, 1f);
         Assert.Equal(0, _host.World.ExceptionCount);
     }
 

@@ -48,6 +48,32 @@ public sealed class ScreenShapeTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData(1280, 720, false)]
+    [InlineData(2560, 1080, false)]
+    [InlineData(1024, 768, false)]
+    [InlineData(800, 1200, true)]
+    [InlineData(1080, 1920, true)]
+    public void The_lobby_lays_its_machines_in_two_larger_columns_on_a_tall_window_and_in_a_row_otherwise(int width, int height, bool grid)
+    {
+        _host = new HeadlessHost(GameScenes.BuildList, width: width, height: height);
+        _host.LoadScene(GameScenes.LobbySceneIndex);
+        _host.Step(5);
+        var layout = EngineObject.FindObjectOfType<LobbyLayout>()!;
+        Assert.Equal(grid, layout.IsGrid);
+        var xs = layout.cards.Select(c => c.anchoredPosition.X).Distinct().Count();
+        var ys = layout.cards.Select(c => c.anchoredPosition.Y).Distinct().Count();
+        float scale = layout.row!.localScale.X;
+        if (grid) Assert.True(xs == 2 && ys == (layout.cards.Length + 1) / 2 && scale > 1.3f, $"{xs} columns, {ys} rows at {scale}");
+        else Assert.True(xs == layout.cards.Length && ys == 1 && scale <= 1f, $"{xs} columns, {ys} rows at {scale}");
+
+        // Turned the other way, the lobby lays out again.
+        _host.World.Screen.SetSize(height, width);
+        _host.Step(3);
+        Assert.Equal(width > height * LobbyLayout.TallAspect, layout.IsGrid);
+        AssertFits(GameScenes.LobbySceneIndex, height, width);
+    }
+
     [Fact]
     public void A_window_resized_while_a_scene_runs_is_fitted_again()
     {

@@ -54,6 +54,14 @@ public static class MachineSceneFactory
         if (def.useMiniJacPot || def.useMaxiJacPot || def.useMegaJacPot) machine.Jackpots = MachineCabinetBuilder.AddJackpots(scene);
         var panel = MachinePanelBuilder.Build(root.transform, scene.Canvas!, scene.Definition.name);
         machine.Panel = panel;
+        if (panel.BottomPanel.Exists() && panel.PanelCanvas.Exists())
+        {
+            var layout = panel.PanelCanvas!.gameObject.AddComponent<MachinePanelLayout>();
+            layout.canvas = panel.PanelCanvas;
+            layout.bottom = panel.BottomPanel;
+            layout.strip = panel.PanelCanvas.transform.Find("Message Strip")?.GetComponent<RectTransform>();
+            layout.cameraFit = scene.CameraFit;
+        }
         machine.Hold = MachineCabinetBuilder.AddHoldButtons(scene, panel.HoldMultiplierText);
         machine.HeldMarks = HeldReelMarks.Add(scene, machine.Hold);
 

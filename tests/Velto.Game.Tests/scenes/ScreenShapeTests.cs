@@ -74,6 +74,34 @@ public sealed class ScreenShapeTests : IDisposable
         AssertFits(GameScenes.LobbySceneIndex, height, width);
     }
 
+    [Theory]
+    [InlineData(800, 1200)]
+    [InlineData(1080, 1920)]
+    public void On_a_tall_window_a_machines_panel_takes_two_larger_rows_and_turning_the_window_brings_the_strip_back(int width, int height)
+    {
+        for (int scene = GameScenes.FirstMachineIndex; scene < GameScenes.BuildList.Count; scene++)
+        {
+            _host?.Dispose();
+            SimpleTween.ResetForTests();
+            _host = new HeadlessHost(GameScenes.BuildList, width: width, height: height);
+            _host.LoadScene(scene);
+            _host.Step(5);
+            var layout = EngineObject.FindObjectOfType<MachinePanelLayout>()!;
+            var panel = GameObject.Find("Bottom Panel")!.rectTransform!;
+            float Y(string name) => ScreenRect(GameObject.Find(name)!.rectTransform!).center.Y;
+            Assert.True(layout.IsTall);
+            Assert.True(panel.localScale.X > 1.2f, $"panel scale {panel.localScale.X}");
+            Assert.True(Y("Win") > Y("Spin Button") && Y("Total Bet") > Y("Max Bet"), "the panel is not in two rows");
+
+            _host.World.Screen.SetSize(height, width);
+            _host.Step(3);
+            Assert.False(layout.IsTall);
+            Assert.Equal(1f, panel.localScale.X);
+            Assert.True(MathF.Abs(Y("Win") - Y("Spin Button")) < 15f, "the panel is not one row again");
+            AssertFits(scene, height, width);
+        }
+    }
+
     [Fact]
     public void A_window_resized_while_a_scene_runs_is_fitted_again()
     {

@@ -59,6 +59,7 @@ public static class MachineSceneFactory
             var layout = panel.PanelCanvas!.gameObject.AddComponent<MachinePanelLayout>();
             layout.canvas = panel.PanelCanvas;
             layout.bottom = panel.BottomPanel;
+            layout.top = panel.TopBar;
             layout.strip = panel.PanelCanvas.transform.Find("Message Strip")?.GetComponent<RectTransform>();
             layout.cameraFit = scene.CameraFit;
         }

@@ -77,7 +77,7 @@ public sealed class ScreenShapeTests : IDisposable
     [Theory]
     [InlineData(800, 1200)]
     [InlineData(1080, 1920)]
-    public void On_a_tall_window_a_machines_panel_takes_two_larger_rows_and_turning_the_window_brings_the_strip_back(int width, int height)
+    public void On_a_tall_window_a_machines_panel_and_top_bar_take_two_larger_rows_and_turning_the_window_brings_the_strips_back(int width, int height)
     {
         for (int scene = GameScenes.FirstMachineIndex; scene < GameScenes.BuildList.Count; scene++)
         {
@@ -92,12 +92,15 @@ public sealed class ScreenShapeTests : IDisposable
             Assert.True(layout.IsTall);
             Assert.True(panel.localScale.X > 1.2f, $"panel scale {panel.localScale.X}");
             Assert.True(Y("Win") > Y("Spin Button") && Y("Total Bet") > Y("Max Bet"), "the panel is not in two rows");
+            Assert.True(Y("Menu Button") > Y("Balance") && Y("Machine Name") > Y("Level Bar"), "the top bar is not in two rows");
+            Assert.True(GameObject.Find("Top Bar")!.rectTransform!.localScale.X > 1.2f);
 
             _host.World.Screen.SetSize(height, width);
             _host.Step(3);
             Assert.False(layout.IsTall);
             Assert.Equal(1f, panel.localScale.X);
             Assert.True(MathF.Abs(Y("Win") - Y("Spin Button")) < 15f, "the panel is not one row again");
+            Assert.True(MathF.Abs(Y("Menu Button") - Y("Balance")) < 5f, "the top bar is not one row again");
             AssertFits(scene, height, width);
         }
     }

@@ -22,6 +22,10 @@ public sealed class ScenesBenchmark : IBenchmark
         var start = Stopwatch.StartNew();
         var list = GameScenes.BuildList;
         using var host = new HeadlessHost(list);
+        // The start scene's content, made on all cores as the desktop does while its window opens.
+        var made = Stopwatch.StartNew();
+        list[GameScenes.StartSceneIndex].StartPreparing().GetAwaiter().GetResult();
+        double startPrepare = made.Elapsed.TotalMilliseconds;
         host.LoadScene(GameScenes.StartSceneIndex);
         host.Step();
         double firstFrame = start.Elapsed.TotalMilliseconds;
@@ -37,7 +41,7 @@ public sealed class ScenesBenchmark : IBenchmark
         {
             var sw = Stopwatch.StartNew();
             list[i].StartPreparing().GetAwaiter().GetResult();
-            prepare[i] = sw.Elapsed.TotalMilliseconds;
+            prepare[i] = i == GameScenes.StartSceneIndex ? startPrepare : sw.Elapsed.TotalMilliseconds;
             cold[i] = Build(host, i);
         }
         for (int i = 0; i < list.Count; i++)

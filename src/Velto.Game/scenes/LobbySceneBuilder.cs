@@ -70,6 +70,8 @@ public static class LobbySceneBuilder
         layout.rowScale = layout.row.Exists() ? layout.row!.localScale.X : 1f;
         var menuEnd = BuildMenu(canvas, screen);
         BuildTopBar(canvas, screen, menuEnd);
+        layout.top = canvas.Find("Top Bar")?.GetComponent<RectTransform>();
+        layout.menuEnd = menuEnd.GetComponent<RectTransform>();
 
         canvasGo.AddComponent<StartMusic>().startClip = SoundBank.Get("music_lobby");
         TouchPad.Create();

@@ -54,7 +54,7 @@ public sealed class ScreenShapeTests : IDisposable
     [InlineData(1024, 768, false)]
     [InlineData(800, 1200, true)]
     [InlineData(1080, 1920, true)]
-    public void The_lobby_lays_its_machines_in_two_larger_columns_on_a_tall_window_and_in_a_row_otherwise(int width, int height, bool grid)
+    public void The_lobby_lays_its_machines_in_two_larger_columns_and_its_top_bar_in_two_rows_on_a_tall_window_and_in_rows_otherwise(int width, int height, bool grid)
     {
         _host = new HeadlessHost(GameScenes.BuildList, width: width, height: height);
         _host.LoadScene(GameScenes.LobbySceneIndex);
@@ -64,6 +64,8 @@ public sealed class ScreenShapeTests : IDisposable
         var xs = layout.cards.Select(c => c.anchoredPosition.X).Distinct().Count();
         var ys = layout.cards.Select(c => c.anchoredPosition.Y).Distinct().Count();
         float scale = layout.row!.localScale.X;
+        float Y(string name) => ScreenRect(GameObject.Find(name)!.rectTransform!).center.Y;
+        Assert.Equal(grid, Y("Menu Button") - Y("Balance") > 10f);
         if (grid) Assert.True(xs == 2 && ys == (layout.cards.Length + 1) / 2 && scale > 1.3f, $"{xs} columns, {ys} rows at {scale}");
         else Assert.True(xs == layout.cards.Length && ys == 1 && scale <= 1f, $"{xs} columns, {ys} rows at {scale}");
 

@@ -11,7 +11,7 @@ public sealed class GameBuild
         Catalog = MachineCatalog.Load(machinesFolder, GameScenes.FirstMachineIndex);
         var list = new List<SceneDefinition>
         {
-            new(GameScenes.StartSceneName, StartSceneBuilder.Build),
+            new(GameScenes.StartSceneName, StartSceneBuilder.Build, StartSceneContent.Prepare),
             new(GameScenes.LobbySceneName, () => LobbySceneBuilder.Build(Catalog), () => LobbySceneContent.For(Catalog).Prepare()),
         };
         foreach (var e in Catalog.Entries)

@@ -38,7 +38,7 @@ public static class LobbySceneBuilder
         var sparkles = new GameObject("Sparkles");
         sparkles.transform.position = new Vector3(0f, 0f, 2f);
         var field = sparkles.AddComponent<SparkleField>();
-        field.sprite = Sprite.Create(StartScreenArt.Sparkle(64), 64f);
+        field.sprite = StartScreenArt.SparkleSprite(64, 64f);
         field.count = 30;
 
         var canvasGo = StartSceneBuilder.SceneCanvas();
@@ -59,8 +59,19 @@ public static class LobbySceneBuilder
         footer.alignment = TextAnchor.LowerRight;
 
         BuildCards(canvas, catalog, screen);
+        var layout = canvasGo.AddComponent<LobbyLayout>();
+        layout.canvas = canvasGo.GetComponent<Canvas>();
+        layout.row = canvas.Find("Machines")?.GetComponent<RectTransform>();
+        layout.heading = heading.rectTransform;
+        layout.hint = hint.rectTransform;
+        layout.cards = screen.cards.ConvertAll(c => c.Button!.GetComponent<RectTransform>()!).ToArray();
+        layout.cardSize = CardSize;
+        layout.gap = CardGap;
+        layout.rowScale = layout.row.Exists() ? layout.row!.localScale.X : 1f;
         var menuEnd = BuildMenu(canvas, screen);
         BuildTopBar(canvas, screen, menuEnd);
+        layout.top = canvas.Find("Top Bar")?.GetComponent<RectTransform>();
+        layout.menuEnd = menuEnd.GetComponent<RectTransform>();
 
         canvasGo.AddComponent<StartMusic>().startClip = SoundBank.Get("music_lobby");
         TouchPad.Create();
@@ -142,6 +153,7 @@ public static class LobbySceneBuilder
             h.caption = "MACHINE UNAVAILABLE";
             h.detail = entry.Error ?? "";
             card.Hint = h;
+            KeepReadable(name, shape);
             return card;
         }
 
@@ -152,6 +164,7 @@ public static class LobbySceneBuilder
         string level = entry.LockLevel.ToString(CultureInfo.InvariantCulture);
         var lockHint = AddVeil(rt, LobbyArt.Padlock(), "LEVEL " + level, $"Reach level {level} to play {entry.DisplayName}", hint, pop);
         card.Hint = lockHint;
+        KeepReadable(name, shape);
 
         var lockButton = go.AddComponent<LockButton>();
         lockButton.level = entry.LockLevel;
@@ -159,6 +172,12 @@ public static class LobbySceneBuilder
         lockButton.lockedLook = lockHint.gameObject;
         card.Lock = lockButton;
         return card;
+    }
+
+    /// <summary>The machine's name and shape stay readable over the card's veil (text does not catch the pointer).</summary>
+    private static void KeepReadable(params Text[] captions)
+    {
+        foreach (var t in captions) t.transform.SetAsLastSibling();
     }
 
     /// <summary>

@@ -13,7 +13,7 @@ public static class LobbySceneContent
             foreach (int id in LobbySceneBuilder.ShowcaseSymbols(def, 3))
                 if (SymbolArt.Has(def.symbols[id].art) && !recipes.Contains(def.symbols[id].art)) recipes.Add(def.symbols[id].art);
         }
-        return new SceneContent()
+        return StartSceneContent.AddBackdrop(new SceneContent())
             .Sounds("music_lobby", "button_click", "popup_open", "popup_close")
             .Symbols(recipes, LobbySceneBuilder.CardSymbolPixels)
             .Sprites(UiArt.Panel, UiArt.Glow, UiArt.LevelStar, UiArt.CoinIcon, UiArt.LevelBarFrame, UiArt.LevelBarFill,

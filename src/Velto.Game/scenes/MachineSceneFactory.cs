@@ -35,7 +35,12 @@ public static class MachineSceneFactory
         };
         var scene = MachineSceneBuilder.Load(path, options);
         var machine = new PlayableMachine(scene);
-        if (!scene.IsValid || scene.Definition == null || !scene.Root.Exists() || !scene.Canvas.Exists()) return machine;
+        if (!scene.IsValid || scene.Definition == null || !scene.Root.Exists() || !scene.Canvas.Exists())
+        {
+            // The error scene plays the machines' standard music.
+            if (scene.Canvas.Exists()) scene.Canvas!.gameObject.AddComponent<StartMusic>().startClip = SoundBank.Get(MachineTheme.Get(null).Music);
+            return machine;
+        }
 
         var root = scene.Root!;
         var controls = scene.Controls!;
@@ -49,6 +54,15 @@ public static class MachineSceneFactory
         if (def.useMiniJacPot || def.useMaxiJacPot || def.useMegaJacPot) machine.Jackpots = MachineCabinetBuilder.AddJackpots(scene);
         var panel = MachinePanelBuilder.Build(root.transform, scene.Canvas!, scene.Definition.name);
         machine.Panel = panel;
+        if (panel.BottomPanel.Exists() && panel.PanelCanvas.Exists())
+        {
+            var layout = panel.PanelCanvas!.gameObject.AddComponent<MachinePanelLayout>();
+            layout.canvas = panel.PanelCanvas;
+            layout.bottom = panel.BottomPanel;
+            layout.top = panel.TopBar;
+            layout.strip = panel.PanelCanvas.transform.Find("Message Strip")?.GetComponent<RectTransform>();
+            layout.cameraFit = scene.CameraFit;
+        }
         machine.Hold = MachineCabinetBuilder.AddHoldButtons(scene, panel.HoldMultiplierText);
         machine.HeldMarks = HeldReelMarks.Add(scene, machine.Hold);
 

@@ -31,13 +31,15 @@ public static class MachineServices
         return player;
     }
 
-    /// <summary>The sound master with the standard click and window sounds and the machine music; made when none is live.</summary>
+    /// <summary>
+    /// The sound master with the standard click and window sounds; made when none is live. It has no music of its
+    /// own: every scene starts its own track.
+    /// </summary>
     public static SoundMaster EnsureSound()
     {
         if (SoundMaster.Instance.Exists()) return SoundMaster.Instance!;
         var go = new GameObject("SoundMaster");
         var sound = go.AddComponent<SoundMaster>();
-        sound.music = SoundBank.Get("music_slot");
         sound.buttonClick = SoundBank.Get("button_click");
         sound.openWindow = SoundBank.Get("popup_open");
         sound.closeWindow = SoundBank.Get("popup_close");

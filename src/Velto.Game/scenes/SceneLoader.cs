@@ -125,6 +125,8 @@ public sealed class SceneLoader : Behaviour
         loadProgress = 0f;
         bool opened = false;
 
+        // The next scene's content is made on the workers while the window opens and the bar runs.
+        SceneManager.PrepareScene(scene);
         LoadGroup = null;
         simpleSlider = null;
         if (LoadGroupPrefab != null)
@@ -152,7 +154,10 @@ public sealed class SceneLoader : Behaviour
         {
             loadTime += Time.time - lastTime;
             lastTime = Time.time;
-            loadProgress = Mathf.Clamp(loadProgress + iStep, 0f, 1f);
+            // While the scene is not ready the bar creeps on towards 90 %, never standing still and never full.
+            float step = iStep;
+            if (asyncLoad.progress < 0.9f) step = MathF.Min(iStep, MathF.Max(0f, (0.9f - loadProgress) * 0.08f));
+            loadProgress = Mathf.Clamp(loadProgress + step, 0f, 1f);
             if (simpleSlider.Exists()) simpleSlider!.SetFillAmount(loadProgress);
             if (loadTime >= apprLoadTime * 0.5f)
             {

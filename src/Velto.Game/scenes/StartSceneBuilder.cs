@@ -47,7 +47,7 @@ public static class StartSceneBuilder
         var bg = new GameObject("Background");
         bg.transform.position = new Vector3(0f, 0f, 5f);
         var bgr = bg.AddComponent<SpriteRenderer>();
-        bgr.sprite = Sprite.Create(StartScreenArt.Background(), 48f);
+        bgr.sprite = StartScreenArt.BackgroundSprite(480, 270, 48f);
         bgr.sortingOrder = -100;
         bg.AddComponent<CoverCamera>();
     }
@@ -68,17 +68,17 @@ public static class StartSceneBuilder
         glow.transform.position = new Vector3(0f, TitleWorldY, 3f);
         glow.transform.localScale = new Vector3(1.7f, 0.8f, 1f);
         var gr = glow.AddComponent<SpriteRenderer>();
-        gr.sprite = Sprite.Create(StartScreenArt.Glow(128), 128f / 9f);
+        gr.sprite = StartScreenArt.GlowSprite(128, 128f / 9f);
         gr.color = new Color(1f, 0.45f, 0.75f, 0.45f);
         gr.sortingOrder = -89;
 
         var sparkles = GameObject.Create("Sparkles", stage);
         sparkles.transform.position = new Vector3(0f, 0f, 2f);
         var field = sparkles.AddComponent<SparkleField>();
-        field.sprite = Sprite.Create(StartScreenArt.Sparkle(64), 64f);
+        field.sprite = StartScreenArt.SparkleSprite(64, 64f);
         field.count = 45;
 
-        var coin = Sprite.Create(StartScreenArt.Coin(160), 160f / 1.5f);
+        var coin = StartScreenArt.CoinSprite(160, 160f / 1.5f);
         AddCoin(stage, coin, new Vector3(-6.5f, 1.4f, 1f), 1.1f, 0f);
         AddCoin(stage, coin, new Vector3(6.4f, 1.9f, 1f), 0.9f, 1.7f);
         AddCoin(stage, coin, new Vector3(-5.4f, -2.6f, 1f), 0.75f, 3.1f);
@@ -92,7 +92,7 @@ public static class StartSceneBuilder
         dot.transform.position = new Vector3(0f, ruleY, 0f);
         dot.transform.localEulerAngles = new Vector3(0f, 0f, 45f);
         var dr = dot.AddComponent<SpriteRenderer>();
-        dr.sprite = Sprite.Create(StartScreenArt.Glow(32), 32f);
+        dr.sprite = StartScreenArt.GlowSprite(32, 32f);
         dr.size = new Vector2(0.3f, 0.3f);
         dr.color = Gold;
         dr.sortingOrder = -5;
@@ -159,15 +159,15 @@ public static class StartSceneBuilder
         root.transform.position = new Vector3(0f, -1.05f, 0f);
 
         const float width = 4.6f;
-        const float ppu = 512f / width;
+        const float ppu = StartSceneContent.PlayButtonPixelsPerUnit;
         var shadow = GameObject.Create("Shadow", root.transform);
         shadow.transform.localPosition = new Vector3(0f, -0.16f, 0.1f);
         var sr = shadow.AddComponent<SpriteRenderer>();
-        sr.sprite = Sprite.Create(StartScreenArt.SoftShadow(600, 240, 100f), ppu);
+        sr.sprite = StartScreenArt.PlayShadowSprite(ppu);
         sr.sortingOrder = 9;
 
         var body = root.AddComponent<SpriteRenderer>();
-        body.sprite = Sprite.Create(StartScreenArt.Button(512, 168, 72f, Color.Hex("FFD45C"), Color.Hex("F06A10"), Color.Hex("7A2E00"), "play-button"), ppu);
+        body.sprite = StartScreenArt.PlayButtonSprite(ppu);
         body.sortingOrder = 10;
         var box = root.AddComponent<BoxCollider2D>();
         box.size = new Vector2(width - 0.1f, 168f / ppu - 0.1f);
@@ -211,14 +211,13 @@ public static class StartSceneBuilder
             new Color(0.96f, 0.9f, 1f, 0.92f), bold: true);
         subtitle.shadowColor = new Color(0f, 0f, 0f, 0.5f);
 
-        var panelSprite = Sprite.Create(StartScreenArt.Panel(64, 18f), 100f);
-        panelSprite.border = new Vector4(22f, 22f, 22f, 22f);
+        var panelSprite = StartScreenArt.PanelSprite();
 
         // The wallet's balance, under the PLAY button.
         var coinPanel = AddImage(canvas, "Balance Panel", panelSprite, new Vector2(0.5f, 0.5f), new Vector2(0f, -205f), new Vector2(300f, 66f));
         coinPanel.type = ImageType.Sliced;
         coinPanel.raycastTarget = false;
-        var coinIcon = AddImage(coinPanel.transform, "Coin Icon", Sprite.Create(StartScreenArt.Coin(96), 100f), new Vector2(0f, 0.5f), new Vector2(12f, 0f), new Vector2(46f, 46f));
+        var coinIcon = AddImage(coinPanel.transform, "Coin Icon", StartScreenArt.CoinSprite(96, 100f), new Vector2(0f, 0.5f), new Vector2(12f, 0f), new Vector2(46f, 46f));
         coinIcon.preserveAspect = true;
         var coinsText = AddText(coinPanel.transform, "Balance", "0", 32, Vector2.Zero, Vector2.Zero, Color.Hex("FFE9A8"), bold: true);
         Fill(coinsText.rectTransform, 66f, 16f);
@@ -258,17 +257,17 @@ public static class StartSceneBuilder
         splash.group = group;
         var canvas = canvasGo.transform;
 
-        var back = AddImage(canvas, "Backdrop", Sprite.Create(StartScreenArt.Background(240, 135), 100f), new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
+        var back = AddImage(canvas, "Backdrop", StartScreenArt.BackgroundSprite(240, 135, 100f), new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
         var brt = back.rectTransform;
         brt.anchorMin = Vector2.Zero;
         brt.anchorMax = Vector2.One;
         brt.sizeDelta = Vector2.Zero;
         back.raycastTarget = true; // the screen under the splash cannot be pressed yet
 
-        var glow = AddImage(canvas, "Glow", Sprite.Create(StartScreenArt.Glow(128), 100f), new Vector2(0.5f, 0.5f), new Vector2(0f, 40f), new Vector2(1000f, 420f));
+        var glow = AddImage(canvas, "Glow", StartScreenArt.GlowSprite(128, 100f), new Vector2(0.5f, 0.5f), new Vector2(0f, 40f), new Vector2(1000f, 420f));
         glow.color = new Color(1f, 0.5f, 0.8f, 0.45f);
         glow.raycastTarget = false;
-        var coin = AddImage(canvas, "Coin", Sprite.Create(StartScreenArt.Coin(160), 100f), new Vector2(0.5f, 0.5f), new Vector2(0f, 150f), new Vector2(120f, 120f));
+        var coin = AddImage(canvas, "Coin", StartScreenArt.CoinSprite(160, 100f), new Vector2(0.5f, 0.5f), new Vector2(0f, 150f), new Vector2(120f, 120f));
         coin.raycastTarget = false;
         coin.gameObject.AddComponent<BreatheScale>().amount = 0.05f;
 

@@ -5,6 +5,41 @@ namespace Velto;
 /// <summary>Procedurally drawn pictures of the start screen: background, buttons, panels, coins, sparkles.</summary>
 internal static class StartScreenArt
 {
+    /// <summary>The backdrop as a shared sprite.</summary>
+    public static Sprite BackgroundSprite(int width, int height, float pixelsPerUnit)
+        => Shared($"background_{width}x{height}", pixelsPerUnit, () => Background(width, height));
+
+    /// <summary>The soft glow as a shared sprite.</summary>
+    public static Sprite GlowSprite(int size, float pixelsPerUnit) => Shared($"glow_{size}", pixelsPerUnit, () => Glow(size));
+
+    /// <summary>The sparkle as a shared sprite.</summary>
+    public static Sprite SparkleSprite(int size, float pixelsPerUnit) => Shared($"sparkle_{size}", pixelsPerUnit, () => Sparkle(size));
+
+    /// <summary>The gold coin as a shared sprite.</summary>
+    public static Sprite CoinSprite(int size, float pixelsPerUnit) => Shared($"coin_{size}", pixelsPerUnit, () => Coin(size));
+
+    /// <summary>The PLAY button's body as a shared sprite.</summary>
+    public static Sprite PlayButtonSprite(float pixelsPerUnit) => Shared("play_button", pixelsPerUnit,
+        () => Button(512, 168, 72f, Color.Hex("FFD45C"), Color.Hex("F06A10"), Color.Hex("7A2E00"), "play-button"));
+
+    /// <summary>The shadow under the PLAY button as a shared sprite.</summary>
+    public static Sprite PlayShadowSprite(float pixelsPerUnit) => Shared("play_shadow", pixelsPerUnit, () => SoftShadow(600, 240, 100f));
+
+    /// <summary>The balance panel as a shared nine-slice sprite.</summary>
+    public static Sprite PanelSprite() => Shared("panel_64", 100f, () => Panel(64, 18f), new Vector4(22f, 22f, 22f, 22f));
+
+    // Made once per run (or read from the content cache) and shared by every build of the start screen and the lobby.
+    private static Sprite Shared(string key, float pixelsPerUnit, Func<Texture2D> draw, Vector4 border = default)
+    {
+        string name = "start_" + key + "@" + pixelsPerUnit.ToString("R", System.Globalization.CultureInfo.InvariantCulture);
+        return UiArt.Shared(name, () =>
+        {
+            var sprite = Sprite.Create(draw(), pixelsPerUnit, name);
+            sprite.border = border;
+            return sprite;
+        });
+    }
+
     /// <summary>Deep violet vertical gradient with a warm glow behind the title and darkened corners.</summary>
     public static Texture2D Background(int width = 480, int height = 270)
     {

@@ -9,6 +9,7 @@ public sealed class AsyncOperation : CustomYieldInstruction
 
     internal int BuildIndex { get; }
     internal int FramesLoading { get; set; }
+    internal float SecondsWaitingForContent { get; set; }
 
     /// <summary>0–0.9 while loading, 0.9 when ready, 1 once done.</summary>
     public float progress { get; internal set; }

@@ -31,6 +31,16 @@ public sealed class SceneDefinition
         lock (_gate) return _preparing ??= Task.Run(Prepare);
     }
 
+    /// <summary>The preparation has ended (or there is none); a build now finds the content ready without waiting.</summary>
+    public bool IsPrepared
+    {
+        get
+        {
+            if (Prepare is null) return true;
+            lock (_gate) return _preparing is { IsCompleted: true };
+        }
+    }
+
     /// <summary>
     /// Waits for the preparation (starting it when nobody has); false when it failed, in which case the build makes its
     /// content as it goes.

@@ -9,6 +9,9 @@ public static class SceneManager
 
     public static AsyncOperation? LoadSceneAsync(int buildIndex) => World.Current.Scenes.LoadAsync(buildIndex);
 
+    /// <summary>Starts making the content of scene <paramref name="buildIndex"/> on a worker thread, ahead of a load of it.</summary>
+    public static void PrepareScene(int buildIndex) => World.Current.Scenes.Prepare(buildIndex);
+
     public static Scene GetActiveScene() => World.Current.Scenes.ActiveScene;
 
     public static int sceneCount => World.Current.Scenes.LoadedCount;

@@ -6,6 +6,12 @@ public sealed class SceneRegistry
     /// <summary>Frames an asynchronous load spends "loading" before it reports ready.</summary>
     public const int AsyncLoadFrames = 3;
 
+    /// <summary>Progress an asynchronous load reports while the scene's content is still being made.</summary>
+    public const float PreparingProgress = 0.45f;
+
+    /// <summary>Seconds (unscaled game time) an asynchronous load waits for its scene's content before building anyway.</summary>
+    public const float MaxContentWait = 2f;
+
     private readonly World _world;
     private readonly List<SceneDefinition> _buildList;
     private readonly List<SceneData> _loaded = new();
@@ -60,6 +66,12 @@ public sealed class SceneRegistry
         return op;
     }
 
+    /// <summary>Starts making the content of a scene in the background; a later load of it then waits less or not at all.</summary>
+    public void Prepare(int buildIndex)
+    {
+        if (buildIndex >= 0 && buildIndex < _buildList.Count) _buildList[buildIndex].StartPreparing();
+    }
+
     /// <summary>Loads a scene at once (used by hosts at start-up and by tests).</summary>
     public void LoadImmediate(int buildIndex)
     {
@@ -84,10 +96,15 @@ public sealed class SceneRegistry
         }
         if (_asyncLoads.Count == 0) return;
         var op = _asyncLoads.Peek();
-        if (op.FramesLoading < AsyncLoadFrames)
+        // Until its content is made the scene is not ready: its build would wait for it on this thread. A preparation
+        // that takes too long is waited for by the build after all.
+        bool prepared = _buildList[op.BuildIndex].IsPrepared || op.SecondsWaitingForContent >= MaxContentWait;
+        if (!prepared) op.SecondsWaitingForContent += _world.Time.unscaledDeltaTime;
+        if (op.FramesLoading < AsyncLoadFrames || !prepared)
         {
-            op.FramesLoading++;
+            if (op.FramesLoading < AsyncLoadFrames) op.FramesLoading++;
             op.progress = 0.9f * op.FramesLoading / AsyncLoadFrames;
+            if (!prepared) op.progress = MathF.Min(op.progress, PreparingProgress);
             return;
         }
         op.progress = 0.9f;

@@ -324,6 +324,26 @@ public sealed class MachinePlayTests : IDisposable
     }
 
     [Fact]
+    public void An_unattended_auto_run_leaves_the_players_stored_count_for_the_next_game()
+    {
+        Open(coins: 100000);
+        Click(P.AutoSpinsPlusButton);
+        Click(P.AutoSpinsPlusButton);
+        Assert.Equal(3, C.AutoSpinCount);
+
+        Assert.True(MachineSceneFactory.StartAutoSpins());
+        Assert.True(C.Auto);
+        Assert.Equal(MachineSceneFactory.CommandLineAutoSpins, C.AutoSpinCount);
+        Assert.True(host.RunUntil(() => C.AutoSpinsCounter >= 2, 60 * 60), "the auto run did not go on");
+
+        Restart();
+        Open();
+        Assert.False(C.Auto);
+        Assert.Equal(3, C.AutoSpinCount);
+        Assert.Equal("3", P.AutoSpinsCountText!.text);
+    }
+
+    [Fact]
     public void Only_the_played_lines_badges_are_lit_and_a_change_shows_the_played_lines()
     {
         Open(coins: 100000);

@@ -81,7 +81,7 @@ public sealed class MachineSceneTests : IDisposable
         Assert.Equal(MachineSceneFactory.SceneName, SceneManager.GetActiveScene().name);
         var controls = EngineObject.FindObjectOfType<SlotControls>()!;
         Assert.True(SlotPlayer.Instance!.saveData);
-        Assert.NotNull(SoundMaster.Instance!.music);
+        Assert.Same(SoundBank.Get(MachineTheme.Get("fruits").Music), SoundMaster.Instance!.currentMusic);
         Assert.NotNull(GuiController.Instance!.MessageWindowPrefab);
         Assert.Equal("20", controls.LinesCountText!.text);
         Assert.Equal("1", controls.LineBetSumText!.text);

@@ -4,9 +4,10 @@ using Velto.Platform;
 namespace Velto.Game.Tests.scenes;
 
 /// <summary>
-/// The whole road a player takes, headless: start scene, PLAY, lobby, every unlocked machine (spin, menu, its help,
-/// back to the lobby), a locked machine refusing, the back key to the start scene and out, with the wallet, the level
-/// and the jackpots carried across the scenes and one of each service throughout.
+/// The whole road a player takes, headless: start scene, PLAY, lobby, every unlocked machine (spin, menu, HOW TO PLAY
+/// with the pay table paged through and closed, back to the lobby), a locked machine refusing, the back key to the
+/// start scene and out, with the wallet, the level and the jackpots carried across the scenes and one of each service
+/// throughout.
 /// </summary>
 public sealed class NavigationTests : IDisposable
 {
@@ -58,6 +59,8 @@ public sealed class NavigationTests : IDisposable
     }
 
     private void ClickUi(Component c) => _host.ClickUi(c.GetComponent<RectTransform>()!);
+
+    private void ClickUi(Transform t) => _host.ClickUi(t.GetComponent<RectTransform>()!);
 
     private void Escape()
     {
@@ -154,15 +157,32 @@ public sealed class NavigationTests : IDisposable
             Assert.True(_wallet.Coins >= before - bet, $"{_wallet.Coins} after a bet of {bet} from {before}");
             jackpots[entry.BuildIndex] = (controls.MiniJackPot, controls.MaxiJackPot, controls.MegaJackPot);
 
-            // The menu: its help opens over the machine and the back key closes it.
+            // The menu: HOW TO PLAY opens the pay table over the machine; its pages turn both ways and its close button shuts it.
+            int coins = _wallet.Coins;
             Click("Menu Button");
-            if (GameObject.Find("Menu Help") != null)
+            Click("Menu Help");
+            Assert.True(_host.RunUntil(() => Top() is PayTableController { IsVisible: true }, 60 * 3), $"{entry.DisplayName}: no pay table");
+            var table = (PayTableController)Top()!;
+            int pages = table.tabs.Length;
+            Assert.True(pages >= 3, $"{entry.DisplayName} has {pages} pages");
+            Assert.Equal("1 / " + pages, table.pageNumberText!.text);
+            for (int p = 2; p <= pages; p++)
             {
-                Click("Menu Help");
-                Assert.True(_host.RunUntil(() => Top()?.IsVisible == true, 60 * 3), "the help did not open");
-                CloseWindows();
-                Click("Menu Button");
+                ClickUi(table.transform.Find("GuiPanel/Next Page")!);
+                Assert.Equal($"{p} / {pages}", table.pageNumberText.text);
             }
+            ClickUi(table.transform.Find("GuiPanel/Next Page")!);
+            Assert.Equal("1 / " + pages, table.pageNumberText.text);
+            ClickUi(table.transform.Find("GuiPanel/Previous Page")!);
+            Assert.Equal($"{pages} / {pages}", table.pageNumberText.text);
+            Assert.True(table.tabs[^1]!.activeSelf);
+            ClickUi(table.transform.Find("GuiPanel/Close")!);
+            Assert.True(_host.RunUntil(NoWindow, 60 * 3), $"{entry.DisplayName}: the pay table stayed open");
+            Assert.Equal(entry.BuildIndex, Active);
+            Assert.Equal(coins, _wallet.Coins);
+            Assert.Same(slot, SlotController.CurrentSlot);
+
+            Click("Menu Button");
             Click("Menu Home");
             ArriveAt(GameScenes.LobbySceneIndex);
             AssertLobbyShowsTheWallet(EngineObject.FindObjectOfType<LobbyScreen>()!);

@@ -6,6 +6,8 @@ namespace Velto.Game.Tests.scenes;
 public sealed class SceneLoaderTests : IDisposable
 {
     private readonly HeadlessHost _host;
+    // Scene D's content is made only once this opens.
+    private readonly ManualResetEventSlim _contentGate = new(false);
     private SceneLoader Loader => SceneLoader.Instance!;
 
     public SceneLoaderTests()
@@ -16,6 +18,7 @@ public sealed class SceneLoaderTests : IDisposable
             new SceneDefinition("A", () => GameServices.EnsureAll()),
             new SceneDefinition("B", () => GameServices.EnsureAll()),
             new SceneDefinition("C", () => GameServices.EnsureAll()),
+            new SceneDefinition("D", () => GameServices.EnsureAll(), () => _contentGate.Wait(TimeSpan.FromSeconds(30))),
         });
         _host.LoadScene(0);
         _host.Step(2);
@@ -23,7 +26,9 @@ public sealed class SceneLoaderTests : IDisposable
 
     public void Dispose()
     {
+        _contentGate.Set();
         _host.Dispose();
+        _contentGate.Dispose();
         SimpleTween.ResetForTests();
     }
 
@@ -48,6 +53,27 @@ public sealed class SceneLoaderTests : IDisposable
         Assert.False(Loader.IsLoading);
         // 25 steps of at least 0.2 s / 25, the window's fade, then one second.
         Assert.InRange(activatedAt - start, 1.2f, 1.8f);
+    }
+
+    [Fact]
+    public void While_the_next_scenes_content_is_made_the_bar_keeps_moving_short_of_full_and_the_scene_waits()
+    {
+        var values = new List<float>();
+        int completed = 0;
+        Loader.LoadScene(3, v => values.Add(v), () => completed++);
+        _host.StepSeconds(SceneRegistry.MaxContentWait * 0.9f);
+        Assert.Equal(0, Active);
+        Assert.Equal(0, completed);
+        Assert.True(values.Count > 25, $"{values.Count} steps");
+        for (int i = 1; i < values.Count; i++) Assert.True(values[i] > values[i - 1], $"the bar stood still at step {i}: {values[i]}");
+        Assert.InRange(values[^1], 0.5f, 0.9f);
+
+        _contentGate.Set();
+        Assert.True(SpinWait.SpinUntil(() => _host.World.Scenes.BuildList[3].IsPrepared, 10_000));
+        Assert.True(_host.RunUntil(() => completed > 0, 60 * 10), "the load did not finish");
+        Assert.Equal(3, Active);
+        Assert.InRange(values[^1], 0.99f, 1f);
+        Assert.Equal(0, _host.World.ExceptionCount);
     }
 
     [Fact]
@@ -76,10 +102,10 @@ public sealed class SceneLoaderTests : IDisposable
         var values = new List<(float value, float time)>();
         Loader.LoadScene(1, v => values.Add((v, Time.time)), null);
         _host.StepSeconds(20f);
-        // The bar fills in 25 steps, then the routine keeps stepping at a full bar until the scene is ready.
+        // The bar rises step by step but stays short of full until the scene is ready.
         Assert.True(values.Count > 25, $"{values.Count} steps");
-        Assert.Equal(1f, values[24].value, 3);
-        for (int i = 25; i < values.Count; i++) Assert.Equal(1f, values[i].value);
+        for (int i = 1; i < values.Count; i++) Assert.True(values[i].value > values[i - 1].value, $"the bar stood still at step {i}");
+        Assert.InRange(values[^1].value, 0.85f, 0.9f);
         // Steps get longer as the estimate grows, until a full bar takes 5 s (0.2 s a step).
         float first = values[1].time - values[0].time, last = values[^1].time - values[^2].time;
         Assert.True(last > first * 3f, $"first step {first}, last {last}");
@@ -102,7 +128,7 @@ public sealed class SceneLoaderTests : IDisposable
         _host.Step(30);
         Assert.Equal(1, Active);
         Loader.LoadScene(-1);
-        Loader.LoadScene(3);
+        Loader.LoadScene(SceneManager.sceneCountInBuildSettings);
         Assert.False(Loader.IsLoading);
     }
 

@@ -48,6 +48,65 @@ public sealed class ScreenShapeTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData(1280, 720, false)]
+    [InlineData(2560, 1080, false)]
+    [InlineData(1024, 768, false)]
+    [InlineData(800, 1200, true)]
+    [InlineData(1080, 1920, true)]
+    public void The_lobby_lays_its_machines_in_two_larger_columns_and_its_top_bar_in_two_rows_on_a_tall_window_and_in_rows_otherwise(int width, int height, bool grid)
+    {
+        _host = new HeadlessHost(GameScenes.BuildList, width: width, height: height);
+        _host.LoadScene(GameScenes.LobbySceneIndex);
+        _host.Step(5);
+        var layout = EngineObject.FindObjectOfType<LobbyLayout>()!;
+        Assert.Equal(grid, layout.IsGrid);
+        var xs = layout.cards.Select(c => c.anchoredPosition.X).Distinct().Count();
+        var ys = layout.cards.Select(c => c.anchoredPosition.Y).Distinct().Count();
+        float scale = layout.row!.localScale.X;
+        float Y(string name) => ScreenRect(GameObject.Find(name)!.rectTransform!).center.Y;
+        Assert.Equal(grid, Y("Menu Button") - Y("Balance") > 10f);
+        if (grid) Assert.True(xs == 2 && ys == (layout.cards.Length + 1) / 2 && scale > 1.3f, $"{xs} columns, {ys} rows at {scale}");
+        else Assert.True(xs == layout.cards.Length && ys == 1 && scale <= 1f, $"{xs} columns, {ys} rows at {scale}");
+
+        // Turned the other way, the lobby lays out again.
+        _host.World.Screen.SetSize(height, width);
+        _host.Step(3);
+        Assert.Equal(width > height * LobbyLayout.TallAspect, layout.IsGrid);
+        AssertFits(GameScenes.LobbySceneIndex, height, width);
+    }
+
+    [Theory]
+    [InlineData(800, 1200)]
+    [InlineData(1080, 1920)]
+    public void On_a_tall_window_a_machines_panel_and_top_bar_take_two_larger_rows_and_turning_the_window_brings_the_strips_back(int width, int height)
+    {
+        for (int scene = GameScenes.FirstMachineIndex; scene < GameScenes.BuildList.Count; scene++)
+        {
+            _host?.Dispose();
+            SimpleTween.ResetForTests();
+            _host = new HeadlessHost(GameScenes.BuildList, width: width, height: height);
+            _host.LoadScene(scene);
+            _host.Step(5);
+            var layout = EngineObject.FindObjectOfType<MachinePanelLayout>()!;
+            var panel = GameObject.Find("Bottom Panel")!.rectTransform!;
+            float Y(string name) => ScreenRect(GameObject.Find(name)!.rectTransform!).center.Y;
+            Assert.True(layout.IsTall);
+            Assert.True(panel.localScale.X > 1.2f, $"panel scale {panel.localScale.X}");
+            Assert.True(Y("Win") > Y("Spin Button") && Y("Total Bet") > Y("Max Bet"), "the panel is not in two rows");
+            Assert.True(Y("Menu Button") > Y("Balance") && Y("Machine Name") > Y("Level Bar"), "the top bar is not in two rows");
+            Assert.True(GameObject.Find("Top Bar")!.rectTransform!.localScale.X > 1.2f);
+
+            _host.World.Screen.SetSize(height, width);
+            _host.Step(3);
+            Assert.False(layout.IsTall);
+            Assert.Equal(1f, panel.localScale.X);
+            Assert.True(MathF.Abs(Y("Win") - Y("Spin Button")) < 15f, "the panel is not one row again");
+            Assert.True(MathF.Abs(Y("Menu Button") - Y("Balance")) < 5f, "the top bar is not one row again");
+            AssertFits(scene, height, width);
+        }
+    }
+
     [Fact]
     public void A_window_resized_while_a_scene_runs_is_fitted_again()
     {

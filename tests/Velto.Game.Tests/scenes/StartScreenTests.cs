@@ -30,6 +30,19 @@ public sealed class StartScreenTests : IDisposable
     private bool RunUntilScene(int index) => _host.RunUntil(() => SceneManager.GetActiveScene().buildIndex == index, 60 * 5);
 
     [Fact]
+    public void The_start_screen_plays_its_own_music_and_the_sound_master_brings_none_of_a_machines()
+    {
+        var sound = SoundMaster.Instance!;
+        Assert.Null(sound.music);
+        Assert.Same(SoundBank.Get("music_start"), sound.currentMusic);
+        // Its art is shared: a second build draws nothing new.
+        var before = EngineObject.FindObjectOfType<StartScreen>()!.playButton!.GetComponent<SpriteRenderer>()!.sprite;
+        _host.LoadScene(0);
+        _host.Step(2);
+        Assert.Same(before, Screen.playButton!.GetComponent<SpriteRenderer>()!.sprite);
+    }
+
+    [Fact]
     public void The_splash_covers_the_screen_for_five_seconds_once_per_run()
     {
         var splash = EngineObject.FindObjectOfType<firstLoading>()!;

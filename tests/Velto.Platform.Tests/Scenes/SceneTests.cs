@@ -293,8 +293,8 @@ public class SceneTests
             {
                 if (async) SceneManager.LoadSceneAsync(1);
                 else SceneManager.LoadScene(1);
-                host.Step(SceneRegistry.AsyncLoadFrames + 2);
-                Assert.Equal("1_Prepared", SceneManager.GetActiveScene().name);
+                // An asynchronous load waits (frame by frame) for the preparation; a direct one waits in its build.
+                Assert.True(StepUntil(host, () => SceneManager.GetActiveScene().name == "1_Prepared"));
                 host.LoadScene(0);
             }
         }
@@ -304,5 +304,49 @@ public class SceneTests
         // A failed preparation is reported and tried again next time; a finished one is not repeated.
         Assert.Equal(failing ? 2 : 1, prepared);
         Assert.Equal(failing ? 2 : 0, World.Current.ExceptionCount);
+    }
+
+    [Fact]
+    public void An_async_load_holds_below_ready_while_its_content_is_made_and_the_frames_go_on()
+    {
+        using var gate = new ManualResetEventSlim(false);
+        int builtOn = -1;
+        var list = new List<SceneDefinition>
+        {
+            new("0_Start", () => { }),
+            new("1_Heavy", () => builtOn = Environment.CurrentManagedThreadId, () => gate.Wait(TimeSpan.FromSeconds(20))),
+        };
+        using var host = new HeadlessHost(list);
+        host.LoadScene(0);
+        int main = Environment.CurrentManagedThreadId;
+        SceneManager.PrepareScene(1);
+        var op = SceneManager.LoadSceneAsync(1)!;
+        var start = System.Diagnostics.Stopwatch.StartNew();
+        host.Step(SceneRegistry.AsyncLoadFrames * 4);
+        // Frames are not held up by the work on the side.
+        Assert.True(start.Elapsed < TimeSpan.FromSeconds(5));
+        Assert.InRange(op.progress, 0.01f, SceneRegistry.PreparingProgress);
+        Assert.False(op.isDone);
+        Assert.Equal("0_Start", SceneManager.GetActiveScene().name);
+        Assert.False(list[1].IsPrepared);
+
+        gate.Set();
+        Assert.True(StepUntil(host, () => op.isDone));
+        Assert.True(list[1].IsPrepared);
+        Assert.Equal("1_Heavy", SceneManager.GetActiveScene().name);
+        Assert.Equal(main, builtOn);
+    }
+
+    /// <summary>Steps frames, a millisecond apart, until <paramref name="done"/> holds (at most ten seconds of wall-clock time).</summary>
+    private static bool StepUntil(HeadlessHost host, Func<bool> done)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!done())
+        {
+            if (clock.Elapsed > TimeSpan.FromSeconds(10)) return false;
+            host.Step();
+            Thread.Sleep(1);
+        }
+        return true;
     }
 }

@@ -212,6 +212,12 @@ public static class UiArt
     /// <summary>Draws the given sprites on all cores, so later calls for them are cache hits.</summary>
     public static void Prepare(IReadOnlyList<Func<Sprite>> sprites) => Parallel.For(0, sprites.Count, i => sprites[i]());
 
+    /// <summary>
+    /// A sprite of another scene's art kept like these: made once per run by <paramref name="build"/> (or read from the
+    /// content cache) under <paramref name="key"/>, which must name everything the drawing depends on.
+    /// </summary>
+    internal static Sprite Shared(string key, Func<Sprite> build) => Get(key, build);
+
     private static Sprite Get(string key, Func<Sprite> build)
         => s_cache.GetOrAdd(key, k => new Lazy<Sprite>(() => Load(k, build, ContentCache.Current))).Value;
 

@@ -10,12 +10,11 @@ namespace Velto.Platform.Raylib;
 /// </summary>
 internal static partial class StartUpMemory
 {
-    private const int MallocTrimThreshold = -1, MallocMmapThreshold = -3, MallocArenaMax = -8;
+    private const int MallocArenaMax = -8;
 
     /// <summary>
     /// With glibc, before the renderer's threads start: few malloc arenas (each thread's own arena keeps freed
-    /// memory for itself), and large blocks (images, texture copies) mapped on their own, so freeing one gives its
-    /// pages back at once instead of leaving them in the heap.
+    /// memory for itself).
     /// </summary>
     public static void Configure()
     {
@@ -23,8 +22,6 @@ internal static partial class StartUpMemory
         try
         {
             MallOpt(MallocArenaMax, 2);
-            MallOpt(MallocMmapThreshold, 256 * 1024);
-            MallOpt(MallocTrimThreshold, 1024 * 1024);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {

@@ -51,7 +51,6 @@ internal sealed unsafe class TextRunCache : IDisposable
     private readonly Stack<Entry> _free = new(64);
     private readonly ShelfPacker _packer = new(AtlasWidth, AtlasHeight);
     private RenderTexture2D _atlas;
-    private bool _clearAtlas;
     private int _frame;
     private int _lastReset = -ResetFrames;
 
@@ -117,8 +116,6 @@ internal sealed unsafe class TextRunCache : IDisposable
             return;
         }
         RL.BeginTextureMode(_atlas);
-        if (_clearAtlas) RL.ClearBackground(new RlColor(0, 0, 0, 0));
-        _clearAtlas = false;
         p.Begin();
         for (int i = 0; i < _pending.Count; i++)
         {
@@ -151,7 +148,6 @@ internal sealed unsafe class TextRunCache : IDisposable
                 return;
             }
             Reset();
-            RL.ClearBackground(new RlColor(0, 0, 0, 0));
             if (!_packer.TryPlace(w, h, out sx, out sy))
             {
                 e.State = State.Refused;
@@ -164,6 +160,11 @@ internal sealed unsafe class TextRunCache : IDisposable
         e.Height = h;
         e.OffsetX = ix0 - (int)MathF.Floor(ox);
         e.OffsetY = iy0 - (int)MathF.Floor(oy);
+        // Each slot is cleared as it is taken: the atlas's memory is touched only as far as it is used.
+        p.SetOpaque(true);
+        p.Quad(p.WhiteTexture, new Vector2(sx, sy), new Vector2(sx, sy + h), new Vector2(sx + w, sy + h), new Vector2(sx + w, sy),
+            Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero, new RlColor(0, 0, 0, 0));
+        p.SetOpaque(false);
         // The same quads, moved by whole pixels into the slot.
         var m = e.M;
         m.M41 += sx - ix0;
@@ -202,11 +203,7 @@ internal sealed unsafe class TextRunCache : IDisposable
             _free.Push(e);
         }
         _dead.Clear();
-        if (_entries.Count == 0 && ReadyCount == 0 && _atlas.Id != 0)
-        {
-            _packer.Reset();
-            _clearAtlas = true;
-        }
+        if (_entries.Count == 0 && ReadyCount == 0) _packer.Reset();
     }
 
     /// <summary>A colour-only render target (no depth buffer: text needs none).</summary>
@@ -232,7 +229,6 @@ internal sealed unsafe class TextRunCache : IDisposable
         };
         RL.SetTextureFilter(_atlas.Texture, TextureFilter.Point);
         RL.SetTextureWrap(_atlas.Texture, TextureWrap.Clamp);
-        _clearAtlas = true;
         return true;
     }
 

@@ -155,8 +155,11 @@ internal sealed class Painter
     /// <summary>
     /// A nine-sliced rectangle: the corners keep their size, the edges stretch along one axis, the centre along both.
     /// Borders are (left, bottom, right, top) in local units; they shrink evenly when the rectangle is too small.
+    /// <paramref name="slices"/> (from <see cref="TextureCache.SliceKinds"/>) leaves out slices without a visible
+    /// texel and draws those without a translucent one unblended.
     /// </summary>
-    public void Sliced(uint texture, in Matrix4x4 m, float x0, float y0, float x1, float y1, Vector4 border, UvRect uv, Vector4 uvBorder, RlColor color)
+    public void Sliced(uint texture, in Matrix4x4 m, float x0, float y0, float x1, float y1, Vector4 border, UvRect uv, Vector4 uvBorder, RlColor color,
+        int slices = 0)
     {
         float w = x1 - x0, h = y1 - y0;
         float bx = border.X + border.Z, by = border.Y + border.W;
@@ -164,17 +167,39 @@ internal sealed class Painter
         float sy = by > h && by > 0f ? h / by : 1f;
         Span<float> xs = stackalloc float[] { x0, x0 + border.X * sx, x1 - border.Z * sx, x1 };
         Span<float> ys = stackalloc float[] { y0, y0 + border.Y * sy, y1 - border.W * sy, y1 };
-        float du = uv.U1 >= uv.U0 ? 1f : -1f, dv = uv.VTop <= uv.VBottom ? -1f : 1f;
-        Span<float> us = stackalloc float[] { uv.U0, uv.U0 + uvBorder.X * du, uv.U1 - uvBorder.Z * du, uv.U1 };
-        Span<float> vs = stackalloc float[] { uv.VBottom, uv.VBottom + uvBorder.Y * dv, uv.VTop - uvBorder.W * dv, uv.VTop };
+        Span<float> us = stackalloc float[4];
+        Span<float> vs = stackalloc float[4];
+        SliceUvs(uv, uvBorder, us, vs);
+        bool wasOpaque = _opaque;
         for (int j = 0; j < 3; j++)
         {
             if (ys[j + 1] <= ys[j]) continue;
             for (int i = 0; i < 3; i++)
             {
                 if (xs[i + 1] <= xs[i]) continue;
+                int k = j * 3 + i;
+                if ((slices & 1 << k) != 0) continue;
+                if (!wasOpaque && color.A == 255) SetOpaque((slices & 1 << (9 + k)) != 0);
                 Rect(texture, m, xs[i], ys[j], xs[i + 1], ys[j + 1], new UvRect(us[i], us[i + 1], vs[j], vs[j + 1]), color);
             }
         }
+        SetOpaque(wasOpaque);
+    }
+
+    /// <summary>
+    /// The texture coordinates of a nine-slice's edges: u left to right, v from the bottom edge to the top one
+    /// (<paramref name="uvBorder"/> is left, bottom, right, top as fractions of the texture).
+    /// </summary>
+    public static void SliceUvs(UvRect uv, Vector4 uvBorder, Span<float> us, Span<float> vs)
+    {
+        float du = uv.U1 >= uv.U0 ? 1f : -1f, dv = uv.VTop <= uv.VBottom ? -1f : 1f;
+        us[0] = uv.U0;
+        us[1] = uv.U0 + uvBorder.X * du;
+        us[2] = uv.U1 - uvBorder.Z * du;
+        us[3] = uv.U1;
+        vs[0] = uv.VBottom;
+        vs[1] = uv.VBottom + uvBorder.Y * dv;
+        vs[2] = uv.VTop - uvBorder.W * dv;
+        vs[3] = uv.VTop;
     }
 }

@@ -23,6 +23,8 @@ public sealed unsafe class RaylibHost : IDisposable
     private readonly FontSet _fonts;
     private readonly TextureCache _textures = new();
     private readonly Painter _painter = new();
+    private readonly TextPainter _text = new();
+    private readonly TextRunCache _textRuns = new();
     private readonly WorldDrawer _worldDrawer;
     private readonly UiDrawer _uiDrawer;
     private readonly RaylibAudioDevice? _audio;
@@ -34,6 +36,7 @@ public sealed unsafe class RaylibHost : IDisposable
     public RaylibHost(RaylibHostOptions options)
     {
         _options = options;
+        StartUpMemory.Configure();
         // The probe's connection stays open for the host's life, so the X server never sees its last client leave.
         _display = DisplayProbe.Open();
         if (_display.Problem is { } problem)
@@ -63,9 +66,9 @@ public sealed unsafe class RaylibHost : IDisposable
 
         _fonts = FontSet.Upload(faces.GetAwaiter().GetResult());
         TextMeasurer = new RaylibTextMeasurer(_fonts);
-        var text = new TextPainter();
-        _worldDrawer = new WorldDrawer(_textures, _fonts, text);
-        _uiDrawer = new UiDrawer(_textures, _fonts, text);
+        _text.Cache = _textRuns;
+        _worldDrawer = new WorldDrawer(_textures, _fonts, _text);
+        _uiDrawer = new UiDrawer(_textures, _fonts, _text);
 
         RL.SetTraceLogLevel(TraceLogLevel.None);
         using (new StderrSilencer()) RL.InitAudioDevice();
@@ -201,9 +204,11 @@ public sealed unsafe class RaylibHost : IDisposable
         var cam = world.Registry.MainCamera;
         var bg = cam?.backgroundColor ?? Color.black;
         bg.a = 1f;
-        RL.ClearBackground(Painter.Premultiply(bg));
+        _textRuns.BeginFrame(_painter, _text);
+        // Under an opaque picture covering the whole window a clear would be painted over everywhere.
+        if (!_worldDrawer.Prepare(world, Width, h)) RL.ClearBackground(Painter.Premultiply(bg));
         _painter.Begin();
-        _worldDrawer.Draw(world, _painter, h);
+        _worldDrawer.Draw(_painter);
         _uiDrawer.Draw(world, _painter, h);
         _painter.End();
     }
@@ -216,6 +221,7 @@ public sealed unsafe class RaylibHost : IDisposable
         _audio?.Dispose();
         if (_audioOpen) RL.CloseAudioDevice();
         _textures.Dispose();
+        _textRuns.Dispose();
         _fonts.Dispose();
         RL.CloseWindow();
         _display.Dispose();

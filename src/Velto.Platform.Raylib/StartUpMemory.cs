@@ -10,6 +10,28 @@ namespace Velto.Platform.Raylib;
 /// </summary>
 internal static partial class StartUpMemory
 {
+    private const int MallocArenaMax = -8;
+
+    /// <summary>
+    /// With glibc, before the renderer's threads start: few malloc arenas (each thread's own arena keeps freed
+    /// memory for itself).
+    /// </summary>
+    public static void Configure()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        try
+        {
+            MallOpt(MallocArenaMax, 2);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            // Another C library (musl): its own allocator.
+        }
+    }
+
+    [LibraryImport("libc", EntryPoint = "mallopt")]
+    private static partial int MallOpt(int param, int value);
+
     public static void Release()
     {
         GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;

@@ -12,6 +12,8 @@ internal sealed class TextPainter
     };
 
     private readonly List<TextLine> _lines = new(16);
+    private bool _measuring;
+    private Vector4 _bounds;
 
     /// <summary>What to draw and how.</summary>
     public struct Style
@@ -26,20 +28,71 @@ internal sealed class TextPainter
         public Color Shadow;
     }
 
+    /// <summary>Pieces of unchanging text drawn once and reused; null draws every glyph every frame.</summary>
+    public TextRunCache? Cache { get; set; }
+
     /// <summary>
     /// Draws <paramref name="text"/> aligned in <paramref name="box"/> (local units, y up). A zero-size box places
     /// the text around a point, as world text does.
     /// </summary>
     public void Draw(Painter p, string text, Rect box, in Style style, in Matrix4x4 toScreen)
     {
-        if (string.IsNullOrEmpty(text) || style.Size <= 0f || style.Color.a <= 0f) return;
+        if (!Prepare(text, box, style, toScreen, out var f)) return;
+        if (Cache is { } cache)
+        {
+            var origin = Painter.Map(toScreen, box.xMin, f.Top);
+            var key = TextRunKey.Of(text, style.Font, style.Size, box.width, f.Col, f.Step, style.Wrap,
+                TextRunKey.Pack(f.Color), TextRunKey.Pack(f.Outline), TextRunKey.Pack(f.Shadow), toScreen, origin.X, origin.Y);
+            if (cache.TryDraw(p, key, origin.X, origin.Y, box, style, toScreen)) return;
+        }
+        Emit(p, text, box, style, toScreen, f);
+    }
+
+    /// <summary>Draws every glyph of the text (and of its outline and shadow), never from the cache.</summary>
+    public void DrawDirect(Painter p, string text, Rect box, in Style style, in Matrix4x4 toScreen)
+    {
+        if (Prepare(text, box, style, toScreen, out var f)) Emit(p, text, box, style, toScreen, f);
+    }
+
+    /// <summary>
+    /// The window-pixel bounds (min x, min y, max x, max y) of every quad <see cref="DrawDirect"/> would draw, and the
+    /// window pixel of the layout origin; empty bounds when it draws nothing.
+    /// </summary>
+    public Vector4 Bounds(string text, Rect box, in Style style, in Matrix4x4 toScreen, out float originX, out float originY)
+    {
+        originX = originY = 0f;
+        _bounds = new Vector4(float.PositiveInfinity, float.PositiveInfinity, float.NegativeInfinity, float.NegativeInfinity);
+        if (!Prepare(text, box, style, toScreen, out var f)) return Vector4.Zero;
+        var origin = Painter.Map(toScreen, box.xMin, f.Top);
+        originX = origin.X;
+        originY = origin.Y;
+        _measuring = true;
+        try { Emit(null!, text, box, style, toScreen, f); }
+        finally { _measuring = false; }
+        return _bounds.X <= _bounds.Z ? _bounds : Vector4.Zero;
+    }
+
+    /// <summary>What a draw needs after layout: alignment, line step, top edge, outline and shadow sizes and colours.</summary>
+    private struct Frame
+    {
+        public int Col;
+        public float Top, Step, ShadowOffset, OutlineWidth;
+        public RlColor Color, Outline, Shadow;
+        public bool HasShadow, HasOutline;
+    }
+
+    private bool Prepare(string text, Rect box, in Style style, in Matrix4x4 toScreen, out Frame f)
+    {
+        f = default;
+        if (string.IsNullOrEmpty(text) || style.Size <= 0f || style.Color.a <= 0f) return false;
         var font = style.Font;
         TextLayout.Layout(text, font, style.Size, style.Wrap ? box.width : float.PositiveInfinity, _lines);
         float spacing = MathF.Max(0f, style.LineSpacing);
-        float step = style.Size * TextLayout.LineAdvance * spacing;
+        f.Step = style.Size * TextLayout.LineAdvance * spacing;
         float blockH = TextLayout.BlockHeight(_lines.Count, style.Size, spacing);
-        int row = (int)style.Anchor / 3, col = (int)style.Anchor % 3;
-        float top = row switch
+        int row = (int)style.Anchor / 3;
+        f.Col = (int)style.Anchor % 3;
+        f.Top = row switch
         {
             0 => box.yMax,
             1 => box.center.Y + blockH * 0.5f,
@@ -49,24 +102,40 @@ internal sealed class TextPainter
         // Screen pixels per local unit, to size outline and shadow in pixels.
         float pxPerUnit = MathF.Max(1e-4f, new Vector2(toScreen.M11, toScreen.M12).Length());
         float sizePx = style.Size * pxPerUnit;
-
+        f.Color = Painter.Premultiply(style.Color);
         if (style.Shadow.a > 0f)
         {
-            float d = MathF.Max(1f, sizePx * 0.05f) / pxPerUnit;
+            f.HasShadow = true;
+            f.ShadowOffset = MathF.Max(1f, sizePx * 0.05f) / pxPerUnit;
             var shadow = style.Shadow;
             shadow.a *= style.Color.a;
-            DrawGlyphs(p, text, box, col, top, step, font, style.Size, new Vector2(d, -d), Painter.Premultiply(shadow), toScreen);
+            f.Shadow = Painter.Premultiply(shadow);
         }
         if (style.Outline.a > 0f)
         {
-            float w = Mathf.Clamp(sizePx * 0.045f, 1f, 4f) / pxPerUnit;
+            f.HasOutline = true;
+            f.OutlineWidth = Mathf.Clamp(sizePx * 0.045f, 1f, 4f) / pxPerUnit;
             var outline = style.Outline;
             outline.a *= style.Color.a;
-            var oc = Painter.Premultiply(outline);
-            foreach (var dir in s_outlineDirs)
-                DrawGlyphs(p, text, box, col, top, step, font, style.Size, dir * w, oc, toScreen);
+            f.Outline = Painter.Premultiply(outline);
         }
-        DrawGlyphs(p, text, box, col, top, step, font, style.Size, Vector2.Zero, Painter.Premultiply(style.Color), toScreen);
+        return true;
+    }
+
+    private void Emit(Painter p, string text, Rect box, in Style style, in Matrix4x4 toScreen, in Frame f)
+    {
+        var font = style.Font;
+        if (f.HasShadow)
+        {
+            float d = f.ShadowOffset;
+            DrawGlyphs(p, text, box, f.Col, f.Top, f.Step, font, style.Size, new Vector2(d, -d), f.Shadow, toScreen);
+        }
+        if (f.HasOutline)
+        {
+            foreach (var dir in s_outlineDirs)
+                DrawGlyphs(p, text, box, f.Col, f.Top, f.Step, font, style.Size, dir * f.OutlineWidth, f.Outline, toScreen);
+        }
+        DrawGlyphs(p, text, box, f.Col, f.Top, f.Step, font, style.Size, Vector2.Zero, f.Color, toScreen);
     }
 
     private void DrawGlyphs(Painter p, string text, Rect box, int col, float top, float step, GlyphFont font, float size,
@@ -97,10 +166,22 @@ internal sealed class TextPainter
                     float y1 = lineTop - (g.OffsetY - pad) * k;
                     float y0 = y1 - (g.H + 2f * pad) * k;
                     var uv = new UvRect((g.X - pad) * iw, (g.X + g.W + pad) * iw, (g.Y + g.H + pad) * ih, (g.Y - pad) * ih);
-                    p.Rect(tex, m, x0, y0, x1, y1, uv, color);
+                    if (_measuring) Include(m, x0, y0, x1, y1);
+                    else p.Rect(tex, m, x0, y0, x1, y1, uv, color);
                 }
                 x += g.Advance * k;
             }
         }
     }
+
+    private void Include(in Matrix4x4 m, float x0, float y0, float x1, float y1)
+    {
+        Include(Painter.Map(m, x0, y0));
+        Include(Painter.Map(m, x0, y1));
+        Include(Painter.Map(m, x1, y0));
+        Include(Painter.Map(m, x1, y1));
+    }
+
+    private void Include(Vector2 v)
+        => _bounds = new Vector4(MathF.Min(_bounds.X, v.X), MathF.Min(_bounds.Y, v.Y), MathF.Max(_bounds.Z, v.X), MathF.Max(_bounds.W, v.Y));
 }

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 using RlTexture = Raylib_cs.Texture2D;
@@ -32,8 +33,8 @@ internal sealed unsafe class TextureCache : IDisposable
     }
 
     private readonly Dictionary<int, Entry> _entries = new();
+    private readonly Dictionary<(int id, int version, UvRect uv, Vector4 border), int> _slices = new();
     private readonly List<int> _dead = new();
-    private byte[] _buffer = Array.Empty<byte>();
     private int _framesSinceSweep;
 
     public int Count => _entries.Count;
@@ -79,6 +80,53 @@ internal sealed unsafe class TextureCache : IDisposable
         return e.Gpu.Id;
     }
 
+    /// <summary>Texels around a slice that filtering (down to the third mipmap level) can blend into it.</summary>
+    private const int SliceReach = 8;
+
+    /// <summary>
+    /// What each slice of a nine-slice shows, for <see cref="Painter.Sliced"/>: bit k (slice k = row × 3 + column from
+    /// the lower left) when no texel it can sample is visible, bit 9 + k when every one is fully opaque. Worked out
+    /// while the texture's pixels are at hand (call it before <see cref="Get(Texture2D, bool, float)"/>); 0 when they
+    /// are already let go of.
+    /// </summary>
+    public int SliceKinds(Texture2D texture, UvRect uv, Vector4 uvBorder)
+    {
+        var key = (texture.Id, texture.Version, uv, uvBorder);
+        if (_slices.TryGetValue(key, out int kinds)) return kinds;
+        if (!texture.isReadable) return 0;
+        Span<float> us = stackalloc float[4];
+        Span<float> vs = stackalloc float[4];
+        Painter.SliceUvs(uv, uvBorder, us, vs);
+        int w = texture.width, h = texture.height;
+        var px = texture.Pixels;
+        for (int j = 0; j < 3; j++)
+        {
+            for (int i = 0; i < 3; i++)
+            {
+                int tx0 = (int)MathF.Floor(MathF.Min(us[i], us[i + 1]) * w) - SliceReach;
+                int tx1 = (int)MathF.Ceiling(MathF.Max(us[i], us[i + 1]) * w) + SliceReach;
+                int ty0 = (int)MathF.Floor(MathF.Min(vs[j], vs[j + 1]) * h) - SliceReach;
+                int ty1 = (int)MathF.Ceiling(MathF.Max(vs[j], vs[j + 1]) * h) + SliceReach;
+                tx0 = Math.Clamp(tx0, 0, w); tx1 = Math.Clamp(tx1, 0, w);
+                ty0 = Math.Clamp(ty0, 0, h); ty1 = Math.Clamp(ty1, 0, h);
+                if (tx0 >= tx1 || ty0 >= ty1) continue;
+                int any = 0, all = 255;
+                for (int y = ty0; y < ty1; y++)
+                for (int x = tx0; x < tx1; x++)
+                {
+                    int a = px[y * w + x].a;
+                    any |= a;
+                    all &= a;
+                }
+                int k = j * 3 + i;
+                if (any == 0) kinds |= 1 << k;
+                else if (all == 255) kinds |= 1 << (9 + k);
+            }
+        }
+        _slices[key] = kinds;
+        return kinds;
+    }
+
     /// <summary>Screen pixels per texel of a quad <paramref name="width"/> × <paramref name="height"/> (in the units of <paramref name="m"/>) showing <paramref name="texelsX"/> × <paramref name="texelsY"/> texels.</summary>
     public static float ScaleOf(in Matrix4x4 m, float width, float height, float texelsX, float texelsY)
     {
@@ -94,25 +142,26 @@ internal sealed unsafe class TextureCache : IDisposable
         bool mip = mipmaps && t.filterMode == FilterMode.Bilinear;
         int levels = mip ? MipChain.Levels(w, h) : 1;
         int bytes = MipChain.Bytes(w, h, levels, 4);
-        if (_buffer.Length < bytes) _buffer = new byte[bytes];
-        var px = t.Pixels;
-        var buf = _buffer;
-        int allAlpha = 255;
-        for (int i = 0, o = 0; i < px.Length; i++, o += 4)
+        // A native buffer given back at once: a managed one kept for the next upload would stay resident for good.
+        byte* p = (byte*)NativeMemory.Alloc((nuint)bytes);
+        try
         {
-            var c = px[i];
-            int a = c.a;
-            allAlpha &= a;
-            buf[o] = (byte)((c.r * a + 127) / 255);
-            buf[o + 1] = (byte)((c.g * a + 127) / 255);
-            buf[o + 2] = (byte)((c.b * a + 127) / 255);
-            buf[o + 3] = (byte)a;
-        }
-        opaque = allAlpha == 255;
-        // The smaller levels are averaged here: a software GL makes them far more slowly, by drawing each one.
-        if (levels > 1) MipChain.Build(buf, w, h, levels, 4);
-        fixed (byte* p = buf)
-        {
+            var buf = new Span<byte>(p, bytes);
+            var px = t.Pixels;
+            int allAlpha = 255;
+            for (int i = 0, o = 0; i < px.Length; i++, o += 4)
+            {
+                var c = px[i];
+                int a = c.a;
+                allAlpha &= a;
+                buf[o] = (byte)((c.r * a + 127) / 255);
+                buf[o + 1] = (byte)((c.g * a + 127) / 255);
+                buf[o + 2] = (byte)((c.b * a + 127) / 255);
+                buf[o + 3] = (byte)a;
+            }
+            opaque = allAlpha == 255;
+            // The smaller levels are averaged here: a software GL makes them far more slowly, by drawing each one.
+            if (levels > 1) MipChain.Build(buf, w, h, levels, 4);
             if (existing.Id != 0 && existing.Width == w && existing.Height == h && existing.Mipmaps == levels && levels == 1)
             {
                 Rlgl.UpdateTexture(existing.Id, 0, 0, w, h, PixelFormat.UncompressedR8G8B8A8, p);
@@ -128,6 +177,10 @@ internal sealed unsafe class TextureCache : IDisposable
                 Mipmaps = id != 0 ? levels : 1,
                 Format = PixelFormat.UncompressedR8G8B8A8,
             };
+        }
+        finally
+        {
+            NativeMemory.Free(p);
         }
     }
 

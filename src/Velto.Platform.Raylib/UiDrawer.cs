@@ -78,8 +78,10 @@ internal sealed class UiDrawer
         // Nine-slice borders keep their own size however the middle stretches.
         if (img.type == ImageType.Sliced && sprite.border != Vector4.Zero)
             scale = MathF.Min(scale, TextureCache.ScaleOf(m, 100f / sprite.pixelsPerUnit, 100f / sprite.pixelsPerUnit, 1f, 1f));
-        uint tex = _textures.Get(sprite.texture, out bool opaque, scale: scale);
         var uv = UvRect.Of(sprite);
+        bool sliced = img.type == ImageType.Sliced && sprite.border != Vector4.Zero;
+        int kinds = sliced ? _textures.SliceKinds(sprite.texture, uv, WorldDrawer.SliceUvBorder(sprite)) : 0;
+        uint tex = _textures.Get(sprite.texture, out bool opaque, scale: scale);
         opaque &= pc.A == 255;
         if (opaque) p.SetOpaque(true);
         switch (img.type)
@@ -88,9 +90,7 @@ internal sealed class UiDrawer
             {
                 // Canvas units per sprite pixel: 100 pixels per unit is one canvas unit per pixel.
                 var b = sprite.border * (100f / sprite.pixelsPerUnit);
-                var sb = sprite.border;
-                float tw = sprite.texture.width, th = sprite.texture.height;
-                p.Sliced(tex, m, r.xMin, r.yMin, r.xMax, r.yMax, b, uv, new Vector4(sb.X / tw, sb.Y / th, sb.Z / tw, sb.W / th), pc);
+                p.Sliced(tex, m, r.xMin, r.yMin, r.xMax, r.yMax, b, uv, WorldDrawer.SliceUvBorder(sprite), pc, kinds);
                 break;
             }
             case ImageType.Filled:

@@ -15,6 +15,8 @@ internal sealed class WorldDrawer
     private bool[] _hidden = new bool[1024];
     private readonly List<(float x0, float y0, float x1, float y1)> _covers = new(16);
     private readonly TextureCache _textures;
+    private Camera? _prepared;
+    private Matrix4x4 _camM;
     private readonly FontSet _fonts;
     private readonly TextPainter _text;
     private Vector3[] _line = new Vector3[64];
@@ -37,13 +39,27 @@ internal sealed class WorldDrawer
             Xy(cam.WorldToScreenPoint(Vector3.UnitY)), height);
     }
 
-    public void Draw(World world, Painter p, int height)
+    /// <summary>
+    /// Builds this frame's draw list and finds what it need not draw; true when an opaque picture covers every pixel
+    /// of the <paramref name="width"/> × <paramref name="height"/> window (clearing it first would change nothing).
+    /// </summary>
+    public bool Prepare(World world, int width, int height)
     {
+        _drawList.Clear();
+        _prepared = null;
         var cam = world.Registry.MainCamera;
-        if (cam is null) return;
-        var camM = CameraMatrix(cam, height);
+        if (cam is null) return false;
+        _camM = CameraMatrix(cam, height);
+        _prepared = cam;
         world.Registry.BuildWorldDrawList(_drawList);
-        FindHidden(cam, camM, height);
+        return FindHidden(cam, _camM, width, height);
+    }
+
+    /// <summary>Draws the list made by <see cref="Prepare"/>.</summary>
+    public void Draw(Painter p)
+    {
+        if (_prepared is null) return;
+        var camM = _camM;
         for (int i = 0; i < _drawList.Count; i++)
         {
             var r = _drawList[i];
@@ -61,14 +77,16 @@ internal sealed class WorldDrawer
         p.SetClip(null);
         p.SetAdditive(false);
         _drawList.Clear();
+        _prepared = null;
     }
 
     /// <summary>
     /// Fills the clip of every renderer and marks those not to draw: inactive, clipped away, or (sprites) wholly under
     /// the opaque cover of a sprite drawn later. Walks the list from the top down, collecting covers.
     /// </summary>
-    private void FindHidden(Camera cam, in Matrix4x4 camM, int height)
+    private bool FindHidden(Camera cam, in Matrix4x4 camM, int width, int height)
     {
+        bool coversScreen = false;
         int n = _drawList.Count;
         if (_hidden.Length < n)
         {
@@ -87,6 +105,7 @@ internal sealed class WorldDrawer
             _clips[i] = clip;
             _hidden[i] = false;
             if (r is not SpriteRenderer s || !Geometry(s, camM, out var g)) continue;
+            if (g.Sliced) _textures.SliceKinds(s.sprite!.texture, UvRect.Of(s.sprite), SliceUvBorder(s.sprite));
 
             // What the sprite can change: its quad's bounds within its clip, in pixels from the lower left.
             var a = Painter.Map(g.M, g.X0, g.Y0);
@@ -121,8 +140,11 @@ internal sealed class WorldDrawer
             bool upright = MathF.Abs(g.M.M12) < 1e-4f && MathF.Abs(g.M.M21) < 1e-4f;
             if (!upright || Painter.Premultiply(s.color).A != 255 || _covers.Count >= 64) continue;
             _textures.Get(s.sprite!.texture, out bool opaque, scale: g.Scale);
-            if (opaque) _covers.Add((MathF.Ceiling(minX) + 1f, MathF.Ceiling(minY) + 1f, MathF.Floor(maxX) - 1f, MathF.Floor(maxY) - 1f));
+            if (!opaque) continue;
+            _covers.Add((MathF.Ceiling(minX) + 1f, MathF.Ceiling(minY) + 1f, MathF.Floor(maxX) - 1f, MathF.Floor(maxY) - 1f));
+            coversScreen |= minX <= 0f && minY <= 0f && maxX >= width && maxY >= height;
         }
+        return coversScreen;
     }
 
     /// <summary>Where and how a sprite is drawn: its matrix to window pixels, its local rectangle, texel scale and slicing.</summary>
@@ -147,6 +169,14 @@ internal sealed class WorldDrawer
         float x0 = -sprite.pivot.X * size.X, y0 = -sprite.pivot.Y * size.Y;
         g = new SpriteGeometry(m, x0, y0, x0 + size.X, y0 + size.Y, scale, sliced);
         return true;
+    }
+
+    /// <summary>A sprite's nine-slice borders as fractions of its texture.</summary>
+    internal static Vector4 SliceUvBorder(Sprite sprite)
+    {
+        var b = sprite.border;
+        float tw = sprite.texture.width, th = sprite.texture.height;
+        return new Vector4(b.X / tw, b.Y / th, b.Z / tw, b.W / th);
     }
 
     /// <summary>The intersection of every enabled clip rectangle above the renderer, in pixels from the lower left.</summary>
@@ -176,11 +206,9 @@ internal sealed class WorldDrawer
         if (opaque) p.SetOpaque(true);
         if (g.Sliced)
         {
-            var b = sprite.border;
-            float ppu = sprite.pixelsPerUnit;
-            var tw = sprite.texture.width;
-            var th = sprite.texture.height;
-            p.Sliced(tex, g.M, g.X0, g.Y0, g.X1, g.Y1, b / ppu, uv, new Vector4(b.X / tw, b.Y / th, b.Z / tw, b.W / th), color);
+            var uvBorder = SliceUvBorder(sprite);
+            int kinds = _textures.SliceKinds(sprite.texture, uv, uvBorder);
+            p.Sliced(tex, g.M, g.X0, g.Y0, g.X1, g.Y1, sprite.border / sprite.pixelsPerUnit, uv, uvBorder, color, kinds);
         }
         else p.Rect(tex, g.M, g.X0, g.Y0, g.X1, g.Y1, uv, color);
         if (opaque) p.SetOpaque(false);

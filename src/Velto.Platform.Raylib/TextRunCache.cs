@@ -15,7 +15,7 @@ namespace Velto.Platform.Raylib;
 /// </summary>
 internal sealed unsafe class TextRunCache : IDisposable
 {
-    public const int AtlasWidth = 1024, AtlasHeight = 1024;
+    public const int AtlasWidth = 1024, AtlasHeight = 512;
 
     /// <summary>Tallest piece taken in, in pixels (a tall block of text keeps the atlas for everything else).</summary>
     public const int MaxRunHeight = 256;

@@ -8,6 +8,12 @@ namespace Velto;
 /// </summary>
 public sealed class CanvasFit : Behaviour
 {
+    /// <summary>A canvas this much taller than wide (height / width) is laid out for a tall (portrait) screen.</summary>
+    public const float TallAspect = 1.15f;
+
+    /// <summary>Whether a canvas of <paramref name="size"/> gets the tall layouts.</summary>
+    public static bool IsTall(Vector2 size) => size.Y > size.X * TallAspect;
+
     private Canvas? _canvas;
 
     protected override void Awake() => _canvas = GetComponent<Canvas>();

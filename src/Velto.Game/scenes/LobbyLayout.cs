@@ -10,9 +10,6 @@ namespace Velto;
 /// </summary>
 public sealed class LobbyLayout : Behaviour
 {
-    /// <summary>A screen this much taller than wide (height / width) gets the grid.</summary>
-    public const float TallAspect = 1.15f;
-
     /// <summary>Largest scale of the grid (cards at most this much bigger than in the row).</summary>
     public const float MaxGridScale = 1.9f;
 
@@ -83,7 +80,7 @@ public sealed class LobbyLayout : Behaviour
         if (size == laidFor || size.X <= 0f) return;
         laidFor = size;
         int n = cards.Length;
-        IsGrid = n > 2 && size.Y > size.X * TallAspect;
+        IsGrid = n > 2 && CanvasFit.IsTall(size);
         if (!IsGrid)
         {
             row!.anchoredPosition = rowPosition;

@@ -11,9 +11,6 @@ namespace Velto;
 /// </summary>
 public sealed class MachinePanelLayout : Behaviour
 {
-    /// <summary>A screen this much taller than wide (height / width) gets the two rows.</summary>
-    public const float TallAspect = 1.15f;
-
     /// <summary>Largest scale of the two-row panel.</summary>
     public const float MaxScale = 1.6f;
 
@@ -96,7 +93,7 @@ public sealed class MachinePanelLayout : Behaviour
         var size = canvas!.CanvasSize;
         if (size == laidFor || size.X <= 0f) return;
         laidFor = size;
-        IsTall = size.Y > size.X * TallAspect;
+        IsTall = CanvasFit.IsTall(size);
         if (!IsTall)
         {
             (bottom!.anchorMin, bottom.anchorMax, bottom.pivot, bottom.sizeDelta, bottom.anchoredPosition) =

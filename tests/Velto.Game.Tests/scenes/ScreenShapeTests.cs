@@ -72,7 +72,7 @@ public sealed class ScreenShapeTests : IDisposable
         // Turned the other way, the lobby lays out again.
         _host.World.Screen.SetSize(height, width);
         _host.Step(3);
-        Assert.Equal(width > height * LobbyLayout.TallAspect, layout.IsGrid);
+        Assert.Equal(width > height * CanvasFit.TallAspect, layout.IsGrid);
         AssertFits(GameScenes.LobbySceneIndex, height, width);
     }
 

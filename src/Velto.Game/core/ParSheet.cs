@@ -22,8 +22,14 @@ public sealed class ParSheet
     /// <summary>Jackpots per coin staked (free spins included), at their average amounts when won.</summary>
     public double JackpotReturn { get; init; }
 
-    /// <summary>Everything per coin staked: base game, the free games it leads to, and jackpots.</summary>
-    public double Return => (FreeSpinsPerSpin < 1 ? BaseReturn / (1 - FreeSpinsPerSpin) : double.PositiveInfinity) + JackpotReturn;
+    /// <summary>Level rewards earned per coin staked.</summary>
+    public double LevelReturn { get; init; }
+
+    /// <summary>What the machine itself pays per coin staked: base game, the free games it leads to, and jackpots.</summary>
+    public double MachineReturn => (FreeSpinsPerSpin < 1 ? BaseReturn / (1 - FreeSpinsPerSpin) : double.PositiveInfinity) + JackpotReturn;
+
+    /// <summary>Everything play pays per coin staked: the machine's own pays and the level rewards.</summary>
+    public double Return => MachineReturn + LevelReturn;
 
     /// <summary>Played sample only: coins paid over coins staked (0 for a scan).</summary>
     public double PlayedReturn { get; init; }

@@ -22,11 +22,16 @@ public sealed class CommandLineTests
     [InlineData("--data-dir=--auto-spin")]
     [InlineData("--frame-log", "--frames", "5")]
     [InlineData("--screenshot", "--seed", "3")]
+    [InlineData("--frames", "5", "6")]
+    [InlineData("--help", "--bogus")]
+    [InlineData("[suggest]")]
+    [InlineData("--", "--frames", "5")]
     public void Bad_command_lines_exit_with_status_2_and_print_usage_to_stderr(params string[] args)
     {
         var r = DesktopProcess.RunDesktop(args, TimeSpan.FromSeconds(60));
         Assert.True(r.ExitCode == 2, r.ToString());
-        Assert.Contains("Usage: Velto.Desktop", r.Stderr);
+        Assert.Contains("Usage:", r.Stderr);
+        Assert.Contains("Velto.Desktop [options]", r.Stderr);
         Assert.Equal("", r.Stdout.Trim());
     }
 
@@ -50,22 +55,33 @@ public sealed class CommandLineTests
     }
 
     [Fact]
-    public void Options_are_read_in_both_spellings_and_the_last_window_mode_wins()
+    public void Options_are_read_in_both_spellings_and_the_last_window_mode_and_value_win()
     {
         Assert.True(DesktopOptions.TryParse(new[]
         {
             "--data-dir", "/tmp/d", "--scene=0", "--frames", "30", "--screenshot=/tmp/s.png", "--seed", "-4",
-            "--fixed-step", "--fullscreen", "--windowed", "--frame-log", "/tmp/f.log", "--stress=500",
+            "--fixed-step", "--fullscreen", "--windowed", "--frame-log", "/tmp/f.log", "--stress=500", "--frames", "40",
         }, out var o, out var error), error);
         Assert.Equal("/tmp/d", o.DataDir);
         Assert.Equal(0, o.Scene);
-        Assert.Equal(30, o.Frames);
+        Assert.Equal(40, o.Frames);
         Assert.Equal("/tmp/s.png", o.ScreenshotPath);
         Assert.Equal(-4, o.Seed);
         Assert.True(o.FixedStep);
         Assert.False(o.Fullscreen);
         Assert.Equal("/tmp/f.log", o.FrameLogPath);
         Assert.Equal(500, o.Stress);
+    }
+
+    [Theory]
+    [InlineData("--data-dir", "@saves")]
+    [InlineData("--screenshot", "[shot].png")]
+    [InlineData("--frame-log", "-")]
+    public void Values_that_look_like_parser_syntax_are_plain_values(string option, string value)
+    {
+        Assert.True(DesktopOptions.TryParse(new[] { option, value, "--fullscreen" }, out var o, out var error), error);
+        Assert.Equal(value, option switch { "--data-dir" => o.DataDir, "--screenshot" => o.ScreenshotPath, _ => o.FrameLogPath });
+        Assert.True(o.Fullscreen);
     }
 
     [Fact]

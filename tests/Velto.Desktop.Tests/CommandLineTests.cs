@@ -91,6 +91,38 @@ public sealed class CommandLineTests
         Assert.Equal((null, GameScenes.StartSceneIndex, 0, null, null, false, false, 0), (o.DataDir, o.Scene, o.Frames, o.ScreenshotPath, o.Seed, o.FixedStep, o.Fullscreen, o.Stress));
     }
 
+    /// <summary>
+    /// The same --seed replays a run to the pixel (the reels' stops and timing, the sparkles, the coins), another
+    /// seed or none gives another run: the option reaches every random source, and its absence leaves none fixed.
+    /// </summary>
+    [WindowFact]
+    public void The_seed_option_replays_a_run_and_without_it_no_two_runs_are_alike()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "velto-seed-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            int run = 0;
+            byte[] Frame(params string[] seed)
+            {
+                // A fresh data folder each time: the runs differ only in their seed. By frame 240 the first spin has
+                // stopped and the next one is under way.
+                string shot = Path.Combine(dir, $"{++run}.png");
+                var r = DesktopProcess.RunDesktopOnDisplay(new[]
+                {
+                    "--scene", GameScenes.MachineSceneIndex.ToString(), "--auto-spin", "--frames", "240", "--fixed-step",
+                    "--fps", "0", "--screenshot", shot, "--data-dir", Path.Combine(dir, $"data{run}"),
+                }.Concat(seed), TimeSpan.FromSeconds(120));
+                Assert.True(r.ExitCode == 0, r.ToString());
+                return PngImage.Read(shot).Rgba;
+            }
+            var five = Frame("--seed", "5");
+            Assert.Equal(five, Frame("--seed", "5"));
+            Assert.NotEqual(five, Frame("--seed", "6"));
+            Assert.NotEqual(Frame(), Frame());
+        }
+        finally { if (Directory.Exists(dir)) Directory.Delete(dir, true); }
+    }
+
     [Theory]
     [InlineData("--frame-log", "folder")]
     [InlineData("--frame-log", "under a file")]

@@ -1,12 +1,27 @@
+using System.CommandLine;
+using System.CommandLine.Help;
+using System.CommandLine.Parsing;
 using System.Globalization;
 
 namespace Velto.Desktop;
 
-/// <summary>The command line of the desktop game.</summary>
+/// <summary>
+/// The command line of the desktop game, read by System.CommandLine. Every value is read by a parser of ours (no
+/// binding by reflection) that also holds the rules the library has no word for: a value is never empty and never
+/// starts with "--" (so "--data-dir --auto-spin" has lost its value rather than naming a folder), numbers are whole
+/// and in range, and an option given twice takes its last value. Response files and directives are off: an argument
+/// that starts with "@" or "[" is never read as one.
+/// </summary>
 public sealed class DesktopOptions
 {
     /// <summary>Most extra sprites the stress option adds.</summary>
     public const int MaxStress = 100_000;
+
+    /// <summary>Name of the program in the usage text.</summary>
+    public const string ProgramName = "Velto.Desktop";
+
+    // Help lines are wrapped at a fixed width so that the text is the same in a terminal, a pipe and a log.
+    private const int UsageWidth = 110;
 
     /// <summary>Folder for settings and data files; null for the default.</summary>
     public string? DataDir { get; private set; }
@@ -16,7 +31,7 @@ public sealed class DesktopOptions
     public int Frames { get; private set; }
     /// <summary>Where the last frame is written as PNG, when set.</summary>
     public string? ScreenshotPath { get; private set; }
-    /// <summary>Seed of the shared random generator, when set.</summary>
+    /// <summary>Seed of every random source of the game, when set; null seeds them from the system's entropy.</summary>
     public int? Seed { get; private set; }
     /// <summary>Every frame advances exactly 1/60 s.</summary>
     public bool FixedStep { get; private set; }
@@ -35,173 +50,168 @@ public sealed class DesktopOptions
     /// <summary>Print the usage and exit.</summary>
     public bool ShowHelp { get; private set; }
 
-    /// <summary>The usage text printed by --help and after a bad command line.</summary>
-    public const string Usage =
-        """
-        Usage: Velto.Desktop [options]
+    /// <summary>The usage text printed by --help and after a bad command line, as the library lays it out.</summary>
+    public static string Usage
+    {
+        get
+        {
+            var g = new Grammar();
+            g.Help.Action = new HelpAction { MaxWidth = UsageWidth };
+            using var text = new StringWriter(CultureInfo.InvariantCulture);
+            g.Root.Parse(new[] { g.Help.Name }, Configuration).Invoke(new InvocationConfiguration { Output = text, Error = text });
+            // The wrapped lines keep the space they were broken at.
+            var lines = text.ToString().TrimEnd().Split('\n');
+            for (int i = 0; i < lines.Length; i++) lines[i] = lines[i].TrimEnd();
+            return string.Join(Environment.NewLine, lines);
+        }
+    }
 
-          --data-dir DIR      folder for settings and data files
-                              (default: $XDG_DATA_HOME/velto-slots or ~/.local/share/velto-slots on Linux,
-                              the per-user application data folder elsewhere)
-          --scene N           start in build-list scene N (default 0, the start scene;
-                              1 is the lobby, 2 and on the machines)
-          --frames N          quit cleanly after N frames
-          --screenshot PATH   write the last frame as PNG before quitting
-          --seed N            seed the shared random generator
-          --fixed-step        every frame advances exactly 1/60 s
-          --windowed          run in a window (default)
-          --fullscreen        run full screen (F11 or Alt+Enter switch while running)
-          --frame-log PATH    write each frame's milliseconds, one per line
-          --stress N          add N moving sprites on top of the scene (performance check)
-          --fps N             frames per second to wait for (default 60; 0 = as fast as possible)
-          --auto-spin         start the machine of the scene in auto-spin mode once it is up
-          --verbose           print the developer log's trace lines (warnings and errors always print)
-          --help              show this text
-        """;
+    private static ParserConfiguration Configuration => new() { ResponseFileTokenReplacer = null };
 
     /// <summary>Reads the arguments; on failure <paramref name="error"/> says what was wrong.</summary>
     public static bool TryParse(IReadOnlyList<string> args, out DesktopOptions options, out string error)
     {
         options = new DesktopOptions();
-        error = "";
-        for (int i = 0; i < args.Count; i++)
+        var g = new Grammar();
+        var result = g.Root.Parse(args, Configuration);
+        if (result.Errors.Count > 0)
         {
-            string arg = args[i];
-            string name = arg;
-            string? inline = null;
-            int eq = arg.IndexOf('=');
-            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 2)
+            // An option's own complaint says more than the tokens left over after it ("--frame-log --frames 5").
+            error = (result.Errors.FirstOrDefault(e => e.SymbolResult is OptionResult or ArgumentResult) ?? result.Errors[0]).Message;
+            return false;
+        }
+        // A leading "[name]" is taken by the parser as a directive, which this program has none of.
+        foreach (var token in result.Tokens)
+            if (token.Type == TokenType.Directive)
             {
-                name = arg[..eq];
-                inline = arg[(eq + 1)..];
+                error = $"unexpected argument '{token.Value}'";
+                return false;
             }
-
-            switch (name)
-            {
-                case "--help" or "-h":
-                    if (!NoValue(name, inline, out error)) return false;
-                    options.ShowHelp = true;
-                    break;
-                case "--auto-spin":
-                    if (!NoValue(name, inline, out error)) return false;
-                    options.AutoSpin = true;
-                    break;
-                case "--verbose":
-                    if (!NoValue(name, inline, out error)) return false;
-                    options.Verbose = true;
-                    break;
-                case "--fixed-step":
-                    if (!NoValue(name, inline, out error)) return false;
-                    options.FixedStep = true;
-                    break;
-                case "--windowed":
-                    if (!NoValue(name, inline, out error)) return false;
-                    options.Fullscreen = false;
-                    break;
-                case "--fullscreen":
-                    if (!NoValue(name, inline, out error)) return false;
-                    options.Fullscreen = true;
-                    break;
-                case "--data-dir":
-                {
-                    if (!Value(args, ref i, name, inline, out var v, out error)) return false;
-                    options.DataDir = v;
-                    break;
-                }
-                case "--screenshot":
-                {
-                    if (!Value(args, ref i, name, inline, out var v, out error)) return false;
-                    options.ScreenshotPath = v;
-                    break;
-                }
-                case "--frame-log":
-                {
-                    if (!Value(args, ref i, name, inline, out var v, out error)) return false;
-                    options.FrameLogPath = v;
-                    break;
-                }
-                case "--scene":
-                {
-                    if (!Int(args, ref i, name, inline, 0, int.MaxValue, out int n, out error)) return false;
-                    options.Scene = n;
-                    break;
-                }
-                case "--frames":
-                {
-                    if (!Int(args, ref i, name, inline, 1, int.MaxValue, out int n, out error)) return false;
-                    options.Frames = n;
-                    break;
-                }
-                case "--seed":
-                {
-                    if (!Int(args, ref i, name, inline, int.MinValue, int.MaxValue, out int n, out error)) return false;
-                    options.Seed = n;
-                    break;
-                }
-                case "--fps":
-                {
-                    if (!Int(args, ref i, name, inline, 0, 1000, out int n, out error)) return false;
-                    options.Fps = n;
-                    break;
-                }
-                case "--stress":
-                {
-                    if (!Int(args, ref i, name, inline, 0, MaxStress, out int n, out error)) return false;
-                    options.Stress = n;
-                    break;
-                }
-                default:
-                    error = arg.StartsWith('-') ? $"unknown option '{arg}'" : $"unexpected argument '{arg}'";
-                    return false;
-            }
-        }
-        return true;
-    }
-
-    private static bool NoValue(string name, string? inline, out string error)
-    {
-        error = inline is null ? "" : $"option '{name}' takes no value";
-        return inline is null;
-    }
-
-    private static bool Value(IReadOnlyList<string> args, ref int i, string name, string? inline, out string value, out string error)
-    {
         error = "";
-        if (inline is not null) value = inline;
-        else if (i + 1 < args.Count) value = args[++i];
-        else
-        {
-            value = "";
-            error = $"option '{name}' needs a value";
-            return false;
-        }
-        if (value.Length == 0 || value.Trim().Length == 0)
-        {
-            error = $"option '{name}' needs a non-empty value";
-            return false;
-        }
-        // A value never starts with "--": "--data-dir --auto-spin" has lost its value, it does not name a folder.
-        if (value.StartsWith("--", StringComparison.Ordinal))
-        {
-            error = $"option '{name}' needs a value, not '{value}'";
-            return false;
-        }
+        options.ShowHelp = result.GetValue(g.Help);
+        options.AutoSpin = result.GetValue(g.AutoSpin);
+        options.Verbose = result.GetValue(g.Verbose);
+        options.FixedStep = result.GetValue(g.FixedStep);
+        options.DataDir = result.GetValue(g.DataDir);
+        options.ScreenshotPath = result.GetValue(g.Screenshot);
+        options.FrameLogPath = result.GetValue(g.FrameLog);
+        if (result.GetResult(g.Scene) is not null) options.Scene = result.GetValue(g.Scene);
+        if (result.GetResult(g.Frames) is not null) options.Frames = result.GetValue(g.Frames);
+        if (result.GetResult(g.Seed) is not null) options.Seed = result.GetValue(g.Seed);
+        if (result.GetResult(g.Fps) is not null) options.Fps = result.GetValue(g.Fps);
+        if (result.GetResult(g.Stress) is not null) options.Stress = result.GetValue(g.Stress);
+        // The window mode said last counts, as if the two flags were one option.
+        foreach (var token in result.Tokens)
+            if (token.Type == TokenType.Option && (token.Value == g.Fullscreen.Name || token.Value == g.Windowed.Name))
+                options.Fullscreen = token.Value == g.Fullscreen.Name;
         return true;
     }
 
-    private static bool Int(IReadOnlyList<string> args, ref int i, string name, string? inline, int min, int max, out int value, out string error)
+    /// <summary>The options and their rules; made for each parse, so nothing of a parse outlives it.</summary>
+    private sealed class Grammar
     {
-        value = 0;
-        if (!Value(args, ref i, name, inline, out var text, out error)) return false;
-        if (!int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out value) || value < min || value > max)
+        public readonly Command Root = new(ProgramName, "Velto Slots, a free-to-play slot-machine game.");
+
+        public readonly Option<string?> DataDir = Text("--data-dir", "DIR",
+            "folder for settings and data files (default: $XDG_DATA_HOME/velto-slots or ~/.local/share/velto-slots "
+            + "on Linux, the per-user application data folder elsewhere)");
+        public readonly Option<int> Scene = Number("--scene", 0, int.MaxValue,
+            "start in build-list scene N (default 0, the start scene; 1 is the lobby, 2 and on the machines)");
+        public readonly Option<int> Frames = Number("--frames", 1, int.MaxValue, "quit cleanly after N frames");
+        public readonly Option<string?> Screenshot = Text("--screenshot", "PATH", "write the last frame as PNG before quitting");
+        public readonly Option<int> Seed = Number("--seed", int.MinValue, int.MaxValue,
+            "seed every random source of the game (repeatable runs); without it the reels are seeded from the "
+            + "system's entropy at every machine start");
+        public readonly Option<bool> FixedStep = Flag("--fixed-step", "every frame advances exactly 1/60 s");
+        public readonly Option<bool> Windowed = Flag("--windowed", "run in a window (default)");
+        public readonly Option<bool> Fullscreen = Flag("--fullscreen", "run full screen (F11 or Alt+Enter switch while running)");
+        public readonly Option<string?> FrameLog = Text("--frame-log", "PATH", "write each frame's milliseconds, one per line");
+        public readonly Option<int> Stress = Number("--stress", 0, MaxStress, "add N moving sprites on top of the scene (performance check)");
+        public readonly Option<int> Fps = Number("--fps", 0, 1000,
+            "frames per second to wait for (default 60; 0 = as fast as possible)");
+        public readonly Option<bool> AutoSpin = Flag("--auto-spin", "start the machine of the scene in auto-spin mode once it is up");
+        public readonly Option<bool> Verbose = Flag("--verbose", "print the developer log's trace lines (warnings and errors always print)");
+        // A plain flag rather than the library's help option, whose action would set aside the errors of a command
+        // line that also asks for help: "--help --bogus" is a bad command line.
+        public readonly Option<bool> Help = new("--help", "-h") { Description = "show this text", Arity = ArgumentArity.Zero };
+
+        public Grammar()
         {
-            error = max == int.MaxValue && min == int.MinValue
-                ? $"option '{name}' needs a whole number, not '{text}'"
-                : max == int.MaxValue
-                    ? $"option '{name}' needs a whole number of at least {min}, not '{text}'"
-                    : $"option '{name}' needs a whole number from {min} to {max}, not '{text}'";
-            return false;
+            foreach (Option option in new Option[]
+                     {
+                         DataDir, Scene, Frames, Screenshot, Seed, FixedStep, Windowed, Fullscreen, FrameLog, Stress, Fps,
+                         AutoSpin, Verbose, Help,
+                     })
+                Root.Options.Add(option);
         }
-        return true;
+
+        private static Option<bool> Flag(string name, string description)
+            => new(name) { Description = description, Arity = ArgumentArity.Zero };
+
+        private static Option<string?> Text(string name, string helpName, string description)
+            => new(name)
+            {
+                Description = description,
+                HelpName = helpName,
+                // One or more uses, one value each: a repeated option takes its last value.
+                Arity = ArgumentArity.OneOrMore,
+                CustomParser = r => LastValue(r),
+            };
+
+        private static Option<int> Number(string name, int min, int max, string description)
+            => new(name)
+            {
+                Description = description,
+                HelpName = "N",
+                Arity = ArgumentArity.OneOrMore,
+                CustomParser = r =>
+                {
+                    int value = 0;
+                    foreach (var token in r.Tokens)
+                    {
+                        if (!IsValue(r, token.Value)) return 0;
+                        if (!int.TryParse(token.Value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out value)
+                            || value < min || value > max)
+                        {
+                            r.AddError(min == int.MinValue && max == int.MaxValue
+                                ? $"option '{name}' needs a whole number, not '{token.Value}'"
+                                : max == int.MaxValue
+                                    ? $"option '{name}' needs a whole number of at least {min}, not '{token.Value}'"
+                                    : $"option '{name}' needs a whole number from {min} to {max}, not '{token.Value}'");
+                            return 0;
+                        }
+                    }
+                    return value;
+                },
+            };
+
+        private static string? LastValue(ArgumentResult r)
+        {
+            string? value = null;
+            foreach (var token in r.Tokens)
+            {
+                if (!IsValue(r, token.Value)) return null;
+                value = token.Value;
+            }
+            return value;
+        }
+
+        private static bool IsValue(ArgumentResult r, string value)
+        {
+            string name = ((OptionResult)r.Parent!).Option.Name;
+            if (value.Trim().Length == 0)
+            {
+                r.AddError($"option '{name}' needs a non-empty value");
+                return false;
+            }
+            // The parser hands an option whatever follows it, another option included: "--data-dir --auto-spin" has
+            // lost its value, it does not name a folder.
+            if (value.StartsWith("--", StringComparison.Ordinal))
+            {
+                r.AddError($"option '{name}' needs a value, not '{value}'");
+                return false;
+            }
+            return true;
+        }
     }
 }

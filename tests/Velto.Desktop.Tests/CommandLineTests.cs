@@ -22,11 +22,16 @@ public sealed class CommandLineTests
     [InlineData("--data-dir=--auto-spin")]
     [InlineData("--frame-log", "--frames", "5")]
     [InlineData("--screenshot", "--seed", "3")]
+    [InlineData("--frames", "5", "6")]
+    [InlineData("--help", "--bogus")]
+    [InlineData("[suggest]")]
+    [InlineData("--", "--frames", "5")]
     public void Bad_command_lines_exit_with_status_2_and_print_usage_to_stderr(params string[] args)
     {
         var r = DesktopProcess.RunDesktop(args, TimeSpan.FromSeconds(60));
         Assert.True(r.ExitCode == 2, r.ToString());
-        Assert.Contains("Usage: Velto.Desktop", r.Stderr);
+        Assert.Contains("Usage:", r.Stderr);
+        Assert.Contains("Velto.Desktop [options]", r.Stderr);
         Assert.Equal("", r.Stdout.Trim());
     }
 
@@ -50,16 +55,16 @@ public sealed class CommandLineTests
     }
 
     [Fact]
-    public void Options_are_read_in_both_spellings_and_the_last_window_mode_wins()
+    public void Options_are_read_in_both_spellings_and_the_last_window_mode_and_value_win()
     {
         Assert.True(DesktopOptions.TryParse(new[]
         {
             "--data-dir", "/tmp/d", "--scene=0", "--frames", "30", "--screenshot=/tmp/s.png", "--seed", "-4",
-            "--fixed-step", "--fullscreen", "--windowed", "--frame-log", "/tmp/f.log", "--stress=500",
+            "--fixed-step", "--fullscreen", "--windowed", "--frame-log", "/tmp/f.log", "--stress=500", "--frames", "40",
         }, out var o, out var error), error);
         Assert.Equal("/tmp/d", o.DataDir);
         Assert.Equal(0, o.Scene);
-        Assert.Equal(30, o.Frames);
+        Assert.Equal(40, o.Frames);
         Assert.Equal("/tmp/s.png", o.ScreenshotPath);
         Assert.Equal(-4, o.Seed);
         Assert.True(o.FixedStep);
@@ -68,11 +73,54 @@ public sealed class CommandLineTests
         Assert.Equal(500, o.Stress);
     }
 
+    [Theory]
+    [InlineData("--data-dir", "@saves")]
+    [InlineData("--screenshot", "[shot].png")]
+    [InlineData("--frame-log", "-")]
+    public void Values_that_look_like_parser_syntax_are_plain_values(string option, string value)
+    {
+        Assert.True(DesktopOptions.TryParse(new[] { option, value, "--fullscreen" }, out var o, out var error), error);
+        Assert.Equal(value, option switch { "--data-dir" => o.DataDir, "--screenshot" => o.ScreenshotPath, _ => o.FrameLogPath });
+        Assert.True(o.Fullscreen);
+    }
+
     [Fact]
     public void No_options_mean_a_windowed_run_without_limits()
     {
         Assert.True(DesktopOptions.TryParse(Array.Empty<string>(), out var o, out _));
         Assert.Equal((null, GameScenes.StartSceneIndex, 0, null, null, false, false, 0), (o.DataDir, o.Scene, o.Frames, o.ScreenshotPath, o.Seed, o.FixedStep, o.Fullscreen, o.Stress));
+    }
+
+    /// <summary>
+    /// The same --seed replays a run to the pixel (the reels' stops and timing, the sparkles, the coins), another
+    /// seed or none gives another run: the option reaches every random source, and its absence leaves none fixed.
+    /// </summary>
+    [WindowFact]
+    public void The_seed_option_replays_a_run_and_without_it_no_two_runs_are_alike()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "velto-seed-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            int run = 0;
+            byte[] Frame(params string[] seed)
+            {
+                // A fresh data folder each time: the runs differ only in their seed. By frame 240 the first spin has
+                // stopped and the next one is under way.
+                string shot = Path.Combine(dir, $"{++run}.png");
+                var r = DesktopProcess.RunDesktopOnDisplay(new[]
+                {
+                    "--scene", GameScenes.MachineSceneIndex.ToString(), "--auto-spin", "--frames", "240", "--fixed-step",
+                    "--fps", "0", "--screenshot", shot, "--data-dir", Path.Combine(dir, $"data{run}"),
+                }.Concat(seed), TimeSpan.FromSeconds(120));
+                Assert.True(r.ExitCode == 0, r.ToString());
+                return PngImage.Read(shot).Rgba;
+            }
+            var five = Frame("--seed", "5");
+            Assert.Equal(five, Frame("--seed", "5"));
+            Assert.NotEqual(five, Frame("--seed", "6"));
+            Assert.NotEqual(Frame(), Frame());
+        }
+        finally { if (Directory.Exists(dir)) Directory.Delete(dir, true); }
     }
 
     [Theory]

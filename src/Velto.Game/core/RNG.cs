@@ -23,14 +23,23 @@ public sealed class RNG
     // Chosen once so that Update makes no delegate per call.
     private readonly Action UpdateRNGAction;
 
-    public RNG(RNGType rngType, ReelData[]? reelsData)
+    /// <summary>A source whose Mersenne Twister, if it has one, starts at the default seed.</summary>
+    public RNG(RNGType rngType, ReelData[]? reelsData) : this(rngType, reelsData, null)
+    {
+    }
+
+    /// <summary>
+    /// A source whose Mersenne Twister is <paramref name="generator"/> (the default-seeded one when null); the
+    /// generator is unused in <see cref="RNGType.Builtin"/> mode.
+    /// </summary>
+    public RNG(RNGType rngType, ReelData[]? reelsData, RandomMT? generator)
     {
         this.rngType = rngType;
         this.reelsData = reelsData ?? Array.Empty<ReelData>();
         randSymb = new int[this.reelsData.Length];
         if (rngType == RNGType.MersenneTwister)
         {
-            randomMT = new RandomMT();
+            randomMT = generator ?? new RandomMT();
             UpdateRNGAction = MTRNGUpdate;
         }
         else

@@ -35,6 +35,27 @@ public sealed class RandomMT
         SeedMT(_seed);
     }
 
+    /// <summary>
+    /// Starts from <paramref name="stateWords"/> as the state itself (the first output is the tempered first word), so
+    /// that a machine seeded from entropy can be on any of the generator's sequences rather than on one of the 2^31
+    /// that the 32-bit seeding reaches, which a player could search through from a few outcomes. Words not given are
+    /// those of the default seeding.
+    /// </summary>
+    public RandomMT(ReadOnlySpan<uint> stateWords)
+    {
+        SeedMT(DEFAULT_SEED);
+        int n = Math.Min(N, stateWords.Length);
+        // Words left to the seeding are never zero, so only a full given state can be all zero.
+        ulong any = n < N ? 1UL : hiBit(stateWords[0]);
+        for (int i = 0; i < n; i++)
+        {
+            state[i] = stateWords[i];
+            if (i > 0) any |= stateWords[i];
+        }
+        // Only the high bit of word 0 and words 1 … 623 feed the recurrence; all of them zero would give zeros for ever.
+        if (any == 0) SeedMT(DEFAULT_SEED);
+    }
+
     /// <summary>Next 32-bit output, in [0, 2^32).</summary>
     public ulong RandomInt()
     {

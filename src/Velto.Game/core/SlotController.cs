@@ -198,7 +198,7 @@ public partial class SlotController : Behaviour
         }
         reelStrips = strips;
         CreateFullPaytable();
-        rng = new RNG(RandomGenerator, strips);
+        rng = new RNG(RandomGenerator, strips, RandomGenerator == RNGType.MersenneTwister ? NewTwister() : null);
         stops = new int[strips.Length];
         // The win search copies the pay table; it may have started before the full table existed.
         if (winController.Exists()) winController!.InitCalc();
@@ -207,6 +207,18 @@ public partial class SlotController : Behaviour
     }
 
     protected override void Update() => rng?.Update();
+
+    /// <summary>
+    /// The stop generator of this start: from entropy, or in a seeded run derived from the seed, this machine's scene
+    /// and how often it started before, so that a start never replays a known sequence from the frame it opened on.
+    /// </summary>
+    private RandomMT NewTwister()
+    {
+        var scene = gameObject.scene;
+        string machine = scene.IsValid() ? scene.name : name;
+        Span<uint> state = stackalloc uint[RandomMT.N];
+        return new RandomMT(World.Current.Seeds.Fill("reel stops " + machine, state));
+    }
 
     protected override void OnDestroy()
     {

@@ -7,6 +7,19 @@ public sealed class SharedRandom
 
     public SharedRandom(int seed) => Seed(seed);
 
+    /// <summary>Starts from four given state words (e.g. entropy): all 2^128 states, not only the 2^32 a seed reaches.</summary>
+    public SharedRandom(ReadOnlySpan<uint> state)
+    {
+        if (state.Length < 4)
+        {
+            Seed(state.Length > 0 ? unchecked((int)state[0]) : 0);
+            return;
+        }
+        _s0 = state[0]; _s1 = state[1]; _s2 = state[2]; _s3 = state[3];
+        // The all-zero state is the one xoshiro never leaves.
+        if ((_s0 | _s1 | _s2 | _s3) == 0) _s0 = 1;
+    }
+
     public void Seed(int seed)
     {
         // splitmix32 spreads the seed over the four state words.

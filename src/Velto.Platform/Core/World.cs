@@ -29,7 +29,8 @@ public sealed class World
         Audio = new AudioSystem(options.AudioDevice ?? new RecordingAudioDevice());
         MainThread = new MainThreadQueue();
         Settings = options.Settings ?? new MemorySettingsStore();
-        Random = new SharedRandom(options.Seed ?? Environment.TickCount);
+        Seeds = new SeedSource(options.Seed);
+        Random = options.Seed is int seed ? new SharedRandom(seed) : new SharedRandom(Seeds.Fill("shared", stackalloc uint[4]));
         Screen = new ScreenState(options.ScreenWidth, options.ScreenHeight);
         Registry = new RenderRegistry();
         Services = options.Services ?? new PlatformServices();
@@ -65,7 +66,10 @@ public sealed class World
     public AudioSystem Audio { get; }
     public MainThreadQueue MainThread { get; }
     public ISettingsStore Settings { get; set; }
+    /// <summary>The shared uniform generator: seeded from the run's seed, or from entropy when there is none.</summary>
     public SharedRandom Random { get; }
+    /// <summary>Starting states for generators of their own (a machine's reel stops): entropy, or derived from the run's seed.</summary>
+    public SeedSource Seeds { get; }
     public ScreenState Screen { get; }
     public RenderRegistry Registry { get; }
     public PlatformServices Services { get; }

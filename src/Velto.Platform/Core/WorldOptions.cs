@@ -6,6 +6,7 @@ public sealed class WorldOptions
     public IReadOnlyList<SceneDefinition> BuildList { get; init; } = Array.Empty<SceneDefinition>();
     public IAudioDevice? AudioDevice { get; init; }
     public ISettingsStore? Settings { get; init; }
+    /// <summary>Seed of every generator of a repeatable run; null seeds them all from the operating system's entropy.</summary>
     public int? Seed { get; init; }
     public int ScreenWidth { get; init; } = 1280;
     public int ScreenHeight { get; init; } = 720;

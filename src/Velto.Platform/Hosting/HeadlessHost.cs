@@ -8,8 +8,9 @@ public sealed class HeadlessHost : IDisposable
 {
     public const float DefaultFrameTime = 1f / 60f;
 
+    /// <summary>A world on a fixed seed unless <paramref name="seed"/> is null, which draws from entropy as an unseeded game does.</summary>
     public HeadlessHost(IReadOnlyList<SceneDefinition>? buildList = null, ISettingsStore? settings = null,
-        int seed = 12345, float frameTime = DefaultFrameTime, int width = 1280, int height = 720, TimeProvider? clock = null)
+        int? seed = 12345, float frameTime = DefaultFrameTime, int width = 1280, int height = 720, TimeProvider? clock = null)
     {
         Audio = new RecordingAudioDevice();
         World = World.Create(new WorldOptions

@@ -56,6 +56,27 @@ public class RandomSourceTests
     }
 
     [Fact]
+    public void A_given_state_is_the_generators_state()
+    {
+        // The words the 69069 seeding of the default seed writes (word 624 first) give the default sequence.
+        var words = new uint[RandomMT.N + 1];
+        uint x = (uint)RandomMT.DEFAULT_SEED | 1;
+        for (int j = RandomMT.N; j >= 0; j--) words[j] = x *= 69069;
+        Assert.Equal(Draw(new RandomMT(), 2000), Draw(new RandomMT(words.AsSpan(0, RandomMT.N)), 2000));
+
+        // The top bit of word 0 is the only part of it the recurrence reads: the first output and every regeneration differ.
+        words[0] ^= 0x80000000;
+        var changed = Draw(new RandomMT(words.AsSpan(0, RandomMT.N)), 1300);
+        var reference = Draw(new RandomMT(), 1300);
+        Assert.NotEqual(reference[0], changed[0]);
+        Assert.Equal(reference[1..624], changed[1..624]);
+        Assert.NotEqual(reference[624..], changed[624..]);
+
+        // A state the recurrence could never leave is not taken.
+        Assert.Contains(Draw(new RandomMT(new uint[RandomMT.N]), 1300), v => v != 0);
+    }
+
+    [Fact]
     public void RandomRange_folds_negative_remainders_of_high_source_values()
     {
         // The first three values are all at least 2^31, so they read as negative 32-bit integers.

@@ -34,6 +34,28 @@ public class SharedRandomTests
         Assert.Equal(seven, Enumerable.Range(0, 20).Select(_ => Rand.Range(0, 1000)).ToArray());
     }
 
+    [Fact]
+    public void A_world_without_a_seed_draws_from_entropy_and_a_seeded_one_gives_each_purpose_its_own_states()
+    {
+        uint[] Draws(int? seed)
+        {
+            using var host = new HeadlessHost(seed: seed);
+            return Enumerable.Range(0, 8).Select(_ => host.World.Random.NextUInt()).ToArray();
+        }
+        Assert.NotEqual(Draws(null), Draws(null));
+
+        uint[] States(int? seed, params string[] purposes)
+        {
+            var source = new SeedSource(seed);
+            return purposes.SelectMany(p => source.Fill(p, new uint[4]).ToArray()).ToArray();
+        }
+        var run = States(5, "a", "a", "b");
+        Assert.Equal(run, States(5, "a", "a", "b"));
+        Assert.Equal(3, run.Chunk(4).Select(c => string.Join(",", c)).Distinct().Count());
+        Assert.NotEqual(run, States(6, "a", "a", "b"));
+        Assert.NotEqual(States(null, "a"), States(null, "a"));
+    }
+
     [Theory]
     [InlineData(0, 3)]
     [InlineData(-3, 2)]

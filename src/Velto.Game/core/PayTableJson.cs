@@ -14,7 +14,7 @@ public static class PayTableJson
     internal static readonly string[] EventMembers = { "listeners" };
 
     /// <summary>The rows as one compact JSON object with the single member "list".</summary>
-    public static string Write(List<PayLine>? rows) => Json.ToJson(new ListWrapper<PayLine>(rows ?? new List<PayLine>()));
+    public static string Write(List<PayLine>? rows) => Json.ToJson(new ListWrapper<PayLine>(rows ?? new List<PayLine>()), GameJson.Default.ListWrapperPayLine);
 
     /// <summary>
     /// Reads rows written by <see cref="Write"/>. Fails, with the place in <paramref name="error"/>, on text that is

@@ -459,7 +459,7 @@ public class SlotGroupBehavior : Behaviour
     }
 
     /// <summary>The strip as compact JSON: {"list":[…]}.</summary>
-    public string OrderToJsonString() => Json.ToJson(new ListWrapper<int>(symbOrder ?? new List<int>()));
+    public string OrderToJsonString() => Json.ToJson(new ListWrapper<int>(symbOrder ?? new List<int>()), GameJson.Default.ListWrapperInt32);
 
     /// <summary>
     /// Replaces the strip by the one in <see cref="orderJsonString"/>. Text that is empty, not of the {"list":[…]}
@@ -473,7 +473,7 @@ public class SlotGroupBehavior : Behaviour
             Log.Trace("orderJsonString : empty");
             return;
         }
-        if (!Json.TryFromJson<ListWrapper<int>>(orderJsonString, out var wrapper, out string error))
+        if (!Json.TryFromJson(orderJsonString, GameJson.Default.ListWrapperInt32, out var wrapper, out string error))
         {
             Log.Error("orderJsonString : " + error);
             return;

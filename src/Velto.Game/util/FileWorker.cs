@@ -1,7 +1,7 @@
-using System.Reflection;
 using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
+using System.Text.Json.Serialization.Metadata;
 using Velto.Platform;
 
 namespace Velto;
@@ -9,8 +9,9 @@ namespace Velto;
 /// <summary>
 /// Text, object and JSON files, by full path or by name in the application's private data folder
 /// ("AppPersist"), and SHA-256 checksums of files.
-/// Object files hold the object's JSON beside the name of its type; loading reads the JSON as the
-/// requested type only, and gives none when the stored type is not that type or one derived from it.
+/// Object files hold the object's JSON beside the name of its type and of the types it derives from; loading reads
+/// the JSON as the requested type only, and gives none when the stored type is not that type or one derived from it.
+/// Types are compared by name only: a type named by a file is never looked up, loaded or made.
 /// </summary>
 public static class FileWorker
 {
@@ -65,12 +66,12 @@ public static class FileWorker
     /// Replaces the file with <paramref name="sObject"/> (its JSON and its type's name). Failures are logged,
     /// never thrown; <paramref name="compress"/> has no effect.
     /// </summary>
-    public static void SaveData(string path, object? sObject, bool compress = false)
+    public static void SaveData<T>(string path, T? sObject, JsonTypeInfo<T> info, bool compress = false)
     {
         try
         {
             // Encoded before the old file goes, so an object that cannot be written leaves the old file.
-            byte[] bytes = EncodeObject(sObject);
+            byte[] bytes = EncodeObject(sObject, info);
             if (File.Exists(path)) File.Delete(path);
             using var fs = new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.None);
             fs.Write(bytes);
@@ -83,7 +84,7 @@ public static class FileWorker
     }
 
     /// <summary><see cref="SaveData"/> under <paramref name="fName"/> in the private data folder, uncompressed.</summary>
-    public static void SaveDataToAppPersist(string fName, object? sObject, bool compress = false)
+    public static void SaveDataToAppPersist<T>(string fName, T? sObject, JsonTypeInfo<T> info, bool compress = false)
     {
         string? path;
         try
@@ -96,14 +97,14 @@ public static class FileWorker
             Log.Trace(e.Message);
             return;
         }
-        if (path is not null) SaveData(path, sObject, false);
+        if (path is not null) SaveData(path, sObject, info, false);
     }
 
     /// <summary>
     /// The object stored in the file, or none when the file does not exist, cannot be read (then deleted when
     /// <paramref name="deleteCorrupted"/>) or holds another type. <paramref name="uncompress"/> has no effect.
     /// </summary>
-    public static T? LoadDataFromFile<T>(string path, bool deleteCorrupted = false, bool uncompress = false) where T : class
+    public static T? LoadDataFromFile<T>(string path, JsonTypeInfo<T> info, bool deleteCorrupted = false, bool uncompress = false) where T : class
     {
         if (!File.Exists(path))
         {
@@ -111,7 +112,7 @@ public static class FileWorker
             return null;
         }
 
-        if (TryDecodeObject<T>(path, out var value)) return value;
+        if (TryDecodeObject(path, info, out var value)) return value;
 
         if (deleteCorrupted)
         {
@@ -124,21 +125,21 @@ public static class FileWorker
     }
 
     /// <summary><see cref="LoadDataFromFile{T}"/> under <paramref name="fName"/> in the private data folder.</summary>
-    public static T? LoadDataFromAppPersistFile<T>(string fName, bool deleteCorrupted = false, bool uncompress = false) where T : class
+    public static T? LoadDataFromAppPersistFile<T>(string fName, JsonTypeInfo<T> info, bool deleteCorrupted = false, bool uncompress = false) where T : class
     {
         var path = AppPersistPath(fName, createFolder: false);
-        return path is null ? null : LoadDataFromFile<T>(path, deleteCorrupted, uncompress);
+        return path is null ? null : LoadDataFromFile(path, info, deleteCorrupted, uncompress);
     }
 
     // ---- JSON files ----
 
     /// <summary>Writes the object's JSON, line by line, under <paramref name="fName"/> in the private data folder.</summary>
-    public static void SaveObjectJsonToAppPersist(string fName, object? sObject)
+    public static void SaveObjectJsonToAppPersist<T>(string fName, T? sObject, JsonTypeInfo<T> info)
     {
         string json;
         try
         {
-            json = Json.ToJson(sObject, pretty: true);
+            json = Json.ToJson(sObject!, info, pretty: true);
         }
         catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException)
         {
@@ -149,10 +150,10 @@ public static class FileWorker
     }
 
     /// <summary>The object read from the JSON file under <paramref name="fName"/>, or none when absent or not of that shape.</summary>
-    public static T? LoadObjectJsonFromAppPersist<T>(string fName)
+    public static T? LoadObjectJsonFromAppPersist<T>(string fName, JsonTypeInfo<T> info)
     {
         var path = AppPersistPath(fName, createFolder: false);
-        return path is null ? default : Json.FromJson<T>(ReadTextFileToSingleString(path));
+        return path is null ? default : Json.FromJson(ReadTextFileToSingleString(path), info);
     }
 
     /// <summary>Deletes the file under <paramref name="fName"/> in the private data folder when it exists.</summary>
@@ -222,15 +223,18 @@ public static class FileWorker
 
     private static string TypeName(Type t) => $"{t.FullName}, {t.Assembly.GetName().Name}";
 
-    private static byte[] EncodeObject(object? sObject)
+    private static byte[] EncodeObject<T>(T? sObject, JsonTypeInfo<T> info)
     {
         ArgumentNullException.ThrowIfNull(sObject);
-        string data = Json.ToJson(sObject);
+        string data = Json.ToJson(sObject, info);
         using var buffer = new MemoryStream(data.Length + 128);
         using (var w = new Utf8JsonWriter(buffer))
         {
             w.WriteStartObject();
-            w.WriteString("type", TypeName(sObject.GetType()));
+            w.WriteString("type", TypeName(typeof(T)));
+            w.WriteStartArray("bases");
+            for (var b = typeof(T).BaseType; b is not null && b != typeof(object); b = b.BaseType) w.WriteStringValue(TypeName(b));
+            w.WriteEndArray();
             w.WritePropertyName("data");
             w.WriteRawValue(data);
             w.WriteEndObject();
@@ -242,7 +246,7 @@ public static class FileWorker
     /// Reads an object file. True with the object, or true with none when the file is sound but holds another
     /// type; false when the file cannot be read or is not an object file of that shape.
     /// </summary>
-    private static bool TryDecodeObject<T>(string path, out T? value) where T : class
+    private static bool TryDecodeObject<T>(string path, JsonTypeInfo<T> info, out T? value) where T : class
     {
         value = null;
         try
@@ -255,10 +259,10 @@ public static class FileWorker
                 || !root.TryGetProperty("data", out var data))
                 return false;
 
-            if (!IsStoredTypeAccepted(type.GetString()!, typeof(T))) return true;
+            if (!IsStoredTypeAccepted(root, type.GetString()!, typeof(T))) return true;
 
             // The JSON is always read as the requested type: a type named by the file is never made.
-            if (!Json.TryFromJson<T>(data.GetRawText(), out var v, out _)) return false;
+            if (!Json.TryFromJson(data.GetRawText(), info, out var v, out _)) return false;
             value = v;
             return true;
         }
@@ -269,23 +273,17 @@ public static class FileWorker
     }
 
     /// <summary>
-    /// Whether a stored type name is <paramref name="requested"/> or a type derived from it. The name is only
-    /// looked up among the assemblies already loaded, never used to load one.
+    /// Whether the stored object is <paramref name="requested"/> or of a type derived from it, told by the names the
+    /// file lists (its own type and the types it derives from).
     /// </summary>
-    private static bool IsStoredTypeAccepted(string storedName, Type requested)
+    private static bool IsStoredTypeAccepted(JsonElement root, string storedName, Type requested)
     {
-        if (storedName == TypeName(requested)) return true;
-        if (storedName.Contains('[')) return false;
-        int comma = storedName.LastIndexOf(", ", StringComparison.Ordinal);
-        if (comma <= 0) return false;
-        string fullName = storedName[..comma];
-        string assemblyName = storedName[(comma + 2)..];
-        foreach (Assembly asm in AppDomain.CurrentDomain.GetAssemblies())
-        {
-            if (asm.GetName().Name != assemblyName) continue;
-            var stored = asm.GetType(fullName, throwOnError: false);
-            return stored is not null && requested.IsAssignableFrom(stored);
-        }
+        if (requested == typeof(object)) return true;
+        string wanted = TypeName(requested);
+        if (storedName == wanted) return true;
+        if (!root.TryGetProperty("bases", out var bases) || bases.ValueKind != JsonValueKind.Array) return false;
+        foreach (var b in bases.EnumerateArray())
+            if (b.ValueKind == JsonValueKind.String && b.GetString() == wanted) return true;
         return false;
     }
 }

@@ -1,3 +1,4 @@
+using System.Text.Json.Serialization.Metadata;
 using System.Globalization;
 using System.Text.Json;
 using Velto.Platform;
@@ -50,12 +51,12 @@ public static class SettingsExtension
     }
 
     /// <summary>Stores the object's JSON as a string; an empty name or no object does nothing.</summary>
-    public static void SetObject<T>(string? prefsName, T? prefsValue)
+    public static void SetObject<T>(string? prefsName, T? prefsValue, JsonTypeInfo<T> info)
     {
         if (string.IsNullOrEmpty(prefsName) || prefsValue is null) return;
         try
         {
-            Prefs.SetString(prefsName, Json.ToJson(prefsValue));
+            Prefs.SetString(prefsName, Json.ToJson(prefsValue, info));
         }
         catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException)
         {
@@ -64,11 +65,11 @@ public static class SettingsExtension
     }
 
     /// <summary>The object read from the JSON stored at the name, or <paramref name="prefsDefaultValue"/> when there is none.</summary>
-    public static T? GetObject<T>(string? prefsName, T? prefsDefaultValue)
+    public static T? GetObject<T>(string? prefsName, T? prefsDefaultValue, JsonTypeInfo<T> info)
     {
         if (string.IsNullOrEmpty(prefsName)) return prefsDefaultValue;
         string s = Prefs.GetString(prefsName, "");
         if (string.IsNullOrEmpty(s)) return prefsDefaultValue;
-        return Json.TryFromJson<T>(s, out var value, out _) ? value : prefsDefaultValue;
+        return Json.TryFromJson(s, info, out var value, out _) ? value : prefsDefaultValue;
     }
 }

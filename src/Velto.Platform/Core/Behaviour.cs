@@ -1,11 +1,15 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 
 namespace Velto.Platform;
 
 /// <summary>
 /// A component with a lifecycle: Awake when first active, OnEnable/OnDisable as it becomes active and enabled or not,
 /// Start before its first Update, Update and LateUpdate every frame, OnDestroy once.
+/// Its own frame callbacks are found once per type by looking at which of them the type overrides, so every
+/// behaviour type keeps its methods' metadata in a trimmed or native build.
 /// </summary>
+[DynamicallyAccessedMembers(BehaviourTraits.Members)]
 public abstract class Behaviour : Component
 {
     private bool _enabled = true;

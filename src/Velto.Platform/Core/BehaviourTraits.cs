@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Velto.Platform;
@@ -8,16 +9,23 @@ internal sealed class BehaviourTraits
 {
     private static readonly ConcurrentDictionary<Type, BehaviourTraits> s_cache = new();
 
+    public const DynamicallyAccessedMemberTypes Members = DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods;
+
     public bool HasUpdate { get; private init; }
     public bool HasLateUpdate { get; private init; }
 
-    public static BehaviourTraits Of(Type type) => s_cache.GetOrAdd(type, t => new BehaviourTraits
+    public static BehaviourTraits Of([DynamicallyAccessedMembers(Members)] Type type)
     {
-        HasUpdate = Overrides(t, "Update"),
-        HasLateUpdate = Overrides(t, "LateUpdate"),
-    });
+        if (s_cache.TryGetValue(type, out var known)) return known;
+        var traits = new BehaviourTraits
+        {
+            HasUpdate = Overrides(type, "Update"),
+            HasLateUpdate = Overrides(type, "LateUpdate"),
+        };
+        return s_cache.GetOrAdd(type, traits);
+    }
 
-    private static bool Overrides(Type t, string method)
+    private static bool Overrides([DynamicallyAccessedMembers(Members)] Type t, string method)
     {
         var m = t.GetMethod(method, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes);
         return m is not null && m.GetBaseDefinition().DeclaringType != m.DeclaringType;

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 namespace Velto.Platform;
 
 /// <summary>A scene object: a name, an active flag, a transform and a list of components.</summary>
@@ -66,7 +67,7 @@ public sealed class GameObject : EngineObject
         return c;
     }
 
-    public Component AddComponent(Type type)
+    public Component AddComponent([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicParameterlessConstructor)] Type type)
     {
         if (!typeof(Component).IsAssignableFrom(type) || typeof(Transform).IsAssignableFrom(type))
             throw new ArgumentException($"{type.Name} cannot be added as a component");

@@ -1,41 +1,42 @@
+using System.Buffers;
+using System.Text;
 using System.Text.Json;
-using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
 
 namespace Velto.Platform;
 
-/// <summary>JSON writer and reader for plain objects: public fields and properties, field by field.</summary>
+/// <summary>
+/// JSON writer and reader for plain objects: public fields and properties, field by field. Every call names the
+/// type's source-generated <see cref="JsonTypeInfo{T}"/>, so a trimmed or native build keeps exactly the members it
+/// writes and reads, and nothing is looked up by reflection at run time. Contexts that feed it use
+/// <c>[JsonSourceGenerationOptions(IncludeFields = true, AllowTrailingCommas = true, ReadCommentHandling =
+/// JsonCommentHandling.Skip, NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals,
+/// UseStringEnumConverter = true)]</c>: fields included, hand-written text (comments, trailing commas) accepted,
+/// enumerations written by name.
+/// </summary>
 public static class Json
 {
-    private static readonly JsonSerializerOptions s_compact = Make(false);
-    private static readonly JsonSerializerOptions s_pretty = Make(true);
-
-    private static JsonSerializerOptions Make(bool indented) => new()
+    /// <summary>The value as JSON text; <paramref name="pretty"/> indents it.</summary>
+    public static string ToJson<T>(T value, JsonTypeInfo<T> info, bool pretty = false)
     {
-        IncludeFields = true,
-        WriteIndented = indented,
-        AllowTrailingCommas = true,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals,
-        Converters = { new JsonStringEnumConverter() },
-    };
-
-    /// <summary>Options used by <see cref="ToJson"/> and <see cref="FromJson{T}"/>, for callers that add converters.</summary>
-    public static JsonSerializerOptions Options => s_compact;
-
-    public static string ToJson(object? value, bool pretty = false)
-        => JsonSerializer.Serialize(value, value?.GetType() ?? typeof(object), pretty ? s_pretty : s_compact);
+        if (!pretty) return JsonSerializer.Serialize(value, info);
+        var buffer = new ArrayBufferWriter<byte>(256);
+        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true, Encoder = info.Options.Encoder }))
+            JsonSerializer.Serialize(w, value, info);
+        return Encoding.UTF8.GetString(buffer.WrittenSpan);
+    }
 
     /// <summary>The object read from <paramref name="json"/>, or default when the text is empty or not of that shape.</summary>
-    public static T? FromJson<T>(string? json) => TryFromJson<T>(json, out var v, out _) ? v : default;
+    public static T? FromJson<T>(string? json, JsonTypeInfo<T> info) => TryFromJson(json, info, out var v, out _) ? v : default;
 
     /// <summary>Reads an object; on failure <paramref name="error"/> says where and why.</summary>
-    public static bool TryFromJson<T>(string? json, out T? value, out string error)
+    public static bool TryFromJson<T>(string? json, JsonTypeInfo<T> info, out T? value, out string error)
     {
         value = default;
         if (string.IsNullOrWhiteSpace(json)) { error = "empty text"; return false; }
         try
         {
-            value = JsonSerializer.Deserialize<T>(json, s_compact);
+            value = JsonSerializer.Deserialize(json, info);
             if (value is null) { error = "no value"; return false; }
             error = "";
             return true;

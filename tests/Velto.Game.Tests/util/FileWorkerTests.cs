@@ -1,10 +1,14 @@
 using System.Text;
+using System.Text.Json;
+using System.Text.Json.Serialization;
 using Velto.Platform;
 
 namespace Velto.Game.Tests.util;
 
 public class FileWorkerTests : IDisposable
 {
+    private static FileWorkerJson J => FileWorkerJson.Default;
+
     private const string FileNotExist = "-------------file not exist --------------------------";
     private const string ErrorLoad = "-------------error load data --------------------------";
     private const string DeleteOld = "-------------delete old file --------------------------";
@@ -104,23 +108,23 @@ public class FileWorkerTests : IDisposable
         FileWorker.SaveToTextFileAppPersist("lines.txt", new[] { "a", "b" });
         Assert.Equal(new[] { "a", "b" }, File.ReadAllLines(Path.Combine(_dataFolder, "lines.txt")));
 
-        FileWorker.SaveObjectJsonToAppPersist("save.json", new Save { coins = 5, player = "Ann" });
+        FileWorker.SaveObjectJsonToAppPersist("save.json", new Save { coins = 5, player = "Ann" }, J.Save);
         Assert.True(File.ReadAllLines(Path.Combine(_dataFolder, "save.json")).Length > 1);
-        var back = FileWorker.LoadObjectJsonFromAppPersist<Save>("save.json");
+        var back = FileWorker.LoadObjectJsonFromAppPersist("save.json", J.Save);
         Assert.Equal(5, back!.coins);
         Assert.Equal("Ann", back.player);
 
         FileWorker.DeleteFilefromAppPersist("save.json");
         FileWorker.DeleteFilefromAppPersist("never-there.json");
         Assert.False(File.Exists(Path.Combine(_dataFolder, "save.json")));
-        Assert.Null(FileWorker.LoadObjectJsonFromAppPersist<Save>("save.json"));
+        Assert.Null(FileWorker.LoadObjectJsonFromAppPersist("save.json", J.Save));
     }
 
     [Fact]
     public void LoadObjectJsonFromAppPersist_of_text_that_is_not_that_object_gives_none()
     {
         FileWorker.SaveToTextFileAppPersist("bad.json", new[] { "{ \"coins\": " });
-        Assert.Null(FileWorker.LoadObjectJsonFromAppPersist<Save>("bad.json"));
+        Assert.Null(FileWorker.LoadObjectJsonFromAppPersist("bad.json", J.Save));
     }
 
     [Theory]
@@ -130,9 +134,9 @@ public class FileWorkerTests : IDisposable
     public void AppPersist_names_that_leave_the_data_folder_are_refused(string name)
     {
         FileWorker.SaveToTextFileAppPersist(name, new[] { "x" });
-        FileWorker.SaveDataToAppPersist(name, new Save());
+        FileWorker.SaveDataToAppPersist(name, new Save(), J.Save);
         FileWorker.DeleteFilefromAppPersist(name);
-        Assert.Null(FileWorker.LoadDataFromAppPersistFile<Save>(name));
+        Assert.Null(FileWorker.LoadDataFromAppPersistFile(name, J.Save));
         Assert.False(File.Exists(InRoot("escape.txt")));
         Assert.Contains(_log, l => l.Contains("refused file name"));
     }
@@ -150,8 +154,8 @@ public class FileWorkerTests : IDisposable
     [Fact]
     public void Objects_round_trip_through_files()
     {
-        FileWorker.SaveDataToAppPersist("slot.dat", new Save { coins = 1200, player = "Bo", bests = new[] { 1.5f, float.MaxValue } });
-        var back = FileWorker.LoadDataFromAppPersistFile<Save>("slot.dat");
+        FileWorker.SaveDataToAppPersist("slot.dat", new Save { coins = 1200, player = "Bo", bests = new[] { 1.5f, float.MaxValue } }, J.Save);
+        var back = FileWorker.LoadDataFromAppPersistFile("slot.dat", J.Save);
         Assert.NotNull(back);
         Assert.Equal(1200, back!.coins);
         Assert.Equal("Bo", back.player);
@@ -163,8 +167,8 @@ public class FileWorkerTests : IDisposable
     public void An_object_of_a_derived_type_loads_as_the_requested_base()
     {
         var path = InRoot("ext.dat");
-        FileWorker.SaveData(path, new ExtendedSave { coins = 3, extra = 9 });
-        var back = FileWorker.LoadDataFromFile<Save>(path);
+        FileWorker.SaveData(path, new ExtendedSave { coins = 3, extra = 9 }, J.ExtendedSave);
+        var back = FileWorker.LoadDataFromFile(path, J.Save);
         Assert.NotNull(back);
         Assert.Equal(3, back!.coins);
         // Read as the requested type, not as the type the file names.
@@ -175,10 +179,10 @@ public class FileWorkerTests : IDisposable
     public void An_object_of_another_type_gives_none_and_the_file_stays()
     {
         var path = InRoot("save.dat");
-        FileWorker.SaveData(path, new Save { coins = 1 });
+        FileWorker.SaveData(path, new Save { coins = 1 }, J.Save);
 
-        Assert.Null(FileWorker.LoadDataFromFile<Other>(path, deleteCorrupted: true));
-        Assert.Null(FileWorker.LoadDataFromFile<ExtendedSave>(path, deleteCorrupted: true));
+        Assert.Null(FileWorker.LoadDataFromFile(path, J.Other, deleteCorrupted: true));
+        Assert.Null(FileWorker.LoadDataFromFile(path, J.ExtendedSave, deleteCorrupted: true));
         Assert.True(File.Exists(path));
         Assert.Empty(_log);
     }
@@ -193,8 +197,8 @@ public class FileWorkerTests : IDisposable
         File.WriteAllText(path, $"{{\"type\": \"{storedType}\", \"data\": {{\"coins\": 4}}}}");
         int before = Tripwire.Made;
 
-        Assert.Null(FileWorker.LoadDataFromFile<Save>(path));
-        var asObject = FileWorker.LoadDataFromFile<object>(path);
+        Assert.Null(FileWorker.LoadDataFromFile(path, J.Save));
+        var asObject = FileWorker.LoadDataFromFile(path, J.Object);
 
         Assert.Equal(before, Tripwire.Made);
         Assert.IsNotType<Tripwire>(asObject);
@@ -204,7 +208,7 @@ public class FileWorkerTests : IDisposable
     [Fact]
     public void Loading_a_missing_file_logs_and_gives_none()
     {
-        Assert.Null(FileWorker.LoadDataFromFile<Save>(InRoot("missing.dat"), deleteCorrupted: true));
+        Assert.Null(FileWorker.LoadDataFromFile(InRoot("missing.dat"), J.Save, deleteCorrupted: true));
         Assert.Equal(new[] { FileNotExist }, _log);
     }
 
@@ -229,7 +233,7 @@ public class FileWorkerTests : IDisposable
         {
             File.WriteAllText(path, content);
             _log.Clear();
-            Assert.Null(FileWorker.LoadDataFromFile<Save>(path, deleteCorrupted: delete));
+            Assert.Null(FileWorker.LoadDataFromFile(path, J.Save, deleteCorrupted: delete));
             Assert.Equal(!delete, File.Exists(path));
             Assert.Equal(new[] { ErrorLoad, DeleteOld }, _log);
         }
@@ -239,28 +243,28 @@ public class FileWorkerTests : IDisposable
     public void A_truncated_saved_file_with_deleteCorrupted_gives_none_and_is_gone()
     {
         var path = InRoot("cut.dat");
-        FileWorker.SaveData(path, new Save { coins = 77, player = "Cy" });
+        FileWorker.SaveData(path, new Save { coins = 77, player = "Cy" }, J.Save);
         var bytes = File.ReadAllBytes(path);
         File.WriteAllBytes(path, bytes.AsSpan(0, bytes.Length - 5).ToArray());
 
-        Assert.Null(FileWorker.LoadDataFromFile<Save>(path, deleteCorrupted: true));
+        Assert.Null(FileWorker.LoadDataFromFile(path, J.Save, deleteCorrupted: true));
         Assert.False(File.Exists(path));
     }
 
     [Fact]
     public void SaveData_failures_are_logged_not_thrown()
     {
-        FileWorker.SaveData(InRoot("no/such/folder/x.dat"), new Save());
+        FileWorker.SaveData(InRoot("no/such/folder/x.dat"), new Save(), J.Save);
         Assert.Equal(2, _log.Count);
         Assert.Equal(ErrorSave, _log[0]);
         Assert.False(string.IsNullOrEmpty(_log[1]));
 
         var path = InRoot("keep.dat");
-        FileWorker.SaveData(path, new Save { coins = 8 });
+        FileWorker.SaveData(path, new Save { coins = 8 }, J.Save);
         _log.Clear();
-        FileWorker.SaveData(path, null);
+        FileWorker.SaveData(path, null, J.Save);
         Assert.Equal(ErrorSave, _log[0]);
-        Assert.Equal(8, FileWorker.LoadDataFromFile<Save>(path)!.coins);
+        Assert.Equal(8, FileWorker.LoadDataFromFile(path, J.Save)!.coins);
     }
 
     // ---- checksums ----
@@ -293,3 +297,11 @@ public class FileWorkerTests : IDisposable
         Assert.Null(FileWorker.GetChecksumBuffered(null));
     }
 }
+
+[JsonSourceGenerationOptions(IncludeFields = true, AllowTrailingCommas = true, ReadCommentHandling = JsonCommentHandling.Skip,
+    NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals, UseStringEnumConverter = true)]
+[JsonSerializable(typeof(FileWorkerTests.Save))]
+[JsonSerializable(typeof(FileWorkerTests.ExtendedSave))]
+[JsonSerializable(typeof(FileWorkerTests.Other))]
+[JsonSerializable(typeof(object))]
+internal sealed partial class FileWorkerJson : JsonSerializerContext;

@@ -1,3 +1,4 @@
+using System.Text.Json.Serialization;
 using Velto.Platform;
 
 namespace Velto.Game.Tests.util;
@@ -95,10 +96,10 @@ public class SettingsExtensionTests : IDisposable
     [Fact]
     public void Objects_round_trip_as_json_text()
     {
-        SettingsExtension.SetObject("profile", new Profile { name = "Ann", level = 12, scores = { 5, 9_000_000_000 } });
+        SettingsExtension.SetObject("profile", new Profile { name = "Ann", level = 12, scores = { 5, 9_000_000_000 } }, ProfileJson.Default.Profile);
         Assert.StartsWith("{", Prefs.GetString("profile"));
 
-        var back = SettingsExtension.GetObject<Profile>("profile", null);
+        var back = SettingsExtension.GetObject("profile", null, ProfileJson.Default.Profile);
         Assert.NotNull(back);
         Assert.Equal("Ann", back!.name);
         Assert.Equal(12, back.level);
@@ -112,13 +113,17 @@ public class SettingsExtensionTests : IDisposable
         Prefs.SetString("garbage", "{ not json");
         Prefs.SetString("empty", "");
         Prefs.SetString("null", "null");
-        SettingsExtension.SetObject<Profile>("none", null);
+        SettingsExtension.SetObject("none", null, ProfileJson.Default.Profile);
 
         Assert.False(Prefs.HasKey("none"));
-        Assert.Same(fallback, SettingsExtension.GetObject("absent", fallback));
-        Assert.Same(fallback, SettingsExtension.GetObject("garbage", fallback));
-        Assert.Same(fallback, SettingsExtension.GetObject("empty", fallback));
-        Assert.Same(fallback, SettingsExtension.GetObject("null", fallback));
-        Assert.Same(fallback, SettingsExtension.GetObject("", fallback));
+        Assert.Same(fallback, SettingsExtension.GetObject("absent", fallback, ProfileJson.Default.Profile));
+        Assert.Same(fallback, SettingsExtension.GetObject("garbage", fallback, ProfileJson.Default.Profile));
+        Assert.Same(fallback, SettingsExtension.GetObject("empty", fallback, ProfileJson.Default.Profile));
+        Assert.Same(fallback, SettingsExtension.GetObject("null", fallback, ProfileJson.Default.Profile));
+        Assert.Same(fallback, SettingsExtension.GetObject("", fallback, ProfileJson.Default.Profile));
     }
 }
+
+[JsonSourceGenerationOptions(IncludeFields = true)]
+[JsonSerializable(typeof(SettingsExtensionTests.Profile))]
+internal sealed partial class ProfileJson : JsonSerializerContext;

@@ -17,6 +17,8 @@ internal sealed class ProbabilitiesCommand : ToolCommand<ReportSettings>
         using var m = Open(s.Machine);
         var model = m.Model;
         var report = new Report("probabilities", m.Definition.name);
+        report.Figure("reels", "reels", Cell.Count(model.ReelsCount))
+            .Figure("symbols", "symbols", Cell.Count(model.SymbolsCount));
         var table = report.Table("probabilities", "chance of each symbol on a row of each reel")
             .Column("symbol_id", "id").Column("symbol", "symbol");
         for (int r = 0; r < model.ReelsCount; r++)

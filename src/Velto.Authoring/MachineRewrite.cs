@@ -38,9 +38,16 @@ internal static class MachineRewrite
         }
         if (doc is not JsonObject root) throw new UsageException($"{path}: not a machine object");
         edit(root);
-        string updated = root.ToJsonString(new JsonSerializerOptions(JsonSerializerOptions.Default) { WriteIndented = true });
+        string updated = Indented(root);
         if (!MachineLoader.TryParse(updated, Path.GetFileName(path), out _, out string error)) throw new UsageException(error);
         return updated;
+    }
+
+    private static string Indented(JsonNode node)
+    {
+        using var buffer = new MemoryStream();
+        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true })) node.WriteTo(w);
+        return System.Text.Encoding.UTF8.GetString(buffer.ToArray());
     }
 
     /// <summary>Writes <paramref name="text"/> to <paramref name="path"/> with <paramref name="write"/>, else prints it.</summary>

@@ -182,9 +182,9 @@ internal sealed class StakesReport
         ReturnFigures.Stake(report, "max_", "highest stake return", s.Max, $" ({s.Max.Lines} lines × {s.Max.LineBet})");
         report.Figure("max_lines", "highest stake: lines", Cell.Index(s.Max.Lines), inTerminal: false)
             .Figure("max_line_bet", "highest stake: line bet", Cell.Index(s.Max.LineBet), inTerminal: false)
-            .Figure("stakes", "stakes", Cell.Count(lines * bets).Shown($"{lines * bets:N0} ({lines} line counts × {bets} line bets)"))
-            .Figure("line_counts", "line counts", Cell.Index(lines), inTerminal: false)
-            .Figure("line_bets", "line bets", Cell.Index(bets), inTerminal: false);
+            .Figure("stake_count", "stakes", Cell.Count(lines * bets).Shown($"{lines * bets:N0} ({lines} line counts × {bets} line bets)"))
+            .Figure("line_count_options", "line counts", Cell.Index(lines), inTerminal: false)
+            .Figure("line_bet_options", "line bets", Cell.Index(bets), inTerminal: false);
         bool holdsInRange = true;
         if (holds)
         {

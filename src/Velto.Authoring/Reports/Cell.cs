@@ -67,15 +67,6 @@ internal readonly struct Cell
     /// <summary>The same value shown as <paramref name="display"/>.</summary>
     public Cell Shown(string display) => new(Kind, Number, Whole, Text, Flag, display);
 
-    /// <summary>The value as a double (0 for text and nothing), for sums and checks.</summary>
-    public double Value => Kind switch
-    {
-        CellKind.Number => Number,
-        CellKind.Whole => Whole,
-        CellKind.Flag => Flag ? 1 : 0,
-        _ => 0,
-    };
-
     /// <summary>Right-aligned in the terminal.</summary>
     public bool Numeric => Kind is CellKind.Number or CellKind.Whole;
 

@@ -50,9 +50,6 @@ internal sealed class Report
         return table;
     }
 
-    /// <summary>The figure under <paramref name="key"/>.</summary>
-    public Cell this[string key] => Figures.First(f => f.Key == key).Value;
-
     public void Write(OutputFormat format, ToolConsole to)
     {
         switch (format)

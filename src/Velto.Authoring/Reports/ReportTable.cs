@@ -38,17 +38,6 @@ internal sealed class ReportTable
         return this;
     }
 
-    /// <summary>The cells of column <paramref name="key"/>, top to bottom.</summary>
-    public IEnumerable<Cell> this[string key]
-    {
-        get
-        {
-            int c = Columns.FindIndex(col => col.Key == key);
-            if (c < 0) throw new KeyNotFoundException(key);
-            return Rows.Select(r => r[c]);
-        }
-    }
-
     /// <summary>Keys are snake_case: lower-case letters, digits and underscores, starting with a letter.</summary>
     public static void CheckKey(string key)
     {

@@ -27,6 +27,10 @@ internal sealed class AuthoringMachine : IDisposable
 
     public MachineModel Model => Math.Model;
 
+    /// <summary>The name the machine file gives symbol <paramref name="id"/>, or the id where it names none.</summary>
+    public string SymbolName(int id)
+        => id >= 0 && id < Definition.symbols.Count ? Definition.symbols[id].name : id.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
     /// <summary>Loads <paramref name="path"/>; null with the loader's one-line error when the file cannot be used.</summary>
     public static AuthoringMachine? Load(string path, out string error)
     {

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Velto.Authoring.Reports;
 
 namespace Velto.Authoring;
 
@@ -30,17 +31,20 @@ internal static class MachineCheck
 
         var stakes = StakesReport.Compute(m, holds: true);
         if (stakes.Headline.FreeSpinsPerSpin >= 1)
-            list.Add($"{Report.Num(stakes.Headline.FreeSpinsPerSpin)} free spins are won per spin: the free games never end");
+            list.Add($"{Num(stakes.Headline.FreeSpinsPerSpin)} free spins are won per spin: the free games never end");
         if (stakes.Headline.Total < 0.92 || stakes.Headline.Total > 0.97)
-            list.Add($"the return at all lines × 1 is {Report.Pct(stakes.Headline.Total)}, outside 92–97 %");
+            list.Add($"the return at all lines × 1 is {Pct(stakes.Headline.Total)}, outside 92–97 %");
         if (stakes.Min.Total < MachineMath.MinReturn)
-            list.Add($"stake {stakes.Min.Lines} lines × {stakes.Min.LineBet} returns {Report.Pct(stakes.Min.Total)}, below 85 %");
+            list.Add($"stake {stakes.Min.Lines} lines × {stakes.Min.LineBet} returns {Pct(stakes.Min.Total)}, below 85 %");
         if (stakes.Max.Total > MachineMath.MaxReturn)
-            list.Add($"stake {stakes.Max.Lines} lines × {stakes.Max.LineBet} returns {Report.Pct(stakes.Max.Total)}, above 98 %");
+            list.Add($"stake {stakes.Max.Lines} lines × {stakes.Max.LineBet} returns {Pct(stakes.Max.Total)}, above 98 %");
         if (stakes.HoldRefusedInRange > 0)
             list.Add($"{stakes.HoldRefusedInRange} offered holds return outside 85–98 %");
         return list;
     }
+
+    private static string Pct(double v) => (v * 100).ToString("0.000", CultureInfo.InvariantCulture) + " %";
+    private static string Num(double v) => v.ToString("0.####", CultureInfo.InvariantCulture);
 
     /// <summary>Things worth knowing that are not faults.</summary>
     public static List<string> Notes(AuthoringMachine m)

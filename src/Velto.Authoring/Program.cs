@@ -1,3 +1,3 @@
 using Velto.Authoring;
 
-return Cli.Run(args);
+return AuthoringApp.Run(args);

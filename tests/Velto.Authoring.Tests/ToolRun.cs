@@ -1,3 +1,4 @@
+using System.Text.Json;
 using System.Text.Json.Nodes;
 
 namespace Velto.Authoring.Tests;
@@ -9,7 +10,10 @@ internal sealed class ToolRun : IDisposable
 
     public static string Fruits => Path.Combine(AppContext.BaseDirectory, "content", "machines", "fruits.json");
 
-    public (int code, string output, string error) Run(params string[] args)
+    public (int code, string output, string error) Run(params string[] args) => Run(default, null, args);
+
+    /// <summary>Runs with <paramref name="cancel"/> as the Ctrl+C token and the console <paramref name="width"/> wide.</summary>
+    public (int code, string output, string error) Run(CancellationToken cancel, int? width, params string[] args)
     {
         var oldOut = Console.Out;
         var oldErr = Console.Error;
@@ -19,7 +23,7 @@ internal sealed class ToolRun : IDisposable
         Console.SetError(error);
         try
         {
-            int code = Cli.Run(args);
+            int code = AuthoringApp.Run(args, cancel, width);
             return (code, output.ToString(), error.ToString());
         }
         finally
@@ -29,12 +33,20 @@ internal sealed class ToolRun : IDisposable
         }
     }
 
+    /// <summary>The command's <c>--json</c> report, checked to have exited 0.</summary>
+    public JsonDocument Json(params string[] args)
+    {
+        var (code, output, error) = Run(args.Append("--json").ToArray());
+        Assert.True(code == 0, $"exit {code}: {error}");
+        return JsonDocument.Parse(output);
+    }
+
     /// <summary>Fruits with <paramref name="edit"/> applied, written as a file; answers its path.</summary>
     public string Machine(string name, Action<JsonObject> edit)
     {
-        var root = JsonNode.Parse(File.ReadAllText(Fruits), documentOptions: new System.Text.Json.JsonDocumentOptions
+        var root = JsonNode.Parse(File.ReadAllText(Fruits), documentOptions: new JsonDocumentOptions
         {
-            CommentHandling = System.Text.Json.JsonCommentHandling.Skip,
+            CommentHandling = JsonCommentHandling.Skip,
             AllowTrailingCommas = true,
         })!.AsObject();
         edit(root);

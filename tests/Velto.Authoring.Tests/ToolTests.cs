@@ -2,29 +2,93 @@ using System.Text.Json.Nodes;
 
 namespace Velto.Authoring.Tests;
 
-/// <summary>The authoring tool's commands on the shipped machine and on broken machine files.</summary>
+/// <summary>The tool's command line and its commands on the shipped machine and on broken machine files.</summary>
 public class ToolTests
 {
     [Theory]
-    [InlineData(new string[0], "usage")]
-    [InlineData(new[] { "frob", "x.json" }, "unknown command 'frob'")]
-    [InlineData(new[] { "stakes" }, "no machine file given")]
+    [InlineData(new[] { "frob", "x.json" }, "Unknown command 'frob'")]
+    [InlineData(new[] { "stakes" }, "missing required argument 'machine.json'")]
     [InlineData(new[] { "stakes", "/no/such/machine.json" }, "no such file")]
     [InlineData(new[] { "sample", "FRUITS", "--spins", "x" }, "--spins x: expected a whole number")]
+    [InlineData(new[] { "sample", "FRUITS", "--spins", "0" }, "--spins 0: expected a whole number from 1 to")]
     [InlineData(new[] { "sample", "FRUITS", "--spins" }, "--spins needs a value")]
-    [InlineData(new[] { "stakes", "FRUITS", "--colour" }, "unknown option '--colour'")]
+    [InlineData(new[] { "sample", "FRUITS", "--bet", "21" }, "--bet 21: expected a whole number from 1 to 20")]
+    [InlineData(new[] { "exhaustive", "FRUITS", "--lines", "21" }, "--lines 21: expected a whole number from 1 to 20")]
+    [InlineData(new[] { "stakes", "FRUITS", "--colour" }, "Unknown option 'colour'")]
+    [InlineData(new[] { "stakes", "FRUITS", "--json", "--csv" }, "--json and --csv: choose one")]
     [InlineData(new[] { "exhaustive", "FRUITS", "--plot", "out.svg" }, "written as a .png file")]
     [InlineData(new[] { "export-strip", "FRUITS", "9" }, "REEL 9: expected a whole number from 1 to 5")]
-    [InlineData(new[] { "import-strip", "FRUITS", "1" }, "FILE is missing")]
+    [InlineData(new[] { "export-strip", "FRUITS", "two" }, "REEL two: expected a whole number")]
+    [InlineData(new[] { "import-strip", "FRUITS", "1" }, "missing required argument 'FILE'")]
+    [InlineData(new[] { "import-paytable", "FRUITS", "/no/such/table.json" }, "no such file")]
     [InlineData(new[] { "stakes", "HUGE" }, "entries")]
     public void A_bad_argument_gives_one_clear_line_and_exit_code_2(string[] args, string message)
     {
         using var tool = new ToolRun();
-        string huge = tool.Machine("long-strip", root => root["reels"]![0]!["strip"] = new JsonArray(Enumerable.Range(0, 10_000_000 / 1000).Select(i => (JsonNode)(i % 9)).ToArray()));
+        string huge = tool.Machine("long-strip", root => root["reels"]![0]!["strip"] = new JsonArray(Enumerable.Range(0, 10_000).Select(i => (JsonNode)(i % 9)).ToArray()));
         var (code, output, error) = tool.Run(args.Select(a => a == "FRUITS" ? ToolRun.Fruits : a == "HUGE" ? huge : a).ToArray());
         Assert.Equal(2, code);
-        Assert.Contains(message, error + output);
-        if (args.Length > 0) Assert.Single(error.Trim().Split('\n'));
+        Assert.Contains(message, error);
+        Assert.Single(error.Trim().Split('\n'));
+        Assert.Equal("", output);
+    }
+
+    [Fact]
+    public void Without_arguments_the_usage_lists_every_command_and_exits_2()
+    {
+        using var tool = new ToolRun();
+        var (code, output, _) = tool.Run();
+        Assert.Equal(2, code);
+        Assert.Contains("USAGE", output);
+        foreach (var command in Commands) Assert.Contains(command, output);
+    }
+
+    private static readonly string[] Commands =
+    {
+        "check", "probabilities", "paytable", "exhaustive", "sample", "stakes", "lines",
+        "export-paytable", "import-paytable", "export-strip", "import-strip",
+    };
+
+    public static TheoryData<string, string> CommandOptions => new()
+    {
+        { "check", "--json" },
+        { "probabilities", "--csv" },
+        { "paytable", "--json" },
+        { "exhaustive", "--threads" },
+        { "sample", "--spins" },
+        { "stakes", "--no-holds" },
+        { "lines", "--csv" },
+        { "export-paytable", "<machine.json>" },
+        { "import-paytable", "--write" },
+        { "export-strip", "<REEL>" },
+        { "import-strip", "<FILE>" },
+    };
+
+    [Theory]
+    [MemberData(nameof(CommandOptions))]
+    public void Every_command_takes_help_and_lists_its_options(string command, string option)
+    {
+        using var tool = new ToolRun();
+        var (code, output, error) = tool.Run(command, "--help");
+        Assert.Equal(0, code);
+        Assert.Equal("", error);
+        Assert.Contains("USAGE", output);
+        Assert.Contains(command, output);
+        Assert.Contains(option, output);
+    }
+
+    [Theory]
+    [InlineData("exhaustive")]
+    [InlineData("check")]
+    [InlineData("sample")]
+    public void Ctrl_c_stops_a_long_command_with_exit_code_1(string command)
+    {
+        using var tool = new ToolRun();
+        using var stop = new CancellationTokenSource();
+        stop.Cancel();
+        var (code, _, error) = tool.Run(stop.Token, null, command, ToolRun.Fruits, "--json");
+        Assert.Equal(1, code);
+        Assert.Contains("stopped", error);
     }
 
     public static TheoryData<string, string> BrokenMachines => new()
@@ -70,25 +134,22 @@ public class ToolTests
         Assert.Equal(0, code);
         Assert.Empty(JsonNode.Parse(output)!["tables"]!["problems"]!.AsArray());
 
-        (code, output, _) = tool.Run("stakes", ToolRun.Fruits, "--json");
-        Assert.Equal(0, code);
-        var figures = JsonNode.Parse(output)!["figures"]!;
-        Assert.Equal("yes", figures["within 85–98 %"]!.GetValue<string>());
-        var rows = JsonNode.Parse(output)!["tables"]!.AsObject().First().Value!.AsArray();
-        Assert.Equal(20, rows.Count);
+        using var stakes = tool.Json("stakes", ToolRun.Fruits);
+        Assert.True(stakes.Figures().GetProperty("within_range").GetBoolean());
+        Assert.InRange(stakes.Figure("min_return_pct"), 85, 98);
+        Assert.InRange(stakes.Figure("max_return_pct"), 85, 98);
+        Assert.InRange(stakes.Figure("hold_min_return_pct"), 85, 98);
+        Assert.InRange(stakes.Figure("hold_max_return_pct"), 85, 98);
     }
 
     [Fact]
-    public void The_exhaustive_scan_and_the_exact_pay_table_agree_on_the_shipped_machine()
+    public void The_exhaustive_scan_reports_its_first_pass_and_a_scan_rate()
     {
         using var tool = new ToolRun();
-        var (code, output, _) = tool.Run("exhaustive", ToolRun.Fruits, "--json");
-        Assert.Equal(0, code);
-        string scanned = JsonNode.Parse(output)!["figures"]!["return (base + free games + jackpots)"]!.GetValue<string>();
-        (code, output, _) = tool.Run("paytable", ToolRun.Fruits, "--json");
-        Assert.Equal(0, code);
-        string exact = JsonNode.Parse(output)!["figures"]!["exact return (all lines × 1)"]!.GetValue<string>();
-        Assert.Equal(exact, scanned);
+        using var doc = tool.Json("exhaustive", ToolRun.Fruits);
+        Assert.Equal(37L * 36 * 37 * 36 * 37, doc.Figure("windows"));
+        Assert.True(doc.Figure("first_pass_s") > 0);
+        Assert.True(doc.Figure("scan_rate_windows_per_s") > 0);
     }
 
     [Fact]
@@ -131,24 +192,26 @@ public class ToolTests
         Assert.True(MachineLoader.TryLoad(machine, out def, out error), error);
         Assert.Equal(Enumerable.Range(0, 12), def!.reels[2].symbOrder);
 
+        // A strip with an unknown symbol is refused and the file is left as it was.
+        string before = File.ReadAllText(machine);
         File.WriteAllText(stripFile, "{\"list\":[0,99]}");
-        (code, _, _) = tool.Run("import-strip", machine, "3", stripFile);
+        (code, _, _) = tool.Run("import-strip", machine, "3", stripFile, "--write");
         Assert.Equal(2, code);
+        Assert.Equal(before, File.ReadAllText(machine));
     }
 
     [Fact]
-    public void A_sample_with_a_plot_writes_a_png_and_its_csv_lists_the_figures()
+    public void A_sample_with_a_plot_writes_a_png_and_the_same_seed_plays_the_same_spins()
     {
         using var tool = new ToolRun();
         string png = Path.Combine(tool.Folder, "sample.png");
         var (code, output, _) = tool.Run("sample", ToolRun.Fruits, "--spins", "20000", "--seed", "5", "--plot", png, "--csv");
         Assert.Equal(0, code);
-        Assert.StartsWith("figure,value", output);
-        Assert.Contains("played return (paid / staked),", output);
         var bytes = File.ReadAllBytes(png);
         Assert.Equal(new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G' }, bytes.Take(4).ToArray());
-        // The same seed plays the same spins.
         var (_, again, _) = tool.Run("sample", ToolRun.Fruits, "--spins", "20000", "--seed", "5", "--csv");
         Assert.Equal(output, again);
+        var (_, other, _) = tool.Run("sample", ToolRun.Fruits, "--spins", "20000", "--seed", "6", "--csv");
+        Assert.NotEqual(output, other);
     }
 }

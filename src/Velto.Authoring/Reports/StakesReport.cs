@@ -1,6 +1,4 @@
-using System.Globalization;
-
-namespace Velto.Authoring;
+namespace Velto.Authoring.Reports;
 
 /// <summary>
 /// The return of every stake a player can set (every line count × every line bet), exact, with jackpots and free
@@ -171,17 +169,23 @@ internal sealed class StakesReport
         }
     }
 
-    private static string Short(double v) => (v * 100).ToString("0.00", CultureInfo.InvariantCulture);
-
+    /// <summary>The report of <see cref="Compute"/>: headline, lowest and highest stake by parts, holds, a row per line count and one per stake.</summary>
     public static Report Build(AuthoringMachine m, bool holds)
     {
         var s = Compute(m, holds);
-        var report = new Report("stakes " + m.Definition.name);
+        var report = new Report("stakes", m.Definition.name);
         int lines = s.Returns.GetLength(0), bets = s.Returns.GetLength(1);
-        report.Figure("headline (all lines × 1, no hold)", Report.Pct(s.Headline.Total))
-            .Figure("lowest stake return", $"{Report.Pct(s.Min.Total)} ({s.Min.Lines} lines × {s.Min.LineBet})")
-            .Figure("highest stake return", $"{Report.Pct(s.Max.Total)} ({s.Max.Lines} lines × {s.Max.LineBet})")
-            .Figure("stakes", (lines * bets).ToString(CultureInfo.InvariantCulture) + $" ({lines} line counts × {bets} line bets)");
+        ReturnFigures.Stake(report, "headline_", $"headline (all {s.Headline.Lines} lines × 1, no hold)", s.Headline);
+        ReturnFigures.Stake(report, "min_", "lowest stake return", s.Min, $" ({s.Min.Lines} lines × {s.Min.LineBet})");
+        report.Figure("min_lines", "lowest stake: lines", Cell.Index(s.Min.Lines), inTerminal: false)
+            .Figure("min_line_bet", "lowest stake: line bet", Cell.Index(s.Min.LineBet), inTerminal: false);
+        ReturnFigures.Stake(report, "max_", "highest stake return", s.Max, $" ({s.Max.Lines} lines × {s.Max.LineBet})");
+        report.Figure("max_lines", "highest stake: lines", Cell.Index(s.Max.Lines), inTerminal: false)
+            .Figure("max_line_bet", "highest stake: line bet", Cell.Index(s.Max.LineBet), inTerminal: false)
+            .Figure("stake_count", "stakes", Cell.Count(lines * bets).Shown($"{lines * bets:N0} ({lines} line counts × {bets} line bets)"))
+            .Figure("line_count_options", "line counts", Cell.Index(lines), inTerminal: false)
+            .Figure("line_bet_options", "line bets", Cell.Index(bets), inTerminal: false);
+        bool holdsInRange = true;
         if (holds)
         {
             double hmin = double.MaxValue, hmax = 0;
@@ -197,16 +201,27 @@ internal sealed class StakesReport
                         hmax = Math.Max(hmax, s.HoldMax[n, b]);
                     }
                 }
-            report.Figure("hold states (reels × stops)", s.HoldStates.ToString("N0", CultureInfo.InvariantCulture) + (s.HoldsStrided ? " (strided)" : ""))
-                .Figure("holds offered / refused (over all stakes)", $"{offered:N0} / {refused:N0}")
-                .Figure("offered hold returns", offered > 0 ? $"{Report.Pct(hmin)} … {Report.Pct(hmax)}" : "-");
+            holdsInRange = s.HoldRefusedInRange == 0;
+            report.Figure("hold_states", "hold states (reels × stops)" + (s.HoldsStrided ? ", strided" : ""), Cell.Count(s.HoldStates))
+                .Figure("holds_strided", "hold states visited with a stride", Cell.Of(s.HoldsStrided), inTerminal: false)
+                .Figure("holds_offered", "holds offered (over all stakes)", Cell.Count(offered))
+                .Figure("holds_refused", "holds refused (over all stakes)", Cell.Count(refused))
+                .Figure("hold_min_return_pct", "lowest offered hold return", offered > 0 ? Cell.Pct(hmin) : Cell.None())
+                .Figure("hold_max_return_pct", "highest offered hold return", offered > 0 ? Cell.Pct(hmax) : Cell.None());
         }
-        report.Figure("within 85–98 %", s.Min.Total >= MachineMath.MinReturn && s.Max.Total <= MachineMath.MaxReturn && s.HoldRefusedInRange == 0 ? "yes" : "NO")
-            .Figure("computed in", s.Seconds.ToString("0.00", CultureInfo.InvariantCulture) + " s");
+        bool inRange = s.Min.Total >= MachineMath.MinReturn && s.Max.Total <= MachineMath.MaxReturn && holdsInRange;
+        report.Figure("within_range", "every stake and hold within 85–98 %", Cell.Of(inRange, "yes", "NO"))
+            .Figure("computed_s", "computed in", Cell.Seconds(s.Seconds));
 
-        var t = holds
-            ? report.Table("per line count (over line bets 1 … " + bets + ")", "lines", "min", "max", "lines", "scat", "jp", "fs/spin", "holds", "refused", "hold min", "hold max")
-            : report.Table("per line count (over line bets 1 … " + bets + ")", "lines", "min", "max", "lines", "scat", "jp", "fs/spin");
+        var t = report.Table("line_counts", "per line count (min and max over line bets 1 … " + bets + "; parts at line bet 1; %)")
+            .Column("lines", "lines")
+            .Column("min_return_pct", "min").Column("max_return_pct", "max")
+            .Column("line_return_pct", "line").Column("scatter_return_pct", "scatter").Column("jackpot_return_pct", "jackpot")
+            .Column("machine_return_pct", "machine").Column("level_return_pct", "level").Column("return_pct", "return")
+            .Column("free_spins_per_spin", "fs/spin");
+        if (holds)
+            t.Column("holds_offered", "holds").Column("holds_refused", "refused")
+                .Column("hold_min_return_pct", "hold min").Column("hold_max_return_pct", "hold max");
         for (int n = 0; n < lines; n++)
         {
             double min = double.MaxValue, max = 0;
@@ -216,10 +231,11 @@ internal sealed class StakesReport
                 max = Math.Max(max, s.Returns[n, b].Total);
             }
             var one = s.Returns[n, 0];
-            var cells = new List<string>
+            var cells = new List<Cell>
             {
-                (n + 1).ToString(CultureInfo.InvariantCulture), Short(min), Short(max), Short(one.LineReturn),
-                Short(one.ScatterReturn), Short(one.JackpotReturn), Report.Num(one.FreeSpinsPerSpin, "0.000"),
+                Cell.Index(n + 1), Short(min), Short(max), Short(one.LineReturn), Short(one.ScatterReturn),
+                Short(one.JackpotReturn), Short(one.MachineTotal), Short(one.LevelReturn), Short(one.Total),
+                Cell.Num(one.FreeSpinsPerSpin, "0.000"),
             };
             if (holds)
             {
@@ -235,14 +251,34 @@ internal sealed class StakesReport
                         hmax = Math.Max(hmax, s.HoldMax[n, b]);
                     }
                 }
-                cells.Add(off.ToString("N0", CultureInfo.InvariantCulture));
-                cells.Add(refd.ToString("N0", CultureInfo.InvariantCulture));
-                cells.Add(off > 0 ? Short(hmin) : "-");
-                cells.Add(off > 0 ? Short(hmax) : "-");
+                cells.Add(Cell.Count(off));
+                cells.Add(Cell.Count(refd));
+                cells.Add(off > 0 ? Short(hmin) : Cell.None());
+                cells.Add(off > 0 ? Short(hmax) : Cell.None());
             }
             t.Add(cells.ToArray());
         }
-        report.Notes.Add("Returns in %, per coin staked. Jackpots at their average amount when won; a jackpot pays its amount × stake / full stake (at least 1 coin). Holds are priced at the held window's value over the stake's return, in whole coins, and refused when that price leaves 85–98 % or the held window wins a free spin or more per spin.");
+
+        // Scripts get every stake; the terminal shows the summary per line count above.
+        var every = report.Table("stakes", "every stake");
+        every.InTerminal = false;
+        every.Column("lines", "lines").Column("line_bet", "line bet").Column("stake", "stake")
+            .Column("return_pct", "return").Column("machine_return_pct", "machine").Column("level_return_pct", "level")
+            .Column("line_return_pct", "line").Column("scatter_return_pct", "scatter").Column("jackpot_return_pct", "jackpot")
+            .Column("free_spins_per_spin", "fs/spin");
+        for (int n = 0; n < lines; n++)
+            for (int b = 0; b < bets; b++)
+            {
+                var r = s.Returns[n, b];
+                every.Add(Cell.Index(r.Lines), Cell.Index(r.LineBet), Cell.Index(r.Stake), Cell.Pct(r.Total), Cell.Pct(r.MachineTotal),
+                    Cell.Pct(r.LevelReturn), Cell.Pct(r.LineReturn), Cell.Pct(r.ScatterReturn), Cell.Pct(r.JackpotReturn),
+                    Cell.Num(r.FreeSpinsPerSpin, "0.0000"));
+            }
+        report.Notes.Add("Returns in % per coin staked; return = the machine's own pays + level rewards. Jackpots at their average amount when won; a jackpot pays its amount × stake / full stake (at least 1 coin). Holds are priced at the held window's value over the stake's return, in whole coins, and refused when that price leaves 85–98 % or the held window wins a free spin or more per spin. --json and --csv also list every stake.");
         return report;
     }
+
+    // Percent with two decimals and no sign in the terminal (the title says %), so the table fits; the value keeps
+    // its full precision.
+    private static Cell Short(double v) => Cell.Pct(v, 2).Shown((v * 100).ToString("0.00", System.Globalization.CultureInfo.InvariantCulture));
 }

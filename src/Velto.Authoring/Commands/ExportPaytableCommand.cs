@@ -1,0 +1,14 @@
+namespace Velto.Authoring.Commands;
+
+/// <summary>The configured pay table as the game writes it: <c>{"list":[…]}</c>.</summary>
+internal sealed class ExportPaytableCommand : ToolCommand<MachineFileSettings>
+{
+    public ExportPaytableCommand(ToolConsole console) : base(console) { }
+
+    protected override int Run(MachineFileSettings s, CancellationToken cancel)
+    {
+        using var m = Open(s.Machine);
+        Console.Out.WriteLine(m.Slot.PaytableToJsonString());
+        return 0;
+    }
+}

@@ -1,0 +1,25 @@
+using System.ComponentModel;
+using Spectre.Console.Cli;
+
+namespace Velto.Authoring.Commands;
+
+/// <summary>One reel's strip as the game writes it: <c>{"list":[…]}</c>.</summary>
+internal sealed class ExportStripCommand : ToolCommand<ExportStripCommand.Settings>
+{
+    public sealed class Settings : MachineFileSettings
+    {
+        [CommandArgument(1, "<REEL>")]
+        [Description("The reel, from 1.")]
+        public string Reel { get; set; } = "";
+    }
+
+    public ExportStripCommand(ToolConsole console) : base(console) { }
+
+    protected override int Run(Settings s, CancellationToken cancel)
+    {
+        using var m = Open(s.Machine);
+        int reel = (int)ReportSettings.InRange("REEL", ReportSettings.Whole("REEL", s.Reel), 1, 1, m.Model.ReelsCount);
+        Console.Out.WriteLine(m.Scene.Reels[reel - 1].OrderToJsonString());
+        return 0;
+    }
+}

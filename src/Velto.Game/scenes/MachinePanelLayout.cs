@@ -7,7 +7,8 @@ namespace Velto;
 /// the top on wide and square screens; on tall (portrait) ones two rows each, grown to the screen's width (below:
 /// the win and the stakes above auto spins, SPIN, MAX BET and AUTO; above: the menu, the name and the sound switches
 /// over the level and the balance), with the message strip above the panel and the machine's camera leaving room
-/// for all of them. Lays out again only when the canvas size changes.
+/// for all of them; the strip grows with the panel, its info text over the panel's left edge and its free-spin
+/// badge over the right. Lays out again only when the canvas size changes.
 /// </summary>
 public sealed class MachinePanelLayout : Behaviour
 {
@@ -41,6 +42,19 @@ public sealed class MachinePanelLayout : Behaviour
     public RectTransform? strip;
     public MachineCameraFit? cameraFit;
 
+    // The strip's parts and how far each moves sideways on tall screens (in strip units): the info text to the
+    // panel's left edge, the free-spin badge to its right edge.
+    private static readonly (string name, float shift)[] StripTallShifts =
+    {
+        ("Info Back", InfoShift), ("Info Text", InfoShift),
+        ("Free Spins Back", FreeShift), ("Free Spin Text", FreeShift), ("Free Spin Count", FreeShift),
+    };
+    private const float InfoShift = -365f + 150f + 478f, FreeShift = 365f - 110f - 478f;
+
+    private RectTransform?[] stripParts = Array.Empty<RectTransform?>();
+    private Vector2[] stripWide = Array.Empty<Vector2>();
+    private float stripReserve;
+
     private RectTransform?[] parts = Array.Empty<RectTransform?>();
     private Vector2[] wide = Array.Empty<Vector2>();
     private RectTransform?[] topParts = Array.Empty<RectTransform?>();
@@ -67,8 +81,18 @@ public sealed class MachinePanelLayout : Behaviour
         }
         (bottomMin, bottomMax, bottomPivot, bottomSize, bottomPosition) =
             (bottom!.anchorMin, bottom.anchorMax, bottom.pivot, bottom.sizeDelta, bottom.anchoredPosition);
-        if (strip.Exists()) stripPosition = strip!.anchoredPosition;
-        if (cameraFit.Exists()) (bottomReserve, topReserve) = (cameraFit!.bottomReserve, cameraFit.topReserve);
+        if (strip.Exists())
+        {
+            stripPosition = strip!.anchoredPosition;
+            stripParts = new RectTransform?[StripTallShifts.Length];
+            stripWide = new Vector2[StripTallShifts.Length];
+            for (int i = 0; i < StripTallShifts.Length; i++)
+            {
+                stripParts[i] = strip.Find(StripTallShifts[i].name)?.GetComponent<RectTransform>();
+                if (stripParts[i].Exists()) stripWide[i] = stripParts[i]!.anchoredPosition;
+            }
+        }
+        if (cameraFit.Exists()) (bottomReserve, topReserve, stripReserve) = (cameraFit!.bottomReserve, cameraFit.topReserve, cameraFit.stripReserve);
         if (top.Exists())
         {
             topParts = new RectTransform?[TallTopPlaces.Length];
@@ -101,8 +125,14 @@ public sealed class MachinePanelLayout : Behaviour
             bottom.localScale = Vector3.One;
             for (int i = 0; i < parts.Length; i++)
                 if (parts[i].Exists()) parts[i]!.anchoredPosition = wide[i];
-            if (strip.Exists()) strip!.anchoredPosition = stripPosition;
-            if (cameraFit.Exists()) (cameraFit!.bottomReserve, cameraFit.topReserve) = (bottomReserve, topReserve);
+            if (strip.Exists())
+            {
+                strip!.anchoredPosition = stripPosition;
+                strip.localScale = Vector3.One;
+                for (int i = 0; i < stripParts.Length; i++)
+                    if (stripParts[i].Exists()) stripParts[i]!.anchoredPosition = stripWide[i];
+            }
+            if (cameraFit.Exists()) (cameraFit!.bottomReserve, cameraFit.topReserve, cameraFit.stripReserve) = (bottomReserve, topReserve, stripReserve);
             if (top.Exists())
             {
                 (top!.anchorMin, top.anchorMax, top.pivot, top.sizeDelta, top.anchoredPosition) = (topMin, topMax, topPivot, topSize, topPosition);
@@ -123,8 +153,18 @@ public sealed class MachinePanelLayout : Behaviour
         for (int i = 0; i < parts.Length; i++)
             if (parts[i].Exists()) parts[i]!.anchoredPosition = TallPlaces[i].position;
         float panelTop = bottomPosition.Y + TallSize.Y * scale;
-        if (strip.Exists()) strip!.anchoredPosition = new Vector2(stripPosition.X, panelTop + 8f + strip.sizeDelta.Y * 0.5f);
-        if (cameraFit.Exists()) cameraFit!.bottomReserve = (panelTop + 12f) / MachineCameraFit.ReferenceHeight;
+        if (strip.Exists())
+        {
+            strip!.localScale = new Vector3(scale, scale, 1f);
+            strip.anchoredPosition = new Vector2(stripPosition.X, panelTop + 8f + strip.sizeDelta.Y * scale * 0.5f);
+            for (int i = 0; i < stripParts.Length; i++)
+                if (stripParts[i].Exists()) stripParts[i]!.anchoredPosition = stripWide[i] + new Vector2(StripTallShifts[i].shift, 0f);
+        }
+        if (cameraFit.Exists())
+        {
+            cameraFit!.bottomReserve = (panelTop + 12f) / MachineCameraFit.ReferenceHeight;
+            if (strip.Exists()) cameraFit.stripReserve = (strip!.sizeDelta.Y * scale + 4f) / MachineCameraFit.ReferenceHeight;
+        }
         LayTopTall(size);
     }
 

@@ -300,9 +300,6 @@ public partial class SlotControls : Behaviour
         ShowStatus(SpinInfo);
     }
 
-    /// <summary>What the info strip says about the machine now, under any note.</summary>
-    public string StatusInfo => statusInfo;
-
     private void SetStatus(string text)
     {
         statusInfo = text;

@@ -105,14 +105,15 @@ public class LevelGUIController : Behaviour
     }
 
     /// <summary>The bar's per cent: whole per cents reached, so 100 never shows before the level does.</summary>
-    public static string PercentText(float progress)
-        => ((int)MathF.Floor(Math.Clamp(progress, 0f, 99.99f))).ToString(CultureInfo.InvariantCulture) + "%";
+    public static string PercentText(float progress) => WholePercent(progress).ToString(CultureInfo.InvariantCulture) + "%";
+
+    private static int WholePercent(float progress) => (int)MathF.Floor(Math.Clamp(progress, 0f, 99.99f));
 
     /// <summary>What the next level brings: "NEXT LEVEL +3,000"; empty when it brings nothing.</summary>
     public static string NextRewardText(long reward) => reward > 0 ? "NEXT LEVEL +" + NumberText.Grouped(reward) : "";
 
-    // The reward is the wallet's to set and may change while the display is up (it is priced from play): the text
-    // follows it on the frame it changes, and only then.
+    // The reward is the wallet's to set and may change while the display is up: the text follows it on the frame it
+    // changes, and only then.
     protected override void LateUpdate()
     {
         if (player.Exists() && Reward(player!) != shownReward) ShowNumbers(player!);
@@ -122,7 +123,7 @@ public class LevelGUIController : Behaviour
 
     private void ShowNumbers(SlotPlayer p)
     {
-        int percent = (int)MathF.Floor(Math.Clamp(p.LevelProgress, 0f, 99.99f));
+        int percent = WholePercent(p.LevelProgress);
         if (percent != shownPercent)
         {
             shownPercent = percent;

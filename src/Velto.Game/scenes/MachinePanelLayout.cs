@@ -42,17 +42,17 @@ public sealed class MachinePanelLayout : Behaviour
     public RectTransform? strip;
     public MachineCameraFit? cameraFit;
 
-    // The strip's parts and how far each moves sideways on tall screens (in strip units): the info text to the
-    // panel's left edge, the free-spin badge to its right edge.
-    private static readonly (string name, float shift)[] StripTallShifts =
+    // The strip's parts on tall screens, each group moved sideways with its backing (the first of the group): the
+    // info text to the panel's left edge (-1), the free-spin badge to its right edge (+1).
+    private static readonly (string name, int edge, int group)[] StripTallParts =
     {
-        ("Info Back", InfoShift), ("Info Text", InfoShift),
-        ("Free Spins Back", FreeShift), ("Free Spin Text", FreeShift), ("Free Spin Count", FreeShift),
+        ("Info Back", -1, 0), ("Info Text", -1, 0),
+        ("Free Spins Back", 1, 2), ("Free Spin Text", 1, 2), ("Free Spin Count", 1, 2),
     };
-    private const float InfoShift = -365f + 150f + 478f, FreeShift = 365f - 110f - 478f;
 
     private RectTransform?[] stripParts = Array.Empty<RectTransform?>();
     private Vector2[] stripWide = Array.Empty<Vector2>();
+    private float[] stripShift = Array.Empty<float>();
     private float stripReserve;
 
     private RectTransform?[] parts = Array.Empty<RectTransform?>();
@@ -84,12 +84,20 @@ public sealed class MachinePanelLayout : Behaviour
         if (strip.Exists())
         {
             stripPosition = strip!.anchoredPosition;
-            stripParts = new RectTransform?[StripTallShifts.Length];
-            stripWide = new Vector2[StripTallShifts.Length];
-            for (int i = 0; i < StripTallShifts.Length; i++)
+            int n = StripTallParts.Length;
+            (stripParts, stripWide, stripShift) = (new RectTransform?[n], new Vector2[n], new float[n]);
+            for (int i = 0; i < n; i++)
             {
-                stripParts[i] = strip.Find(StripTallShifts[i].name)?.GetComponent<RectTransform>();
+                stripParts[i] = strip.Find(StripTallParts[i].name)?.GetComponent<RectTransform>();
                 if (stripParts[i].Exists()) stripWide[i] = stripParts[i]!.anchoredPosition;
+            }
+            for (int i = 0; i < n; i++)
+            {
+                var (_, edge, group) = StripTallParts[i];
+                var back = stripParts[group];
+                if (!back.Exists()) continue;
+                float target = edge * (TallSize.X - back!.sizeDelta.X) * 0.5f;
+                stripShift[i] = target - stripWide[group].X;
             }
         }
         if (cameraFit.Exists()) (bottomReserve, topReserve, stripReserve) = (cameraFit!.bottomReserve, cameraFit.topReserve, cameraFit.stripReserve);
@@ -158,7 +166,7 @@ public sealed class MachinePanelLayout : Behaviour
             strip!.localScale = new Vector3(scale, scale, 1f);
             strip.anchoredPosition = new Vector2(stripPosition.X, panelTop + 8f + strip.sizeDelta.Y * scale * 0.5f);
             for (int i = 0; i < stripParts.Length; i++)
-                if (stripParts[i].Exists()) stripParts[i]!.anchoredPosition = stripWide[i] + new Vector2(StripTallShifts[i].shift, 0f);
+                if (stripParts[i].Exists()) stripParts[i]!.anchoredPosition = stripWide[i] + new Vector2(stripShift[i], 0f);
         }
         if (cameraFit.Exists())
         {

@@ -12,6 +12,9 @@ public class HoldFeature : Behaviour
     /// <summary>Labels that show the current multiplier.</summary>
     public Text[] multiplierText = Array.Empty<Text>();
 
+    /// <summary>Shown only while a reel is held (the panel's "HOLD ×" caption with its multiplier); optional.</summary>
+    public GameObject? heldLook;
+
     /// <summary>One hold button per reel, in reel order.</summary>
     public SceneButton[] holdButtons = Array.Empty<SceneButton>();
 
@@ -201,8 +204,24 @@ public class HoldFeature : Behaviour
         for (int i = 0; i < list.Length; i++) holdReels[i] = list[i].Exists() && list[i].Pressed && pressed.Contains(list[i]);
     }
 
+    /// <summary>The info strip's line for the reels held now: what the next spin costs with them.</summary>
+    public static string PriceInfo(int price) => "Held spin costs " + NumberText.Coins(price);
+
+    /// <summary>
+    /// A refused hold in words for the player, from its reason code: what would make the hold possible, or why it
+    /// cannot be had at all.
+    /// </summary>
+    public static string RefusedInfo(HoldQuote quote) => quote.Reason switch
+    {
+        "BET TOO LOW" => "Hold needs a higher bet",
+        "TOO DEAR" => "Hold needs a lower bet",
+        "FREE SPINS" => "No hold here: free spins every spin",
+        _ => "No hold at this bet",
+    };
+
     private void ShowMultiplier()
     {
+        if (heldLook.Exists()) heldLook!.SetActive(pressed.Count > 0);
         if (multiplierText == null) return;
         string s = quoteHold == null ? multiplier.ToString(System.Globalization.CultureInfo.InvariantCulture) : PriceText();
         for (int i = 0; i < multiplierText.Length; i++)

@@ -358,7 +358,7 @@ public partial class SlotController : Behaviour
         Log.Trace("Spins count from game start: " + spinCount.ToString(CultureInfo.InvariantCulture));
 
         MPlayer?.SetWinCoinsCount(0);
-        if (c.Exists()) c!.ShowInfo(SlotControls.SpinInfo);
+        if (c.Exists()) c!.ShowSpinStarted();
         SetInputActivity(false);
         var win = winController.Exists() ? winController : null;
         win?.HideAllLines();
@@ -391,6 +391,7 @@ public partial class SlotController : Behaviour
             slotsRunned = false;
             SetInputActivity(true);
             MSound?.PlayCurrentMusic();
+            if (c.Exists()) c!.ShowStatus(SlotControls.NoWinInfo);
         }
         else
         {

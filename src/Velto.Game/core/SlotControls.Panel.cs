@@ -43,10 +43,27 @@ public partial class SlotControls : Behaviour
     /// <summary>The info strip's text while a spin without a win yet runs.</summary>
     public const string SpinInfo = "Good luck!";
 
+    /// <summary>The info strip's text after a spin that won nothing.</summary>
+    public const string NoWinInfo = "No win this time. Spin again!";
+
+    /// <summary>The info strip's text while no line is played.</summary>
+    public const string NoLinesInfo = "Select any slot line!";
+
     private TweenIntValue? winCoinsTween;
     private TweenIntValue? infoCoinsTween;
     private int shownWinCoins = int.MinValue;
     private int shownInfoCoins = int.MinValue;
+
+    // The info strip says two kinds of thing. Its status tells where the machine is (the spin under way, the last
+    // spin's result and its paying lines, the lines to play); a note over the status answers the player's last
+    // action (a held reel's price, a refused hold, a bet lowered to the coins) and holds until the stake, the hold or
+    // a spin moves on, when the status shows again.
+    private string statusInfo = StartInfo;
+    private bool noteShown;
+
+    // The line bet of the spin being shown: its paying lines are captioned with what they paid, whatever the bet
+    // is set to since.
+    private int spinLineBet = 1;
 
     private SlotPlayer? subscribedPlayer;
     private HoldFeature? subscribedHold;
@@ -109,6 +126,8 @@ public partial class SlotControls : Behaviour
             subscribedHold = hold;
             hold!.ChangeBetMultiplierEvent += BetMultiplierHandler;
             hold.HoldRefusedEvent += HoldRefusedHandler;
+            // The multiplier caption says nothing until a reel is held.
+            if (hold.heldLook.Exists()) hold.heldLook!.SetActive(hold.HeldCount > 0);
         }
 
         if (WinAmountText.Exists()) winCoinsTween = new TweenIntValue(WinAmountText!.gameObject, 0, WinCountMinTime, WinCountMaxTime, true, ShowWinCoins);
@@ -216,6 +235,8 @@ public partial class SlotControls : Behaviour
         SetTextString(TotalBetSumText, FormatTotalBet(newTotalBet));
         // The plaques show what this stake would win.
         if (jackpotsScaleWithStake) RefreshJackPots();
+        // Held reels are priced again at the new stake.
+        if (HeldReels > 0) ShowInfo(HoldFeature.PriceInfo(newTotalBet));
     }
 
     public void ChangeSelectedLinesHandler(int newCount, bool burn) => SetTextString(LinesCountText, Plain(newCount));
@@ -245,48 +266,90 @@ public partial class SlotControls : Behaviour
 
     private void AutoStateHandler(bool auto) => SetTextString(AutoSpinsCountText, Plain(ShownAutoSpins));
 
-    /// <summary>Shows <paramref name="text"/> in the info strip, ending its count-up.</summary>
+    /// <summary>
+    /// Shows <paramref name="text"/> as a note in the info strip: what the player's last action did. It stays until
+    /// the stake, the hold or a spin moves on (<see cref="ClearInfoNote"/>); the machine's status waits under it.
+    /// </summary>
     public void ShowInfo(string text)
     {
-        infoCoinsTween?.Jump(infoCoinsTween.Target);
-        shownInfoCoins = int.MinValue;
+        noteShown = true;
         SetTextString(InfoText, text);
     }
 
-    // A winning line starts to play: the info strip names it and what it pays.
+    /// <summary>Shows <paramref name="text"/> as the machine's status, ending a count-up; a note stays over it.</summary>
+    public void ShowStatus(string text)
+    {
+        if (infoCoinsTween is { IsCounting: true }) infoCoinsTween.Jump(infoCoinsTween.Target);
+        shownInfoCoins = int.MinValue;
+        SetStatus(text);
+    }
+
+    /// <summary>The note no longer applies: the strip shows the machine's status again.</summary>
+    public void ClearInfoNote()
+    {
+        if (!noteShown) return;
+        noteShown = false;
+        SetTextString(InfoText, statusInfo);
+    }
+
+    /// <summary>A spin starts: notes go, the strip wishes luck, and the spin's line bet is kept for its captions.</summary>
+    public void ShowSpinStarted()
+    {
+        spinLineBet = LineBet;
+        noteShown = false;
+        ShowStatus(SpinInfo);
+    }
+
+    private void SetStatus(string text)
+    {
+        statusInfo = text;
+        if (!noteShown) SetTextString(InfoText, text);
+    }
+
+    // Reels held now (0 without a hold feature).
+    private int HeldReels => UseHold ? hold!.HeldCount : 0;
+
+    // A winning line starts to play: the info strip names it and what it paid.
     private void LineWinShowHandler(LineBehavior line)
     {
         var w = line.win;
         if (w == null) return;
-        ShowInfo(LineWinText(line.number, LineCoins(w)));
+        ShowStatus(LineWinText(line.number, LineCoins(w)));
     }
 
     /// <summary>The info strip's text for a paying line: "Line 5 pays 25"; a line that wins free spins only says so.</summary>
     public static string LineWinText(int lineNumber, int coins)
         => coins > 0 ? "Line " + Plain(lineNumber) + " pays " + Plain(coins) : "Line " + Plain(lineNumber) + " wins free spins";
 
-    // The coins a line's row pays at the current stake: its pay times the spin's pay multiplier, times the line bet
-    // when the machine multiplies by it.
+    // The coins a line's row paid on the spin being shown: its pay times the spin's pay multiplier, times the spin's
+    // line bet when the machine multiplies by it.
     private int LineCoins(WinData w)
     {
         long coins = w.Pay;
         var win = slot.Exists() ? slot!.winController : null;
         if (win.Exists()) coins *= Math.Max(1, win!.GetPayMultiplier());
-        if (!slot.Exists() || slot!.useLineBetMultiplier) coins *= Math.Max(1, LineBet);
+        if (!slot.Exists() || slot!.useLineBetMultiplier) coins *= Math.Max(1, spinLineBet);
         return SlotPlayer.Saturate(coins);
     }
 
-    private void BetMultiplierHandler(int multiplier) => RefreshBetLines();
+    // The hold changed: the bet texts follow, and the strip says what the held spin costs (or the note goes with the
+    // last held reel).
+    private void BetMultiplierHandler(int multiplier)
+    {
+        RefreshBetLines();
+        if (HeldReels > 0) ShowInfo(HoldFeature.PriceInfo(TotalBet));
+        else ClearInfoNote();
+    }
 
     // A refused hold: the info strip says why.
-    private void HoldRefusedHandler(HoldQuote quote) => ShowInfo(quote.Message);
+    private void HoldRefusedHandler(HoldQuote quote) => ShowInfo(HoldFeature.RefusedInfo(quote));
 
     private void InfoTextLinesHandler(int newCount, bool burn) => SetInfoTextForLines();
 
     private void SetInfoTextForLines()
     {
         shownInfoCoins = int.MinValue;
-        SetTextString(InfoText, SelectedLinesCount > 0 ? StartInfo : "Select any slot line!");
+        SetStatus(SelectedLinesCount > 0 ? StartInfo : NoLinesInfo);
     }
 
     private void ShowWinCoins(int value)
@@ -300,7 +363,7 @@ public partial class SlotControls : Behaviour
     {
         if (value == shownInfoCoins || !InfoText.Exists()) return;
         shownInfoCoins = value;
-        InfoText!.text = value > 0 ? "You win " + NumberText.Coins(value) + "!" : SpinInfo;
+        SetStatus(value > 0 ? "You win " + NumberText.Coins(value) + "!" : SpinInfo);
     }
 
     // ---- Helpers ----

@@ -133,6 +133,8 @@ public partial class SlotControls : Behaviour
         int value = Math.Min(Math.Max(1, count), Math.Max(1, maxLineBet));
         if (value == LineBet) return;
         LineBet = value;
+        // A note about the old stake no longer applies; a hold refused at the new one says so after this.
+        ClearInfoNote();
         if (UseHold) hold!.Requote();
         ChangeLineBetEvent?.Invoke(value);
         ChangeTotalBetEvent?.Invoke(TotalBet);
@@ -148,6 +150,7 @@ public partial class SlotControls : Behaviour
         int value = Math.Min(Math.Max(1, count), linesCount);
         if (value == SelectedLinesCount) return;
         SelectedLinesCount = value;
+        ClearInfoNote();
         if (UseHold) hold!.Requote();
         ChangeSelectedLinesEvent?.Invoke(value, burn);
         ChangeTotalBetEvent?.Invoke(TotalBet);

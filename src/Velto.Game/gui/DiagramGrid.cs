@@ -2,7 +2,11 @@ using Velto.Platform;
 
 namespace Velto;
 
-/// <summary>Places the UI children of its object in rows of <see cref="columns"/>, the rows centred, the block centred.</summary>
+/// <summary>
+/// Places the UI children of its object in rows of <see cref="columns"/>, the rows centred, the block centred; rows
+/// (and columns) close up as far as needed for every child to lie inside the object's own rectangle, so nothing
+/// around the grid (a window's buttons) covers its outer children.
+/// </summary>
 public sealed class DiagramGrid : Behaviour
 {
     /// <summary>Children in one row.</summary>
@@ -25,6 +29,9 @@ public sealed class DiagramGrid : Behaviour
         int rows = (items.Count + cols - 1) / cols;
         var size = items[0].sizeDelta;
         float pitchX = size.X + spacing.X, pitchY = size.Y + spacing.Y;
+        var area = GetComponent<RectTransform>()?.rect ?? default;
+        if (cols > 1 && area.width > size.X) pitchX = MathF.Min(pitchX, (area.width - size.X) / (cols - 1));
+        if (rows > 1 && area.height > size.Y) pitchY = MathF.Min(pitchY, (area.height - size.Y) / (rows - 1));
         float top = (rows - 1) * pitchY * 0.5f;
         for (int i = 0; i < items.Count; i++)
         {

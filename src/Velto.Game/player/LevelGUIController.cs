@@ -5,8 +5,8 @@ using Velto.Platform;
 namespace Velto;
 
 /// <summary>
-/// Shows the player's level and a progress bar towards the next level, animates progress gains and shows the
-/// level-up reward message, whose confirmation pays the reward.
+/// Shows the player's level and a progress bar towards the next level with its per cent and what the next level
+/// brings, animates progress gains and shows the level-up reward message, whose confirmation pays the reward.
 /// </summary>
 public class LevelGUIController : Behaviour
 {
@@ -18,6 +18,12 @@ public class LevelGUIController : Behaviour
 
     /// <summary>The progress bar, filled from 0 to 1.</summary>
     public PSlider? progressSlider;
+
+    /// <summary>The progress towards the next level in whole per cent ("42%"); optional.</summary>
+    public Text? progressText;
+
+    /// <summary>The wallet's reward for the next level ("NEXT LEVEL +3,000"); empty without rewards; optional.</summary>
+    public Text? rewardText;
 
     /// <summary>Message window of the level-up reward.</summary>
     public Prefab? LevelUpCongratulationPrefab;
@@ -41,6 +47,8 @@ public class LevelGUIController : Behaviour
     public static int level;
 
     private SlotPlayer? player;
+    private int shownPercent = -1;
+    private long shownReward = -1;
     private Action<float>? progressHandler;
     private Action<int, long, bool>? levelHandler;
     private Action<float>? progressStep;
@@ -93,6 +101,40 @@ public class LevelGUIController : Behaviour
         }
         if (LevelNumberText.Exists())
             LevelNumberText!.text = levelNumberPrefix + p.Level.ToString(CultureInfo.InvariantCulture);
+        ShowNumbers(p);
+    }
+
+    /// <summary>The bar's per cent: whole per cents reached, so 100 never shows before the level does.</summary>
+    public static string PercentText(float progress) => WholePercent(progress).ToString(CultureInfo.InvariantCulture) + "%";
+
+    private static int WholePercent(float progress) => (int)MathF.Floor(Math.Clamp(progress, 0f, 99.99f));
+
+    /// <summary>What the next level brings: "NEXT LEVEL +3,000"; empty when it brings nothing.</summary>
+    public static string NextRewardText(long reward) => reward > 0 ? "NEXT LEVEL +" + NumberText.Grouped(reward) : "";
+
+    // The reward is the wallet's to set and may change while the display is up: the text follows it on the frame it
+    // changes, and only then.
+    protected override void LateUpdate()
+    {
+        if (player.Exists() && Reward(player!) != shownReward) ShowNumbers(player!);
+    }
+
+    private static long Reward(SlotPlayer p) => p.UseLevelUpReward ? Math.Max(0L, p.LevelUpReward) : 0L;
+
+    private void ShowNumbers(SlotPlayer p)
+    {
+        int percent = WholePercent(p.LevelProgress);
+        if (percent != shownPercent)
+        {
+            shownPercent = percent;
+            if (progressText.Exists()) progressText!.text = PercentText(p.LevelProgress);
+        }
+        long reward = Reward(p);
+        if (reward != shownReward)
+        {
+            shownReward = reward;
+            if (rewardText.Exists()) rewardText!.text = NextRewardText(reward);
+        }
     }
 
     private void ProgressStep(float value)

@@ -5,6 +5,8 @@ namespace Velto;
 /// <summary>
 /// The back key (Escape) as on a handheld: an open window closes first, then an open menu; otherwise a machine
 /// goes back to the lobby, any other scene but the start scene to the start scene, and the start scene quits.
+/// A machine that is spinning plays on first: an auto run stops after the spin under way, free spins still owed are
+/// played out, and the machine leaves once it rests with no window open.
 /// The first live instance stays; later ones remove their objects.
 /// </summary>
 public sealed class BackButton : Behaviour
@@ -14,6 +16,15 @@ public sealed class BackButton : Behaviour
 
     /// <summary>The live back key.</summary>
     public static BackButton? Instance { get; private set; }
+
+    /// <summary>The info strip's text while a machine plays out its spin before leaving.</summary>
+    public const string LeavingInfo = "Back to the lobby after this spin";
+
+    // The machine asked to leave while it was spinning; cleared when it leaves or its scene goes.
+    private SlotController? leaveAfterSpin;
+
+    /// <summary>A machine will go back as soon as its spin has played out.</summary>
+    public bool LeavePending => leaveAfterSpin.Exists();
 
     protected override void Awake()
     {
@@ -33,6 +44,7 @@ public sealed class BackButton : Behaviour
     // After every Update, so a window that answers Escape itself has done so and is seen closing.
     protected override void LateUpdate()
     {
+        if (leaveAfterSpin is not null) LeaveOnceRested();
         if (defaultBehavior || !Input.BackPressed) return;
         Back();
     }
@@ -51,10 +63,46 @@ public sealed class BackButton : Behaviour
         if (CloseTopWindow() || CloseMenus()) return;
         var slot = SlotController.CurrentSlot;
         // A spin in progress is played out: leaving now would take the bet and drop its win.
-        if (slot.Exists() && slot!.SlotsRunned) return;
+        if (slot.Exists() && Playing(slot!))
+        {
+            if (leaveAfterSpin is not null) return;
+            leaveAfterSpin = slot;
+            var c = slot!.controls;
+            if (c.Exists())
+            {
+                if (c!.Auto) c.ResetAutoSpinsMode();
+                c.ShowInfo(LeavingInfo);
+            }
+            return;
+        }
+        Leave();
+    }
+
+    private static void Leave()
+    {
         int target = TargetOf(SceneManager.GetActiveScene().buildIndex);
         if (target < 0) Application.Quit();
         else SceneManager.LoadScene(target);
+    }
+
+    // The machine is still at work: reels turning, an auto run, or owed free spins it plays by itself.
+    private static bool Playing(SlotController slot)
+        => slot.SlotsRunned || slot.PlayFreeSpins || (slot.controls.Exists() && slot.controls!.Auto);
+
+    // Leaves once the machine rests and nothing is on screen (a level-up or top-up window waits for its answer).
+    private void LeaveOnceRested()
+    {
+        var slot = leaveAfterSpin!;
+        if (!slot.Exists() || !ReferenceEquals(slot, SlotController.CurrentSlot))
+        {
+            leaveAfterSpin = null;
+            return;
+        }
+        if (Playing(slot) || SceneLoader.Busy) return;
+        var gui = GuiController.Instance;
+        if (gui.Exists() && !(gui!.HasNoPopUp && gui.HasNoWindowShowing)) return;
+        leaveAfterSpin = null;
+        Leave();
     }
 
     /// <summary>Closes the newest pop-up window as its cancelling button would; false when none is open or opening.</summary>

@@ -4,7 +4,8 @@ namespace Velto;
 
 /// <summary>
 /// Explains a lobby button that cannot be used: pointing at it shows <see cref="hint"/> in the lobby's hint line,
-/// clicking it shows it again and, when <see cref="detail"/> is set, opens a message with the whole reason.
+/// clicking it shows it again and, when <see cref="detail"/> is set, opens a message with the whole reason. It lives on
+/// the card's veil: once the veil goes (the card opens), the hint line no longer says it.
 /// </summary>
 public sealed class LobbyHint : Behaviour, IPointerEnterHandler, IPointerExitHandler, IPointerClickHandler
 {
@@ -31,7 +32,7 @@ public sealed class LobbyHint : Behaviour, IPointerEnterHandler, IPointerExitHan
 
     public void OnPointerEnter(PointerEventData e) => Show(hint);
 
-    public void OnPointerExit(PointerEventData e) => Show(idleText);
+    public void OnPointerExit(PointerEventData e) => Withdraw();
 
     public void OnPointerClick(PointerEventData e) => Click();
 
@@ -42,6 +43,16 @@ public sealed class LobbyHint : Behaviour, IPointerEnterHandler, IPointerExitHan
         Show(hint);
         pop?.Pop();
         if (detail.Length > 0) GuiController.Instance?.ShowMessageWithCloseButton(caption, detail, () => { });
+    }
+
+    // The veil can be put away under a resting pointer (an open card's lock starts after the first pointer pass of
+    // a new lobby): no exit comes then, so the hint is taken back here.
+    protected override void OnDisable() => Withdraw();
+
+    // The hint line goes back to its idle text, unless it has moved on to another card's hint meanwhile.
+    private void Withdraw()
+    {
+        if (hintText.Exists() && hintText!.text == hint) hintText.text = idleText;
     }
 
     private void Show(string text)

@@ -299,6 +299,7 @@ public static class LobbySceneBuilder
         var level = levelNumber.gameObject.AddComponent<LevelGUIController>();
         level.LevelNumberText = levelNumber;
         level.progressSlider = bar;
+        (level.progressText, level.rewardText) = MachinePanelBuilder.LevelTexts(bar);
         screen.levelText = levelNumber;
 
         var balanceField = MachinePanelBuilder.Picture(t, "Balance Field", UiArt.Panel(), Vector2.Zero, new Vector2(330f, 46f));

@@ -32,6 +32,9 @@ public sealed class MachinePanel
     /// <summary>The hold multiplier's label in the total-bet box.</summary>
     public Text? HoldMultiplierText { get; internal set; }
 
+    /// <summary>The "HOLD ×" caption with its multiplier, shown while a reel is held.</summary>
+    public GameObject? HoldPrice { get; internal set; }
+
     public Button? LinesMinusButton { get; internal set; }
     public Button? LinesPlusButton { get; internal set; }
     public Button? LineBetMinusButton { get; internal set; }
@@ -61,6 +64,12 @@ public sealed class MachinePanel
 
     /// <summary>Progress towards the next level.</summary>
     public ProgressSlider? LevelBar { get; internal set; }
+
+    /// <summary>The progress in per cent, on the bar.</summary>
+    public Text? LevelPercentText { get; internal set; }
+
+    /// <summary>What the next level brings, over the bar.</summary>
+    public Text? LevelRewardText { get; internal set; }
 
     public Button? SoundButton { get; internal set; }
     public Button? MusicButton { get; internal set; }

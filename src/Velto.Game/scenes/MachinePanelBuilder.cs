@@ -96,10 +96,15 @@ public static class MachinePanelBuilder
         panel.TotalBetSumText = Value(total, "Total Bet Sum", "0", 32, new Vector2(0f, -4f), new Vector2(BoxWidth - 16f, 42f), Gold);
         panel.TotalBetSumText.resizeTextForBestFit = true;
         panel.TotalBetSumText.resizeTextMinSize = 16;
-        var holdCaption = Caption(total, "Hold Caption", "HOLD \u00D7", 14, new Vector2(-30f, -38f), new Vector2(80f, 20f), LabelGold);
+        // Shown by the hold feature only while a reel is held.
+        var holdPrice = Ui("Hold Price", total);
+        holdPrice.sizeDelta = new Vector2(BoxWidth - 16f, 20f);
+        holdPrice.anchoredPosition = new Vector2(0f, -38f);
+        var holdCaption = Caption(holdPrice, "Hold Caption", "HOLD \u00D7", 14, new Vector2(-30f, 0f), new Vector2(80f, 20f), LabelGold);
         holdCaption.alignment = TextAnchor.MiddleRight;
-        panel.HoldMultiplierText = Caption(total, "Hold Multiplier", "1", 16, new Vector2(28f, -38f), new Vector2(40f, 20f), ValueColor);
+        panel.HoldMultiplierText = Caption(holdPrice, "Hold Multiplier", "1", 16, new Vector2(28f, 0f), new Vector2(40f, 20f), ValueColor);
         panel.HoldMultiplierText.alignment = TextAnchor.MiddleLeft;
+        panel.HoldPrice = holdPrice.gameObject;
 
         var auto = Field(b, "Auto Spins", "AUTO SPINS", new Vector2(362f, -4f), new Vector2(BoxWidth, BoxHeight));
         panel.AutoSpinsCountText = Value(auto, "Auto Spins Count", "1", 30, new Vector2(0f, -12f), new Vector2(70f, 46f), ValueColor);
@@ -216,6 +221,7 @@ public static class MachinePanelBuilder
         var levelCaption = Caption(t, "Level Caption", "LEVEL", 13, new Vector2(-352f, 13f), new Vector2(200f, 16f), LabelGold);
         levelCaption.alignment = TextAnchor.MiddleLeft;
         panel.LevelBar = LevelBar(t, new Vector2(-352f, -8f), new Vector2(200f, 22f));
+        (panel.LevelPercentText, panel.LevelRewardText) = LevelTexts(panel.LevelBar);
 
         // Balance in the middle.
         var balance = Picture(t, "Balance Field", UiArt.Panel(), new Vector2(0f, 0f), new Vector2(330f, 46f));
@@ -361,6 +367,24 @@ public static class MachinePanelBuilder
         button.targetGraphic = image;
         button.pressedScale = 0.92f;
         return button;
+    }
+
+    /// <summary>
+    /// The level bar's numbers, both on the bar's own object so they move with it: the progress in per cent across the
+    /// bar, and what the next level brings at the right of the caption row above it.
+    /// </summary>
+    internal static (Text percent, Text reward) LevelTexts(ProgressSlider bar)
+    {
+        var frame = bar.GetComponent<RectTransform>()!;
+        var size = frame.sizeDelta;
+        var percent = Caption(frame, "Level Percent", "", 13, new Vector2(0f, 0f), new Vector2(size.X - 12f, size.Y - 4f), Color.white);
+        percent.outlineColor = new Color(0.2f, 0.06f, 0.3f, 0.95f);
+        var reward = Caption(frame, "Level Reward", "", 13, new Vector2(24f, size.Y * 0.5f + 10f), new Vector2(size.X - 52f, 16f), Gold);
+        reward.alignment = TextAnchor.MiddleRight;
+        reward.outlineColor = new Color(0.2f, 0.08f, 0f, 0.8f);
+        reward.resizeTextForBestFit = true;
+        reward.resizeTextMinSize = 9;
+        return (percent, reward);
     }
 
     /// <summary>The level bar: its frame and a fill that grows from the left.</summary>

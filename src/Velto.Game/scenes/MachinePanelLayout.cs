@@ -7,7 +7,8 @@ namespace Velto;
 /// the top on wide and square screens; on tall (portrait) ones two rows each, grown to the screen's width (below:
 /// the win and the stakes above auto spins, SPIN, MAX BET and AUTO; above: the menu, the name and the sound switches
 /// over the level and the balance), with the message strip above the panel and the machine's camera leaving room
-/// for all of them. Lays out again only when the canvas size changes.
+/// for all of them; the strip grows with the panel, its info text over the panel's left edge and its free-spin
+/// badge over the right. Lays out again only when the canvas size changes.
 /// </summary>
 public sealed class MachinePanelLayout : Behaviour
 {
@@ -41,6 +42,19 @@ public sealed class MachinePanelLayout : Behaviour
     public RectTransform? strip;
     public MachineCameraFit? cameraFit;
 
+    // The strip's parts on tall screens, each group moved sideways with its backing (the first of the group): the
+    // info text to the panel's left edge (-1), the free-spin badge to its right edge (+1).
+    private static readonly (string name, int edge, int group)[] StripTallParts =
+    {
+        ("Info Back", -1, 0), ("Info Text", -1, 0),
+        ("Free Spins Back", 1, 2), ("Free Spin Text", 1, 2), ("Free Spin Count", 1, 2),
+    };
+
+    private RectTransform?[] stripParts = Array.Empty<RectTransform?>();
+    private Vector2[] stripWide = Array.Empty<Vector2>();
+    private float[] stripShift = Array.Empty<float>();
+    private float stripReserve;
+
     private RectTransform?[] parts = Array.Empty<RectTransform?>();
     private Vector2[] wide = Array.Empty<Vector2>();
     private RectTransform?[] topParts = Array.Empty<RectTransform?>();
@@ -67,8 +81,26 @@ public sealed class MachinePanelLayout : Behaviour
         }
         (bottomMin, bottomMax, bottomPivot, bottomSize, bottomPosition) =
             (bottom!.anchorMin, bottom.anchorMax, bottom.pivot, bottom.sizeDelta, bottom.anchoredPosition);
-        if (strip.Exists()) stripPosition = strip!.anchoredPosition;
-        if (cameraFit.Exists()) (bottomReserve, topReserve) = (cameraFit!.bottomReserve, cameraFit.topReserve);
+        if (strip.Exists())
+        {
+            stripPosition = strip!.anchoredPosition;
+            int n = StripTallParts.Length;
+            (stripParts, stripWide, stripShift) = (new RectTransform?[n], new Vector2[n], new float[n]);
+            for (int i = 0; i < n; i++)
+            {
+                stripParts[i] = strip.Find(StripTallParts[i].name)?.GetComponent<RectTransform>();
+                if (stripParts[i].Exists()) stripWide[i] = stripParts[i]!.anchoredPosition;
+            }
+            for (int i = 0; i < n; i++)
+            {
+                var (_, edge, group) = StripTallParts[i];
+                var back = stripParts[group];
+                if (!back.Exists()) continue;
+                float target = edge * (TallSize.X - back!.sizeDelta.X) * 0.5f;
+                stripShift[i] = target - stripWide[group].X;
+            }
+        }
+        if (cameraFit.Exists()) (bottomReserve, topReserve, stripReserve) = (cameraFit!.bottomReserve, cameraFit.topReserve, cameraFit.stripReserve);
         if (top.Exists())
         {
             topParts = new RectTransform?[TallTopPlaces.Length];
@@ -101,8 +133,14 @@ public sealed class MachinePanelLayout : Behaviour
             bottom.localScale = Vector3.One;
             for (int i = 0; i < parts.Length; i++)
                 if (parts[i].Exists()) parts[i]!.anchoredPosition = wide[i];
-            if (strip.Exists()) strip!.anchoredPosition = stripPosition;
-            if (cameraFit.Exists()) (cameraFit!.bottomReserve, cameraFit.topReserve) = (bottomReserve, topReserve);
+            if (strip.Exists())
+            {
+                strip!.anchoredPosition = stripPosition;
+                strip.localScale = Vector3.One;
+                for (int i = 0; i < stripParts.Length; i++)
+                    if (stripParts[i].Exists()) stripParts[i]!.anchoredPosition = stripWide[i];
+            }
+            if (cameraFit.Exists()) (cameraFit!.bottomReserve, cameraFit.topReserve, cameraFit.stripReserve) = (bottomReserve, topReserve, stripReserve);
             if (top.Exists())
             {
                 (top!.anchorMin, top.anchorMax, top.pivot, top.sizeDelta, top.anchoredPosition) = (topMin, topMax, topPivot, topSize, topPosition);
@@ -123,8 +161,18 @@ public sealed class MachinePanelLayout : Behaviour
         for (int i = 0; i < parts.Length; i++)
             if (parts[i].Exists()) parts[i]!.anchoredPosition = TallPlaces[i].position;
         float panelTop = bottomPosition.Y + TallSize.Y * scale;
-        if (strip.Exists()) strip!.anchoredPosition = new Vector2(stripPosition.X, panelTop + 8f + strip.sizeDelta.Y * 0.5f);
-        if (cameraFit.Exists()) cameraFit!.bottomReserve = (panelTop + 12f) / MachineCameraFit.ReferenceHeight;
+        if (strip.Exists())
+        {
+            strip!.localScale = new Vector3(scale, scale, 1f);
+            strip.anchoredPosition = new Vector2(stripPosition.X, panelTop + 8f + strip.sizeDelta.Y * scale * 0.5f);
+            for (int i = 0; i < stripParts.Length; i++)
+                if (stripParts[i].Exists()) stripParts[i]!.anchoredPosition = stripWide[i] + new Vector2(stripShift[i], 0f);
+        }
+        if (cameraFit.Exists())
+        {
+            cameraFit!.bottomReserve = (panelTop + 12f) / MachineCameraFit.ReferenceHeight;
+            if (strip.Exists()) cameraFit.stripReserve = (strip!.sizeDelta.Y * scale + 4f) / MachineCameraFit.ReferenceHeight;
+        }
         LayTopTall(size);
     }
 

@@ -64,6 +64,8 @@ public static class MachineSceneFactory
             layout.cameraFit = scene.CameraFit;
         }
         machine.Hold = MachineCabinetBuilder.AddHoldButtons(scene, panel.HoldMultiplierText);
+        if (machine.Hold.Exists()) machine.Hold!.heldLook = panel.HoldPrice;
+        else if (panel.HoldPrice.Exists()) panel.HoldPrice!.SetActive(false);
         machine.HeldMarks = HeldReelMarks.Add(scene, machine.Hold);
 
         WirePanel(controls, panel);
@@ -207,6 +209,8 @@ public static class MachineSceneFactory
         var display = panel.LevelNumberText!.gameObject.AddComponent<LevelGUIController>();
         display.LevelNumberText = panel.LevelNumberText;
         display.progressSlider = panel.LevelBar;
+        display.progressText = panel.LevelPercentText;
+        display.rewardText = panel.LevelRewardText;
         display.LevelUpCongratulationPrefab = GuiTemplates.LevelUpWindow();
     }
 

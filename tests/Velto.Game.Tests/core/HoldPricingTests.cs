@@ -5,7 +5,7 @@ public class HoldPricingTests
 {
     [Theory]
     [InlineData(true, 37, "37", "3.7", "")]
-    [InlineData(false, 0, "10", "1", "Hold refused: bet too low")]
+    [InlineData(false, 0, "10", "1", "Hold needs a higher bet")]
     public void A_priced_hold_sets_the_total_bet_and_a_refused_one_is_released_with_its_reason(bool offered, int price, string total,
         string label, string info)
     {

@@ -109,6 +109,9 @@ public sealed class LobbyTests : IDisposable
         Assert.True(locked.Hint!.gameObject.activeInHierarchy);
         Assert.Contains(locked.Hint.GetComponentsInChildren<Text>(), t => t.text == "LEVEL 5");
         Assert.Equal(SlotPlayer.Instance!.Coins.ToString("0,0"), lobby.balanceText!.text);
+        var level = lobby.levelText!.GetComponent<LevelGUIController>()!;
+        long reward = SlotPlayer.Instance.UseLevelUpReward ? SlotPlayer.Instance.LevelUpReward : 0;
+        Assert.Equal(("0%", reward > 0 ? "NEXT LEVEL +" + reward.ToString("#,0") : ""), (level.progressText!.text, level.rewardText!.text));
     }
 
     [Fact]
@@ -129,6 +132,65 @@ public sealed class LobbyTests : IDisposable
         Assert.True(locked.Button!.interactable);
         _host.ClickUi(locked.Button.GetComponent<RectTransform>()!);
         Assert.True(_host.RunUntil(() => Active == 3, 60 * 5), "the unlocked machine did not open");
+    }
+
+    // The screen point at the middle of a card.
+    private static Vector2 Middle(LobbyCard card)
+    {
+        var rt = card.Button!.GetComponent<RectTransform>()!;
+        var corners = new Vector3[4];
+        rt.GetWorldCorners(corners);
+        var canvas = rt.GetComponentInParent<Canvas>()!.rootCanvas;
+        return canvas.CanvasToScreen(new Vector2((corners[0].X + corners[2].X) * 0.5f, (corners[0].Y + corners[2].Y) * 0.5f));
+    }
+
+    [Fact]
+    public void An_open_card_never_shows_a_lock_text_and_a_locked_ones_text_goes_with_the_pointer()
+    {
+        var lobby = OpenLobby();
+        var fruits = Middle(lobby.Card("2_Fruits")!);
+        var locked = Middle(lobby.Card("3_Locked")!);
+        var away = new Vector2(4f, 360f);
+
+        // Back from a machine with the pointer resting on the open card: the new lobby's first pass finds its veil.
+        _host!.Input.MoveTo(fruits);
+        lobby = OpenLobby();
+        Assert.Equal(LobbySceneBuilder.IdleHint, lobby.hintText!.text);
+
+        _host.Input.MoveTo(locked);
+        _host.Step(2);
+        Assert.Equal("Reach level 5 to play Locked", lobby.hintText.text);
+        _host.Input.MoveTo(fruits);
+        _host.Step(2);
+        Assert.Equal(LobbySceneBuilder.IdleHint, lobby.hintText.text);
+        _host.Input.MoveTo(locked);
+        _host.Step(2);
+        _host.Input.MoveTo(away);
+        _host.Step(2);
+        Assert.Equal(LobbySceneBuilder.IdleHint, lobby.hintText.text);
+
+        // The locked machine's level reached while its text shows: the new lobby opens the card and says nothing of it.
+        _host.Input.MoveTo(locked);
+        _host.Step(2);
+        SlotPlayer.Instance!.SetLevel(5);
+        lobby = OpenLobby();
+        Assert.True(lobby.Card("3_Locked")!.Lock!.Unlocked);
+        Assert.Equal(LobbySceneBuilder.IdleHint, lobby.hintText!.text);
+
+        // A reset answered with the pointer on an open card: the lobby made afresh says nothing of a lock either.
+        lobby.menuButton!.Click();
+        _host.StepSeconds(0.3f);
+        _host.ClickUi(lobby.resetButton!.GetComponent<RectTransform>()!);
+        Assert.True(_host.RunUntil(() => GuiController.Instance!.GetAllPopUps().Count == 1, 120));
+        var question = (WarningMessController)GuiController.Instance!.GetAllPopUps()[0];
+        _host.ClickUi(question.yesButton!.GetComponent<RectTransform>()!);
+        _host.Input.MoveTo(fruits);
+        Assert.True(_host.RunUntil(() => SlotPlayer.Instance!.Level == 0 && GuiController.Instance!.HasNoPopUp, 120));
+        _host.Step(3);
+        lobby = EngineObject.FindObjectOfType<LobbyScreen>()!;
+        Assert.False(lobby.Card("3_Locked")!.Lock!.Unlocked);
+        Assert.Equal(LobbySceneBuilder.IdleHint, lobby.hintText!.text);
+        Assert.Equal(0, _host.World.ExceptionCount);
     }
 
     [Fact]

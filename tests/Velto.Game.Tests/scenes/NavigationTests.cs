@@ -145,16 +145,30 @@ public sealed class NavigationTests : IDisposable
             var controls = slot.controls!;
             int before = _wallet!.Coins, bet = controls.TotalBet;
 
-            // Spin; the back key waits while the reels turn.
+            // Spin; the back key lets the reels play out, then the machine goes back to the lobby by itself.
             _host.Input.Tap(KeyCode.Space);
             _host.Step(2);
             Assert.True(slot.SlotsRunned, $"{entry.DisplayName} did not spin");
             Escape();
             Assert.Equal(entry.BuildIndex, Active);
-            Assert.True(_host.RunUntil(() => !slot.SlotsRunned, 60 * 30), "the spin did not end");
-            CloseWindows();
+            Assert.True(slot.SlotsRunned);
+            for (int i = 0; i < 10 && Active != GameScenes.LobbySceneIndex; i++)
+            {
+                _host.RunUntil(() => Active == GameScenes.LobbySceneIndex || Top()?.IsVisible == true, 60 * 30);
+                if (Active != GameScenes.LobbySceneIndex) CloseWindows();
+            }
+            ArriveAt(GameScenes.LobbySceneIndex);
+            Assert.Equal(1u, slot.SpinCount);
             // The bet left the wallet; whatever came back is in it too (the machine's panel and the lobby show the same).
             Assert.True(_wallet.Coins >= before - bet, $"{_wallet.Coins} after a bet of {bet} from {before}");
+            AssertLobbyShowsTheWallet(EngineObject.FindObjectOfType<LobbyScreen>()!);
+
+            lobby = EngineObject.FindObjectOfType<LobbyScreen>()!;
+            ClickUi(lobby.cards.First(c => c.Entry.BuildIndex == entry.BuildIndex).Button!);
+            ArriveAt(entry.BuildIndex);
+            Assert.True(_host.RunUntil(() => SlotController.CurrentSlot?.Rng != null, 300), $"{entry.DisplayName} did not start again");
+            slot = SlotController.CurrentSlot!;
+            controls = slot.controls!;
             jackpots[entry.BuildIndex] = (controls.MiniJackPot, controls.MaxiJackPot, controls.MegaJackPot);
 
             // The menu: HOW TO PLAY opens the pay table over the machine; its pages turn both ways and its close button shuts it.

@@ -90,6 +90,34 @@ public sealed class PayTableWindowTests : IDisposable
         Assert.Equal(0, host.World.ExceptionCount);
     }
 
+    private static Rect WorldRect(Transform t)
+    {
+        var corners = new Vector3[4];
+        t.GetComponent<RectTransform>()!.GetWorldCorners(corners);
+        return Rect.MinMax(corners.Min(c => c.X), corners.Min(c => c.Y), corners.Max(c => c.X), corners.Max(c => c.Y));
+    }
+
+    [Theory]
+    [InlineData("fruits.json")]
+    [InlineData("lucky.json")]
+    public void Every_line_diagram_lies_inside_the_window_clear_of_the_page_buttons(string file)
+    {
+        var pt = Open(file);
+        var panel = WorldRect(pt.transform.Find("GuiPanel")!);
+        var bar = new[] { "Previous Page", "Next Page", "Page Number" }.Select(n => WorldRect(pt.transform.Find("GuiPanel/" + n)!)).ToArray();
+        Assert.NotEmpty(pt.helpers);
+        foreach (var diagram in pt.helpers)
+        {
+            var pieces = diagram.rows.SelectMany(r => r.GetComponentsInChildren<Image>(true)).Select(i => i.transform).Append(diagram.label!.transform);
+            foreach (var piece in pieces)
+            {
+                var r = WorldRect(piece);
+                Assert.True(r.xMin >= panel.xMin && r.xMax <= panel.xMax && r.yMin >= panel.yMin && r.yMax <= panel.yMax, $"line {diagram.label.text} leaves the window");
+                Assert.False(bar.Any(b => b.Overlaps(r)), $"line {diagram.label.text} lies under the page buttons");
+            }
+        }
+    }
+
     [Theory]
     [InlineData("classic.json")]
     [InlineData("lucky.json")]

@@ -96,11 +96,18 @@ public sealed class ScreenShapeTests : IDisposable
             Assert.True(Y("Win") > Y("Spin Button") && Y("Total Bet") > Y("Max Bet"), "the panel is not in two rows");
             Assert.True(Y("Menu Button") > Y("Balance") && Y("Machine Name") > Y("Level Bar"), "the top bar is not in two rows");
             Assert.True(GameObject.Find("Top Bar")!.rectTransform!.localScale.X > 1.2f);
+            // The message strip grows with the panel, its info text over the panel's left part.
+            var strip = GameObject.Find("Message Strip")!.rectTransform!;
+            var info = ScreenRect(GameObject.Find("Info Back")!.rectTransform!);
+            var below = ScreenRect(panel);
+            Assert.Equal(panel.localScale.X, strip.localScale.X);
+            Assert.True(info.xMin >= below.xMin - 1f && info.xMax <= below.center.X, $"the info text {info} is not over the panel's left part {below}");
 
             _host.World.Screen.SetSize(height, width);
             _host.Step(3);
             Assert.False(layout.IsTall);
             Assert.Equal(1f, panel.localScale.X);
+            Assert.Equal(1f, strip.localScale.X);
             Assert.True(MathF.Abs(Y("Win") - Y("Spin Button")) < 15f, "the panel is not one row again");
             Assert.True(MathF.Abs(Y("Menu Button") - Y("Balance")) < 5f, "the top bar is not one row again");
             AssertFits(scene, height, width);

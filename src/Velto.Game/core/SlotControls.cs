@@ -148,8 +148,9 @@ public partial class SlotControls : Behaviour
         int value = Math.Min(Math.Max(1, count), linesCount);
         if (value == SelectedLinesCount) return;
         SelectedLinesCount = value;
-        if (UseHold) hold!.Requote();
         ChangeSelectedLinesEvent?.Invoke(value, burn);
+        // Priced after the lines have said their piece, so that the reason of a hold let go is what the player reads.
+        if (UseHold) hold!.Requote();
         ChangeTotalBetEvent?.Invoke(TotalBet);
     }
 

@@ -376,6 +376,8 @@ public partial class SlotController : Behaviour
             // Known before the progress, so that a level-up window knows whether the machine plays on by itself.
             playFreeSpins = c.Exists() && c!.AutoPlayFreeSpins && c.HasFreeSpin;
             MPlayer?.AddLevelProgress(loseSpinLevelProgress);
+            // The jackpots grew: a standing hold shows what the next spin costs.
+            if (c.Exists()) c!.RepriceHold();
             slotsRunned = false;
             SetInputActivity(true);
             MSound?.PlayCurrentMusic();
@@ -468,6 +470,8 @@ public partial class SlotController : Behaviour
             yield return waitMiniGame;
             yield return waitNoPopUp;
 
+            // The jackpots grew, or one was won and started again: a standing hold shows what the next spin costs.
+            if (controls.Exists()) controls!.RepriceHold();
             slotsRunned = false;
             if (!playFreeSpins) SetInputActivity(true);
             MSound?.PlayCurrentMusic();

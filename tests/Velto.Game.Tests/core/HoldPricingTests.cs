@@ -291,9 +291,15 @@ public class HoldPricingTests
     }
 
     [Fact]
-    public void A_hold_is_priced_with_the_jackpot_amounts_of_now_and_priced_again_when_the_bet_is_taken()
+    public void A_hold_is_priced_with_the_jackpot_amounts_of_now_and_priced_again_when_the_spin_takes_its_bet()
     {
-        using var rig = CherryMachine(Strips('A', 'A', 'A', 'A', 'A'), configure: MegaForAllCherries);
+        Text total = null!, holdLabel = null!;
+        using var rig = CherryMachine(Strips('A', 'A', 'A', 'A', 'A'), configure: MegaForAllCherries, setup: r =>
+        {
+            total = r.Controls.TotalBetSumText = GameObject.CreateUI("Total", r.Gui.transform).AddComponent<Text>();
+            holdLabel = GameObject.CreateUI("Hold", r.Gui.transform).AddComponent<Text>();
+            r.Controls.hold!.multiplierText = new[] { holdLabel };
+        });
         var c = rig.Controls;
         c.SetLineBet(20);
         Assert.Equal(1000, c.MegaJackPot);
@@ -301,23 +307,67 @@ public class HoldPricingTests
         // Three cherries held on the first reel: 37.5 coins of line wins and 1 in 10 000 of every cherry, which pays
         // the whole jackpot at the full stake.
         int PriceAt(int jackpot) => (int)Math.Round((37.5 + jackpot / 10_000.0) / plain.MachineTotal, MidpointRounding.AwayFromZero);
+        string Ratio(int price) => (price / 20.0).ToString("0.##", System.Globalization.CultureInfo.InvariantCulture);
         Tap(rig, 0);
         Assert.Equal("H----", Held(rig));
         Assert.Equal(PriceAt(1000), c.TotalBet);
+        Assert.Equal((PriceAt(1000).ToString(), Ratio(PriceAt(1000))), (total.text, holdLabel.text));
 
-        // The jackpot grows a lot while the hold stands: the next spin costs what the hold is worth now.
+        // The jackpot is set far higher while the hold stands: the spin takes what the hold is worth now, and the
+        // panel shows the price it took.
         c.SetMegaJackPotCount(2_000_000);
-        Assert.True(PriceAt(2_000_000) > PriceAt(1000) + 100);
+        int dear = PriceAt(2_000_000);
+        Assert.True(dear > PriceAt(1000) + 100);
         rig.Slot.SpinPress();
-        Assert.Equal(100_000 - PriceAt(2_000_000), rig.Player.Coins);
-        Assert.Equal(PriceAt(2_000_000), c.TotalBet);
+        Assert.Equal(100_000 - dear, rig.Player.Coins);
+        Assert.Equal((dear, dear.ToString(), Ratio(dear)), (c.TotalBet, total.text, holdLabel.text));
         rig.RunUntilIdle();
 
-        // Picked again with the jackpot as it is: the price is the same one.
+        // Back at its start amount: the next spin costs the cheap price again.
         Assert.Equal("H----", Held(rig));
-        Tap(rig, 0);
-        Tap(rig, 0);
-        Assert.Equal(PriceAt(c.MegaJackPot), c.TotalBet);
+        c.SetMegaJackPotCount(0);
+        Assert.Equal(1000, c.MegaJackPot);
+        int coins = rig.Player.Coins;
+        rig.Slot.SpinPress();
+        Assert.Equal(coins - PriceAt(1000), rig.Player.Coins);
+        Assert.Equal(PriceAt(1000).ToString(), total.text);
+        rig.RunUntilIdle();
+    }
+
+    [Fact]
+    public void After_every_spin_the_total_bet_shown_is_what_the_next_press_takes_while_the_jackpot_grows()
+    {
+        // A hold priced at 10 coins plus a coin for every 100 of the Mega amount, which grows by 100 a spin.
+        Text total = null!, holdLabel = null!;
+        using var rig = new SpinRig(new[] { SpinRig.Uniform(1) }, new List<PayLine> { SpinRig.Row(2, 5) }, coins: 10_000, configure: d =>
+        {
+            d.useMegaJacPot = true;
+            d.megaJackPotCount = 16;
+            d.megaStart = 1000;
+            d.jackPotIncValue = 100;
+        }, setup: r =>
+        {
+            holdLabel = GameObject.CreateUI("Hold", r.Gui.transform).AddComponent<Text>();
+            MachineCabinetBuilder.AddHoldButtons(r.Scene, holdLabel);
+            var c = r.Controls;
+            c.hold!.quoteHold = held => new HoldQuote(true, 10 + c.MegaJackPot / 100, 0.95, 0, "", c.LineBet);
+            total = c.TotalBetSumText = GameObject.CreateUI("Total", r.Gui.transform).AddComponent<Text>();
+        });
+        Tap(rig, 2);
+        var paid = new List<int>();
+        for (int spin = 0; spin < 4; spin++)
+        {
+            int shown = int.Parse(total.text);
+            Assert.Equal(rig.Controls.TotalBet, shown);
+            Assert.Equal(shown.ToString(), holdLabel.text);
+            int before = rig.Player.Coins;
+            rig.Slot.SpinPress();
+            Assert.Equal(shown, before - rig.Player.Coins);
+            paid.Add(shown);
+            rig.RunUntilIdle();
+        }
+        Assert.Equal(new[] { 20, 21, 22, 23 }, paid);
+        Assert.Equal(("24", "24"), (total.text, holdLabel.text));
     }
 
     // ---- The hold buttons with a price of their own ----

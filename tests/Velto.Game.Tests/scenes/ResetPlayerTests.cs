@@ -82,6 +82,7 @@ public sealed class ResetPlayerTests : IDisposable
         wallet.AddFbCoins();
         wallet.SetLevel(7, false);
         wallet.SetLevelProgress(40f);
+        wallet.OweLevelReward(3000);
         // Values of every machine, and some left under the old prefix after this game's start carried them over.
         foreach (var key in MachineKeys()) Prefs.SetInt(key, 77_777);
         SettingsExtension.SetLong(CoinsTopUp.SaveNextTopUpKey, DateTime.UtcNow.AddMinutes(9).Ticks);
@@ -93,6 +94,8 @@ public sealed class ResetPlayerTests : IDisposable
         Assert.Equal(0, Prefs.GetInt("velto_slot_fbcoins", -1));
         Assert.Equal(Array.Empty<string>(), MachineKeys().Where(Prefs.HasKey).ToArray());
         Assert.False(Prefs.HasKey(CoinsTopUp.SaveNextTopUpKey));
+        Assert.Equal(0, SlotPlayer.Instance.OwedLevelReward);
+        Assert.False(Prefs.HasKey(SlotPlayer.Instance.saveLevelRewardKey));
 
         // The next game reads a new player, and the Fruits machine starts from its own amounts.
         host = Game(GameScenes.MachineSceneIndex);
@@ -102,6 +105,8 @@ public sealed class ResetPlayerTests : IDisposable
         Assert.Equal((controls.miniStart, controls.maxiStart, controls.megaStart, controls.defAutoSpins),
             (controls.MiniJackPot, controls.MaxiJackPot, controls.MegaJackPot, controls.AutoSpinCount));
         Assert.True(CoinsTopUp.IsReady);
+        host.Step(30);
+        Assert.DoesNotContain(EngineObject.FindObjectsOfType<WarningMessController>(), w => w.description == GuiTemplates.LevelUpDescription);
         p.AddFbCoins();
         Assert.Equal(500 + p.defFBCoinsCount, p.Coins);
         Assert.Equal(0, host.World.ExceptionCount);

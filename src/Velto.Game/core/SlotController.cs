@@ -395,8 +395,10 @@ public partial class SlotController : Behaviour
                 var player = MPlayer;
                 if (player != null)
                 {
-                    player.SetWinCoinsCount(jackPotWinCoins);
+                    // Paid and on the disk before the WIN counter shows it: a game ended now keeps it.
                     player.AddCoins(jackPotWinCoins);
+                    Prefs.Save();
+                    player.SetWinCoinsCount(jackPotWinCoins);
                 }
                 // The window opens once the WIN counter shows the jackpot.
                 yield return WaitWinCount();
@@ -430,8 +432,9 @@ public partial class SlotController : Behaviour
             var wallet = MPlayer;
             if (wallet != null)
             {
-                wallet.SetWinCoinsCount(SlotPlayer.Saturate((long)winCoins + jackPotWinCoins));
                 wallet.AddCoins(winCoins);
+                if (winCoins > 0) Prefs.Save();
+                wallet.SetWinCoinsCount(SlotPlayer.Saturate((long)winCoins + jackPotWinCoins));
             }
             if (winCoins >= 1)
             {

@@ -4,10 +4,18 @@ namespace Velto.Game.Tests.core;
 
 /// <summary>
 /// What a spin pays through the running machine: free spins times their multipliers (and the line bet when the
-/// machine says so), and each jackpot tier paid on its own or with the others switched on.
+/// machine says so), each jackpot tier paid on its own or with the others switched on, and every payment on the disk
+/// before the WIN counter shows it.
 /// </summary>
-public class SpinPayoutTests
+public sealed class SpinPayoutTests : IDisposable
 {
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "velto-payout-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_dir)) Directory.Delete(_dir, true);
+    }
+
     private static readonly List<int>[] AllCherries = { SpinRig.Uniform(0) };
     private static readonly List<int[]> ThreeLines = new() { new[] { 1, 1, 1, 1, 1 }, new[] { 0, 0, 0, 0, 0 }, new[] { 2, 2, 2, 2, 2 } };
 
@@ -77,5 +85,48 @@ public class SpinPayoutTests
         for (int t = 0; t < 3; t++)
             Assert.Equal(starts[t] + (on[t] && t != (int)won - 1 ? 1 : 0), amounts[t]);
         Assert.Equal(0, rig.Host.World.ExceptionCount);
+    }
+
+    /// <summary>A wall clock that never moves: the store's delayed write never comes due, only writes made at once land.</summary>
+    private sealed class StoppedClock : TimeProvider
+    {
+        public override long GetTimestamp() => 0;
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Every_coin_a_spin_wins_is_on_the_disk_before_the_win_counter_shows_it(bool jackpot)
+    {
+        string path = Path.Combine(_dir, "settings.json");
+        var shown = new List<(int win, int onDisk)>();
+        using var rig = new SpinRig(AllCherries, new List<PayLine> { SpinRig.Row(0, 3) }, coins: 1000, configure: d =>
+        {
+            d.useMiniJacPot = jackpot;
+            d.miniJackPotCount = 7;
+            d.miniStart = 10;
+        }, setup: r =>
+        {
+            r.Player.saveData = true;
+            r.Player.useBigWinCongratulation = false;
+            r.Player.ChangeWinCoinsEvent += v =>
+            {
+                if (v > 0) shown.Add((v, new FileSettingsStore(path).GetInt("velto_slot_coins", -1)));
+            };
+        }, settings: new FileSettingsStore(path), clock: new StoppedClock());
+        rig.Controls.SetLineBet(rig.Controls.maxLineBet);
+        int stake = rig.Controls.TotalBet;
+
+        rig.Slot.SpinPress();
+        rig.RunUntilIdle();
+
+        int line = 3 * stake;
+        int jp = jackpot ? 11 : 0;
+        Assert.Equal(1000 - stake + jp + line, rig.Player.Coins);
+        // The jackpot shows first, then the whole win; each time the disk already holds what it paid.
+        var expected = jackpot
+            ? new[] { (jp, 1000 - stake + jp), (jp + line, 1000 - stake + jp + line) }
+            : new[] { (line, 1000 - stake + line) };
+        Assert.Equal(expected, shown.ToArray());
     }
 }

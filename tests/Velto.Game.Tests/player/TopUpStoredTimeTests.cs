@@ -13,9 +13,15 @@ public sealed class TopUpStoredTimeTests : IDisposable
     private static readonly DateTimeOffset Start = new(2026, 12, 24, 9, 0, 0, TimeSpan.Zero);
     private readonly TestClock clock = new(Start);
 
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "velto-topup-" + Guid.NewGuid().ToString("N"));
+
     public TopUpStoredTimeTests() => CoinsTopUp.Clock = clock;
 
-    public void Dispose() => CoinsTopUp.Clock = TimeProvider.System;
+    public void Dispose()
+    {
+        CoinsTopUp.Clock = TimeProvider.System;
+        if (Directory.Exists(_dir)) Directory.Delete(_dir, true);
+    }
 
     private static string Ticks(DateTime t) => t.Ticks.ToString(CultureInfo.InvariantCulture);
 
@@ -78,5 +84,26 @@ public sealed class TopUpStoredTimeTests : IDisposable
         Assert.True(rig.Slot.SlotsRunned);
         rig.RunUntilIdle();
         Assert.Equal(0, rig.Host.World.ExceptionCount);
+    }
+
+    /// <summary>A world clock that never moves: the store's delayed write never comes due, only writes made at once land.</summary>
+    private sealed class StoppedClock : TimeProvider
+    {
+        public override long GetTimestamp() => 0;
+    }
+
+    [Fact]
+    public void Collected_free_coins_and_the_next_wait_are_on_the_disk_at_once()
+    {
+        string path = Path.Combine(_dir, "settings.json");
+        using var rig = new SpinRig(new[] { SpinRig.Uniform(1) }, new List<PayLine> { SpinRig.Row(2, 5) }, coins: 0,
+            setup: r => r.Player.saveData = true, settings: new FileSettingsStore(path), clock: new StoppedClock());
+        rig.RunUntil(() => CoinsTopUp.Window is { IsVisible: true }, 3f);
+        CoinsTopUp.Window!.Yes_Click();
+        rig.RunUntil(() => rig.Player.Coins == CoinsTopUp.TopUpCoins, 3f);
+
+        var disk = new FileSettingsStore(path);
+        Assert.Equal(CoinsTopUp.TopUpCoins, disk.GetInt("velto_slot_coins", -1));
+        Assert.Equal(Ticks(clock.GetUtcNow().UtcDateTime + CoinsTopUp.Cooldown), disk.GetString(CoinsTopUp.SaveNextTopUpKey));
     }
 }

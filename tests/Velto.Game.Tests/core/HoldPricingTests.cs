@@ -246,9 +246,9 @@ public class HoldPricingTests
     }
 
     [Theory]
-    [InlineData(1, 2)]
+    [InlineData(1, 2)]     // 1.75 coins of value for 2: 87.5 %
     [InlineData(3, 6)]
-    [InlineData(5, 9)]
+    [InlineData(8, 15)]    // 14 for 15: 93.3 %
     public void A_standing_hold_that_a_new_line_bet_makes_unfair_lets_every_held_reel_go(int lineBet, int price)
     {
         // A cherry on the first reel and a lemon on the last: 1.75 line bets of value, 1.87 plain spins. At a line bet

@@ -175,8 +175,18 @@ public class HoldFeature : Behaviour
             Quote = default;
             return true;
         }
+        int price = Quote.Price;
         Quote = quoteHold(holdReels);
-        if (Quote.Offered) return true;
+        if (Quote.Offered)
+        {
+            // A new price is shown at once, on the labels and (through the event) in the total bet.
+            if (Quote.Price != price)
+            {
+                ShowMultiplier();
+                ChangeBetMultiplierEvent?.Invoke(multiplier);
+            }
+            return true;
+        }
         var refused = Quote;
         ReleaseAll();
         Quote = refused;

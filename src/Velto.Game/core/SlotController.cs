@@ -388,6 +388,8 @@ public partial class SlotController : Behaviour
             // Known before the progress, so that a level-up window knows whether the machine plays on by itself.
             playFreeSpins = c.Exists() && c!.AutoPlayFreeSpins && c.HasFreeSpin;
             MPlayer?.AddLevelProgress(loseSpinLevelProgress);
+            // The jackpots grew: a standing hold shows what the next spin costs.
+            if (c.Exists()) c!.RepriceHold();
             slotsRunned = false;
             SetInputActivity(true);
             MSound?.PlayCurrentMusic();
@@ -406,8 +408,10 @@ public partial class SlotController : Behaviour
                 var player = MPlayer;
                 if (player != null)
                 {
-                    player.SetWinCoinsCount(jackPotWinCoins);
+                    // Paid and on the disk before the WIN counter shows it: a game ended now keeps it.
                     player.AddCoins(jackPotWinCoins);
+                    Prefs.Save();
+                    player.SetWinCoinsCount(jackPotWinCoins);
                 }
                 // The window opens once the WIN counter shows the jackpot.
                 yield return WaitWinCount();
@@ -441,8 +445,9 @@ public partial class SlotController : Behaviour
             var wallet = MPlayer;
             if (wallet != null)
             {
-                wallet.SetWinCoinsCount(SlotPlayer.Saturate((long)winCoins + jackPotWinCoins));
                 wallet.AddCoins(winCoins);
+                if (winCoins > 0) Prefs.Save();
+                wallet.SetWinCoinsCount(SlotPlayer.Saturate((long)winCoins + jackPotWinCoins));
             }
             if (winCoins >= 1)
             {
@@ -481,6 +486,8 @@ public partial class SlotController : Behaviour
             yield return waitMiniGame;
             yield return waitNoPopUp;
 
+            // The jackpots grew, or one was won and started again: a standing hold shows what the next spin costs.
+            if (controls.Exists()) controls!.RepriceHold();
             slotsRunned = false;
             if (!playFreeSpins) SetInputActivity(true);
             MSound?.PlayCurrentMusic();

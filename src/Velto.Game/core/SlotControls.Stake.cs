@@ -60,6 +60,18 @@ public partial class SlotControls : Behaviour
         return true;
     }
 
+    /// <summary>
+    /// Prices a standing hold again after the jackpots moved, so that the total bet shown is what the next spin takes
+    /// (a hold refused now is let go and says why).
+    /// </summary>
+    public void RepriceHold()
+    {
+        if (!UseHold || !hold!.Priced) return;
+        int before = TotalBet;
+        hold.Requote();
+        if (TotalBet != before) ChangeTotalBetEvent?.Invoke(TotalBet);
+    }
+
     // Lets every held reel go (the multiplier falls back to 1).
     private void ReleaseHolds()
     {

@@ -151,8 +151,9 @@ public partial class SlotControls : Behaviour
         if (value == SelectedLinesCount) return;
         SelectedLinesCount = value;
         ClearInfoNote();
-        if (UseHold) hold!.Requote();
         ChangeSelectedLinesEvent?.Invoke(value, burn);
+        // Priced after the lines have said their piece, so that the reason of a hold let go is what the player reads.
+        if (UseHold) hold!.Requote();
         ChangeTotalBetEvent?.Invoke(TotalBet);
     }
 

@@ -74,6 +74,8 @@ public static class CoinsTopUp
         if (!wallet.Exists() || !IsReady) return false;
         SettingsExtension.SetLong(SaveNextTopUpKey, (Now + Cooldown).Ticks);
         wallet!.AddCoins(TopUpCoins);
+        // The coins and the wait are on the disk together before the balance shows them.
+        Prefs.Save();
         return true;
     }
 

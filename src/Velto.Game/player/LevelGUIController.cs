@@ -66,9 +66,18 @@ public class LevelGUIController : Behaviour
         p.ChangeLevelEvent += levelHandler;
         RefreshLevel();
 
-        // Levels gained while no display was live (in another scene) are rewarded now.
-        if (gameStarted && level < p.Level && p.UseLevelUpReward && p.LevelUpReward > 0)
-            ShowLevelRewardPopUp(p.Level, p.LevelUpReward * ((long)p.Level - level));
+        // A reward still owed (its window closed with a scene, or the game ended before COLLECT) is offered again;
+        // levels gained unannounced while no display was live are rewarded now.
+        if (p.OwedLevelReward > 0)
+        {
+            if (!RewardWindowShowing()) ShowLevelRewardPopUp(p.Level, p.OwedLevelReward);
+        }
+        else if (gameStarted && level < p.Level && p.UseLevelUpReward && p.LevelUpReward > 0)
+        {
+            long reward = p.LevelUpReward * ((long)p.Level - level);
+            p.OweLevelReward(reward);
+            ShowLevelRewardPopUp(p.Level, reward);
+        }
         level = p.Level;
         gameStarted = true;
     }
@@ -176,10 +185,20 @@ public class LevelGUIController : Behaviour
             if (paid) return;
             paid = true;
             var wallet = SlotPlayer.Instance;
-            if (wallet.Exists()) wallet!.AddCoins(coins);
+            if (wallet.Exists()) wallet!.PayLevelReward(coins);
         }
         var wm = gui!.ShowMessageWithYesNoCloseButton(LevelUpCongratulationPrefab, LevelTitle(newLevel), RewardText(reward), Pay, null, null);
         if (wm.Exists() && MachinePlaysOn()) wm!.CloseWindow(AutoCollectSeconds, Pay);
+    }
+
+    // A level-up window is on screen (shown by this display or another).
+    private static bool RewardWindowShowing()
+    {
+        var gui = GuiController.Instance;
+        if (!gui.Exists()) return false;
+        foreach (var w in gui!.GetAllPopUps())
+            if (w is WarningMessController { description: GuiTemplates.LevelUpDescription }) return true;
+        return false;
     }
 
     /// <summary>Seconds the level-up window stays while the machine plays on by itself.</summary>

@@ -20,6 +20,9 @@ public class SlotPlayer : Behaviour
     public string saveLevelKey = "velto_slot_level";
     public string saveLevelProgressKey = "velto_slot_level_progress";
 
+    /// <summary>Store key of the level-up reward coins owed and not yet collected (decimal text).</summary>
+    public string saveLevelRewardKey = "velto_slot_level_reward";
+
     public Action<int>? ChangeCoinsEvent;
     public Action<int>? LoadCoinsEvent;
     public Action<float>? ChangeLevelProgressEvent;
@@ -37,6 +40,9 @@ public class SlotPlayer : Behaviour
 
     /// <summary>Progress towards the next level in percent, 0 ≤ value &lt; 100.</summary>
     public float LevelProgress { get; private set; }
+
+    /// <summary>Level-up reward coins announced and not yet collected; kept in the store until they are.</summary>
+    public long OwedLevelReward { get; private set; }
 
     public bool SaveData => saveData;
     public int MinWin => minWin;
@@ -60,6 +66,7 @@ public class SlotPlayer : Behaviour
         LoadCoins();
         LoadLevel();
         LoadLevelProgress();
+        LoadLevelReward();
     }
 
     protected override void OnDestroy()
@@ -126,8 +133,46 @@ public class SlotPlayer : Behaviour
         if (value == old) return;
         Level = value;
         if (saveData) Prefs.SetInt(saveLevelKey, value);
-        if (raiseEvent) ChangeLevelEvent?.Invoke(value, Math.Max(0L, (long)levelUpReward * (value - old)), useLevelUpReward);
+        long reward = Math.Max(0L, (long)levelUpReward * (value - old));
+        if (!raiseEvent) return;
+        // Owed, and on the disk, before anyone shows it.
+        if (useLevelUpReward) OweLevelReward(reward);
+        ChangeLevelEvent?.Invoke(value, reward, useLevelUpReward);
     }
+
+    /// <summary>Adds <paramref name="coins"/> to the level-up reward owed and writes it through at once.</summary>
+    public void OweLevelReward(long coins)
+    {
+        if (coins <= 0) return;
+        SetOwedLevelReward(OwedLevelReward > long.MaxValue - coins ? long.MaxValue : OwedLevelReward + coins);
+    }
+
+    /// <summary>
+    /// Pays up to <paramref name="coins"/> of the level-up reward owed (never more than is owed, so a reward is paid
+    /// once however many windows show it); answers the coins paid.
+    /// </summary>
+    public int PayLevelReward(long coins)
+    {
+        int paid = Saturate(Math.Min(Math.Max(0L, coins), OwedLevelReward));
+        if (paid <= 0) return 0;
+        SetOwedLevelReward(OwedLevelReward - paid);
+        AddCoins(paid);
+        Prefs.Save();
+        return paid;
+    }
+
+    private void SetOwedLevelReward(long coins)
+    {
+        if (coins == OwedLevelReward) return;
+        OwedLevelReward = coins;
+        if (!saveData) return;
+        if (coins > 0) SettingsExtension.SetLong(saveLevelRewardKey, coins);
+        else Prefs.DeleteKey(saveLevelRewardKey);
+        Prefs.Save();
+    }
+
+    /// <summary>Reads the level-up reward owed (0 when saving is off, or for a stored value that is not a positive number).</summary>
+    public void LoadLevelReward() => OwedLevelReward = saveData ? Math.Max(0L, SettingsExtension.GetLong(saveLevelRewardKey, 0L)) : 0L;
 
     public void AddLevelProgress(float count) => SetLevelProgress(LevelProgress + count, true);
 
@@ -175,6 +220,7 @@ public class SlotPlayer : Behaviour
         Prefs.SetInt(saveFbCoinsKey, 0);
         SetLevel(0, true);
         SetLevelProgress(0f, true);
+        SetOwedLevelReward(0);
     }
 
     /// <summary>Clamps a wide sum into the non-negative 32-bit range.</summary>

@@ -68,6 +68,12 @@ public class FileSettingsStore : MemorySettingsStore
     /// <summary>Hook for tests: called after each step of a write ("temp written", "renamed").</summary>
     internal Action<string>? WriteStep { get; set; }
 
+    /// <summary>
+    /// Opens the temporary file a write goes to. A seam for tests, which hand in a stream that records what reaches
+    /// the disk or fails the way a full or failing disk does.
+    /// </summary>
+    internal Func<string, FileStream> OpenTemp { get; set; } = static path => new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None);
+
     public override void Tick(double realTime)
     {
         if (ChangeCount == _savedChangeCount) { _writeAt = double.NaN; return; }
@@ -99,9 +105,10 @@ public class FileSettingsStore : MemorySettingsStore
             var folder = Path.GetDirectoryName(FilePath);
             if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
             KeepFileChangedElsewhere();
-            using (var fs = new FileStream(_tempPath, FileMode.Create, FileAccess.Write, FileShare.None))
+            using (var fs = OpenTemp(_tempPath))
             {
                 fs.Write(bytes);
+                // On the disk before the rename: a power cut after it must find the new file whole, not empty.
                 fs.Flush(true);
             }
             WriteStep?.Invoke("temp written");

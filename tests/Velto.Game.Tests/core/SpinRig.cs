@@ -37,17 +37,18 @@ internal sealed class SpinRig : IDisposable
 
     /// <summary>
     /// Five reels of the given strips (one strip for all when a single one is given) and the given pay table; symbols
-    /// 0–2 exist. <paramref name="configure"/> edits the definition, <paramref name="setup"/> the parts before they start.
+    /// 0–2 exist. <paramref name="configure"/> edits the definition, <paramref name="setup"/> the parts before they start;
+    /// <paramref name="settings"/> and <paramref name="clock"/> are the world's store and wall clock.
     /// </summary>
     public SpinRig(List<int>[] strips, List<PayLine> payTable, int coins = 1000, Action<MachineDefinition>? configure = null,
-        Action<SpinRig>? setup = null)
+        Action<SpinRig>? setup = null, ISettingsStore? settings = null, TimeProvider? clock = null)
     {
         SimpleTween.ResetForTests();
         PopUpsController.InterstitialRequest = null;
         consoleWas = Log.Channel.ConsoleEnabled;
         Log.Channel.ConsoleEnabled = false;
         Log.Channel.Written += OnLog;
-        Host = new HeadlessHost(frameTime: Frame);
+        Host = new HeadlessHost(settings: settings, frameTime: Frame, clock: clock);
 
         var def = new MachineDefinition
         {

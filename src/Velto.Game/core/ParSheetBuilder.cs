@@ -43,6 +43,9 @@ public sealed class ParSheetBuilder
     /// </summary>
     public double Staked, Paid, JackpotPaid, LevelPaid;
 
+    /// <summary>Sampled play only: coins paid by each jackpot (Mini, Maxi, Mega) and the sum of their squares.</summary>
+    public readonly double[] JackpotCoins = new double[3], JackpotCoins2 = new double[3];
+
     /// <summary>Line bet of the play added (1 for scans): jackpots pay by the stake.</summary>
     public int LineBet = 1;
 
@@ -94,7 +97,12 @@ public sealed class ParSheetBuilder
         LevelPaid += other.LevelPaid;
         for (int i = 0; i < RowHits.Length; i++) RowHits[i] += other.RowHits[i];
         for (int i = 0; i < ScatterHits.Length; i++) ScatterHits[i] += other.ScatterHits[i];
-        for (int i = 0; i < 3; i++) JackpotHits[i] += other.JackpotHits[i];
+        for (int i = 0; i < 3; i++)
+        {
+            JackpotHits[i] += other.JackpotHits[i];
+            JackpotCoins[i] += other.JackpotCoins[i];
+            JackpotCoins2[i] += other.JackpotCoins2[i];
+        }
         for (int i = 0; i < DenseWins; i++) dense[i] += other.dense[i];
         foreach (var (k, v) in other.sparse) sparse[k] = sparse.TryGetValue(k, out long n) ? n + v : v;
     }

@@ -84,6 +84,8 @@ public static class SampleRun
                 int jp = MachineMath.JackpotPay(pools[t], stake, m.FullStake);
                 sheet.Paid += jp;
                 sheet.JackpotPaid += jp;
+                sheet.JackpotCoins[t] += jp;
+                sheet.JackpotCoins2[t] += (double)jp * jp;
                 if (jp > 0) pools[t] = m.JackpotStarts[t];
             }
         }

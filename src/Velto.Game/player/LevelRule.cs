@@ -9,10 +9,11 @@ namespace Velto;
 public readonly record struct LevelRule(int CoinsPerLevel, int Reward)
 {
     /// <summary>
-    /// The game's rule: 5 000 coins staked a level, 75 coins a level (1.5 % of every coin staked). At the default
-    /// 20 coins a spin a new player reaches level 2 in 500 spins and level 5 in 1 250.
+    /// The game's rule: 2 000 coins staked a level, 30 coins a level (1.5 % of every coin staked). At the default
+    /// 20 coins a spin that is a level every 100 spins, the pace of the fixed progress a spin once gave: a new player
+    /// reaches level 2 in 200 spins and level 5 in 500.
     /// </summary>
-    public static LevelRule Standard => new(5000, 75);
+    public static LevelRule Standard => new(2000, 30);
 
     /// <summary>No level rewards (progress still counts).</summary>
     public LevelRule WithoutReward => this with { Reward = 0 };

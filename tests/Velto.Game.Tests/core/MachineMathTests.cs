@@ -208,8 +208,8 @@ public class MachineMathTests
         double perCoin = System.Math.Sqrt(sheet.StandardDeviation * sheet.StandardDeviation + jackpotVar / (20.0 * 20.0));
         double se = perCoin * System.Math.Sqrt(b.Count) / paid;
         Assert.InRange(sheet.PlayedMachineReturn, exact.MachineTotal - 4 * se, exact.MachineTotal + 4 * se);
-        // Level rewards: a level for every 5 000 coins staked.
-        Assert.Equal(System.Math.Floor(b.Staked / 5000) * 75 / b.Staked, sheet.PlayedLevelReturn, 12);
+        // Level rewards: a level for every level's worth of coins staked.
+        Assert.Equal(m.Level.Levels(b.Staked) * (double)m.Level.Reward / b.Staked, sheet.PlayedLevelReturn, 12);
         Assert.Equal(sheet.PlayedMachineReturn + sheet.PlayedLevelReturn, sheet.PlayedReturn, 12);
     }
 

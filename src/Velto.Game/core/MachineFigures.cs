@@ -20,12 +20,12 @@ public sealed record MachineFigures(double Return, double BaseReturn, double Jac
     public double VolatilityIndex => 1.645 * StandardDeviation;
 
     /// <summary>The jackpot rule in the player's words, for the pay-table window.</summary>
-    public const string JackpotRule = "A jackpot pays its amount \u00D7 your total bet / the full bet (all lines at the top bet), rounded down and at least 1 coin; the plaques show what your bet wins.";
+    public const string JackpotRule = "A jackpot pays its amount \u00D7 your total bet / the full bet (all lines at the top bet), rounded down, at least 1 coin; the plaques show what your bet wins.";
 
     /// <summary>The level rule in the player's words, for the pay-table window.</summary>
     public static string LevelRuleText(LevelRule rule) => rule.Reward > 0
-        ? $"Every coin you stake counts towards your next level: a level takes {NumberText.Coins(rule.Coins)} staked and pays {NumberText.Coins(rule.Reward)}."
-        : $"Every coin you stake counts towards your next level: a level takes {NumberText.Coins(rule.Coins)} staked.";
+        ? $"Every coin you stake counts towards your next level: {NumberText.Grouped(rule.Coins)} coins a level, each paying {NumberText.Coins(rule.Reward)}."
+        : $"Every coin you stake counts towards your next level: {NumberText.Grouped(rule.Coins)} coins a level.";
 
     /// <summary>The hold rule in the player's words, for the pay-table window.</summary>
     public const string HoldRule = "HOLD keeps a reel for the next spin, which then costs what the held window is worth.";

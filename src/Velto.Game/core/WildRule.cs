@@ -54,9 +54,11 @@ public sealed class WildRule
 
     /// <summary>
     /// The rule in the player's words: "Stands in for every symbol except SCATTER and JACKPOT to complete a winning
-    /// line, on any reel, the leftmost included." (or the leftmost excluded), naming every symbol it never replaces.
+    /// line, on any reel, the leftmost included." (or the leftmost excluded), naming every symbol it never replaces;
+    /// a wild that never lands on the leftmost reel (<paramref name="onLeftmostReel"/> false) stands in "wherever it
+    /// lands".
     /// </summary>
-    public string Sentence(SlotIcon[]? icons)
+    public string Sentence(SlotIcon[]? icons, bool onLeftmostReel = true)
     {
         var excluded = new List<string>();
         int n = icons?.Length ?? 0;
@@ -65,7 +67,8 @@ public sealed class WildRule
         var sb = new System.Text.StringBuilder("Stands in for every symbol");
         if (excluded.Count > 0) sb.Append(" except ").Append(Words(excluded));
         sb.Append(" to complete a winning line");
-        sb.Append(OnFirstSymbol ? ", on any reel, the leftmost included." : ", but never for a line's first symbol: a win starts on the leftmost reel with the symbol it pays.");
+        if (!OnFirstSymbol) sb.Append(", but never for a line's first symbol: a win starts on the leftmost reel with the symbol it pays.");
+        else sb.Append(onLeftmostReel ? ", on any reel, the leftmost included." : ", wherever it lands.");
         return sb.ToString();
     }
 

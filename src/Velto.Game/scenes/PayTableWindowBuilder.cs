@@ -242,7 +242,7 @@ public static class PayTableWindowBuilder
         if (wild != null)
         {
             // Worded from the variants the win search matches.
-            var sb = new StringBuilder(wild.Sentence(icons));
+            var sb = new StringBuilder(wild.Sentence(icons, slot.GetReelSymbOrder(0)?.Contains(slot.wild_id) ?? false));
             string reels = ReelsShowing(slot, slot.wild_id);
             if (reels.Length > 0) sb.Append(" Appears on ").Append(reels).Append('.');
             blocks.Add((Picture(slot.wild_id), "WILD", sb.ToString()));
@@ -442,7 +442,7 @@ public static class PayTableWindowBuilder
         string pct(double v) => double.IsFinite(v) ? (v * 100).ToString("0.00", CultureInfo.InvariantCulture) + " %" : "\u2013";
         var rtp = Label(page, "Return", "RETURN TO PLAYER  " + pct(total), 30, GuiArt.Gold, new Vector2(1000f, 40f));
         rtp.outlineColor = Outline;
-        rtp.rectTransform!.anchoredPosition = new Vector2(0f, -44f);
+        rtp.rectTransform!.anchoredPosition = new Vector2(0f, -70f);
         // The shares keep their per cent sign on the number, so a wrapped line never starts with it.
         string share(double v) => double.IsFinite(v) ? (v * 100).ToString("0.00", CultureInfo.InvariantCulture) + "%" : "\u2013";
         var figures = slot.Figures;
@@ -462,11 +462,11 @@ public static class PayTableWindowBuilder
             detail += low == high ? " The same at every bet and number of lines." : $" Every bet and number of lines returns {low} to {high}.";
             detail += $" About {(figures.HitFrequency * 100).ToString("0", CultureInfo.InvariantCulture)}% of spins win; volatility {figures.Volatility}.";
         }
-        var shares = Label(page, "Return Detail", detail, 18, Soft, new Vector2(1040f, 52f));
-        shares.rectTransform!.anchoredPosition = new Vector2(0f, -84f);
+        var shares = Label(page, "Return Detail", detail, 18, Soft, new Vector2(1040f, 72f));
+        shares.rectTransform!.anchoredPosition = new Vector2(0f, -114f);
 
         var keys = Label(page, "Keys", SpinKey.KeysHelp + " F11 switches full screen.", 19, MachinePanelBuilder.LabelGold, new Vector2(1000f, 54f));
-        keys.rectTransform!.anchoredPosition = new Vector2(0f, -148f);
+        keys.rectTransform!.anchoredPosition = new Vector2(0f, -184f);
         return page.gameObject;
     }
 

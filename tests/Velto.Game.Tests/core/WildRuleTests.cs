@@ -47,7 +47,7 @@ public class WildRuleTests
         Assert.False(rule.StandsInFor(Lemon));
         // The words: a wild that stood first (or for a lemon) and paid nothing would contradict them.
         bool first = reels[0] == Wild, forLemon = reels.Contains(Lemon);
-        string words = rule.Sentence(rig.Slot.slotIcons);
+        string words = rule.Sentence(rig.Slot.slotIcons, reels[0] == Wild);
         if (first && !forLemon) Assert.Equal(pays > 0, words.Contains("the leftmost included", StringComparison.Ordinal));
         if (forLemon && reels[^1] != Wild) Assert.Contains("except LEMON and ORANGE", words);
 
@@ -71,7 +71,8 @@ public class WildRuleTests
         var m = rig.Model;
         var rule = WildRule.Of(rig.Slot)!;
         Assert.True(rule.OnFirstSymbol, file);
-        Assert.Contains("the leftmost included", rule.Sentence(rig.Slot.slotIcons));
+        bool leftmost = m.Strips[0].Contains(m.WildId);
+        Assert.EndsWith(leftmost ? ", on any reel, the leftmost included." : ", wherever it lands.", rule.Sentence(rig.Slot.slotIcons, leftmost));
 
         // WILD, then three of the first symbol of the line's top four-of-a-kind row where the strips allow it (Fruits:
         // cherries), on line 1: the line pays that row.
@@ -81,7 +82,7 @@ public class WildRuleTests
             for (int s = 0; s < m.Strips[reel].Length; s++) if (m.SymbolAt(reel, s, line[reel]) == symbol) return s;
             return -1;
         }
-        if (Stop(0, m.WildId) < 0) return;   // the wild never lands on the leftmost reel
+        if (!leftmost) return;
         var four = rig.Slot.payTable.First(r => r.line!.Length >= m.ReelsCount && r.line[0] >= 0
             && r.line.Take(System.Math.Min(4, m.ReelsCount)).All(c => c == r.line[0]) && (m.ReelsCount <= 4 || r.line[4] == -1));
         int symbol = four.line![0];

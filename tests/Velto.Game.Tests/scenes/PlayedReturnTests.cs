@@ -176,4 +176,40 @@ public sealed class PlayedReturnTests : IDisposable
         double se = sd * Math.Sqrt(n) * stake / staked;
         Assert.InRange(played, exact.Total - 5 * se, exact.Total + 5 * se);
     }
+
+    [Fact]
+    public void A_held_spin_earns_its_price_as_level_progress()
+    {
+        file = "fruits.json";
+        host.LoadScene(1);
+        Assert.True(host.RunUntil(() => built != null && built.Scene.IsStarted && SlotPlayer.Instance.Exists()
+            && built.Scene.Controls!.SelectedLinesCount > 0, 300));
+        var slot = built!.Scene.Slot!;
+        var c = built.Scene.Controls!;
+        var wallet = SlotPlayer.Instance!;
+        wallet.SetCoinsCount(100_000);
+        host.Step(2);
+        var hold = built.Hold!;
+        // Spins until reel 2 rests where holding it is offered.
+        var quote = slot.QuoteHold(new[] { false, true, false, false, false });
+        for (int tries = 0; tries < 40 && !quote.Offered; tries++)
+        {
+            slot.SpinPress();
+            Assert.True(host.RunUntil(() => !slot.SlotsRunned, 60 * 60));
+            quote = slot.QuoteHold(new[] { false, true, false, false, false });
+        }
+        Assert.True(quote.Offered);
+        host.ClickWorld(hold.holdButtons[1].transform.position);
+        host.Step();
+        Assert.True(hold.Priced);
+        Assert.Equal(quote.Price, c.TotalBet);
+        float before = wallet.LevelProgress;
+        int coins = wallet.Coins, level = wallet.Level;
+        slot.SpinPress();
+        Assert.Equal(coins - quote.Price, wallet.Coins);
+        Assert.True(host.RunUntil(() => !slot.SlotsRunned, 60 * 60));
+        var rule = wallet.levelRule;
+        double expected = before + rule.Progress(quote.Price) - 100.0 * (wallet.Level - level);
+        Assert.Equal((float)expected, wallet.LevelProgress, 3);
+    }
 }

@@ -4,10 +4,11 @@ namespace Velto;
 /// Exact figures of a machine without visiting its windows. Each line sees one strip entry per reel, and a reel's
 /// rows all have the strip's symbol frequencies, so a line's expected pay is a sum over symbol tuples of products of
 /// frequencies (walked reel by reel with the compiled row sets, cut short as soon as the rest cannot change the
-/// result). Scatter and jackpot symbol counts are convolutions of each reel's window counts. Free spins are played
-/// at the stake that won them, so a paid spin is worth its own expected win times 1 / (1 − free spins per spin).
-/// Also prices holds: a held reel keeps its window, which replaces its frequencies by the symbols it shows.
-/// Not thread-safe.
+/// result). Scatter and jackpot symbol counts are convolutions of each reel's window counts; a won jackpot pays
+/// over the spread of its amount at a win (it grows every spin, so the spins since the last win are geometric).
+/// Free spins are played at the stake that won them, so a paid spin is worth its own expected win times
+/// 1 / (1 − free spins per spin); every coin staked earns the level rule's share on top. Also prices holds: a held
+/// reel keeps its window, which replaces its frequencies by the symbols it shows. Not thread-safe.
 /// </summary>
 public sealed class MachineMath
 {

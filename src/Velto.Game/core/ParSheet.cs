@@ -1,9 +1,10 @@
 namespace Velto;
 
 /// <summary>
-/// The figures of a machine at one stake (all lines selected, line bet 1) from a scan or a sample: return, hit
-/// frequency, spread of the win per spin, free games, jackpots, the largest win, the spread of the return after
-/// many spins and each symbol's share of the return. Returns are per coin staked.
+/// The figures of a machine at one stake (the lines scanned or played, at line bet 1 or the bet played) from a scan
+/// or a sample: return (level rewards included), hit frequency, spread of the win per spin, free games, jackpots,
+/// the largest win, the spread of the return after many spins and each symbol's share of the return. Returns are
+/// per coin staked.
 /// </summary>
 public sealed class ParSheet
 {

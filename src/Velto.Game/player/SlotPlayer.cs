@@ -14,6 +14,7 @@ public class SlotPlayer : Behaviour
 
     /// <summary>Coins staked a level and coins a level pays; the return figures price the same rule.</summary>
     public LevelRule levelRule = LevelRule.Standard;
+
     public bool useBigWinCongratulation = true;
     public int minWin = 5000;
     public bool saveData;

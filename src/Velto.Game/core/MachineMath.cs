@@ -4,10 +4,11 @@ namespace Velto;
 /// Exact figures of a machine without visiting its windows. Each line sees one strip entry per reel, and a reel's
 /// rows all have the strip's symbol frequencies, so a line's expected pay is a sum over symbol tuples of products of
 /// frequencies (walked reel by reel with the compiled row sets, cut short as soon as the rest cannot change the
-/// result). Scatter and jackpot symbol counts are convolutions of each reel's window counts. Free spins are played
-/// at the stake that won them, so a paid spin is worth its own expected win times 1 / (1 − free spins per spin).
-/// Also prices holds: a held reel keeps its window, which replaces its frequencies by the symbols it shows.
-/// Not thread-safe.
+/// result). Scatter and jackpot symbol counts are convolutions of each reel's window counts; a won jackpot pays
+/// over the spread of its amount at a win (it grows every spin, so the spins since the last win are geometric).
+/// Free spins are played at the stake that won them, so a paid spin is worth its own expected win times
+/// 1 / (1 − free spins per spin); every coin staked earns the level rule's share on top. Also prices holds: a held
+/// reel keeps its window, which replaces its frequencies by the symbols it shows. Not thread-safe.
 /// </summary>
 public sealed class MachineMath
 {
@@ -25,6 +26,7 @@ public sealed class MachineMath
     private readonly ulong[] tailFree;   // [processed reels * words]: rows whose later cells are all "any"
     private readonly ulong[] stack;
     private readonly Dictionary<long, LineValue> lineCache = new();
+    private readonly Dictionary<long, double> jackpotMeans = new();
     private double[]? rowWeight;
     private LineValue[]? freeLines;
     private double[]? scatterDist;
@@ -304,14 +306,83 @@ public sealed class MachineMath
 
     /// <summary>
     /// Coins a won jackpot of <paramref name="amount"/> pays at <paramref name="stake"/>: the amount scaled by the stake
-    /// over the full stake (at most the whole amount), rounded down, at least 1 coin; 0 for an empty jackpot.
+    /// over the full stake (at most the whole amount), rounded down, at least 1 coin; 0 for an empty jackpot. Amounts
+    /// are whole coins (a fraction is dropped); the scaling is exact integer arithmetic.
     /// </summary>
     public static int JackpotPay(double amount, long stake, long fullStake)
     {
-        if (amount < 1) return 0;
-        double share = fullStake <= 0 ? 1 : Math.Min(1.0, (double)Math.Max(0, stake) / fullStake);
-        double v = Math.Floor(amount * share);
+        if (!(amount >= 1)) return 0;
+        long a = amount >= long.MaxValue / 4 ? long.MaxValue / 4 : (long)Math.Floor(amount);
+        long v;
+        if (fullStake <= 0) v = a;
+        else
+        {
+            long s = Math.Clamp(stake, 0, fullStake);
+            v = (long)(((Int128)a * s) / fullStake);
+        }
         return v < 1 ? 1 : v >= int.MaxValue ? int.MaxValue : (int)v;
+    }
+
+    /// <summary>
+    /// Expected coins of a jackpot won at <paramref name="stake"/>, when every spin (paid, free or held) grows it by
+    /// <paramref name="growth"/> from <paramref name="start"/> and wins it with chance <paramref name="chance"/>: the
+    /// winning spin is the k-th since the last win, k geometric from 1 (its own growth is in the amount), and the
+    /// spin pays max(1, ⌊(start + growth·k)·S / F⌋). The floor is the linear part minus the remainder
+    /// (start + growth·k)·S mod F, which repeats in k with period F / gcd(growth·S, F), so its expectation is a
+    /// finite sum; the clamp to 1 adds the chance of the first few k whose amount pays less than a coin.
+    /// </summary>
+    public static double ExpectedJackpotPay(long start, long growth, double chance, long stake, long fullStake)
+    {
+        start = Math.Max(0, start);
+        growth = Math.Max(0, growth);
+        if (!(chance > 0) || (start == 0 && growth == 0)) return 0;
+        long f = fullStake <= 0 ? 1 : fullStake;
+        long s = fullStake <= 0 ? 1 : Math.Clamp(stake, 0, fullStake);
+        if (chance >= 1 || s == 0) return JackpotPay(start + growth, s, f);
+
+        Int128 a = (Int128)start * s, b = (Int128)growth * s;
+        double logQ = double.LogP1(-chance);
+        // E[(a + b·k) mod F] over the geometric k, one period of the remainder.
+        long am = (long)(a % f), bm = (long)(b % f);
+        long period = f / Gcd(bm, f);
+        double norm = -double.ExpM1(period * logQ);
+        double rest = 0, w = chance / norm;
+        long r = am;
+        for (long j = 1; j <= period; j++)
+        {
+            r += bm;
+            if (r >= f) r -= f;
+            rest += w * r;
+            w *= 1 - chance;
+        }
+        double floor = ((double)a + (double)b / chance - rest) / f;
+
+        // The first k whose amount pays less than one coin pay one.
+        double clamp;
+        if (b == 0) clamp = a < f ? 1 : 0;
+        else
+        {
+            Int128 room = f - 1 - a;
+            long below = room < 0 ? 0 : (long)Int128.Min(room / b, long.MaxValue / 2);
+            clamp = below == 0 ? 0 : -double.ExpM1(below * logQ);
+        }
+        return floor + clamp;
+    }
+
+    private static long Gcd(long x, long y)
+    {
+        while (y != 0) (x, y) = (y, x % y);
+        return Math.Max(1, Math.Abs(x));
+    }
+
+    /// <summary>Expected coins of jackpot tier <paramref name="tier"/> (0 Mini … 2 Mega) when won in plain play at <paramref name="stake"/>.</summary>
+    public double JackpotMean(int tier, long stake)
+    {
+        long key = stake * 3 + tier;
+        if (jackpotMeans.TryGetValue(key, out double v)) return v;
+        v = ExpectedJackpotPay(m.JackpotStarts[tier], m.JackpotGrowth[tier], JackpotChances()[tier], stake, m.FullStake);
+        jackpotMeans[key] = v;
+        return v;
     }
 
     /// <summary>Average amount of each jackpot when it is won in steady play: its start plus its growth over the spins between wins.</summary>
@@ -327,8 +398,9 @@ public sealed class MachineMath
     // ---- Stakes ----
 
     /// <summary>
-    /// The return of <paramref name="lines"/> lines at <paramref name="lineBet"/> without a hold; jackpots at their
-    /// average amounts when won (or at <paramref name="pools"/>, the amounts after this spin's growth).
+    /// The return of <paramref name="lines"/> lines at <paramref name="lineBet"/> without a hold, level rewards
+    /// included; jackpots at what they pay on average when won (or at <paramref name="pools"/>, the amounts after
+    /// this spin's growth).
     /// </summary>
     public StakeReturn Stake(int lines, int lineBet, double[]? pools = null)
     {
@@ -342,20 +414,21 @@ public sealed class MachineMath
             lineSpins += v.Spins;
         }
         var (sPay, sSpins) = Scatter();
-        return Compose(lines, lineBet, linePay, lineSpins, sPay, sSpins, JackpotChances(), pools ?? SteadyPools());
+        return Compose(lines, lineBet, linePay, lineSpins, sPay, sSpins, JackpotChances(), pools);
     }
 
+    // Jackpots: at the given amounts (a held spin, priced from the amounts now), or at their plain-play average pay.
     private StakeReturn Compose(int lines, int lineBet, double linePay, double lineSpins, double sPay, double sSpins,
-        double[] jp, double[] pools)
+        double[] jp, double[]? pools)
     {
         long stake = (long)lines * lineBet;
         double q = lineSpins + sSpins;
         if (m.LineBetFreeSpins) q *= lineBet;
         double jackpot = 0;
         for (int t = 0; t < 3; t++)
-            if (jp[t] > 0) jackpot += jp[t] * JackpotPay(pools[t], stake, m.FullStake);
+            if (jp[t] > 0) jackpot += jp[t] * (pools != null ? JackpotPay(pools[t], stake, m.FullStake) : JackpotMean(t, stake));
         double f = q < 1 ? 1 / (1 - q) : double.PositiveInfinity;
-        return new StakeReturn(lines, lineBet, linePay * f / lines, sPay * f, jackpot * f / stake, q);
+        return new StakeReturn(lines, lineBet, linePay * f / lines, sPay * f, jackpot * f / stake, q, m.Level.Share);
     }
 
     /// <summary>
@@ -382,9 +455,11 @@ public sealed class MachineMath
 
     /// <summary>
     /// Prices a spin with the reels marked in <paramref name="held"/> kept at <paramref name="stops"/>:
-    /// price = the held spin's expected value over the plain stake's return, in whole coins, so that the held spin
-    /// returns what a plain spin does. Refused when the held window wins one free spin or more per spin, or when the
-    /// rounded price would put its return outside the allowed range. <paramref name="pools"/>: the jackpot amounts now.
+    /// price = the held spin's expected value over the plain stake's machine return, in whole coins (the nearest, or
+    /// the other neighbour when only that one keeps the return in range), so that the held spin returns what a plain
+    /// spin does. Refused when the held window wins one free spin or more per spin, or when neither whole coin keeps
+    /// its return with the level rewards inside the allowed range.
+    /// <paramref name="pools"/>: the jackpot amounts now.
     /// </summary>
     public HoldQuote QuoteHold(bool[]? held, int[]? stops, int lines, int lineBet, double[]? pools = null)
     {
@@ -392,7 +467,7 @@ public sealed class MachineMath
         bool anyHeld = false;
         if (held != null) foreach (bool h in held) anyHeld |= h;
         if (!anyHeld || stops == null)
-            return HoldQuote.None((int)Math.Min(int.MaxValue, plain.Stake), plain.Total);
+            return HoldQuote.None((int)Math.Min(int.MaxValue, plain.Stake), plain.Total, plain.LevelReturn);
         return Price(Parts(held!, stops, plain.Lines), plain, pools ?? m.JackpotStarts.Select(s => (double)s).ToArray());
     }
 
@@ -415,17 +490,29 @@ public sealed class MachineMath
     {
         int lines = plain.Lines, lineBet = plain.LineBet;
         int stake = (int)Math.Min(int.MaxValue, plain.Stake);
+        double level = plain.LevelReturn;
         int n = Math.Min(lines, parts.LinePay.Length) - 1;
         var r = Compose(lines, lineBet, n >= 0 ? parts.LinePay[n] : 0, n >= 0 ? parts.LineSpins[n] : 0,
             parts.ScatterPay, parts.ScatterSpins, parts.Jackpot, grown);
-        if (!r.Finite) return new HoldQuote(false, 0, double.PositiveInfinity, double.PositiveInfinity, "FREE SPINS", stake);
-        double value = r.Total * stake;
-        double target = plain.Total > 0 ? plain.Total : 1;
-        long price = (long)Math.Round(value / target, MidpointRounding.AwayFromZero);
-        if (price < 1) return new HoldQuote(false, 0, double.PositiveInfinity, value, "BET TOO LOW", stake);
-        if (price > int.MaxValue) return new HoldQuote(false, 0, 0, value, "TOO DEAR", stake);
-        double ret = value / price;
-        if (ret < MinReturn || ret > MaxReturn) return new HoldQuote(false, (int)price, ret, value, "BET TOO LOW", stake);
-        return new HoldQuote(true, (int)price, ret, value, "", stake);
+        if (!r.Finite) return new HoldQuote(false, 0, double.PositiveInfinity, double.PositiveInfinity, "FREE SPINS", stake, level);
+        double value = r.MachineTotal * stake;
+        double target = plain.MachineTotal > 0 ? plain.MachineTotal : 1;
+        double exact = value / target;
+        long price = (long)Math.Round(exact, MidpointRounding.AwayFromZero);
+        if (price < 1) return new HoldQuote(false, 0, double.PositiveInfinity, value, "BET TOO LOW", stake, level);
+        if (price > int.MaxValue) return new HoldQuote(false, 0, 0, value, "TOO DEAR", stake, level);
+        // Every coin of the price earns level rewards too.
+        double ret = value / price + level;
+        if (ret < MinReturn || ret > MaxReturn)
+        {
+            // The whole coin on the other side of the exact price may still be in range.
+            long other = price > exact ? price - 1 : price + 1;
+            double otherRet = other >= 1 ? value / other + level : double.PositiveInfinity;
+            if (other < 1 || other > int.MaxValue || otherRet < MinReturn || otherRet > MaxReturn)
+                return new HoldQuote(false, (int)price, ret, value, "BET TOO LOW", stake, level);
+            price = other;
+            ret = otherRet;
+        }
+        return new HoldQuote(true, (int)price, ret, value, "", stake, level);
     }
 }

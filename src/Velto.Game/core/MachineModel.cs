@@ -52,6 +52,9 @@ public sealed class MachineModel
     /// <summary>Won free spins are multiplied by the line bet.</summary>
     public bool LineBetFreeSpins { get; }
 
+    /// <summary>The level rule play earns by: its share of every coin staked comes back as level rewards.</summary>
+    public LevelRule Level { get; }
+
     /// <summary>Number of reels.</summary>
     public int ReelsCount => Strips.Length;
 
@@ -66,8 +69,9 @@ public sealed class MachineModel
 
     public MachineModel(int[][] strips, int[] rows, int symbolsCount, int[][] lines, IReadOnlyList<PayLine> payRows,
         IReadOnlyList<ScatterPay>? scatterRows, int scatterId, int wildId, int jackpotSymbol, int[]? jackpotCounts,
-        int[]? jackpotStarts, int[]? jackpotGrowth, int maxLineBet, bool lineBetFreeSpins)
+        int[]? jackpotStarts, int[]? jackpotGrowth, int maxLineBet, bool lineBetFreeSpins, LevelRule? level = null)
     {
+        Level = level ?? LevelRule.Standard;
         Strips = strips;
         Rows = rows;
         SymbolsCount = symbolsCount;
@@ -166,8 +170,12 @@ public sealed class MachineModel
             ? new[] { controls.MiniJackPotStart, controls.MaxiJackPotStart, controls.MegaJackPotStart }
             : new[] { 10, 20, 1000 };
         var growth = new[] { s.JackPotIncrement(starts[0]), s.JackPotIncrement(starts[1]), s.JackPotIncrement(starts[2]) };
+        // The live wallet's rule as it pays; without a wallet (the designer's tool) the game's own.
+        var wallet = SlotPlayer.Instance.Exists() ? SlotPlayer.Instance : null;
+        var level = wallet?.PaidLevelRule ?? LevelRule.Standard;
+        if (!s.useLineBetProgressMultiplier) level = level.WithoutReward;
         return new MachineModel(strips, rows, symbols, lineRows.ToArray(), full.Where(p => p?.line != null).ToList(),
             s.useScatter ? s.scatterPayTable : null, s.useScatter ? s.scatter_id : -1, s.useWild ? s.wild_id : -1,
-            s.jp_symbol_id, counts, starts, growth, controls?.maxLineBet ?? 1, s.useLineBetFreeSpinMultiplier);
+            s.jp_symbol_id, counts, starts, growth, controls?.maxLineBet ?? 1, s.useLineBetFreeSpinMultiplier, level);
     }
 }

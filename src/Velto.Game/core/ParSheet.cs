@@ -1,9 +1,10 @@
 namespace Velto;
 
 /// <summary>
-/// The figures of a machine at one stake (all lines selected, line bet 1) from a scan or a sample: return, hit
-/// frequency, spread of the win per spin, free games, jackpots, the largest win, the spread of the return after
-/// many spins and each symbol's share of the return. Returns are per coin staked.
+/// The figures of a machine at one stake (the lines scanned or played, at line bet 1 or the bet played) from a scan
+/// or a sample: return (level rewards included), hit frequency, spread of the win per spin, free games, jackpots,
+/// the largest win, the spread of the return after many spins and each symbol's share of the return. Returns are
+/// per coin staked.
 /// </summary>
 public sealed class ParSheet
 {
@@ -31,8 +32,14 @@ public sealed class ParSheet
     /// <summary>Everything play pays per coin staked: the machine's own pays and the level rewards.</summary>
     public double Return => MachineReturn + LevelReturn;
 
-    /// <summary>Played sample only: coins paid over coins staked (0 for a scan).</summary>
+    /// <summary>Played sample only: coins paid, level rewards included, over coins staked (0 for a scan).</summary>
     public double PlayedReturn { get; init; }
+
+    /// <summary>Played sample only: what the machine itself paid over coins staked.</summary>
+    public double PlayedMachineReturn { get; init; }
+
+    /// <summary>Played sample only: the level rewards the coins staked earned, over coins staked.</summary>
+    public double PlayedLevelReturn => PlayedReturn - PlayedMachineReturn;
 
     /// <summary>Share of spins with any win.</summary>
     public double HitFrequency { get; init; }
@@ -80,15 +87,18 @@ public sealed class ParSheet
 
         var rates = new double[3];
         for (int t = 0; t < 3; t++) rates[t] = b.JackpotHits[t] / n;
-        var pools = math?.SteadyPools();
+        // What a win pays on average at the stake: over the amount's spread at a win, from the exact chance when
+        // the machine's mathematics is at hand, else from the counted rate.
+        long stake = (long)lines * Math.Max(1, b.LineBet);
         double jackpot = 0;
         for (int t = 0; t < 3; t++)
         {
             if (rates[t] <= 0) continue;
-            double pool = pools != null ? pools[t] : m.JackpotStarts[t] + m.JackpotGrowth[t] / rates[t];
-            jackpot += rates[t] * MachineMath.JackpotPay(pool, lines, m.FullStake);
+            double pay = math != null && math.Model == m ? math.JackpotMean(t, stake)
+                : MachineMath.ExpectedJackpotPay(m.JackpotStarts[t], m.JackpotGrowth[t], rates[t], stake, m.FullStake);
+            jackpot += rates[t] * pay;
         }
-        jackpot = jackpot / lines * (q < 1 ? f : 1);
+        jackpot = jackpot / stake * (q < 1 ? f : 1);
 
         var ranges = new (long, double, double)[RangeSpins.Length];
         double sdPaid = q < 1 ? sd / Math.Sqrt(1 - q) : sd;
@@ -134,7 +144,9 @@ public sealed class ParSheet
             BaseReturn = mean / lines,
             FreeSpinsPerSpin = q,
             JackpotReturn = jackpot,
-            PlayedReturn = b.Staked > 0 ? b.Paid / b.Staked : 0,
+            LevelReturn = m.Level.Share,
+            PlayedReturn = b.Staked > 0 ? (b.Paid + b.LevelPaid) / b.Staked : 0,
+            PlayedMachineReturn = b.Staked > 0 ? b.Paid / b.Staked : 0,
             HitFrequency = b.Hits / n,
             StandardDeviation = sd,
             TriggerRate = b.Triggers / n,

@@ -37,8 +37,17 @@ public sealed class ParSheetBuilder
     public readonly long[] ScatterHits;
     public readonly long[] JackpotHits = new long[3];
 
-    /// <summary>Sampled play only: coins staked, coins paid (jackpots included) and the jackpot coins among them.</summary>
-    public double Staked, Paid, JackpotPaid;
+    /// <summary>
+    /// Sampled play only: coins staked, coins the machine paid (jackpots included), the jackpot coins among them, and
+    /// the level rewards the staked coins earned.
+    /// </summary>
+    public double Staked, Paid, JackpotPaid, LevelPaid;
+
+    /// <summary>Sampled play only: coins paid by each jackpot (Mini, Maxi, Mega) and the sum of their squares.</summary>
+    public readonly double[] JackpotCoins = new double[3], JackpotCoins2 = new double[3];
+
+    /// <summary>Line bet of the play added (1 for scans): jackpots pay by the stake.</summary>
+    public int LineBet = 1;
 
     public ParSheetBuilder(MachineModel model, int weight = 1)
     {
@@ -85,9 +94,15 @@ public sealed class ParSheetBuilder
         Staked += other.Staked;
         Paid += other.Paid;
         JackpotPaid += other.JackpotPaid;
+        LevelPaid += other.LevelPaid;
         for (int i = 0; i < RowHits.Length; i++) RowHits[i] += other.RowHits[i];
         for (int i = 0; i < ScatterHits.Length; i++) ScatterHits[i] += other.ScatterHits[i];
-        for (int i = 0; i < 3; i++) JackpotHits[i] += other.JackpotHits[i];
+        for (int i = 0; i < 3; i++)
+        {
+            JackpotHits[i] += other.JackpotHits[i];
+            JackpotCoins[i] += other.JackpotCoins[i];
+            JackpotCoins2[i] += other.JackpotCoins2[i];
+        }
         for (int i = 0; i < DenseWins; i++) dense[i] += other.dense[i];
         foreach (var (k, v) in other.sparse) sparse[k] = sparse.TryGetValue(k, out long n) ? n + v : v;
     }
@@ -101,6 +116,6 @@ public sealed class ParSheetBuilder
         return list;
     }
 
-    /// <summary>The par sheet of what was added, for a stake of <paramref name="lines"/> lines at line bet 1.</summary>
+    /// <summary>The par sheet of what was added, for a stake of <paramref name="lines"/> lines at <see cref="LineBet"/>.</summary>
     public ParSheet Build(int lines, MachineMath? math = null) => ParSheet.From(this, model, Math.Max(1, lines), math);
 }

@@ -2,8 +2,8 @@ namespace Velto;
 
 /// <summary>
 /// Random play of a machine through the compiled search: paid spins take the stake, won free spins are banked and
-/// played at the same stake without charge, jackpots grow every spin and pay their amount scaled by the stake.
-/// Seeded, so a run can be repeated.
+/// played at the same stake without charge, jackpots grow every spin and pay their amount scaled by the stake, and
+/// the coins staked earn level rewards by the machine's level rule. Seeded, so a run can be repeated.
 /// </summary>
 public static class SampleRun
 {
@@ -35,6 +35,9 @@ public static class SampleRun
         if (m.ReelsCount == 0 || m.Strips.Any(s => s.Length == 0)) return sheet;
         lines = Math.Clamp(lines, 1, Math.Max(1, m.Lines.Length));
         lineBet = Math.Max(1, lineBet);
+        sheet.LineBet = lineBet;
+        var level = m.Level;
+        long inLevel = 0;
         long stake = (long)lines * lineBet;
         var random = new Random(seed);
         var stops = new int[m.ReelsCount];
@@ -49,7 +52,18 @@ public static class SampleRun
                 progress?.Invoke(i, spins);
             }
             if (bank > 0) bank--;
-            else sheet.Staked += stake;
+            else
+            {
+                sheet.Staked += stake;
+                // A level's worth of coins staked pays its reward; the rest carries on.
+                inLevel += stake;
+                if (inLevel >= level.Coins)
+                {
+                    long levels = inLevel / level.Coins;
+                    inLevel -= levels * level.Coins;
+                    sheet.LevelPaid += levels * (double)Math.Max(0, level.Reward);
+                }
+            }
             for (int r = 0; r < stops.Length; r++) stops[r] = random.Next(m.Strips[r].Length);
             ev.Evaluate(stops, lines);
 
@@ -70,6 +84,8 @@ public static class SampleRun
                 int jp = MachineMath.JackpotPay(pools[t], stake, m.FullStake);
                 sheet.Paid += jp;
                 sheet.JackpotPaid += jp;
+                sheet.JackpotCoins[t] += jp;
+                sheet.JackpotCoins2[t] += (double)jp * jp;
                 if (jp > 0) pools[t] = m.JackpotStarts[t];
             }
         }

@@ -79,13 +79,10 @@ public partial class SlotController : Behaviour
     /// <summary>The jackpot display.</summary>
     public JackPotController? jpController;
 
-    /// <summary>Level progress added after a spin without a win.</summary>
-    public float loseSpinLevelProgress = 0.5f;
-
-    /// <summary>Level progress added after a winning spin.</summary>
-    public float winSpinLevelProgress = 2f;
-
-    /// <summary>Kept for the machine files; the level progress of a spin does not scale with the line bet.</summary>
+    /// <summary>
+    /// A paid spin's level progress is the coins it staked (the wallet's <see cref="LevelRule"/>), so level rewards
+    /// are the same share of every stake; off, this machine earns no level progress.
+    /// </summary>
     public bool useLineBetProgressMultiplier = true;
 
     /// <summary>Raised when the player presses for a spin (not for chained auto or free spins).</summary>
@@ -123,6 +120,8 @@ public partial class SlotController : Behaviour
     private bool playFreeSpins;
     private JackPotType jackPotType = JackPotType.None;
     private int jackPotWinCoins;
+    // Coins the running spin staked: its level progress (0 for a free spin).
+    private int spinStake;
 
     // The running spin sequence; a new spin abandons it.
     private Coroutine? spinRoutine;
@@ -283,6 +282,7 @@ public partial class SlotController : Behaviour
 
         if (c.FreeSpins >= 1)
         {
+            spinStake = 0;
             c.SetFreeSpinsCount(c.FreeSpins - 1);
             if (!isFreeSpin) StartFreeGamesEvent?.Invoke();
             isFreeSpin = true;
@@ -291,7 +291,11 @@ public partial class SlotController : Behaviour
         }
 
         isFreeSpin = false;
-        if (c.ApplyBet()) StartSpin();
+        if (c.ApplyBet())
+        {
+            spinStake = c.TakenBet;
+            StartSpin();
+        }
         else
         {
             c.ResetAutoSpinsMode();
@@ -387,7 +391,7 @@ public partial class SlotController : Behaviour
             MSound?.PlayClip(0f, looseSound);
             // Known before the progress, so that a level-up window knows whether the machine plays on by itself.
             playFreeSpins = c.Exists() && c!.AutoPlayFreeSpins && c.HasFreeSpin;
-            MPlayer?.AddLevelProgress(loseSpinLevelProgress);
+            AddStakeProgress();
             // The jackpots grew: a standing hold shows what the next spin costs.
             if (c.Exists()) c!.RepriceHold();
             slotsRunned = false;
@@ -480,7 +484,7 @@ public partial class SlotController : Behaviour
             yield return waitNoPopUp;
             // A level-up window opens over the counted win, not while it counts.
             yield return WaitWinCount();
-            MPlayer?.AddLevelProgress(winSpinLevelProgress);
+            AddStakeProgress();
             if (win.Exists()) win.StartLineEvents();
 
             yield return waitMiniGame;
@@ -516,6 +520,14 @@ public partial class SlotController : Behaviour
             // The last coins are gone: the way on is offered at once, not only on the next press.
             if (c.Exists() && !c!.HasFreeSpin && c.OutOfCoins) OfferTopUp();
         }
+    }
+
+    // The spin's stake becomes level progress once, when its win is settled.
+    private void AddStakeProgress()
+    {
+        int coins = spinStake;
+        spinStake = 0;
+        if (useLineBetProgressMultiplier) MPlayer?.AddStakedCoins(coins);
     }
 
     /// <summary>Seconds the big-win window stays.</summary>

@@ -69,6 +69,9 @@ public partial class SlotControls : Behaviour
 
     // ---- Used by the spin cycle ----
 
+    /// <summary>Coins the last <see cref="ApplyBet"/> took (a held spin's price included).</summary>
+    public int TakenBet { get; private set; }
+
     /// <summary>Takes the total bet from the wallet; false, and nothing taken, when it cannot pay.</summary>
     public bool ApplyBet()
     {
@@ -79,6 +82,7 @@ public partial class SlotControls : Behaviour
         int bet = TotalBet;
         if (!player!.HasMoneyForBet(bet)) return false;
         player.AddCoins(-bet);
+        TakenBet = bet;
         // A bet taken is written through at once, so a game ended mid-spin cannot hand it back.
         Prefs.Save();
         return true;

@@ -11,7 +11,10 @@ public class SlotPlayer : Behaviour
     public int defCoinsCount = 500;
     public int defFBCoinsCount = 100;
     public bool useLevelUpReward = true;
-    public int levelUpReward = 3000;
+
+    /// <summary>Coins staked a level and coins a level pays; the return figures price the same rule.</summary>
+    public LevelRule levelRule = LevelRule.Standard;
+
     public bool useBigWinCongratulation = true;
     public int minWin = 5000;
     public bool saveData;
@@ -47,7 +50,10 @@ public class SlotPlayer : Behaviour
     public bool SaveData => saveData;
     public int MinWin => minWin;
     public bool UseBigWinCongratulation => useBigWinCongratulation;
-    public long LevelUpReward => levelUpReward;
+    public long LevelUpReward => levelRule.Reward;
+
+    /// <summary>The level rule as it pays now: without rewards when they are switched off.</summary>
+    public LevelRule PaidLevelRule => useLevelUpReward ? levelRule : levelRule.WithoutReward;
     public bool UseLevelUpReward => useLevelUpReward;
 
     protected override void Awake()
@@ -79,7 +85,7 @@ public class SlotPlayer : Behaviour
     {
         defCoinsCount = Math.Max(0, defCoinsCount);
         defFBCoinsCount = Math.Max(0, defFBCoinsCount);
-        levelUpReward = Math.Max(0, levelUpReward);
+        levelRule = new LevelRule(levelRule.Coins, Math.Max(0, levelRule.Reward));
     }
 
     /// <summary>Adds coins (negative takes a bet); the sum saturates at the 32-bit range instead of wrapping.</summary>
@@ -133,7 +139,7 @@ public class SlotPlayer : Behaviour
         if (value == old) return;
         Level = value;
         if (saveData) Prefs.SetInt(saveLevelKey, value);
-        long reward = Math.Max(0L, (long)levelUpReward * (value - old));
+        long reward = Math.Max(0L, (long)levelRule.Reward * (value - old));
         if (!raiseEvent) return;
         // Owed, and on the disk, before anyone shows it.
         if (useLevelUpReward) OweLevelReward(reward);
@@ -191,6 +197,28 @@ public class SlotPlayer : Behaviour
         LevelProgress = p;
         if (saveData) Prefs.SetFloat(saveLevelProgressKey, p);
         if (raiseEvent) ChangeLevelProgressEvent?.Invoke(p);
+    }
+
+    /// <summary>
+    /// Level progress for <paramref name="coins"/> staked by a paid spin (<see cref="levelRule"/>): whole levels are
+    /// gained and the part beyond them carries into the next level, so every coin staked counts, where
+    /// <see cref="SetLevelProgress(float)"/> drops it.
+    /// </summary>
+    public void AddStakedCoins(long coins)
+    {
+        if (coins <= 0) return;
+        var rule = levelRule;
+        // The stored percent of a level back in coins; progress made of whole coins is snapped to them, so the
+        // float percent never drifts over the many spins of a level.
+        double inLevel = LevelProgress / 100.0 * rule.Coins;
+        double whole = Math.Round(inLevel);
+        if (Math.Abs(inLevel - whole) < 1e-3) inLevel = whole;
+        inLevel += coins;
+        long levels = rule.Levels(inLevel);
+        double rest = inLevel - (double)levels * rule.Coins;
+        if (levels > 0) SetLevel(Saturate(Level + levels), true);
+        float p = (float)rule.Progress(rest);
+        SetLevelProgress(p >= 100f ? MathF.BitDecrement(100f) : p, true);
     }
 
     public void LoadCoins()

@@ -30,12 +30,12 @@ public static class PayTableWindowBuilder
     private static readonly Color Outline = new(0.3f, 0.14f, 0f, 0.9f);
 
     /// <summary>
-    /// Exact return of the machine <paramref name="slot"/> runs, at every stake: the total with free spins, and the
+    /// Exact return of the machine <paramref name="slot"/> runs at all lines × 1, level rewards included, and the
     /// shares of the line wins and the scatter wins of one paid spin.
     /// </summary>
     public static (double total, double lines, double scatters) ExactReturn(SlotController slot)
     {
-        // The machine's own figures (jackpots and free spins included) once it has started.
+        // The machine's own figures (jackpots, free spins and level rewards included) once it has started.
         var math = slot.Mathematics;
         if (math == null || math.Model.Lines.Length == 0)
         {
@@ -238,14 +238,11 @@ public static class PayTableWindowBuilder
         var blocks = new List<(Sprite? sprite, string title, string text)>();
         var icons = slot.slotIcons;
         Sprite? Picture(int id) => id >= 0 && id < icons.Length ? icons[id]?.iconSprite : null;
-        if (slot.useWild && slot.wild_id >= 0)
+        var wild = WildRule.Of(slot);
+        if (wild != null)
         {
-            var sb = new StringBuilder("Stands in for every symbol");
-            var excluded = new List<string>();
-            for (int id = 0; id < icons.Length; id++)
-                if (id != slot.wild_id && icons[id] != null && !icons[id].useWildSubstitute) excluded.Add(icons[id].name.ToUpperInvariant());
-            if (excluded.Count > 0) sb.Append(" except ").Append(string.Join(" and ", excluded));
-            sb.Append(" to complete a winning line.");
+            // Worded from the variants the win search matches.
+            var sb = new StringBuilder(wild.Sentence(icons, slot.GetReelSymbOrder(0)?.Contains(slot.wild_id) ?? false));
             string reels = ReelsShowing(slot, slot.wild_id);
             if (reels.Length > 0) sb.Append(" Appears on ").Append(reels).Append('.');
             blocks.Add((Picture(slot.wild_id), "WILD", sb.ToString()));
@@ -434,6 +431,9 @@ public static class PayTableWindowBuilder
         if (slot.useScatter) sb.Append("Scatter wins pay the total bet \u00D7 the scatter pay, wherever the symbols lie, and add to the line wins.\n");
         sb.Append(MachineFigures.HoldRule).Append('\n');
         if (slot.useMiniJacPot || slot.useMaxiJacPot || slot.useMegaJacPot) sb.Append(MachineFigures.JackpotRule).Append('\n');
+        var math = slot.Mathematics;
+        var rule = math?.Model.Level ?? LevelRule.Standard;
+        if (slot.useLineBetProgressMultiplier) sb.Append(MachineFigures.LevelRuleText(rule)).Append('\n');
         var rules = Label(page, "Rules Text", sb.ToString(), 20, Ink, new Vector2(1000f, 210f));
         rules.alignment = TextAnchor.UpperLeft;
         rules.lineSpacing = 1.15f;
@@ -442,24 +442,31 @@ public static class PayTableWindowBuilder
         string pct(double v) => double.IsFinite(v) ? (v * 100).ToString("0.00", CultureInfo.InvariantCulture) + " %" : "\u2013";
         var rtp = Label(page, "Return", "RETURN TO PLAYER  " + pct(total), 30, GuiArt.Gold, new Vector2(1000f, 40f));
         rtp.outlineColor = Outline;
-        rtp.rectTransform!.anchoredPosition = new Vector2(0f, -44f);
+        rtp.rectTransform!.anchoredPosition = new Vector2(0f, -70f);
         // The shares keep their per cent sign on the number, so a wrapped line never starts with it.
         string share(double v) => double.IsFinite(v) ? (v * 100).ToString("0.00", CultureInfo.InvariantCulture) + "%" : "\u2013";
-        var detail = $"The expected return over many spins, the same at every bet and number of lines: line wins {share(lineShare)}";
-        if (slot.useScatter) detail += $", scatter wins {share(scatterShare)}";
         var figures = slot.Figures;
         double jackpots = figures?.JackpotReturn ?? 0;
-        double free = total - jackpots - lineShare - scatterShare;
+        double level = figures?.LevelReturn ?? 0;
+        var detail = $"The expected return over many spins at all lines \u00D7 1: line wins {share(lineShare)}";
+        if (slot.useScatter) detail += $", scatter wins {share(scatterShare)}";
+        double free = total - level - jackpots - lineShare - scatterShare;
         if (double.IsFinite(total) && free > 0.00005) detail += $", free spins {share(free)}";
         if (jackpots > 0) detail += $", jackpots {share(jackpots)}";
+        if (level > 0) detail += $", level rewards {share(level)}";
         detail += ".";
         if (figures != null)
+        {
+            // Two decimals as shown: a range that rounds to one figure is that figure at every stake.
+            string low = share(figures.LowestReturn), high = share(figures.HighestReturn);
+            detail += low == high ? " The same at every bet and number of lines." : $" Every bet and number of lines returns {low} to {high}.";
             detail += $" About {(figures.HitFrequency * 100).ToString("0", CultureInfo.InvariantCulture)}% of spins win; volatility {figures.Volatility}.";
-        var shares = Label(page, "Return Detail", detail, 18, Soft, new Vector2(1040f, 52f));
-        shares.rectTransform!.anchoredPosition = new Vector2(0f, -84f);
+        }
+        var shares = Label(page, "Return Detail", detail, 18, Soft, new Vector2(1040f, 72f));
+        shares.rectTransform!.anchoredPosition = new Vector2(0f, -114f);
 
         var keys = Label(page, "Keys", SpinKey.KeysHelp + " F11 switches full screen.", 19, MachinePanelBuilder.LabelGold, new Vector2(1000f, 54f));
-        keys.rectTransform!.anchoredPosition = new Vector2(0f, -148f);
+        keys.rectTransform!.anchoredPosition = new Vector2(0f, -184f);
         return page.gameObject;
     }
 

@@ -117,16 +117,26 @@ public class EconomyTests
             stops[0] = s;
             var q = rig.Math.QuoteHold(held, stops, m.Lines.Length, 5);
             if (!q.Offered) continue;
-            Assert.Equal(System.Math.Round(q.Value / plain.Total, MidpointRounding.AwayFromZero), q.Price);
-            Assert.Equal(q.Value / q.Price, q.Return, 12);
+            // A whole coin next to the value over the machine's own return: the nearest unless only the other one
+            // keeps the return in range; every coin of the price earns the level share.
+            double exact = q.Value / plain.MachineTotal;
+            Assert.InRange(q.Price, System.Math.Floor(exact), System.Math.Ceiling(exact));
+            long nearest = (long)System.Math.Round(exact, MidpointRounding.AwayFromZero);
+            if (q.Price != nearest) Assert.False(InRange(q.Value / nearest + plain.LevelReturn));
+            Assert.Equal(plain.LevelReturn, q.LevelReturn);
+            Assert.Equal(q.Value / q.Price + plain.LevelReturn, q.Return, 12);
         }
-        // Averaged over the held reel's stops, a hold's value is the plain stake's value.
+        // Averaged over the held reel's stops, a hold's value is the plain stake's value (the jackpots at their
+        // average amount when won, one spin's growth before it).
+        var pools = rig.Math.SteadyPools().Select((p, t) => p - m.JackpotGrowth[t]).ToArray();
         double mean = 0;
         for (int s = 0; s < m.Strips[0].Length; s++)
         {
             stops[0] = s;
-            mean += rig.Math.QuoteHold(held, stops, m.Lines.Length, 5).Value / m.Strips[0].Length;
+            mean += rig.Math.QuoteHold(held, stops, m.Lines.Length, 5, pools).Value / m.Strips[0].Length;
         }
-        Assert.Equal(plain.Total * plain.Stake, mean, plain.Total * plain.Stake * 0.02);
+        Assert.Equal(plain.MachineTotal * plain.Stake, mean, plain.MachineTotal * plain.Stake * 0.02);
     }
+
+    private static bool InRange(double r) => r >= MachineMath.MinReturn && r <= MachineMath.MaxReturn;
 }

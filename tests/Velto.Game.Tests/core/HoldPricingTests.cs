@@ -98,8 +98,12 @@ public class HoldPricingTests
                         }
                         Assert.True(Math.Abs(q.Value - value) <= 1e-9 * Math.Max(1, value), $"{at}: value {q.Value}, the windows give {value}");
                         values.Add(Math.Round(value, 9));
-                        long price = (long)Math.Round(value / plain.MachineTotal, MidpointRounding.AwayFromZero);
-                        bool fair = price >= 1 && value / price + plain.LevelReturn is >= MachineMath.MinReturn and <= MachineMath.MaxReturn;
+                        // The nearest whole coin, or when that leaves the range the coin on the other side of the exact price.
+                        double exact = value / plain.MachineTotal;
+                        long price = (long)Math.Round(exact, MidpointRounding.AwayFromZero);
+                        bool InRange(long p) => p >= 1 && value / p + plain.LevelReturn is >= MachineMath.MinReturn and <= MachineMath.MaxReturn;
+                        if (price >= 1 && !InRange(price) && InRange(price > exact ? price - 1 : price + 1)) price = price > exact ? price - 1 : price + 1;
+                        bool fair = InRange(price);
                         Assert.True(fair == q.Offered, $"{at}: price {price} returns {value / Math.Max(1, price)}, offered {q.Offered}");
                         if (fair)
                         {
@@ -217,7 +221,7 @@ public class HoldPricingTests
         { "AAAAA", "1", 5, 10, "-H---" },
         { "BAAAA", "0", 4, 4, "-----" },   // a held lemon is worth nothing: refused, the stake stays plain
         { "AAAAB", "4", 3, 3, "----H" },   // 0.875 × 3 over 0.9375 is 2.8: three coins, a 87.5 % return
-        { "AAAAB", "4", 8, 8, "-----" },   // 7 over 0.9375 rounds to 7: the held spin would return 100 %
+        { "AAAAB", "4", 8, 8, "----H" },   // 7 over 0.9375 rounds to 7, a 100 % return: the coin above, 8, returns 87.5 %
     };
 
     [Theory]
@@ -249,10 +253,11 @@ public class HoldPricingTests
     [InlineData(1, 2)]     // 1.75 coins of value for 2: 87.5 %
     [InlineData(3, 6)]
     [InlineData(8, 15)]    // 14 for 15: 93.3 %
-    public void A_standing_hold_that_a_new_line_bet_makes_unfair_lets_every_held_reel_go(int lineBet, int price)
+    public void A_standing_hold_is_priced_again_at_a_new_line_bet_and_that_price_is_what_the_spin_takes(int lineBet, int price)
     {
         // A cherry on the first reel and a lemon on the last: 1.75 line bets of value, 1.87 plain spins. At a line bet
-        // of 4 that rounds to 7 coins for 7 coins of value, a 100 % return: refused.
+        // of 4 the nearest coin (7 for 7 coins of value, 100 % with the level rewards on top) is out of range, and the
+        // coin on the other side, 8, returns 87.5 %: that is the price.
         using var rig = CherryMachine(Strips('A', 'A', 'A', 'A', 'B'));
         var refusals = new List<HoldQuote>();
         rig.Controls.Hold!.HoldRefusedEvent += refusals.Add;
@@ -266,16 +271,13 @@ public class HoldPricingTests
 
         rig.Controls.SetLineBet(4);
 
-        Assert.Equal("-----", Held(rig));
-        Assert.Equal(0, rig.Controls.Hold.HeldCount);
-        Assert.All(rig.Controls.Hold.holdButtons, b => Assert.False(b.Pressed));
-        Assert.Single(refusals);
-        Assert.Equal(4, rig.Controls.TotalBet);
-        Assert.Equal(4, totals[^1]);
+        Assert.Equal("H---H", Held(rig));
+        Assert.Empty(refusals);
+        Assert.Equal(8, rig.Controls.TotalBet);
+        Assert.Equal(8, totals[^1]);
 
-        // The next spin is a plain one: the plain stake is taken.
         rig.Slot.SpinPress();
-        Assert.Equal(100_000 - 4, rig.Player.Coins);
+        Assert.Equal(100_000 - 8, rig.Player.Coins);
         rig.RunUntilIdle();
     }
 

@@ -133,6 +133,149 @@ public class MachineMathTests
         Assert.Equal("stopped", error);
     }
 
+    // ---- A machine worked out by hand (MathRig.Tiny) ----
+    // 125 windows of three cells. Lines: 7 windows win A (5 × 2 = 10 coins), 7 win B (1 coin, 2 × 3 = 6 free spins),
+    // 1 wins W (20). Scatters: 12 windows show two (4 coins a coin staked, 1 × 2 = 2 free spins), 1 shows three (20).
+    // Free spins per spin 66/125, so a paid spin is worth 125/59 spins.
+    private const double Q = 66.0 / 125, PerPaid = 125.0 / 59;
+
+    [Theory]
+    // Jackpot symbol, windows that win the Mini, its average amount when won (10 + 1 coin × 125 / windows).
+    [InlineData(4, 1, 135)]
+    [InlineData(-1, 5, 35)]     // the most frequent symbol: any three alike
+    public void The_exact_figures_of_a_machine_worked_out_by_hand(int jackpotSymbol, int jackpotWindows, int amount)
+    {
+        using var rig = new MathRig(MathRig.Tiny(jackpotSymbol));
+        double p = jackpotWindows / 125.0;
+        Assert.Equal(p, rig.Math.JackpotChances()[0], 12);
+        var one = rig.Math.Stake(1, 1);
+        Assert.Equal(Q, one.FreeSpinsPerSpin, 12);
+        Assert.Equal(97.0 / 125 * PerPaid, one.LineReturn, 12);
+        Assert.Equal(68.0 / 125 * PerPaid, one.ScatterReturn, 12);
+        Assert.Equal(165.0 / 125 * PerPaid, one.BaseReturn, 12);
+        Assert.Equal(LevelRule.Standard.Share, one.LevelReturn);
+        // At 1 × 1 a Mini won on the k-th spin since the last pays max(1, ⌊(10 + k) / 20⌋).
+        Assert.Equal(p * BruteJackpot(10, 1, p, 1, 20) * PerPaid, one.JackpotReturn, 9);
+
+        // At the full stake (1 line × 20) it pays its whole amount.
+        var full = rig.Math.Stake(1, 20);
+        Assert.Equal(p * amount / 20 * PerPaid, full.JackpotReturn, 12);
+        Assert.Equal(165.0 / 125 * PerPaid + p * amount / 20 * PerPaid, full.MachineTotal, 12);
+        Assert.Equal(full.MachineTotal + 0.015, full.Total, 12);
+
+        // The par sheet of every window, at 1 × 1 and at the full stake, with and without the exact method's help.
+        var scan = ExhaustiveScan.Run(rig.Model, 1, null, default, out string error, threads: 1)!;
+        Assert.True(scan != null, error);
+        Assert.Equal((125L, (long)jackpotWindows), (scan.Count, scan.JackpotHits[0]));
+        var sheet = scan.Build(1, rig.Math);
+        Assert.Equal(165.0 / 125, sheet.BaseReturn, 12);
+        Assert.Equal(Q, sheet.FreeSpinsPerSpin, 12);
+        Assert.Equal(29.0 / 125, sheet.HitFrequency, 12);
+        double sd = System.Math.Sqrt(1699.0 / 125 - 165.0 / 125 * (165.0 / 125));
+        Assert.Equal(sd, sheet.StandardDeviation, 12);
+        Assert.Equal(1.645 * sd, sheet.VolatilityIndex, 12);
+        Assert.Equal(19.0 / 125, sheet.TriggerRate, 12);
+        Assert.Equal(66.0 / 19, sheet.AverageAward, 12);
+        Assert.Equal(20, sheet.LargestWin);
+        Assert.Equal(one.JackpotReturn, sheet.JackpotReturn, 12);
+        Assert.Equal(one.MachineTotal, sheet.MachineReturn, 12);
+        Assert.Equal(one.Total, sheet.Return, 12);
+        Assert.Equal(one.JackpotReturn, scan.Build(1).JackpotReturn, 12);
+        scan.LineBet = 20;
+        Assert.Equal(full.JackpotReturn, scan.Build(1, rig.Math).JackpotReturn, 12);
+        Assert.Equal(full.JackpotReturn, scan.Build(1).JackpotReturn, 12);
+    }
+
+    [Fact]
+    public void Sampled_play_of_the_machine_worked_out_by_hand_pays_its_exact_return_with_jackpots_and_levels()
+    {
+        using var rig = new MathRig(MathRig.Tiny());
+        var m = rig.Model;
+        var b = SampleRun.Play(m, 1, 20, 400_000, seed: 5);
+        var sheet = b.Build(1, rig.Math);
+        var exact = rig.Math.Stake(1, 20);
+        long paid = (long)(b.Staked / 20);
+        Assert.Equal(paid, 400_000 - (long)System.Math.Round(b.SumSpins));
+
+        // A Mini at the full stake pays 10 + the spins since the last one (this spin included): 135 on average.
+        double mini = b.JackpotCoins[0] / b.JackpotHits[0];
+        double miniSe = System.Math.Sqrt(b.JackpotCoins2[0] / b.JackpotHits[0] - mini * mini) / System.Math.Sqrt(b.JackpotHits[0]);
+        Assert.InRange(135, mini - 4 * miniSe, mini + 4 * miniSe);
+        Assert.True(System.Math.Abs(mini - 10) > 20 * miniSe, "the sample's Mini did not grow");
+
+        // The machine's own return: spins are independent, so the error of paid / staked comes from one spin's spread.
+        double jackpotVar = b.JackpotCoins2[0] / b.Count - System.Math.Pow(b.JackpotCoins[0] / b.Count, 2);
+        double perCoin = System.Math.Sqrt(sheet.StandardDeviation * sheet.StandardDeviation + jackpotVar / (20.0 * 20.0));
+        double se = perCoin * System.Math.Sqrt(b.Count) / paid;
+        Assert.InRange(sheet.PlayedMachineReturn, exact.MachineTotal - 4 * se, exact.MachineTotal + 4 * se);
+        // Level rewards: a level for every level's worth of coins staked.
+        Assert.Equal(m.Level.Levels(b.Staked) * (double)m.Level.Reward / b.Staked, sheet.PlayedLevelReturn, 12);
+        Assert.Equal(sheet.PlayedMachineReturn + sheet.PlayedLevelReturn, sheet.PlayedReturn, 12);
+    }
+
+    [Fact]
+    public void Jackpots_sampled_at_one_line_one_coin_pay_what_the_exact_method_says()
+    {
+        using var rig = new MathRig(MathRig.Shipped("fruits.json"));
+        var m = rig.Model;
+        var b = SampleRun.Play(m, 1, 1, 1_000_000, seed: 23);
+        var pools = rig.Math.SteadyPools();
+        for (int t = 0; t < 2; t++)
+        {
+            long wins = b.JackpotHits[t];
+            Assert.True(wins >= 100, $"tier {t}: {wins} wins");
+            double mean = b.JackpotCoins[t] / wins;
+            double se = System.Math.Sqrt(b.JackpotCoins2[t] / wins - mean * mean) / System.Math.Sqrt(wins);
+            Assert.InRange(rig.Math.JackpotMean(t, 1), mean - 4 * se, mean + 4 * se);
+            if (t == 0)
+            {
+                // The pay of the average amount (one coin: ⌊(100 + 456) / 400⌋) is many errors off what a win pays.
+                Assert.Equal(1, MachineMath.JackpotPay(pools[0], 1, m.FullStake));
+                Assert.True(mean - 1 > 6 * se, $"Mini at 1 × 1: {mean} ± {se}");
+            }
+        }
+        double share = b.JackpotPaid / b.Staked;
+        double shareSe = 0;
+        for (int t = 0; t < 3; t++) shareSe += b.JackpotCoins2[t];
+        shareSe = System.Math.Sqrt(shareSe / b.Count) * System.Math.Sqrt(b.Count) / b.Staked;
+        Assert.InRange(rig.Math.Stake(1, 1).JackpotReturn, share - 4 * shareSe, share + 4 * shareSe);
+    }
+
+    [Theory]
+    // start, growth, chance, stake, full stake, expected (by hand where given, else by summing over k).
+    [InlineData(0, 1, 0.5, 1, 2, 7.0 / 6)]        // k = 1 pays the minimum coin; ⌊k / 2⌋ has mean (2 − 2/3) / 2
+    [InlineData(10, 1, 1.0 / 125, 20, 20, 135)]   // the full stake: start + growth / chance
+    [InlineData(0, 0, 0.1, 1, 10, 0)]             // an empty jackpot pays nothing
+    [InlineData(5, 0, 0.1, 1, 10, 1)]             // never grows, always under a coin: the minimum
+    [InlineData(100, 1, 1.0 / 456, 1, 400, double.NaN)]
+    [InlineData(100, 1, 1.0 / 456, 7, 400, double.NaN)]
+    [InlineData(500, 1, 1.0 / 7771, 3, 400, double.NaN)]
+    [InlineData(7, 3, 0.05, 6, 20, double.NaN)]
+    [InlineData(1000, 7, 0.01, 13, 62, double.NaN)]
+    [InlineData(3, 2, 1, 5, 8, 3)]                // won every spin: ⌊(3 + 2) × 5 / 8⌋
+    public void The_average_pay_of_a_growing_jackpot_sums_its_amount_over_the_spins_since_the_last_win(
+        long start, long growth, double chance, long stake, long full, double expected)
+    {
+        double exact = MachineMath.ExpectedJackpotPay(start, growth, chance, stake, full);
+        double brute = BruteJackpot(start, growth, chance, stake, full);
+        Assert.Equal(brute, exact, 9);
+        if (!double.IsNaN(expected)) Assert.Equal(expected, exact, 12);
+    }
+
+    // E[max(1, ⌊(start + growth·k)·stake / full⌋)] over k = 1, 2, … with chance p q^(k−1), summed term by term.
+    private static double BruteJackpot(long start, long growth, double p, long stake, long full)
+    {
+        if (start == 0 && growth == 0) return 0;
+        double sum = 0, w = p;
+        for (long k = 1; w > 1e-18 || k < 10; k++)
+        {
+            sum += w * MachineMath.JackpotPay(start + growth * k, stake, full);
+            w *= 1 - p;
+            if (p >= 1) break;
+        }
+        return sum;
+    }
+
     [Theory]
     [InlineData(100, 20, 400, 5)]
     [InlineData(100, 400, 400, 100)]

@@ -35,6 +35,44 @@ internal sealed class MathRig : HeadlessRig
     }
 
     /// <summary>
+    /// A machine small enough to work out by hand: three reels of one row whose strips are A, B, W, S, J once each
+    /// (every cell shows each symbol one time in five), one line, 125 windows. AAA pays 5 × payMult 2; BBB pays 1 and
+    /// 2 free spins × freeSpinsMult 3; WWW pays 20; the wild stands in everywhere (so 7 windows win A, 7 win B, 1 wins
+    /// W). Two scatters pay 4 per coin staked and 1 free spin × freeSpinsMult 2, three pay 20. Mini only: three of
+    /// <paramref name="jackpotSymbol"/> (J, or −1: the most frequent symbol), start 10, growing a coin a spin.
+    /// </summary>
+    public static MachineDefinition Tiny(int jackpotSymbol = 4)
+    {
+        var def = new MachineDefinition
+        {
+            name = "Tiny",
+            scene = "Tiny",
+            slotTilesCount = 10,
+            useWild = true,
+            wild_id = 2,
+            useWildInFirstPosition = true,
+            useScatter = true,
+            scatter_id = 3,
+            jp_symbol_id = jackpotSymbol,
+            useMiniJacPot = true,
+            miniJackPotCount = 3,
+            miniStart = 10,
+            jackPotIncValue = 1,
+        };
+        string[] arts = { "cherry", "lemon", "wild", "scatter", "jackpot" };
+        for (int s = 0; s < arts.Length; s++)
+            def.symbols.Add(new SymbolDefinition { name = arts[s], art = arts[s], useWildSubstitute = s < 2 });
+        for (int r = 0; r < 3; r++) def.reels.Add(new ReelDefinition { symbOrder = new List<int> { 0, 1, 2, 3, 4 }, rows = 1 });
+        def.lines.Add(new[] { 0, 0, 0 });
+        def.payTable.Add(new PayLine(new[] { 0, 0, 0, -1, -1 }, 5, 0) { payMult = 2 });
+        def.payTable.Add(new PayLine(new[] { 1, 1, 1, -1, -1 }, 1, 2) { freeSpinsMult = 3 });
+        def.payTable.Add(new PayLine(new[] { 2, 2, 2, -1, -1 }, 20, 0));
+        def.scatterPayTable.Add(new ScatterPay { scattersCount = 2, pay = 4, freeSpins = 1, freeSpinsMult = 2 });
+        def.scatterPayTable.Add(new ScatterPay { scattersCount = 3, pay = 20 });
+        return def;
+    }
+
+    /// <summary>
     /// A small machine: <paramref name="reels"/> reels of <paramref name="rows"/> rows with random strips of 6 … 9 entries
     /// over symbols 0 … 3 (plain), 4 (wild), 5 (scatter), 6 (jackpot); three and more of a kind pay, the scatter pays
     /// for 3 and 4 with free spins.

@@ -12,7 +12,8 @@ internal sealed class ReturnToPlayer
     public double FreeSpins;    // expected free spins won per spin
     public int Lines;
 
-    public double BaseReturn => (Lines * LinePay + ScatterPay) / Lines;
+    // Scatters pay per coin of the whole stake, lines per coin of their line bet.
+    public double BaseReturn => LinePay + ScatterPay;
     public double Total => BaseReturn / (1 - FreeSpins);
 
     public static ReturnToPlayer Of(MachineDefinition m, SlotController slot)

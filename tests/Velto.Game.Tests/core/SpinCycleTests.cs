@@ -33,7 +33,8 @@ public class SpinCycleTests
         Assert.Equal(expected, rig.Player.WinCoins);
         Assert.Equal(SlotPlayer.Saturate(1000L - lineBet + expected), rig.Player.Coins);
         Assert.Equal(1, rig.Count("clip:win_coins"));
-        Assert.Equal(2f, rig.Player.LevelProgress);
+        // The stake (one line × the line bet) is the spin's level progress.
+        Assert.Equal((float)rig.Player.levelRule.Progress(lineBet), rig.Player.LevelProgress, 5);
         Assert.Equal(0, rig.Host.World.ExceptionCount);
     }
 
@@ -105,7 +106,7 @@ public class SpinCycleTests
         Assert.Equal(2, rig.Count("StartSpin"));
         Assert.Equal(coins - 10, rig.Player.Coins);
         Assert.Equal(lineBetAfter, rig.Controls.LineBet);
-        Assert.Equal(2 * 0.5f, rig.Player.LevelProgress);
+        Assert.Equal((float)rig.Player.levelRule.Progress(10), rig.Player.LevelProgress, 5);
         Assert.False(rig.Slot.SlotsRunned);
         var open = rig.Gui.GetAllPopUps().OfType<WarningMessController>().Select(m => m.Caption).ToList();
         Assert.Equal(offered ? new[] { CoinsTopUp.Caption } : Array.Empty<string>(), open);

@@ -109,13 +109,13 @@ public sealed class SpinWindowsTests
     public void An_auto_run_goes_on_past_a_level_up_whose_window_pays_and_closes_itself()
     {
         using var rig = new SpinRig(AllLemons, NothingPays(), coins: 1000, setup: LevelDisplay);
-        rig.Player.SetLevelProgress(99.8f);
+        OneCoinShortOfALevel(rig);
         rig.Controls.SetAutoSpinsCount(3);
         rig.Controls.AutoSpin_Click();
 
         rig.RunUntil(() => Window(rig, GuiTemplates.LevelUpDescription) != null, 10f);
         var window = Window(rig, GuiTemplates.LevelUpDescription)!;
-        Assert.Equal(("LEVEL 1", "+3,000 coins"), (window.Caption, window.Message));
+        Assert.Equal(("LEVEL 1", LevelGUIController.RewardText(rig.Player.LevelUpReward)), (window.Caption, window.Message));
         Assert.Equal(1, rig.Count("StartSpin"));
         int before = rig.Player.Coins;
 
@@ -123,7 +123,7 @@ public sealed class SpinWindowsTests
         rig.RunUntilIdle(30f);
         Assert.Equal(3, rig.Count("StartSpin"));
         Assert.Null(Window(rig, GuiTemplates.LevelUpDescription));
-        Assert.Equal(before + 3000 - 2, rig.Player.Coins);
+        Assert.Equal(before + rig.Player.LevelUpReward - 2, rig.Player.Coins);
         Assert.Equal(0, rig.Host.World.ExceptionCount);
     }
 
@@ -131,7 +131,7 @@ public sealed class SpinWindowsTests
     public void After_a_press_the_level_up_window_waits_for_ok_and_pays_once()
     {
         using var rig = new SpinRig(AllLemons, NothingPays(), coins: 1000, setup: LevelDisplay);
-        rig.Player.SetLevelProgress(99.8f);
+        OneCoinShortOfALevel(rig);
         rig.Slot.SpinPress();
         rig.RunUntil(() => Window(rig, GuiTemplates.LevelUpDescription) is { IsVisible: true }, 10f);
         var window = Window(rig, GuiTemplates.LevelUpDescription)!;
@@ -142,6 +142,13 @@ public sealed class SpinWindowsTests
         window.Yes_Click();
         rig.RunUntil(() => Window(rig, GuiTemplates.LevelUpDescription) == null, 5f);
         rig.StepSeconds(1f);
-        Assert.Equal(999 + 3000, rig.Player.Coins);
+        Assert.Equal(999 + rig.Player.LevelUpReward, rig.Player.Coins);
+    }
+
+    // The next spin of one coin completes the level.
+    private static void OneCoinShortOfALevel(SpinRig rig)
+    {
+        var rule = rig.Player.levelRule;
+        rig.Player.SetLevelProgress((float)rule.Progress(rule.Coins - 1));
     }
 }

@@ -88,7 +88,7 @@ public class StatisticsOperationsTests
         var f = rig.Slot.Figures!;
         Assert.Equal(rig.Math.Stake(rig.Model.Lines.Length, 1).Total, f.Return, 12);
         Assert.True(f.ReturnExact);
-        Assert.InRange(f.HitFrequency, 0.36, 0.40);
+        Assert.InRange(f.HitFrequency, 0.41, 0.45);
         Assert.InRange(f.StandardDeviation, 1, 5);
     }
 }

@@ -40,6 +40,8 @@ internal sealed class DisplayRig : IDisposable
     {
         Player = new GameObject("Player").AddComponent<SlotPlayer>();
         Player.defCoinsCount = coins;
+        // Round rewards, so the amounts in the windows read plainly.
+        Player.levelRule = new LevelRule(5000, 3000);
         Host.Step();
         if (level > 0) Player.SetLevel(level, false);
         if (progress > 0f) Player.SetLevelProgress(progress, false);

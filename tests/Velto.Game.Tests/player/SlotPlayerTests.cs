@@ -66,14 +66,14 @@ public class SlotPlayerTests
     }
 
     [Theory]
-    [InlineData(80f, 30f, 1, 0f, 3000L)]
-    [InlineData(0f, 250f, 2, 0f, 6000L)]
-    [InlineData(10f, 20.5f, 0, 30.5f, 0L)]
-    [InlineData(0f, 100f, 1, 0f, 3000L)]       // exactly one level
-    [InlineData(60f, 40f, 1, 0f, 3000L)]
-    [InlineData(0f, 99.99f, 0, 99.99f, 0L)]
-    [InlineData(0f, 300f, 3, 0f, 9000L)]
-    public void Level_progress_rolls_into_whole_levels_and_drops_the_rest(float start, float add, int levels, float progress, long reward)
+    [InlineData(80f, 30f, 1, 0f)]
+    [InlineData(0f, 250f, 2, 0f)]
+    [InlineData(10f, 20.5f, 0, 30.5f)]
+    [InlineData(0f, 100f, 1, 0f)]       // exactly one level
+    [InlineData(60f, 40f, 1, 0f)]
+    [InlineData(0f, 99.99f, 0, 99.99f)]
+    [InlineData(0f, 300f, 3, 0f)]
+    public void Level_progress_rolls_into_whole_levels_and_drops_the_rest(float start, float add, int levels, float progress)
     {
         var (host, p, rec) = NewPlayer();
         using var _ = host;
@@ -82,7 +82,44 @@ public class SlotPlayerTests
         p.AddLevelProgress(add);
         Assert.Equal(levels, p.Level);
         Assert.Equal(progress, p.LevelProgress);
-        if (levels > 0) Assert.Contains($"level {levels} reward {reward} True", rec.Events);
+        if (levels > 0) Assert.Contains($"level {levels} reward {levels * p.LevelUpReward} True", rec.Events);
+    }
+
+    [Theory]
+    // Stored percent, coins staked: levels gained and the percent carried into the next level.
+    [InlineData(0f, 20, 0, 0.4f)]
+    [InlineData(60f, 2000, 1, 0f)]
+    [InlineData(60f, 2100, 1, 2f)]
+    [InlineData(99.6f, 40, 1, 0.4f)]
+    [InlineData(10f, 12_500, 2, 60f)]
+    [InlineData(37.5f, 0, 0, 37.5f)]
+    public void Staked_coins_carry_the_progress_beyond_a_level_into_the_next(float start, int coins, int levels, float progress)
+    {
+        var (host, p, rec) = NewPlayer();
+        using var _ = host;
+        p.levelRule = new LevelRule(5000, 75);
+        p.SetLevelProgress(start);
+        rec.Events.Clear();
+        p.AddStakedCoins(coins);
+        Assert.Equal(levels, p.Level);
+        Assert.Equal(progress, p.LevelProgress, 4);
+        if (levels > 0) Assert.Contains($"level {levels} reward {levels * 75} True", rec.Events);
+        Assert.Equal(p.LevelProgress, Prefs.GetFloat("velto_slot_level_progress", -1f));
+    }
+
+    [Fact]
+    public void A_level_of_single_coins_takes_exactly_the_coins_of_a_level()
+    {
+        var (host, p, _) = NewPlayer();
+        using var __ = host;
+        p.levelRule = new LevelRule(5000, 75);
+        // The float percent would drift over 5 000 steps of 0.02; the wallet counts whole coins.
+        for (int i = 0; i < 4999; i++) p.AddStakedCoins(1);
+        Assert.Equal(0, p.Level);
+        p.AddStakedCoins(1);
+        Assert.Equal((1, 0f), (p.Level, p.LevelProgress));
+        for (int i = 0; i < 3 * 5000; i++) p.AddStakedCoins(1);
+        Assert.Equal((4, 0f), (p.Level, p.LevelProgress));
     }
 
     [Fact]

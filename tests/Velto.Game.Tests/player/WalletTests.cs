@@ -71,8 +71,8 @@ public sealed class WalletTests : IDisposable
             display.LevelNumberText = GameObject.CreateUI("Number", go.transform).AddComponent<Text>();
             display.LevelUpCongratulationPrefab = GuiTemplates.LevelUpWindow();
         });
-        // The next spin's progress for a spin without a win takes the player to level 1.
-        rig.Player.SetLevelProgress(100f - rig.Slot.loseSpinLevelProgress / 2f);
+        // Half the next spin's stake short of a level: that spin takes the player to level 1.
+        rig.Player.SetLevelProgress(100f - (float)rig.Player.levelRule.Progress(rig.Controls.TotalBet) / 2f);
         long reward = rig.Player.LevelUpReward;
 
         if (auto)

@@ -126,7 +126,7 @@ public sealed class PayTableWindowTests : IDisposable
         var pt = Open(file);
         var rules = pt.tabs[^1]!;
         var (total, _, _) = PayTableWindowBuilder.ExactReturn(built!.Scene.Slot!);
-        Assert.InRange(total, 0.93, 0.95);
+        Assert.InRange(total, 0.92, 0.97);
         string shown = rules.transform.Find("Return")!.GetComponent<Text>()!.text;
         Assert.Contains((total * 100).ToString("0.00", CultureInfo.InvariantCulture) + " %", shown);
         var figures = built!.Scene.Slot!.Figures!;

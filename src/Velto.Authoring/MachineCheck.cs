@@ -32,8 +32,9 @@ internal static class MachineCheck
         var stakes = StakesReport.Compute(m, holds: true);
         if (stakes.Headline.FreeSpinsPerSpin >= 1)
             list.Add($"{Num(stakes.Headline.FreeSpinsPerSpin)} free spins are won per spin: the free games never end");
-        if (stakes.Headline.Total < 0.92 || stakes.Headline.Total > 0.97)
-            list.Add($"the return at all lines × 1 is {Pct(stakes.Headline.Total)}, outside 92–97 %");
+        // The design band is the machine's own pays; the level rewards come on top of every machine alike.
+        if (stakes.Headline.MachineTotal < 0.92 || stakes.Headline.MachineTotal > 0.97)
+            list.Add($"the machine's own return at all lines × 1 is {Pct(stakes.Headline.MachineTotal)}, outside 92–97 %");
         if (stakes.Min.Total < MachineMath.MinReturn)
             list.Add($"stake {stakes.Min.Lines} lines × {stakes.Min.LineBet} returns {Pct(stakes.Min.Total)}, below 85 %");
         if (stakes.Max.Total > MachineMath.MaxReturn)

@@ -6,23 +6,24 @@ namespace Velto.Game.Tests.core;
 /// </summary>
 public class ExhaustiveScanTests
 {
-    public static TheoryData<string, int, int, int, bool, int> Models => new()
+    public static TheoryData<string, int, int, int, bool, bool, int> Models => new()
     {
-        // name, seed, reels, rows, multipliers, jackpot symbol (−1 most frequent, −2 none)
-        { "5x3 placed lines", 1, 5, 3, false, 3 },
-        { "5x3 multipliers, most frequent jackpot", 2, 5, 3, true, -1 },
-        { "4x4 multipliers, no jackpots", 3, 4, 4, true, -2 },
-        { "3x2 most frequent jackpot", 4, 3, 2, false, -1 },
-        { "2x3", 5, 2, 3, true, 2 },
-        { "1x3", 6, 1, 3, false, -1 },
+        // name, seed, reels, rows, multipliers, free spins, jackpot symbol (−1 most frequent, −2 none)
+        { "5x3 placed lines", 1, 5, 3, false, true, 3 },
+        { "5x3 multipliers, most frequent jackpot", 2, 5, 3, true, true, -1 },
+        { "4x4 multipliers, no jackpots", 3, 4, 4, true, true, -2 },
+        { "4x3 jackpots without free spins", 7, 4, 3, false, false, 3 },
+        { "3x2 most frequent jackpot", 4, 3, 2, false, true, -1 },
+        { "2x3", 5, 2, 3, true, true, 2 },
+        { "1x3", 6, 1, 3, false, true, -1 },
     };
 
     [Theory]
     [MemberData(nameof(Models))]
     public void Both_scans_count_what_the_evaluator_finds_window_by_window(string name, int seed, int reels, int rows,
-        bool multipliers, int jackpot)
+        bool multipliers, bool freeSpins, int jackpot)
     {
-        var m = RandomModel(seed, reels, rows, multipliers, jackpot);
+        var m = RandomModel(seed, reels, rows, multipliers, jackpot, freeSpins);
         foreach (int lines in new[] { m.Lines.Length, 2 })
         {
             var reference = Reference(m, lines, null);
@@ -147,9 +148,10 @@ public class ExhaustiveScanTests
     /// <summary>
     /// A machine made as a model: symbols 0 … 3, 4 standing in for others (rows name it, also first), 5 the scatter;
     /// lines that skip a reel or end early; rows that start past the first reel, have gaps, pay free spins and
-    /// (with <paramref name="multipliers"/>) multiply.
+    /// (with <paramref name="multipliers"/>) multiply; a scatter row that multiplies. Without
+    /// <paramref name="freeSpins"/> nothing pays free spins, so jackpots alone make windows without coins hits.
     /// </summary>
-    private static MachineModel RandomModel(int seed, int reels, int rows, bool multipliers, int jackpot)
+    private static MachineModel RandomModel(int seed, int reels, int rows, bool multipliers, int jackpot, bool freeSpins = true)
     {
         var random = new Random(seed);
         var strips = new int[reels][];
@@ -179,7 +181,7 @@ public class ExhaustiveScanTests
                 var cells = Enumerable.Repeat(-1, 5).ToArray();
                 for (int r = 0; r < n; r++) cells[r] = random.Next(0, 4) == 0 ? 4 : s;
                 if (n >= 3 && random.Next(0, 3) == 0) cells[1] = -1;
-                table.Add(new PayLine(cells, random.Next(0, 30), random.Next(0, 6) == 0 ? random.Next(1, 4) : 0)
+                table.Add(new PayLine(cells, random.Next(0, 30), freeSpins && random.Next(0, 6) == 0 ? random.Next(1, 4) : 0)
                 {
                     payMult = multipliers && random.Next(0, 4) == 0 ? random.Next(2, 4) : 1,
                     freeSpinsMult = multipliers && random.Next(0, 5) == 0 ? 2 : 1,
@@ -192,8 +194,8 @@ public class ExhaustiveScanTests
         var scatters = new List<ScatterPay>
         {
             new() { scattersCount = 2, pay = 1, freeSpins = 0 },
-            new() { scattersCount = 3, pay = 4, freeSpins = 2, payMult = multipliers ? 2 : 1, freeSpinsMult = multipliers ? 3 : 1 },
-            new() { scattersCount = 5, pay = 20, freeSpins = 5 },
+            new() { scattersCount = 3, pay = 4, freeSpins = freeSpins ? 2 : 0, payMult = 2, freeSpinsMult = 3 },
+            new() { scattersCount = 5, pay = 20, freeSpins = freeSpins ? 5 : 0 },
         };
         int cellsCount = reels * rows;
         var counts = jackpot == -2 ? new int[3] : new[] { Math.Max(1, cellsCount / 3), Math.Max(2, cellsCount / 2), cellsCount * 2 / 3 + 1 };

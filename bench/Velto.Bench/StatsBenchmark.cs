@@ -6,8 +6,9 @@ namespace Velto.Bench;
 
 /// <summary>
 /// Machine statistics on a 5 × 3 machine with 20 placed lines and strips of 34, 37, 35, 36 and 32 entries
-/// (50 722 560 windows): the exhaustive scan on all cores, the exact computation, 10 000 sampled spins, and one
-/// window through the compiled evaluator for 20 lines and for 243 ways.
+/// (50 722 560 windows): the exhaustive scan on all cores (its first run of the process, then warm), the exact
+/// computation, 10 000 sampled spins, and one window through the compiled evaluator for 20 lines and for 243 ways;
+/// then the warm exhaustive scan of the shipped Fruits (20 lines) and Gems (243 ways) files as they stand.
 /// </summary>
 public sealed class StatsBenchmark : IBenchmark
 {
@@ -25,7 +26,10 @@ public sealed class StatsBenchmark : IBenchmark
         MachineFigures.Of(new MachineMath(model));
         double figuresCold = coldFigures.Elapsed.TotalMilliseconds;
 
+        // The first scan of the process compiles the scan's code on the way, as the designer's tool meets it.
+        var cold = Stopwatch.StartNew();
         ExhaustiveScan.Run(model, model.Lines.Length, null, default, out _);
+        double coldS = cold.Elapsed.TotalSeconds;
         var scan = new List<double>();
         for (int i = 0; i < 3; i++)
         {
@@ -72,6 +76,7 @@ public sealed class StatsBenchmark : IBenchmark
             ("stats.windows", windows.ToString(CultureInfo.InvariantCulture)),
             ("stats.exhaustive_s", scanS.ToString("0.000", CultureInfo.InvariantCulture)),
             ("stats.windows_per_s", (windows / scanS).ToString("0", CultureInfo.InvariantCulture)),
+            ("stats.windows_per_s_cold", (windows / coldS).ToString("0", CultureInfo.InvariantCulture)),
             ("stats.windows_per_s.fruits", fruits.ToString("0", CultureInfo.InvariantCulture)),
             ("stats.windows_per_s.gems", gems.ToString("0", CultureInfo.InvariantCulture)),
             ("stats.threads", Environment.ProcessorCount.ToString(CultureInfo.InvariantCulture)),
@@ -85,15 +90,15 @@ public sealed class StatsBenchmark : IBenchmark
         };
     }
 
-    // Windows per second of the exhaustive scan of a shipped machine as its file stands, warm: the median of a
-    // few runs after one that compiles the code.
+    // Windows per second of the exhaustive scan of a shipped machine as its file stands, all lines, warm: the
+    // median of nine runs after one more (a run takes tens of milliseconds, so one slow run says little).
     private static double ShippedRate(string file)
     {
         var def = Load(file);
         using var host = Start(def, out var model);
         ExhaustiveScan.Run(model, model.Lines.Length, null, default, out _);
         var runs = new List<double>();
-        for (int i = 0; i < 5; i++)
+        for (int i = 0; i < 9; i++)
         {
             var sw = Stopwatch.StartNew();
             ExhaustiveScan.Run(model, model.Lines.Length, null, default, out _);

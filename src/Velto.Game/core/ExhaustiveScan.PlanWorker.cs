@@ -143,6 +143,11 @@ public static partial class ExhaustiveScan
             var hi = hashItem[d + 1];
             var hs = hashStamp[d + 1];
             int mask = (1 << hashBits) - 1, shift = 32 - hashBits;
+            if (stamp == int.MaxValue)
+            {
+                foreach (var t in hashStamp) Array.Clear(t);
+                stamp = 0;
+            }
             int tag = ++stamp;
             int count = 0;
             for (int i = 0; i < n; i++)
@@ -234,12 +239,14 @@ public static partial class ExhaustiveScan
 
             int scatBase = last == 0 ? 0 : scatPrefix[last - 1];
             int jackBase = last == 0 ? 0 : jackPrefix[last - 1];
+            // Scatter and jackpot counts need no window of their own: the last reel's counts shift by the prefix's.
+            int lastRows = p.M.Rows[last];
             var ls = lastScatters;
-            for (int k = 0; k < ls.Length && scatBase + k < scatterCounts.Length; k++) scatterCounts[scatBase + k] += ls[k];
+            for (int k = 0; k <= lastRows && scatBase + k < scatterCounts.Length; k++) scatterCounts[scatBase + k] += ls[k];
             if (p.JackpotMode == 1)
             {
                 var lj = lastJackpots;
-                for (int k = 0; k < lj.Length && jackBase + k < jackpotCounts.Length; k++) jackpotCounts[jackBase + k] += lj[k];
+                for (int k = 0; k <= lastRows && jackBase + k < jackpotCounts.Length; k++) jackpotCounts[jackBase + k] += lj[k];
             }
 
             // The coins of each window: line coins, the scatter's, times the multipliers.

@@ -2,9 +2,10 @@ namespace Velto;
 
 /// <summary>
 /// Visits every window of a machine (every combination of stops) with the compiled row sets, on all cores. The
-/// stops advance like an odometer, the last reel fastest; each line's row set is kept per reel so that a change of
-/// one reel redoes only that reel's AND, and for the last reel each line's best row is looked up per symbol.
-/// Memory does not depend on the number of windows. Can be stopped through its token.
+/// stops advance like an odometer, the last reel fastest. A line's candidate rows after each reel are one of a few
+/// numbered states, lines that share a state and the rows ahead are carried once with a count, and the last reel's
+/// pays per (state, row) are columns over its stops (<see cref="ScanPlan"/>); a machine whose tables would be too
+/// big is scanned by line prefixes instead. Memory does not depend on the number of windows. Can be stopped.
 /// </summary>
 public static partial class ExhaustiveScan
 {
@@ -147,8 +148,8 @@ public static partial class ExhaustiveScan
         sheet.Add(pay * mult, spins * smult, ev.ScatterRow, ev.Jackpot);
     }
 
-    // One thread's share: the row sets of the line prefixes (shared by the lines that start alike) per reel, and
-    // the per-symbol tables of the last reel.
+    // One thread's share of a scan by line prefixes (machines whose planned tables would be too big): the row sets
+    // of the line prefixes (shared by the lines that start alike) per reel, and the per-symbol tables of the last reel.
     private sealed class ScanWorker
     {
         private readonly MachineModel m;

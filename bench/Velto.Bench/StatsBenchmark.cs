@@ -6,8 +6,9 @@ namespace Velto.Bench;
 
 /// <summary>
 /// Machine statistics on a 5 × 3 machine with 20 placed lines and strips of 34, 37, 35, 36 and 32 entries
-/// (50 722 560 windows): the exhaustive scan on all cores, the exact computation, 10 000 sampled spins, and one
-/// window through the compiled evaluator for 20 lines and for 243 ways.
+/// (50 722 560 windows): the exhaustive scan on all cores (its first run of the process, then warm), the exact
+/// computation, 10 000 sampled spins, and one window through the compiled evaluator for 20 lines and for 243 ways;
+/// then the warm exhaustive scan of the shipped Fruits (20 lines) and Gems (243 ways) files as they stand.
 /// </summary>
 public sealed class StatsBenchmark : IBenchmark
 {
@@ -25,7 +26,10 @@ public sealed class StatsBenchmark : IBenchmark
         MachineFigures.Of(new MachineMath(model));
         double figuresCold = coldFigures.Elapsed.TotalMilliseconds;
 
+        // The first scan of the process compiles the scan's code on the way, as the designer's tool meets it.
+        var cold = Stopwatch.StartNew();
         ExhaustiveScan.Run(model, model.Lines.Length, null, default, out _);
+        double coldS = cold.Elapsed.TotalSeconds;
         var scan = new List<double>();
         for (int i = 0; i < 3; i++)
         {
@@ -66,11 +70,15 @@ public sealed class StatsBenchmark : IBenchmark
         double eval20 = EvalNs(model), eval243 = EvalNs(ways);
         host.Dispose();
         waysHost.Dispose();
+        double fruits = ShippedRate("fruits.json"), gems = ShippedRate("gems.json");
         return new[]
         {
             ("stats.windows", windows.ToString(CultureInfo.InvariantCulture)),
             ("stats.exhaustive_s", scanS.ToString("0.000", CultureInfo.InvariantCulture)),
             ("stats.windows_per_s", (windows / scanS).ToString("0", CultureInfo.InvariantCulture)),
+            ("stats.windows_per_s_cold", (windows / coldS).ToString("0", CultureInfo.InvariantCulture)),
+            ("stats.windows_per_s.fruits", fruits.ToString("0", CultureInfo.InvariantCulture)),
+            ("stats.windows_per_s.gems", gems.ToString("0", CultureInfo.InvariantCulture)),
             ("stats.threads", Environment.ProcessorCount.ToString(CultureInfo.InvariantCulture)),
             ("stats.peak_mb", (peak / 1048576.0).ToString("0", CultureInfo.InvariantCulture)),
             ("stats.exact_ms", Median(exact).ToString("0.00", CultureInfo.InvariantCulture)),
@@ -82,11 +90,44 @@ public sealed class StatsBenchmark : IBenchmark
         };
     }
 
+    // Windows per second of the exhaustive scan of a shipped machine as its file stands, all lines, warm: the
+    // median of nine runs after one more (a run takes tens of milliseconds, so one slow run says little).
+    private static double ShippedRate(string file)
+    {
+        var def = Load(file);
+        using var host = Start(def, out var model);
+        ExhaustiveScan.Run(model, model.Lines.Length, null, default, out _);
+        var runs = new List<double>();
+        for (int i = 0; i < 9; i++)
+        {
+            var sw = Stopwatch.StartNew();
+            ExhaustiveScan.Run(model, model.Lines.Length, null, default, out _);
+            runs.Add(model.WindowCount / sw.Elapsed.TotalSeconds);
+        }
+        return Median(runs);
+    }
+
+    private static MachineDefinition Load(string file)
+    {
+        string path = Path.Combine(AppContext.BaseDirectory, "content", "machines", file);
+        if (!MachineLoader.TryLoad(path, out var def, out string error) || def == null) throw new InvalidOperationException(error);
+        return def;
+    }
+
+    private static HeadlessHost Start(MachineDefinition def, out MachineModel model)
+    {
+        Log.Channel.ConsoleEnabled = false;
+        var host = new HeadlessHost(frameTime: 1f / 60f);
+        var scene = MachineSceneBuilder.Build(def, new MachineSceneOptions { burnLinesAtStart = false, lineBadges = false });
+        host.Step(2);
+        model = scene.Slot!.Mathematics!.Model;
+        return host;
+    }
+
     // Fruits' symbols, lines and pay table on strips cut to the benchmark's lengths.
     private static MachineModel Build(bool allLines, out HeadlessHost host)
     {
-        string path = Path.Combine(AppContext.BaseDirectory, "content", "machines", "fruits.json");
-        if (!MachineLoader.TryLoad(path, out var def, out string error) || def == null) throw new InvalidOperationException(error);
+        var def = Load("fruits.json");
         for (int r = 0; r < def.reels.Count; r++)
         {
             var strip = def.reels[r].symbOrder;
@@ -99,11 +140,8 @@ public sealed class StatsBenchmark : IBenchmark
             def.createAllPossibleLines = true;
             def.lines.Clear();
         }
-        Log.Channel.ConsoleEnabled = false;
-        host = new HeadlessHost(frameTime: 1f / 60f);
-        var scene = MachineSceneBuilder.Build(def, new MachineSceneOptions { burnLinesAtStart = false, lineBadges = false });
-        host.Step(2);
-        return scene.Slot!.Mathematics!.Model;
+        host = Start(def, out var model);
+        return model;
     }
 
     private static double EvalNs(MachineModel model)

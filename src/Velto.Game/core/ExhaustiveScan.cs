@@ -2,11 +2,12 @@ namespace Velto;
 
 /// <summary>
 /// Visits every window of a machine (every combination of stops) with the compiled row sets, on all cores. The
-/// stops advance like an odometer, the last reel fastest; each line's row set is kept per reel so that a change of
-/// one reel redoes only that reel's AND, and for the last reel each line's best row is looked up per symbol.
-/// Memory does not depend on the number of windows. Can be stopped through its token.
+/// stops advance like an odometer, the last reel fastest. A line's candidate rows after each reel are one of a few
+/// numbered states, lines that share a state and the rows ahead are carried once with a count, and the last reel's
+/// pays per (state, row) are columns over its stops (<see cref="ScanPlan"/>); a machine whose tables would be too
+/// big is scanned by line prefixes instead. Memory does not depend on the number of windows. Can be stopped.
 /// </summary>
-public static class ExhaustiveScan
+public static partial class ExhaustiveScan
 {
     /// <summary>Most windows a scan will visit; beyond this the exact computation is the way.</summary>
     public const long MaxWindows = 100_000_000_000L;
@@ -38,56 +39,75 @@ public static class ExhaustiveScan
     {
         error = Refusal(m);
         if (error.Length > 0) return null;
+        return Run(m, lines, null, PlanBudget, progress, cancel, out error, threads);
+    }
+
+    // Most entries the planned scan's tables may take before the machine is left to the prefix scan.
+    internal const long PlanBudget = 1L << 24;
+
+    /// <summary>
+    /// <see cref="Run(MachineModel, int, Action{long, long}?, CancellationToken, out string, int)"/> over the windows
+    /// whose stops are in <paramref name="stops"/> (one ascending list per reel; null: every stop), planned when its
+    /// tables fit in <paramref name="budget"/> entries and by line prefixes otherwise.
+    /// </summary>
+    internal static ParSheetBuilder? Run(MachineModel m, int lines, int[][]? stops, long budget, Action<long, long>? progress,
+        CancellationToken cancel, out string error, int threads)
+    {
+        error = "";
         lines = Math.Clamp(lines, 1, Math.Max(1, m.Lines.Length));
         int reels = m.ReelsCount;
+        stops ??= m.Strips.Select(s => Enumerable.Range(0, s.Length).ToArray()).ToArray();
         int outer = Math.Min(2, reels - 1);
-        long tasks = 1;
-        for (int d = 0; d < outer; d++) tasks *= m.Strips[d].Length;
-        long perTask = m.WindowCount / tasks;
-        long total = m.WindowCount;
+        long tasks = 1, total = 1;
+        for (int d = 0; d < reels; d++)
+        {
+            if (d < outer) tasks *= stops[d].Length;
+            total *= stops[d].Length;
+        }
+        if (total == 0)
+        {
+            progress?.Invoke(0, 0);
+            return new ParSheetBuilder(m);
+        }
+        long perTask = total / tasks;
 
-        var results = new List<ParSheetBuilder>();
-        long done = 0;
-        var options = new ParallelOptions
+        var plan = ScanPlan.Compile(m, lines, stops, budget);
+        int count = (int)Math.Min(tasks, threads > 0 ? threads : Environment.ProcessorCount);
+        var planned = new PlanWorker?[count];
+        var prefix = new ScanWorker?[count];
+        long next = 0, done = 0;
+        // Each thread takes the next combination of the first reels' stops until none is left: the combinations
+        // have the same number of windows, so the threads end together.
+        var work = Task.Run(() => Parallel.For(0, count, new ParallelOptions { MaxDegreeOfParallelism = count }, w =>
         {
-            CancellationToken = cancel,
-            MaxDegreeOfParallelism = threads > 0 ? threads : Environment.ProcessorCount,
-        };
-        var work = Task.Run(() =>
-        {
-            Parallel.For(0L, tasks, options,
-                () => new ScanWorker(m, lines),
-                (t, state, worker) =>
-                {
-                    if (cancel.IsCancellationRequested)
-                    {
-                        state.Stop();
-                        return worker;
-                    }
-                    worker.RunTask(t, outer);
-                    Interlocked.Add(ref done, perTask);
-                    return worker;
-                },
-                worker =>
-                {
-                    lock (results) results.Add(worker.Sheet);
-                });
-        });
-        try
-        {
-            while (!work.Wait(100)) progress?.Invoke(Interlocked.Read(ref done), total);
-        }
-        catch (AggregateException e) when (e.InnerException is OperationCanceledException)
-        {
-        }
-        if (cancel.IsCancellationRequested || work.IsCanceled)
+            PlanWorker? pw = null;
+            ScanWorker? sw = null;
+            if (plan != null) pw = planned[w] = new PlanWorker(plan, lines);
+            else sw = prefix[w] = new ScanWorker(m, lines, stops);
+            long t;
+            while (!cancel.IsCancellationRequested && (t = Interlocked.Increment(ref next) - 1) < tasks)
+            {
+                if (pw != null) pw.RunTask(t, outer);
+                else sw!.RunTask(t, outer);
+                Interlocked.Add(ref done, perTask);
+            }
+        }));
+        while (!work.Wait(100)) progress?.Invoke(Math.Min(total, Interlocked.Read(ref done)), total);
+        if (cancel.IsCancellationRequested)
         {
             error = "stopped";
             return null;
         }
         progress?.Invoke(total, total);
         var sheet = new ParSheetBuilder(m);
-        foreach (var r in results) sheet.Merge(r);
+        if (plan != null)
+        {
+            var first = planned[0]!;
+            for (int w = 1; w < count; w++) first.Merge(planned[w]!);
+            first.AddTo(sheet);
+        }
+        else
+            foreach (var sw in prefix) sheet.Merge(sw!.Sheet);
         return sheet;
     }
 
@@ -128,8 +148,8 @@ public static class ExhaustiveScan
         sheet.Add(pay * mult, spins * smult, ev.ScatterRow, ev.Jackpot);
     }
 
-    // One thread's share: the row sets of the line prefixes (shared by the lines that start alike) per reel, and
-    // the per-symbol tables of the last reel.
+    // One thread's share of a scan by line prefixes (machines whose planned tables would be too big): the row sets
+    // of the line prefixes (shared by the lines that start alike) per reel, and the per-symbol tables of the last reel.
     private sealed class ScanWorker
     {
         private readonly MachineModel m;
@@ -158,10 +178,12 @@ public static class ExhaustiveScan
         private readonly ulong[] leafMask;
         private readonly int[] pay, spins, payMult, spinsMult;
         private readonly int[] stops;
+        private readonly int[][] visit;
         public readonly ParSheetBuilder Sheet;
 
-        public ScanWorker(MachineModel model, int lines)
+        public ScanWorker(MachineModel model, int lines, int[][] visit)
         {
+            this.visit = visit;
             m = model;
             ev = new WinEvaluator(model);
             reels = model.ReelsCount;
@@ -290,8 +312,8 @@ public static class ExhaustiveScan
         {
             for (int d = outer - 1; d >= 0; d--)
             {
-                int len = m.Strips[d].Length;
-                stops[d] = (int)(task % len);
+                int len = visit[d].Length;
+                stops[d] = visit[d][(int)(task % len)];
                 task /= len;
             }
             for (int d = 0; d < outer; d++) SetReel(d, stops[d]);
@@ -305,8 +327,7 @@ public static class ExhaustiveScan
                 Leaves();
                 return;
             }
-            int len = m.Strips[d].Length;
-            for (int s = 0; s < len; s++)
+            foreach (int s in visit[d])
             {
                 SetReel(d, s);
                 Descend(d + 1);
@@ -375,13 +396,12 @@ public static class ExhaustiveScan
                 liveCount[live++] = groupCount[g];
             }
 
-            int len = m.Strips[last].Length;
             int rowsLast = m.Rows[last];
             var lastSyms = symAt[last];
             int scatBase = last == 0 ? 0 : scatPrefix[last - 1];
             int jackBase = last == 0 ? 0 : jackPrefix[last - 1];
             var rowHits = Sheet.RowHits;
-            for (int s = 0; s < len; s++)
+            foreach (int s in visit[last])
             {
                 long p = 0, fs = 0, pm = 1, sm = 1;
                 for (int i = 0; i < live; i++)

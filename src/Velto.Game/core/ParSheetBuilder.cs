@@ -81,6 +81,33 @@ public sealed class ParSheetBuilder
         }
     }
 
+    /// <summary>
+    /// Adds <paramref name="windows"/> windows that each won the same: what as many calls of
+    /// <see cref="Add(long, long, int, JackPotType)"/> add, with the sums formed as products.
+    /// </summary>
+    public void Add(long win, long spins, int scatterRow, JackPotType jackpot, long windows)
+    {
+        if (windows <= 0) return;
+        Count += windows;
+        SumWin += (double)win * windows;
+        SumWin2 += (double)win * win * windows;
+        if (win > MaxWin) MaxWin = win;
+        if (win > 0 || spins > 0 || jackpot != JackPotType.None) Hits += windows;
+        if (spins > 0)
+        {
+            Triggers += windows;
+            SumSpins += (double)spins * windows;
+        }
+        if (scatterRow >= 0) ScatterHits[scatterRow] += windows;
+        if (jackpot != JackPotType.None) JackpotHits[(int)jackpot - 1] += windows;
+        if (win < DenseWins) dense[win] += windows;
+        else
+        {
+            int key = win > int.MaxValue ? int.MaxValue : (int)win;
+            sparse[key] = sparse.TryGetValue(key, out long n) ? n + windows : windows;
+        }
+    }
+
     /// <summary>Adds every count of <paramref name="other"/>.</summary>
     public void Merge(ParSheetBuilder other)
     {

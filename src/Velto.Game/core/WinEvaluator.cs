@@ -54,10 +54,10 @@ public sealed class WinEvaluator
     public int LineSpins { get; private set; }
 
     /// <summary>Product of the winning rows' pay multipliers (below 1 counting as 1).</summary>
-    public int LinePayMult { get; private set; } = 1;
+    public long LinePayMult { get; private set; } = 1;
 
     /// <summary>Product of the winning rows' free-spin multipliers (below 1 counting as 1).</summary>
-    public int LineSpinsMult { get; private set; } = 1;
+    public long LineSpinsMult { get; private set; } = 1;
 
     /// <summary>Number of evaluated lines that won.</summary>
     public int WinningLines { get; private set; }
@@ -314,7 +314,8 @@ public sealed class WinEvaluator
             Expand(n);
         }
 
-        int linePay = 0, lineSpins = 0, pm1 = 1, sm1 = 1, wins = 0;
+        int linePay = 0, lineSpins = 0, wins = 0;
+        long pm1 = 1, sm1 = 1;
         for (int l = 0; l < count; l++)
         {
             int best = lineBest[l];

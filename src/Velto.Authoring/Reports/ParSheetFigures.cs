@@ -10,7 +10,7 @@ internal static class ParSheetFigures
             .Figure("machine_return_pct", "machine's own return (base game + free games + jackpots)", Cell.Pct(s.MachineReturn))
             .Figure("base_return_pct", "  base game (one spin's lines and scatters)", Cell.Pct(s.BaseReturn))
             .Figure("free_games_return_pct", "  free games it leads to", Cell.Pct(s.MachineReturn - s.BaseReturn - s.JackpotReturn))
-            .Figure("jackpot_return_pct", "  jackpots (at their average amounts when won)", Cell.Pct(s.JackpotReturn))
+            .Figure("jackpot_return_pct", "  jackpots (over the spread of their amount at a win)", Cell.Pct(s.JackpotReturn))
             .Figure("level_return_pct", "level rewards", Cell.Pct(s.LevelReturn));
     }
 

@@ -22,7 +22,7 @@ internal static class ReturnFigures
     {
         r.Figure("line_return_pct", "  lines (best row per line, all lines, free games included)", Cell.Pct(s.LineReturn))
             .Figure("scatter_return_pct", "  scatters (free games included)", Cell.Pct(s.ScatterReturn))
-            .Figure("jackpot_return_pct", "  jackpots (at their average amounts when won)", Cell.Pct(s.JackpotReturn))
+            .Figure("jackpot_return_pct", "  jackpots (over the spread of their amount at a win)", Cell.Pct(s.JackpotReturn))
             .Figure("free_spins_per_spin", "free spins won per spin", Cell.Num(s.FreeSpinsPerSpin, "0.0000"));
     }
 }

@@ -52,7 +52,7 @@ internal sealed class StakesReport
         HoldMax = new double[lines, bets];
         for (int n = 0; n < lines; n++)
             for (int b = 0; b < bets; b++) { HoldMin[n, b] = double.MaxValue; HoldMax[n, b] = 0; }
-        // The jackpots at their average amounts when won (the price adds one spin's growth).
+        // Holds are surveyed with the jackpots at their average amounts when won (the price adds one spin's growth).
         var steady = math.SteadyPools();
         var pools = new double[3];
         for (int t = 0; t < 3; t++) pools[t] = Math.Max(0, steady[t] - model.JackpotGrowth[t]);
@@ -274,7 +274,7 @@ internal sealed class StakesReport
                     Cell.Pct(r.LevelReturn), Cell.Pct(r.LineReturn), Cell.Pct(r.ScatterReturn), Cell.Pct(r.JackpotReturn),
                     Cell.Num(r.FreeSpinsPerSpin, "0.0000"));
             }
-        report.Notes.Add("Returns in % per coin staked; return = the machine's own pays + level rewards. Jackpots at their average amount when won; a jackpot pays its amount × stake / full stake (at least 1 coin). Holds are priced at the held window's value over the stake's return, in whole coins, and refused when that price leaves 85–98 % or the held window wins a free spin or more per spin. --json and --csv also list every stake.");
+        report.Notes.Add("Returns in % per coin staked; return = the machine's own pays + level rewards. Jackpots priced over the spread of their amount at a win (it grows every spin until won); a jackpot pays its amount × stake / full stake (at least 1 coin). Holds are priced at the held window's value over the stake's return, in whole coins, and refused when that price leaves 85–98 % or the held window wins a free spin or more per spin. --json and --csv also list every stake.");
         return report;
     }
 

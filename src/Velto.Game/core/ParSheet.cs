@@ -20,7 +20,7 @@ public sealed class ParSheet
     /// <summary>Free spins won per spin.</summary>
     public double FreeSpinsPerSpin { get; init; }
 
-    /// <summary>Jackpots per coin staked (free spins included), at their average amounts when won.</summary>
+    /// <summary>Jackpots per coin staked (free spins included), over the spread of their amount at a win.</summary>
     public double JackpotReturn { get; init; }
 
     /// <summary>Level rewards earned per coin staked.</summary>

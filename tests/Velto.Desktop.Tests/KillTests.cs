@@ -26,7 +26,7 @@ public sealed class KillTests : IDisposable
         var data = Path.Combine(_dir, "data");
         var file = Path.Combine(data, DataFolders.SettingsFileName);
         int sceneIndex = IndexOfScene(FruitsScene.Name);
-        string prefix = FruitsScene.Name + sceneIndex;
+        const string prefix = "2_Fruits2";
         Assert.True(MachineLoader.TryLoad(Path.Combine(MachineLoader.DefaultFolder, FruitsScene.File), out var machine, out var error), error);
 
         using (var display = VirtualDisplay.Open())

@@ -47,7 +47,7 @@ public sealed class SoakBenchmark : IBenchmark
     private static IReadOnlyList<(string key, string value)> Soak()
     {
         using var host = new HeadlessHost(seed: 20240611, frameTime: FrameTime);
-        var scene = MachineSceneFactory.Build(Path.Combine(MachineLoader.DefaultFolder, MachineSceneFactory.MachineFile)).Scene;
+        var scene = MachineSceneFactory.Build(Path.Combine(MachineLoader.DefaultFolder, "fruits.json")).Scene;
         if (!scene.IsValid) throw new InvalidOperationException(scene.Error);
         var slot = scene.Slot!;
         var controls = scene.Controls!;

@@ -22,7 +22,10 @@ public sealed class WindowBenchmark : IBenchmark
     private const int SkipFrames = 60;
     private static readonly TimeSpan RunLimit = TimeSpan.FromMinutes(3);
 
-    private static int s_scene = GameScenes.MachineSceneIndex;
+    // The Fruits machine, found by its scene name.
+    private static readonly int FruitsScene = Math.Max(0, GameScenes.Default.IndexOf("2_Fruits"));
+
+    private static int s_scene = FruitsScene;
 
     public string Name => "window";
 
@@ -31,7 +34,7 @@ public sealed class WindowBenchmark : IBenchmark
         int rounds = EnvInt("VELTO_BENCH_ROUNDS", 3, 1, 50);
         int frames = EnvInt("VELTO_BENCH_FRAMES", 600, SkipFrames + 10, 100_000);
         int rssSeconds = EnvInt("VELTO_BENCH_RSS_SECONDS", 60, 0, 3600);
-        s_scene = EnvInt("VELTO_BENCH_SCENE", GameScenes.MachineSceneIndex, 0, 1000);
+        s_scene = EnvInt("VELTO_BENCH_SCENE", FruitsScene, 0, 1000);
         string game = Environment.GetEnvironmentVariable("VELTO_BENCH_GAME") is { Length: > 0 } g ? Path.GetFullPath(g) : BuildGame();
         string work = Directory.CreateTempSubdirectory("velto-window-").FullName;
         using var xvfb = XServer.Start(Width, Height);

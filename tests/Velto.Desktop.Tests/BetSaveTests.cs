@@ -24,7 +24,7 @@ public sealed class BetSaveTests : IDisposable
         var path = Path.Combine(_dir, DataFolders.SettingsFileName);
         var store = new FileSettingsStore(path);
         using var host = new HeadlessHost(GameScenes.BuildList, store, clock: new StoppedClock());
-        host.LoadScene(GameScenes.MachineSceneIndex);
+        host.LoadScene(FruitsScene.Index);
         host.Step(60);
         var player = SlotPlayer.Instance!;
         int before = player.Coins;

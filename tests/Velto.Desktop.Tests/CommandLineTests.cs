@@ -109,7 +109,7 @@ public sealed class CommandLineTests
                 string shot = Path.Combine(dir, $"{++run}.png");
                 var r = DesktopProcess.RunDesktopOnDisplay(new[]
                 {
-                    "--scene", GameScenes.MachineSceneIndex.ToString(), "--auto-spin", "--frames", "240", "--fixed-step",
+                    "--scene", FruitsScene.Index.ToString(), "--auto-spin", "--frames", "240", "--fixed-step",
                     "--fps", "0", "--screenshot", shot, "--data-dir", Path.Combine(dir, $"data{run}"),
                 }.Concat(seed), TimeSpan.FromSeconds(120));
                 Assert.True(r.ExitCode == 0, r.ToString());

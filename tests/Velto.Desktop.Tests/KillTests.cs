@@ -25,9 +25,9 @@ public sealed class KillTests : IDisposable
     {
         var data = Path.Combine(_dir, "data");
         var file = Path.Combine(data, DataFolders.SettingsFileName);
-        int sceneIndex = IndexOfScene(MachineSceneFactory.SceneName);
-        string prefix = MachineSceneFactory.SceneName + sceneIndex;
-        Assert.True(MachineLoader.TryLoad(Path.Combine(MachineLoader.DefaultFolder, MachineSceneFactory.MachineFile), out var machine, out var error), error);
+        int sceneIndex = IndexOfScene(FruitsScene.Name);
+        const string prefix = "2_Fruits2";
+        Assert.True(MachineLoader.TryLoad(Path.Combine(MachineLoader.DefaultFolder, FruitsScene.File), out var machine, out var error), error);
 
         using (var display = VirtualDisplay.Open())
         {

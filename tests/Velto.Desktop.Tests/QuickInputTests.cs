@@ -28,7 +28,7 @@ public sealed class QuickInputTests : IDisposable
             var data = Path.Combine(_dir, how);
             var file = Path.Combine(data, DataFolders.SettingsFileName);
             using var xvfb = XvfbServer.Start();
-            using var game = Start(xvfb.Name, "--windowed", "--scene", GameScenes.MachineSceneIndex.ToString(), "--data-dir", data);
+            using var game = Start(xvfb.Name, "--windowed", "--scene", FruitsScene.Index.ToString(), "--data-dir", data);
             using var x = XTest.Open(xvfb.Name);
             try
             {

@@ -89,7 +89,7 @@ public sealed class WindowTests : IDisposable
     {
         string[] Run(bool verbose)
         {
-            var args = new List<string> { "--windowed", "--scene", GameScenes.MachineSceneIndex.ToString(), "--auto-spin", "--frames", "240", "--fixed-step", "--seed", "3",
+            var args = new List<string> { "--windowed", "--scene", FruitsScene.Index.ToString(), "--auto-spin", "--frames", "240", "--fixed-step", "--seed", "3",
                 "--data-dir", Path.Combine(_dir, verbose ? "loud" : "quiet") };
             if (verbose) args.Add("--verbose");
             var r = DesktopProcess.RunDesktopOnDisplay(args, TimeSpan.FromSeconds(120));

@@ -101,14 +101,17 @@ public partial class SlotControls : Behaviour
 
     public bool SaveData => saveData;
 
-    /// <summary>Per-machine key prefix: the machine scene's name followed by its build index.</summary>
+    /// <summary>
+    /// Per-machine key prefix, as the machine scene's build-list entry gives it (the scene's name followed by the
+    /// number it starts with, which is its build index). A scene outside the build list takes the same rule from its name.
+    /// </summary>
     public string Prefix
     {
         get
         {
             var scene = gameObject.scene;
             if (!scene.IsValid()) scene = SceneManager.GetActiveScene();
-            return scene.name + scene.buildIndex.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            return SceneManager.GetDefinition(scene)?.KeyPrefix ?? MachineKeys.PrefixOf(scene.name);
         }
     }
 

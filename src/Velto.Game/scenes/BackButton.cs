@@ -3,8 +3,9 @@ using Velto.Platform;
 namespace Velto;
 
 /// <summary>
-/// The back key (Escape) as on a handheld: an open window closes first, then an open menu; otherwise a machine
-/// goes back to the lobby, any other scene but the start scene to the start scene, and the start scene quits.
+/// The back key (Escape) as on a handheld: an open window closes first, then an open menu; otherwise the scene's
+/// build-list entry names where it leads (a machine to the lobby, the lobby to the start scene) or that it quits
+/// (the start scene).
 /// A machine that is spinning plays on first: an auto run stops after the spin under way, free spins still owed are
 /// played out, and the machine leaves once it rests with no window open.
 /// The first live instance stays; later ones remove their objects.
@@ -49,12 +50,11 @@ public sealed class BackButton : Behaviour
         Back();
     }
 
-    /// <summary>Where the back key leads from the scene at <paramref name="buildIndex"/>: -1 quits.</summary>
-    public static int TargetOf(int buildIndex)
-    {
-        if (buildIndex <= GameScenes.StartSceneIndex) return -1;
-        return buildIndex >= GameScenes.FirstMachineIndex ? GameScenes.LobbySceneIndex : GameScenes.StartSceneIndex;
-    }
+    /// <summary>
+    /// Name of the scene the back key leads to from <paramref name="scene"/>, as its build-list entry says; null
+    /// quits, as it does from a scene that is not in the build list.
+    /// </summary>
+    public static string? TargetOf(SceneDefinition? scene) => scene?.BackTarget;
 
     /// <summary>One press of the back key.</summary>
     public void Back()
@@ -80,8 +80,8 @@ public sealed class BackButton : Behaviour
 
     private static void Leave()
     {
-        int target = TargetOf(SceneManager.GetActiveScene().buildIndex);
-        if (target < 0) Application.Quit();
+        string? target = TargetOf(SceneManager.GetDefinition(SceneManager.GetActiveScene()));
+        if (target is null) Application.Quit();
         else SceneManager.LoadScene(target);
     }
 

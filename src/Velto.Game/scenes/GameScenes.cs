@@ -2,7 +2,11 @@ using Velto.Platform;
 
 namespace Velto;
 
-/// <summary>The game's build list: the start scene, the lobby, then every machine file of the machines folder.</summary>
+/// <summary>
+/// The game's build list: the start scene, the lobby, the machines at the places their scene names ask for, then
+/// the scenes that are not machines. Entries made here carry their role, their back target and, for machines,
+/// the prefix of their stored keys.
+/// </summary>
 public static class GameScenes
 {
     /// <summary>Build index of the start scene.</summary>
@@ -17,11 +21,8 @@ public static class GameScenes
     /// <summary>Name of the lobby scene.</summary>
     public const string LobbySceneName = "1_Lobby";
 
-    /// <summary>Build index of the first machine scene.</summary>
+    /// <summary>The lowest number a machine scene's name may start with, and so the first machine place.</summary>
     public const int FirstMachineIndex = 2;
-
-    /// <summary>Build index of the Fruits machine scene.</summary>
-    public const int MachineSceneIndex = FirstMachineIndex;
 
     private static readonly Lazy<GameBuild> s_default = new(() => new GameBuild(MachineLoader.DefaultFolder));
 
@@ -33,4 +34,20 @@ public static class GameScenes
 
     /// <summary>The machines of the build, in lobby order.</summary>
     public static MachineCatalog Machines => Default.Catalog;
+
+    /// <summary>The start scene's entry: the back key quits from it.</summary>
+    public static SceneDefinition Start(Action build, Action? prepare = null)
+        => new(StartSceneName, build, prepare) { Role = SceneRole.Start };
+
+    /// <summary>The lobby's entry: the back key leads to the start scene.</summary>
+    public static SceneDefinition Lobby(Action build, Action? prepare = null)
+        => new(LobbySceneName, build, prepare) { Role = SceneRole.Lobby, BackTarget = StartSceneName };
+
+    /// <summary>A machine scene's entry: the back key leads to the lobby, and its stored keys start with its own prefix.</summary>
+    public static SceneDefinition Machine(string scene, Action build, Action? prepare = null)
+        => new(scene, build, prepare) { Role = SceneRole.Machine, BackTarget = LobbySceneName, KeyPrefix = MachineKeys.PrefixOf(scene) };
+
+    /// <summary>A scene that is not a machine; the back key leads to <paramref name="backTarget"/> (null quits).</summary>
+    public static SceneDefinition Extra(string scene, Action build, Action? prepare = null, string? backTarget = LobbySceneName)
+        => new(scene, build, prepare) { Role = SceneRole.Extra, BackTarget = backTarget };
 }

@@ -13,6 +13,14 @@ public sealed class LobbyController : Behaviour
     /// <summary>Opens the machine scene <paramref name="scene"/> behind the loading window and asks for an interstitial advert.</summary>
     public void SceneLoad(int scene) => LoadWithAdvert(scene);
 
+    /// <summary>Opens the build-list scene named <paramref name="sceneName"/> as <see cref="SceneLoad(int)"/> does; an unknown name opens nothing.</summary>
+    public void SceneLoad(string sceneName)
+    {
+        int index = SceneManager.GetBuildIndexByName(sceneName);
+        if (index < 0) Log.Error($"lobby: there is no scene \"{sceneName}\" in the build list");
+        else LoadWithAdvert(index);
+    }
+
     /// <summary>Starts the loader, when there is one, on <paramref name="scene"/>, then asks for an interstitial advert.</summary>
     internal static void LoadWithAdvert(int scene)
     {

@@ -157,8 +157,8 @@ public static class LobbySceneBuilder
             return card;
         }
 
-        int index = entry.BuildIndex;
-        button.onClick.AddListener(() => lobby.SceneLoad(index));
+        string scene = entry.SceneName;
+        button.onClick.AddListener(() => lobby.SceneLoad(scene));
         go.AddComponent<ButtonClickSound>();
 
         string level = entry.LockLevel.ToString(CultureInfo.InvariantCulture);
@@ -352,7 +352,7 @@ public static class LobbySceneBuilder
         reset.onClick.AddListener(menu.AskResetPlayer);
         screen.resetButton = reset;
         // A new player starts with the first machines only: the lobby is built again with fresh locks.
-        menu.ResetDone = () => SceneManager.LoadScene(GameScenes.LobbySceneIndex);
+        menu.ResetDone = () => SceneManager.LoadScene(GameScenes.LobbySceneName);
         return end;
     }
 

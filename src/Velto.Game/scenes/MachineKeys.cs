@@ -4,8 +4,8 @@ using Velto.Platform;
 namespace Velto;
 
 /// <summary>
-/// The stored values every machine keeps under its prefix (scene name and build index): clearing them for a new
-/// player, and carrying them over once when a machine's scene has moved in the build list.
+/// The stored values every machine keeps under its prefix: the prefix itself, clearing them for a new player, and
+/// carrying them over once from a prefix an earlier build used.
 /// </summary>
 public static class MachineKeys
 {
@@ -24,8 +24,16 @@ public static class MachineKeys
         ("1_Fruits1", "2_Fruits"),
     };
 
-    /// <summary>The key prefix of the scene named <paramref name="scene"/> at <paramref name="buildIndex"/>.</summary>
-    public static string Prefix(string scene, int buildIndex) => scene + buildIndex.ToString(CultureInfo.InvariantCulture);
+    /// <summary>
+    /// The key prefix of the machine scene named <paramref name="scene"/>: the name followed by the number it starts
+    /// with ("4_Gems" → "4_Gems4", which is also its build index), or the name alone when it starts with no number
+    /// ("Wild" → "Wild"). It depends on the name only, so no other file, scene or fault can move it.
+    /// </summary>
+    public static string PrefixOf(string scene)
+    {
+        int n = MachineCatalog.LeadingNumber(scene);
+        return n == int.MaxValue ? scene : scene + n.ToString(CultureInfo.InvariantCulture);
+    }
 
     /// <summary>
     /// Moves the values stored under an earlier prefix to the machine's current one, once: a value already stored under
@@ -33,12 +41,11 @@ public static class MachineKeys
     /// </summary>
     public static void MigrateMoved()
     {
+        var scenes = World.Current.Scenes;
         foreach (var (oldPrefix, scene) in Moved)
         {
-            int index = World.Current.Scenes.IndexOf(scene);
-            if (index < 0) continue;
-            string newPrefix = Prefix(scene, index);
-            if (newPrefix == oldPrefix) continue;
+            string? newPrefix = scenes.DefinitionOf(scenes.IndexOf(scene))?.KeyPrefix;
+            if (newPrefix is null || newPrefix == oldPrefix) continue;
             foreach (var suffix in Suffixes)
             {
                 string from = oldPrefix + suffix;
@@ -50,11 +57,11 @@ public static class MachineKeys
         }
     }
 
-    /// <summary>Removes every machine's stored values (those of the build list's machine scenes and of moved ones).</summary>
+    /// <summary>Removes every machine's stored values (those of the build list's scenes that keep any, and of moved ones).</summary>
     public static void ClearAll()
     {
-        for (int i = GameScenes.FirstMachineIndex; i < SceneManager.sceneCountInBuildSettings; i++)
-            Clear(Prefix(SceneManager.GetSceneNameByBuildIndex(i), i));
+        foreach (var def in World.Current.Scenes.BuildList)
+            if (def.KeyPrefix is not null) Clear(def.KeyPrefix);
         foreach (var (oldPrefix, _) in Moved) Clear(oldPrefix);
     }
 

@@ -10,37 +10,29 @@ namespace Velto;
 /// </summary>
 public static class MachineSceneFactory
 {
-    /// <summary>Name of the scene in the build list.</summary>
-    public const string SceneName = "2_Fruits";
-
-    /// <summary>The machine file it plays, in the machines folder.</summary>
-    public const string MachineFile = "fruits.json";
-
-    /// <summary>Builds the scene from the machines folder (the build-list entry).</summary>
-    public static void Build() => Build(Path.Combine(MachineLoader.DefaultFolder, MachineFile));
-
     /// <summary>Builds the scene of the machine file <paramref name="fileName"/> in the machines folder.</summary>
     public static PlayableMachine BuildFile(string fileName) => Build(Path.Combine(MachineLoader.DefaultFolder, fileName));
+
+    /// <summary>
+    /// The scene of a machine place no file holds (a number between machines that no scene name starts with): it
+    /// says so, and the back key leads to the lobby as from any machine.
+    /// </summary>
+    public static PlayableMachine BuildEmpty(int number)
+    {
+        GameServices.EnsureAll();
+        var scene = MachineSceneBuilder.BuildError(
+            $"no machine file has a scene whose name starts with {number.ToString(System.Globalization.CultureInfo.InvariantCulture)}", Options());
+        return ErrorScene(scene);
+    }
 
     /// <summary>Builds the scene for the machine file at <paramref name="path"/>; a file that cannot be used gives the error scene.</summary>
     public static PlayableMachine Build(string path)
     {
         GameServices.EnsureAll();
-        var options = new MachineSceneOptions
-        {
-            topReserve = MachinePanelBuilder.TopHeight,
-            bottomReserve = MachinePanelBuilder.BottomHeight,
-            winPrefab = EffectTemplates.WinSymbolPrefab,
-            particlesStars = EffectTemplates.ParticlesStars(),
-        };
+        var options = Options();
         var scene = MachineSceneBuilder.Load(path, options);
+        if (!scene.IsValid || scene.Definition == null || !scene.Root.Exists() || !scene.Canvas.Exists()) return ErrorScene(scene);
         var machine = new PlayableMachine(scene);
-        if (!scene.IsValid || scene.Definition == null || !scene.Root.Exists() || !scene.Canvas.Exists())
-        {
-            // The error scene plays the machines' standard music.
-            if (scene.Canvas.Exists()) scene.Canvas!.gameObject.AddComponent<StartMusic>().startClip = SoundBank.Get(MachineTheme.Get(null).Music);
-            return machine;
-        }
 
         var root = scene.Root!;
         var controls = scene.Controls!;
@@ -82,6 +74,21 @@ public static class MachineSceneFactory
         machine.SpinKey = key;
         root.AddComponent<StartMusic>().startClip = SoundBank.Get(scene.Theme.Music);
         return machine;
+    }
+
+    private static MachineSceneOptions Options() => new()
+    {
+        topReserve = MachinePanelBuilder.TopHeight,
+        bottomReserve = MachinePanelBuilder.BottomHeight,
+        winPrefab = EffectTemplates.WinSymbolPrefab,
+        particlesStars = EffectTemplates.ParticlesStars(),
+    };
+
+    // The error scene plays the machines' standard music.
+    private static PlayableMachine ErrorScene(MachineScene scene)
+    {
+        if (scene.Canvas.Exists()) scene.Canvas!.gameObject.AddComponent<StartMusic>().startClip = SoundBank.Get(MachineTheme.Get(null).Music);
+        return new PlayableMachine(scene);
     }
 
     /// <summary>Length of an unattended auto run: hours of spinning, and a count the panel can show.</summary>
@@ -166,7 +173,7 @@ public static class MachineSceneFactory
         OnClick(panel.MenuHomeButton, () =>
         {
             if (drop.Exists()) drop!.SetActive(false);
-            SceneLoader.Open(GameScenes.LobbySceneIndex);
+            SceneLoader.Open(GameScenes.LobbySceneName);
         });
         OnClick(panel.MenuHelpButton, () =>
         {

@@ -39,6 +39,21 @@ public sealed class SceneLoader : Behaviour
         else SceneManager.LoadScene(scene);
     }
 
+    /// <summary>
+    /// Loads the build-list scene named <paramref name="sceneName"/> as <see cref="Open(int)"/> does; a name the build
+    /// list does not have loads nothing.
+    /// </summary>
+    public static void Open(string sceneName)
+    {
+        int index = SceneManager.GetBuildIndexByName(sceneName);
+        if (index < 0)
+        {
+            Log.Error($"scene loader: there is no scene \"{sceneName}\" in the build list");
+            return;
+        }
+        Open(index);
+    }
+
     /// <summary>The bar's value during the current (or last) load.</summary>
     public float LoadProgress => loadProgress;
 

@@ -31,6 +31,6 @@ public sealed class StartScreen : Behaviour
     {
         if (SceneLoader.Busy) return;
         Plays++;
-        SceneLoader.Open(GameScenes.LobbySceneIndex);
+        SceneLoader.Open(GameScenes.LobbySceneName);
     }
 }

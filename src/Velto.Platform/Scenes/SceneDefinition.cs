@@ -2,7 +2,10 @@ namespace Velto.Platform;
 
 /// <summary>
 /// An entry of the build list: a scene's name, the code that builds its objects and, optionally, the code that makes
-/// its content (pictures, sounds) ahead of the build. Preparation may run on any thread and more than once.
+/// its content (pictures, sounds) ahead of the build. Preparation may run on any thread and more than once. The
+/// entry also says what the scene is to the game (<see cref="Role"/>), where the back key leads from it
+/// (<see cref="BackTarget"/>) and under which prefix it keeps its stored values (<see cref="KeyPrefix"/>), so that
+/// none of these has to be worked out from the scene's place in the list.
 /// </summary>
 public sealed class SceneDefinition
 {
@@ -17,6 +20,15 @@ public sealed class SceneDefinition
     }
 
     public string name { get; }
+
+    /// <summary>What the scene is to the game; a plain entry is an extra scene.</summary>
+    public SceneRole Role { get; init; } = SceneRole.Extra;
+
+    /// <summary>Name of the scene the back key leads to from this one; null when the back key quits the game here.</summary>
+    public string? BackTarget { get; init; }
+
+    /// <summary>Start of the keys of the values this scene keeps in the settings store; null when it keeps none.</summary>
+    public string? KeyPrefix { get; init; }
 
     /// <summary>Creates the scene's objects; runs with the new scene active.</summary>
     public Action Build { get; }

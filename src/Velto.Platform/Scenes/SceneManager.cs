@@ -21,4 +21,10 @@ public static class SceneManager
     public static Scene GetSceneAt(int index) => World.Current.Scenes.GetLoaded(index);
 
     public static string GetSceneNameByBuildIndex(int index) => World.Current.Scenes.NameOf(index);
+
+    /// <summary>Build index of the build-list scene named <paramref name="name"/>, or -1.</summary>
+    public static int GetBuildIndexByName(string name) => World.Current.Scenes.IndexOf(name);
+
+    /// <summary>The build-list entry a loaded scene was made from, or null for one that is not in the build list.</summary>
+    public static SceneDefinition? GetDefinition(Scene scene) => World.Current.Scenes.DefinitionOf(scene);
 }

@@ -45,6 +45,16 @@ public sealed class SceneRegistry
 
     public string NameOf(int index) => index >= 0 && index < _buildList.Count ? _buildList[index].name : "";
 
+    /// <summary>The build-list entry at <paramref name="index"/>, or null outside the list.</summary>
+    public SceneDefinition? DefinitionOf(int index) => index >= 0 && index < _buildList.Count ? _buildList[index] : null;
+
+    /// <summary>The build-list entry of a loaded scene, or null for a scene that is not one (the start-up scene).</summary>
+    public SceneDefinition? DefinitionOf(Scene scene)
+    {
+        var def = DefinitionOf(scene.buildIndex);
+        return def is not null && def.name == scene.name ? def : null;
+    }
+
     /// <summary>Requests a load by build index; it happens at the end of this frame.</summary>
     public void Load(int buildIndex)
     {

@@ -146,7 +146,7 @@ public class JackPotTests
     {
         using var w = new ControlsWorld(new[] { new SceneDefinition("Fruits", () => { }) });
         w.Host.LoadScene(0);
-        string key = "Fruits0_velto_slot_minijackpot";
+        string key = "Fruits_velto_slot_minijackpot";
         switch (kind)
         {
             case Stored.Int: Prefs.SetInt(key, value); break;
@@ -174,13 +174,13 @@ public class JackPotTests
 
         w.Host.LoadScene(0);
         w.Host.Step(2);
-        Assert.Equal("Fruits0", current!.Controls.Prefix);
+        Assert.Equal("Fruits", current!.Controls.Prefix);
         for (int i = 0; i < 5; i++) current.Slot.IncreaseJackPots();
         Assert.Equal(1005, current.Controls.MegaJackPot);
 
         w.Host.LoadScene(1);
         w.Host.Step(2);
-        Assert.Equal("Gems1", current.Controls.Prefix);
+        Assert.Equal("Gems", current.Controls.Prefix);
         Assert.Equal(1000, current.Controls.MegaJackPot);
         current.Slot.IncreaseJackPots();
 
@@ -188,7 +188,7 @@ public class JackPotTests
         w.Host.Step(2);
         Assert.Equal(1005, current.Controls.MegaJackPot);
         Assert.Equal("1,005", current.MegaText.text);
-        Assert.Equal(1001, Prefs.GetInt("Gems1_velto_slot_megajackpot"));
+        Assert.Equal(1001, Prefs.GetInt("Gems_velto_slot_megajackpot"));
     }
 
     [Theory]

@@ -9,8 +9,8 @@ namespace Velto.Game.Tests.Core;
 /// </summary>
 public sealed class ReelSeedingTests : IDisposable
 {
-    private const int Fruits = GameScenes.MachineSceneIndex;
-    private const int Classic = GameScenes.MachineSceneIndex + 1;
+    private const int Fruits = FruitsScene.Index;
+    private const int Classic = 3; // "3_Classic"
 
     public ReelSeedingTests() => Reset();
 

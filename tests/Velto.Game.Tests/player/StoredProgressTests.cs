@@ -11,8 +11,8 @@ public sealed class StoredProgressTests : IDisposable
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "velto-progress-" + Guid.NewGuid().ToString("N"));
     private string FilePath => Path.Combine(_dir, "settings.json");
 
-    /// <summary>Per-machine keys start with the machine scene's name and its build index.</summary>
-    private static string MachinePrefix => GameScenes.BuildList[GameScenes.MachineSceneIndex].name + GameScenes.MachineSceneIndex;
+    /// <summary>Per-machine keys start with the machine scene's name and the number it starts with.</summary>
+    private const string MachinePrefix = "2_Fruits2";
 
     public StoredProgressTests()
     {
@@ -30,7 +30,7 @@ public sealed class StoredProgressTests : IDisposable
     private HeadlessHost OpenGame()
     {
         var host = new HeadlessHost(GameScenes.BuildList, new FileSettingsStore(FilePath));
-        host.LoadScene(GameScenes.MachineSceneIndex);
+        host.LoadScene(FruitsScene.Index);
         Assert.True(host.RunUntil(() => SlotPlayer.Instance.Exists() && Controls != null, 300), "the machine did not come up");
         host.Step(5);
         return host;

@@ -107,7 +107,7 @@ public sealed class WalletTests : IDisposable
         LevelGUIController.level = 0;
         SimpleTween.ResetForTests();
         var host = new HeadlessHost(GameScenes.BuildList, new FileSettingsStore(Path.Combine(_dir, "settings.json")));
-        host.LoadScene(GameScenes.MachineSceneIndex);
+        host.LoadScene(FruitsScene.Index);
         Assert.True(host.RunUntil(() => SlotPlayer.Instance.Exists() && EngineObject.FindObjectOfType<SlotControls>() != null, 300),
             "the machine did not come up");
         host.Step(10);

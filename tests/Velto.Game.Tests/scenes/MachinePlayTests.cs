@@ -10,7 +10,7 @@ namespace Velto.Game.Tests.scenes;
 /// </summary>
 public sealed class MachinePlayTests : IDisposable
 {
-    private static readonly string FruitsPath = Path.Combine(MachineLoader.DefaultFolder, MachineSceneFactory.MachineFile);
+    private static readonly string FruitsPath = Path.Combine(MachineLoader.DefaultFolder, FruitsScene.File);
     private static readonly DateTimeOffset Start = new(2026, 12, 24, 9, 0, 0, TimeSpan.Zero);
 
     private readonly MemorySettingsStore store = new();
@@ -40,7 +40,7 @@ public sealed class MachinePlayTests : IDisposable
         return new HeadlessHost(new[]
         {
             new SceneDefinition("0_Start", () => { }),
-            new SceneDefinition(MachineSceneFactory.SceneName, () => built = MachineSceneFactory.Build(FruitsPath)),
+            FruitsScene.Scene(() => built = MachineSceneFactory.Build(FruitsPath)),
         }, settings: store);
     }
 

@@ -5,7 +5,7 @@ namespace Velto.Game.Tests.scenes;
 /// <summary>The playable machine scene, run headless through its panel, its keys and its scene buttons.</summary>
 public sealed class MachineSceneTests : IDisposable
 {
-    private static readonly string FruitsPath = Path.Combine(MachineLoader.DefaultFolder, MachineSceneFactory.MachineFile);
+    private static readonly string FruitsPath = Path.Combine(MachineLoader.DefaultFolder, FruitsScene.File);
 
     private readonly HeadlessHost host;
     private PlayableMachine? built;
@@ -16,9 +16,9 @@ public sealed class MachineSceneTests : IDisposable
         PopUpsController.InterstitialRequest = null;
         host = new HeadlessHost(new[]
         {
-            new SceneDefinition(GameScenes.StartSceneName, () => { }),
-            new SceneDefinition(GameScenes.LobbySceneName, () => { }),
-            new SceneDefinition(MachineSceneFactory.SceneName, () => built = MachineSceneFactory.Build(FruitsPath)),
+            GameScenes.Start(() => { }),
+            GameScenes.Lobby(() => { }),
+            FruitsScene.Scene(() => built = MachineSceneFactory.Build(FruitsPath)),
         });
     }
 
@@ -37,7 +37,7 @@ public sealed class MachineSceneTests : IDisposable
     /// <summary>Opens the machine and runs it until its panel shows the wallet and the selected lines.</summary>
     private PlayableMachine Open()
     {
-        host.LoadScene(GameScenes.MachineSceneIndex);
+        host.LoadScene(FruitsScene.Index);
         Assert.True(host.RunUntil(() => built != null && built.Scene.IsStarted && SlotPlayer.Instance.Exists()
             && C.SelectedLinesCount > 0 && P.BalanceText!.text == Wallet.Coins.ToString("0,0") && P.LinesCountText!.text != "0", 300),
             "the machine did not come up");
@@ -71,14 +71,14 @@ public sealed class MachineSceneTests : IDisposable
     [Fact]
     public void The_build_list_opens_the_machine_at_its_index_with_the_services_and_a_full_panel()
     {
-        Assert.Equal(MachineSceneFactory.SceneName, GameScenes.BuildList[GameScenes.MachineSceneIndex].name);
+        Assert.Equal(FruitsScene.Name, GameScenes.BuildList[FruitsScene.Index].name);
         Assert.DoesNotContain(GameScenes.BuildList, s => s.name == ReelTestScene.SceneName);
 
         using var game = new HeadlessHost(GameScenes.BuildList);
-        game.LoadScene(GameScenes.MachineSceneIndex);
+        game.LoadScene(FruitsScene.Index);
         game.Step(30);
         Assert.Equal(0, game.World.ExceptionCount);
-        Assert.Equal(MachineSceneFactory.SceneName, SceneManager.GetActiveScene().name);
+        Assert.Equal(FruitsScene.Name, SceneManager.GetActiveScene().name);
         var controls = EngineObject.FindObjectOfType<SlotControls>()!;
         Assert.True(SlotPlayer.Instance!.saveData);
         Assert.Same(SoundBank.Get(MachineTheme.Get("fruits").Music), SoundMaster.Instance!.currentMusic);

@@ -9,7 +9,7 @@ namespace Velto.Game.Tests.scenes;
 /// </summary>
 public sealed class MachineTextsTests : IDisposable
 {
-    private static readonly string FruitsPath = Path.Combine(MachineLoader.DefaultFolder, MachineSceneFactory.MachineFile);
+    private static readonly string FruitsPath = Path.Combine(MachineLoader.DefaultFolder, FruitsScene.File);
 
     private readonly HeadlessHost host;
     private PlayableMachine? built;
@@ -20,9 +20,9 @@ public sealed class MachineTextsTests : IDisposable
         PopUpsController.InterstitialRequest = null;
         host = new HeadlessHost(new[]
         {
-            new SceneDefinition(GameScenes.StartSceneName, () => { }),
-            new SceneDefinition(GameScenes.LobbySceneName, () => { }),
-            new SceneDefinition(MachineSceneFactory.SceneName, () => built = MachineSceneFactory.Build(FruitsPath)),
+            GameScenes.Start(() => { }),
+            GameScenes.Lobby(() => { }),
+            FruitsScene.Scene(() => built = MachineSceneFactory.Build(FruitsPath)),
         });
     }
 
@@ -43,7 +43,7 @@ public sealed class MachineTextsTests : IDisposable
 
     private void Open(int coins = 100000)
     {
-        host.LoadScene(GameScenes.MachineSceneIndex);
+        host.LoadScene(FruitsScene.Index);
         Assert.True(host.RunUntil(() => built != null && built.Scene.IsStarted && SlotPlayer.Instance.Exists()
             && C.SelectedLinesCount > 0 && P.LinesCountText!.text != "0", 300), "the machine did not come up");
         Wallet.SetCoinsCount(coins);
@@ -228,12 +228,12 @@ public sealed class MachineTextsTests : IDisposable
         int bet = C.TotalBet;
 
         Key(KeyCode.Escape);
-        Assert.Equal(GameScenes.MachineSceneIndex, Active);
+        Assert.Equal(FruitsScene.Index, Active);
         Assert.True(Spinning);
         Assert.False(C.Auto);
         Assert.Equal(BackButton.LeavingInfo, Info);
         Key(KeyCode.Escape);
-        Assert.Equal(GameScenes.MachineSceneIndex, Active);
+        Assert.Equal(FruitsScene.Index, Active);
 
         Assert.True(host.RunUntil(() => Active == GameScenes.LobbySceneIndex, 60 * 30), "the machine did not go back");
         Assert.False(slot.SlotsRunned);

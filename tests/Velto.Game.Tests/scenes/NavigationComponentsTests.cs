@@ -13,10 +13,10 @@ public sealed class NavigationComponentsTests : IDisposable
         PopUpsController.InterstitialRequest = null;
         _host = new HeadlessHost(new[]
         {
-            new SceneDefinition(GameScenes.StartSceneName, () => GameServices.EnsureAll()),
-            new SceneDefinition(GameScenes.LobbySceneName, () => GameServices.EnsureAll()),
-            new SceneDefinition("2_One", () => GameServices.EnsureAll()),
-            new SceneDefinition("3_Two", () => GameServices.EnsureAll()),
+            GameScenes.Start(() => GameServices.EnsureAll()),
+            GameScenes.Lobby(() => GameServices.EnsureAll()),
+            GameScenes.Machine("2_One", () => GameServices.EnsureAll()),
+            GameScenes.Machine("3_Two", () => GameServices.EnsureAll()),
         });
     }
 
@@ -43,8 +43,8 @@ public sealed class NavigationComponentsTests : IDisposable
     [InlineData(3, 1)]
     public void The_back_key_leads_one_step_nearer_the_start_and_quits_there(int from, int to)
     {
-        Assert.Equal(to, BackButton.TargetOf(from));
         _host.LoadScene(from);
+        Assert.Equal(to < 0 ? null : SceneManager.GetSceneNameByBuildIndex(to), BackButton.TargetOf(SceneManager.GetDefinition(SceneManager.GetActiveScene())));
         _host.Step(2);
         Back();
         if (to < 0) Assert.True(_host.World.QuitRequested);

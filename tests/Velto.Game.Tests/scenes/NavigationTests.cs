@@ -29,7 +29,7 @@ public sealed class NavigationTests : IDisposable
         var machines = Path.Combine(_dir, "machines");
         Directory.CreateDirectory(machines);
         foreach (var f in Directory.GetFiles(MachineLoader.DefaultFolder, "*.json")) File.Copy(f, Path.Combine(machines, Path.GetFileName(f)));
-        var locked = JsonNode.Parse(File.ReadAllText(Path.Combine(MachineLoader.DefaultFolder, MachineSceneFactory.MachineFile)))!.AsObject();
+        var locked = JsonNode.Parse(File.ReadAllText(Path.Combine(MachineLoader.DefaultFolder, FruitsScene.File)))!.AsObject();
         locked["name"] = "Vault";
         locked["scene"] = "99_Vault";
         locked["lockLevel"] = 50;

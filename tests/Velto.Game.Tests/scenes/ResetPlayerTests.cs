@@ -54,8 +54,8 @@ public sealed class ResetPlayerTests : IDisposable
     private static List<string> MachineKeys()
     {
         var prefixes = new List<string> { OldFruitsPrefix };
-        for (int i = GameScenes.FirstMachineIndex; i < GameScenes.BuildList.Count; i++)
-            prefixes.Add(GameScenes.BuildList[i].name + i);
+        foreach (var e in GameScenes.Machines.Entries)
+            if (e.KeyPrefix is not null) prefixes.Add(e.KeyPrefix);
         return prefixes.SelectMany(p => MachineSuffixes.Select(s => p + s)).ToList();
     }
 
@@ -98,7 +98,7 @@ public sealed class ResetPlayerTests : IDisposable
         Assert.False(Prefs.HasKey(SlotPlayer.Instance.saveLevelRewardKey));
 
         // The next game reads a new player, and the Fruits machine starts from its own amounts.
-        host = Game(GameScenes.MachineSceneIndex);
+        host = Game(FruitsScene.Index);
         var p = SlotPlayer.Instance!;
         Assert.Equal((500, 0, 0f), (p.Coins, p.Level, p.LevelProgress));
         var controls = EngineObject.FindObjectOfType<SlotControls>()!;

@@ -48,7 +48,6 @@ public sealed class ReelBenchmark : IBenchmark
 
     private static (double us, double bytes, double fed) Measure(int stripLength, int loops, float mainTime, bool turning)
     {
-        SimpleTween.ResetForTests();
         using var host = new HeadlessHost(seed: 7, frameTime: FrameTime);
         var icons = new SlotIcon[16];
         for (int i = 0; i < icons.Length; i++)
@@ -89,7 +88,6 @@ public sealed class ReelBenchmark : IBenchmark
         var (us, bytes) = FrameSampler.Measure(host.World, FrameTime, warmup: 0, frames: frames);
         double fed = (double)(reel.TapeCounter - fedBefore) / frames;
         reel.CancelRotation();
-        SimpleTween.ResetForTests();
         return (us, bytes, fed);
     }
 }

@@ -30,7 +30,6 @@ public sealed class SoakBenchmark : IBenchmark
 
     public IReadOnlyList<(string key, string value)> Run()
     {
-        SimpleTween.ResetForTests();
         bool console = Log.Channel.ConsoleEnabled;
         Log.Channel.ConsoleEnabled = false;
         try
@@ -40,7 +39,6 @@ public sealed class SoakBenchmark : IBenchmark
         finally
         {
             Log.Channel.ConsoleEnabled = console;
-            SimpleTween.ResetForTests();
         }
     }
 

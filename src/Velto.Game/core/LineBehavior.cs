@@ -20,10 +20,10 @@ public class LineBehavior : Behaviour
     public RayCaster?[] rayCasters = Array.Empty<RayCaster?>();
 
     /// <summary>This line's win from the last search, or none.</summary>
-    public WinData? win;
+    public WinData? win { get; private set; }
 
     /// <summary>This line's win in the statistics simulation, or none.</summary>
-    public WinDataCalc? winCalc;
+    public WinDataCalc? winCalc { get; private set; }
 
     /// <summary>Colour of this line's cells in the pay-table diagram; also the drawing's colour.</summary>
     public Color lineInfoColor = Color.white;

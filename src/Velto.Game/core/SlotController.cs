@@ -107,7 +107,7 @@ public partial class SlotController : Behaviour
     public event Action? EndFreeGamesEvent;
 
     /// <summary>The machine that started most recently.</summary>
-    public static SlotController? CurrentSlot { get; private set; }
+    public static SlotController? CurrentSlot => World.Current.Instances.Get<SlotController>();
 
     // Polling intervals of the spin's waits.
     private const float SettleInterval = 0.2f;
@@ -202,7 +202,7 @@ public partial class SlotController : Behaviour
         // The win search copies the pay table; it may have started before the full table existed.
         if (winController.Exists()) winController!.InitCalc();
         SetInputActivity(true);
-        CurrentSlot = this;
+        World.Current.Instances.Set(this);
     }
 
     protected override void Update() => rng?.Update();
@@ -221,7 +221,7 @@ public partial class SlotController : Behaviour
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(CurrentSlot, this)) CurrentSlot = null;
+        World.Current.Instances.Release(this);
     }
 
     /// <summary>Keeps the settings in range (run whenever the machine is edited).</summary>

@@ -32,14 +32,18 @@ public partial class SlotControls : Behaviour
     public TextMesh? MaxiJackpotAmountTextMesh;
 
     /// <summary>The open jackpot pop-ups.</summary>
-    public WarningMessController? megaJackPotWinPu;
-    public WarningMessController? miniJackPotWinPu;
-    public WarningMessController? maxiJackPotWinPu;
+    public WarningMessController? megaJackPotWinPu => megaWindow;
+    public WarningMessController? miniJackPotWinPu => miniWindow;
+    public WarningMessController? maxiJackPotWinPu => maxiWindow;
+
+    private WarningMessController? megaWindow, miniWindow, maxiWindow;
 
     /// <summary>The live win objects.</summary>
-    public GameObject? megaJackPotWinGO;
-    public GameObject? maxiJackPotWinGO;
-    public GameObject? miniJackPotWinGO;
+    public GameObject? megaJackPotWinGO => megaWinObject;
+    public GameObject? maxiJackPotWinGO => maxiWinObject;
+    public GameObject? miniJackPotWinGO => miniWinObject;
+
+    private GameObject? megaWinObject, maxiWinObject, miniWinObject;
 
     /// <summary>Raised with the new amount when the Mini jackpot changed.</summary>
     public event Action<int>? ChangeMiniJackPotEvent;
@@ -177,16 +181,16 @@ public partial class SlotControls : Behaviour
         switch (jackPotType)
         {
             case JackPotType.Mini:
-                ReplaceWinObject(ref miniJackPotWinGO, miniJackPotWinPrefab);
-                miniJackPotWinPu = ShowWinPopUp(miniJackPotWinPuPrefab, jackPotCoins, JackPotType.Mini) ?? miniJackPotWinPu;
+                ReplaceWinObject(ref miniWinObject, miniJackPotWinPrefab);
+                miniWindow = ShowWinPopUp(miniJackPotWinPuPrefab, jackPotCoins, JackPotType.Mini) ?? miniWindow;
                 break;
             case JackPotType.Maxi:
-                ReplaceWinObject(ref maxiJackPotWinGO, maxiJackPotWinPrefab);
-                maxiJackPotWinPu = ShowWinPopUp(maxiJackPotWinPuPrefab, jackPotCoins, JackPotType.Maxi) ?? maxiJackPotWinPu;
+                ReplaceWinObject(ref maxiWinObject, maxiJackPotWinPrefab);
+                maxiWindow = ShowWinPopUp(maxiJackPotWinPuPrefab, jackPotCoins, JackPotType.Maxi) ?? maxiWindow;
                 break;
             case JackPotType.Mega:
-                ReplaceWinObject(ref megaJackPotWinGO, megaJackPotWinPrefab);
-                megaJackPotWinPu = ShowWinPopUp(megaJackPotWinPuPrefab, jackPotCoins, JackPotType.Mega) ?? megaJackPotWinPu;
+                ReplaceWinObject(ref megaWinObject, megaJackPotWinPrefab);
+                megaWindow = ShowWinPopUp(megaJackPotWinPuPrefab, jackPotCoins, JackPotType.Mega) ?? megaWindow;
                 break;
         }
     }
@@ -194,12 +198,12 @@ public partial class SlotControls : Behaviour
     /// <summary>Removes every jackpot pop-up and win object.</summary>
     public void JPWinCancel()
     {
-        ClosePopUp(ref megaJackPotWinPu);
-        ClosePopUp(ref maxiJackPotWinPu);
-        ClosePopUp(ref miniJackPotWinPu);
-        DestroyWinObject(ref megaJackPotWinGO);
-        DestroyWinObject(ref maxiJackPotWinGO);
-        DestroyWinObject(ref miniJackPotWinGO);
+        ClosePopUp(ref megaWindow);
+        ClosePopUp(ref maxiWindow);
+        ClosePopUp(ref miniWindow);
+        DestroyWinObject(ref megaWinObject);
+        DestroyWinObject(ref maxiWinObject);
+        DestroyWinObject(ref miniWinObject);
     }
 
     // A new win object under the display; one still shown for the same jackpot is removed first.

@@ -36,7 +36,7 @@ public class SlotSymbol : Behaviour
     public SlotController? Slot;
 
     /// <summary>The winning-symbol animation instance attached to the cell, if any.</summary>
-    public GameObject? wsb;
+    public GameObject? wsb { get; private set; }
 
     /// <summary>The symbol shown.</summary>
     public SlotIcon? Icon { get; private set; }

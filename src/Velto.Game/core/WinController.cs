@@ -21,16 +21,16 @@ public class WinController : Behaviour
     public float lineWinShowTime = 5f;
 
     /// <summary>The scatter win of the last search, or none.</summary>
-    public WinData? scatterWin;
+    public WinData? scatterWin { get; private set; }
 
     /// <summary>The simulated scatter win, or none.</summary>
-    public WinDataCalc? scatterWinCalc;
+    public WinDataCalc? scatterWinCalc { get; private set; }
 
     /// <summary>Visible scatter symbols of the last search (empty without a scatter win).</summary>
-    public List<SlotSymbol>? scatterWinSymbols;
+    public List<SlotSymbol>? scatterWinSymbols { get; private set; }
 
     /// <summary>The jackpot symbols when a jackpot was found, or none.</summary>
-    public List<SlotSymbol>? jackPotWinSymbols;
+    public List<SlotSymbol>? jackPotWinSymbols { get; private set; }
 
     /// <summary>Set by each <see cref="WinSymbolShow"/> call.</summary>
     public WinLineFlashing winLineFlashing = WinLineFlashing.Sequenced;
@@ -181,7 +181,7 @@ public class WinController : Behaviour
             var line = lines[i];
             if (!line.Exists()) continue;
             if (line.IsSelected && best[i] >= 0) line.SetWin(rows[best[i]]);
-            else if (line.IsSelected) line.win = null;
+            else if (line.IsSelected) line.ResetLineWinning();
         }
 
         scatterWin = null;

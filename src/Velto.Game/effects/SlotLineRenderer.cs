@@ -65,7 +65,17 @@ public class SlotLineRenderer : Behaviour
     public bool burnCancel;
 
     /// <summary>Offset added to the drawing order of each new drawing so that overlapping lines differ.</summary>
-    public static int AddSortingOrder { get; private set; }
+    public static int AddSortingOrder
+    {
+        get => World.Current.Instances.State<Order>().add;
+        private set => World.Current.Instances.State<Order>().add = value;
+    }
+
+    // The game's running offset, so that lines drawn one after another overlap in a fixed order.
+    private sealed class Order
+    {
+        public int add;
+    }
 
     // Strips from the top down: core, inner halo, outer halo; their colours at creation, same order.
     private readonly List<LineRenderer> rend = new();

@@ -10,7 +10,17 @@ namespace Velto;
 public abstract class WinSymbolBehavior : Behaviour
 {
     /// <summary>Shared counter that lifts each new animation above the previous ones; wraps after 100.</summary>
-    public static int AddSortingOrder;
+    public static int AddSortingOrder
+    {
+        get => World.Current.Instances.State<Order>().add;
+        private set => World.Current.Instances.State<Order>().add = value;
+    }
+
+    // The game's running offset: each new win animation draws over the ones before it.
+    private sealed class Order
+    {
+        public int add;
+    }
 
     /// <summary>Tag under which the template is found.</summary>
     public string winTag = "";

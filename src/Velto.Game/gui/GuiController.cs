@@ -24,7 +24,7 @@ public class GuiController : Behaviour
     private readonly List<PopUpsController> shown = new();
 
     /// <summary>The scene's manager.</summary>
-    public static GuiController? Instance { get; private set; }
+    public static GuiController? Instance => World.Current.Instances.Get<GuiController>();
 
     /// <summary>The last value given to <see cref="SetControlActivity"/>.</summary>
     public bool IsActive { get; private set; }
@@ -49,19 +49,18 @@ public class GuiController : Behaviour
 
     protected override void Awake()
     {
-        if (Instance.Exists() && !ReferenceEquals(Instance, this))
+        if (!World.Current.Instances.Claim(this))
         {
             Destroy(gameObject);
             return;
         }
-        Instance = this;
     }
 
     protected override void Start() => PopupsList ??= new List<PopUpsController>();
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(Instance, this)) Instance = null;
+        World.Current.Instances.Release(this);
     }
 
     /// <summary>Makes a window from <paramref name="prefab"/> under <paramref name="parent"/> (own transform when null) and opens it; null when there is no window.</summary>

@@ -33,7 +33,17 @@ public class PopUpsController : Behaviour
     private bool closed;
 
     /// <summary>Asked for an interstitial advert on every standard close; the ad controller plugs in here.</summary>
-    internal static Action? InterstitialRequest;
+    internal static Action? InterstitialRequest
+    {
+        get => World.Current.Instances.State<Adverts>().request;
+        set => World.Current.Instances.State<Adverts>().request = value;
+    }
+
+    // Who the game asks for an advert; a game without one asks no one.
+    private sealed class Adverts
+    {
+        public Action? request;
+    }
 
     /// <summary>The window has been asked to close.</summary>
     public bool IsClosing => close;

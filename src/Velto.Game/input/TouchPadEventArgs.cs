@@ -5,9 +5,9 @@ namespace Velto;
 /// <summary>One touch gesture as the touch pads see it: what was hit first, what lies under the pointer now, and how it moved.</summary>
 public sealed class TouchPadEventArgs
 {
-    // Scratch buffers for the per-update queries (main thread only).
-    private static readonly List<RaycastResult> s_uiHits = new(8);
-    private static readonly List<Collider2D> s_candidates = new(8);
+    // Scratch buffers for the per-update queries, the record's own so that no two games share one.
+    private readonly List<RaycastResult> uiHits = new(8);
+    private readonly List<Collider2D> candidates = new(8);
 
     /// <summary>Message target of the first object hit at pointer down (may be none).</summary>
     public TouchPadMessageTarget? firstSelected;
@@ -55,26 +55,26 @@ public sealed class TouchPadEventArgs
         float camZ = hasCam ? cam!.transform.position.Z : float.MinValue;
         float uiDepth = float.MaxValue;
 
-        World.Current.EventSystem.Raycast(position, s_uiHits);
-        for (int i = 0; i < s_uiHits.Count; i++)
+        World.Current.EventSystem.Raycast(position, uiHits);
+        for (int i = 0; i < uiHits.Count; i++)
         {
-            var go = s_uiHits[i].gameObject;
+            var go = uiHits[i].gameObject;
             if (go is null || IsUnder(go, ignoreUi)) continue;
-            uiDepth = hasCam ? s_uiHits[i].worldPosition.Z - camZ : float.MaxValue;
+            uiDepth = hasCam ? uiHits[i].worldPosition.Z - camZ : float.MaxValue;
             break;
         }
-        s_uiHits.Clear();
+        uiHits.Clear();
 
         touchPos = position;
         if (hasCam) wPos = cam!.ScreenToWorldPoint(new Vector3(position, 0f));
 
-        Physics2D.OverlapPointNonAlloc(new Vector2(wPos.X, wPos.Y), s_candidates);
+        Physics2D.OverlapPointNonAlloc(new Vector2(wPos.X, wPos.Y), candidates);
         if (onlyTopCollider)
         {
             Collider2D? top = null;
-            for (int i = 0; i < s_candidates.Count; i++)
+            for (int i = 0; i < candidates.Count; i++)
             {
-                var c = s_candidates[i];
+                var c = candidates[i];
                 // A collider behind the first UI element under the pointer cannot be touched.
                 if (hasCam && c.transform.position.Z - camZ > uiDepth) continue;
                 top = c;
@@ -83,11 +83,11 @@ public sealed class TouchPadEventArgs
             if (top is null) hits = Array.Empty<Collider2D>();
             else if (hits.Length != 1 || !ReferenceEquals(hits[0], top)) hits = new[] { top };
         }
-        else if (!SameAs(hits, s_candidates))
+        else if (!SameAs(hits, candidates))
         {
-            hits = s_candidates.Count == 0 ? Array.Empty<Collider2D>() : s_candidates.ToArray();
+            hits = candidates.Count == 0 ? Array.Empty<Collider2D>() : candidates.ToArray();
         }
-        s_candidates.Clear();
+        candidates.Clear();
 
         touchDeltaPosRaw = deltaPosition;
         if (touchPhase == TouchPhase.Moved)

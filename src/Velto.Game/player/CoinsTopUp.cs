@@ -22,10 +22,6 @@ public static class CoinsTopUp
     /// <summary>Title of the window that offers the top-up.</summary>
     public const string Caption = "OUT OF COINS";
 
-    /// <summary>The wall clock the wait is measured on (a test clock in tests).</summary>
-    public static TimeProvider Clock { get; set; } = TimeProvider.System;
-
-    private static WarningMessController? s_window;
 
     /// <summary>
     /// The instant of the next top-up; never later than one cooldown from now (a stored instant further off, left by
@@ -60,9 +56,23 @@ public static class CoinsTopUp
     public static bool IsReady => TimeLeft <= TimeSpan.Zero;
 
     /// <summary>The window offering the top-up while it is on screen, else null.</summary>
-    public static WarningMessController? Window => s_window.Exists() && s_window!.IsShowing ? s_window : null;
+    public static WarningMessController? Window
+    {
+        get
+        {
+            var w = World.Current.Instances.State<OfferState>().window;
+            return w.Exists() && w!.IsShowing ? w : null;
+        }
+    }
 
-    private static DateTime Now => Clock.GetUtcNow().UtcDateTime;
+    // The game's clock: the top-up's wait is measured in the same time as every other date the game keeps.
+    private static DateTime Now => World.Current.Clock.GetUtcNow().UtcDateTime;
+
+    // The game's open offer, so a second shortfall answers the window already on screen.
+    private sealed class OfferState
+    {
+        public WarningMessController? window;
+    }
 
     /// <summary>
     /// Adds the top-up to the wallet and starts the cooldown; false, and nothing paid, while the cooldown runs or
@@ -99,7 +109,7 @@ public static class CoinsTopUp
             var countdown = wm!.GetComponent<TopUpCountdown>() ?? wm.gameObject.AddComponent<TopUpCountdown>();
             countdown.Refresh();
         }
-        s_window = wm;
+        World.Current.Instances.State<OfferState>().window = wm;
         return wm;
     }
 

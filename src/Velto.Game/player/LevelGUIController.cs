@@ -40,11 +40,26 @@ public class LevelGUIController : Behaviour
     /// <summary>Progress as last shown, percent.</summary>
     public float oldLevelxp;
 
-    /// <summary>A level display has started before in this run.</summary>
-    public static bool gameStarted;
+    /// <summary>A level display has started before in this game.</summary>
+    public static bool gameStarted
+    {
+        get => World.Current.Instances.State<Seen>().gameStarted;
+        private set => World.Current.Instances.State<Seen>().gameStarted = value;
+    }
 
     /// <summary>The level recorded when a level display last started or saw the level change.</summary>
-    public static int level;
+    public static int level
+    {
+        get => World.Current.Instances.State<Seen>().level;
+        private set => World.Current.Instances.State<Seen>().level = value;
+    }
+
+    // What the game's level displays have seen, kept across scenes so a level won elsewhere is still rewarded.
+    private sealed class Seen
+    {
+        public bool gameStarted;
+        public int level;
+    }
 
     private SlotPlayer? player;
     private int shownPercent = -1;

@@ -35,7 +35,7 @@ public class SlotPlayer : Behaviour
     public Action<int>? ChangeWinCoinsEvent;
 
     /// <summary>The live wallet.</summary>
-    public static SlotPlayer? Instance { get; private set; }
+    public static SlotPlayer? Instance => World.Current.Instances.Get<SlotPlayer>();
 
     public int WinCoins { get; private set; }
     public int Coins { get; private set; }
@@ -58,12 +58,11 @@ public class SlotPlayer : Behaviour
 
     protected override void Awake()
     {
-        if (Instance.Exists() && !ReferenceEquals(Instance, this))
+        if (!World.Current.Instances.Claim(this))
         {
             Destroy(gameObject);
             return;
         }
-        Instance = this;
     }
 
     protected override void Start()
@@ -77,7 +76,7 @@ public class SlotPlayer : Behaviour
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(Instance, this)) Instance = null;
+        World.Current.Instances.Release(this);
     }
 
     /// <summary>Keeps the defaults non-negative.</summary>

@@ -16,7 +16,7 @@ public sealed class BackButton : Behaviour
     public bool defaultBehavior;
 
     /// <summary>The live back key.</summary>
-    public static BackButton? Instance { get; private set; }
+    public static BackButton? Instance => World.Current.Instances.Get<BackButton>();
 
     /// <summary>The info strip's text while a machine plays out its spin before leaving.</summary>
     public const string LeavingInfo = "Back to the lobby after this spin";
@@ -29,17 +29,16 @@ public sealed class BackButton : Behaviour
 
     protected override void Awake()
     {
-        if (Instance.Exists() && !ReferenceEquals(Instance, this))
+        if (!World.Current.Instances.Claim(this))
         {
             Destroy(gameObject);
             return;
         }
-        Instance = this;
     }
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(Instance, this)) Instance = null;
+        World.Current.Instances.Release(this);
     }
 
     // After every Update, so a window that answers Escape itself has done so and is seen closing.

@@ -24,7 +24,7 @@ public sealed class SceneLoader : Behaviour
     private AsyncOperation? asyncLoad;
 
     /// <summary>The live loader.</summary>
-    public static SceneLoader? Instance { get; private set; }
+    public static SceneLoader? Instance => World.Current.Instances.Get<SceneLoader>();
 
     /// <summary>A load is in progress.</summary>
     public bool IsLoading => loading;
@@ -62,19 +62,18 @@ public sealed class SceneLoader : Behaviour
 
     protected override void Awake()
     {
-        if (Instance.Exists() && !ReferenceEquals(Instance, this))
+        if (!World.Current.Instances.Claim(this))
         {
             Destroy(gameObject);
             return;
         }
-        Instance = this;
     }
 
     protected override void OnDestroy()
     {
         // The new scene still comes up when the loader goes mid-load.
         if (loading && asyncLoad != null && !asyncLoad.allowSceneActivation) asyncLoad.allowSceneActivation = true;
-        if (ReferenceEquals(Instance, this)) Instance = null;
+        World.Current.Instances.Release(this);
     }
 
     /// <summary>Loads the scene of build index <paramref name="scene"/> behind the loading window.</summary>

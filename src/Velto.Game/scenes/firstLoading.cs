@@ -15,8 +15,18 @@ public sealed class firstLoading : Behaviour
     /// <summary>Seconds of the fade at the end of the show.</summary>
     public const float FadeTime = 0.4f;
 
-    /// <summary>Set once the overlay has been shown in this run.</summary>
-    public static bool loaded;
+    /// <summary>Set once the overlay has been shown in this game.</summary>
+    public static bool loaded
+    {
+        get => World.Current.Instances.State<Shown>().loaded;
+        // A game may start past the splash (tests that open the start scene again and again).
+        internal set => World.Current.Instances.State<Shown>().loaded = value;
+    }
+
+    private sealed class Shown
+    {
+        public bool loaded;
+    }
 
     /// <summary>Faded out at the end; optional.</summary>
     public CanvasGroup? group;

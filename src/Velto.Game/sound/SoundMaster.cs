@@ -9,7 +9,6 @@ public class SoundMaster : Behaviour
     /// <summary>Length of every music fade, in seconds.</summary>
     public const float MusicFadeTime = 1f;
 
-    private static SoundMaster? s_instance;
 
     /// <summary>The scene's initial music track.</summary>
     public AudioClip? music;
@@ -97,11 +96,7 @@ public class SoundMaster : Behaviour
     }
 
     /// <summary>The live sound master, or null when there is none.</summary>
-    public static SoundMaster? Instance
-    {
-        get => s_instance.Exists() ? s_instance : null;
-        protected set => s_instance = value;
-    }
+    public static SoundMaster? Instance => World.Current.Instances.Get<SoundMaster>();
 
     /// <summary>Effects enabled.</summary>
     public bool SoundOn { get; protected set; } = true;
@@ -131,19 +126,18 @@ public class SoundMaster : Behaviour
 
     protected override void Awake()
     {
-        if (Instance is not null && !ReferenceEquals(Instance, this))
+        if (!World.Current.Instances.Claim(this))
         {
             Destroy(gameObject);
             return;
         }
-        Instance = this;
         wff = WaitForEndOfFrame.Instance;
     }
 
     protected override void Start()
     {
         // A duplicate waiting for its destruction at the end of the frame stays silent.
-        if (!ReferenceEquals(s_instance, this)) return;
+        if (!ReferenceEquals(Instance, this)) return;
         OnValidate();
         SoundOn = true;
         MusicOn = true;
@@ -187,7 +181,7 @@ public class SoundMaster : Behaviour
     protected override void OnDestroy()
     {
         SimpleTween.Cancel(musicVolumeTween, false);
-        if (ReferenceEquals(s_instance, this)) s_instance = null;
+        World.Current.Instances.Release(this);
     }
 
     /// <summary>Keeps <see cref="musicVolumeMult"/> within 0–1 (editor validation; also run at start).</summary>
@@ -464,7 +458,7 @@ public class SoundMaster : Behaviour
     /// <summary>The music-volume tween is still running.</summary>
     public bool MusicFadeRunning()
     {
-        var list = SimpleTween.tweenObjects;
+        var list = SimpleTween.Instance?.tweenObjects;
         if (list is null || musicVolumeTween < 0) return false;
         for (int i = 0; i < list.Count; i++)
             if (list[i].ID == musicVolumeTween) return !list[i].IsFree;

@@ -4,7 +4,8 @@ namespace Velto;
 
 /// <summary>
 /// The animation clock: a pool of reusable tween records advanced once per frame by the scaled frame time,
-/// and the static operations that create and cancel them. The driver object is made on first use.
+/// and the static operations that create and cancel them. Each world has its own driver, pool and ids,
+/// made with the world's first tween.
 /// </summary>
 public sealed partial class SimpleTween : Behaviour
 {
@@ -26,19 +27,16 @@ public sealed partial class SimpleTween : Behaviour
     internal const int TrimThreshold = 50;
 
     /// <summary>The pool of records, in creation order.</summary>
-    internal static List<SimpleTweenObject>? tweenObjects;
+    internal readonly List<SimpleTweenObject> tweenObjects = new();
 
     /// <summary>The last id given out; incremented before each use.</summary>
-    internal static int lastID = 1;
-
-    // The world the driver lives in; a driver left behind in a dropped world counts as absent.
-    private static World? s_world;
+    internal int lastID = 1;
 
     // Lists for cancel-by-owner, rented so that re-entrant cancels each get their own.
-    private static readonly Stack<List<(SimpleTweenObject rec, int id)>> s_spareLists = new();
+    private readonly Stack<List<(SimpleTweenObject rec, int id)>> spareLists = new();
 
-    /// <summary>The driver; null until the first tween is made.</summary>
-    public static SimpleTween? Instance { get; private set; }
+    /// <summary>The current world's driver; null until the world's first tween is made.</summary>
+    public static SimpleTween? Instance => World.Current.Instances.Get<SimpleTween>();
 
     /// <summary>Pool size at the start of the current pass.</summary>
     internal int length;
@@ -47,13 +45,20 @@ public sealed partial class SimpleTween : Behaviour
     internal int freeInd = -1;
 
     /// <summary>Number of records in the pool (free ones included).</summary>
-    public static int PoolCount => tweenObjects?.Count ?? 0;
+    public static int PoolCount => Instance?.tweenObjects.Count ?? 0;
+
+    protected override void Awake()
+    {
+        // A second driver would advance nothing: every tween is made on the world's first one.
+        if (!World.Current.Instances.Claim(this)) Destroy(gameObject);
+    }
+
+    protected override void OnDestroy() => World.Current.Instances.Release(this);
 
     protected override void Update()
     {
         if (!ReferenceEquals(this, Instance)) return;
         var list = tweenObjects;
-        if (list is null) return;
         length = list.Count;
         if (length == 0) return;
         freeInd = -1;
@@ -112,7 +117,7 @@ public sealed partial class SimpleTween : Behaviour
     /// <summary>Cancels the tween with this id with the given condition.</summary>
     public static void Cancel(int id, bool OnComplete, CancelCondition cancelCondition)
     {
-        var list = tweenObjects;
+        var list = Instance?.tweenObjects;
         if (list is null) return;
         int n = list.Count;
         for (int i = 0; i < n && i < list.Count; i++)
@@ -131,7 +136,7 @@ public sealed partial class SimpleTween : Behaviour
     /// <summary>Takes the record with this id out of the pool without cancelling it.</summary>
     public static void Remove(int id)
     {
-        var list = tweenObjects;
+        var list = Instance?.tweenObjects;
         if (list is null) return;
         for (int i = list.Count - 1; i >= 0; i--)
         {
@@ -147,11 +152,13 @@ public sealed partial class SimpleTween : Behaviour
         float floatVal, Vector3 vectorVal, bool all = false)
     {
         if (!all && !gO.Exists()) return;
-        var list = tweenObjects;
-        if (list is null) return;
+        var driver = Instance;
+        if (driver is null) return;
+        var list = driver.tweenObjects;
 
         // Collect first: completion callbacks may start, cancel or reuse records while we act.
-        var hits = s_spareLists.Count > 0 ? s_spareLists.Pop() : new List<(SimpleTweenObject, int)>();
+        var spare = driver.spareLists;
+        var hits = spare.Count > 0 ? spare.Pop() : new List<(SimpleTweenObject, int)>();
         for (int i = 0; i < list.Count; i++)
         {
             var rec = list[i];
@@ -170,41 +177,31 @@ public sealed partial class SimpleTween : Behaviour
             }
         }
         hits.Clear();
-        s_spareLists.Push(hits);
+        spare.Push(hits);
     }
 
     private static SimpleTweenObject Take()
     {
-        EnsureDriver();
-        var list = tweenObjects!;
+        var driver = Driver();
+        var list = driver.tweenObjects;
         for (int i = 0; i < list.Count; i++)
             if (list[i].IsFree) return list[i];
-        var rec = new SimpleTweenObject();
+        var rec = new SimpleTweenObject(driver);
         list.Add(rec);
         return rec;
     }
 
-    private static void EnsureDriver()
+    // The world's driver, made with the world's first tween; it lives as long as the world.
+    private static SimpleTween Driver()
     {
-        var world = World.Current;
-        if (Instance.Exists() && ReferenceEquals(s_world, world) && tweenObjects is not null) return;
+        if (Instance is { } driver) return driver;
         var go = new GameObject("SimpleTween");
-        Instance = go.AddComponent<SimpleTween>();
-        s_world = world;
-        tweenObjects = new List<SimpleTweenObject>();
+        driver = go.AddComponent<SimpleTween>();
         DontDestroyOnLoad(go);
+        return driver;
     }
 
-    internal static int NextId() => unchecked(++lastID);
-
-    /// <summary>Forgets the driver, the pool and the id counter (tests start from a clean clock).</summary>
-    internal static void ResetForTests()
-    {
-        Instance = null;
-        s_world = null;
-        tweenObjects = null;
-        lastID = 1;
-    }
+    internal int NextId() => unchecked(++lastID);
 
     internal static void ReportCallbackError(SimpleTweenObject rec, Exception e)
         => Log.Error($"tween {rec.ID} callback failed: {e}");

@@ -78,7 +78,9 @@ public sealed partial class SimpleTween
         // Set while this record's completion callback runs, so a cancel from inside it does not call it again.
         private bool completing;
 
-        internal SimpleTweenObject() { }
+        private readonly SimpleTween driver;
+
+        internal SimpleTweenObject(SimpleTween driver) => this.driver = driver;
 
         /// <summary>Unique id, renewed on every (re)use.</summary>
         public int ID { get; private set; }
@@ -154,7 +156,7 @@ public sealed partial class SimpleTween
         {
             gameObject = gO;
             tweenTime = float.IsNaN(time) ? 0f : time;
-            ID = NextId();
+            ID = driver.NextId();
             EaseFunc = EaseLinear;
             stt = kind;
             IsFree = false;

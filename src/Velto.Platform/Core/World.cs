@@ -2,11 +2,14 @@ namespace Velto.Platform;
 
 /// <summary>
 /// The running game: scenes and their objects, the frame loop, clocks, input, audio, settings and services.
-/// One world is current at a time; hosts create it and call <see cref="Frame"/> once per frame.
+/// Hosts create it and call <see cref="Frame"/> once per frame. Several worlds may live in one process: the
+/// current one is the world whose frame (or entered scope) runs on the calling thread, so the static facades
+/// (<see cref="Time"/>, <see cref="Screen"/>, the settings) and every single instance always answer for that game.
 /// </summary>
 public sealed class World
 {
-    private static World? s_current;
+    // Per thread, so that two games stepped side by side, or on two threads, never see each other.
+    [ThreadStatic] private static World? s_current;
 
     private readonly List<Behaviour> _updaters = new(1024);
     private readonly List<Behaviour> _lateUpdaters = new(256);
@@ -39,16 +42,20 @@ public sealed class World
         Log = Platform.Log.Channel;
         _clock = options.Clock;
         _clockStart = _clock?.GetTimestamp() ?? 0;
+        Clock = options.Clock ?? TimeProvider.System;
     }
 
-    /// <summary>The current world; a default one is made on first use.</summary>
+    /// <summary>
+    /// The world of the calling thread: the one whose frame or entered scope is running, else the one last
+    /// created on this thread; a world of its own is made for a thread that has none.
+    /// </summary>
     public static World Current
     {
         get => s_current ??= new World();
         private set => s_current = value;
     }
 
-    /// <summary>Makes a new world current (the old one is dropped).</summary>
+    /// <summary>Makes a new world current on this thread.</summary>
     public static World Create(WorldOptions? options = null)
     {
         var w = new World(options);
@@ -56,8 +63,33 @@ public sealed class World
         return w;
     }
 
-    /// <summary>Drops the current world.</summary>
-    public static void Reset() => s_current = null;
+    /// <summary>Makes this world current on the calling thread until the scope is disposed, when the previous one returns.</summary>
+    public EnteredWorld Enter()
+    {
+        var previous = s_current;
+        s_current = this;
+        return new EnteredWorld(previous);
+    }
+
+    /// <summary>Drops this world from the calling thread when it is the current one.</summary>
+    public void Leave()
+    {
+        if (ReferenceEquals(s_current, this)) s_current = null;
+    }
+
+    /// <summary>The scope of <see cref="Enter"/>; a struct, so entering allocates nothing.</summary>
+    public readonly struct EnteredWorld : IDisposable
+    {
+        private readonly World? _previous;
+        internal EnteredWorld(World? previous) => _previous = previous;
+        public void Dispose() => s_current = _previous;
+    }
+
+    /// <summary>The world's "now": wall-clock time for everything the game dates (top-ups, timers); a fixed clock in tests.</summary>
+    public TimeProvider Clock { get; }
+
+    /// <summary>The single instances and the state records of this game.</summary>
+    public WorldInstances Instances { get; } = new();
 
     public TimeState Time { get; }
     public InputState Input { get; }
@@ -89,6 +121,7 @@ public sealed class World
     /// <summary>Runs one frame: input, queued work, UI events, Start, Update, continuations, LateUpdate, scene changes, destruction, audio.</summary>
     public void Frame(float deltaSeconds)
     {
+        using var entered = Enter();
         Time.Advance(deltaSeconds);
         Input.BeginFrame();
         MainThread.Drain(this);
@@ -268,8 +301,10 @@ public sealed class World
     /// <summary>Destroys every object of every scene, persistent ones included (hosts call it when they stop).</summary>
     public void Shutdown()
     {
+        using var entered = Enter();
         foreach (var root in Scenes.AllRoots().ToArray()) DestroyNow(root);
         _destroyQueue.Clear();
+        Instances.Clear();
     }
 
     /// <summary>Asks the host to quit after this frame.</summary>

@@ -2,7 +2,9 @@ namespace Velto.Platform;
 
 /// <summary>
 /// Runs the game without a window: a fixed frame time, scripted input, no drawing,
-/// and an audio device that records what was asked to play.
+/// and an audio device that records what was asked to play. The new host's world becomes current on the
+/// calling thread; each host call runs in the host's own world, so several hosts can be driven side by side
+/// (<see cref="Enter"/> makes one current for code between frames). Disposing drops the world and all it held.
 /// </summary>
 public sealed class HeadlessHost : IDisposable
 {
@@ -32,12 +34,20 @@ public sealed class HeadlessHost : IDisposable
     public ScriptedInput Input { get; }
     public float FrameTime { get; set; }
 
+    /// <summary>Makes this host's world current until the scope is disposed.</summary>
+    public World.EnteredWorld Enter() => World.Enter();
+
     /// <summary>Loads a build-list scene at once.</summary>
-    public void LoadScene(int buildIndex) => World.Scenes.LoadImmediate(buildIndex);
+    public void LoadScene(int buildIndex)
+    {
+        using var entered = World.Enter();
+        World.Scenes.LoadImmediate(buildIndex);
+    }
 
     /// <summary>Runs <paramref name="frames"/> frames.</summary>
     public void Step(int frames = 1)
     {
+        using var entered = World.Enter();
         for (int i = 0; i < frames; i++)
         {
             World.Frame(FrameTime);
@@ -51,6 +61,7 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Runs frames until the condition holds; false when it did not within <paramref name="maxFrames"/>.</summary>
     public bool RunUntil(Func<bool> condition, int maxFrames = 6000)
     {
+        using var entered = World.Enter();
         for (int i = 0; i < maxFrames; i++)
         {
             if (condition()) return true;
@@ -78,6 +89,7 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Clicks at the screen position of a world point, through the main camera.</summary>
     public void ClickWorld(Vector3 world)
     {
+        using var entered = World.Enter();
         var cam = Camera.main ?? throw new InvalidOperationException("no main camera");
         var s = cam.WorldToScreenPoint(world);
         Click(new Vector2(s.X, s.Y));
@@ -86,6 +98,7 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Clicks the centre of a UI element.</summary>
     public void ClickUi(RectTransform element)
     {
+        using var entered = World.Enter();
         var canvas = element.GetComponentInParent<Canvas>()?.rootCanvas ?? throw new InvalidOperationException("element is not on a canvas");
         var corners = new Vector3[4];
         element.GetWorldCorners(corners);
@@ -97,6 +110,6 @@ public sealed class HeadlessHost : IDisposable
     {
         World.Shutdown();
         World.Settings.Save();
-        if (ReferenceEquals(World.Current, World)) World.Reset();
+        World.Leave();
     }
 }

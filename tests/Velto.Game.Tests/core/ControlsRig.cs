@@ -155,7 +155,6 @@ internal sealed class ControlsWorld : IDisposable
 
     public ControlsWorld(IReadOnlyList<SceneDefinition>? scenes = null, ISettingsStore? settings = null)
     {
-        SimpleTween.ResetForTests();
         Host = new HeadlessHost(scenes, settings, frameTime: 0.02f);
     }
 
@@ -171,6 +170,5 @@ internal sealed class ControlsWorld : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        SimpleTween.ResetForTests();
     }
 }

@@ -13,7 +13,6 @@ internal abstract class HeadlessRig : IDisposable
 
     protected HeadlessRig(Func<HeadlessHost> makeHost)
     {
-        SimpleTween.ResetForTests();
         Host = makeHost();
         Log.Channel.ConsoleEnabled = false;
         Log.Channel.Written += OnLog;
@@ -26,6 +25,5 @@ internal abstract class HeadlessRig : IDisposable
         Log.Channel.Written -= OnLog;
         Log.Channel.ConsoleEnabled = true;
         Host.Dispose();
-        SimpleTween.ResetForTests();
     }
 }

@@ -18,8 +18,6 @@ public sealed class ReelSeedingTests : IDisposable
 
     private static void Reset()
     {
-        SimpleTween.ResetForTests();
-        PopUpsController.InterstitialRequest = null;
     }
 
     /// <summary>

@@ -43,8 +43,6 @@ internal sealed class SpinRig : IDisposable
     public SpinRig(List<int>[] strips, List<PayLine> payTable, int coins = 1000, Action<MachineDefinition>? configure = null,
         Action<SpinRig>? setup = null, ISettingsStore? settings = null, TimeProvider? clock = null)
     {
-        SimpleTween.ResetForTests();
-        PopUpsController.InterstitialRequest = null;
         consoleWas = Log.Channel.ConsoleEnabled;
         Log.Channel.ConsoleEnabled = false;
         Log.Channel.Written += OnLog;
@@ -147,8 +145,6 @@ internal sealed class SpinRig : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        SimpleTween.ResetForTests();
-        PopUpsController.InterstitialRequest = null;
         Log.Channel.Written -= OnLog;
         Log.Channel.ConsoleEnabled = consoleWas;
     }

@@ -25,8 +25,6 @@ public sealed class SpinWindowsTests
     // The level display with its reward window, as the machine scene has it.
     private static void LevelDisplay(SpinRig r)
     {
-        LevelGUIController.gameStarted = false;
-        LevelGUIController.level = 0;
         var display = GameObject.CreateUI("Level").AddComponent<LevelGUIController>();
         display.LevelUpCongratulationPrefab = GuiTemplates.LevelUpWindow();
     }

@@ -9,16 +9,12 @@ internal sealed class EffectsRig : IDisposable
 
     public EffectsRig(float frameTime = 0.05f, int seed = 12345)
     {
-        SimpleTween.ResetForTests();
-        WinSymbolBehavior.AddSortingOrder = 0;
         Host = new HeadlessHost(seed: seed, frameTime: frameTime);
     }
 
     public void Dispose()
     {
         Host.Dispose();
-        SimpleTween.ResetForTests();
-        WinSymbolBehavior.AddSortingOrder = 0;
     }
 
     /// <summary>A machine object with the given machine-wide animations.</summary>

@@ -144,7 +144,7 @@ public class WinSymbolBehaviorTests : IDisposable
 
         var slot = EffectsRig.Machine(new[] { Template<WinSpriteBlinkBehavior>("blink", 1, withRenderer: true) });
         var cell = rig.Cell(slot.transform, sortingOrder: 7);
-        WinSymbolBehavior.AddSortingOrder = 99;
+        while (WinSymbolBehavior.AddSortingOrder != 99) WinSymbolBehavior.GetNextAddSortingOrder();
         cell.ShowWinPrefab("blink");
         rig.Host.Step();
         Assert.Equal(7 + 100, cell.wsb!.GetComponent<SpriteRenderer>()!.sortingOrder);

@@ -19,8 +19,6 @@ public abstract class GuiTestBase : IDisposable
 
     protected GuiTestBase()
     {
-        SimpleTween.ResetForTests();
-        PopUpsController.InterstitialRequest = null;
         consoleWas = Log.Channel.ConsoleEnabled;
         Log.Channel.ConsoleEnabled = false;
         Log.Channel.Written += OnLog;
@@ -34,8 +32,6 @@ public abstract class GuiTestBase : IDisposable
     public void Dispose()
     {
         host.Dispose();
-        SimpleTween.ResetForTests();
-        PopUpsController.InterstitialRequest = null;
         Log.Channel.Written -= OnLog;
         Log.Channel.ConsoleEnabled = consoleWas;
     }

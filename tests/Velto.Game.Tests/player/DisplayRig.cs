@@ -22,10 +22,6 @@ internal sealed class DisplayRig : IDisposable
     {
         culture = CultureInfo.CurrentCulture;
         CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
-        SimpleTween.ResetForTests();
-        PopUpsController.InterstitialRequest = null;
-        LevelGUIController.gameStarted = false;
-        LevelGUIController.level = 0;
         consoleWas = Log.Channel.ConsoleEnabled;
         Log.Channel.ConsoleEnabled = false;
         Host = new HeadlessHost(frameTime: Frame);
@@ -86,9 +82,6 @@ internal sealed class DisplayRig : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        SimpleTween.ResetForTests();
-        LevelGUIController.gameStarted = false;
-        LevelGUIController.level = 0;
         Log.Channel.ConsoleEnabled = consoleWas;
         CultureInfo.CurrentCulture = culture;
     }

@@ -17,12 +17,10 @@ public sealed class StoredProgressTests : IDisposable
     public StoredProgressTests()
     {
         Directory.CreateDirectory(_dir);
-        SimpleTween.ResetForTests();
     }
 
     public void Dispose()
     {
-        SimpleTween.ResetForTests();
         if (Directory.Exists(_dir)) Directory.Delete(_dir, true);
     }
 

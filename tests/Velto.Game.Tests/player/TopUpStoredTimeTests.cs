@@ -15,11 +15,8 @@ public sealed class TopUpStoredTimeTests : IDisposable
 
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "velto-topup-" + Guid.NewGuid().ToString("N"));
 
-    public TopUpStoredTimeTests() => CoinsTopUp.Clock = clock;
-
     public void Dispose()
     {
-        CoinsTopUp.Clock = TimeProvider.System;
         if (Directory.Exists(_dir)) Directory.Delete(_dir, true);
     }
 
@@ -45,7 +42,7 @@ public sealed class TopUpStoredTimeTests : IDisposable
     [MemberData(nameof(StoredTimes))]
     public void A_damaged_or_far_off_stored_time_still_offers_free_coins_within_one_wait(string kind, string value, int waitSeconds)
     {
-        using var rig = new SpinRig(new[] { SpinRig.Uniform(1) }, new List<PayLine> { SpinRig.Row(2, 5) }, coins: 0, setup: _ =>
+        using var rig = new SpinRig(new[] { SpinRig.Uniform(1) }, new List<PayLine> { SpinRig.Row(2, 5) }, coins: 0, clock: clock, setup: _ =>
         {
             switch (kind)
             {
@@ -90,6 +87,7 @@ public sealed class TopUpStoredTimeTests : IDisposable
     private sealed class StoppedClock : TimeProvider
     {
         public override long GetTimestamp() => 0;
+        public override DateTimeOffset GetUtcNow() => Start;
     }
 
     [Fact]
@@ -104,6 +102,6 @@ public sealed class TopUpStoredTimeTests : IDisposable
 
         var disk = new FileSettingsStore(path);
         Assert.Equal(CoinsTopUp.TopUpCoins, disk.GetInt("velto_slot_coins", -1));
-        Assert.Equal(Ticks(clock.GetUtcNow().UtcDateTime + CoinsTopUp.Cooldown), disk.GetString(CoinsTopUp.SaveNextTopUpKey));
+        Assert.Equal(Ticks(Start.UtcDateTime + CoinsTopUp.Cooldown), disk.GetString(CoinsTopUp.SaveNextTopUpKey));
     }
 }

@@ -13,18 +13,10 @@ public sealed class WalletTests : IDisposable
 
     public WalletTests()
     {
-        LevelGUIController.gameStarted = false;
-        LevelGUIController.level = 0;
-        SimpleTween.ResetForTests();
-        PopUpsController.InterstitialRequest = null;
     }
 
     public void Dispose()
     {
-        LevelGUIController.gameStarted = false;
-        LevelGUIController.level = 0;
-        SimpleTween.ResetForTests();
-        PopUpsController.InterstitialRequest = null;
         if (Directory.Exists(_dir)) Directory.Delete(_dir, true);
     }
 
@@ -103,9 +95,6 @@ public sealed class WalletTests : IDisposable
     /// <summary>A new game on the settings file in the data folder, with the machine up; a new run of the program.</summary>
     private HeadlessHost OpenMachine()
     {
-        LevelGUIController.gameStarted = false;
-        LevelGUIController.level = 0;
-        SimpleTween.ResetForTests();
         var host = new HeadlessHost(GameScenes.BuildList, new FileSettingsStore(Path.Combine(_dir, "settings.json")));
         host.LoadScene(FruitsScene.Index);
         Assert.True(host.RunUntil(() => SlotPlayer.Instance.Exists() && EngineObject.FindObjectOfType<SlotControls>() != null, 300),

@@ -18,9 +18,6 @@ public sealed class LobbyTests : IDisposable
 
     public LobbyTests()
     {
-        SimpleTween.ResetForTests();
-        PopUpsController.InterstitialRequest = null;
-        firstLoading.loaded = true;
         _machines = Path.Combine(_dir, "machines");
         _settings = Path.Combine(_dir, "settings.json");
         Directory.CreateDirectory(_machines);
@@ -34,9 +31,6 @@ public sealed class LobbyTests : IDisposable
     public void Dispose()
     {
         _host?.Dispose();
-        SimpleTween.ResetForTests();
-        PopUpsController.InterstitialRequest = null;
-        firstLoading.loaded = false;
         try { Directory.Delete(_dir, true); } catch (IOException) { }
     }
 
@@ -53,9 +47,9 @@ public sealed class LobbyTests : IDisposable
     private HeadlessHost Game()
     {
         _host?.Dispose();
-        SimpleTween.ResetForTests();
         _build = new GameBuild(_machines);
         _host = new HeadlessHost(_build.BuildList, new FileSettingsStore(_settings));
+        firstLoading.loaded = true;
         return _host;
     }
 

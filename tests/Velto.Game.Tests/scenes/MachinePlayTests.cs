@@ -20,28 +20,22 @@ public sealed class MachinePlayTests : IDisposable
 
     public MachinePlayTests()
     {
-        CoinsTopUp.Clock = clock;
         host = NewGame();
     }
 
     public void Dispose()
     {
         host.Dispose();
-        SimpleTween.ResetForTests();
-        PopUpsController.InterstitialRequest = null;
-        CoinsTopUp.Clock = TimeProvider.System;
     }
 
     private HeadlessHost NewGame()
     {
-        SimpleTween.ResetForTests();
-        PopUpsController.InterstitialRequest = null;
         built = null;
         return new HeadlessHost(new[]
         {
             new SceneDefinition("0_Start", () => { }),
             FruitsScene.Scene(() => built = MachineSceneFactory.Build(FruitsPath)),
-        }, settings: store);
+        }, settings: store, clock: clock);
     }
 
     /// <summary>Ends this game (its settings saved) and starts a fresh one on the same store.</summary>

@@ -11,7 +11,6 @@ public sealed class MachineSceneBuilderTests : IDisposable
 
     public MachineSceneBuilderTests()
     {
-        SimpleTween.ResetForTests();
         host = new HeadlessHost();
         Directory.CreateDirectory(dir);
     }
@@ -19,14 +18,12 @@ public sealed class MachineSceneBuilderTests : IDisposable
     public void Dispose()
     {
         host.Dispose();
-        SimpleTween.ResetForTests();
         try { Directory.Delete(dir, true); } catch (IOException) { }
     }
 
     private void NewHost(int width, int height)
     {
         host.Dispose();
-        SimpleTween.ResetForTests();
         host = new HeadlessHost(width: width, height: height);
     }
 

@@ -12,8 +12,6 @@ public sealed class MachineSceneTests : IDisposable
 
     public MachineSceneTests()
     {
-        SimpleTween.ResetForTests();
-        PopUpsController.InterstitialRequest = null;
         host = new HeadlessHost(new[]
         {
             GameScenes.Start(() => { }),
@@ -25,8 +23,6 @@ public sealed class MachineSceneTests : IDisposable
     public void Dispose()
     {
         host.Dispose();
-        SimpleTween.ResetForTests();
-        PopUpsController.InterstitialRequest = null;
     }
 
     private PlayableMachine M => built!;

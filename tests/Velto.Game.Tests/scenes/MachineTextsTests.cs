@@ -16,8 +16,6 @@ public sealed class MachineTextsTests : IDisposable
 
     public MachineTextsTests()
     {
-        SimpleTween.ResetForTests();
-        PopUpsController.InterstitialRequest = null;
         host = new HeadlessHost(new[]
         {
             GameScenes.Start(() => { }),
@@ -29,8 +27,6 @@ public sealed class MachineTextsTests : IDisposable
     public void Dispose()
     {
         host.Dispose();
-        SimpleTween.ResetForTests();
-        PopUpsController.InterstitialRequest = null;
     }
 
     private PlayableMachine M => built!;

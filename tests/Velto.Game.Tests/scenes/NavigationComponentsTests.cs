@@ -9,8 +9,6 @@ public sealed class NavigationComponentsTests : IDisposable
 
     public NavigationComponentsTests()
     {
-        SimpleTween.ResetForTests();
-        PopUpsController.InterstitialRequest = null;
         _host = new HeadlessHost(new[]
         {
             GameScenes.Start(() => GameServices.EnsureAll()),
@@ -23,8 +21,6 @@ public sealed class NavigationComponentsTests : IDisposable
     public void Dispose()
     {
         _host.Dispose();
-        SimpleTween.ResetForTests();
-        PopUpsController.InterstitialRequest = null;
     }
 
     private static int Active => SceneManager.GetActiveScene().buildIndex;

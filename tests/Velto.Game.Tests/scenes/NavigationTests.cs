@@ -22,9 +22,6 @@ public sealed class NavigationTests : IDisposable
 
     public NavigationTests()
     {
-        SimpleTween.ResetForTests();
-        PopUpsController.InterstitialRequest = null;
-        firstLoading.loaded = false;
         // Every machine of the game, and one more that no new player can open.
         var machines = Path.Combine(_dir, "machines");
         Directory.CreateDirectory(machines);
@@ -41,9 +38,6 @@ public sealed class NavigationTests : IDisposable
     public void Dispose()
     {
         _host.Dispose();
-        SimpleTween.ResetForTests();
-        PopUpsController.InterstitialRequest = null;
-        firstLoading.loaded = false;
         try { Directory.Delete(_dir, true); } catch (IOException) { }
     }
 

@@ -9,14 +9,12 @@ public sealed class NewMachinesTests : IDisposable
 
     public NewMachinesTests()
     {
-        SimpleTween.ResetForTests();
         host = new HeadlessHost();
     }
 
     public void Dispose()
     {
         host.Dispose();
-        SimpleTween.ResetForTests();
     }
 
     private static string PathOf(string file) => Path.Combine(MachineLoader.DefaultFolder, file);

@@ -11,14 +11,11 @@ public sealed class PayTableWindowTests : IDisposable
 
     public PayTableWindowTests()
     {
-        SimpleTween.ResetForTests();
-        PopUpsController.InterstitialRequest = null;
     }
 
     public void Dispose()
     {
         host?.Dispose();
-        SimpleTween.ResetForTests();
     }
 
     private PayTableController Open(string file)

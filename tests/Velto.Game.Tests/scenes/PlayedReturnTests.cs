@@ -19,10 +19,6 @@ public sealed class PlayedReturnTests : IDisposable
 
     public PlayedReturnTests()
     {
-        SimpleTween.ResetForTests();
-        PopUpsController.InterstitialRequest = null;
-        LevelGUIController.gameStarted = false;
-        LevelGUIController.level = 0;
         Log.Channel.ConsoleEnabled = false;
         host = new HeadlessHost(new[]
         {
@@ -36,8 +32,6 @@ public sealed class PlayedReturnTests : IDisposable
     public void Dispose()
     {
         host.Dispose();
-        SimpleTween.ResetForTests();
-        PopUpsController.InterstitialRequest = null;
         Log.Channel.ConsoleEnabled = true;
     }
 

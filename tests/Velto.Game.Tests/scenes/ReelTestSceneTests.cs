@@ -12,7 +12,6 @@ public sealed class ReelTestSceneTests : IDisposable
 
     public ReelTestSceneTests()
     {
-        SimpleTween.ResetForTests();
         // The reel test is no longer in the game's build list (the machine scene took its place).
         host = new HeadlessHost(new[] { new SceneDefinition("0_Start", () => { }), new SceneDefinition(ReelTestScene.SceneName, ReelTestScene.Build) });
         host.LoadScene(1);
@@ -24,7 +23,6 @@ public sealed class ReelTestSceneTests : IDisposable
     public void Dispose()
     {
         host.Dispose();
-        SimpleTween.ResetForTests();
     }
 
     private bool SpinAndSettle()

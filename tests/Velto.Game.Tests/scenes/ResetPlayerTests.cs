@@ -23,17 +23,11 @@ public sealed class ResetPlayerTests : IDisposable
     public ResetPlayerTests()
     {
         Directory.CreateDirectory(_dir);
-        SimpleTween.ResetForTests();
-        PopUpsController.InterstitialRequest = null;
-        firstLoading.loaded = true;
     }
 
     public void Dispose()
     {
         _host?.Dispose();
-        SimpleTween.ResetForTests();
-        PopUpsController.InterstitialRequest = null;
-        firstLoading.loaded = false;
         try { Directory.Delete(_dir, true); } catch (IOException) { }
     }
 
@@ -41,8 +35,8 @@ public sealed class ResetPlayerTests : IDisposable
     private HeadlessHost Game(int scene)
     {
         _host?.Dispose();
-        SimpleTween.ResetForTests();
         _host = new HeadlessHost(GameScenes.BuildList, new FileSettingsStore(SettingsPath));
+        firstLoading.loaded = true;
         _host.LoadScene(scene);
         Assert.True(_host.RunUntil(() => SlotPlayer.Instance.Exists() && SceneManager.GetActiveScene().buildIndex == scene, 300),
             "the scene did not come up");

@@ -12,7 +12,6 @@ public sealed class SceneLoaderTests : IDisposable
 
     public SceneLoaderTests()
     {
-        SimpleTween.ResetForTests();
         _host = new HeadlessHost(new[]
         {
             new SceneDefinition("A", () => GameServices.EnsureAll()),
@@ -29,7 +28,6 @@ public sealed class SceneLoaderTests : IDisposable
         _contentGate.Set();
         _host.Dispose();
         _contentGate.Dispose();
-        SimpleTween.ResetForTests();
     }
 
     private static int Active => SceneManager.GetActiveScene().buildIndex;

@@ -20,17 +20,9 @@ public sealed class ScreenShapeTests : IDisposable
     private HeadlessHost? _host;
     private readonly Vector3[] _corners = new Vector3[4];
 
-    public ScreenShapeTests()
-    {
-        SimpleTween.ResetForTests();
-        firstLoading.loaded = true;
-    }
-
     public void Dispose()
     {
         _host?.Dispose();
-        SimpleTween.ResetForTests();
-        firstLoading.loaded = false;
     }
 
     [Theory]
@@ -40,8 +32,8 @@ public sealed class ScreenShapeTests : IDisposable
         for (int scene = 0; scene < GameScenes.BuildList.Count; scene++)
         {
             _host?.Dispose();
-            SimpleTween.ResetForTests();
             _host = new HeadlessHost(GameScenes.BuildList, width: width, height: height);
+            firstLoading.loaded = true;
             _host.LoadScene(scene);
             _host.Step(10);
             AssertFits(scene, width, height);
@@ -57,6 +49,7 @@ public sealed class ScreenShapeTests : IDisposable
     public void The_lobby_lays_its_machines_in_two_larger_columns_and_its_top_bar_in_two_rows_on_a_tall_window_and_in_rows_otherwise(int width, int height, bool grid)
     {
         _host = new HeadlessHost(GameScenes.BuildList, width: width, height: height);
+        firstLoading.loaded = true;
         _host.LoadScene(GameScenes.LobbySceneIndex);
         _host.Step(5);
         var layout = EngineObject.FindObjectOfType<LobbyLayout>()!;
@@ -84,8 +77,8 @@ public sealed class ScreenShapeTests : IDisposable
         for (int scene = GameScenes.FirstMachineIndex; scene < GameScenes.BuildList.Count; scene++)
         {
             _host?.Dispose();
-            SimpleTween.ResetForTests();
             _host = new HeadlessHost(GameScenes.BuildList, width: width, height: height);
+            firstLoading.loaded = true;
             _host.LoadScene(scene);
             _host.Step(5);
             var layout = EngineObject.FindObjectOfType<MachinePanelLayout>()!;
@@ -120,8 +113,8 @@ public sealed class ScreenShapeTests : IDisposable
         for (int scene = 0; scene < GameScenes.BuildList.Count; scene++)
         {
             _host?.Dispose();
-            SimpleTween.ResetForTests();
             _host = new HeadlessHost(GameScenes.BuildList);
+            firstLoading.loaded = true;
             _host.LoadScene(scene);
             _host.Step(5);
             foreach (var (w, h) in new[] { (800, 1200), (2560, 1080), (960, 540), (1024, 768) })

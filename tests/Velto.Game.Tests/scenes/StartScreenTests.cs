@@ -9,8 +9,6 @@ public sealed class StartScreenTests : IDisposable
 
     public StartScreenTests()
     {
-        SimpleTween.ResetForTests();
-        firstLoading.loaded = false;
         _host = new HeadlessHost(GameScenes.BuildList);
         _host.LoadScene(0);
         _host.Step(2);
@@ -19,8 +17,6 @@ public sealed class StartScreenTests : IDisposable
     public void Dispose()
     {
         _host.Dispose();
-        SimpleTween.ResetForTests();
-        firstLoading.loaded = false;
     }
 
     private static StartScreen Screen => EngineObject.FindObjectOfType<StartScreen>()!;

@@ -15,9 +15,6 @@ public sealed class StoredKeysTests : IDisposable
 
     public StoredKeysTests()
     {
-        SimpleTween.ResetForTests();
-        PopUpsController.InterstitialRequest = null;
-        firstLoading.loaded = true;
         _machines = Path.Combine(_dir, "machines");
         Directory.CreateDirectory(_machines);
     }
@@ -25,9 +22,6 @@ public sealed class StoredKeysTests : IDisposable
     public void Dispose()
     {
         _host?.Dispose();
-        SimpleTween.ResetForTests();
-        PopUpsController.InterstitialRequest = null;
-        firstLoading.loaded = false;
         try { Directory.Delete(_dir, true); } catch (IOException) { }
     }
 
@@ -205,7 +199,6 @@ public sealed class StoredKeysTests : IDisposable
             Prefs.SetInt(prefix + "_velto_slot_megajackpot", 7_777);
         }
 
-        SimpleTween.ResetForTests();
         _host = new HeadlessHost(GameScenes.BuildList, new FileSettingsStore(file));
         _host.LoadScene(scene);
         Assert.True(_host.RunUntil(() => SlotController.CurrentSlot?.Rng != null, 300), "the machine did not come up");

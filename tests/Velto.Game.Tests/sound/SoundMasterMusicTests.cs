@@ -199,7 +199,6 @@ public class SoundMasterMusicTests
     [Fact]
     public void A_scene_start_music_that_starts_before_the_master_is_kept()
     {
-        SimpleTween.ResetForTests();
         using var host = new HeadlessHost(frameTime: SoundRig.Frame);
         var theme = SoundRig.Clip("theme", 30f);
         var sceneMusic = SoundRig.Clip("scene", 30f);
@@ -209,6 +208,5 @@ public class SoundMasterMusicTests
         Assert.Same(sceneMusic, master.CurrentMusic);
         Assert.Same(sceneMusic, master.MusicSource!.clip);
         Assert.DoesNotContain(host.Audio.Events, e => e.Clip == "theme");
-        SimpleTween.ResetForTests();
     }
 }

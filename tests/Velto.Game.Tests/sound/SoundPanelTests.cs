@@ -56,7 +56,6 @@ public class SoundPanelTests
     [Fact]
     public void Volume_controller_waits_for_the_master_and_lets_go_when_destroyed()
     {
-        SimpleTween.ResetForTests();
         using var host = new HeadlessHost(frameTime: SoundRig.Frame);
         host.World.Settings.SetFloat("velto_volume", 0.3f);
         var (c, bar, musicBar, _, musicTouch) = Volumes();
@@ -77,7 +76,6 @@ public class SoundPanelTests
         Assert.Null(master.ChangeVolumeEvent);
         Assert.Null(master.ChangeVolumeMusicEvent);
         master.SetVolume(0.2f);
-        SimpleTween.ResetForTests();
     }
 
     private static int Listeners(SoundMaster m)
@@ -91,7 +89,6 @@ public class SoundPanelTests
     [InlineData("switch", 2)]
     public void Sound_controls_made_before_the_master_attach_once_it_lives_and_let_go_when_destroyed(string kind, int listeners)
     {
-        SimpleTween.ResetForTests();
         using var host = new HeadlessHost(frameTime: SoundRig.Frame);
         Behaviour c = kind switch
         {
@@ -109,7 +106,6 @@ public class SoundPanelTests
         host.Step();
         Assert.Equal(0, Listeners(master));
         Assert.Equal(0, host.World.ExceptionCount);
-        SimpleTween.ResetForTests();
     }
 
     [Fact]
@@ -289,7 +285,6 @@ public class SoundPanelTests
             Assert.Equal(1, rig.Playing(hit));
         }
 
-        SimpleTween.ResetForTests();
         using var host = new HeadlessHost();
         var clip = SoundRig.Clip("x", 1f);
         Component<StartSound>("start", s => s.startClip = clip);

@@ -12,7 +12,6 @@ internal sealed class SoundRig : IDisposable
 
     public SoundRig(MemorySettingsStore? store = null, Action<SoundMaster>? configure = null, bool start = true)
     {
-        SimpleTween.ResetForTests();
         Store = store ?? new MemorySettingsStore();
         Host = new HeadlessHost(settings: Store, frameTime: Frame);
         Music = Clip("theme", 30f);
@@ -74,6 +73,5 @@ internal sealed class SoundRig : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        SimpleTween.ResetForTests();
     }
 }

@@ -9,14 +9,12 @@ public abstract class TweenTestBase : IDisposable
 
     protected TweenTestBase(float frameTime = 0.25f)
     {
-        SimpleTween.ResetForTests();
         host = new HeadlessHost(frameTime: frameTime);
     }
 
     public void Dispose()
     {
         host.Dispose();
-        SimpleTween.ResetForTests();
     }
 
     protected static GameObject Owner(string name = "owner") => new(name);

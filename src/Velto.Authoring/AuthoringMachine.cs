@@ -1,27 +1,19 @@
-using Velto.Platform;
-
 namespace Velto.Authoring;
 
 /// <summary>
-/// A machine file loaded and built by the game's own scene builder in a headless host, started, with its
-/// mathematics compiled. Disposing ends the host.
+/// A machine file loaded and turned into the game's model of it, with its mathematics compiled: the numbers its
+/// started scene would play, without building the scene.
 /// </summary>
-internal sealed class AuthoringMachine : IDisposable
+internal sealed class AuthoringMachine
 {
     public readonly string Path;
     public readonly MachineDefinition Definition;
-    public readonly HeadlessHost Host;
-    public readonly MachineScene Scene;
-    public readonly SlotController Slot;
     public readonly MachineMath Math;
 
-    private AuthoringMachine(string path, MachineDefinition def, HeadlessHost host, MachineScene scene, MachineMath math)
+    private AuthoringMachine(string path, MachineDefinition def, MachineMath math)
     {
         Path = path;
         Definition = def;
-        Host = host;
-        Scene = scene;
-        Slot = scene.Slot!;
         Math = math;
     }
 
@@ -47,33 +39,19 @@ internal sealed class AuthoringMachine : IDisposable
     public static AuthoringMachine? Build(string path, MachineDefinition def, out string error)
     {
         error = "";
-        bool console = Log.Channel.ConsoleEnabled;
-        Log.Channel.ConsoleEnabled = false;
-        var host = new HeadlessHost(frameTime: 1f / 60f);
-        try
+        if (def.reels.Count == 0)
         {
-            var scene = MachineSceneBuilder.Build(def, new MachineSceneOptions { burnLinesAtStart = false, lineBadges = false });
-            if (!scene.IsValid || !scene.Slot.Exists())
-            {
-                error = $"{path}: {scene.Error}";
-                host.Dispose();
-                return null;
-            }
-            host.Step(2);
-            var math = scene.Slot!.Mathematics;
-            if (math == null)
-            {
-                error = $"{path}: the machine has no reels";
-                host.Dispose();
-                return null;
-            }
-            return new AuthoringMachine(path, def, host, scene, math);
+            error = $"{path}: the machine has no reels";
+            return null;
         }
-        finally
-        {
-            Log.Channel.ConsoleEnabled = console;
-        }
+        return new AuthoringMachine(path, def, new MachineMath(MachineModel.FromDefinition(def)));
     }
 
-    public void Dispose() => Host.Dispose();
+    /// <summary>The configured pay-table rows as the machine plays them: fresh copies, cells clamped to its reels.</summary>
+    public List<PayLine> PayTable()
+    {
+        var rows = Definition.CreatePayTable();
+        foreach (var row in rows) row.ClampLine(Model.ReelsCount);
+        return rows;
+    }
 }

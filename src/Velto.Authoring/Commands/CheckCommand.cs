@@ -21,7 +21,7 @@ internal sealed class CheckCommand : ToolCommand<ReportSettings>
             report.Write(s.Format, Console);
             return 1;
         }
-        using var m = AuthoringMachine.Build(s.Machine, def, out error);
+        var m = AuthoringMachine.Build(s.Machine, def, out error);
         if (m == null)
         {
             problems.Add(Cell.Of(error));
@@ -39,7 +39,7 @@ internal sealed class CheckCommand : ToolCommand<ReportSettings>
         var spread = WinSpread.Of(m, lines, cancel);
         if (spread == null) return Stopped();
         ParSheetFigures.Spread(report, spread.Sheet.HitFrequency, spread.Sheet.StandardDeviation, spread.Basis);
-        string word = m.Slot.Figures is { } shown ? (shown with { StandardDeviation = spread.Sheet.StandardDeviation }).Volatility : "";
+        string word = (MachineFigures.Of(m.Math) with { StandardDeviation = spread.Sheet.StandardDeviation }).Volatility;
         report.Figure("volatility", "volatility, as the pay-table window says it", Cell.Of(word))
             .Figure("windows", "windows (every stop of every reel)", Cell.Count(m.Model.WindowCount))
             .Figure("spread_exact", "hit frequency and spread from every window", Cell.Of(spread.Exact))

@@ -38,7 +38,7 @@ internal sealed class ExhaustiveCommand : ToolCommand<ExhaustiveCommand.Settings
 
     protected override int Run(Settings s, CancellationToken cancel)
     {
-        using var m = Open(s.Machine);
+        var m = Open(s.Machine);
         var model = m.Model;
         string refusal = ExhaustiveScan.Refusal(model);
         if (refusal.Length > 0) throw new UsageException($"{s.Machine}: {refusal}");

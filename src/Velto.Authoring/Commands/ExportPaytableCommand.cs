@@ -7,8 +7,8 @@ internal sealed class ExportPaytableCommand : ToolCommand<MachineFileSettings>
 
     protected override int Run(MachineFileSettings s, CancellationToken cancel)
     {
-        using var m = Open(s.Machine);
-        Console.Out.WriteLine(m.Slot.PaytableToJsonString());
+        var m = Open(s.Machine);
+        Console.Out.WriteLine(PayTableJson.Write(m.PayTable()));
         return 0;
     }
 }

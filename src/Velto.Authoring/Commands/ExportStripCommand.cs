@@ -17,9 +17,9 @@ internal sealed class ExportStripCommand : ToolCommand<ExportStripCommand.Settin
 
     protected override int Run(Settings s, CancellationToken cancel)
     {
-        using var m = Open(s.Machine);
+        var m = Open(s.Machine);
         int reel = (int)ReportSettings.InRange("REEL", ReportSettings.Whole("REEL", s.Reel), 1, 1, m.Model.ReelsCount);
-        Console.Out.WriteLine(m.Scene.Reels[reel - 1].OrderToJsonString());
+        Console.Out.WriteLine(StripJson.Write(m.Model.Strips[reel - 1]));
         return 0;
     }
 }

@@ -26,14 +26,11 @@ internal sealed class ImportStripCommand : ToolCommand<ImportStripCommand.Settin
 
     protected override int Run(Settings s, CancellationToken cancel)
     {
-        using var m = Open(s.Machine);
+        var m = Open(s.Machine);
         int reel = (int)ReportSettings.InRange("REEL", ReportSettings.Whole("REEL", s.Reel), 1, 1, m.Model.ReelsCount);
-        var b = m.Scene.Reels[reel - 1];
-        b.orderJsonString = MachineRewrite.ReadText(s.File);
-        var before = b.symbOrder;
-        b.SetOrderFromJson();
-        if (ReferenceEquals(before, b.symbOrder)) throw new UsageException($"{s.File}: not a strip of known symbol ids ({{\"list\":[…]}})");
-        var strip = new JsonArray(b.symbOrder.Select(i => (JsonNode)JsonValue.Create(i)).ToArray());
+        var ids = StripJson.TryRead(MachineRewrite.ReadText(s.File), m.Definition.symbols.Count, out _);
+        if (ids == null || ids.Count == 0) throw new UsageException($"{s.File}: not a strip of known symbol ids ({{\"list\":[…]}})");
+        var strip = new JsonArray(ids.Select(i => (JsonNode)JsonValue.Create(i)).ToArray());
         string updated = MachineRewrite.Apply(s.Machine, root =>
         {
             if (root["reels"] is JsonArray reels && reel - 1 < reels.Count && reels[reel - 1] is JsonObject r) r["strip"] = strip;

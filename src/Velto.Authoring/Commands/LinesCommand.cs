@@ -10,7 +10,7 @@ internal sealed class LinesCommand : ToolCommand<ReportSettings>
 
     protected override int Run(ReportSettings s, CancellationToken cancel)
     {
-        using var m = Open(s.Machine);
+        var m = Open(s.Machine);
         var model = m.Model;
         var report = new Report("lines", m.Definition.name);
         report.Figure("lines", "pay lines", Cell.Count(model.Lines.Length))
@@ -18,12 +18,11 @@ internal sealed class LinesCommand : ToolCommand<ReportSettings>
         var table = report.Table("lines", "row of each line on each reel (0 = top)").Column("line", "line");
         for (int r = 0; r < model.ReelsCount; r++)
             table.Column("reel_" + (r + 1).ToString(CultureInfo.InvariantCulture), "reel " + (r + 1).ToString(CultureInfo.InvariantCulture));
-        var behaviours = m.Scene.Lines?.Lines;
         for (int l = 0; l < model.Lines.Length; l++)
         {
             var row = new Cell[1 + model.ReelsCount];
-            int number = behaviours != null && l < behaviours.Count ? behaviours[l].number : l + 1;
-            row[0] = Cell.Index(number);
+            // Lines are numbered from 1 in the order the model lists them, placed or generated.
+            row[0] = Cell.Index(l + 1);
             for (int r = 0; r < model.ReelsCount; r++)
             {
                 int k = r < model.Lines[l].Length ? model.Lines[l][r] : MachineModel.NoRow;

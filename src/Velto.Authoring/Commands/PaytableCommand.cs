@@ -16,10 +16,9 @@ internal sealed class PaytableCommand : ToolCommand<ReportSettings>
 
     protected override int Run(ReportSettings s, CancellationToken cancel)
     {
-        using var m = Open(s.Machine);
+        var m = Open(s.Machine);
         var model = m.Model;
-        var slot = m.Slot;
-        slot.CreatePayTable(out float sum, out float sumFree);
+        var shares = m.Math.PatternShares(out float sum, out float sumFree);
         int lines = Math.Max(1, model.Lines.Length);
         var stake = m.Math.Stake(lines, 1);
         double games = stake.Finite ? 1 / (1 - stake.FreeSpinsPerSpin) : double.PositiveInfinity;
@@ -49,7 +48,7 @@ internal sealed class PaytableCommand : ToolCommand<ReportSettings>
                 cells.Add(Cell.Of(id < 0 ? "any" : m.SymbolName(id)));
             }
             int mult = Math.Max(1, row.payMult);
-            float share = row.GetProbability(slot) * 100f * row.pay;
+            float share = shares[i];
             double paid = i < weights.Length ? weights[i] * row.pay * mult * games / lines : 0;
             cells.Add(Cell.Index(row.pay));
             cells.Add(Cell.Index(row.freeSpins));

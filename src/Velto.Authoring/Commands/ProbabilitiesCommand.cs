@@ -14,7 +14,7 @@ internal sealed class ProbabilitiesCommand : ToolCommand<ReportSettings>
 
     protected override int Run(ReportSettings s, CancellationToken cancel)
     {
-        using var m = Open(s.Machine);
+        var m = Open(s.Machine);
         var model = m.Model;
         var report = new Report("probabilities", m.Definition.name);
         report.Figure("reels", "reels", Cell.Count(model.ReelsCount))

@@ -48,7 +48,7 @@ internal sealed class SampleCommand : ToolCommand<SampleCommand.Settings>
 
     protected override int Run(Settings s, CancellationToken cancel)
     {
-        using var m = Open(s.Machine);
+        var m = Open(s.Machine);
         var model = m.Model;
         if (model.Strips.Any(x => x.Length == 0)) throw new UsageException($"{s.Machine}: a reel has an empty strip");
         long spins = ReportSettings.InRange("--spins", ReportSettings.Whole("--spins", s.Spins), DefaultSpins, 1, 10_000_000_000L);

@@ -18,7 +18,7 @@ internal sealed class StakesCommand : ToolCommand<StakesCommand.Settings>
 
     protected override int Run(Settings s, CancellationToken cancel)
     {
-        using var m = Open(s.Machine);
+        var m = Open(s.Machine);
         StakesReport.Build(m, !s.NoHolds).Write(s.Format, Console);
         return 0;
     }

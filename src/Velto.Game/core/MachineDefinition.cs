@@ -1,5 +1,3 @@
-using Velto.Platform;
-
 namespace Velto;
 
 /// <summary>
@@ -90,28 +88,6 @@ public sealed class MachineDefinition
         }
     }
 
-    /// <summary>
-    /// Fresh symbol records in id order. <paramref name="sprite"/> and <paramref name="blur"/> give the pictures for an
-    /// art recipe name, <paramref name="winPrefab"/> the animation template for a win tag; each may be null.
-    /// </summary>
-    public SlotIcon[] CreateSlotIcons(Func<string, Sprite?>? sprite = null, Func<string, Sprite?>? blur = null,
-        Func<string, Prefab?>? winPrefab = null)
-    {
-        var icons = new SlotIcon[symbols.Count];
-        for (int i = 0; i < icons.Length; i++)
-        {
-            var s = symbols[i];
-            var anims = new List<WinSymbolTemplate>();
-            foreach (var tag in s.winTags) anims.Add(new WinSymbolTemplate(tag, winPrefab?.Invoke(tag)));
-            icons[i] = new SlotIcon(sprite?.Invoke(s.art), anims, s.useWildSubstitute)
-            {
-                name = s.name,
-                iconBlur = blur?.Invoke(s.art),
-            };
-        }
-        return icons;
-    }
-
     /// <summary>Fresh copies of the configured rows (each with its own cells and its own event carrying the listener names).</summary>
     public List<PayLine> CreatePayTable()
     {
@@ -157,22 +133,5 @@ public sealed class MachineDefinition
         var strips = new ReelData[reels.Count];
         for (int i = 0; i < strips.Length; i++) strips[i] = new ReelData(new List<int>(reels[i].symbOrder));
         return strips;
-    }
-
-    /// <summary>Gives <paramref name="slot"/> this machine's symbols, pay tables, wild and scatter settings and reel strips.</summary>
-    public void ApplyPayTable(SlotController? slot, Func<string, Sprite?>? sprite = null, Func<string, Sprite?>? blur = null,
-        Func<string, Prefab?>? winPrefab = null)
-    {
-        if (slot == null) return;
-        slot.slotIcons = CreateSlotIcons(sprite, blur, winPrefab);
-        slot.payTable = CreatePayTable();
-        slot.scatterPayTable = CreateScatterPayTable();
-        slot.wild_id = wild_id;
-        slot.useWild = useWild;
-        slot.useWildInFirstPosition = useWildInFirstPosition;
-        slot.scatter_id = scatter_id;
-        slot.useScatter = useScatter;
-        slot.useLineBetFreeSpinMultiplier = useLineBetFreeSpinMultiplier;
-        slot.reelStrips = CreateReelStrips();
     }
 }

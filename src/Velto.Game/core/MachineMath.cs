@@ -86,6 +86,33 @@ public sealed class MachineMath
         }
     }
 
+    /// <summary>
+    /// The analytic pay table: per row of <paramref name="rows"/>, its pattern share, the chance its symbols show on
+    /// one line (the product of strip frequencies of its cells) × 100 × its pay, in single precision.
+    /// <paramref name="sum"/> adds the shares; <paramref name="sumWithFreeSpins"/> adds to it the sum × the chance ×
+    /// the free spins of every row that wins some (each free spin is worth one more spin's average). The rows overlap,
+    /// so these are the designer's pattern figures, not the return the game pays (<see cref="Stake"/> is).
+    /// </summary>
+    public static float[] PatternShares(IReadOnlyList<PayLine> rows, IReadOnlyList<IReadOnlyList<int>?> strips,
+        out float sum, out float sumWithFreeSpins)
+    {
+        var shares = new float[rows.Count];
+        sum = 0f;
+        for (int i = 0; i < shares.Length; i++)
+        {
+            shares[i] = rows[i].ProbabilityOn(strips) * 100f * rows[i].pay;
+            sum += shares[i];
+        }
+        sumWithFreeSpins = sum;
+        foreach (var row in rows)
+            if (row.freeSpins > 0) sumWithFreeSpins += sum * row.ProbabilityOn(strips) * row.freeSpins;
+        return shares;
+    }
+
+    /// <summary><see cref="PatternShares(IReadOnlyList{PayLine}, IReadOnlyList{IReadOnlyList{int}}, out float, out float)"/> of this machine's full table.</summary>
+    public float[] PatternShares(out float sum, out float sumWithFreeSpins)
+        => PatternShares(m.PayRows, m.Strips, out sum, out sumWithFreeSpins);
+
     // ---- Lines ----
 
     /// <summary>Expected result of line <paramref name="line"/> on a free window.</summary>

@@ -1,5 +1,3 @@
-using Velto.Platform;
-
 namespace Velto;
 
 /// <summary>
@@ -115,67 +113,117 @@ public sealed class MachineModel
         return s[i < 0 ? i + s.Length : i];
     }
 
+    /// <summary>Largest line bet of a machine whose controls do not set one.</summary>
+    public const int DefaultMaxLineBet = 20;
+
+    /// <summary>Start amounts of Mini, Maxi, Mega where nothing sets them.</summary>
+    public static readonly IReadOnlyList<int> DefaultJackpotStarts = new[] { 10, 20, 1000 };
+
     /// <summary>
-    /// Reads a started machine: its strips and probes, the lines of <paramref name="lines"/> (rows found by probe),
-    /// its full pay table and its scatter and jackpot settings. Null without reels.
+    /// One spin's growth of a jackpot with start amount <paramref name="start"/>: <paramref name="value"/> coins, or
+    /// for <see cref="JackPotIncType.Percent"/> start × value / 100 in single precision, truncated toward zero.
     /// </summary>
-    public static MachineModel? FromSlot(SlotController? slot, LinesController? lines = null, SlotControls? controls = null)
+    public static int JackpotGrowthOf(JackPotIncType type, int value, int start)
     {
-        if (!slot.Exists()) return null;
-        var s = slot!;
-        var reels = s.slotGroupsBeh ?? Array.Empty<SlotGroupBehavior>();
-        if (reels.Length == 0) return null;
-        var strips = new int[reels.Length][];
-        var rows = new int[reels.Length];
-        int symbols = s.slotIcons?.Length ?? 0;
-        for (int r = 0; r < reels.Length; r++)
+        value = Math.Max(0, value);
+        if (type != JackPotIncType.Percent) return value;
+        float inc = (float)Math.Max(0, start) * value / 100f;
+        return inc >= int.MaxValue ? int.MaxValue : (int)inc;
+    }
+
+    /// <summary>
+    /// Every combination of one row per reel (a reel of no rows probes none), the last reel changing fastest: the
+    /// lines of a machine that plays them all, in line-number order.
+    /// </summary>
+    public static int[][] AllLines(IReadOnlyList<int> rows)
+    {
+        var result = new List<int[]>();
+        if (rows.Count == 0) return Array.Empty<int[]>();
+        var digits = new int[rows.Count];
+        for (int r = 0; r < digits.Length; r++) digits[r] = rows[r] > 0 ? 0 : NoRow;
+        while (true)
         {
-            var reel = reels[r];
-            strips[r] = reel.Exists() && reel.symbOrder != null ? reel.symbOrder.ToArray() : Array.Empty<int>();
-            rows[r] = reel.Exists() ? reel.RayCasters?.Length ?? 0 : 0;
+            result.Add((int[])digits.Clone());
+            int d = digits.Length - 1;
+            while (d >= 0 && (digits[d] == NoRow || digits[d] >= rows[d] - 1)) d--;
+            if (d < 0) break;
+            digits[d]++;
+            for (int k = d + 1; k < digits.Length; k++) if (digits[k] != NoRow) digits[k] = 0;
+        }
+        return result.ToArray();
+    }
+
+    /// <summary>
+    /// The full pay table of configured <paramref name="rows"/> on <paramref name="reels"/> reels: every row (cells
+    /// clamped in place to the reels) followed by its wild variants when <paramref name="useWild"/> is set.
+    /// </summary>
+    public static List<PayLine> FullPayTable(IEnumerable<PayLine?>? rows, int reels, bool useWild, int wildId,
+        bool wildInFirstPosition, IReadOnlyList<bool>? substitutes)
+    {
+        var full = new List<PayLine>();
+        if (rows == null) return full;
+        foreach (var row in rows)
+        {
+            if (row == null) continue;
+            row.ClampLine(reels);
+            full.Add(row);
+            if (useWild) full.AddRange(row.GetWildLines(wildId, wildInFirstPosition, substitutes, reels));
+        }
+        return full;
+    }
+
+    /// <summary>
+    /// The machine of a machine file, without building anything of its scene: the pays it decides are those its
+    /// started scene decides. <paramref name="level"/> is the level rule play earns by (the game's own by default),
+    /// <paramref name="maxLineBet"/> the largest line bet its controls allow.
+    /// </summary>
+    public static MachineModel FromDefinition(MachineDefinition def, LevelRule? level = null, int maxLineBet = DefaultMaxLineBet)
+    {
+        int reels = def.reels.Count;
+        var strips = new int[reels][];
+        var rows = new int[reels];
+        int symbols = def.symbols.Count;
+        for (int r = 0; r < reels; r++)
+        {
+            strips[r] = def.reels[r].symbOrder.ToArray();
+            rows[r] = Math.Max(0, def.reels[r].rows);
             foreach (int id in strips[r]) symbols = Math.Max(symbols, id + 1);
         }
 
-        lines ??= s.controls.Exists() && s.controls!.linesController.Exists() ? s.controls.linesController
-            : s.winController.Exists() ? s.winController!.linesController : null;
-        var lineRows = new List<int[]>();
-        if (lines.Exists())
+        int[][] lines;
+        if (def.createAllPossibleLines) lines = AllLines(rows);
+        else
         {
-            foreach (var line in lines!.Lines)
+            lines = new int[def.lines.Count][];
+            for (int l = 0; l < lines.Length; l++)
             {
-                if (!line.Exists()) continue;
-                var l = new int[reels.Length];
-                for (int r = 0; r < reels.Length; r++)
-                {
-                    var rc = line.rayCasters != null && r < line.rayCasters.Length ? line.rayCasters[r] : null;
-                    l[r] = rc.Exists() && reels[r].Exists() ? reels[r].GetRaycasterIndex(rc) : NoRow;
-                }
-                lineRows.Add(l);
+                var placed = def.lines[l];
+                var cells = new int[reels];
+                for (int r = 0; r < reels; r++)
+                    cells[r] = placed != null && r < placed.Length && placed[r] >= 0 && placed[r] < rows[r] ? placed[r] : NoRow;
+                lines[l] = cells;
             }
         }
 
-        var full = s.payTableFull ?? new List<PayLine>();
+        var substitutes = new bool[def.symbols.Count];
+        for (int i = 0; i < substitutes.Length; i++) substitutes[i] = def.symbols[i].useWildSubstitute;
+        var full = FullPayTable(def.CreatePayTable(), reels, def.useWild, def.wild_id, def.useWildInFirstPosition, substitutes);
         foreach (var row in full)
-            if (row?.line != null)
-                foreach (int c in row.line) symbols = Math.Max(symbols, c + 1);
+            foreach (int c in row.line!) symbols = Math.Max(symbols, c + 1);
 
-        controls ??= s.controls.Exists() ? s.controls : null;
         var counts = new[]
         {
-            s.useMiniJacPot ? Math.Max(1, s.miniJackPotCount) : 0,
-            s.useMaxiJacPot ? Math.Max(1, s.maxiJackPotCount) : 0,
-            s.useMegaJacPot ? Math.Max(1, s.megaJackPotCount) : 0,
+            def.useMiniJacPot ? Math.Max(1, def.miniJackPotCount) : 0,
+            def.useMaxiJacPot ? Math.Max(1, def.maxiJackPotCount) : 0,
+            def.useMegaJacPot ? Math.Max(1, def.megaJackPotCount) : 0,
         };
-        var starts = controls != null
-            ? new[] { controls.MiniJackPotStart, controls.MaxiJackPotStart, controls.MegaJackPotStart }
-            : new[] { 10, 20, 1000 };
-        var growth = new[] { s.JackPotIncrement(starts[0]), s.JackPotIncrement(starts[1]), s.JackPotIncrement(starts[2]) };
-        // The live wallet's rule as it pays; without a wallet (the designer's tool) the game's own.
-        var wallet = SlotPlayer.Instance.Exists() ? SlotPlayer.Instance : null;
-        var level = wallet?.PaidLevelRule ?? LevelRule.Standard;
-        if (!s.useLineBetProgressMultiplier) level = level.WithoutReward;
-        return new MachineModel(strips, rows, symbols, lineRows.ToArray(), full.Where(p => p?.line != null).ToList(),
-            s.useScatter ? s.scatterPayTable : null, s.useScatter ? s.scatter_id : -1, s.useWild ? s.wild_id : -1,
-            s.jp_symbol_id, counts, starts, growth, controls?.maxLineBet ?? 1, s.useLineBetFreeSpinMultiplier, level);
+        var starts = new[] { Math.Max(0, def.miniStart), Math.Max(0, def.maxiStart), Math.Max(0, def.megaStart) };
+        var growth = new int[3];
+        for (int t = 0; t < 3; t++) growth[t] = JackpotGrowthOf(def.jackPotIncType, def.jackPotIncValue, starts[t]);
+        var scatters = def.useScatter ? def.CreateScatterPayTable() : null;
+        if (scatters != null) foreach (var sp in scatters) sp.payMult = Math.Max(1, sp.payMult);
+        return new MachineModel(strips, rows, symbols, lines, full, scatters, def.useScatter ? def.scatter_id : -1,
+            def.useWild ? def.wild_id : -1, def.jp_symbol_id, counts, starts, growth, maxLineBet,
+            def.useLineBetFreeSpinMultiplier, level ?? LevelRule.Standard);
     }
 }

@@ -99,10 +99,19 @@ public sealed class PayLine
     /// </summary>
     public List<int> GetPositionsForWild(int wild_id, SlotController? sC)
     {
+        if (sC == null) return new List<int>();
+        return GetPositionsForWild(wild_id, Substitutes(sC.slotIcons), sC.ReelsCount);
+    }
+
+    /// <summary>
+    /// <see cref="GetPositionsForWild(int, SlotController)"/> from the machine's numbers alone: entry id of
+    /// <paramref name="substitutes"/> says the wild may stand in for symbol id, <paramref name="reels"/> is the
+    /// number of reels.
+    /// </summary>
+    public List<int> GetPositionsForWild(int wild_id, IReadOnlyList<bool>? substitutes, int reels)
+    {
         var result = new List<int>();
-        if (line == null || sC == null) return result;
-        int reels = sC.ReelsCount;
-        var icons = sC.slotIcons;
+        if (line == null) return result;
         bool firstSeen = false;
         for (int j = 0; j < line.Length && j < reels; j++)
         {
@@ -113,8 +122,16 @@ public sealed class PayLine
                 firstSeen = true;
                 if (!useWildInFirstPosition) continue;
             }
-            if (icons != null && id >= 0 && id < icons.Length && icons[id] is { useWildSubstitute: true }) result.Add(j);
+            if (substitutes != null && id >= 0 && id < substitutes.Count && substitutes[id]) result.Add(j);
         }
+        return result;
+    }
+
+    /// <summary>Per symbol id, whether the wild may stand in for it.</summary>
+    public static bool[] Substitutes(SlotIcon[]? icons)
+    {
+        var result = new bool[icons?.Length ?? 0];
+        for (int i = 0; i < result.Length; i++) result[i] = icons![i] is { useWildSubstitute: true };
         return result;
     }
 
@@ -125,15 +142,20 @@ public sealed class PayLine
     /// </summary>
     public List<PayLine> GetWildLines(SlotController? sC)
     {
+        if (sC == null || !sC.useWild || sC.wild_id < 0) return new List<PayLine>();
+        return GetWildLines(sC.wild_id, sC.useWildInFirstPosition, Substitutes(sC.slotIcons), sC.ReelsCount);
+    }
+
+    /// <summary><see cref="GetWildLines(SlotController)"/> from the machine's numbers alone.</summary>
+    public List<PayLine> GetWildLines(int wild, bool wildInFirstPosition, IReadOnlyList<bool>? substitutes, int reels)
+    {
         var result = new List<PayLine>();
-        if (sC == null || !sC.useWild || sC.wild_id < 0) return result;
-        useWildInFirstPosition = sC.useWildInFirstPosition;
-        int wild = sC.wild_id;
-        var positions = GetPositionsForWild(wild, sC);
+        if (wild < 0) return result;
+        useWildInFirstPosition = wildInFirstPosition;
+        var positions = GetPositionsForWild(wild, substitutes, reels);
         int n = positions.Count;
         if (n == 0) return result;
         int maxWilds = useWildInFirstPosition ? n - 1 : n;
-        int reels = sC.ReelsCount;
 
         var bases = new int[n];
         Array.Fill(bases, 2);
@@ -157,15 +179,24 @@ public sealed class PayLine
     /// </summary>
     public float GetProbability(SlotController? sC)
     {
-        if (sC == null || line == null) return 0f;
-        int reels = sC.ReelsCount;
+        if (sC == null) return 0f;
+        var strips = new IReadOnlyList<int>?[sC.ReelsCount];
+        for (int r = 0; r < strips.Length; r++) strips[r] = sC.GetReelSymbOrder(r);
+        return ProbabilityOn(strips);
+    }
+
+    /// <summary><see cref="GetProbability(SlotController)"/> over the strips of the reels, left to right.</summary>
+    public float ProbabilityOn(IReadOnlyList<IReadOnlyList<int>?> strips)
+    {
+        if (line == null) return 0f;
+        int reels = strips.Count;
         if (line.Length < reels) return 0f;
         float p = 1f;
         for (int r = 0; r < reels; r++)
         {
             int id = line[r];
             if (id == -1) continue;
-            var strip = sC.GetReelSymbOrder(r);
+            var strip = strips[r];
             if (strip == null || strip.Count == 0) return 0f;
             int hits = 0;
             foreach (int s in strip) if (s == id) hits++;

@@ -25,13 +25,7 @@ public partial class SlotController : Behaviour
     /// One spin's growth of a jackpot with the given start amount: <see cref="jackPotIncValue"/> coins, or for
     /// <see cref="JackPotIncType.Percent"/> start × value / 100 in single precision, truncated toward zero.
     /// </summary>
-    public int JackPotIncrement(int startAmount)
-    {
-        int value = Math.Max(0, jackPotIncValue);
-        if (jackPotIncType != JackPotIncType.Percent) return value;
-        float inc = (float)Math.Max(0, startAmount) * value / 100f;
-        return inc >= int.MaxValue ? int.MaxValue : (int)inc;
-    }
+    public int JackPotIncrement(int startAmount) => MachineModel.JackpotGrowthOf(jackPotIncType, jackPotIncValue, startAmount);
 
     /// <summary>
     /// Keeps the growth non-negative and the symbol counts of the jackpots strictly increasing from Mini to Mega

@@ -24,7 +24,7 @@ public partial class SlotController : Behaviour
             int rows = payTableFull?.Count ?? 0;
             if (math == null || lines != mathLines || rows != mathRows)
             {
-                var model = MachineModel.FromSlot(this, lc, controls);
+                var model = SlotModel.FromSlot(this, lc, controls);
                 math = model != null ? new MachineMath(model) : null;
                 mathLines = lines;
                 mathRows = rows;

@@ -59,18 +59,7 @@ public partial class SlotController : Behaviour
     /// wild variants when <see cref="useWild"/> is set. Duplicates across rows are kept.
     /// </summary>
     public void CreateFullPaytable()
-    {
-        payTableFull = new List<PayLine>();
-        if (payTable == null) return;
-        int reels = ReelsCount;
-        foreach (var row in payTable)
-        {
-            if (row == null) continue;
-            row.ClampLine(reels);
-            payTableFull.Add(row);
-            if (useWild) payTableFull.AddRange(row.GetWildLines(this));
-        }
-    }
+        => payTableFull = MachineModel.FullPayTable(payTable, ReelsCount, useWild, wild_id, useWildInFirstPosition, PayLine.Substitutes(slotIcons));
 
     /// <summary>The configured table as compact JSON: {"list":[row, …]}.</summary>
     public string PaytableToJsonString() => PayTableJson.Write(payTable);

@@ -80,7 +80,6 @@ public partial class SlotController : Behaviour
     /// </summary>
     public string[,] CreatePayTable(out float sumPayOut, out float sumPayoutFreeSpins)
     {
-        sumPayOut = 0f;
         CreateFullPaytable();
         int reels = ReelsCount;
         int rows = payTableFull.Count;
@@ -90,21 +89,18 @@ public partial class SlotController : Behaviour
         for (int r = 0; r < reels; r++) table[0, r + 1] = "reel #" + (r + 1).ToString(CultureInfo.InvariantCulture);
         table[0, reels + 1] = "Payout";
         table[0, reels + 2] = "Payout, %";
-        var freeRows = new List<PayLine>();
+        var strips = new IReadOnlyList<int>?[reels];
+        for (int r = 0; r < reels; r++) strips[r] = GetReelSymbOrder(r);
+        var shares = MachineMath.PatternShares(payTableFull, strips, out sumPayOut, out sumPayoutFreeSpins);
         for (int i = 0; i < rows; i++)
         {
             var row = payTableFull[i];
             table[i + 1, 0] = "Payline #" + (i + 1).ToString(CultureInfo.InvariantCulture);
             SetRow(table, row.Names(slotIcons, reels), 1, i + 1);
             table[i + 1, reels + 1] = row.pay.ToString(CultureInfo.InvariantCulture);
-            float share = row.GetProbability(this) * 100f * row.pay;
-            table[i + 1, reels + 2] = share.ToString("F6", CultureInfo.InvariantCulture);
-            sumPayOut += share;
-            if (row.freeSpins > 0) freeRows.Add(row);
+            table[i + 1, reels + 2] = shares[i].ToString("F6", CultureInfo.InvariantCulture);
         }
         Log.Trace("sum (without free spins) % = " + sumPayOut.ToString(CultureInfo.InvariantCulture));
-        sumPayoutFreeSpins = sumPayOut;
-        foreach (var row in freeRows) sumPayoutFreeSpins += sumPayOut * row.GetProbability(this) * row.freeSpins;
         Log.Trace("sum (with free spins) % = " + sumPayoutFreeSpins.ToString(CultureInfo.InvariantCulture));
         return table;
     }

@@ -79,12 +79,6 @@ public partial class SlotController : Behaviour
     /// <summary>The jackpot display.</summary>
     public JackPotController? jpController;
 
-    /// <summary>
-    /// A paid spin's level progress is the coins it staked (the wallet's <see cref="LevelRule"/>), so level rewards
-    /// are the same share of every stake; off, this machine earns no level progress.
-    /// </summary>
-    public bool useLineBetProgressMultiplier = true;
-
     /// <summary>Raised when the player presses for a spin (not for chained auto or free spins).</summary>
     public event Action? SpinPressEvent;
 
@@ -522,12 +516,13 @@ public partial class SlotController : Behaviour
         }
     }
 
-    // The spin's stake becomes level progress once, when its win is settled.
+    // The spin's stake becomes level progress once, when its win is settled: every coin staked is progress (the
+    // wallet's level rule), so level rewards are the same share of every stake.
     private void AddStakeProgress()
     {
         int coins = spinStake;
         spinStake = 0;
-        if (useLineBetProgressMultiplier) MPlayer?.AddStakedCoins(coins);
+        MPlayer?.AddStakedCoins(coins);
     }
 
     /// <summary>Seconds the big-win window stays.</summary>

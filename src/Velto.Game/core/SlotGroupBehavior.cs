@@ -459,7 +459,7 @@ public class SlotGroupBehavior : Behaviour
     }
 
     /// <summary>The strip as compact JSON: {"list":[…]}.</summary>
-    public string OrderToJsonString() => Json.ToJson(new ListWrapper<int>(symbOrder ?? new List<int>()), GameJson.Default.ListWrapperInt32);
+    public string OrderToJsonString() => StripJson.Write(symbOrder);
 
     /// <summary>
     /// Replaces the strip by the one in <see cref="orderJsonString"/>. Text that is empty, not of the {"list":[…]}
@@ -473,20 +473,14 @@ public class SlotGroupBehavior : Behaviour
             Log.Trace("orderJsonString : empty");
             return;
         }
-        if (!Json.TryFromJson(orderJsonString, GameJson.Default.ListWrapperInt32, out var wrapper, out string error))
+        var list = StripJson.TryRead(orderJsonString, sprites?.Length ?? 0, out string error);
+        if (list == null)
         {
             Log.Error("orderJsonString : " + error);
             return;
         }
-        var list = wrapper?.list;
-        if (list == null || list.Count == 0) return;
-        foreach (int id in list)
-            if (id < 0 || (sprites != null && sprites.Length > 0 && id >= sprites.Length))
-            {
-                Log.Error("orderJsonString : unknown symbol id " + id);
-                return;
-            }
-        symbOrder = new List<int>(list);
+        if (list.Count == 0) return;
+        symbOrder = list;
     }
 
     /// <summary>A line naming every probe slot, or "need to setup raycasters" (authoring).</summary>

@@ -160,27 +160,30 @@ public class WinController : Behaviour
     /// <summary>
     /// The spin's search: the window read straight from the strips at <paramref name="stops"/> by the machine's
     /// compiled evaluator, every selected line's best row, the scatter row and the jackpot. Only the cells of wins
-    /// are looked up, for the presentation. Falls back to <see cref="SearchWinSymbols"/> without the machine's
-    /// mathematics.
+    /// are looked up, for the presentation. A machine without reels has no evaluator and wins nothing.
     /// </summary>
     public void SearchWinAtStops(int[]? stops)
     {
         compiledJackpot = null;
         var ev = slot.Exists() ? slot!.Mathematics?.Evaluator : null;
         var lines = Lines;
-        if (ev == null || stops == null || lines == null || ev.Model.Lines.Length != lines.Count)
+        if (ev == null || stops == null)
         {
-            SearchWinSymbols();
+            ResetLineWinning();
+            noScatterSymbols.Clear();
+            scatterWinSymbols = noScatterSymbols;
+            compiledJackpot = JackPotType.None;
             return;
         }
-        ev.Evaluate(stops, lines.Count);
+        int played = lines != null ? Math.Min(lines.Count, ev.Model.Lines.Length) : 0;
+        ev.Evaluate(stops, played);
         var best = ev.LineBest;
         var rows = ev.Model.PayRows;
-        for (int i = 0; i < lines.Count; i++)
+        for (int i = 0; lines != null && i < lines.Count; i++)
         {
             var line = lines[i];
             if (!line.Exists()) continue;
-            if (line.IsSelected && best[i] >= 0) line.SetWin(rows[best[i]]);
+            if (line.IsSelected && i < played && best[i] >= 0) line.SetWin(rows[best[i]]);
             else if (line.IsSelected) line.ResetLineWinning();
         }
 

@@ -114,7 +114,7 @@ public static class MachineSceneBuilder
         {
             float x = (i - (n - 1) * 0.5f) * columnPitch;
             reels[i] = BuildReel(reelsGroup.transform, i, x, windowWidth, machine.reels[i], machine.slotTilesCount,
-                slot.reelStrips[i].symbOrder, theme.Look, out float height, out prefabs[i]);
+                null, theme.Look, out float height, out prefabs[i]);
             strips[i] = new ReelData(reels[i].symbOrder);
             yMin = MathF.Min(yMin, -height * 0.5f);
             yMax = MathF.Max(yMax, height * 0.5f);
@@ -186,7 +186,7 @@ public static class MachineSceneBuilder
             return s;
         }
 
-        machine.ApplyPayTable(slot, recipe => Art(recipe).Normal, recipe => Art(recipe).Blur, options.winPrefab);
+        ApplyPayTable(slot, machine, recipe => Art(recipe).Normal, recipe => Art(recipe).Blur, options.winPrefab, strips: false);
         var machineWide = options.winPrefab?.Invoke(theme.WinTag);
         slot.winSymbolBehaviors = machineWide != null
             ? new[] { new WinSymbolTemplate(theme.WinTag, machineWide) }
@@ -202,6 +202,48 @@ public static class MachineSceneBuilder
         slot.megaJackPotCount = machine.megaJackPotCount;
         slot.jackPotIncType = machine.jackPotIncType;
         slot.jackPotIncValue = machine.jackPotIncValue;
+    }
+
+    /// <summary>
+    /// Gives <paramref name="slot"/> the machine's symbols (with the pictures <paramref name="sprite"/> and
+    /// <paramref name="blur"/> draw for an art recipe and the animation templates <paramref name="winPrefab"/> gives
+    /// for a win tag; each may be null), fresh copies of its pay tables, its wild and scatter settings and, with
+    /// <paramref name="strips"/>, fresh copies of its reel strips (a scene's reels bring their own).
+    /// </summary>
+    public static void ApplyPayTable(SlotController? slot, MachineDefinition machine, Func<string, Sprite?>? sprite = null,
+        Func<string, Sprite?>? blur = null, Func<string, Prefab?>? winPrefab = null, bool strips = true)
+    {
+        if (slot == null) return;
+        slot.slotIcons = CreateSlotIcons(machine, sprite, blur, winPrefab);
+        slot.payTable = machine.CreatePayTable();
+        slot.scatterPayTable = machine.CreateScatterPayTable();
+        slot.wild_id = machine.wild_id;
+        slot.useWild = machine.useWild;
+        slot.useWildInFirstPosition = machine.useWildInFirstPosition;
+        slot.scatter_id = machine.scatter_id;
+        slot.useScatter = machine.useScatter;
+        slot.useLineBetFreeSpinMultiplier = machine.useLineBetFreeSpinMultiplier;
+        if (strips) slot.reelStrips = machine.CreateReelStrips();
+    }
+
+    /// <summary>Fresh symbol records of <paramref name="machine"/> in id order, with their pictures and animations.</summary>
+    public static SlotIcon[] CreateSlotIcons(MachineDefinition machine, Func<string, Sprite?>? sprite = null,
+        Func<string, Sprite?>? blur = null, Func<string, Prefab?>? winPrefab = null)
+    {
+        var symbols = machine.symbols;
+        var icons = new SlotIcon[symbols.Count];
+        for (int i = 0; i < icons.Length; i++)
+        {
+            var s = symbols[i];
+            var anims = new List<WinSymbolTemplate>();
+            foreach (var tag in s.winTags) anims.Add(new WinSymbolTemplate(tag, winPrefab?.Invoke(tag)));
+            icons[i] = new SlotIcon(sprite?.Invoke(s.art), anims, s.useWildSubstitute)
+            {
+                name = s.name,
+                iconBlur = blur?.Invoke(s.art),
+            };
+        }
+        return icons;
     }
 
     /// <summary>The symbol pictures at <paramref name="height"/> world units (the art's own size when close to it).</summary>

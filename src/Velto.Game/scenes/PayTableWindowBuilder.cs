@@ -35,13 +35,10 @@ public static class PayTableWindowBuilder
     /// </summary>
     public static (double total, double lines, double scatters) ExactReturn(SlotController slot)
     {
-        // The machine's own figures (jackpots, free spins and level rewards included) once it has started.
+        // The machine's own figures (jackpots, free spins and level rewards included) once it has started; a
+        // machine without lines has no return to show.
         var math = slot.Mathematics;
-        if (math == null || math.Model.Lines.Length == 0)
-        {
-            var r = MachineReturn.Of(slot);
-            return (r.Total, r.LinePay, r.ScatterPay);
-        }
+        if (math == null || math.Model.Lines.Length == 0) return (double.NaN, 0, 0);
         int n = math.Model.Lines.Length;
         double lines = 0;
         for (int l = 0; l < n; l++) lines += math.Line(l).Pay / n;
@@ -433,7 +430,7 @@ public static class PayTableWindowBuilder
         if (slot.useMiniJacPot || slot.useMaxiJacPot || slot.useMegaJacPot) sb.Append(MachineFigures.JackpotRule).Append('\n');
         var math = slot.Mathematics;
         var rule = math?.Model.Level ?? LevelRule.Standard;
-        if (slot.useLineBetProgressMultiplier) sb.Append(MachineFigures.LevelRuleText(rule)).Append('\n');
+        sb.Append(MachineFigures.LevelRuleText(rule)).Append('\n');
         var rules = Label(page, "Rules Text", sb.ToString(), 20, Ink, new Vector2(1000f, 210f));
         rules.alignment = TextAnchor.UpperLeft;
         rules.lineSpacing = 1.15f;

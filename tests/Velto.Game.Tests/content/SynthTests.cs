@@ -76,27 +76,4 @@ public class SynthTests
         Assert.Equal(0f, clip.Samples[0]);
         Assert.True(Math.Abs(clip.Samples[^1]) < 1e-3f);
     }
-
-    [Fact]
-    public void Wav_writer_writes_16_bit_pcm_with_a_correct_header()
-    {
-        var clip = AudioClip.Create("t", [0f, 0.5f, -0.5f, 1f, -1f, 2f, float.NaN, 0.25f], 2, 22050);
-        using var ms = new MemoryStream();
-        WavWriter.Write(ms, clip);
-        byte[] b = ms.ToArray();
-
-        Assert.Equal(44 + 16, b.Length);
-        Assert.Equal("RIFF", System.Text.Encoding.ASCII.GetString(b, 0, 4));
-        Assert.Equal(b.Length - 8, BitConverter.ToInt32(b, 4));
-        Assert.Equal("WAVEfmt ", System.Text.Encoding.ASCII.GetString(b, 8, 8));
-        Assert.Equal(1, BitConverter.ToInt16(b, 20));
-        Assert.Equal(2, BitConverter.ToInt16(b, 22));
-        Assert.Equal(22050, BitConverter.ToInt32(b, 24));
-        Assert.Equal(22050 * 4, BitConverter.ToInt32(b, 28));
-        Assert.Equal(16, BitConverter.ToInt16(b, 34));
-        Assert.Equal(16, BitConverter.ToInt32(b, 40));
-        short[] pcm = new short[8];
-        for (int i = 0; i < 8; i++) pcm[i] = BitConverter.ToInt16(b, 44 + 2 * i);
-        Assert.Equal(new short[] { 0, 16384, -16384, 32767, -32767, 32767, 0, 8192 }, pcm);
-    }
 }

@@ -60,7 +60,7 @@ public class CompiledSearchTests
         table.Add(new PayLine(new[] { -1, 8, 8, -1, -1 }, 9, 0));
         table.Add(new PayLine(new[] { 1, 1, -1, -1, -1 }, 1, 6));
         rig.Start(table.ToArray());
-        var model = MachineModel.FromSlot(rig.Slot, rig.LinesCtrl, rig.Controls)!;
+        var model = SlotModel.FromSlot(rig.Slot, rig.LinesCtrl, rig.Controls)!;
         var ev = new WinEvaluator(model);
         var lines = rig.LinesCtrl.Lines;
         Assert.Equal(lines.Count, model.Lines.Length);

@@ -54,13 +54,12 @@ public class MachineLoaderTests : IDisposable
     public void Fruits_return_to_player_is_sensible()
     {
         var m = LoadFruits();
-        var slot = new GameObject("slot").AddComponent<SlotController>();
-        m.ApplyPayTable(slot);
-        var rtp = ReturnToPlayer.Of(m, slot);
-        Assert.InRange(rtp.Total, 0.92, 0.97);
-        Assert.InRange(rtp.FreeSpins, 0.01, 0.2);
+        var math = new MachineMath(MachineModel.FromDefinition(m));
+        var rtp = math.Stake(m.lines.Count, 1);
+        Assert.InRange(rtp.BaseReturn, 0.92, 0.97);
+        Assert.InRange(rtp.FreeSpinsPerSpin, 0.01, 0.2);
 
-        var jackpots = ReturnToPlayer.VisibleCounts(m, m.jp_symbol_id);
+        var jackpots = math.CountDistribution(m.jp_symbol_id);
         double mini = jackpots.Skip(m.miniJackPotCount).Sum(), mega = jackpots.Skip(m.megaJackPotCount).Sum();
         Assert.InRange(1 / mini, 100, 5000);
         Assert.InRange(1 / mega, 20000, 10000000);
@@ -72,8 +71,8 @@ public class MachineLoaderTests : IDisposable
         var m = LoadFruits();
         var a = new GameObject("a").AddComponent<SlotController>();
         var b = new GameObject("b").AddComponent<SlotController>();
-        m.ApplyPayTable(a, sprite: art => Sprite.Create(new Texture2D(1, 1), name: art));
-        m.ApplyPayTable(b);
+        MachineSceneBuilder.ApplyPayTable(a, m, sprite: art => Sprite.Create(new Texture2D(1, 1), name: art));
+        MachineSceneBuilder.ApplyPayTable(b, m);
         Assert.Equal(m.symbols.Count, a.slotIcons.Length);
         Assert.Equal("cherry", a.slotIcons[0].iconSprite!.name);
         Assert.Equal("spritescale", a.slotIcons[0].privateWinBehaviors![0].winTag);

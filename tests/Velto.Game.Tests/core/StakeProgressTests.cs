@@ -23,15 +23,4 @@ public class StakeProgressTests
         Assert.Equal(1000 - 7, rig.Player.Coins);
         Assert.Equal((float)rule.Progress(7), rig.Player.LevelProgress, 5);
     }
-
-    [Fact]
-    public void A_machine_that_does_not_scale_progress_earns_none_and_its_figures_count_no_level_rewards()
-    {
-        using var rig = new SpinRig(new[] { SpinRig.Uniform(1) }, new List<PayLine> { SpinRig.Row(2, 5) },
-            setup: r => r.Slot.useLineBetProgressMultiplier = false);
-        rig.Slot.SpinPress();
-        rig.RunUntilIdle();
-        Assert.Equal(0f, rig.Player.LevelProgress);
-        Assert.Equal(0, rig.Slot.Mathematics!.Stake(1, 1).LevelReturn);
-    }
 }

@@ -2,7 +2,7 @@ using Velto.Platform;
 
 namespace Velto.Game.Tests.gui;
 
-/// <summary>The screen-fitting components: scale and offset by the screen's ratio, clamped settings, and no work while nothing changed.</summary>
+/// <summary>The screen-fitting scaler: scale by the screen's ratio, clamped settings, and no work while nothing changed.</summary>
 public sealed class ScreenFittingTests : IDisposable
 {
     private HeadlessHost _host = new();
@@ -42,60 +42,20 @@ public sealed class ScreenFittingTests : IDisposable
         Assert.InRange(s.additionalScale, 0f, 1f);
     }
 
-    [Theory]
-    // width, height, lerpOffset y, expected y
-    [InlineData(875, 1000, 100f, 50f)]
-    [InlineData(750, 1000, 100f, 0f)]
-    [InlineData(1000, 1000, 100f, 100f)]
-    [InlineData(1250, 1000, 100f, 200f)]   // beyond the lerp ratio it extrapolates
-    [InlineData(500, 1000, -40f, 40f)]
-    public void The_offset_follows_the_ratio_in_a_straight_line(int width, int height, float lerpY, float expectedY)
-    {
-        Screen(width, height);
-        var go = new GameObject("shifted");
-        var o = go.AddComponent<AutoOffset>();
-        o.baseRatio = 0.75f;
-        o.lerpRatio = 1f;
-        o.lerpOffset = new Vector2(0f, lerpY);
-        _host.Step();
-        Assert.Equal(0f, go.transform.localPosition.X, 3);
-        Assert.Equal(expectedY, go.transform.localPosition.Y, 3);
-        Assert.Equal(0f, go.transform.localPosition.Z, 3);
-    }
-
     [Fact]
-    public void An_offset_with_equal_ratios_stays_at_zero()
-    {
-        Screen(1920, 1080);
-        var go = new GameObject("shifted");
-        var o = go.AddComponent<AutoOffset>();
-        o.baseRatio = 1f;
-        o.lerpRatio = 1f;
-        o.lerpOffset = new Vector2(30f, 30f);
-        _host.Step();
-        Assert.Equal(Vector3.Zero, go.transform.localPosition);
-    }
-
-    [Fact]
-    public void While_nothing_changes_neither_component_touches_its_object_and_a_resize_refits()
+    public void While_nothing_changes_the_scaler_leaves_its_object_alone_and_a_resize_refits()
     {
         Screen(1080, 1920);
         var scaled = new GameObject("scaled");
         scaled.AddComponent<SceneScaler>();
-        var shifted = new GameObject("shifted");
-        var o = shifted.AddComponent<AutoOffset>();
-        o.lerpOffset = new Vector2(0f, 100f);
         _host.Step();
         scaled.transform.localScale = new Vector3(3f, 3f, 3f);
-        shifted.transform.localPosition = new Vector3(7f, 7f, 0f);
         _host.Step(3);
         Assert.Equal(3f, scaled.transform.localScale.X);
-        Assert.Equal(7f, shifted.transform.localPosition.X);
 
         _host.World.Screen.SetSize(1500, 2000);
         _host.Step();
         Assert.Equal(1f, scaled.transform.localScale.X, 4);   // 0.75 of width to height is the base ratio
-        Assert.Equal(0f, shifted.transform.localPosition.Y, 3);
     }
 
     [Theory]

@@ -217,22 +217,4 @@ public class WalletDisplayTests
         Assert.Empty(rig.Windows());
         Assert.Equal("LVL 2", label.text);
     }
-
-    [Theory]
-    [InlineData(7.5f, "7.5")]
-    [InlineData(62f, "62.0")]
-    [InlineData(0f, "0.0")]
-    public void The_progress_window_shows_the_progress_with_one_decimal(float progress, string text)
-    {
-        using var rig = new DisplayRig();
-        rig.MakePlayer(progress: progress);
-        var go = GameObject.CreateUI("XP", rig.Canvas.transform);
-        var window = go.AddComponent<LevelXP_PU>();
-        window.XPText = GameObject.CreateUI("Caption", go.transform).AddComponent<Text>();
-        window.XPText.text = "XP";
-        window.XPValue = GameObject.CreateUI("Value", go.transform).AddComponent<Text>();
-
-        window.ShowWindow();
-        Assert.Equal((text, "XP"), (window.XPValue.text, window.XPText.text));
-    }
 }

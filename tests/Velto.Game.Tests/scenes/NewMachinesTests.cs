@@ -50,17 +50,16 @@ public sealed class NewMachinesTests : IDisposable
     public void Every_stake_returns_less_than_it_takes(string file)
     {
         Assert.True(MachineLoader.TryLoad(PathOf(file), out var m, out string error), error);
-        var slot = new GameObject("slot").AddComponent<SlotController>();
-        m!.ApplyPayTable(slot);
-        var rows = m.reels.ConvertAll(r => r.rows);
+        var math = new MachineMath(MachineModel.FromDefinition(m!));
+        var rows = m!.reels.ConvertAll(r => r.rows);
         int all = m.createAllPossibleLines ? (int)Math.Pow(rows[0], rows.Count) : m.lines.Count;
         // Line returns are the same per line and scatters pay per coin of the stake, so the line count
         // changes only the free spins won on lines (none here).
         foreach (int lines in new[] { 1, all })
         {
-            var rtp = MachineReturn.Of(slot, rows, lines);
-            Assert.InRange(rtp.Total, 0.93, 0.95);
-            Assert.InRange(rtp.FreeSpins, 0, 0.15);
+            var rtp = math.Stake(lines, 1);
+            Assert.InRange(rtp.BaseReturn, 0.93, 0.95);
+            Assert.InRange(rtp.FreeSpinsPerSpin, 0, 0.15);
         }
     }
 

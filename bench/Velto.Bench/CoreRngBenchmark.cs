@@ -1,6 +1,7 @@
 using System.Diagnostics;
-using Velto;
 using Velto.Platform;
+using Velto.Game.Definition;
+using Velto.Game.Figures;
 
 namespace Velto.Bench;
 

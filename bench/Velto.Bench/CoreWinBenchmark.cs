@@ -1,6 +1,12 @@
 using System.Diagnostics;
 using System.Globalization;
 using Velto.Platform;
+using Velto.Game.Definition;
+using Velto.Game.Figures;
+using Velto.Game.Lines;
+using Velto.Game.Reels;
+using Velto.Game.Spin;
+using Velto.Game.Win;
 
 namespace Velto.Bench;
 

@@ -1,5 +1,9 @@
-using Velto;
 using Velto.Platform;
+using Velto.Game.Content.Art;
+using Velto.Game.Definition;
+using Velto.Game.Effects;
+using Velto.Game.Reels;
+using Velto.Game.Spin;
 
 namespace Velto.Bench;
 

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Text;
-using Velto;
+using Velto.Game.Definition;
 
 namespace Velto.Bench;
 

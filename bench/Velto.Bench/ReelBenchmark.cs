@@ -1,5 +1,7 @@
-using Velto;
 using Velto.Platform;
+using Velto.Game.Definition;
+using Velto.Game.Reels;
+using Velto.Game.Tween;
 
 namespace Velto.Bench;
 

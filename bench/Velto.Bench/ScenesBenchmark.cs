@@ -1,6 +1,6 @@
 using System.Diagnostics;
-using Velto;
 using Velto.Platform;
+using Velto.Game.Scenes;
 
 namespace Velto.Bench;
 

@@ -1,7 +1,10 @@
 using System.Diagnostics;
 using System.Globalization;
-using Velto;
 using Velto.Platform;
+using Velto.Game.Definition;
+using Velto.Game.Gui;
+using Velto.Game.Player;
+using Velto.Game.Scenes;
 
 namespace Velto.Bench;
 

@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using Velto;
+using Velto.Game.Content.Sounds;
 
 namespace Velto.Bench;
 

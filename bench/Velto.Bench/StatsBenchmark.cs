@@ -1,6 +1,9 @@
 using System.Diagnostics;
 using System.Globalization;
 using Velto.Platform;
+using Velto.Game.Definition;
+using Velto.Game.Figures;
+using Velto.Game.Scenes;
 
 namespace Velto.Bench;
 

@@ -1,5 +1,6 @@
 using System.Collections;
 using Velto.Platform;
+using Velto.Game.Tween;
 
 namespace Velto.Bench;
 

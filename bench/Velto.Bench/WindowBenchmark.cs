@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
-using Velto;
+using Velto.Game.Scenes;
 
 namespace Velto.Bench;
 

@@ -1,3 +1,6 @@
+using Velto.Game.Definition;
+using Velto.Game.Figures;
+using Velto.Game.Paytable;
 namespace Velto.Authoring;
 
 /// <summary>

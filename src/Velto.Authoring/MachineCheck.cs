@@ -1,5 +1,6 @@
 using System.Globalization;
 using Velto.Authoring.Reports;
+using Velto.Game.Figures;
 
 namespace Velto.Authoring;
 

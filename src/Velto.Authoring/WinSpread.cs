@@ -1,3 +1,4 @@
+using Velto.Game.Figures;
 namespace Velto.Authoring;
 
 /// <summary>

@@ -1,4 +1,5 @@
 using Velto.Platform;
+using Velto.Game.Scenes;
 
 namespace Velto.Desktop;
 

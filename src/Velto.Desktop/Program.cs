@@ -1,5 +1,7 @@
 using Velto.Platform;
 using Velto.Platform.Raylib;
+using Velto.Game.Content;
+using Velto.Game.Scenes;
 
 namespace Velto.Desktop;
 

@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Velto.Game.Definition;
 
 namespace Velto.Authoring.Tests;
 

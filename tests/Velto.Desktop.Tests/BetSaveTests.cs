@@ -1,4 +1,6 @@
 using Velto.Platform;
+using Velto.Game.Player;
+using Velto.Game.Scenes;
 
 namespace Velto.Desktop.Tests;
 

@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using Velto.Platform;
 using Xunit.Abstractions;
+using Velto.Game.Definition;
+using Velto.Game.Scenes;
 
 namespace Velto.Desktop.Tests;
 

@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
+using Velto.Game.Gui;
 
 namespace Velto.Desktop.Tests;
 

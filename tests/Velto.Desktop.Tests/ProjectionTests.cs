@@ -1,5 +1,6 @@
 using Velto.Platform;
 using Velto.Platform.Raylib;
+using Velto.Game.Content.Art;
 
 namespace Velto.Desktop.Tests;
 

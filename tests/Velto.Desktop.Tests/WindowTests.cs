@@ -1,3 +1,4 @@
+using Velto.Game.Scenes;
 namespace Velto.Desktop.Tests;
 
 /// <summary>The real game in a real window (Xvfb when there is no display): it starts, draws, saves a screenshot and quits cleanly.</summary>

@@ -1,4 +1,6 @@
 using Velto.Authoring.Reports;
+using Velto.Game.Definition;
+using Velto.Game.Figures;
 
 namespace Velto.Authoring.Commands;
 

@@ -3,6 +3,7 @@ using System.Diagnostics;
 using Spectre.Console;
 using Spectre.Console.Cli;
 using Velto.Authoring.Reports;
+using Velto.Game.Figures;
 
 namespace Velto.Authoring.Commands;
 

@@ -1,5 +1,6 @@
 using System.ComponentModel;
 using Spectre.Console.Cli;
+using Velto.Game.Definition;
 
 namespace Velto.Authoring.Commands;
 

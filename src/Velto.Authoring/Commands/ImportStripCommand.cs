@@ -1,6 +1,7 @@
 using System.ComponentModel;
 using System.Text.Json.Nodes;
 using Spectre.Console.Cli;
+using Velto.Game.Definition;
 
 namespace Velto.Authoring.Commands;
 

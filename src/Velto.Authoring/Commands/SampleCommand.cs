@@ -2,6 +2,7 @@ using System.ComponentModel;
 using Spectre.Console;
 using Spectre.Console.Cli;
 using Velto.Authoring.Reports;
+using Velto.Game.Figures;
 
 namespace Velto.Authoring.Commands;
 

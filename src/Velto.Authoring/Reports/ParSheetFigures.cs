@@ -1,3 +1,4 @@
+using Velto.Game.Figures;
 namespace Velto.Authoring.Reports;
 
 /// <summary>The figures and tables of a par sheet, shared by the scan, the sample and the check.</summary>

@@ -1,5 +1,7 @@
 using System.Globalization;
 using ScottPlot;
+using Velto.Game.Figures;
+using Velto.Game.Gui;
 
 namespace Velto.Authoring.Reports;
 

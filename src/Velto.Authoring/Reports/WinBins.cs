@@ -1,3 +1,4 @@
+using Velto.Game.Figures;
 namespace Velto.Authoring.Reports;
 
 /// <summary>One bar of the win distribution: wins from <see cref="Low"/> up to <see cref="High"/> times the stake.</summary>

@@ -3,7 +3,7 @@ using System.Runtime.InteropServices;
 using System.Text;
 using Velto.Platform;
 
-namespace Velto;
+namespace Velto.Game.Content;
 
 /// <summary>
 /// Generated pictures and sounds kept on disk between runs, so a second start skips drawing and synthesis. Each

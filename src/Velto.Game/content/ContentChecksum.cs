@@ -1,7 +1,7 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
 
-namespace Velto;
+namespace Velto.Game.Content;
 
 /// <summary>
 /// A fast 64-bit checksum of cache entries (four multiply-rotate lanes over 8-byte words, then an avalanche): it

@@ -1,6 +1,8 @@
 using Velto.Platform;
+using Velto.Game.Content.Art;
+using Velto.Game.Content.Sounds;
 
-namespace Velto;
+namespace Velto.Game.Content;
 
 /// <summary>
 /// The pictures and sounds a scene uses, listed ahead of its build so they can be made together on all cores (each

@@ -1,6 +1,6 @@
 using Velto.Platform;
 
-namespace Velto;
+namespace Velto.Game.Effects;
 
 /// <summary>Makes a flat coin picture look as if it turns about its vertical axis.</summary>
 public sealed class CoinFlip : Behaviour

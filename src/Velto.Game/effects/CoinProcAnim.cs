@@ -1,7 +1,9 @@
 using System.Collections;
 using Velto.Platform;
+using Velto.Game.Definition;
+using Velto.Game.Tween;
 
-namespace Velto;
+namespace Velto.Game.Effects;
 
 /// <summary>
 /// Throws a handful of coins: a fountain in which each coin flies its own arc under gravity and vanishes after

@@ -1,6 +1,7 @@
 using Velto.Platform;
+using Velto.Game.Content.Art;
 
-namespace Velto;
+namespace Velto.Game.Effects;
 
 /// <summary>Pictures of the win effects that the shared art does not have, drawn once per process.</summary>
 internal static class EffectArt

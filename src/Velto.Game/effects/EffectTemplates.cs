@@ -1,6 +1,8 @@
 using Velto.Platform;
+using Velto.Game.Content.Art;
+using Velto.Game.Reels;
 
-namespace Velto;
+namespace Velto.Game.Effects;
 
 /// <summary>
 /// Ready templates of the win effects for a machine scene: the machine-wide winning-symbol animations, the

@@ -1,6 +1,7 @@
 using Velto.Platform;
+using Velto.Game.Reels;
 
-namespace Velto;
+namespace Velto.Game.Effects;
 
 /// <summary>
 /// A few sparkles that burst out around a winning cell, twinkle and fade, over and over while shown. The sparkle

@@ -1,6 +1,6 @@
 using Velto.Platform;
 
-namespace Velto;
+namespace Velto.Game.Effects;
 
 /// <summary>Shows a list of pictures one after another on the sprite renderer of its object.</summary>
 public sealed class SpriteFrameAnimation : Behaviour

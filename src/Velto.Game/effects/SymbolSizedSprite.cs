@@ -1,6 +1,8 @@
 using Velto.Platform;
+using Velto.Game.Content.Art;
+using Velto.Game.Reels;
 
-namespace Velto;
+namespace Velto.Game.Effects;
 
 /// <summary>
 /// Fits the sprite renderer on its object to the winning cell above it (the cell's collider, else its picture)

@@ -1,6 +1,6 @@
 using Velto.Platform;
 
-namespace Velto;
+namespace Velto.Game.Effects;
 
 /// <summary>A soft light on a winning symbol: fades in, then breathes (alpha and size) and may turn slowly.</summary>
 public sealed class WinGlow : Behaviour

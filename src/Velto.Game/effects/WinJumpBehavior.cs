@@ -1,6 +1,7 @@
 using Velto.Platform;
+using Velto.Game.Tween;
 
-namespace Velto;
+namespace Velto.Game.Effects;
 
 /// <summary>
 /// A copy of the winning symbol that grows, jumps to the machine's <c>topJumpTarget</c> and falls to its

@@ -1,6 +1,7 @@
 using Velto.Platform;
+using Velto.Game.Tween;
 
-namespace Velto;
+namespace Velto.Game.Effects;
 
 /// <summary>Blinks the picture on the animation's own object: <see cref="count"/> fades out and back in.</summary>
 public class WinSpriteBlinkBehavior : WinSymbolBehavior

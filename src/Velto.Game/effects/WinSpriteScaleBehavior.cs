@@ -1,6 +1,7 @@
 using Velto.Platform;
+using Velto.Game.Tween;
 
-namespace Velto;
+namespace Velto.Game.Effects;
 
 /// <summary>Pulses the cell's scale <see cref="count"/> times (to 1.1 and back) and leaves it as it was.</summary>
 public class WinSpriteScaleBehavior : WinSymbolBehavior

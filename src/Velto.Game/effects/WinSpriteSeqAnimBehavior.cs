@@ -1,6 +1,6 @@
 using Velto.Platform;
 
-namespace Velto;
+namespace Velto.Game.Effects;
 
 /// <summary>
 /// A frame animation drawn in place of the cell: the template's own animation (e.g. <see cref="SpriteFrameAnimation"/>)

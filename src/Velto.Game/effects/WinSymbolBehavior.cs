@@ -1,6 +1,8 @@
 using Velto.Platform;
+using Velto.Game.Reels;
+using Velto.Game.Spin;
 
-namespace Velto;
+namespace Velto.Game.Effects;
 
 /// <summary>
 /// Base of the winning-symbol animations. An instance sits under a symbol cell (see <see cref="SlotSymbol.ShowWinPrefab"/>),

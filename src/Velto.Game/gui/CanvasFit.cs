@@ -1,6 +1,6 @@
 using Velto.Platform;
 
-namespace Velto;
+namespace Velto.Game.Gui;
 
 /// <summary>
 /// Keeps a root canvas's reference layout whole on any screen shape: it scales with the width on screens narrower

@@ -1,6 +1,6 @@
 using Velto.Platform;
 
-namespace Velto;
+namespace Velto.Game.Gui;
 
 /// <summary>Gives a screen-space canvas the scene's main camera when it has none.</summary>
 public sealed class CanvasSetCam : Behaviour

@@ -1,6 +1,6 @@
 using Velto.Platform;
 
-namespace Velto;
+namespace Velto.Game.Gui;
 
 /// <summary>
 /// Places the UI children of its object in rows of <see cref="columns"/>, the rows centred, the block centred; rows

@@ -1,4 +1,4 @@
-namespace Velto;
+namespace Velto.Game.Gui;
 
 /// <summary>Settings of an alpha fade.</summary>
 public sealed class FadeAnim

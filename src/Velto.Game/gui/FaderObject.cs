@@ -1,6 +1,6 @@
 using Velto.Platform;
 
-namespace Velto;
+namespace Velto.Game.Gui;
 
 /// <summary>One UI element whose transparency a window fade animates, with its alpha and active flag as first seen.</summary>
 public sealed class FaderObject

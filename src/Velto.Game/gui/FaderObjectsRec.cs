@@ -1,6 +1,6 @@
 using Velto.Platform;
 
-namespace Velto;
+namespace Velto.Game.Gui;
 
 /// <summary>The fade elements of one or more UI hierarchies: every element, and the root of each hierarchy.</summary>
 public sealed class FaderObjectsRec

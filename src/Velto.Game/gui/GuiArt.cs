@@ -1,6 +1,6 @@
 using Velto.Platform;
 
-namespace Velto;
+namespace Velto.Game.Gui;
 
 /// <summary>Window pictures drawn in code: glossy rounded panels and buttons with a gold rim, a soft shadow and a glow; nine-sliced where they stretch.</summary>
 internal static class GuiArt

@@ -1,6 +1,6 @@
 using Velto.Platform;
 
-namespace Velto;
+namespace Velto.Game.Gui;
 
 /// <summary>Lays the active children of its object out in one centred row, whenever which of them are active changes.</summary>
 internal sealed class GuiButtonRow : Behaviour

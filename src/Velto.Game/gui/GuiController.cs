@@ -1,6 +1,6 @@
 using Velto.Platform;
 
-namespace Velto;
+namespace Velto.Game.Gui;
 
 /// <summary>
 /// The scene's pop-up manager: makes windows from templates under the interface layer, places their panels,

@@ -1,6 +1,6 @@
 using Velto.Platform;
 
-namespace Velto;
+namespace Velto.Game.Gui;
 
 /// <summary>Locks and unlocks the controls below a scene object.</summary>
 internal static class GuiControls

@@ -1,6 +1,7 @@
 using Velto.Platform;
+using Velto.Game.Tween;
 
-namespace Velto;
+namespace Velto.Game.Gui;
 
 /// <summary>
 /// Animates a window in and out: an alpha fade of its background and panel, a move of the panel between

@@ -1,6 +1,7 @@
 using Velto.Platform;
+using Velto.Game.Tween;
 
-namespace Velto;
+namespace Velto.Game.Gui;
 
 /// <summary>Fades a window's canvas group in when the window comes alive, alongside its own open animation.</summary>
 internal sealed class GuiGroupFadeIn : Behaviour

@@ -1,6 +1,7 @@
 using Velto.Platform;
+using Velto.Game.Tween;
 
-namespace Velto;
+namespace Velto.Game.Gui;
 
 /// <summary>One page of a <see cref="GuiSlider"/> ring.</summary>
 public class GuiSlide : Behaviour

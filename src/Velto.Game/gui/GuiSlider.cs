@@ -1,7 +1,8 @@
 using System.Collections;
 using Velto.Platform;
+using Velto.Game.Tween;
 
-namespace Velto;
+namespace Velto.Game.Gui;
 
 /// <summary>
 /// A carousel: shows one page of a ring of <see cref="GuiSlide"/> pages and slides the ring sideways one page per step,

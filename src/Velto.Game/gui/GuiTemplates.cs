@@ -1,6 +1,9 @@
 using Velto.Platform;
+using Velto.Game.Content.Art;
+using Velto.Game.Player;
+using Velto.Game.Tween;
 
-namespace Velto;
+namespace Velto.Game.Gui;
 
 /// <summary>
 /// Ready-made message window templates: a dark glossy rounded panel with a gold rim and a drop shadow over a

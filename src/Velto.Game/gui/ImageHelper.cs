@@ -1,6 +1,7 @@
 using Velto.Platform;
+using Velto.Game.Tween;
 
-namespace Velto;
+namespace Velto.Game.Gui;
 
 /// <summary>Sets the colour or the transparency of an image, or of all images below an object, at once or after a delay.</summary>
 public class ImageHelper : Behaviour

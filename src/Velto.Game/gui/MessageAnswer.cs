@@ -1,4 +1,4 @@
-namespace Velto;
+namespace Velto.Game.Gui;
 
 /// <summary>The button that closed a message window; the values are fixed.</summary>
 public enum MessageAnswer

@@ -1,6 +1,6 @@
 using Velto.Platform;
 
-namespace Velto;
+namespace Velto.Game.Gui;
 
 /// <summary>Whether a window covers the scene: while one is on screen, keys that act on the scene do nothing, as clicks do.</summary>
 public static class ModalWindows

@@ -1,4 +1,4 @@
-namespace Velto;
+namespace Velto.Game.Gui;
 
 /// <summary>Settings of a panel move.</summary>
 public sealed class MoveAnim

@@ -1,6 +1,6 @@
 using Velto.Platform;
 
-namespace Velto;
+namespace Velto.Game.Gui;
 
 /// <summary>A value between 0 and 1 shown by a display variant, announcing changes.</summary>
 public class PSlider : Behaviour

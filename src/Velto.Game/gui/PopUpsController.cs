@@ -1,6 +1,8 @@
 using Velto.Platform;
+using Velto.Game.Sound;
+using Velto.Game.Tween;
 
-namespace Velto;
+namespace Velto.Game.Gui;
 
 /// <summary>
 /// A pop-up window: opens and closes once through its <see cref="GuiFader_v2"/>, plays its window sounds,

@@ -1,4 +1,4 @@
-namespace Velto;
+namespace Velto.Game.Gui;
 
 /// <summary>Placement anchors of a window panel inside its window rectangle; the values are fixed.</summary>
 public enum Position

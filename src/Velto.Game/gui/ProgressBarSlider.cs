@@ -1,6 +1,6 @@
 using Velto.Platform;
 
-namespace Velto;
+namespace Velto.Game.Gui;
 
 /// <summary>A bar of ten segments lit one by one, a segment per tenth of the value.</summary>
 public class ProgressBarSlider : PSlider

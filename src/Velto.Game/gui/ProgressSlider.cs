@@ -1,6 +1,6 @@
 using Velto.Platform;
 
-namespace Velto;
+namespace Velto.Game.Gui;
 
 /// <summary>A two-piece bar: a left piece, a right piece whose cap moves with the value, and an optional pointer.</summary>
 public class ProgressSlider : PSlider

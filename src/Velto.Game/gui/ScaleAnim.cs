@@ -1,4 +1,4 @@
-namespace Velto;
+namespace Velto.Game.Gui;
 
 /// <summary>Settings of a panel scale animation.</summary>
 public sealed class ScaleAnim

@@ -1,4 +1,4 @@
-namespace Velto;
+namespace Velto.Game.Gui;
 
 /// <summary>Which axis a scale animation grows along and which edge stays fixed; the values are fixed.</summary>
 public enum ScaleType

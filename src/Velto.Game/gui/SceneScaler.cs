@@ -1,7 +1,7 @@
 using System.Globalization;
 using Velto.Platform;
 
-namespace Velto;
+namespace Velto.Game.Gui;
 
 /// <summary>
 /// Scales its object uniformly by how the screen's width-to-height ratio differs from the ratio the scene was laid

@@ -1,6 +1,6 @@
 using Velto.Platform;
 
-namespace Velto;
+namespace Velto.Game.Gui;
 
 /// <summary>Lets a button open a window without code.</summary>
 public class ShowGuiPopUp : Behaviour

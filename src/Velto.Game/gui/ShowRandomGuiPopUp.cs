@@ -1,6 +1,6 @@
 using Velto.Platform;
 
-namespace Velto;
+namespace Velto.Game.Gui;
 
 /// <summary>Lets a button open one window drawn at random from a list.</summary>
 public class ShowRandomGuiPopUp : Behaviour

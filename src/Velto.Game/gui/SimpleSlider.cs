@@ -1,6 +1,6 @@
 using Velto.Platform;
 
-namespace Velto;
+namespace Velto.Game.Gui;
 
 /// <summary>A slider drawn by one filled image.</summary>
 public class SimpleSlider : PSlider

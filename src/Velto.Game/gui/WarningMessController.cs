@@ -1,6 +1,6 @@
 using Velto.Platform;
 
-namespace Velto;
+namespace Velto.Game.Gui;
 
 /// <summary>A message window: a caption, a text and up to three answer buttons; the pressed button closes it and is kept in <see cref="Answer"/>.</summary>
 public class WarningMessController : PopUpsController

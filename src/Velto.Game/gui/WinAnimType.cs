@@ -1,4 +1,4 @@
-namespace Velto;
+namespace Velto.Game.Gui;
 
 /// <summary>Kind of a window's open or close animation; the values are fixed.</summary>
 public enum WinAnimType

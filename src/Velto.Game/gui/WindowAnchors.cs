@@ -1,6 +1,6 @@
 using Velto.Platform;
 
-namespace Velto;
+namespace Velto.Game.Gui;
 
 /// <summary>Anchor points for a window panel, from the window rectangle and the panel size, in canvas space.</summary>
 internal static class WindowAnchors

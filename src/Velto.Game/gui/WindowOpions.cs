@@ -1,4 +1,5 @@
-namespace Velto;
+using Velto.Game.Tween;
+namespace Velto.Game.Gui;
 
 /// <summary>Which open and close animations a window runs, their settings and the window's first placement.</summary>
 public sealed class WindowOpions

@@ -1,6 +1,6 @@
 using Velto.Platform;
 
-namespace Velto;
+namespace Velto.Game.TouchInput;
 
 /// <summary>A sprite button on a scene object with a collider: pressed and normal looks, optional toggling, clicks on release.</summary>
 public class SceneButton : TouchPadMessageTarget

@@ -1,6 +1,6 @@
 using Velto.Platform;
 
-namespace Velto;
+namespace Velto.Game.TouchInput;
 
 /// <summary>Delivers touch messages to every message target on a collider's scene object.</summary>
 internal sealed class TouchMessenger

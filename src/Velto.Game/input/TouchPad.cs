@@ -1,6 +1,6 @@
 using Velto.Platform;
 
-namespace Velto;
+namespace Velto.Game.TouchInput;
 
 /// <summary>
 /// Touch pad driven by the engine's pointer callbacks on its own UI area (usually a full-screen transparent

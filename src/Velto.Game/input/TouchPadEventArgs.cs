@@ -1,6 +1,6 @@
 using Velto.Platform;
 
-namespace Velto;
+namespace Velto.Game.TouchInput;
 
 /// <summary>One touch gesture as the touch pads see it: what was hit first, what lies under the pointer now, and how it moved.</summary>
 public sealed class TouchPadEventArgs

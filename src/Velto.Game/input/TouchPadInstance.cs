@@ -1,6 +1,6 @@
 using Velto.Platform;
 
-namespace Velto;
+namespace Velto.Game.TouchInput;
 
 /// <summary>The live pad of type <typeparamref name="T"/> in the current world: the first one woken keeps the place.</summary>
 internal static class TouchPadInstance<T> where T : Behaviour

@@ -1,6 +1,6 @@
 using Velto.Platform;
 
-namespace Velto;
+namespace Velto.Game.TouchInput;
 
 /// <summary>Receives the touch pads' messages for its scene object and passes them to its listeners.</summary>
 public class TouchPadMessageTarget : Behaviour

@@ -1,6 +1,6 @@
 using Velto.Platform;
 
-namespace Velto;
+namespace Velto.Game.TouchInput;
 
 /// <summary>
 /// Touch pad that polls the first finger (or the mouse's left button) every frame and sends pointer-down,

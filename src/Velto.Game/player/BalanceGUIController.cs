@@ -1,7 +1,9 @@
 using System.Collections;
 using Velto.Platform;
+using Velto.Game.Tween;
+using Velto.Game.Util;
 
-namespace Velto;
+namespace Velto.Game.Player;
 
 /// <summary>Shows the wallet's coin balance and counts it up smoothly when it grows.</summary>
 public class BalanceGUIController : Behaviour

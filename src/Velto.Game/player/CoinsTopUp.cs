@@ -1,6 +1,8 @@
 using Velto.Platform;
+using Velto.Game.Gui;
+using Velto.Game.Util;
 
-namespace Velto;
+namespace Velto.Game.Player;
 
 /// <summary>
 /// The free coins offered to a player who cannot pay the smallest stake: <see cref="TopUpCoins"/> at once, then

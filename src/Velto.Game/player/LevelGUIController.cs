@@ -1,8 +1,12 @@
 using System.Collections;
 using System.Globalization;
 using Velto.Platform;
+using Velto.Game.Gui;
+using Velto.Game.Spin;
+using Velto.Game.Tween;
+using Velto.Game.Util;
 
-namespace Velto;
+namespace Velto.Game.Player;
 
 /// <summary>
 /// Shows the player's level and a progress bar towards the next level with its per cent and what the next level

@@ -1,6 +1,8 @@
 using Velto.Platform;
+using Velto.Game.Figures;
+using Velto.Game.Util;
 
-namespace Velto;
+namespace Velto.Game.Player;
 
 /// <summary>
 /// The player's wallet and progression: coin balance, last-spin win, level and level progress,

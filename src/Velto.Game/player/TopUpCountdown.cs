@@ -1,6 +1,7 @@
 using Velto.Platform;
+using Velto.Game.Gui;
 
-namespace Velto;
+namespace Velto.Game.Player;
 
 /// <summary>
 /// On the "OUT OF COINS" window: keeps its text on the wait for the next free top-up, second by second, and shows

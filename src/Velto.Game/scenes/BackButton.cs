@@ -1,6 +1,8 @@
 using Velto.Platform;
+using Velto.Game.Gui;
+using Velto.Game.Spin;
 
-namespace Velto;
+namespace Velto.Game.Scenes;
 
 /// <summary>
 /// The back key (Escape) as on a handheld: an open window closes first, then an open menu; otherwise the scene's

@@ -1,6 +1,6 @@
 using Velto.Platform;
 
-namespace Velto;
+namespace Velto.Game.Scenes;
 
 /// <summary>A slow, gentle swell of its object's scale.</summary>
 public sealed class BreatheScale : Behaviour

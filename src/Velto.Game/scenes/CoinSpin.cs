@@ -1,6 +1,6 @@
 using Velto.Platform;
 
-namespace Velto;
+namespace Velto.Game.Scenes;
 
 /// <summary>Makes a flat coin look as if it turns about its vertical axis while it floats up and down.</summary>
 public sealed class CoinSpin : Behaviour

@@ -1,6 +1,6 @@
 using Velto.Platform;
 
-namespace Velto;
+namespace Velto.Game.Scenes;
 
 /// <summary>Keeps a sprite covering the main camera's whole view, whatever the window's shape.</summary>
 public sealed class CoverCamera : Behaviour

@@ -1,6 +1,6 @@
 using Velto.Platform;
 
-namespace Velto;
+namespace Velto.Game.Scenes;
 
 /// <summary>Keeps its object (a root object) alive across scene changes.</summary>
 public sealed class DontDestroyObj : Behaviour

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Velto.Platform;
 
-namespace Velto;
+namespace Velto.Game.Scenes;
 
 /// <summary>
 /// A build list made from a machines folder: the start scene, the lobby, one place per machine number (the scene

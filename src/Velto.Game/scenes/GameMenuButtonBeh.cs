@@ -1,6 +1,7 @@
 using Velto.Platform;
+using Velto.Game.Tween;
 
-namespace Velto;
+namespace Velto.Game.Scenes;
 
 /// <summary>
 /// A menu button that slides its panel between its start position and the position of <see cref="endT"/> in 0.1 s,

@@ -1,6 +1,7 @@
 using Velto.Platform;
+using Velto.Game.Definition;
 
-namespace Velto;
+namespace Velto.Game.Scenes;
 
 /// <summary>
 /// The game's build list: the start scene, the lobby, the machines at the places their scene names ask for, then

@@ -1,6 +1,6 @@
 using Velto.Platform;
 
-namespace Velto;
+namespace Velto.Game.Scenes;
 
 /// <summary>
 /// What every scene of the game needs and what outlives it: the machine services (wallet, sound master, pop-up

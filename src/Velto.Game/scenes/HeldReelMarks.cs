@@ -1,6 +1,8 @@
 using Velto.Platform;
+using Velto.Game.Spin;
+using Velto.Game.TouchInput;
 
-namespace Velto;
+namespace Velto.Game.Scenes;
 
 /// <summary>
 /// Marks a held reel on the reel itself: an icy tint over its column inside a glowing ring, and a "HELD" tag on the

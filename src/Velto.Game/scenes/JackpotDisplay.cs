@@ -1,6 +1,8 @@
 using Velto.Platform;
+using Velto.Game.Definition;
+using Velto.Game.Spin;
 
-namespace Velto;
+namespace Velto.Game.Scenes;
 
 /// <summary>
 /// The machine's three jackpot plaques (Mini, Maxi, Mega) beside its <see cref="JackPotController"/>: per tier

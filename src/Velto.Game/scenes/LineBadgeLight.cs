@@ -1,6 +1,7 @@
 using Velto.Platform;
+using Velto.Game.Lines;
 
-namespace Velto;
+namespace Velto.Game.Scenes;
 
 /// <summary>A pay line's numbered badge: lit in the line's colour while the line is played, dimmed while it is not.</summary>
 public sealed class LineBadgeLight : Behaviour

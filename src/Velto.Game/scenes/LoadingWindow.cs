@@ -1,6 +1,8 @@
 using Velto.Platform;
+using Velto.Game.Content.Art;
+using Velto.Game.Gui;
 
-namespace Velto;
+namespace Velto.Game.Scenes;
 
 /// <summary>The loading window: a panel with a glowing title and a progress bar over the dimmed screen.</summary>
 public static class LoadingWindow

@@ -1,6 +1,6 @@
 using Velto.Platform;
 
-namespace Velto;
+namespace Velto.Game.Scenes;
 
 /// <summary>Procedurally drawn pictures of the lobby: the padlock of a locked machine and the warning mark of a broken one.</summary>
 internal static class LobbyArt

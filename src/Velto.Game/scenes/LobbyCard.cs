@@ -1,6 +1,6 @@
 using Velto.Platform;
 
-namespace Velto;
+namespace Velto.Game.Scenes;
 
 /// <summary>One machine's button in the lobby, as the lobby builder made it.</summary>
 public sealed class LobbyCard

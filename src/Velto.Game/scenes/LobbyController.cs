@@ -1,6 +1,7 @@
 using Velto.Platform;
+using Velto.Game.Gui;
 
-namespace Velto;
+namespace Velto.Game.Scenes;
 
 /// <summary>The lobby's machine buttons: opening a machine through the loader, and locking the buttons as a group.</summary>
 public sealed class LobbyController : Behaviour

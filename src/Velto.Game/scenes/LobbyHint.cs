@@ -1,6 +1,7 @@
 using Velto.Platform;
+using Velto.Game.Gui;
 
-namespace Velto;
+namespace Velto.Game.Scenes;
 
 /// <summary>
 /// Explains a lobby button that cannot be used: pointing at it shows <see cref="hint"/> in the lobby's hint line,

@@ -1,6 +1,7 @@
 using Velto.Platform;
+using Velto.Game.Gui;
 
-namespace Velto;
+namespace Velto.Game.Scenes;
 
 /// <summary>
 /// Lays the lobby out for the screen's shape: on wide and square screens the machine cards in one row under a

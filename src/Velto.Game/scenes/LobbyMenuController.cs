@@ -1,6 +1,8 @@
 using Velto.Platform;
+using Velto.Game.Gui;
+using Velto.Game.Player;
 
-namespace Velto;
+namespace Velto.Game.Scenes;
 
 /// <summary>The lobby's menu: its buttons as a group, and starting again as a new player after a Yes/No question.</summary>
 public sealed class LobbyMenuController : Behaviour

@@ -1,7 +1,14 @@
 using System.Globalization;
 using Velto.Platform;
+using Velto.Game.Content.Art;
+using Velto.Game.Content.Sounds;
+using Velto.Game.Definition;
+using Velto.Game.Player;
+using Velto.Game.Sound;
+using Velto.Game.TouchInput;
+using Velto.Game.Util;
 
-namespace Velto;
+namespace Velto.Game.Scenes;
 
 /// <summary>
 /// Builds the lobby: the violet backdrop, the top bar with the menu, level and balance, one button per machine with a

@@ -1,4 +1,6 @@
-namespace Velto;
+using Velto.Game.Content;
+using Velto.Game.Content.Art;
+namespace Velto.Game.Scenes;
 
 /// <summary>The pictures and music of the lobby, listed from the machine catalogue so they can be made ahead of its build.</summary>
 public static class LobbySceneContent

@@ -1,6 +1,6 @@
 using Velto.Platform;
 
-namespace Velto;
+namespace Velto.Game.Scenes;
 
 /// <summary>The lobby's parts for whoever drives it: the machine buttons, the menu and its entries, the hint line.</summary>
 public sealed class LobbyScreen : Behaviour

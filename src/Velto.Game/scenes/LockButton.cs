@@ -1,6 +1,7 @@
 using Velto.Platform;
+using Velto.Game.Player;
 
-namespace Velto;
+namespace Velto.Game.Scenes;
 
 /// <summary>A lobby button usable only from a player level on: set once, when it starts.</summary>
 public sealed class LockButton : Behaviour

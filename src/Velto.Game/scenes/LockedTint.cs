@@ -1,6 +1,7 @@
 using Velto.Platform;
+using Velto.Game.TouchInput;
 
-namespace Velto;
+namespace Velto.Game.Scenes;
 
 /// <summary>
 /// Dims a button's pictures and captions while it cannot be pressed (the machine locks its panel during a spin).

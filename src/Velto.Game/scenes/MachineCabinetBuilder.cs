@@ -1,7 +1,14 @@
 using System.Globalization;
 using Velto.Platform;
+using Velto.Game.Content.Art;
+using Velto.Game.Content.Sounds;
+using Velto.Game.Definition;
+using Velto.Game.Effects;
+using Velto.Game.Gui;
+using Velto.Game.Spin;
+using Velto.Game.TouchInput;
 
-namespace Velto;
+namespace Velto.Game.Scenes;
 
 /// <summary>
 /// The machine's parts in the world around the reel frame: the jackpot plaques above it (Mini, Mega, Maxi, with the

@@ -1,6 +1,6 @@
 using Velto.Platform;
 
-namespace Velto;
+namespace Velto.Game.Scenes;
 
 /// <summary>
 /// Keeps an orthographic camera showing a world rectangle whole, between screen bands kept free at the top and

@@ -1,8 +1,9 @@
 using System.Globalization;
 using System.Text.Json;
 using Velto.Platform;
+using Velto.Game.Definition;
 
-namespace Velto;
+namespace Velto.Game.Scenes;
 
 /// <summary>
 /// The machine files of a folder and the build indices of their scenes. A machine's place comes from its own scene

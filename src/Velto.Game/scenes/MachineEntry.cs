@@ -1,4 +1,5 @@
-namespace Velto;
+using Velto.Game.Definition;
+namespace Velto.Game.Scenes;
 
 /// <summary>One machine file as the lobby and the build list see it: its machine and scene, or why it cannot be used.</summary>
 public sealed class MachineEntry

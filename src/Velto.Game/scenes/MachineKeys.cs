@@ -1,7 +1,7 @@
 using System.Globalization;
 using Velto.Platform;
 
-namespace Velto;
+namespace Velto.Game.Scenes;
 
 /// <summary>
 /// The stored values every machine keeps under its prefix: the prefix itself, clearing them for a new player, and

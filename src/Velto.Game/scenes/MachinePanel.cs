@@ -1,6 +1,8 @@
 using Velto.Platform;
+using Velto.Game.Gui;
+using Velto.Game.Spin;
 
-namespace Velto;
+namespace Velto.Game.Scenes;
 
 /// <summary>
 /// What <see cref="MachinePanelBuilder"/> made: the machine's control panel at the bottom of the screen, the top bar

@@ -1,6 +1,9 @@
 using Velto.Platform;
+using Velto.Game.Content.Art;
+using Velto.Game.Gui;
+using Velto.Game.Spin;
 
-namespace Velto;
+namespace Velto.Game.Scenes;
 
 /// <summary>
 /// Draws a machine's panels on canvases of the 1280×720 reference: the control panel along the bottom edge (win,

@@ -1,6 +1,7 @@
 using Velto.Platform;
+using Velto.Game.Gui;
 
-namespace Velto;
+namespace Velto.Game.Scenes;
 
 /// <summary>
 /// Lays the machine's control panel and top bar out for the screen's shape: one strip each across the bottom and

@@ -1,6 +1,12 @@
 using Velto.Platform;
+using Velto.Game.Definition;
+using Velto.Game.Figures;
+using Velto.Game.Lines;
+using Velto.Game.Reels;
+using Velto.Game.Spin;
+using Velto.Game.Win;
 
-namespace Velto;
+namespace Velto.Game.Scenes;
 
 /// <summary>
 /// What <see cref="MachineSceneBuilder"/> made: the machine and its parts, the camera and a canvas for UI. When the

@@ -1,6 +1,6 @@
 using Velto.Platform;
 
-namespace Velto;
+namespace Velto.Game.Scenes;
 
 /// <summary>
 /// Procedurally drawn pictures of a machine scene that the shared UI art does not have: the cabinet plate behind

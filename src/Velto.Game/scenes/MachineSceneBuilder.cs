@@ -1,7 +1,17 @@
 using System.Globalization;
 using Velto.Platform;
+using Velto.Game.Content.Art;
+using Velto.Game.Definition;
+using Velto.Game.Effects;
+using Velto.Game.Figures;
+using Velto.Game.Gui;
+using Velto.Game.Lines;
+using Velto.Game.Reels;
+using Velto.Game.Spin;
+using Velto.Game.Tween;
+using Velto.Game.Win;
 
-namespace Velto;
+namespace Velto.Game.Scenes;
 
 /// <summary>
 /// Builds a machine scene from a machine file: camera, backdrop, the machine with its reels, probes, cells, reel

@@ -1,6 +1,9 @@
 using Velto.Platform;
+using Velto.Game.Content;
+using Velto.Game.Content.Art;
+using Velto.Game.Definition;
 
-namespace Velto;
+namespace Velto.Game.Scenes;
 
 /// <summary>The pictures and sounds of a machine scene, listed from its machine file so they can be made ahead of its build.</summary>
 public static class MachineSceneContent

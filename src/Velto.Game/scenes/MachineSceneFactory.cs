@@ -1,6 +1,15 @@
 using Velto.Platform;
+using Velto.Game.Content.Art;
+using Velto.Game.Content.Sounds;
+using Velto.Game.Definition;
+using Velto.Game.Effects;
+using Velto.Game.Gui;
+using Velto.Game.Player;
+using Velto.Game.Sound;
+using Velto.Game.Spin;
+using Velto.Game.TouchInput;
 
-namespace Velto;
+namespace Velto.Game.Scenes;
 
 /// <summary>
 /// The playable machine scene: the services that outlive it (wallet, sound master, pop-up manager), the machine of

@@ -1,6 +1,6 @@
 using Velto.Platform;
 
-namespace Velto;
+namespace Velto.Game.Scenes;
 
 /// <summary>Choices of a machine scene that the machine file does not hold.</summary>
 public sealed class MachineSceneOptions

@@ -1,6 +1,10 @@
 using Velto.Platform;
+using Velto.Game.Content.Sounds;
+using Velto.Game.Gui;
+using Velto.Game.Player;
+using Velto.Game.Sound;
 
-namespace Velto;
+namespace Velto.Game.Scenes;
 
 /// <summary>
 /// The services a machine scene needs that outlive it: the wallet, the sound master and the pop-up manager. Each

@@ -1,8 +1,17 @@
 using System.Globalization;
 using System.Text;
 using Velto.Platform;
+using Velto.Game.Content.Art;
+using Velto.Game.Content.Sounds;
+using Velto.Game.Definition;
+using Velto.Game.Figures;
+using Velto.Game.Gui;
+using Velto.Game.Paytable;
+using Velto.Game.Sound;
+using Velto.Game.Spin;
+using Velto.Game.Util;
 
-namespace Velto;
+namespace Velto.Game.Scenes;
 
 /// <summary>
 /// Builds the pay-table window of a machine scene (HOW TO PLAY): the symbol pays with the symbols' own pictures,

@@ -1,6 +1,7 @@
 using Velto.Platform;
+using Velto.Game.Spin;
 
-namespace Velto;
+namespace Velto.Game.Scenes;
 
 /// <summary>
 /// What <see cref="MachineSceneFactory"/> made: the machine (reels, lines, win search, controller and controls), its

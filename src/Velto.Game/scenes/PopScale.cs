@@ -1,6 +1,6 @@
 using Velto.Platform;
 
-namespace Velto;
+namespace Velto.Game.Scenes;
 
 /// <summary>Briefly enlarges its object and lets it settle back, to draw the eye to a changed value.</summary>
 public sealed class PopScale : Behaviour

@@ -1,6 +1,7 @@
 using Velto.Platform;
+using Velto.Game.Tween;
 
-namespace Velto;
+namespace Velto.Game.Scenes;
 
 /// <summary>
 /// A button made of a world sprite and its 2D collider: grows a little under the pointer, shrinks while pressed,

@@ -1,8 +1,9 @@
 using System.Globalization;
 using System.Text;
 using Velto.Platform;
+using Velto.Game.Definition;
 
-namespace Velto;
+namespace Velto.Game.Scenes;
 
 /// <summary>
 /// The reel test: Space or a click spins every reel to the stops drawn at that moment; once all have settled the

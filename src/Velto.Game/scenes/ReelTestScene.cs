@@ -1,7 +1,8 @@
 using System.Globalization;
 using Velto.Platform;
+using Velto.Game.Definition;
 
-namespace Velto;
+namespace Velto.Game.Scenes;
 
 /// <summary>
 /// The reel test scene: the Fruits machine's reels in their frame, spun by Space or a click, with the result of

@@ -1,7 +1,7 @@
 using System.Collections;
 using Velto.Platform;
 
-namespace Velto;
+namespace Velto.Game.Scenes;
 
 /// <summary>Loads a scene through the loader, by a call or on its own after a delay once the scene has started.</summary>
 public sealed class SceneLoadHelper : Behaviour

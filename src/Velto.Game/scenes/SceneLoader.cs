@@ -1,7 +1,8 @@
 using System.Collections;
 using Velto.Platform;
+using Velto.Game.Gui;
 
-namespace Velto;
+namespace Velto.Game.Scenes;
 
 /// <summary>
 /// Changes scenes behind a loading window whose bar fills in 25 steps paced by a self-adjusting estimate of the

@@ -1,6 +1,6 @@
 using Velto.Platform;
 
-namespace Velto;
+namespace Velto.Game.Scenes;
 
 /// <summary>F11 and Alt+Enter switch between the window and full screen.</summary>
 public sealed class ScreenModeKeys : Behaviour

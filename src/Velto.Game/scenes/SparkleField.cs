@@ -1,6 +1,6 @@
 using Velto.Platform;
 
-namespace Velto;
+namespace Velto.Game.Scenes;
 
 /// <summary>Sparkles drifting slowly upwards across the camera's view, each twinkling at its own pace.</summary>
 public sealed class SparkleField : Behaviour

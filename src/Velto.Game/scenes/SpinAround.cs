@@ -1,6 +1,6 @@
 using Velto.Platform;
 
-namespace Velto;
+namespace Velto.Game.Scenes;
 
 /// <summary>Turns its object about the z axis at a steady speed.</summary>
 public sealed class SpinAround : Behaviour

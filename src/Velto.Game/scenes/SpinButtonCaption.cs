@@ -1,6 +1,7 @@
 using Velto.Platform;
+using Velto.Game.Spin;
 
-namespace Velto;
+namespace Velto.Game.Scenes;
 
 /// <summary>
 /// The big caption of the spin button: "SPIN" at rest, "AUTO" while a press is being held towards auto mode,

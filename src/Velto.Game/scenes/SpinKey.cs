@@ -1,6 +1,8 @@
 using Velto.Platform;
+using Velto.Game.Gui;
+using Velto.Game.Spin;
 
-namespace Velto;
+namespace Velto.Game.Scenes;
 
 /// <summary>
 /// The machine's keys, each doing what a click on its panel button does and only while that button can be pressed

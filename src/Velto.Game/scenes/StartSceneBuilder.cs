@@ -1,6 +1,11 @@
 using Velto.Platform;
+using Velto.Game.Content.Art;
+using Velto.Game.Content.Sounds;
+using Velto.Game.Gui;
+using Velto.Game.Player;
+using Velto.Game.Sound;
 
-namespace Velto;
+namespace Velto.Game.Scenes;
 
 /// <summary>
 /// Builds the start screen: a glowing violet backdrop with turning light rays, sparkles and spinning coins, the

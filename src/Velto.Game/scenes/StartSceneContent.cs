@@ -1,4 +1,6 @@
-namespace Velto;
+using Velto.Game.Content;
+using Velto.Game.Content.Art;
+namespace Velto.Game.Scenes;
 
 /// <summary>The pictures and music of the start screen and its splash, listed so they can be made while the window opens.</summary>
 public static class StartSceneContent

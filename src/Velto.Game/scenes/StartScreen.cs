@@ -1,6 +1,7 @@
 using Velto.Platform;
+using Velto.Game.Gui;
 
-namespace Velto;
+namespace Velto.Game.Scenes;
 
 /// <summary>The start screen: PLAY (or Space and Enter) opens the lobby once the splash is gone; the back key quits.</summary>
 public sealed class StartScreen : Behaviour

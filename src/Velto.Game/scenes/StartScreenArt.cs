@@ -1,6 +1,7 @@
 using Velto.Platform;
+using Velto.Game.Content.Art;
 
-namespace Velto;
+namespace Velto.Game.Scenes;
 
 /// <summary>Procedurally drawn pictures of the start screen: background, buttons, panels, coins, sparkles.</summary>
 internal static class StartScreenArt

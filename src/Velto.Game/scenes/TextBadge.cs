@@ -1,6 +1,6 @@
 using Velto.Platform;
 
-namespace Velto;
+namespace Velto.Game.Scenes;
 
 /// <summary>Shows a label's backing only while the label has text (the free-spin badge appears with free spins).</summary>
 public sealed class TextBadge : Behaviour

@@ -1,6 +1,7 @@
 using Velto.Platform;
+using Velto.Game.Content.Art;
 
-namespace Velto;
+namespace Velto.Game.Scenes;
 
 /// <summary>
 /// A glowing gold frame around a winning cell and a warm burst behind its symbol that turns slowly, both breathing

@@ -1,6 +1,6 @@
 using Velto.Platform;
 
-namespace Velto;
+namespace Velto.Game.Scenes;
 
 /// <summary>
 /// The splash overlay: shown for <see cref="ShowTime"/> seconds the first time a scene with it starts in a run,

@@ -1,6 +1,6 @@
 using Velto.Platform;
 
-namespace Velto;
+namespace Velto.Game.Sound;
 
 /// <summary>Plays a click sound when the button on this object is clicked.</summary>
 public class ButtonClickSound : Behaviour

@@ -1,6 +1,6 @@
 using Velto.Platform;
 
-namespace Velto;
+namespace Velto.Game.Sound;
 
 /// <summary>An on/off button for the sound effects or the music: switches it on click and shows its state.</summary>
 public class GUIMusicSoundButtonBehavior : Behaviour

@@ -1,6 +1,6 @@
 using Velto.Platform;
 
-namespace Velto;
+namespace Velto.Game.Sound;
 
 /// <summary>Plays a clip through the sound master when asked (bound to scene events).</summary>
 public class PlaySound : Behaviour

@@ -1,6 +1,6 @@
 using Velto.Platform;
 
-namespace Velto;
+namespace Velto.Game.Sound;
 
 /// <summary>
 /// The sound settings panel: forwards the master's settings and their changes to scene-wired listener lists,

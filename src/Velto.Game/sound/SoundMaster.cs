@@ -1,7 +1,8 @@
 using System.Collections;
 using Velto.Platform;
+using Velto.Game.Tween;
 
-namespace Velto;
+namespace Velto.Game.Sound;
 
 /// <summary>The sound service: effects from a capped pool, one looping music track with fades, and the sound settings.</summary>
 public class SoundMaster : Behaviour

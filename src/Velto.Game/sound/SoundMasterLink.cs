@@ -1,7 +1,7 @@
 using System.Collections;
 using Velto.Platform;
 
-namespace Velto;
+namespace Velto.Game.Sound;
 
 /// <summary>
 /// A sound control's hold on the sound master: waits (frame end by frame end) until one is live, hands it to the

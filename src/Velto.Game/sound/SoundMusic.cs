@@ -1,4 +1,4 @@
-namespace Velto;
+namespace Velto.Game.Sound;
 
 /// <summary>Which of the two switches a sound control works on.</summary>
 public enum SoundMusic

@@ -1,6 +1,6 @@
 using Velto.Platform;
 
-namespace Velto;
+namespace Velto.Game.Sound;
 
 /// <summary>Makes a track the current music when the scene starts.</summary>
 public class StartMusic : Behaviour

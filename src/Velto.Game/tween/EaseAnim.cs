@@ -1,4 +1,4 @@
-namespace Velto;
+namespace Velto.Game.Tween;
 
 /// <summary>Easing curve of a tween; the numeric values are fixed.</summary>
 public enum EaseAnim

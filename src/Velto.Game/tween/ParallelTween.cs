@@ -1,4 +1,4 @@
-namespace Velto;
+namespace Velto.Game.Tween;
 
 /// <summary>Starts all its steps at once and reports when every one has called its continuation. Start it once.</summary>
 public sealed class ParallelTween

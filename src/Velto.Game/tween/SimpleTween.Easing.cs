@@ -1,4 +1,4 @@
-namespace Velto;
+namespace Velto.Game.Tween;
 
 // The easing curves. Each takes t (elapsed seconds), c (the change) and d (the duration)
 // and returns the offset from the start value; p = t / d.

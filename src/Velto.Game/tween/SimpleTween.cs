@@ -1,6 +1,6 @@
 using Velto.Platform;
 
-namespace Velto;
+namespace Velto.Game.Tween;
 
 /// <summary>
 /// The animation clock: a pool of reusable tween records advanced once per frame by the scaled frame time,

@@ -1,6 +1,6 @@
 using Velto.Platform;
 
-namespace Velto;
+namespace Velto.Game.Tween;
 
 public sealed partial class SimpleTween
 {

@@ -1,6 +1,6 @@
 using Velto.Platform;
 
-namespace Velto;
+namespace Velto.Game.Tween;
 
 /// <summary>Small helpers over the tween engine: a delayed action and a colour tween.</summary>
 public static class TweenExt

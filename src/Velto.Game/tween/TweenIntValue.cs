@@ -1,6 +1,6 @@
 using Velto.Platform;
 
-namespace Velto;
+namespace Velto.Game.Tween;
 
 /// <summary>A displayed whole number that counts towards each new value over a clamped time.</summary>
 public sealed class TweenIntValue

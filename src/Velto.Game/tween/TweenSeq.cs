@@ -1,4 +1,4 @@
-namespace Velto;
+namespace Velto.Game.Tween;
 
 /// <summary>
 /// Runs steps one after another. A step receives a continuation and calls it once when it has finished;

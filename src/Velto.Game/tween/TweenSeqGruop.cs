@@ -1,4 +1,4 @@
-namespace Velto;
+namespace Velto.Game.Tween;
 
 /// <summary>Runs whole sequences one after another. It takes over the completion callbacks of its sequences.</summary>
 public sealed class TweenSeqGruop

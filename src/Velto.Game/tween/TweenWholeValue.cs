@@ -1,6 +1,6 @@
 using Velto.Platform;
 
-namespace Velto;
+namespace Velto.Game.Tween;
 
 /// <summary>
 /// The counting shared by <see cref="TweenIntValue"/> and <see cref="TweenLongValue"/>: a 64-bit whole number

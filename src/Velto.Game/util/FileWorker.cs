@@ -4,7 +4,7 @@ using System.Text.Json;
 using System.Text.Json.Serialization.Metadata;
 using Velto.Platform;
 
-namespace Velto;
+namespace Velto.Game.Util;
 
 /// <summary>
 /// Text, object and JSON files, by full path or by name in the application's private data folder

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Velto;
+namespace Velto.Game.Util;
 
 /// <summary>
 /// How the game writes numbers for the player: whole digits grouped by thousands with a comma and no leading zeros

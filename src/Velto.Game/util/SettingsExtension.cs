@@ -3,7 +3,7 @@ using System.Globalization;
 using System.Text.Json;
 using Velto.Platform;
 
-namespace Velto;
+namespace Velto.Game.Util;
 
 /// <summary>64-bit integers, booleans and whole objects kept in the settings store.</summary>
 public static class SettingsExtension

@@ -1,4 +1,5 @@
 using Velto.Authoring.Reports;
+using Velto.Game.Figures;
 
 namespace Velto.Authoring.Tests.Reports;
 

@@ -1,6 +1,9 @@
 using System.Buffers.Binary;
 using System.Text;
 using Velto.Platform;
+using Velto.Game.Content;
+using Velto.Game.Content.Art;
+using Velto.Game.Content.Sounds;
 
 namespace Velto.Game.Tests;
 

@@ -1,4 +1,7 @@
 using Velto.Platform;
+using Velto.Game.Content;
+using Velto.Game.Content.Art;
+using Velto.Game.Content.Sounds;
 
 namespace Velto.Game.Tests;
 

@@ -1,4 +1,5 @@
 using Velto.Platform;
+using Velto.Game.Content.Art;
 
 namespace Velto.Game.Tests.Content;
 

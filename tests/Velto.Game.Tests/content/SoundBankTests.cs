@@ -1,4 +1,5 @@
 using Velto.Platform;
+using Velto.Game.Content.Sounds;
 
 namespace Velto.Game.Tests;
 

@@ -1,3 +1,6 @@
+using Velto.Game.Definition;
+using Velto.Game.Figures;
+using Velto.Game.Spin;
 namespace Velto.Game.Tests.core;
 
 /// <summary>

@@ -1,3 +1,5 @@
+using Velto.Game.Definition;
+using Velto.Game.Figures;
 namespace Velto.Game.Tests.core;
 
 /// <summary>

@@ -1,4 +1,7 @@
 using Velto.Platform;
+using Velto.Game.Definition;
+using Velto.Game.Gui;
+using Velto.Game.Spin;
 
 namespace Velto.Game.Tests.core;
 

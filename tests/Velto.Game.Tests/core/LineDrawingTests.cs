@@ -1,4 +1,5 @@
 using Velto.Platform;
+using Velto.Game.Lines;
 
 namespace Velto.Game.Tests.core;
 

@@ -1,4 +1,7 @@
 using Velto.Platform;
+using Velto.Game.Lines;
+using Velto.Game.Reels;
+using Velto.Game.TouchInput;
 
 namespace Velto.Game.Tests.core;
 

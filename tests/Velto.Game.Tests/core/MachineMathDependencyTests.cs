@@ -1,5 +1,12 @@
 using NetArchTest.Rules;
 using Velto.Platform;
+using Velto.Game.Definition;
+using Velto.Game.Figures;
+using Velto.Game.Lines;
+using Velto.Game.Player;
+using Velto.Game.Reels;
+using Velto.Game.Spin;
+using Velto.Game.Win;
 
 namespace Velto.Game.Tests.Core;
 

@@ -1,5 +1,9 @@
 using System.Text.Json.Nodes;
 using Velto.Platform;
+using Velto.Game.Definition;
+using Velto.Game.Figures;
+using Velto.Game.Scenes;
+using Velto.Game.Spin;
 
 namespace Velto.Game.Tests.Core;
 

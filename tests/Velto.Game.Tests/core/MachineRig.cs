@@ -1,4 +1,10 @@
 using Velto.Platform;
+using Velto.Game.Definition;
+using Velto.Game.Figures;
+using Velto.Game.Lines;
+using Velto.Game.Reels;
+using Velto.Game.Spin;
+using Velto.Game.Win;
 
 namespace Velto.Game.Tests.core;
 

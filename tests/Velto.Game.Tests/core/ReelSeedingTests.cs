@@ -1,4 +1,7 @@
 using Velto.Platform;
+using Velto.Game.Definition;
+using Velto.Game.Scenes;
+using Velto.Game.Spin;
 
 namespace Velto.Game.Tests.Core;
 

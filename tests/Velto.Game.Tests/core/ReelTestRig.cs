@@ -1,4 +1,7 @@
 using Velto.Platform;
+using Velto.Game.Definition;
+using Velto.Game.Reels;
+using Velto.Game.Tween;
 
 namespace Velto.Game.Tests.core;
 

@@ -1,4 +1,7 @@
 using Velto.Platform;
+using Velto.Game.Lines;
+using Velto.Game.Player;
+using Velto.Game.Spin;
 
 namespace Velto.Game.Tests.core;
 

@@ -1,4 +1,9 @@
 using Velto.Platform;
+using Velto.Game.Definition;
+using Velto.Game.Gui;
+using Velto.Game.Player;
+using Velto.Game.Spin;
+using Velto.Game.TouchInput;
 
 namespace Velto.Game.Tests.core;
 

@@ -1,4 +1,5 @@
 using Velto.Platform;
+using Velto.Game.Definition;
 
 namespace Velto.Game.Tests.core;
 

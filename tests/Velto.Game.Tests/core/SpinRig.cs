@@ -1,4 +1,11 @@
 using Velto.Platform;
+using Velto.Game.Definition;
+using Velto.Game.Gui;
+using Velto.Game.Player;
+using Velto.Game.Scenes;
+using Velto.Game.Sound;
+using Velto.Game.Spin;
+using Velto.Game.Win;
 
 namespace Velto.Game.Tests.core;
 

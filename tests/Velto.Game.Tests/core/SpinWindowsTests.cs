@@ -1,4 +1,8 @@
 using Velto.Platform;
+using Velto.Game.Definition;
+using Velto.Game.Gui;
+using Velto.Game.Player;
+using Velto.Game.Spin;
 
 namespace Velto.Game.Tests.core;
 

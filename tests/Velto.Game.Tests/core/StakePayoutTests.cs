@@ -1,4 +1,6 @@
 using Velto.Platform;
+using Velto.Game.Definition;
+using Velto.Game.Figures;
 
 namespace Velto.Game.Tests.core;
 

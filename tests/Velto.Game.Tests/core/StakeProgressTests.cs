@@ -1,3 +1,4 @@
+using Velto.Game.Definition;
 namespace Velto.Game.Tests.core;
 
 /// <summary>Level progress through the spin cycle: the coins a paid spin stakes, nothing for a free spin.</summary>

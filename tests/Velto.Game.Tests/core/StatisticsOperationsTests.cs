@@ -1,3 +1,6 @@
+using Velto.Game.Definition;
+using Velto.Game.Spin;
+using Velto.Game.Win;
 namespace Velto.Game.Tests.core;
 
 /// <summary>The controller's statistics operations: the odometer, names, table rows, the analytic table and the sampled run.</summary>

@@ -1,4 +1,8 @@
 using Velto.Platform;
+using Velto.Game.Definition;
+using Velto.Game.Figures;
+using Velto.Game.Paytable;
+using Velto.Game.Scenes;
 
 namespace Velto.Game.Tests.core;
 

@@ -1,5 +1,6 @@
 using Velto.Platform;
 using static Velto.Game.Tests.core.MachineRig;
+using Velto.Game.Definition;
 
 namespace Velto.Game.Tests.core;
 

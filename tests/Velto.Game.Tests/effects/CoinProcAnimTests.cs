@@ -1,4 +1,5 @@
 using Velto.Platform;
+using Velto.Game.Effects;
 
 namespace Velto.Game.Tests.effects;
 

@@ -1,4 +1,7 @@
 using Velto.Platform;
+using Velto.Game.Effects;
+using Velto.Game.Reels;
+using Velto.Game.Spin;
 
 namespace Velto.Game.Tests.effects;
 

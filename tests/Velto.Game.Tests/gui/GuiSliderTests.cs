@@ -1,4 +1,6 @@
 using Velto.Platform;
+using Velto.Game.Gui;
+using Velto.Game.Tween;
 
 namespace Velto.Game.Tests.Gui;
 

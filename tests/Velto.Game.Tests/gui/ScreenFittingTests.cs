@@ -1,4 +1,5 @@
 using Velto.Platform;
+using Velto.Game.Gui;
 
 namespace Velto.Game.Tests.gui;
 

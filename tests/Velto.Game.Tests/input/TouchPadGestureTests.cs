@@ -1,4 +1,5 @@
 using Velto.Platform;
+using Velto.Game.TouchInput;
 
 namespace Velto.Game.Tests.Input;
 

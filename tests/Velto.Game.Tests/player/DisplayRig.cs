@@ -1,5 +1,8 @@
 using System.Globalization;
 using Velto.Platform;
+using Velto.Game.Figures;
+using Velto.Game.Gui;
+using Velto.Game.Player;
 
 namespace Velto.Game.Tests.player;
 

@@ -1,4 +1,6 @@
 using Velto.Platform;
+using Velto.Game.Gui;
+using Velto.Game.Player;
 
 namespace Velto.Game.Tests.player;
 

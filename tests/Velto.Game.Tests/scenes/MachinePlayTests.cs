@@ -1,5 +1,11 @@
 using Velto.Game.Tests.player;
 using Velto.Platform;
+using Velto.Game.Definition;
+using Velto.Game.Gui;
+using Velto.Game.Paytable;
+using Velto.Game.Player;
+using Velto.Game.Scenes;
+using Velto.Game.Spin;
 
 namespace Velto.Game.Tests.scenes;
 

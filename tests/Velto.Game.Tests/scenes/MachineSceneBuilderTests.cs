@@ -1,4 +1,10 @@
 using Velto.Platform;
+using Velto.Game.Content.Art;
+using Velto.Game.Definition;
+using Velto.Game.Paytable;
+using Velto.Game.Reels;
+using Velto.Game.Scenes;
+using Velto.Game.Spin;
 
 namespace Velto.Game.Tests.scenes;
 

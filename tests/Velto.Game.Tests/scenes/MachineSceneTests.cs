@@ -1,4 +1,14 @@
 using Velto.Platform;
+using Velto.Game.Content.Art;
+using Velto.Game.Content.Sounds;
+using Velto.Game.Definition;
+using Velto.Game.Figures;
+using Velto.Game.Gui;
+using Velto.Game.Paytable;
+using Velto.Game.Player;
+using Velto.Game.Scenes;
+using Velto.Game.Sound;
+using Velto.Game.Spin;
 
 namespace Velto.Game.Tests.scenes;
 

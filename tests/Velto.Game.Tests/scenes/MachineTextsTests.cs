@@ -1,4 +1,10 @@
 using Velto.Platform;
+using Velto.Game.Definition;
+using Velto.Game.Figures;
+using Velto.Game.Lines;
+using Velto.Game.Player;
+using Velto.Game.Scenes;
+using Velto.Game.Spin;
 
 namespace Velto.Game.Tests.scenes;
 

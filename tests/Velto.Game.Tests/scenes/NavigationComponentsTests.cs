@@ -1,4 +1,7 @@
 using Velto.Platform;
+using Velto.Game.Gui;
+using Velto.Game.Player;
+using Velto.Game.Scenes;
 
 namespace Velto.Game.Tests.scenes;
 

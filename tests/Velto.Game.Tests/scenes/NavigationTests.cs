@@ -1,5 +1,12 @@
 using System.Text.Json.Nodes;
 using Velto.Platform;
+using Velto.Game.Definition;
+using Velto.Game.Gui;
+using Velto.Game.Paytable;
+using Velto.Game.Player;
+using Velto.Game.Scenes;
+using Velto.Game.Sound;
+using Velto.Game.Spin;
 
 namespace Velto.Game.Tests.scenes;
 

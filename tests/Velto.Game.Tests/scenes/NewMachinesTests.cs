@@ -1,4 +1,9 @@
 using Velto.Platform;
+using Velto.Game.Content.Art;
+using Velto.Game.Content.Sounds;
+using Velto.Game.Definition;
+using Velto.Game.Figures;
+using Velto.Game.Scenes;
 
 namespace Velto.Game.Tests.scenes;
 

@@ -1,5 +1,9 @@
 using System.Globalization;
 using Velto.Platform;
+using Velto.Game.Definition;
+using Velto.Game.Gui;
+using Velto.Game.Paytable;
+using Velto.Game.Scenes;
 
 namespace Velto.Game.Tests.scenes;
 

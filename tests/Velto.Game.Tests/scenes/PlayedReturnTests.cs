@@ -1,4 +1,9 @@
 using Velto.Platform;
+using Velto.Game.Definition;
+using Velto.Game.Figures;
+using Velto.Game.Gui;
+using Velto.Game.Player;
+using Velto.Game.Scenes;
 
 namespace Velto.Game.Tests.scenes;
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using Velto.Platform;
+using Velto.Game.Scenes;
 
 namespace Velto.Game.Tests.scenes;
 

@@ -1,4 +1,9 @@
 using Velto.Platform;
+using Velto.Game.Gui;
+using Velto.Game.Player;
+using Velto.Game.Scenes;
+using Velto.Game.Spin;
+using Velto.Game.Util;
 
 namespace Velto.Game.Tests.scenes;
 

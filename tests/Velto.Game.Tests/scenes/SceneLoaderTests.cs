@@ -1,4 +1,8 @@
 using Velto.Platform;
+using Velto.Game.Gui;
+using Velto.Game.Player;
+using Velto.Game.Scenes;
+using Velto.Game.Sound;
 
 namespace Velto.Game.Tests.scenes;
 

@@ -1,4 +1,10 @@
 using Velto.Platform;
+using Velto.Game.Gui;
+using Velto.Game.Player;
+using Velto.Game.Scenes;
+using Velto.Game.Sound;
+using Velto.Game.Spin;
+using Velto.Game.Tween;
 
 namespace Velto.Game.Tests.scenes;
 

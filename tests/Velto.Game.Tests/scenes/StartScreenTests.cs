@@ -1,4 +1,9 @@
 using Velto.Platform;
+using Velto.Game.Content.Sounds;
+using Velto.Game.Gui;
+using Velto.Game.Player;
+using Velto.Game.Scenes;
+using Velto.Game.Sound;
 
 namespace Velto.Game.Tests.scenes;
 

@@ -1,4 +1,5 @@
 using Velto.Platform;
+using Velto.Game.Sound;
 
 namespace Velto.Game.Tests.Sound;
 

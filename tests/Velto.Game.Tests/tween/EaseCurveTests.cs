@@ -1,3 +1,4 @@
+using Velto.Game.Tween;
 namespace Velto.Game.Tests.Tweening;
 
 public class EaseCurveTests

@@ -1,5 +1,6 @@
 using Velto.Platform;
-using CancelCondition = Velto.SimpleTween.CancelCondition;
+using CancelCondition = Velto.Game.Tween.SimpleTween.CancelCondition;
+using Velto.Game.Tween;
 
 namespace Velto.Game.Tests.Tweening;
 

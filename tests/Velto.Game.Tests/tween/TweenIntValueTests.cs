@@ -1,4 +1,5 @@
 using Velto.Platform;
+using Velto.Game.Tween;
 
 namespace Velto.Game.Tests.Tweening;
 

@@ -2,6 +2,7 @@ using System.Text;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using Velto.Platform;
+using Velto.Game.Util;
 
 namespace Velto.Game.Tests.util;
 

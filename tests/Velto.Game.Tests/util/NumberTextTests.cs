@@ -1,3 +1,4 @@
+using Velto.Game.Util;
 namespace Velto.Game.Tests.util;
 
 public class NumberTextTests

@@ -1,5 +1,6 @@
 using System.Text.Json.Serialization;
 using Velto.Platform;
+using Velto.Game.Util;
 
 namespace Velto.Game.Tests.util;
 

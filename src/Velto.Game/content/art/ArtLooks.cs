@@ -1,6 +1,6 @@
 using Velto.Platform;
 
-namespace Velto;
+namespace Velto.Game.Content.Art;
 
 /// <summary>Shared colours and finishes of the game's pictures: metals, glossy balls, highlights, sparkles.</summary>
 internal static class ArtLooks

@@ -1,4 +1,4 @@
-namespace Velto;
+namespace Velto.Game.Content.Art;
 
 /// <summary>Deterministic hash noise for textures (peel dimples, sparkles); never touches the game's random source.</summary>
 internal static class ArtNoise

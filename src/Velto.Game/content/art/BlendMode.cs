@@ -1,4 +1,4 @@
-namespace Velto;
+namespace Velto.Game.Content.Art;
 
 /// <summary>How painted colour is combined with what is already on a <see cref="Painter"/>.</summary>
 public enum BlendMode

@@ -1,4 +1,4 @@
-namespace Velto;
+namespace Velto.Game.Content.Art;
 
 /// <summary>Colour families of the procedural buttons.</summary>
 public enum ButtonColor

@@ -1,7 +1,7 @@
 using Velto.Platform;
-using static Velto.ArtLooks;
+using static Velto.Game.Content.Art.ArtLooks;
 
-namespace Velto;
+namespace Velto.Game.Content.Art;
 
 /// <summary>Classic reel symbols: bell, stacked bars and sevens, drawn in a 256-unit square.</summary>
 internal static class ClassicSymbols

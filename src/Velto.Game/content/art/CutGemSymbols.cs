@@ -1,7 +1,7 @@
 using Velto.Platform;
-using static Velto.ArtLooks;
+using static Velto.Game.Content.Art.ArtLooks;
 
-namespace Velto;
+namespace Velto.Game.Content.Art;
 
 /// <summary>
 /// Coloured cut stones: amethyst (hexagon), topaz (trillion), emerald (step cut), sapphire (oval) and ruby (heart),

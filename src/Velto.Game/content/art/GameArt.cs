@@ -1,4 +1,4 @@
-namespace Velto;
+namespace Velto.Game.Content.Art;
 
 /// <summary>Start-up entry for the procedural art.</summary>
 public static class GameArt

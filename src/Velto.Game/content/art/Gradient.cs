@@ -1,7 +1,7 @@
 using System.Runtime.CompilerServices;
 using Velto.Platform;
 
-namespace Velto;
+namespace Velto.Game.Content.Art;
 
 /// <summary>Colour stops along 0–1, sampled through a lookup table.</summary>
 public sealed class Gradient

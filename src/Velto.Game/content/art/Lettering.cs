@@ -1,4 +1,4 @@
-namespace Velto;
+namespace Velto.Game.Content.Art;
 
 /// <summary>
 /// Text-free lettering: capital letters, digits and a few signs drawn from thick strokes, returned as a

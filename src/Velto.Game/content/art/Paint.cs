@@ -1,7 +1,7 @@
 using System.Runtime.CompilerServices;
 using Velto.Platform;
 
-namespace Velto;
+namespace Velto.Game.Content.Art;
 
 /// <summary>The colour a shape is filled with at each point: solid, linear or radial gradient, or a function.</summary>
 public abstract class Paint

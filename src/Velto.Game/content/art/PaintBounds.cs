@@ -1,4 +1,4 @@
-namespace Velto;
+namespace Velto.Game.Content.Art;
 
 /// <summary>An axis-aligned box in painting coordinates (y grows downwards), used to limit the pixels a shape touches.</summary>
 public readonly record struct PaintBounds(float X0, float Y0, float X1, float Y1)

@@ -2,7 +2,7 @@ using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Velto.Platform;
 
-namespace Velto;
+namespace Velto.Game.Content.Art;
 
 /// <summary>
 /// A floating-point RGBA canvas (premultiplied alpha inside, straight alpha out) that paints anti-aliased

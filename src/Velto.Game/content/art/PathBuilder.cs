@@ -1,4 +1,4 @@
-namespace Velto;
+namespace Velto.Game.Content.Art;
 
 /// <summary>Builds one outline from lines and Bézier curves, flattened to points, for polygons and strokes.</summary>
 public sealed class PathBuilder

@@ -1,5 +1,5 @@
 using System.Runtime.CompilerServices;
-namespace Velto;
+namespace Velto.Game.Content.Art;
 
 /// <summary>
 /// A 2D shape given by its signed distance: negative inside, positive outside, in painting units

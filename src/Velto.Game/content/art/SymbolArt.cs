@@ -1,7 +1,8 @@
 using System.Collections.Concurrent;
 using Velto.Platform;
+using Velto.Game.Content;
 
-namespace Velto;
+namespace Velto.Game.Content.Art;
 
 /// <summary>
 /// Procedural reel-symbol pictures, drawn once per process and cached. Every picture is square, pivot in the

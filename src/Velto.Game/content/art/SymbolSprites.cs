@@ -1,6 +1,6 @@
 using Velto.Platform;
 
-namespace Velto;
+namespace Velto.Game.Content.Art;
 
 /// <summary>The two pictures of one reel symbol: sharp (<c>iconSprite</c>) and motion-blurred (<c>iconBlur</c>).</summary>
 public sealed record SymbolSprites(string Recipe, Sprite Normal, Sprite Blur)

@@ -1,6 +1,6 @@
 using Velto.Platform;
 
-namespace Velto;
+namespace Velto.Game.Content.Art;
 
 /// <summary>
 /// The colours of a machine's backdrop, reel frame and reel windows. <see cref="Standard"/> is the game's own look;

@@ -1,7 +1,8 @@
 using System.Collections.Concurrent;
 using Velto.Platform;
+using Velto.Game.Content;
 
-namespace Velto;
+namespace Velto.Game.Content.Art;
 
 /// <summary>
 /// Procedural sprites of the machine and lobby screens (frames, panels, buttons, icons, plaques, particles,

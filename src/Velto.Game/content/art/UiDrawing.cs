@@ -1,7 +1,7 @@
 using Velto.Platform;
-using static Velto.ArtLooks;
+using static Velto.Game.Content.Art.ArtLooks;
 
-namespace Velto;
+namespace Velto.Game.Content.Art;
 
 /// <summary>The drawings behind <see cref="UiArt"/>, in pixels (scale 1).</summary>
 internal static class UiDrawing

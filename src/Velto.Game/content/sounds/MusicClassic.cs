@@ -1,6 +1,6 @@
 using Velto.Platform;
 
-namespace Velto;
+namespace Velto.Game.Content.Sounds;
 
 /// <summary>
 /// "music_classic": a swinging rock-and-roll shuffle for the classic machine. C major at 148 bpm with swung eighths,

@@ -1,6 +1,6 @@
 using Velto.Platform;
 
-namespace Velto;
+namespace Velto.Game.Content.Sounds;
 
 /// <summary>
 /// "music_gems": a glittering, floating loop for the gem machine. A minor at 100 bpm, i–VI–III–VII twice: a soft

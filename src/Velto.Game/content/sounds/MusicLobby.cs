@@ -1,6 +1,6 @@
 using Velto.Platform;
 
-namespace Velto;
+namespace Velto.Game.Content.Sounds;
 
 /// <summary>
 /// "music_lobby": an upbeat lounge-jazz loop. F major at 116 bpm with swung eighths: I–VI7–ii–V then a

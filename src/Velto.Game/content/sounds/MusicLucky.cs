@@ -1,6 +1,6 @@
 using Velto.Platform;
 
-namespace Velto;
+namespace Velto.Game.Content.Sounds;
 
 /// <summary>
 /// "music_lucky": a bright, skipping loop. D major at 132 bpm, I–V–vi–IV then I–IV–V–I, as a <see cref="PopLoop"/>.

@@ -1,6 +1,6 @@
 using Velto.Platform;
 
-namespace Velto;
+namespace Velto.Game.Content.Sounds;
 
 /// <summary>
 /// "music_slot": energetic but easy to live with. G major at 122 bpm, I–vi–IV–V twice, as a <see cref="PopLoop"/>.

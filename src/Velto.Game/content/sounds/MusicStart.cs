@@ -1,6 +1,6 @@
 using Velto.Platform;
 
-namespace Velto;
+namespace Velto.Game.Content.Sounds;
 
 /// <summary>
 /// "music_start": calm and inviting. D major at 80 bpm, eight bars of I–vi–IV–V with ninth chords: a warm pad,

@@ -1,4 +1,4 @@
-namespace Velto;
+namespace Velto.Game.Content.Sounds;
 
 /// <summary>
 /// The machines' dance-pop arrangement: four-on-the-floor kick, offbeat hats and shaker, an octave synth bass,

@@ -1,7 +1,8 @@
 using System.Collections.Concurrent;
 using Velto.Platform;
+using Velto.Game.Content;
 
-namespace Velto;
+namespace Velto.Game.Content.Sounds;
 
 /// <summary>
 /// The game's sounds and music, synthesised on first use and cached. Safe to call from any thread, so music

@@ -1,6 +1,6 @@
 using Velto.Platform;
 
-namespace Velto;
+namespace Velto.Game.Content.Sounds;
 
 /// <summary>Recipes for the game's sound effects, all synthesised at 44.1 kHz.</summary>
 internal static class SoundEffects

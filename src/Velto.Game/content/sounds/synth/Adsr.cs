@@ -1,4 +1,4 @@
-namespace Velto;
+namespace Velto.Game.Content.Sounds;
 
 /// <summary>
 /// Attack-decay-sustain-release envelope stepped one sample at a time. The attack is linear; decay and

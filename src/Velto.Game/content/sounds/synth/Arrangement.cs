@@ -1,6 +1,6 @@
 using Velto.Platform;
 
-namespace Velto;
+namespace Velto.Game.Content.Sounds;
 
 /// <summary>
 /// A music loop described as data: tempo, swing, chords, an optional four-voice pad and the parts that play

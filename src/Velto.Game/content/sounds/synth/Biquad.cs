@@ -1,4 +1,4 @@
-namespace Velto;
+namespace Velto.Game.Content.Sounds;
 
 /// <summary>Second-order filter (transposed direct form II) with the usual low, high, band-pass and peak designs.</summary>
 internal struct Biquad

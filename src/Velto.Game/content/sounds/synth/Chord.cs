@@ -1,4 +1,4 @@
-namespace Velto;
+namespace Velto.Game.Content.Sounds;
 
 /// <summary>A chord of a progression: where it starts, how long it lasts (beats), its voicing and bass note.</summary>
 internal sealed record Chord(double Beat, double Length, int[] Voicing, int Bass)

@@ -1,4 +1,4 @@
-namespace Velto;
+namespace Velto.Game.Content.Sounds;
 
 /// <summary>Light percussion; each adds one hit and has the <see cref="HitRenderer"/> shape.</summary>
 internal static class Drums

@@ -1,4 +1,4 @@
-namespace Velto;
+namespace Velto.Game.Content.Sounds;
 
 /// <summary>Echo with feedback and a darkening filter in the loop; stereo ping-pong or mono.</summary>
 internal sealed class FeedbackDelay

@@ -1,4 +1,4 @@
-namespace Velto;
+namespace Velto.Game.Content.Sounds;
 
 /// <summary>Tonal instruments; each adds one note into a stem and has the <see cref="NoteRenderer"/> shape.</summary>
 internal static class Instruments

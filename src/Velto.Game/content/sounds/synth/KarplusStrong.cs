@@ -1,6 +1,6 @@
 using System.Buffers;
 
-namespace Velto;
+namespace Velto.Game.Content.Sounds;
 
 /// <summary>Plucked string (Karplus-Strong) with fractional-delay tuning and adjustable brightness.</summary>
 internal static class KarplusStrong

@@ -1,4 +1,4 @@
-namespace Velto;
+namespace Velto.Game.Content.Sounds;
 
 /// <summary>Reads a part written as "F#5:1.5 E5:.5 r:1 A5:2:0.7" (note or r for rest, beats, optional velocity).</summary>
 internal static class Melody

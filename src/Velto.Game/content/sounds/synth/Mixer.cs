@@ -1,6 +1,6 @@
 using Velto.Platform;
 
-namespace Velto;
+namespace Velto.Game.Content.Sounds;
 
 /// <summary>
 /// Mix bus for one sound: mono stems are added with gain, pan and effect sends; echo and reverb are applied

@@ -1,4 +1,4 @@
-namespace Velto;
+namespace Velto.Game.Content.Sounds;
 
 /// <summary>Note names and MIDI numbers to frequencies (equal temperament, A4 = 440 Hz = MIDI 69).</summary>
 internal static class Note

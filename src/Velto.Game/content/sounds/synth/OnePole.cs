@@ -1,4 +1,4 @@
-namespace Velto;
+namespace Velto.Game.Content.Sounds;
 
 /// <summary>One-pole smoothing filter: a gentle 6 dB/octave low pass, and the matching high pass.</summary>
 internal struct OnePole

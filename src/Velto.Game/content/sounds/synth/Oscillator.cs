@@ -1,4 +1,4 @@
-namespace Velto;
+namespace Velto.Game.Content.Sounds;
 
 /// <summary>Phase-accumulating oscillator: sine, band-limited (PolyBLEP) saw and square, and triangle.</summary>
 internal struct Oscillator

@@ -1,4 +1,4 @@
-namespace Velto;
+namespace Velto.Game.Content.Sounds;
 
 /// <summary>
 /// A mono buffer that instruments add into. For loops the target wraps, so a note ringing past the end

@@ -1,4 +1,4 @@
-namespace Velto;
+namespace Velto.Game.Content.Sounds;
 
 /// <summary>
 /// An exponentially decaying sine made by a two-pole recursion (two multiplies a sample): the building block

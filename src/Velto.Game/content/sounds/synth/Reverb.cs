@@ -1,4 +1,4 @@
-namespace Velto;
+namespace Velto.Game.Content.Sounds;
 
 /// <summary>
 /// Schroeder/Freeverb-style reverb: eight damped feedback combs into four all-passes per channel,

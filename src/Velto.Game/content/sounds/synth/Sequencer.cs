@@ -1,4 +1,4 @@
-namespace Velto;
+namespace Velto.Game.Content.Sounds;
 
 /// <summary>
 /// Song clock for the music loops: tempo, metre, length and swing, mapping beats to samples, and

@@ -1,4 +1,4 @@
-namespace Velto;
+namespace Velto.Game.Content.Sounds;
 
 /// <summary>Table sine with linear interpolation; phase is given in cycles.</summary>
 internal static class SineTable

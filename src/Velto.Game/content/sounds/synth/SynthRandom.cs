@@ -1,4 +1,4 @@
-namespace Velto;
+namespace Velto.Game.Content.Sounds;
 
 /// <summary>Small seeded generator (xorshift32) so every synthesised sound comes out the same on every run.</summary>
 internal struct SynthRandom

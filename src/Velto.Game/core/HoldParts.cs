@@ -1,7 +1,0 @@
-namespace Velto;
-
-/// <summary>
-/// The stake-free parts of a spin with held reels: the first n lines' expected pay and free spins (index n − 1), the
-/// scatter's expected pay (per coin of total stake) and free spins, and the chances of Mini, Maxi, Mega.
-/// </summary>
-public sealed record HoldParts(double[] LinePay, double[] LineSpins, double ScatterPay, double ScatterSpins, double[] Jackpot);

@@ -1,0 +1,573 @@
+using System.Text;
+using Velto.Platform;
+using Velto.Game.Definition;
+using Velto.Game.Tween;
+
+namespace Velto.Game.Reels;
+
+/// <summary>
+/// One reel: its strip shown on a rotating cylinder of symbol cells behind a window of a few rows, the eased spin
+/// to a requested stop, and the row probes through which the machine reads the visible symbols.
+/// </summary>
+/// <remarks>
+/// The cylinder turns downwards while spinning; cells are re-pointed at the following strip entries only while
+/// they are out of sight above the window (the tape), so counting cells upwards from cell 0 as built, the v-th cell
+/// always shows strip entry v mod strip length.
+/// </remarks>
+public class SlotGroupBehavior : Behaviour
+{
+    private const float RadPerDeg = 0.017453292f;
+    private const float DegPerRad = 57.29578f;
+    private const float MinLoopTime = 0.1f;
+
+    /// <summary>The strip: symbol ids in order.</summary>
+    public List<int> symbOrder = new();
+
+    /// <summary>Consecutive three-symbol windows of the strip, made by <see cref="CreateTriples"/>.</summary>
+    public List<Triple> triples = new();
+
+    /// <summary>The window's row probes, top row first; their count is the window size.</summary>
+    public RayCaster?[] rayCasters = Array.Empty<RayCaster?>();
+
+    /// <summary>Seconds added to this reel's main rotation time (kept ≥ 0).</summary>
+    public float addRotateTime;
+
+    /// <summary>Seconds before this reel starts moving (kept ≥ 0).</summary>
+    public float spinStartDelay;
+
+    /// <summary>Random spread of the start delay in percent (kept in 0 … 20).</summary>
+    public int spinStartRandomize;
+
+    /// <summary>Whole extra strip loops travelled per spin (kept ≥ 0).</summary>
+    public int spinSpeedMultiplier = 1;
+
+    /// <summary>Turn the reel to a random stop when it is built.</summary>
+    public bool randomStartPosition;
+
+    /// <summary>Height of one symbol cell, world units.</summary>
+    public float tileSizeY = 3.13f;
+
+    /// <summary>Gap between two cells, world units.</summary>
+    public float gapY = 0.35f;
+
+    /// <summary>Place cell 0 at the height of the bottom probe.</summary>
+    public bool baseLink;
+
+    /// <summary>Ignore the requested stop and always stop at <see cref="simPos"/>.</summary>
+    public bool simulate;
+
+    /// <summary>The stop used when <see cref="simulate"/> is set.</summary>
+    public int simPos;
+
+    /// <summary>Write trace lines and mark the top cell by name.</summary>
+    public bool debugreel;
+
+    /// <summary>A strip in its JSON form, loaded by <see cref="SetOrderFromJson"/>.</summary>
+    public string orderJsonString = "";
+
+    private int tileCount;
+    private float anglePerTileDeg;
+    private float anglePerTileRad;
+    private int windowSize;
+    private GameObject? tilesGroup;
+    private SlotSymbol?[] slotSymbols = Array.Empty<SlotSymbol?>();
+    private SlotIcon[]? sprites;
+    private int next;
+    private int lastChanged = -1;
+    private int topSector;
+    private int topSectorAtBuild;
+    private int tempSectors;
+    private TweenSeq? tS;
+
+    // Previous value of the turn under way, and the figures its per-frame callbacks read.
+    private float oldVal;
+    private float spinInAngle;
+    private float spinAngleX;
+
+    private readonly Action<float> turnUpdate;
+    private readonly Action<float> mainUpdate;
+    private readonly Action<float> loopUpdate;
+
+    public SlotGroupBehavior()
+    {
+        turnUpdate = TurnTo;
+        mainUpdate = OnMainTurnUpdate;
+        loopUpdate = OnLoopTurnUpdate;
+    }
+
+    /// <summary>The stop position at rest: the strip index shown in the bottom row.</summary>
+    public int CurrOrderPosition { get; private set; }
+
+    /// <summary>The stop of the spin under way; −1 while it is not yet known (the reel keeps looping).</summary>
+    public int NextOrderPosition { get; private set; }
+
+    /// <summary>The row probes, top row first.</summary>
+    public RayCaster?[] RayCasters => rayCasters;
+
+    /// <summary>Per symbol id, the share of the strip it occupies (computed when built).</summary>
+    public float[]? SymbProbabilities { get; private set; }
+
+    /// <summary>Number of cells on the cylinder.</summary>
+    public int TileCount => tileCount;
+
+    /// <summary>Number of window rows (probes).</summary>
+    public int WindowSize => windowSize;
+
+    /// <summary>Angle between two neighbouring cells, degrees.</summary>
+    public float AnglePerTileDeg => anglePerTileDeg;
+
+    /// <summary>The cell currently in the top window row.</summary>
+    public int TopSector => topSector;
+
+    /// <summary>The cylinder object holding the cells.</summary>
+    public GameObject? TilesGroup => tilesGroup;
+
+    /// <summary>The cells, by number around the cylinder (increasing upwards).</summary>
+    public IReadOnlyList<SlotSymbol?> SlotSymbols => slotSymbols;
+
+    /// <summary>Radius of the cylinder, world units of the reel.</summary>
+    public float Radius => tileCount > 0 ? (tileSizeY + gapY) * 0.5f / MathF.Tan(anglePerTileRad * 0.5f) : 0f;
+
+    /// <summary>Strip entries handed to cells since the cylinder was built (the tape counter).</summary>
+    internal int TapeCounter => next;
+
+    private int StripLength => symbOrder?.Count ?? 0;
+
+    protected override void Awake() => Validate();
+
+    protected override void OnDisable() => CancelRotation();
+
+    protected override void OnDestroy() => CancelRotation();
+
+    /// <summary>Keeps the per-reel settings in range (run whenever the reel is edited).</summary>
+    public void Validate()
+    {
+        spinStartRandomize = Mathf.Clamp(spinStartRandomize, 0, 20);
+        spinStartDelay = MathF.Max(0f, spinStartDelay);
+        spinSpeedMultiplier = Math.Max(0, spinSpeedMultiplier);
+        addRotateTime = MathF.Max(0f, addRotateTime);
+    }
+
+    /// <summary>Builds the cylinder of <paramref name="tileCount"/> cells from <paramref name="tilePrefab"/> and shows the strip from stop 0.</summary>
+    public void CreateSlotCylinder(SlotIcon[]? sprites, int tileCount, Prefab? tilePrefab)
+    {
+        CancelRotation();
+        CurrOrderPosition = 0;
+        this.sprites = sprites;
+        this.tileCount = Math.Max(0, tileCount);
+        slotSymbols = new SlotSymbol?[this.tileCount];
+        next = 0;
+        tempSectors = 0;
+        lastChanged = -1;
+
+        if (tilesGroup.Exists()) EngineObject.DestroyImmediate(tilesGroup);
+        tilesGroup = GameObject.Create("Reel(" + name + ")", transform);
+        var group = tilesGroup.transform;
+        group.localPosition = Vector3.Zero;
+
+        windowSize = rayCasters?.Length ?? 0;
+        topSector = Math.Max(0, windowSize - 1);
+        topSectorAtBuild = topSector;
+        if (this.tileCount == 0) return;
+
+        anglePerTileDeg = 360f / this.tileCount;
+        anglePerTileRad = anglePerTileDeg * RadPerDeg;
+        float radius = Radius;
+
+        float a0, t0;
+        if (windowSize % 2 == 1)
+        {
+            a0 = -anglePerTileRad;
+            t0 = -anglePerTileDeg;
+        }
+        else
+        {
+            float d = windowSize / 2 - 1;
+            a0 = -anglePerTileRad * (d + 0.5f);
+            t0 = -anglePerTileDeg * (d + 0.5f);
+        }
+
+        group.localPosition = new Vector3(0f, 0f, radius);
+
+        if (baseLink && windowSize > 0 && rayCasters![windowSize - 1].Exists())
+        {
+            float y = transform.InverseTransformPoint(rayCasters[windowSize - 1]!.transform.position).Y;
+            if (y > -radius && y < radius)
+            {
+                a0 = MathF.Asin((y - group.localPosition.Y) / radius);
+                t0 = a0 * DegPerRad;
+            }
+            else Log.Trace("Base Rc position out of reel radius");
+        }
+
+        if (tilePrefab != null)
+            for (int i = 0; i < this.tileCount; i++)
+            {
+                var cell = EngineObject.Instantiate(tilePrefab, group);
+                float ai = a0 + i * anglePerTileRad;
+                var ct = cell.transform;
+                ct.localPosition = new Vector3(0f, radius * MathF.Sin(ai), -radius * MathF.Cos(ai));
+                ct.localEulerAngles = new Vector3(t0 + i * anglePerTileDeg, 0f, 0f);
+                cell.name = CellName(i);
+                slotSymbols[i] = cell.GetComponent<SlotSymbol>();
+            }
+
+        if (StripLength > 0)
+            for (int i = 0; i < this.tileCount; i++) Feed(i);
+
+        lastChanged = this.tileCount - 1;
+        SymbProbabilities = GetReelSymbHitPropabilities(sprites);
+        CurrOrderPosition = 0;
+
+        if (randomStartPosition && StripLength > 0)
+        {
+            NextOrderPosition = Rand.Range(0, StripLength);
+            float angle = GetAngleToNextSymb(NextOrderPosition);
+            group.RotateLocalX(-angle);
+            CurrOrderPosition = NextOrderPosition;
+            // The tape is fed from the top row as it was before the turn; the top row moves afterwards.
+            tempSectors = 0;
+            WrapSymbolTape(-angle);
+            tempSectors = 0;
+            topSector = Mod(topSector + Mathf.RoundToInt(angle / anglePerTileDeg), this.tileCount);
+            SnapCylinder();
+        }
+
+        if (debugreel) SignTopSymbol(topSector);
+    }
+
+    /// <summary>
+    /// Spins to <paramref name="nextOrderPosition"/> (−1: keep looping until <see cref="SetNextOrder"/>) through a
+    /// wind-up, a main and a settle turn; <paramref name="rotCallBack"/> runs once the reel has settled.
+    /// </summary>
+    public void NextRotateCylinderEase(EaseAnim mainRotType, EaseAnim inRotType, EaseAnim outRotType,
+        float mainRotTime, float mainRotateTimeRandomize, float inRotTime, float outRotTime,
+        float inRotAngle, float outRotAngle, int nextOrderPosition, Action? rotCallBack)
+    {
+        int length = StripLength;
+        if (length == 0 || tileCount == 0 || !tilesGroup.Exists())
+        {
+            rotCallBack?.Invoke();
+            return;
+        }
+
+        if (simulate) nextOrderPosition = simPos;
+        NextOrderPosition = NormalizeStop(nextOrderPosition, length);
+
+        spinStartDelay = MathF.Max(0f, spinStartDelay);
+        float r = Mathf.Clamp(spinStartRandomize / 100f, 0f, 0.2f);
+        float startDelay = Rand.Range(spinStartDelay * (1f - r), spinStartDelay * (1f + r));
+
+        inRotTime = Mathf.Clamp(inRotTime, 0f, 1f);
+        outRotTime = Mathf.Clamp(outRotTime, 0f, 1f);
+        inRotAngle = Mathf.Clamp(inRotAngle, 0f, 10f);
+        outRotAngle = Mathf.Clamp(outRotAngle, 0f, 10f);
+        mainRotTime = MathF.Max(0f, mainRotTime);
+
+        tS?.Break();
+        var seq = new TweenSeq();
+        tS = seq;
+        tempSectors = 0;
+        oldVal = 0f;
+
+        // Wind-up: the symbols lift slightly.
+        seq.Add(next =>
+        {
+            oldVal = 0f;
+            var tw = SimpleTween.Value(gameObject, 0f, inRotAngle, inRotTime);
+            tw.SetOnUpdate(turnUpdate);
+            tw.SetEase(inRotType);
+            tw.SetDelay(startDelay);
+            tw.AddCompleteCallBack(() =>
+            {
+                TurnTo(inRotAngle);
+                next();
+            });
+        });
+
+        if (NextOrderPosition == -1) seq.Add(next => RecurRotation(mainRotTime, next));
+
+        // Main turn: down to the stop, overshooting by the settle angle.
+        seq.Add(next =>
+        {
+            oldVal = 0f;
+            addRotateTime = MathF.Max(0f, addRotateTime);
+            float r2 = Mathf.Clamp(mainRotateTimeRandomize, 0f, 0.2f);
+            float time = addRotateTime + Rand.Range((1f - r2) * mainRotTime, (1f + r2) * mainRotTime);
+            spinSpeedMultiplier = Math.Max(0, spinSpeedMultiplier);
+            float angleX = GetAngleToNextSymb(NextOrderPosition) + anglePerTileDeg * StripLength * spinSpeedMultiplier;
+            if (debugreel) Log.Trace(name + ", angleX : " + angleX);
+            spinInAngle = inRotAngle;
+            spinAngleX = angleX;
+            float target = -(angleX + outRotAngle + inRotAngle);
+            var tw = SimpleTween.Value(gameObject, 0f, target, time);
+            tw.SetOnUpdate(mainUpdate);
+            tw.SetEase(mainRotType);
+            tw.AddCompleteCallBack(() =>
+            {
+                TurnTo(target);
+                WrapSymbolTape(angleX);
+                topSector = Mod(topSector + Mathf.RoundToInt(angleX / anglePerTileDeg), tileCount);
+                if (debugreel) SignTopSymbol(topSector);
+                next();
+            });
+        });
+
+        // Settle: the overshoot springs back.
+        seq.Add(next =>
+        {
+            oldVal = 0f;
+            var tw = SimpleTween.Value(gameObject, 0f, outRotAngle, outRotTime);
+            tw.SetOnUpdate(turnUpdate);
+            tw.SetEase(outRotType);
+            tw.AddCompleteCallBack(() =>
+            {
+                TurnTo(outRotAngle);
+                SnapCylinder();
+                CurrOrderPosition = NextOrderPosition;
+                rotCallBack?.Invoke();
+                next();
+            });
+        });
+
+        seq.Start();
+    }
+
+    /// <summary>Turns whole strip loops until a stop is known, then calls <paramref name="completeCallBack"/>.</summary>
+    public void RecurRotation(float rotTime, Action? completeCallBack)
+    {
+        int length = StripLength;
+        if (length == 0 || tileCount == 0 || !tilesGroup.Exists()) return;
+        rotTime = MathF.Max(MinLoopTime, rotTime);
+        float target = -(anglePerTileDeg * length);
+        tempSectors = 0;
+        oldVal = 0f;
+        var tw = SimpleTween.Value(gameObject, 0f, target, rotTime);
+        tw.SetEase(EaseAnim.EaseLinear);
+        tw.SetOnUpdate(loopUpdate);
+        tw.AddCompleteCallBack(() =>
+        {
+            if (!this.Exists() || !tilesGroup.Exists()) return;
+            TurnTo(target);
+            WrapSymbolTape(target);
+            tempSectors = 0;
+            topSector = Mod(topSector + length, tileCount);
+            if (NextOrderPosition == -1) RecurRotation(rotTime, completeCallBack);
+            else completeCallBack?.Invoke();
+        });
+    }
+
+    /// <summary>Supplies the stop of a spin started without one; ignored when a stop is already set.</summary>
+    public void SetNextOrder(int r)
+    {
+        if (NextOrderPosition == -1) NextOrderPosition = NormalizeStop(r, StripLength);
+    }
+
+    /// <summary>Stops all motion at once: no completion callbacks run and the rest position stays as it was.</summary>
+    public void CancelRotation()
+    {
+        if (gameObject.Exists()) SimpleTween.Cancel(gameObject, false);
+        var seq = tS;
+        tS = null;
+        seq?.Break();
+    }
+
+    /// <summary>Feeds the strip to the cells that passed out of sight above the window; <paramref name="dA"/> is the angle turned in this phase.</summary>
+    public void WrapSymbolTape(float dA)
+    {
+        if (tileCount == 0 || StripLength == 0) return;
+        int k = Mathf.RoundToInt(MathF.Abs(dA / anglePerTileDeg));
+        bool found = false;
+        for (int i = topSector + tempSectors; i < topSector + k + 3; i++)
+        {
+            int cell = i % tileCount;
+            tempSectors = i - topSector;
+            if (found)
+            {
+                if (debugreel) Log.Trace("found: " + found);
+                Feed(cell);
+                lastChanged = cell;
+            }
+            else found = cell == lastChanged;
+        }
+    }
+
+    /// <summary>The next strip index of the tape; every call moves one entry on.</summary>
+    public int GetNextSymb()
+    {
+        int length = StripLength;
+        if (length == 0) return 0;
+        int index = next % length;
+        next = next == int.MaxValue ? index + 1 : next + 1;
+        return index;
+    }
+
+    /// <summary>Angle (degrees) the reel travels forward from its stop to <paramref name="nextOrderPosition"/>: 1 … strip length cells.</summary>
+    public float GetAngleToNextSymb(int nextOrderPosition)
+    {
+        int c = CurrOrderPosition;
+        int steps = c < nextOrderPosition ? nextOrderPosition - c : nextOrderPosition - c + StripLength;
+        return anglePerTileDeg * steps;
+    }
+
+    /// <summary>Per symbol id of <paramref name="symSprites"/>, its share of the strip; null without symbols.</summary>
+    public float[]? GetReelSymbHitPropabilities(SlotIcon[]? symSprites)
+    {
+        if (symSprites == null || symSprites.Length == 0) return null;
+        var result = new float[symSprites.Length];
+        int length = StripLength;
+        if (length == 0) return result;
+        foreach (int id in symbOrder)
+            if (id >= 0 && id < result.Length) result[id] += 1f;
+        for (int i = 0; i < result.Length; i++) result[i] /= length;
+        return result;
+    }
+
+    /// <summary>True when a probe sees a cell showing <paramref name="symbID"/>; <paramref name="slotSymbols"/> gets those cells, top row first.</summary>
+    public bool HasSymbolInAnyRayCaster(int symbID, out List<SlotSymbol> slotSymbols)
+    {
+        slotSymbols = new List<SlotSymbol>();
+        if (rayCasters == null) return false;
+        foreach (var rc in rayCasters)
+        {
+            if (!rc.Exists()) continue;
+            var s = rc!.GetSymbol();
+            if (s.Exists() && s!.IconID == symbID) slotSymbols.Add(s);
+        }
+        return slotSymbols.Count > 0;
+    }
+
+    /// <summary>Index of <paramref name="rC"/> among the probes, or −1.</summary>
+    public int GetRaycasterIndex(RayCaster? rC)
+    {
+        if (rC == null || rayCasters == null) return -1;
+        return Array.IndexOf(rayCasters, rC);
+    }
+
+    /// <summary>Makes <see cref="triples"/>: one per strip index, in order (authoring).</summary>
+    public void CreateTriples()
+    {
+        triples = new List<Triple>();
+        for (int i = 0; i < StripLength; i++) triples.Add(MakeTriple(i));
+    }
+
+    /// <summary>The triple at a random strip index; an empty triple for an empty strip.</summary>
+    public Triple GetRandomTriple() => StripLength == 0 ? new Triple(null) : MakeTriple(Rand.Range(0, StripLength));
+
+    private Triple MakeTriple(int i)
+    {
+        int length = StripLength;
+        return new Triple(new List<int> { symbOrder[i % length], symbOrder[(i + 1) % length], symbOrder[(i + 2) % length] });
+    }
+
+    /// <summary>The strip as compact JSON: {"list":[…]}.</summary>
+    public string OrderToJsonString() => StripJson.Write(symbOrder);
+
+    /// <summary>
+    /// Replaces the strip by the one in <see cref="orderJsonString"/>. Text that is empty, not of the {"list":[…]}
+    /// shape, without entries or with negative (or, once built, unknown) symbol ids leaves the strip as it was.
+    /// </summary>
+    public void SetOrderFromJson()
+    {
+        Log.Trace("old reel symborder json: " + OrderToJsonString());
+        if (string.IsNullOrEmpty(orderJsonString))
+        {
+            Log.Trace("orderJsonString : empty");
+            return;
+        }
+        var list = StripJson.TryRead(orderJsonString, sprites?.Length ?? 0, out string error);
+        if (list == null)
+        {
+            Log.Error("orderJsonString : " + error);
+            return;
+        }
+        if (list.Count == 0) return;
+        symbOrder = list;
+    }
+
+    /// <summary>A line naming every probe slot, or "need to setup raycasters" (authoring).</summary>
+    public string CheckRaycasters()
+    {
+        if (rayCasters == null || rayCasters.Length == 0) return "need to setup raycasters";
+        var sb = new StringBuilder();
+        for (int i = 0; i < rayCasters.Length; i++)
+        {
+            var rc = rayCasters[i];
+            if (rc.Exists()) sb.Append(i).Append(')').Append(rc!.name).Append("; ");
+            else sb.Append(i).Append(")raycaster - null; ");
+        }
+        return sb.ToString();
+    }
+
+    /// <summary>Takes every probe among the reel's descendants, inactive ones included, in hierarchy order (authoring).</summary>
+    public void SetDefaultChildRaycasters() => rayCasters = GetComponentsInChildren<RayCaster>(true);
+
+    /// <summary>Logs the strip as "index) id" entries (authoring) and returns that text.</summary>
+    public string OrderTostring()
+    {
+        var sb = new StringBuilder();
+        if (symbOrder != null)
+            for (int i = 0; i < symbOrder.Count; i++)
+            {
+                if (i > 0) sb.Append("; ");
+                sb.Append(i).Append(") ").Append(symbOrder[i]);
+            }
+        var text = sb.ToString();
+        Log.Trace(text);
+        return text;
+    }
+
+    /// <summary>Marks cell <paramref name="top"/> by name as the top one and unmarks the others.</summary>
+    public void SignTopSymbol(int top)
+    {
+        for (int i = 0; i < slotSymbols.Length; i++)
+        {
+            var s = slotSymbols[i];
+            if (s.Exists() && s!.name.Contains("Top", StringComparison.Ordinal)) s.name = CellName(i);
+        }
+        if (slotSymbols.Length == 0) return;
+        var topCell = slotSymbols[Mod(top, slotSymbols.Length)];
+        if (topCell.Exists()) topCell!.name = "Top - " + topCell.name;
+    }
+
+    private static string CellName(int i) => "SlotSymbol: " + i.ToString("00");
+
+    private void Feed(int cell)
+    {
+        int id = symbOrder[GetNextSymb()];
+        var s = slotSymbols[cell];
+        if (s.Exists()) s!.SetIcon(sprites != null && id >= 0 && id < sprites.Length ? sprites[id] : null, id);
+    }
+
+    private void TurnTo(float value)
+    {
+        float d = value - oldVal;
+        oldVal = value;
+        if (d != 0f && tilesGroup.Exists()) tilesGroup!.transform.RotateLocalX(d);
+    }
+
+    private void OnMainTurnUpdate(float value)
+    {
+        TurnTo(value);
+        if (-spinInAngle > value && value >= -(spinInAngle + spinAngleX)) WrapSymbolTape(spinInAngle + value);
+    }
+
+    private void OnLoopTurnUpdate(float value)
+    {
+        if (!this.Exists() || !tilesGroup.Exists()) return;
+        TurnTo(value);
+        WrapSymbolTape(value);
+    }
+
+    // Sets the rest angle exactly, so that rounding in the per-frame turns does not pile up over many spins.
+    private void SnapCylinder()
+    {
+        if (!tilesGroup.Exists() || tileCount == 0) return;
+        int moved = Mod(topSector - topSectorAtBuild, tileCount);
+        tilesGroup!.transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -moved * anglePerTileRad);
+    }
+
+    private static int NormalizeStop(int stop, int length) => stop == -1 || length == 0 ? stop : Mod(stop, length);
+
+    private static int Mod(int a, int m) => m == 0 ? 0 : ((a % m) + m) % m;
+}

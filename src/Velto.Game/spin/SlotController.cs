@@ -1,0 +1,662 @@
+using System.Collections;
+using System.Globalization;
+using Velto.Platform;
+using Velto.Game.Definition;
+using Velto.Game.Figures;
+using Velto.Game.Gui;
+using Velto.Game.Player;
+using Velto.Game.Reels;
+using Velto.Game.Sound;
+using Velto.Game.Tween;
+using Velto.Game.Util;
+using Velto.Game.Win;
+
+namespace Velto.Game.Spin;
+
+/// <summary>
+/// The slot machine: builds its reels and random source when the scene starts and runs every spin from the press to
+/// the payout and the win presentation, chaining the next spin in auto mode and during free games.
+/// </summary>
+public partial class SlotController : Behaviour
+{
+    /// <summary>The machine scene's menu; its buttons are locked during spins.</summary>
+    public SlotMenuController? menuController;
+
+    /// <summary>Bet, lines, free spins, auto spins, hold and jackpot amounts.</summary>
+    public SlotControls? controls;
+
+    /// <summary>Win search and presentation.</summary>
+    public WinController? winController;
+
+    /// <summary>Reel loop played while the reels turn.</summary>
+    public AudioClip? spinSound;
+
+    /// <summary>Played after a spin without any win.</summary>
+    public AudioClip? looseSound;
+
+    /// <summary>Played after a coin win below the big-win threshold.</summary>
+    public AudioClip? winCoinsSound;
+
+    /// <summary>Played after a free-spin win.</summary>
+    public AudioClip? winFreeSpinSound;
+
+    /// <summary>Symbol cell template of the cylinders.</summary>
+    public Prefab? tilePrefab;
+
+    /// <summary>Optional cell template per reel, left to right; a missing entry uses <see cref="tilePrefab"/>.</summary>
+    public Prefab?[] reelTilePrefabs = Array.Empty<Prefab?>();
+
+    /// <summary>Message window used for the big-win message.</summary>
+    public Prefab? BigWinPrefab;
+
+    /// <summary>Easing of the wind-up turn.</summary>
+    public EaseAnim inRotType = EaseAnim.EaseLinear;
+
+    /// <summary>Easing of the settle turn.</summary>
+    public EaseAnim outRotType = EaseAnim.EaseLinear;
+
+    /// <summary>Easing of the main turn.</summary>
+    public EaseAnim mainRotateType = EaseAnim.EaseLinear;
+
+    /// <summary>Wind-up duration, 0 … 1 s.</summary>
+    public float inRotTime = 0.3f;
+
+    /// <summary>Wind-up angle, 0 … 10°.</summary>
+    public float inRotAngle = 7f;
+
+    /// <summary>Settle duration, 0 … 1 s.</summary>
+    public float outRotTime = 0.3f;
+
+    /// <summary>Settle angle, 0 … 10°.</summary>
+    public float outRotAngle = 7f;
+
+    /// <summary>Main turn duration before randomisation, seconds.</summary>
+    public float mainRotateTime = 4f;
+
+    /// <summary>Spread of the main turn duration, percent (0 … 20).</summary>
+    public int mainRotateTimeRandomize = 10;
+
+    /// <summary>Cells per reel cylinder.</summary>
+    public int slotTilesCount = 30;
+
+    /// <summary>Generator of the reel stops.</summary>
+    public RNGType RandomGenerator = RNGType.Builtin;
+
+    /// <summary>Log the symbols each reel is about to show.</summary>
+    public bool debugPredictSymbols;
+
+    /// <summary>The jackpot display.</summary>
+    public JackPotController? jpController;
+
+    /// <summary>Raised when the player presses for a spin (not for chained auto or free spins).</summary>
+    public event Action? SpinPressEvent;
+
+    /// <summary>Raised when a spin sequence starts.</summary>
+    public event Action? StartSpinEvent;
+
+    /// <summary>Raised when every reel has settled.</summary>
+    public event Action? EndSpinEvent;
+
+    /// <summary>Raised before the win search.</summary>
+    public event Action? BeginWinCalcEvent;
+
+    /// <summary>Raised after the payout of a winning spin.</summary>
+    public event Action? EndWinCalcEvent;
+
+    /// <summary>Raised on the first free spin of a series.</summary>
+    public event Action? StartFreeGamesEvent;
+
+    /// <summary>Raised after a winning last free spin of a series.</summary>
+    public event Action? EndFreeGamesEvent;
+
+    /// <summary>The machine that started most recently.</summary>
+    public static SlotController? CurrentSlot => World.Current.Instances.Get<SlotController>();
+
+    // Polling intervals of the spin's waits.
+    private const float SettleInterval = 0.2f;
+    private const float PopUpInterval = 0.1f;
+
+    private RNG? rng;
+    private uint spinCount;
+    private bool slotsRunned;
+    private bool isFreeSpin;
+    private bool playFreeSpins;
+    private JackPotType jackPotType = JackPotType.None;
+    private int jackPotWinCoins;
+    // Coins the running spin staked: its level progress (0 for a free spin).
+    private int spinStake;
+
+    // The running spin sequence; a new spin abandons it.
+    private Coroutine? spinRoutine;
+    private bool rotationComplete;
+    private bool winShowEnded;
+    private int[] stops = Array.Empty<int>();
+    private bool[] heldReels = Array.Empty<bool>();
+
+    // Made once: the waits and callbacks of every spin.
+    private WaitUntil? waitRotation;
+    private WaitUntil? waitNoPopUp;
+    private WaitWhile? waitMiniGame;
+    private WaitUntil? waitWinShow;
+    private Action? rotationDone;
+    private Action<WinData?>? lineWinLog;
+    private Action? winShowDone;
+    private Action? topUpCollected;
+
+    /// <summary>The random source, built at start; null before.</summary>
+    public RNG? Rng => rng;
+
+    /// <summary>Spins since the scene started.</summary>
+    public uint SpinCount => spinCount;
+
+    /// <summary>A spin is under way, from the start of its sequence until input is given back.</summary>
+    public bool SlotsRunned => slotsRunned;
+
+    /// <summary>The current spin uses a free spin.</summary>
+    public bool IsFreeSpin => isFreeSpin;
+
+    /// <summary>Free spins remain and are played automatically.</summary>
+    public bool PlayFreeSpins => playFreeSpins;
+
+    /// <summary>The jackpot won by the current spin.</summary>
+    public JackPotType JackPotType => jackPotType;
+
+    /// <summary>The coins of the jackpot won by the current spin.</summary>
+    public int JackPotWinCoins => jackPotWinCoins;
+
+    /// <summary>The sound master, or null.</summary>
+    public SoundMaster? MSound => SoundMaster.Instance;
+
+    /// <summary>The wallet, or null.</summary>
+    public SlotPlayer? MPlayer => SlotPlayer.Instance.Exists() ? SlotPlayer.Instance : null;
+
+    /// <summary>The pop-up manager, or null.</summary>
+    public GuiController? MGUI => GuiController.Instance.Exists() ? GuiController.Instance : null;
+
+    protected override void Start()
+    {
+        waitRotation = new WaitUntil(() => rotationComplete, SettleInterval);
+        waitNoPopUp = new WaitUntil(NoPopUp, PopUpInterval);
+        waitMiniGame = new WaitWhile(MiniGameRunning, PopUpInterval);
+        waitWinShow = new WaitUntil(() => winShowEnded, SettleInterval);
+        rotationDone = OnRotationDone;
+        lineWinLog = w => Log.Trace("lineWin : " + w);
+        winShowDone = () => winShowEnded = true;
+        topUpCollected = TopUpCollected;
+
+        var reels = slotGroupsBeh ?? Array.Empty<SlotGroupBehavior>();
+        var strips = new ReelData[reels.Length];
+        for (int i = 0; i < reels.Length; i++)
+        {
+            var reel = reels[i];
+            if (!reel.Exists())
+            {
+                strips[i] = new ReelData(null);
+                continue;
+            }
+            strips[i] = new ReelData(reel.symbOrder);
+            var prefab = reelTilePrefabs != null && i < reelTilePrefabs.Length && reelTilePrefabs[i] != null ? reelTilePrefabs[i] : tilePrefab;
+            reel.CreateSlotCylinder(slotIcons, slotTilesCount, prefab);
+        }
+        reelStrips = strips;
+        CreateFullPaytable();
+        rng = new RNG(RandomGenerator, strips, RandomGenerator == RNGType.MersenneTwister ? NewTwister() : null);
+        stops = new int[strips.Length];
+        // The win search copies the pay table; it may have started before the full table existed.
+        if (winController.Exists()) winController!.InitCalc();
+        SetInputActivity(true);
+        World.Current.Instances.Set(this);
+    }
+
+    protected override void Update() => rng?.Update();
+
+    /// <summary>
+    /// The stop generator of this start: from entropy, or in a seeded run derived from the seed, this machine's scene
+    /// and how often it started before, so that a start never replays a known sequence from the frame it opened on.
+    /// </summary>
+    private RandomMT NewTwister()
+    {
+        var scene = gameObject.scene;
+        string machine = scene.IsValid() ? scene.name : name;
+        Span<uint> state = stackalloc uint[RandomMT.N];
+        return new RandomMT(World.Current.Seeds.Fill("reel stops " + machine, state));
+    }
+
+    protected override void OnDestroy()
+    {
+        World.Current.Instances.Release(this);
+    }
+
+    /// <summary>Keeps the settings in range (run whenever the machine is edited).</summary>
+    public void Validate()
+    {
+        mainRotateTimeRandomize = Mathf.Clamp(mainRotateTimeRandomize, 0, 20);
+        inRotTime = Clamp(inRotTime, 1f);
+        outRotTime = Clamp(outRotTime, 1f);
+        inRotAngle = Clamp(inRotAngle, 10f);
+        outRotAngle = Clamp(outRotAngle, 10f);
+        ValidateJackPots();
+        if (scatterPayTable != null)
+            foreach (var row in scatterPayTable)
+                if (row != null && row.payMult < 1) row.payMult = 1;
+    }
+
+    private static float Clamp(float v, float max) => float.IsNaN(v) ? 0f : Mathf.Clamp(v, 0f, max);
+
+    /// <summary>The player's request for a spin (spin and auto-spin buttons).</summary>
+    public void SpinPress()
+    {
+        SpinPressEvent?.Invoke();
+        RunSlots();
+    }
+
+    /// <summary>
+    /// The checks and the bet: ignored while a spin runs (and before start-up); clears the last presentation; refuses without a selected
+    /// line or without the money for the bet; otherwise uses a free spin or takes the bet and starts the sequence.
+    /// </summary>
+    public void RunSlots()
+    {
+        // Before start-up there are no cylinders and no random source: nothing can turn, nothing is taken.
+        if (slotsRunned || rng == null) return;
+
+        if (winController.Exists())
+        {
+            var w = winController!;
+            w.WinEffectsShow(false, false);
+            w.WinShowCancel();
+            w.ResetLineWinning();
+        }
+        if (controls.Exists()) controls!.JPWinCancel();
+        // A sequence still waiting for the end of its presentation is abandoned.
+        if (spinRoutine != null)
+        {
+            StopCoroutine(spinRoutine);
+            spinRoutine = null;
+        }
+
+        if (!controls.Exists()) return;
+        var c = controls!;
+        if (c.SelectedLinesCount <= 0)
+        {
+            ShowMessage("Please select a any line.");
+            c.ResetAutoSpinsMode();
+            return;
+        }
+
+        if (c.FreeSpins >= 1)
+        {
+            spinStake = 0;
+            c.SetFreeSpinsCount(c.FreeSpins - 1);
+            if (!isFreeSpin) StartFreeGamesEvent?.Invoke();
+            isFreeSpin = true;
+            StartSpin();
+            return;
+        }
+
+        isFreeSpin = false;
+        if (c.ApplyBet())
+        {
+            spinStake = c.TakenBet;
+            StartSpin();
+        }
+        else
+        {
+            c.ResetAutoSpinsMode();
+            CannotPayBet(c);
+        }
+    }
+
+    /// <summary>Text of the info strip after the bet was lowered to the balance.</summary>
+    public static string BetLoweredText(int totalBet) => "Bet lowered to " + NumberText.Grouped(totalBet) + " to fit your coins";
+
+    // The wallet cannot pay the bet: a balance that pays a smaller stake gets the bet lowered to the largest it can
+    // pay (the next press spins with it); one that cannot pay even the smallest stake is offered free coins.
+    private void CannotPayBet(SlotControls c)
+    {
+        var wallet = MPlayer;
+        if (wallet == null) return;
+        if (c.FitBetToBalance(wallet.Coins)) c.ShowInfo(BetLoweredText(c.TotalBet));
+        else if (c.OutOfCoins) OfferTopUp();
+    }
+
+    /// <summary>Offers the free top-up; once it is taken, the bet is lowered to what the new balance pays.</summary>
+    public void OfferTopUp() => CoinsTopUp.Offer(topUpCollected);
+
+    private void TopUpCollected()
+    {
+        var c = controls;
+        var wallet = MPlayer;
+        if (!c.Exists() || wallet == null) return;
+        if (c!.FitBetToBalance(wallet.Coins)) c.ShowInfo(BetLoweredText(c.TotalBet));
+    }
+
+    // Waits (at most a little over a second) for the panel's win count-up to end.
+    private IEnumerator WaitWinCount()
+    {
+        float until = Time.time + SlotControls.WinCountMaxTime + 0.2f;
+        while (controls.Exists() && controls!.WinCounting && Time.time < until) yield return null;
+    }
+
+    private void StartSpin()
+    {
+        // slotsRunned is set by the sequence's first step, which runs at once.
+        spinRoutine = StartCoroutine(RunSlotsAsync());
+    }
+
+    private void ShowMessage(string text)
+    {
+        var gui = MGUI;
+        if (gui != null) gui.ShowMessage("", text, 1.5f, null);
+    }
+
+    /// <summary>The spin sequence: rotation, win search, jackpot and coin payout, presentation, next spin.</summary>
+    public IEnumerator RunSlotsAsync()
+    {
+        int startFrame = Time.frameCount;
+        StartSpinEvent?.Invoke();
+        jackPotType = JackPotType.None;
+        jackPotWinCoins = 0;
+        slotsRunned = true;
+
+        var c = controls;
+        if (c.Exists() && c!.Auto && !isFreeSpin) c.IncAutoSpinsCounter();
+
+        spinCount++;
+        Log.Trace("Spins count from game start: " + spinCount.ToString(CultureInfo.InvariantCulture));
+
+        MPlayer?.SetWinCoinsCount(0);
+        if (c.Exists()) c!.ShowSpinStarted();
+        SetInputActivity(false);
+        var win = winController.Exists() ? winController : null;
+        win?.HideAllLines();
+        var sound = MSound;
+        if (sound != null)
+        {
+            sound.StopAllClip(false);
+            sound.PlayClip(0f, true, spinSound);
+        }
+
+        rotationComplete = false;
+        RotateSlots(rotationDone);
+        yield return waitRotation;
+
+        EndSpinEvent?.Invoke();
+        BeginWinCalcEvent?.Invoke();
+        bool hasLineWin = false, hasScatterWin = false;
+        JackPotType jpType = JackPotType.None;
+        win?.SearchWinAtStops(CurrentStops());
+        IncreaseJackPots();
+        bool anyWin = win != null && win.HasAnyWinn(out hasLineWin, out hasScatterWin, out jpType);
+        jackPotType = jpType;
+
+        if (!anyWin)
+        {
+            MSound?.PlayClip(0f, looseSound);
+            // Known before the progress, so that a level-up window knows whether the machine plays on by itself.
+            playFreeSpins = c.Exists() && c!.AutoPlayFreeSpins && c.HasFreeSpin;
+            AddStakeProgress();
+            // The jackpots grew: a standing hold shows what the next spin costs.
+            if (c.Exists()) c!.RepriceHold();
+            slotsRunned = false;
+            SetInputActivity(true);
+            MSound?.PlayCurrentMusic();
+            if (c.Exists()) c!.ShowStatus(SlotControls.NoWinInfo);
+        }
+        else
+        {
+            win!.WinEffectsShow(winLineFlashing == WinLineFlashing.All, winSymbolParticles);
+            yield return waitNoPopUp;
+
+            // Jackpot first.
+            int jpCoins = c.Exists() ? c!.GetJackPotWinCoins(jackPotType) : 0;
+            jackPotWinCoins = jpCoins >= 1 && jackPotType != JackPotType.None ? jpCoins : 0;
+            if (jackPotWinCoins >= 1)
+            {
+                var player = MPlayer;
+                if (player != null)
+                {
+                    // Paid and on the disk before the WIN counter shows it: a game ended now keeps it.
+                    player.AddCoins(jackPotWinCoins);
+                    Prefs.Save();
+                    player.SetWinCoinsCount(jackPotWinCoins);
+                }
+                // The window opens once the WIN counter shows the jackpot.
+                yield return WaitWinCount();
+                if (!c.Exists()) yield break;
+                c!.JPWinShow(jackPotWinCoins, jackPotType);
+                if (c.HasFreeSpin || c.Auto)
+                {
+                    yield return new WaitForSeconds(5f);
+                    if (c.Exists())
+                    {
+                        c.JPWinCancel();
+                        c.SetJackPotCount(0, jackPotType);
+                    }
+                }
+                else
+                {
+                    yield return new WaitForSeconds(3f);
+                    if (c.Exists()) c.SetJackPotCount(0, jackPotType);
+                }
+            }
+
+            // Coins: (line pays + scatter pay × lines) × multipliers × line bet, saturating at the 32-bit maximum.
+            int lineBet = c.Exists() ? Math.Max(0, c!.LineBet) : 1;
+            int selectedLines = c.Exists() ? c!.SelectedLinesCount : 1;
+            int winCoins = 0;
+            if (win.Exists())
+            {
+                long coins = SlotPlayer.Saturate((long)win.GetStakeWinCoins(selectedLines) * win.GetPayMultiplier());
+                winCoins = SlotPlayer.Saturate(useLineBetMultiplier ? coins * lineBet : coins);
+            }
+            var wallet = MPlayer;
+            if (wallet != null)
+            {
+                wallet.AddCoins(winCoins);
+                if (winCoins > 0) Prefs.Save();
+                wallet.SetWinCoinsCount(SlotPlayer.Saturate((long)winCoins + jackPotWinCoins));
+            }
+            if (winCoins >= 1)
+            {
+                if (wallet != null && wallet.UseBigWinCongratulation && winCoins >= wallet.MinWin)
+                {
+                    // Once the WIN counter has counted the win up.
+                    yield return WaitWinCount();
+                    yield return waitNoPopUp;
+                    MGUI?.ShowMessage(BigWinPrefab, GuiTemplates.BigWinTitle, NumberText.Grouped(winCoins), BigWinShowTime, null);
+                }
+                else MSound?.PlayClip(0f, winCoinsSound);
+            }
+
+            // Free spins.
+            int wonSpins = 0;
+            if (win.Exists())
+            {
+                long spins = SlotPlayer.Saturate((long)win.GetWinSpins() * win.GetFreeSpinsMultiplier());
+                wonSpins = SlotPlayer.Saturate(useLineBetFreeSpinMultiplier ? spins * lineBet : spins);
+            }
+            if (wonSpins >= 1) MSound?.PlayClip(winCoins > 0 || jackPotWinCoins >= 1 ? 1.5f : 0f, winFreeSpinSound);
+            if (c.Exists()) c!.AddFreeSpins(wonSpins);
+
+            playFreeSpins = c.Exists() && c!.AutoPlayFreeSpins && c.HasFreeSpin;
+            if (isFreeSpin && !playFreeSpins) EndFreeGamesEvent?.Invoke();
+
+            if (hasScatterWin && win.Exists()) win.scatterWin?.WinEvent?.Invoke();
+            EndWinCalcEvent?.Invoke();
+
+            yield return waitNoPopUp;
+            // A level-up window opens over the counted win, not while it counts.
+            yield return WaitWinCount();
+            AddStakeProgress();
+            if (win.Exists()) win.StartLineEvents();
+
+            yield return waitMiniGame;
+            yield return waitNoPopUp;
+
+            // The jackpots grew, or one was won and started again: a standing hold shows what the next spin costs.
+            if (controls.Exists()) controls!.RepriceHold();
+            slotsRunned = false;
+            if (!playFreeSpins) SetInputActivity(true);
+            MSound?.PlayCurrentMusic();
+
+            winShowEnded = false;
+            if (win.Exists()) win.WinSymbolShow(winLineFlashing, lineWinLog, null, null, winShowDone);
+            else winShowEnded = true;
+            yield return waitWinShow;
+        }
+
+        yield return waitNoPopUp;
+
+        c = controls;
+        if (c.Exists() && c!.Auto && c.AutoSpinsCounter >= c.AutoSpinCount) c.ResetAutoSpinsMode();
+        if ((c.Exists() && c!.Auto) || playFreeSpins)
+        {
+            // A spin that took no time at all (every reel held, nothing to wait for) chains the next one on the next
+            // frame, so a long auto run never nests its spins in one frame.
+            if (Time.frameCount == startFrame) yield return null;
+            spinRoutine = null;
+            RunSlots();
+        }
+        else
+        {
+            spinRoutine = null;
+            // The last coins are gone: the way on is offered at once, not only on the next press.
+            if (c.Exists() && !c!.HasFreeSpin && c.OutOfCoins) OfferTopUp();
+        }
+    }
+
+    // The spin's stake becomes level progress once, when its win is settled: every coin staked is progress (the
+    // wallet's level rule), so level rewards are the same share of every stake.
+    private void AddStakeProgress()
+    {
+        int coins = spinStake;
+        spinStake = 0;
+        MPlayer?.AddStakedCoins(coins);
+    }
+
+    /// <summary>Seconds the big-win window stays.</summary>
+    public const float BigWinShowTime = 3f;
+
+    // No window is on screen, including one still opening (a level-up window opens at once, and the next spin
+    // must not start under it).
+    private bool NoPopUp()
+    {
+        var gui = MGUI;
+        return gui == null || (gui.HasNoPopUp && gui.HasNoWindowShowing);
+    }
+
+    // No mini-game launcher exists in this build: nothing is ever waited for.
+    private static bool MiniGameRunning() => false;
+
+    private void OnRotationDone()
+    {
+        MSound?.StopClips(spinSound);
+        rotationComplete = true;
+    }
+
+    /// <summary>
+    /// Sets every unheld reel rotating to the random source's latest stop; held reels stay where they are.
+    /// <paramref name="rotCallBack"/> runs once every rotating reel has settled (at once when none turns).
+    /// </summary>
+    public void RotateSlots(Action? rotCallBack)
+    {
+        var reels = slotGroupsBeh ?? Array.Empty<SlotGroupBehavior>();
+        var src = rng?.randSymb;
+        if (stops.Length != reels.Length) stops = new int[reels.Length];
+        if (heldReels.Length != reels.Length) heldReels = new bool[reels.Length];
+        for (int i = 0; i < stops.Length; i++)
+        {
+            stops[i] = src != null && i < src.Length ? src[i] : 0;
+            heldReels[i] = false;
+        }
+
+        var c = controls;
+        var hold = c.Exists() && c!.UseHold ? c.Hold : null;
+        if (hold.Exists() && hold!.Length == stops.Length)
+        {
+            var held = hold.GetHoldReels();
+            for (int i = 0; i < stops.Length && i < held.Length; i++)
+            {
+                if (!held[i]) continue;
+                heldReels[i] = true;
+                if (reels[i].Exists()) stops[i] = reels[i].CurrOrderPosition;
+            }
+        }
+
+        if (debugPredictSymbols) LogPredictedSymbols(reels);
+        Rotate(reels, stops, heldReels, rotCallBack);
+    }
+
+    /// <summary>Turns every reel to the stop of the same index in <paramref name="reelStops"/> (test and authoring scenes).</summary>
+    public void RotateSlots(int[] reelStops, Action? rotCallBack)
+    {
+        var reels = slotGroupsBeh ?? Array.Empty<SlotGroupBehavior>();
+        Rotate(reels, reelStops ?? Array.Empty<int>(), null, rotCallBack);
+    }
+
+    private void Rotate(SlotGroupBehavior[] reels, int[] reelStops, bool[]? held, Action? rotCallBack)
+    {
+        var pt = new ParallelTween();
+        float randomize = Mathf.Clamp(mainRotateTimeRandomize, 0, 20) / 100f;
+        for (int i = 0; i < reels.Length && i < reelStops.Length; i++)
+        {
+            if (held != null && i < held.Length && held[i]) continue;
+            var reel = reels[i];
+            if (!reel.Exists()) continue;
+            int stop = reelStops[i];
+            pt.Add(next => reel.NextRotateCylinderEase(mainRotateType, inRotType, outRotType, mainRotateTime, randomize,
+                inRotTime, outRotTime, inRotAngle, outRotAngle, stop, next));
+        }
+        pt.Start(rotCallBack);
+    }
+
+    private void LogPredictedSymbols(SlotGroupBehavior[] reels)
+    {
+        for (int i = 0; i < reels.Length && i < stops.Length; i++)
+        {
+            var reel = reels[i];
+            if (!reel.Exists()) continue;
+            Log.Trace("------- Reel: " + i + " ------- (down up)");
+            var order = reel.symbOrder;
+            int length = order?.Count ?? 0;
+            if (length == 0) continue;
+            int rows = reel.RayCasters?.Length ?? 0;
+            for (int j = 0; j < rows; j++)
+            {
+                int id = order![((j + stops[i]) % length + length) % length];
+                string picture = slotIcons != null && id >= 0 && id < slotIcons.Length && slotIcons[id]?.iconSprite != null
+                    ? slotIcons[id].iconSprite!.name
+                    : "null";
+                Log.Trace("NextSymb ID: " + id + " ;name : " + picture);
+            }
+        }
+    }
+
+    /// <summary>
+    /// Locks (false) or unlocks (true) the machine's controls. Unlocked with free spins owed, only the spin button is
+    /// usable; locked, the spin button stays usable in auto mode (to stop it).
+    /// </summary>
+    public void SetInputActivity(bool activity)
+    {
+        var c = controls.Exists() ? controls : null;
+        var menu = menuController.Exists() ? menuController : null;
+        if (activity)
+        {
+            if (c != null && c.HasFreeSpin)
+            {
+                menu?.SetControlActivity(false);
+                c.SetControlActivity(false, true);
+            }
+            else
+            {
+                menu?.SetControlActivity(true);
+                c?.SetControlActivity(true, true);
+            }
+        }
+        else
+        {
+            menu?.SetControlActivity(false);
+            c?.SetControlActivity(false, c.Auto);
+        }
+    }
+}

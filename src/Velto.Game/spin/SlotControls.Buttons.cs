@@ -1,0 +1,123 @@
+using Velto.Platform;
+using Velto.Game.Player;
+
+namespace Velto.Game.Spin;
+
+/// <summary>The panel's button handlers, auto mode and the operations the spin cycle calls.</summary>
+public partial class SlotControls : Behaviour
+{
+    // ---- Button handlers ----
+
+    public void LinesPlus_Click() => SetSelectedLinesCount(SaturatedSum(SelectedLinesCount, 1), true);
+
+    public void LinesMinus_Click() => SetSelectedLinesCount(SelectedLinesCount - 1, true);
+
+    public void LineBetPlus_Click() => SetLineBet(SaturatedSum(LineBet, 1));
+
+    public void LineBetMinus_Click() => SetLineBet(LineBet - 1);
+
+    public void AutoSpinPlus_Click() => SetAutoSpinsCount(SaturatedSum(AutoSpinCount, 1));
+
+    public void AutoSpinMinus_Click() => SetAutoSpinsCount(AutoSpinCount - 1);
+
+    /// <summary>
+    /// The largest stake the balance can pay: every line (with the burn animation) at the largest line bet, lowered
+    /// to what the wallet holds; with less than every line at a line bet of 1, as many lines as it can pay.
+    /// </summary>
+    public void MaxBet_Click()
+    {
+        if (linesController.Exists()) linesController!.SelectAllLines(true);
+        SetLineBet(maxLineBet);
+        var player = SlotPlayer.Instance;
+        if (!player.Exists()) return;
+        if (player!.Coins < SmallestStake) SetLineBet(1);
+        else FitBetToBalance(player.Coins);
+    }
+
+    /// <summary>Ends auto mode, or asks the machine for a spin.</summary>
+    public void Spin_Click()
+    {
+        if (Auto)
+        {
+            ResetAutoSpinsMode();
+            return;
+        }
+        if (slot.Exists()) slot!.SpinPress();
+    }
+
+    /// <summary>Ends auto mode, or starts an auto run with its first spin.</summary>
+    public void AutoSpin_Click() => TrySetAuto(true);
+
+    // Spin-button connection: a long press asks for auto mode (true); a press during auto mode ends it.
+    private void TrySetAutoHandler(bool auto) => TrySetAuto(auto);
+
+    private void TrySetAuto(bool auto)
+    {
+        if (Auto)
+        {
+            ResetAutoSpinsMode();
+            return;
+        }
+        if (!auto) return;
+        SetAutoSpinsCounter(0);
+        Auto = true;
+        if (slot.Exists()) slot!.SpinPress();
+        // The first spin may already have been refused (no lines, no money) and auto mode reset with it.
+        if (!Auto) return;
+        ShowAutoSpinButtonPressed(true);
+        ChangeAutoStateEvent?.Invoke(true);
+    }
+
+    // ---- Used by the spin cycle ----
+
+    /// <summary>Coins the last <see cref="ApplyBet"/> took (a held spin's price included).</summary>
+    public int TakenBet { get; private set; }
+
+    /// <summary>Takes the total bet from the wallet; false, and nothing taken, when it cannot pay.</summary>
+    public bool ApplyBet()
+    {
+        var player = SlotPlayer.Instance;
+        if (!player.Exists()) return false;
+        // The jackpots moved since the hold was priced: price it again (a hold refused now is released).
+        if (UseHold) hold!.Requote();
+        int bet = TotalBet;
+        if (!player!.HasMoneyForBet(bet)) return false;
+        player.AddCoins(-bet);
+        TakenBet = bet;
+        // A bet taken is written through at once, so a game ended mid-spin cannot hand it back.
+        Prefs.Save();
+        return true;
+    }
+
+    /// <summary>Uses one owed free spin; false when none is owed.</summary>
+    public bool ApllyFreeSpin()
+    {
+        if (FreeSpins < 1) return false;
+        SetFreeSpinsCount(FreeSpins - 1);
+        return true;
+    }
+
+    /// <summary>Switches auto mode off.</summary>
+    public void ResetAutoSpinsMode()
+    {
+        Auto = false;
+        ShowAutoSpinButtonPressed(false);
+        ChangeAutoStateEvent?.Invoke(false);
+    }
+
+    /// <summary>Locks or unlocks the panel's buttons and the line buttons; the spin button gets its own flag.</summary>
+    public void SetControlActivity(bool activity, bool startButtonAcivity)
+    {
+        panelActive = activity;
+        for (int i = 0; i < buttons.Length; i++)
+            if (buttons[i].Exists()) buttons[i].interactable = activity;
+        for (int i = 0; i < sceneButtons.Length; i++)
+            if (sceneButtons[i].Exists()) sceneButtons[i].interactable = activity;
+        if (spinButton.Exists()) spinButton!.interactable = startButtonAcivity;
+        if (linesController.Exists()) linesController!.SetControlActivity(activity);
+        RefreshLimitButtons();
+    }
+
+    /// <summary>"coins" for more than one, else "coin".</summary>
+    public string GetMoneyName(int count) => count > 1 ? "coins" : "coin";
+}

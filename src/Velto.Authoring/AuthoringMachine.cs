@@ -1,6 +1,5 @@
 using Velto.Game.Definition;
 using Velto.Game.Figures;
-using Velto.Game.Paytable;
 namespace Velto.Authoring;
 
 /// <summary>

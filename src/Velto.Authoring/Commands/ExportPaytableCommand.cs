@@ -1,5 +1,4 @@
 using Velto.Game.Definition;
-using Velto.Game.Paytable;
 namespace Velto.Authoring.Commands;
 
 /// <summary>The configured pay table as the game writes it: <c>{"list":[…]}</c>.</summary>

@@ -1,7 +1,6 @@
 using System.Globalization;
 using ScottPlot;
 using Velto.Game.Figures;
-using Velto.Game.Gui;
 
 namespace Velto.Authoring.Reports;
 

@@ -1,4 +1,3 @@
-using Velto.Game.Figures;
 namespace Velto.Game.Definition;
 
 /// <summary>

@@ -1,7 +1,5 @@
 using Velto.Platform;
 using Velto.Game.Content.Art;
-using Velto.Game.Effects;
-using Velto.Game.Lines;
 
 namespace Velto.Game.Definition;
 
@@ -24,8 +22,8 @@ public sealed record MachineTheme
     /// <summary>The music loop played in the machine (a <see cref="SoundBank"/> name).</summary>
     public string Music { get; init; } = "music_slot";
 
-    /// <summary>Tag of the machine-wide winning-symbol animation (see <see cref="EffectTemplates"/>).</summary>
-    public string WinTag { get; init; } = EffectTemplates.ScaleTag;
+    /// <summary>Tag of the machine-wide winning-symbol animation (one of <see cref="WinTags"/>).</summary>
+    public string WinTag { get; init; } = WinTags.Scale;
 
     /// <summary>How winning lines are shown: one after another, or all together (for machines where many lines win at once).</summary>
     public WinLineFlashing LineFlashing { get; init; } = WinLineFlashing.Sequenced;
@@ -87,7 +85,7 @@ public sealed record MachineTheme
                 WindowCentre = Color.Hex("FFFDF4"), WindowEdge = Color.Hex("E6D8B8"), WindowSide = Color.Hex("8A6440"), WindowRule = Color.Hex("A88A62"),
             },
             Music = "music_classic",
-            WinTag = EffectTemplates.BlinkTag,
+            WinTag = WinTags.Blink,
             LineWidth = 0.26f, LineGlowWidth = 0.42f, LineOuterGlowWidth = 0.7f,
             LineGlowAlpha = 0.55f, LineOuterGlowAlpha = 0.22f, LineCoreWhiteness = 0.15f,
             LineColors = new[] { Color.Hex("FF2A2A"), Color.Hex("FFC800"), Color.Hex("2EDC4A"), Color.Hex("2A8CFF"), Color.Hex("FF3CC8") },
@@ -109,7 +107,7 @@ public sealed record MachineTheme
                 WindowCentre = Color.Hex("F6FBFF"), WindowEdge = Color.Hex("BCCEEA"), WindowSide = Color.Hex("3A5A8A"), WindowRule = Color.Hex("6A8AB8"),
             },
             Music = "music_gems",
-            WinTag = EffectTemplates.ScaleTag,
+            WinTag = WinTags.Scale,
             LineFlashing = WinLineFlashing.All,
             LineWidth = 0.09f, LineGlowWidth = 0.36f, LineOuterGlowWidth = 1.2f,
             LineGlowAlpha = 0.9f, LineOuterGlowAlpha = 0.55f, LineCoreWhiteness = 0.7f,
@@ -133,7 +131,7 @@ public sealed record MachineTheme
                 WindowCentre = Color.Hex("FFFFF4"), WindowEdge = Color.Hex("D6E8C4"), WindowSide = Color.Hex("4A7A44"), WindowRule = Color.Hex("7A9A66"),
             },
             Music = "music_lucky",
-            WinTag = EffectTemplates.JumpTag,
+            WinTag = WinTags.Jump,
             LineWidth = 0.15f, LineGlowWidth = 0.5f, LineOuterGlowWidth = 0.95f,
             LineGlowAlpha = 0.8f, LineOuterGlowAlpha = 0.4f, LineCoreWhiteness = 0.5f,
             CameraColor = Color.Hex("02120A"),
@@ -149,17 +147,6 @@ public sealed record MachineTheme
         foreach (var t in s_themes)
             if (t.Name == name) return t;
         return s_themes[0];
-    }
-
-    /// <summary>Gives <paramref name="renderer"/> this theme's line drawing, scaled for cells of <paramref name="scale"/> × 3.13 units.</summary>
-    public void ApplyLineStyle(SlotLineRenderer renderer, float scale = 1f)
-    {
-        renderer.width = LineWidth * scale;
-        renderer.glowWidth = LineGlowWidth * scale;
-        renderer.outerGlowWidth = LineOuterGlowWidth * scale;
-        renderer.glowAlpha = LineGlowAlpha;
-        renderer.outerGlowAlpha = LineOuterGlowAlpha;
-        renderer.coreWhiteness = LineCoreWhiteness;
     }
 
     /// <summary>Colour of line <paramref name="number"/> (from 1).</summary>

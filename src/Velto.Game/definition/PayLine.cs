@@ -1,7 +1,5 @@
 using System.Text;
 using Velto.Platform;
-using Velto.Game.Spin;
-using Velto.Game.Win;
 
 namespace Velto.Game.Definition;
 
@@ -99,14 +97,14 @@ public sealed class PayLine
     /// Cells the wild may take, in increasing order: symbols other than the wild whose <c>useWildSubstitute</c> is
     /// set; the row's first symbol only when the wild may stand in first position.
     /// </summary>
-    public List<int> GetPositionsForWild(int wild_id, SlotController? sC)
+    public List<int> GetPositionsForWild(int wild_id, IMachineRules? sC)
     {
         if (sC == null) return new List<int>();
-        return GetPositionsForWild(wild_id, Substitutes(sC.slotIcons), sC.ReelsCount);
+        return GetPositionsForWild(wild_id, Substitutes(sC.SlotIcons), sC.ReelsCount);
     }
 
     /// <summary>
-    /// <see cref="GetPositionsForWild(int, SlotController)"/> from the machine's numbers alone: entry id of
+    /// <see cref="GetPositionsForWild(int, IMachineRules)"/> from the machine's numbers alone: entry id of
     /// <paramref name="substitutes"/> says the wild may stand in for symbol id, <paramref name="reels"/> is the
     /// number of reels.
     /// </summary>
@@ -142,13 +140,13 @@ public sealed class PayLine
     /// candidate most significant) with the wild put in, dropping the all-candidates selection when the wild may
     /// stand first, and dropping copies equal to the row or to an earlier variant.
     /// </summary>
-    public List<PayLine> GetWildLines(SlotController? sC)
+    public List<PayLine> GetWildLines(IMachineRules? sC)
     {
-        if (sC == null || !sC.useWild || sC.wild_id < 0) return new List<PayLine>();
-        return GetWildLines(sC.wild_id, sC.useWildInFirstPosition, Substitutes(sC.slotIcons), sC.ReelsCount);
+        if (sC == null || !sC.UseWild || sC.WildId < 0) return new List<PayLine>();
+        return GetWildLines(sC.WildId, sC.UseWildInFirstPosition, Substitutes(sC.SlotIcons), sC.ReelsCount);
     }
 
-    /// <summary><see cref="GetWildLines(SlotController)"/> from the machine's numbers alone.</summary>
+    /// <summary><see cref="GetWildLines(IMachineRules)"/> from the machine's numbers alone.</summary>
     public List<PayLine> GetWildLines(int wild, bool wildInFirstPosition, IReadOnlyList<bool>? substitutes, int reels)
     {
         var result = new List<PayLine>();
@@ -179,7 +177,7 @@ public sealed class PayLine
     /// Chance that the row's pattern shows on a line: the product over reels of the symbol's frequency on that
     /// reel's strip (1 for an "any" cell); 0 without a machine or cells, or when the row is shorter than the reel count.
     /// </summary>
-    public float GetProbability(SlotController? sC)
+    public float GetProbability(IMachineRules? sC)
     {
         if (sC == null) return 0f;
         var strips = new IReadOnlyList<int>?[sC.ReelsCount];
@@ -187,7 +185,7 @@ public sealed class PayLine
         return ProbabilityOn(strips);
     }
 
-    /// <summary><see cref="GetProbability(SlotController)"/> over the strips of the reels, left to right.</summary>
+    /// <summary><see cref="GetProbability(IMachineRules)"/> over the strips of the reels, left to right.</summary>
     public float ProbabilityOn(IReadOnlyList<IReadOnlyList<int>?> strips)
     {
         if (line == null) return 0f;
@@ -208,7 +206,7 @@ public sealed class PayLine
     }
 
     /// <summary>The row's share of the payout, in percent of one coin of line bet.</summary>
-    public float GetPayOutProb(SlotController? sC) => GetProbability(sC) * 100f * pay;
+    public float GetPayOutProb(IMachineRules? sC) => GetProbability(sC) * 100f * pay;
 
     /// <summary>Per cell below <paramref name="length"/>: "any", the icon sprite's name, or "failed" when it is missing.</summary>
     public string[] Names(SlotIcon[]? sprites, int length)

@@ -1,5 +1,4 @@
 using Velto.Platform;
-using Velto.Game.Reels;
 
 namespace Velto.Game.Definition;
 

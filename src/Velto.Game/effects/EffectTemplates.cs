@@ -1,6 +1,6 @@
 using Velto.Platform;
 using Velto.Game.Content.Art;
-using Velto.Game.Reels;
+using Velto.Game.Definition;
 
 namespace Velto.Game.Effects;
 
@@ -12,13 +12,13 @@ namespace Velto.Game.Effects;
 public static class EffectTemplates
 {
     /// <summary>Tag of the scale pulse (the machine's default win tag).</summary>
-    public const string ScaleTag = "spritescale";
+    public const string ScaleTag = WinTags.Scale;
 
     /// <summary>Tag of the blinking gold ring.</summary>
-    public const string BlinkTag = "spriteblink";
+    public const string BlinkTag = WinTags.Blink;
 
     /// <summary>Tag of the jumping copy.</summary>
-    public const string JumpTag = "spritejump";
+    public const string JumpTag = WinTags.Jump;
 
     /// <summary>Drawing order of the coin fountain: above the reels, their frame, the lines and their badges.</summary>
     public const int CoinSortingOrder = 300;

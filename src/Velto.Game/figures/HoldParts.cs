@@ -1,4 +1,3 @@
-using Velto.Game.Definition;
 namespace Velto.Game.Figures;
 
 /// <summary>

@@ -1,5 +1,4 @@
 using Velto.Game.Definition;
-using Velto.Game.Spin;
 namespace Velto.Game.Figures;
 
 /// <summary>
@@ -29,14 +28,14 @@ public sealed class WildRule
     public bool StandsInFor(int id) => id >= 0 && id < standsInFor.Length && standsInFor[id];
 
     /// <summary>The rule of <paramref name="slot"/>'s wild; null when the machine plays without one.</summary>
-    public static WildRule? Of(SlotController slot)
+    public static WildRule? Of(IMachineRules slot)
     {
-        if (!slot.useWild || slot.wild_id < 0 || slot.payTable == null) return null;
-        int wild = slot.wild_id;
-        int symbols = Math.Max(slot.slotIcons?.Length ?? 0, wild + 1);
+        if (!slot.UseWild || slot.WildId < 0 || slot.PayTable == null) return null;
+        int wild = slot.WildId;
+        int symbols = Math.Max(slot.SlotIcons?.Length ?? 0, wild + 1);
         var subs = new bool[symbols];
         bool first = false;
-        foreach (var row in slot.payTable)
+        foreach (var row in slot.PayTable)
         {
             if (row?.line == null) continue;
             int lead = -1;

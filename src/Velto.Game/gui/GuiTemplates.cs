@@ -1,6 +1,5 @@
 using Velto.Platform;
 using Velto.Game.Content.Art;
-using Velto.Game.Player;
 using Velto.Game.Tween;
 
 namespace Velto.Game.Gui;
@@ -45,7 +44,7 @@ public static class GuiTemplates
 
     /// <summary>
     /// The free-coins offer: caption, a stack of coins, the message, a "COLLECT" Yes button and a "CLOSE" Cancel
-    /// button; a <see cref="TopUpCountdown"/> keeps the text on the wait for the next top-up.
+    /// button. The top-up offer that opens it adds the countdown to the next top-up itself.
     /// </summary>
     public static Prefab OutOfCoinsWindow() => s_outOfCoins ??= new Prefab("OutOfCoinsWindow", BuildOutOfCoins, ui: true);
 
@@ -149,7 +148,6 @@ public static class GuiTemplates
         var row = ButtonRow(panel, 62f);
         wm.yesButton = MakeButton(row, "CollectButton", "COLLECT", YesColor, new Vector2(220f, 66f));
         wm.cancelButton = MakeButton(row, "CancelButton", "CLOSE", CancelColor, new Vector2(180f, 66f));
-        root.AddComponent<TopUpCountdown>();
     }
 
     private static void Coin(RectTransform panel, Vector2 position, float size)

@@ -4,11 +4,9 @@ using Velto.Platform;
 using Velto.Game.Definition;
 using Velto.Game.Figures;
 using Velto.Game.Reels;
-using Velto.Game.Spin;
 using Velto.Game.TouchInput;
 using Velto.Game.Tween;
 using Velto.Game.Util;
-using Velto.Game.Win;
 
 namespace Velto.Game.Lines;
 
@@ -49,7 +47,7 @@ public class LineBehavior : Behaviour
     public event Action<bool>? ChangeSelectionEvent;
 
     private LinesController? linesController;
-    private SlotController? slot;
+    private IMachine? slot;
     private GameObject? winText;
     private SlotLineRenderer? sLR;
 
@@ -86,7 +84,7 @@ public class LineBehavior : Behaviour
     public LinesController? LinesController => linesController;
 
     /// <summary>The machine, set at start.</summary>
-    public SlotController? Slot => slot;
+    public IMachine? Slot => slot;
 
     /// <summary>This line's drawing, made at start, or none.</summary>
     public SlotLineRenderer? LineDrawing => sLR;
@@ -95,7 +93,7 @@ public class LineBehavior : Behaviour
     /// Connects the line to its controller and machine, makes its drawing from <paramref name="lineRendererPrefab"/>
     /// and hooks up its button. <paramref name="useLinesControllerMaterial"/> is not used.
     /// </summary>
-    public void InitStart(SlotController? slot, LinesController? linesController, Prefab? lineRendererPrefab, bool useLinesControllerMaterial)
+    public void InitStart(IMachine? slot, LinesController? linesController, Prefab? lineRendererPrefab, bool useLinesControllerMaterial)
     {
         this.slot = slot;
         this.linesController = linesController;
@@ -404,7 +402,7 @@ public class LineBehavior : Behaviour
     {
         var w = win;
         if (w == null) return;
-        var prefab = slot.Exists() ? slot!.particlesStars : null;
+        var prefab = slot is { IsDestroyed: false } ? slot.ParticlesStars : null;
         var symbols = w.Symbols;
         for (int i = 0; i < symbols.Count; i++)
         {
@@ -473,8 +471,8 @@ public class LineBehavior : Behaviour
     /// </summary>
     public string RaycastersIndexesToString()
     {
-        var machine = GetComponentInParent<SlotController>();
-        var reels = machine.Exists() ? machine!.slotGroupsBeh : null;
+        var machine = GetComponentInParent<IMachine>();
+        var reels = machine is { IsDestroyed: false } ? machine.SlotGroupsBeh : null;
         if (reels == null || reels.Length == 0)
         {
             getRaycastersString = "";
@@ -516,7 +514,7 @@ public class LineBehavior : Behaviour
             if (TryReadIndex(part, out int index)) indexes.Add(index);
         Log.Trace("indexes count from string : " + indexes.Count);
 
-        var machine = GetComponentInParent<SlotController>();
+        var machine = GetComponentInParent<IMachine>() as Component;
         var reels = machine.Exists()
             ? machine!.GetComponentsInChildren<SlotGroupBehavior>(true)
             : FindObjectsOfType<SlotGroupBehavior>(true);

@@ -1,6 +1,5 @@
 using Velto.Platform;
 using Velto.Game.Reels;
-using Velto.Game.Spin;
 
 namespace Velto.Game.Lines;
 
@@ -11,10 +10,10 @@ namespace Velto.Game.Lines;
 public class LinesController : Behaviour
 {
     /// <summary>The machine.</summary>
-    public SlotController? slot;
+    public IMachine? slot;
 
     /// <summary>Holds the selected-line count.</summary>
-    public SlotControls? controls;
+    public ILineSelection? controls;
 
     /// <summary>Destroy the scene's lines and generate every row combination at start.</summary>
     public bool createAllPossibleLines;
@@ -38,7 +37,7 @@ public class LinesController : Behaviour
     public float burnDelay;
 
     private List<LineBehavior> lines = new();
-    private SlotControls? subscribedControls;
+    private ILineSelection? subscribedControls;
     private Action<int, bool>? selectionHandler;
 
     /// <summary>Raised with the line whose win starts to play in the win presentation.</summary>
@@ -51,14 +50,14 @@ public class LinesController : Behaviour
 
     protected override void Start()
     {
-        if (controls.Exists())
+        if (controls is { IsDestroyed: false })
         {
             selectionHandler ??= ChangeSelectedLinesHandler;
             subscribedControls = controls;
-            controls!.ChangeSelectedLinesEvent += selectionHandler;
+            controls.ChangeSelectedLinesEvent += selectionHandler;
         }
 
-        if (createAllPossibleLines && slot.Exists()) CreateAllLines(slot!);
+        if (createAllPossibleLines && slot is { IsDestroyed: false }) CreateAllLines(slot);
 
         CollectLines();
         for (int i = 0; i < lines.Count; i++) lines[i].InitStart(slot, this, slotLineRendererPrefab, false);
@@ -73,13 +72,13 @@ public class LinesController : Behaviour
         subscribedControls = null;
     }
 
-    private void CreateAllLines(SlotController machine)
+    private void CreateAllLines(IMachine machine)
     {
         var old = GetComponentsInChildren<LineBehavior>(true);
         for (int i = 0; i < old.Length; i++) DestroyImmediate(old[i].gameObject);
         lines = new List<LineBehavior>();
 
-        var reels = machine.slotGroupsBeh ?? Array.Empty<SlotGroupBehavior>();
+        var reels = machine.SlotGroupsBeh ?? Array.Empty<SlotGroupBehavior>();
         var counts = new int[reels.Length];
         for (int r = 0; r < reels.Length; r++) counts[r] = reels[r].Exists() ? reels[r].RayCasters?.Length ?? 0 : 0;
 
@@ -153,15 +152,15 @@ public class LinesController : Behaviour
     /// <summary>Asks the controls for every line; skipped for generated lines once some are selected.</summary>
     public void SelectAllLines(bool burn)
     {
-        if (!controls.Exists()) return;
-        if (createAllPossibleLines && controls!.SelectedLinesCount >= 1) return;
-        if (LinesCount > 0) controls!.SetSelectedLinesCount(LinesCount, burn);
+        if (controls is not { IsDestroyed: false }) return;
+        if (createAllPossibleLines && controls.SelectedLinesCount >= 1) return;
+        if (LinesCount > 0) controls.SetSelectedLinesCount(LinesCount, burn);
     }
 
     /// <summary>Asks the controls for one line.</summary>
     public void SelectFirstLine(bool burn)
     {
-        if (controls.Exists()) controls!.SetSelectedLinesCount(1, burn);
+        if (controls is { IsDestroyed: false }) controls.SetSelectedLinesCount(1, burn);
     }
 
     /// <summary>
@@ -170,10 +169,10 @@ public class LinesController : Behaviour
     /// </summary>
     public void LineButton_Click(LineBehavior? line)
     {
-        if (!line.Exists() || !controls.Exists()) return;
+        if (!line.Exists() || controls is not { IsDestroyed: false }) return;
         var button = line!.LineButton;
         if (!button.Exists() || !button!.interactable) return;
-        controls!.SetSelectedLinesCount(line.IsSelected ? line.number - 1 : line.number, true);
+        controls.SetSelectedLinesCount(line.IsSelected ? line.number - 1 : line.number, true);
     }
 
     /// <summary>Selects the first <paramref name="newCount"/> lines and deselects the others.</summary>

@@ -22,7 +22,7 @@ public sealed class ThemedLineRenderer : SlotLineRenderer
     {
         if (theme != null)
         {
-            theme.ApplyLineStyle(this, scale);
+            ApplyLineStyle(theme, scale);
             if (lineBehavior.Exists())
             {
                 if (lineBehavior!.lineInfoColor == Color.white) lineBehavior.lineInfoColor = theme.LineColor(lineBehavior.number);
@@ -30,5 +30,16 @@ public sealed class ThemedLineRenderer : SlotLineRenderer
             }
         }
         base.Create(linesController, lineBehavior);
+    }
+
+    /// <summary>Takes <paramref name="style"/>'s line drawing, scaled for cells of <paramref name="cellScale"/> × 3.13 units.</summary>
+    public void ApplyLineStyle(MachineTheme style, float cellScale = 1f)
+    {
+        width = style.LineWidth * cellScale;
+        glowWidth = style.LineGlowWidth * cellScale;
+        outerGlowWidth = style.LineOuterGlowWidth * cellScale;
+        glowAlpha = style.LineGlowAlpha;
+        outerGlowAlpha = style.LineOuterGlowAlpha;
+        coreWhiteness = style.LineCoreWhiteness;
     }
 }

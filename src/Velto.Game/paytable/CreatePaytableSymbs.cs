@@ -1,7 +1,7 @@
 using System.Globalization;
 using Velto.Platform;
 using Velto.Game.Definition;
-using Velto.Game.Spin;
+using Velto.Game.Reels;
 
 namespace Velto.Game.Paytable;
 
@@ -12,7 +12,7 @@ public sealed class CreatePaytableSymbs : Behaviour
     public Prefab? paytableSymbPrefab;
 
     public Sprite[]? sprites;
-    public SlotController? slotController;
+    public IMachine? slotController;
     public RectTransform? parent;
     public bool setNativeSize;
 
@@ -25,16 +25,16 @@ public sealed class CreatePaytableSymbs : Behaviour
         if (slotController == null)
         {
             Log.Error("slotController - failed, try to find in hierarchy");
-            slotController = FindObjectOfType<SlotController>();
+            slotController = FindObjectOfType<IMachine>();
             if (slotController == null) { Log.Error("slotController - failed"); return; }
         }
         if (parent == null) { Log.Error("parent - failed"); return; }
 
-        Log.Trace("Paytable length: " + (slotController.payTable?.Count ?? 0));
+        Log.Trace("Paytable length: " + (slotController.PayTable?.Count ?? 0));
         foreach (var old in parent.gameObject.GetComponentsInChildren<PaytableSymb>(true))
             if (old.Exists()) DestroyImmediate(old.gameObject);
 
-        var icons = slotController.slotIcons;
+        var icons = slotController.SlotIcons;
         foreach (var sprite in sprites)
         {
             int id = -1;
@@ -61,7 +61,7 @@ public sealed class CreatePaytableSymbs : Behaviour
     /// </summary>
     public PayLine? GetPayLineForIndex(int id, int count)
     {
-        var table = slotController?.payTable;
+        var table = slotController?.PayTable;
         if (table == null || table.Count == 0) { Log.Error("slot controller paylines array is empty"); return null; }
         return RowFor(table, id, count);
     }

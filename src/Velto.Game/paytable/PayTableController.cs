@@ -1,9 +1,8 @@
 using System.Globalization;
 using Velto.Platform;
-using Velto.Game.Definition;
 using Velto.Game.Gui;
 using Velto.Game.Lines;
-using Velto.Game.Spin;
+using Velto.Game.Reels;
 
 namespace Velto.Game.Paytable;
 
@@ -39,7 +38,7 @@ public sealed class PayTableController : PopUpsController
     public int currTabIndex;
 
     /// <summary>The machine whose lines are drawn.</summary>
-    public SlotController? slot;
+    public IMachine? slot;
 
     /// <summary>Shows "page / pages"; none: not shown.</summary>
     public Text? pageNumberText;
@@ -56,11 +55,12 @@ public sealed class PayTableController : PopUpsController
     /// <summary>Makes one diagram per line of the current machine, in line-number order, under the grids.</summary>
     public void CreatePayLinesInfo()
     {
-        if (SlotController.CurrentSlot.Exists()) slot = SlotController.CurrentSlot;
+        var current = World.Current.Instances.Get<IMachine>();
+        if (current != null) slot = current;
         foreach (var h in helpers)
             if (h.Exists()) Destroy(h.gameObject);
         helpers.Clear();
-        if (!slot.Exists() || payLineHelperPrefab == null || !payLinesGridParent.Exists()) return;
+        if (slot is not { IsDestroyed: false } || payLineHelperPrefab == null || !payLinesGridParent.Exists()) return;
         var found = FindObjectsOfType<LineBehavior>();
         var lines = new List<LineBehavior>(found.Length);
         foreach (var l in found)
@@ -74,7 +74,7 @@ public sealed class PayTableController : PopUpsController
             var go = Instantiate(payLineHelperPrefab, grid);
             var helper = go.GetComponent<PayLineHelper>();
             if (helper == null) continue;
-            helper.Create(lines[k], slot!.slotGroupsBeh);
+            helper.Create(lines[k], slot.SlotGroupsBeh);
             helpers.Add(helper);
         }
         Arrange(payLinesGridParent);

@@ -108,6 +108,7 @@ public static class CoinsTopUp
         }, static () => { }, null);
         if (wm.Exists())
         {
+            // The window is a plain message template; the countdown is the offer's own part of it.
             var countdown = wm!.GetComponent<TopUpCountdown>() ?? wm.gameObject.AddComponent<TopUpCountdown>();
             countdown.Refresh();
         }

@@ -2,7 +2,6 @@ using System.Collections;
 using System.Globalization;
 using Velto.Platform;
 using Velto.Game.Gui;
-using Velto.Game.Spin;
 using Velto.Game.Tween;
 using Velto.Game.Util;
 
@@ -232,8 +231,7 @@ public class LevelGUIController : Behaviour
     // The running machine spins on without a press: an auto run, or free spins played one after another.
     private static bool MachinePlaysOn()
     {
-        var slot = SlotController.CurrentSlot;
-        if (!slot.Exists()) return false;
-        return slot!.PlayFreeSpins || (slot.controls.Exists() && slot.controls!.Auto);
+        var machine = World.Current.Instances.Get<IPlayedMachine>();
+        return machine != null && machine.PlaysOn;
     }
 }

@@ -1,6 +1,5 @@
 using Velto.Platform;
 using Velto.Game.Definition;
-using Velto.Game.Spin;
 
 namespace Velto.Game.Reels;
 
@@ -35,7 +34,7 @@ public class SlotSymbol : Behaviour
     public Vector3 pos, oldPos;
 
     /// <summary>The machine that owns the cell, found among the ancestors when the cell starts.</summary>
-    public SlotController? Slot;
+    public IMachine? Slot;
 
     /// <summary>The winning-symbol animation instance attached to the cell, if any.</summary>
     public GameObject? wsb { get; private set; }
@@ -65,7 +64,7 @@ public class SlotSymbol : Behaviour
 
     protected override void Start()
     {
-        Slot = GetComponentInParent<SlotController>();
+        Slot = GetComponentInParent<IMachine>();
         pos = transform.position;
         oldPos = pos;
     }
@@ -124,8 +123,8 @@ public class SlotSymbol : Behaviour
         var template = Icon?.GetWinPrefab(tag);
         if (template?.prefab == null)
         {
-            if (!Slot.Exists()) Slot = GetComponentInParent<SlotController>();
-            template = Slot.Exists() ? Slot!.GetWinPrefab(tag) : null;
+            if (Slot is not { IsDestroyed: false }) Slot = GetComponentInParent<IMachine>();
+            template = Slot is { IsDestroyed: false } ? Slot.GetWinPrefab(tag) : null;
         }
         if (template?.prefab == null) return;
         var go = EngineObject.Instantiate(template.prefab, transform);

@@ -1,5 +1,6 @@
 using Velto.Platform;
 using Velto.Game.Definition;
+using Velto.Game.Spin;
 
 namespace Velto.Game.Scenes;
 

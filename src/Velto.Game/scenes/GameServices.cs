@@ -1,4 +1,5 @@
 using Velto.Platform;
+using Velto.Game.Spin;
 
 namespace Velto.Game.Scenes;
 

@@ -1,6 +1,7 @@
 using Velto.Platform;
 using Velto.Game.Gui;
 using Velto.Game.Player;
+using Velto.Game.Spin;
 
 namespace Velto.Game.Scenes;
 

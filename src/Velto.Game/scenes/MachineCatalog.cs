@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text.Json;
 using Velto.Platform;
 using Velto.Game.Definition;
+using Velto.Game.Spin;
 
 namespace Velto.Game.Scenes;
 
@@ -160,12 +161,7 @@ public sealed class MachineCatalog
     }
 
     /// <summary>The number a scene name starts with, or int.MaxValue when it starts with none.</summary>
-    public static int LeadingNumber(string sceneName)
-    {
-        int n = 0;
-        while (n < sceneName.Length && n < 9 && char.IsAsciiDigit(sceneName[n])) n++;
-        return n > 0 ? int.Parse(sceneName.AsSpan(0, n), NumberStyles.None, CultureInfo.InvariantCulture) : int.MaxValue;
-    }
+    public static int LeadingNumber(string sceneName) => MachineKeys.LeadingNumber(sceneName);
 
     /// <summary>The entry whose scene has <paramref name="buildIndex"/>, or null.</summary>
     public MachineEntry? ByBuildIndex(int buildIndex)

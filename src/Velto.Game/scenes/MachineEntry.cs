@@ -1,4 +1,5 @@
 using Velto.Game.Definition;
+using Velto.Game.Spin;
 namespace Velto.Game.Scenes;
 
 /// <summary>One machine file as the lobby and the build list see it: its machine and scene, or why it cannot be used.</summary>

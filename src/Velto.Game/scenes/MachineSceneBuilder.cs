@@ -3,7 +3,6 @@ using Velto.Platform;
 using Velto.Game.Content.Art;
 using Velto.Game.Definition;
 using Velto.Game.Effects;
-using Velto.Game.Figures;
 using Velto.Game.Gui;
 using Velto.Game.Lines;
 using Velto.Game.Reels;

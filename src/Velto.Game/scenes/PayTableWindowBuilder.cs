@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Text;
 using Velto.Platform;
 using Velto.Game.Content.Art;
-using Velto.Game.Content.Sounds;
 using Velto.Game.Definition;
 using Velto.Game.Figures;
 using Velto.Game.Gui;

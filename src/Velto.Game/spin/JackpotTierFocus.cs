@@ -1,6 +1,5 @@
 using Velto.Platform;
 using Velto.Game.Definition;
-using Velto.Game.Scenes;
 
 namespace Velto.Game.Spin;
 

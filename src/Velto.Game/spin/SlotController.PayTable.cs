@@ -1,7 +1,6 @@
 using Velto.Platform;
 using Velto.Game.Definition;
 using Velto.Game.Figures;
-using Velto.Game.Reels;
 
 namespace Velto.Game.Spin;
 

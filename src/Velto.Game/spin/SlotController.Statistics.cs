@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
 using Velto.Platform;
-using Velto.Game.Definition;
 using Velto.Game.Figures;
 using Velto.Game.Lines;
 using Velto.Game.Reels;

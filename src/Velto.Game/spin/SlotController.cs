@@ -205,7 +205,7 @@ public partial class SlotController : Behaviour
         // The win search copies the pay table; it may have started before the full table existed.
         if (winController.Exists()) winController!.InitCalc();
         SetInputActivity(true);
-        World.Current.Instances.Set(this);
+        Register();
     }
 
     protected override void Update() => rng?.Update();
@@ -224,7 +224,7 @@ public partial class SlotController : Behaviour
 
     protected override void OnDestroy()
     {
-        World.Current.Instances.Release(this);
+        Unregister();
     }
 
     /// <summary>Keeps the settings in range (run whenever the machine is edited).</summary>

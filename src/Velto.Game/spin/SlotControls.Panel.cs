@@ -3,10 +3,10 @@ using Velto.Platform;
 using Velto.Game.Figures;
 using Velto.Game.Lines;
 using Velto.Game.Player;
+using Velto.Game.Reels;
 using Velto.Game.TouchInput;
 using Velto.Game.Tween;
 using Velto.Game.Util;
-using Velto.Game.Win;
 
 namespace Velto.Game.Spin;
 

@@ -1,7 +1,6 @@
 using Velto.Platform;
 using Velto.Game.Lines;
 using Velto.Game.Player;
-using Velto.Game.Scenes;
 
 namespace Velto.Game.Spin;
 
@@ -9,7 +8,7 @@ namespace Velto.Game.Spin;
 /// The player's stake on one machine and the state of its spin modes: line bet, selected lines, hold multiplier,
 /// owed free spins and the auto-spin run. Setters clamp, store when saving is on, and raise their events only on a change.
 /// </summary>
-public partial class SlotControls : Behaviour
+public partial class SlotControls : Behaviour, ILineSelection
 {
     /// <summary>The machine's lines; bounds the selected-line count.</summary>
     public LinesController? linesController;

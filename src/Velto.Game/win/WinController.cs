@@ -2,10 +2,8 @@ using Velto.Platform;
 using Velto.Game.Definition;
 using Velto.Game.Figures;
 using Velto.Game.Lines;
-using Velto.Game.Paytable;
 using Velto.Game.Player;
 using Velto.Game.Reels;
-using Velto.Game.Spin;
 using Velto.Game.Tween;
 
 namespace Velto.Game.Win;
@@ -47,7 +45,7 @@ public class WinController : Behaviour
     private TweenSeq? onceTS;
 
     // Copied from the machine by InitCalc.
-    private SlotController? slot;
+    private IMachine? slot;
     private List<PayLine> payTable = new();
     private SlotGroupBehavior[] slotGroupsBeh = Array.Empty<SlotGroupBehavior>();
     private int scatter_id = -1;
@@ -69,7 +67,7 @@ public class WinController : Behaviour
     private int[] groupCounts = Array.Empty<int>();
 
     /// <summary>The machine on the same object, found by <see cref="InitCalc"/>.</summary>
-    public SlotController? Slot => slot;
+    public IMachine? Slot => slot;
 
     /// <summary>The full pay table copied from the machine.</summary>
     public List<PayLine> PayTable => payTable;
@@ -84,21 +82,20 @@ public class WinController : Behaviour
     /// <summary>Copies the machine settings the search reads; runs at start and before every statistics run.</summary>
     public void InitCalc()
     {
-        slot = GetComponent<SlotController>();
-        if (!slot.Exists()) return;
-        var s = slot!;
-        payTable = s.payTableFull ?? new List<PayLine>();
-        slotGroupsBeh = s.slotGroupsBeh ?? Array.Empty<SlotGroupBehavior>();
-        scatter_id = s.scatter_id;
-        useScatter = s.useScatter;
-        scatterPayTable = s.scatterPayTable ?? new List<ScatterPay>();
-        miniJackPotCount = s.miniJackPotCount;
-        maxiJackPotCount = s.maxiJackPotCount;
-        megaJackPotCount = s.megaJackPotCount;
-        useMiniJackPot = s.useMiniJacPot;
-        useMaxiJackPot = s.useMaxiJacPot;
-        useMegaJackPot = s.useMegaJacPot;
-        jp_symb_id = s.jp_symbol_id;
+        slot = GetComponent<IMachine>();
+        if (slot is not { IsDestroyed: false } s) return;
+        payTable = s.PayTableFull ?? new List<PayLine>();
+        slotGroupsBeh = s.SlotGroupsBeh ?? Array.Empty<SlotGroupBehavior>();
+        scatter_id = s.ScatterId;
+        useScatter = s.UseScatter;
+        scatterPayTable = s.ScatterPayTable ?? new List<ScatterPay>();
+        miniJackPotCount = s.MiniJackPotCount;
+        maxiJackPotCount = s.MaxiJackPotCount;
+        megaJackPotCount = s.MegaJackPotCount;
+        useMiniJackPot = s.UseMiniJacPot;
+        useMaxiJackPot = s.UseMaxiJacPot;
+        useMegaJackPot = s.UseMegaJacPot;
+        jp_symb_id = s.JpSymbolId;
     }
 
     /// <summary>Keeps the settings in range.</summary>
@@ -173,7 +170,7 @@ public class WinController : Behaviour
     public void SearchWinAtStops(int[]? stops)
     {
         compiledJackpot = null;
-        var ev = slot.Exists() ? slot!.Mathematics?.Evaluator : null;
+        var ev = slot is { IsDestroyed: false } ? slot.Evaluator : null;
         var lines = Lines;
         if (ev == null || stops == null)
         {
@@ -438,7 +435,7 @@ public class WinController : Behaviour
             for (int i = 0; i < lines.Count; i++)
                 if (lines[i].Exists()) lines[i].ShowWinSymbolsParticles(showSymbolParticles);
 
-        var prefab = slot.Exists() ? slot!.particlesStars : null;
+        var prefab = slot is { IsDestroyed: false } ? slot.ParticlesStars : null;
         if (useScatter) ShowParticles(scatterWinSymbols, showSymbolParticles, prefab);
         ShowParticles(jackPotWinSymbols, showSymbolParticles, prefab);
     }

@@ -1,6 +1,5 @@
 using Velto.Platform;
 using Velto.Game.Definition;
-using Velto.Game.Figures;
 using Velto.Game.Lines;
 using Velto.Game.Reels;
 using Velto.Game.Spin;

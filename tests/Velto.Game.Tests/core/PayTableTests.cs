@@ -1,7 +1,5 @@
 using Velto.Platform;
 using Velto.Game.Definition;
-using Velto.Game.Figures;
-using Velto.Game.Reels;
 using Velto.Game.Spin;
 
 namespace Velto.Game.Tests.Core;

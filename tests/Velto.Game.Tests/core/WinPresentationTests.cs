@@ -1,7 +1,7 @@
 using Velto.Platform;
 using static Velto.Game.Tests.core.MachineRig;
 using Velto.Game.Definition;
-using Velto.Game.Win;
+using Velto.Game.Reels;
 
 namespace Velto.Game.Tests.core;
 

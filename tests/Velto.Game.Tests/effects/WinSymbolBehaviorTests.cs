@@ -1,6 +1,6 @@
 using Velto.Platform;
+using Velto.Game.Definition;
 using Velto.Game.Effects;
-using Velto.Game.Reels;
 
 namespace Velto.Game.Tests.effects;
 

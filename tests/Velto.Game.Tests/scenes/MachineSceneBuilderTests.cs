@@ -1,7 +1,6 @@
 using Velto.Platform;
 using Velto.Game.Content.Art;
 using Velto.Game.Definition;
-using Velto.Game.Paytable;
 using Velto.Game.Reels;
 using Velto.Game.Scenes;
 using Velto.Game.Spin;

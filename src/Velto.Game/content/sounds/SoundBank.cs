@@ -1,6 +1,5 @@
 using System.Collections.Concurrent;
 using Velto.Platform;
-using Velto.Game.Content;
 
 namespace Velto.Game.Content.Sounds;
 

@@ -1,4 +1,4 @@
-namespace Velto.Game.Figures;
+namespace Velto.Game.Definition;
 
 /// <summary>One reel's strip as the random source sees it: the reel's own order list, shared by reference.</summary>
 public sealed class ReelData

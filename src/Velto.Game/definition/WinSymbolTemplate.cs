@@ -1,6 +1,6 @@
 using Velto.Platform;
 
-namespace Velto.Game.Reels;
+namespace Velto.Game.Definition;
 
 /// <summary>A winning-symbol animation template with the win tag that selects it.</summary>
 public sealed class WinSymbolTemplate

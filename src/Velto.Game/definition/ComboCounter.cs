@@ -1,4 +1,4 @@
-namespace Velto.Game.Win;
+namespace Velto.Game.Definition;
 
 /// <summary>
 /// An odometer over digits of given bases: digit 0 is the most significant, the last digit changes fastest.

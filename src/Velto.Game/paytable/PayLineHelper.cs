@@ -2,7 +2,7 @@ using Velto.Platform;
 using Velto.Game.Lines;
 using Velto.Game.Reels;
 
-namespace Velto.Game.Definition;
+namespace Velto.Game.Paytable;
 
 /// <summary>
 /// The diagram of one pay line in the pay-table window: one row of cells per window row, one cell per reel, the

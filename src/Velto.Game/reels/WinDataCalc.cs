@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Velto.Game.Win;
+namespace Velto.Game.Reels;
 
 /// <summary>A win found on a simulated window (pay-table statistics).</summary>
 public sealed class WinDataCalc

@@ -1,8 +1,7 @@
 using Velto.Platform;
 using Velto.Game.Definition;
-using Velto.Game.Spin;
 
-namespace Velto.Game.Scenes;
+namespace Velto.Game.Spin;
 
 /// <summary>
 /// The machine's three jackpot plaques (Mini, Maxi, Mega) beside its <see cref="JackPotController"/>: per tier

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Velto.Platform;
 
-namespace Velto.Game.Scenes;
+namespace Velto.Game.Spin;
 
 /// <summary>
 /// The stored values every machine keeps under its prefix: the prefix itself, clearing them for a new player, and
@@ -31,8 +31,16 @@ public static class MachineKeys
     /// </summary>
     public static string PrefixOf(string scene)
     {
-        int n = MachineCatalog.LeadingNumber(scene);
+        int n = LeadingNumber(scene);
         return n == int.MaxValue ? scene : scene + n.ToString(CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>The number a scene name starts with, or int.MaxValue when it starts with none.</summary>
+    public static int LeadingNumber(string sceneName)
+    {
+        int n = 0;
+        while (n < sceneName.Length && n < 9 && char.IsAsciiDigit(sceneName[n])) n++;
+        return n > 0 ? int.Parse(sceneName.AsSpan(0, n), NumberStyles.None, CultureInfo.InvariantCulture) : int.MaxValue;
     }
 
     /// <summary>

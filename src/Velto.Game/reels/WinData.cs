@@ -1,8 +1,7 @@
 using System.Globalization;
 using Velto.Game.Definition;
-using Velto.Game.Reels;
 
-namespace Velto.Game.Win;
+namespace Velto.Game.Reels;
 
 /// <summary>The win of one line or of the scatter symbols; read-only once built.</summary>
 public sealed class WinData

@@ -1,5 +1,6 @@
 using Velto.Platform;
 using Velto.Game.Gui;
+using Velto.Game.Tests.util;
 
 namespace Velto.Game.Tests.gui;
 

@@ -1,9 +1,9 @@
 using System.Globalization;
-using Velto.Game.Tests.core;
 using Velto.Platform;
 using Velto.Game.Definition;
 using Velto.Game.Player;
 using Velto.Game.Util;
+using Velto.Game.Tests.spin;
 
 namespace Velto.Game.Tests.player;
 

@@ -1,10 +1,11 @@
-using Velto.Game.Tests.core;
 using Velto.Platform;
 using Velto.Game.Definition;
 using Velto.Game.Gui;
 using Velto.Game.Player;
 using Velto.Game.Scenes;
 using Velto.Game.Spin;
+using Velto.Game.Tests.spin;
+using Velto.Game.Tests.util;
 
 namespace Velto.Game.Tests.player;
 

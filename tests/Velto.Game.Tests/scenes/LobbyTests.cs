@@ -5,6 +5,7 @@ using Velto.Game.Gui;
 using Velto.Game.Player;
 using Velto.Game.Scenes;
 using Velto.Game.Spin;
+using Velto.Game.Tests.util;
 
 namespace Velto.Game.Tests.scenes;
 

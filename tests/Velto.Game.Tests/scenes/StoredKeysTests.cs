@@ -4,6 +4,7 @@ using Velto.Game.Definition;
 using Velto.Game.Player;
 using Velto.Game.Scenes;
 using Velto.Game.Spin;
+using Velto.Game.Tests.util;
 
 namespace Velto.Game.Tests.scenes;
 

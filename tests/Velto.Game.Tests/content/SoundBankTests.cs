@@ -30,6 +30,32 @@ public class SoundBankTests
         { "music_lucky", 10f, 30f, true },
     };
 
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static WeakReference<AudioClip> HeardOnce(string name) => new(SoundBank.Get(name));
+
+    private static bool Collected(WeakReference<AudioClip> clip)
+    {
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        return !clip.TryGetTarget(out _);
+    }
+
+    [Theory]
+    [InlineData("music_classic", true)]
+    [InlineData("music_gems", true)]
+    [InlineData("win_coins", false)]
+    [InlineData("reel_spin", false)]
+    public void Music_of_a_scene_left_behind_is_let_go_of_and_effects_are_kept(string name, bool released)
+    {
+        var clip = HeardOnce(name);
+        Assert.Equal(released, Collected(clip));
+        // Asked for again, it is there all the same, and the same clip while it is held.
+        var again = SoundBank.Get(name);
+        Assert.Same(again, SoundBank.Get(name));
+        Assert.True(again.samples > 0);
+    }
+
     [Fact]
     public void Names_are_exactly_the_sounds_the_game_uses()
     {

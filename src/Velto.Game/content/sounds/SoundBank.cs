@@ -52,6 +52,10 @@ public static class SoundBank
     private static readonly ConcurrentDictionary<string, Lazy<AudioClip>> s_cache = new(StringComparer.Ordinal);
     private static readonly ConcurrentDictionary<string, Lazy<WeakReference<AudioClip>>> s_music = new(StringComparer.Ordinal);
 
+    // The loop asked for last, held until another is asked for: music prepared for a scene on the workers is still
+    // there when the scene is built, whatever the collector did in between.
+    private static AudioClip? s_lastMusic;
+
     /// <summary>Every sound the bank can make: the effects, then the music loops.</summary>
     public static IReadOnlyList<string> Names => s_names;
 
@@ -69,7 +73,7 @@ public static class SoundBank
         {
             var entry = s_music.GetOrAdd(key, static k => new Lazy<WeakReference<AudioClip>>(
                 () => new WeakReference<AudioClip>(Load(k, ContentCache.Current)), LazyThreadSafetyMode.ExecutionAndPublication));
-            if (entry.Value.TryGetTarget(out var clip)) return clip;
+            if (entry.Value.TryGetTarget(out var clip)) return s_lastMusic = clip;
             // Let go of by everyone: made again (the first caller to get here loads it, the others wait for it).
             s_music.TryRemove(new KeyValuePair<string, Lazy<WeakReference<AudioClip>>>(key, entry));
         }

@@ -9,9 +9,13 @@ namespace Velto.Bench;
 /// (<see cref="PlainWindow"/>), run in turn round after round so drift of a shared machine hits both alike.
 /// Per round: the idle machine scene, auto spin and 2 000 stress sprites, each unpaced; the plain program; a cold
 /// start (empty data folder), a warm start (the folder of an earlier run) and the plain program's start, each timed
-/// from process start to the line a frame-logged run prints after its first frame. Last, resident memory after a
-/// paced auto-spin run. Figures are medians over the rounds.
+/// from process start to the line a frame-logged run prints after its first frame; then the same cold and warm
+/// starts of the ahead-of-time compiled game (no JIT, no runtime to load). Last, resident memory after a paced
+/// auto-spin run. Figures are medians over the rounds; the native binary's size is that of its executable file
+/// (raylib's shared library beside it not counted).
 /// Environment: VELTO_BENCH_GAME (the Velto.Desktop.dll to time; default: built from this checkout),
+/// VELTO_BENCH_NATIVE (the native Velto.Desktop executable to time; default: published from this checkout with
+/// PublishAot; "none" skips the native starts),
 /// VELTO_BENCH_SCENE (the machine scene's build index in that game; default the Fruits machine of this checkout),
 /// VELTO_BENCH_ROUNDS (3), VELTO_BENCH_FRAMES (600), VELTO_BENCH_RSS_SECONDS (60; 0 skips).
 /// </summary>
@@ -36,6 +40,12 @@ public sealed class WindowBenchmark : IBenchmark
         int rssSeconds = EnvInt("VELTO_BENCH_RSS_SECONDS", 60, 0, 3600);
         s_scene = EnvInt("VELTO_BENCH_SCENE", FruitsScene, 0, 1000);
         string game = Environment.GetEnvironmentVariable("VELTO_BENCH_GAME") is { Length: > 0 } g ? Path.GetFullPath(g) : BuildGame();
+        string? native = Environment.GetEnvironmentVariable("VELTO_BENCH_NATIVE") switch
+        {
+            "none" => null,
+            { Length: > 0 } n => Path.GetFullPath(n),
+            _ => PublishNative(),
+        };
         string work = Directory.CreateTempSubdirectory("velto-window-").FullName;
         using var xvfb = XServer.Start(Width, Height);
         try
@@ -49,7 +59,10 @@ public sealed class WindowBenchmark : IBenchmark
             var cold = new List<double>();
             var warm = new List<double>();
             var plainStart = new List<double>();
+            var nativeCold = new List<double>();
+            var nativeWarm = new List<double>();
             string warmDir = Path.Combine(work, "warm");
+            string nativeWarmDir = Path.Combine(work, "native-warm");
             for (int round = 0; round < rounds; round++)
             {
                 string coldDir = Path.Combine(work, "cold" + round);
@@ -67,6 +80,11 @@ public sealed class WindowBenchmark : IBenchmark
                 auto.Add(Game(xvfb, game, warmDir, work, frames, "--auto-spin").MedianMs);
                 plain.Add(Plain(xvfb, work, frames).MedianMs);
                 stress.Add(Game(xvfb, game, warmDir, work, frames, "--stress", "2000").MedianMs);
+
+                if (native is null) continue;
+                nativeCold.Add(Game(xvfb, native, Path.Combine(work, "native-cold" + round), work, 2).FirstFrameMs);
+                if (round == 0) Game(xvfb, native, nativeWarmDir, work, 2);
+                nativeWarm.Add(Game(xvfb, native, nativeWarmDir, work, 2).FirstFrameMs);
             }
             double rss = rssSeconds > 0
                 ? Game(xvfb, game, warmDir, work, rssSeconds * 60, "--auto-spin", "--fps", "60").RssMb
@@ -86,6 +104,9 @@ public sealed class WindowBenchmark : IBenchmark
                 ("startup.first_frame_ms", F(Median(cold), "0")),
                 ("startup.first_frame_ms.warm", F(Median(warm), "0")),
                 ("startup.plain_ms", F(Median(plainStart), "0")),
+                ("startup.native_first_frame_ms", F(Median(nativeCold), "0")),
+                ("startup.native_first_frame_ms.warm", F(Median(nativeWarm), "0")),
+                ("startup.native_binary_mb", native is null ? "n/a" : F(new FileInfo(native).Length / (1024.0 * 1024.0))),
             ];
         }
         finally
@@ -113,13 +134,15 @@ public sealed class WindowBenchmark : IBenchmark
     private static RunFigures Measure(XServer x, IReadOnlyList<string> args, string log)
     {
         File.Delete(log);
-        var psi = new ProcessStartInfo("dotnet")
+        // An assembly runs under the dotnet host; the native game is its own executable.
+        bool managed = args[0].EndsWith(".dll", StringComparison.OrdinalIgnoreCase);
+        var psi = new ProcessStartInfo(managed ? "dotnet" : args[0])
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (var a in args) psi.ArgumentList.Add(a);
+        foreach (var a in managed ? args : args.Skip(1)) psi.ArgumentList.Add(a);
         psi.Environment["DISPLAY"] = x.Display;
         var figures = new RunFigures();
         var clock = Stopwatch.StartNew();
@@ -150,20 +173,38 @@ public sealed class WindowBenchmark : IBenchmark
     }
 
     /// <summary>Builds the game of this checkout in Release into a folder of its own and returns its assembly.</summary>
-    private static string BuildGame()
+    internal static string BuildGame()
+    {
+        var (root, output) = Output("window-game", "VELTO_BENCH_GAME");
+        Dotnet("building the game", "build", "-c", "Release", "-nologo", "-v", "q", Path.Combine(root, "src", "Velto.Desktop"), "-o", output);
+        return Path.Combine(output, "Velto.Desktop.dll");
+    }
+
+    /// <summary>Publishes the game of this checkout compiled ahead of time into a folder of its own and returns its executable.</summary>
+    private static string PublishNative()
+    {
+        var (root, output) = Output("window-native", "VELTO_BENCH_NATIVE");
+        Dotnet("publishing the native game", "publish", "-c", "Release", "-r", "linux-x64", "-p:PublishAot=true", "-nologo", "-v", "q",
+            Path.Combine(root, "src", "Velto.Desktop"), "-o", output);
+        return Path.Combine(output, "Velto.Desktop");
+    }
+
+    private static (string root, string output) Output(string folder, string variable)
     {
         var dir = new DirectoryInfo(AppContext.BaseDirectory);
         while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "Velto.slnx"))) dir = dir.Parent;
-        if (dir is null) throw new InvalidOperationException("window benchmark: run it from the checkout, or set VELTO_BENCH_GAME");
-        string output = Path.Combine(dir.FullName, "bench", "Velto.Bench", "bin", "window-game");
+        if (dir is null) throw new InvalidOperationException($"window benchmark: run it from the checkout, or set {variable}");
+        return (dir.FullName, Path.Combine(dir.FullName, "bench", "Velto.Bench", "bin", folder));
+    }
+
+    private static void Dotnet(string what, params string[] args)
+    {
         var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true };
-        foreach (var a in new[] { "build", "-c", "Release", "-nologo", "-v", "q", Path.Combine(dir.FullName, "src", "Velto.Desktop"), "-o", output })
-            psi.ArgumentList.Add(a);
+        foreach (var a in args) psi.ArgumentList.Add(a);
         using var p = Process.Start(psi)!;
         p.StandardOutput.ReadToEnd();
         p.WaitForExit();
-        if (p.ExitCode != 0) throw new InvalidOperationException("window benchmark: building the game failed");
-        return Path.Combine(output, "Velto.Desktop.dll");
+        if (p.ExitCode != 0) throw new InvalidOperationException($"window benchmark: {what} failed");
     }
 
     private static int EnvInt(string name, int fallback, int min, int max)
@@ -208,7 +249,7 @@ public sealed class WindowBenchmark : IBenchmark
     }
 
     /// <summary>A private Xvfb server on a free display, stopped on dispose.</summary>
-    private sealed class XServer : IDisposable
+    internal sealed class XServer : IDisposable
     {
         private readonly Process _process;
 

@@ -46,6 +46,12 @@ public sealed class DesktopOptions
     public bool AutoSpin { get; private set; }
     /// <summary>Frames per second the loop waits for; 0 draws as fast as it can (no vsync either).</summary>
     public int Fps { get; private set; } = 60;
+    /// <summary>Seconds of auto spin on each machine of an unattended tour through the lobby and every machine; 0 for none.</summary>
+    public int Tour { get; private set; }
+    /// <summary>Seconds between two lines about the process's memory; 0 for none.</summary>
+    public int MemoryLog { get; private set; }
+    /// <summary>Seconds of real time to run before quitting; 0 runs until the window closes.</summary>
+    public int Seconds { get; private set; }
     /// <summary>Print the developer log's trace lines on the console too (warnings and errors always print).</summary>
     public bool Verbose { get; private set; }
     /// <summary>Print the usage and exit.</summary>
@@ -101,6 +107,9 @@ public sealed class DesktopOptions
         if (result.GetResult(g.Seed) is not null) options.Seed = result.GetValue(g.Seed);
         if (result.GetResult(g.Fps) is not null) options.Fps = result.GetValue(g.Fps);
         if (result.GetResult(g.Stress) is not null) options.Stress = result.GetValue(g.Stress);
+        if (result.GetResult(g.Tour) is not null) options.Tour = result.GetValue(g.Tour);
+        if (result.GetResult(g.MemoryLog) is not null) options.MemoryLog = result.GetValue(g.MemoryLog);
+        if (result.GetResult(g.Seconds) is not null) options.Seconds = result.GetValue(g.Seconds);
         // The window mode said last counts, as if the two flags were one option.
         foreach (var token in result.Tokens)
             if (token.Type == TokenType.Option && (token.Value == g.Fullscreen.Name || token.Value == g.Windowed.Name))
@@ -119,6 +128,7 @@ public sealed class DesktopOptions
         public readonly Option<int> Scene = Number("--scene", 0, int.MaxValue,
             "start in build-list scene N (default 0, the start scene; 1 is the lobby, 2 and on the machines)");
         public readonly Option<int> Frames = Number("--frames", 1, int.MaxValue, "quit cleanly after N frames");
+        public readonly Option<int> Seconds = Number("--seconds", 1, int.MaxValue, "quit cleanly after N seconds");
         public readonly Option<string?> Screenshot = Text("--screenshot", "PATH", "write the last frame as PNG before quitting");
         public readonly Option<int> Seed = Number("--seed", int.MinValue, int.MaxValue,
             "seed every random source of the game (repeatable runs); without it the reels are seeded from the "
@@ -131,6 +141,10 @@ public sealed class DesktopOptions
         public readonly Option<int> Fps = Number("--fps", 0, 1000,
             "frames per second to wait for (default 60; 0 = as fast as possible)");
         public readonly Option<bool> AutoSpin = Flag("--auto-spin", "start the machine of the scene in auto-spin mode once it is up");
+        public readonly Option<int> Tour = Number("--tour", 1, 86_400,
+            "play unattended: from the lobby into each machine in turn for N seconds of auto spin, round after round");
+        public readonly Option<int> MemoryLog = Number("--memory-log", 1, 86_400,
+            "print the process's memory and live resources every N seconds");
         public readonly Option<bool> Verbose = Flag("--verbose", "print the developer log's trace lines (warnings and errors always print)");
         // A plain flag rather than the library's help option, whose action would set aside the errors of a command
         // line that also asks for help: "--help --bogus" is a bad command line.
@@ -140,8 +154,8 @@ public sealed class DesktopOptions
         {
             foreach (Option option in new Option[]
                      {
-                         DataDir, Scene, Frames, Screenshot, Seed, FixedStep, Windowed, Fullscreen, FrameLog, Stress, Fps,
-                         AutoSpin, Verbose, Help,
+                         DataDir, Scene, Frames, Seconds, Screenshot, Seed, FixedStep, Windowed, Fullscreen, FrameLog, Stress,
+                         Fps, AutoSpin, Tour, MemoryLog, Verbose, Help,
                      })
                 Root.Options.Add(option);
         }

@@ -89,6 +89,7 @@ public static class Program
             FixedStep = options.FixedStep,
             TargetFps = options.Fps,
             MaxFrames = options.Frames,
+            MaxSeconds = options.Seconds,
             ScreenshotPath = options.ScreenshotPath,
             FrameLogPath = options.FrameLogPath,
         });
@@ -107,11 +108,15 @@ public static class Program
         });
         world.Scenes.LoadImmediate(options.Scene);
         if (options.Stress > 0) StressField.Spawn(options.Stress);
-        if (options.AutoSpin) AutoSpinStarter.Spawn();
+        if (options.Tour > 0) SceneTour.Spawn(options.Tour);
+        else if (options.AutoSpin) AutoSpinStarter.Spawn();
+        if (options.MemoryLog > 0) MemoryLog.Spawn(options.MemoryLog, () => host.ResourceCounts);
 
         try
         {
-            return host.Run(world) ? 0 : 1;
+            bool ok = host.Run(world);
+            if (options.MemoryLog > 0) Console.WriteLine(MemoryLog.Line(world, host.ResourceCounts));
+            return ok ? 0 : 1;
         }
         finally
         {

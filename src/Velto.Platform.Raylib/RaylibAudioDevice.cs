@@ -38,6 +38,17 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
     /// <summary>Always true: the device exists only when raylib opened an output.</summary>
     public bool Available => true;
 
+    /// <summary>Sounds made for clips, aliases of overlapping voices included.</summary>
+    public int SoundCount
+    {
+        get
+        {
+            int n = 0;
+            foreach (var cs in _clips.Values) n += Math.Max(1, cs.Slots.Count);
+            return n;
+        }
+    }
+
     /// <summary>Voices currently given to raylib.</summary>
     public int ActiveCount => _active.Count;
 

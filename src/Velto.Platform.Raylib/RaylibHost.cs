@@ -90,6 +90,10 @@ public sealed unsafe class RaylibHost : IDisposable
     /// <summary>Window height in pixels.</summary>
     public int Height => Math.Max(1, RL.GetScreenHeight());
 
+    /// <summary>Counts of what the host holds for the world: GPU textures, text pieces in the atlas, sounds.</summary>
+    public string ResourceCounts => string.Create(System.Globalization.CultureInfo.InvariantCulture,
+        $"textures {_textures.Count}, text pieces {_textRuns.Count} ({_textRuns.ReadyCount} in the atlas), sounds {_audio?.SoundCount ?? 0} ({_audio?.ActiveCount ?? 0} playing)");
+
     /// <summary>Frames run by the last <see cref="Run"/>.</summary>
     public int FramesRun { get; private set; }
 
@@ -114,6 +118,7 @@ public sealed unsafe class RaylibHost : IDisposable
         while (!RL.WindowShouldClose())
         {
             if (_options.MaxFrames > 0 && FramesRun >= _options.MaxFrames) break;
+            if (_options.MaxSeconds > 0 && clock.Elapsed.TotalSeconds >= _options.MaxSeconds) break;
             if (world.Screen.FullScreen != fullscreen)
             {
                 fullscreen = world.Screen.FullScreen;

@@ -27,6 +27,9 @@ public sealed class RaylibHostOptions
     /// <summary>Stop after this many frames; 0 runs until the window closes or the game quits.</summary>
     public int MaxFrames { get; init; }
 
+    /// <summary>Stop after this many seconds of real time; 0 runs until the window closes or the game quits.</summary>
+    public int MaxSeconds { get; init; }
+
     /// <summary>When set, the last frame is written here as PNG.</summary>
     public string? ScreenshotPath { get; init; }
 

@@ -54,6 +54,9 @@ internal sealed unsafe class TextRunCache : IDisposable
     private int _frame;
     private int _lastReset = -ResetFrames;
 
+    /// <summary>Pieces kept track of (seen, waiting, in the atlas or refused).</summary>
+    public int Count => _entries.Count;
+
     /// <summary>Pieces shown from the atlas.</summary>
     public int ReadyCount { get; private set; }
 

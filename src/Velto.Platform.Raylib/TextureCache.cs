@@ -34,10 +34,16 @@ internal sealed unsafe class TextureCache : IDisposable
 
     private readonly Dictionary<int, Entry> _entries = new();
     private readonly Dictionary<(int id, int version, UvRect uv, Vector4 border), int> _slices = new();
+    // The textures slices were worked out for, so the slices of one gone or changed are forgotten with it.
+    private readonly Dictionary<int, WeakReference<Texture2D>> _sliceOwners = new();
+    private readonly List<(int id, int version, UvRect uv, Vector4 border)> _staleSlices = new();
     private readonly List<int> _dead = new();
     private int _framesSinceSweep;
 
     public int Count => _entries.Count;
+
+    /// <summary>Nine-slice answers kept (one per texture version, picture rectangle and border).</summary>
+    public int SliceCount => _slices.Count;
 
     /// <summary>
     /// The GL id to draw <paramref name="texture"/> with; <paramref name="repeat"/> makes it wrap (tiled lines);
@@ -124,6 +130,7 @@ internal sealed unsafe class TextureCache : IDisposable
             }
         }
         _slices[key] = kinds;
+        _sliceOwners.TryAdd(texture.Id, new WeakReference<Texture2D>(texture));
         return kinds;
     }
 
@@ -206,6 +213,26 @@ internal sealed unsafe class TextureCache : IDisposable
             if (e.Gpu.Id != 0) RL.UnloadTexture(e.Gpu);
             _entries.Remove(id);
         }
+        SweepSlices();
+    }
+
+    /// <summary>Forgets the slice answers of textures that are gone and of versions a texture has left behind.</summary>
+    private void SweepSlices()
+    {
+        if (_slices.Count == 0) return;
+        _staleSlices.Clear();
+        foreach (var key in _slices.Keys)
+        {
+            if (_sliceOwners.TryGetValue(key.id, out var owner) && owner.TryGetTarget(out var t) && t.Version == key.version) continue;
+            _staleSlices.Add(key);
+        }
+        foreach (var key in _staleSlices) _slices.Remove(key);
+        _staleSlices.Clear();
+        _dead.Clear();
+        foreach (var (id, owner) in _sliceOwners)
+            if (!owner.TryGetTarget(out _)) _dead.Add(id);
+        foreach (var id in _dead) _sliceOwners.Remove(id);
+        _dead.Clear();
     }
 
     public void Dispose()

@@ -27,6 +27,9 @@ public sealed class CommandLineTests
     [InlineData("--help", "--bogus")]
     [InlineData("[suggest]")]
     [InlineData("--", "--frames", "5")]
+    [InlineData("--tour", "0")]
+    [InlineData("--memory-log", "soon")]
+    [InlineData("--seconds", "0")]
     public void Bad_command_lines_exit_with_status_2_and_print_usage_to_stderr(params string[] args)
     {
         var r = DesktopProcess.RunDesktop(args, TimeSpan.FromSeconds(60));
@@ -51,7 +54,7 @@ public sealed class CommandLineTests
         var r = DesktopProcess.RunDesktop(new[] { "--help" }, TimeSpan.FromSeconds(60));
         Assert.True(r.ExitCode == 0, r.ToString());
         foreach (var option in new[] { "--data-dir", "--scene", "--frames", "--screenshot", "--seed", "--fixed-step",
-                     "--windowed", "--fullscreen", "--frame-log", "--stress", "--auto-spin", "--verbose" })
+                     "--windowed", "--fullscreen", "--frame-log", "--stress", "--auto-spin", "--verbose", "--tour", "--memory-log", "--seconds" })
             Assert.Contains(option, r.Stdout);
     }
 
@@ -62,7 +65,9 @@ public sealed class CommandLineTests
         {
             "--data-dir", "/tmp/d", "--scene=0", "--frames", "30", "--screenshot=/tmp/s.png", "--seed", "-4",
             "--fixed-step", "--fullscreen", "--windowed", "--frame-log", "/tmp/f.log", "--stress=500", "--frames", "40",
+            "--tour", "90", "--memory-log=30", "--seconds", "1800",
         }, out var o, out var error), error);
+        Assert.Equal((90, 30, 1800), (o.Tour, o.MemoryLog, o.Seconds));
         Assert.Equal("/tmp/d", o.DataDir);
         Assert.Equal(0, o.Scene);
         Assert.Equal(40, o.Frames);

@@ -31,6 +31,43 @@ public class SoundBankTests
         { "music_lucky", 10f, 30f, true },
     };
 
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static WeakReference<AudioClip> HeardOnce(string name) => new(SoundBank.Get(name));
+
+    private static bool Collected(WeakReference<AudioClip> clip)
+    {
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        return !clip.TryGetTarget(out _);
+    }
+
+    [Theory]
+    [InlineData("music_classic", true)]
+    [InlineData("music_gems", true)]
+    [InlineData("win_coins", false)]
+    [InlineData("reel_spin", false)]
+    public void Music_of_a_scene_left_behind_is_let_go_of_and_effects_are_kept(string name, bool released)
+    {
+        var clip = HeardOnce(name);
+        // The next scene's loop made (as its preparation does) lets the one before go.
+        HeardOnce(name == "music_lucky" ? "music_lobby" : "music_lucky");
+        Assert.Equal(released, Collected(clip));
+        // Asked for again, it is there all the same, and the same clip while it is held.
+        var again = SoundBank.Get(name);
+        Assert.Same(again, SoundBank.Get(name));
+        Assert.True(again.samples > 0);
+    }
+
+    [Fact]
+    public void Music_made_ahead_of_its_scene_is_still_there_when_the_scene_asks()
+    {
+        var prepared = HeardOnce("music_classic");
+        Assert.False(Collected(prepared));
+        Assert.True(prepared.TryGetTarget(out var clip));
+        Assert.Same(clip, SoundBank.Get("music_classic"));
+    }
+
     [Fact]
     public void Names_are_exactly_the_sounds_the_game_uses()
     {

@@ -5,7 +5,10 @@ namespace Velto.Game.Content.Sounds;
 
 /// <summary>
 /// The game's sounds and music, synthesised on first use and cached. Safe to call from any thread, so music
-/// can be prepared in the background; an unknown name gives a short silent clip and one warning.
+/// can be prepared in the background; an unknown name gives a short silent clip and one warning. The effects, small
+/// and heard in every scene, are kept for good; a music loop (megabytes of samples, one scene's) is held only while
+/// something else holds it (its scene, the music playing), so a long game does not keep the music of every scene it
+/// has passed through: a scene come back to reads its loop from the content cache again.
 /// </summary>
 public static class SoundBank
 {
@@ -44,7 +47,14 @@ public static class SoundBank
         ["music_lucky"] = MusicLucky.Build,
     };
 
+    private const string MusicPrefix = "music_";
+
     private static readonly ConcurrentDictionary<string, Lazy<AudioClip>> s_cache = new(StringComparer.Ordinal);
+    private static readonly ConcurrentDictionary<string, Lazy<WeakReference<AudioClip>>> s_music = new(StringComparer.Ordinal);
+
+    // The loop asked for last, held until another is asked for: music prepared for a scene on the workers is still
+    // there when the scene is built, whatever the collector did in between.
+    private static AudioClip? s_lastMusic;
 
     /// <summary>Every sound the bank can make: the effects, then the music loops.</summary>
     public static IReadOnlyList<string> Names => s_names;
@@ -53,9 +63,21 @@ public static class SoundBank
     public static bool Has(string? name) => name is not null && s_recipes.ContainsKey(name);
 
     /// <summary>The named clip, made on the first request; never null and never throws.</summary>
-    public static AudioClip Get(string? name) =>
-        s_cache.GetOrAdd(name ?? string.Empty, static key =>
-            new Lazy<AudioClip>(() => Load(key, ContentCache.Current), LazyThreadSafetyMode.ExecutionAndPublication)).Value;
+    public static AudioClip Get(string? name)
+    {
+        string key = name ?? string.Empty;
+        if (!key.StartsWith(MusicPrefix, StringComparison.Ordinal) || !Has(key))
+            return s_cache.GetOrAdd(key, static k =>
+                new Lazy<AudioClip>(() => Load(k, ContentCache.Current), LazyThreadSafetyMode.ExecutionAndPublication)).Value;
+        while (true)
+        {
+            var entry = s_music.GetOrAdd(key, static k => new Lazy<WeakReference<AudioClip>>(
+                () => new WeakReference<AudioClip>(Load(k, ContentCache.Current)), LazyThreadSafetyMode.ExecutionAndPublication));
+            if (entry.Value.TryGetTarget(out var clip)) return s_lastMusic = clip;
+            // Let go of by everyone: made again (the first caller to get here loads it, the others wait for it).
+            s_music.TryRemove(new KeyValuePair<string, Lazy<WeakReference<AudioClip>>>(key, entry));
+        }
+    }
 
     /// <summary>Makes the named clips on all cores, so later <see cref="Get"/> calls are cache hits.</summary>
     public static void Prepare(IReadOnlyList<string> names) => Parallel.For(0, names.Count, i => Get(names[i]));

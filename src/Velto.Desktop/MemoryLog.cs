@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Velto.Platform;
+using Velto.Game.Tween;
 
 namespace Velto.Desktop;
 

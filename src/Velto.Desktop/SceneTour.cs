@@ -1,4 +1,7 @@
 using Velto.Platform;
+using Velto.Game.Gui;
+using Velto.Game.Scenes;
+using Velto.Game.Spin;
 
 namespace Velto.Desktop;
 

@@ -1,2 +1,2 @@
-// The engine keeps one current world in a static; tests run one at a time.
+// Each game has its own world, but the developer log that tests listen to is the process's: tests run one at a time.
 [assembly: CollectionBehavior(DisableTestParallelization = true)]

@@ -8,12 +8,14 @@ namespace Velto.Game.Content;
 /// The pictures and sounds a scene uses, listed ahead of its build so they can be made together on all cores (each
 /// read from the content cache when it holds it). A scene's preparation step is typically
 /// <c>() => new SceneContent().Symbols(...).Sprites(UiArt.Panel, ...).Sounds("music_slot").Prepare()</c>; anything
-/// left out is still made on first use.
+/// left out is still made on first use. The art caches hold their pictures weakly: what <see cref="Prepare"/> returns
+/// is what keeps a scene's content alive, so the scene's entry holds it until the scene is built and then while it is
+/// loaded.
 /// </summary>
 public sealed class SceneContent
 {
-    private readonly List<Action> _sounds = new();
-    private readonly List<Action> _pictures = new();
+    private readonly List<Func<object>> _sounds = new();
+    private readonly List<Func<object>> _pictures = new();
 
     /// <summary>Reel-symbol pictures of these recipes at <paramref name="size"/> pixels.</summary>
     public SceneContent Symbols(IEnumerable<string> recipes, int size = SymbolArt.DefaultSize)
@@ -51,13 +53,21 @@ public sealed class SceneContent
     /// <summary>Number of things listed.</summary>
     public int Count => _sounds.Count + _pictures.Count;
 
-    /// <summary>Makes everything listed on all cores and returns when all is done; sounds (the longest jobs) start first.</summary>
-    public void Prepare()
+    /// <summary>
+    /// Makes everything listed on all cores and returns when all is done, with what was made (to be held for as long as
+    /// the scene needs it); sounds (the longest jobs) start first.
+    /// </summary>
+    public IReadOnlyList<object> Prepare()
     {
-        var all = new Action[Count];
+        var all = new Func<object>[Count];
         _sounds.CopyTo(all, 0);
         _pictures.CopyTo(all, _sounds.Count);
-        var order = System.Collections.Concurrent.Partitioner.Create(all, loadBalance: true);
-        Parallel.ForEach(order, a => a());
+        var made = new object[all.Length];
+        var indices = new int[all.Length];
+        for (int i = 0; i < indices.Length; i++) indices[i] = i;
+        // Handed out one at a time in order, so the sounds are begun first whatever the cores.
+        var order = System.Collections.Concurrent.Partitioner.Create(indices, loadBalance: true);
+        Parallel.ForEach(order, i => made[i] = all[i]());
+        return made;
     }
 }

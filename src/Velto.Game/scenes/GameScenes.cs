@@ -38,18 +38,18 @@ public static class GameScenes
     public static MachineCatalog Machines => Default.Catalog;
 
     /// <summary>The start scene's entry: the back key quits from it.</summary>
-    public static SceneDefinition Start(Action build, Action? prepare = null)
-        => new(StartSceneName, build, prepare) { Role = SceneRole.Start };
+    public static SceneDefinition Start(Action build, Func<object?>? prepare = null)
+        => new(StartSceneName, build) { PrepareContent = prepare, Role = SceneRole.Start };
 
     /// <summary>The lobby's entry: the back key leads to the start scene.</summary>
-    public static SceneDefinition Lobby(Action build, Action? prepare = null)
-        => new(LobbySceneName, build, prepare) { Role = SceneRole.Lobby, BackTarget = StartSceneName };
+    public static SceneDefinition Lobby(Action build, Func<object?>? prepare = null)
+        => new(LobbySceneName, build) { PrepareContent = prepare, Role = SceneRole.Lobby, BackTarget = StartSceneName };
 
     /// <summary>A machine scene's entry: the back key leads to the lobby, and its stored keys start with its own prefix.</summary>
-    public static SceneDefinition Machine(string scene, Action build, Action? prepare = null)
-        => new(scene, build, prepare) { Role = SceneRole.Machine, BackTarget = LobbySceneName, KeyPrefix = MachineKeys.PrefixOf(scene) };
+    public static SceneDefinition Machine(string scene, Action build, Func<object?>? prepare = null)
+        => new(scene, build) { PrepareContent = prepare, Role = SceneRole.Machine, BackTarget = LobbySceneName, KeyPrefix = MachineKeys.PrefixOf(scene) };
 
     /// <summary>A scene that is not a machine; the back key leads to <paramref name="backTarget"/> (null quits).</summary>
-    public static SceneDefinition Extra(string scene, Action build, Action? prepare = null, string? backTarget = LobbySceneName)
-        => new(scene, build, prepare) { Role = SceneRole.Extra, BackTarget = backTarget };
+    public static SceneDefinition Extra(string scene, Action build, Func<object?>? prepare = null, string? backTarget = LobbySceneName)
+        => new(scene, build) { PrepareContent = prepare, Role = SceneRole.Extra, BackTarget = backTarget };
 }

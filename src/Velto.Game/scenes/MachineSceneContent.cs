@@ -48,6 +48,9 @@ public static class MachineSceneContent
                 () => UiArt.PillButton(ButtonColor.Purple), () => UiArt.PillButton(ButtonColor.Purple, true));
     }
 
-    /// <summary>Makes the content of the machine scene of the file at <paramref name="path"/> (the preparation step of its entry).</summary>
-    public static void Prepare(string path) => For(path).Prepare();
+    /// <summary>
+    /// Makes the content of the machine scene of the file at <paramref name="path"/> (the preparation step of its
+    /// entry); the result is what the scene holds.
+    /// </summary>
+    public static object Prepare(string path) => For(path).Prepare();
 }

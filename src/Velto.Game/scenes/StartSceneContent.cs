@@ -23,6 +23,6 @@ public static class StartSceneContent
     public static SceneContent AddBackdrop(SceneContent content)
         => content.Sprites(() => StartScreenArt.BackgroundSprite(480, 270, 48f), () => StartScreenArt.SparkleSprite(64, 64f));
 
-    /// <summary>Makes the start screen's content (the preparation step of its entry).</summary>
-    public static void Prepare() => For().Prepare();
+    /// <summary>Makes the start screen's content (the preparation step of its entry); the result is what the scene holds.</summary>
+    public static object Prepare() => For().Prepare();
 }

@@ -14,5 +14,8 @@ internal sealed class SceneData
     public int BuildIndex { get; }
     public List<GameObject> Roots { get; } = new();
     public bool Loaded { get; set; } = true;
+
+    /// <summary>What the scene's preparation made, held while the scene is loaded.</summary>
+    public object? Content { get; set; }
     public Scene Handle { get; }
 }

@@ -5,12 +5,15 @@ namespace Velto.Platform;
 /// its content (pictures, sounds) ahead of the build. Preparation may run on any thread and more than once. The
 /// entry also says what the scene is to the game (<see cref="Role"/>), where the back key leads from it
 /// (<see cref="BackTarget"/>) and under which prefix it keeps its stored values (<see cref="KeyPrefix"/>), so that
-/// none of these has to be worked out from the scene's place in the list.
+/// none of these has to be worked out from the scene's place in the list. A preparation given as
+/// <see cref="PrepareContent"/> returns the scene's content: held from the end of the preparation until the scene is
+/// built and then for as long as it is loaded, so caches that hold their pictures weakly keep them while the scene
+/// needs them and not after.
 /// </summary>
 public sealed class SceneDefinition
 {
     private readonly object _gate = new();
-    private Task? _preparing;
+    private Task<object?>? _preparing;
 
     public SceneDefinition(string name, Action build, Action? prepare = null)
     {
@@ -36,11 +39,34 @@ public sealed class SceneDefinition
     /// <summary>Makes what the build will ask for, touching no world state; null when the scene has nothing to prepare.</summary>
     public Action? Prepare { get; }
 
-    /// <summary>Starts the preparation on a worker thread once; later calls return the same task.</summary>
+    /// <summary>
+    /// In place of <see cref="Prepare"/>: makes what the build will ask for, touching no world state, and returns what
+    /// is to be held for the scene while it is loaded (null: nothing to hold).
+    /// </summary>
+    public Func<object?>? PrepareContent { get; init; }
+
+    /// <summary>Starts the preparation on a worker thread once (for each build, when it hands content over); later calls return the same task.</summary>
     public Task StartPreparing()
     {
-        if (Prepare is null) return Task.CompletedTask;
-        lock (_gate) return _preparing ??= Task.Run(Prepare);
+        if (PrepareContent is { } make)
+            lock (_gate) return _preparing ??= Task.Run(make);
+        if (Prepare is not { } prepare) return Task.CompletedTask;
+        lock (_gate) return _preparing ??= Task.Run(() => { prepare(); return (object?)null; });
+    }
+
+    /// <summary>
+    /// What the preparation made (null when there is none or it failed), handed over to the scene being built. A
+    /// preparation that hands content over is run again for the next visit: its content goes with the scene, and what
+    /// the caches let go of since is to be made again ahead of the build. One that hands nothing over is not repeated.
+    /// </summary>
+    internal object? TakeContent()
+    {
+        lock (_gate)
+        {
+            var content = _preparing is { IsCompletedSuccessfully: true } done ? done.Result : null;
+            if (content is not null) _preparing = null;
+            return content;
+        }
     }
 
     /// <summary>The preparation has ended (or there is none); a build now finds the content ready without waiting.</summary>
@@ -48,7 +74,7 @@ public sealed class SceneDefinition
     {
         get
         {
-            if (Prepare is null) return true;
+            if (Prepare is null && PrepareContent is null) return true;
             lock (_gate) return _preparing is { IsCompleted: true };
         }
     }

@@ -131,11 +131,13 @@ public sealed class SceneRegistry
         {
             foreach (var root in scene.Roots.ToArray()) _world.DestroyNow(root);
             scene.Loaded = false;
+            // A handle to the scene may outlive it; its content must not.
+            scene.Content = null;
         }
         _loaded.Clear();
         var def = _buildList[buildIndex];
         if (!def.WaitPrepared(out var error)) _world.ReportException(null, error!, $"the preparation of scene '{def.name}'");
-        _active = new SceneData(def.name, buildIndex);
+        _active = new SceneData(def.name, buildIndex) { Content = def.TakeContent() };
         _loaded.Add(_active);
         using (_world.BeginConstruction())
         {

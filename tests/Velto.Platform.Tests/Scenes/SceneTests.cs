@@ -337,6 +337,58 @@ public class SceneTests
         Assert.Equal(main, builtOn);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Prepared_content_lives_from_its_preparation_while_its_scene_is_loaded_and_is_made_again_for_the_next_visit(bool async)
+    {
+        int made = 0;
+        var handed = new List<WeakReference>();
+        var list = new List<SceneDefinition>
+        {
+            new("0_Start", () => { }),
+            new("1_Content", () => { })
+            {
+                PrepareContent = () =>
+                {
+                    var content = new byte[1024];
+                    lock (handed) handed.Add(new WeakReference(content));
+                    Interlocked.Increment(ref made);
+                    return content;
+                },
+            },
+        };
+        using var host = new HeadlessHost(list);
+        host.LoadScene(0);
+        for (int round = 1; round <= 2; round++)
+        {
+            SceneManager.PrepareScene(1);
+            Assert.True(StepUntil(host, () => list[1].IsPrepared));
+            // Made ahead and not yet built: nothing but the entry holds it, and a collection must not take it.
+            Collect();
+            Assert.True(handed[round - 1].IsAlive);
+            if (async) SceneManager.LoadSceneAsync(1);
+            else SceneManager.LoadScene(1);
+            Assert.True(StepUntil(host, () => SceneManager.GetActiveScene().name == "1_Content"));
+            host.Step(3);
+            Collect();
+            Assert.True(handed[round - 1].IsAlive);
+            Assert.Equal(round, made);
+
+            host.LoadScene(0);
+            host.Step();
+            Collect();
+            Assert.False(handed[round - 1].IsAlive);
+        }
+    }
+
+    private static void Collect()
+    {
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+    }
+
     /// <summary>Steps frames, a millisecond apart, until <paramref name="done"/> holds (at most ten seconds of wall-clock time).</summary>
     private static bool StepUntil(HeadlessHost host, Func<bool> done)
     {

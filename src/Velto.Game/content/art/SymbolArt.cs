@@ -4,7 +4,8 @@ using Velto.Platform;
 namespace Velto.Game.Content.Art;
 
 /// <summary>
-/// Procedural reel-symbol pictures, drawn once per process and cached. Every picture is square, pivot in the
+/// Procedural reel-symbol pictures, drawn once and kept while anything holds them (a scene's content, its renderers);
+/// asked for again after that they are read back from the content cache. Every picture is square, pivot in the
 /// centre, and about <see cref="WorldHeight"/> world units high whatever its pixel size.
 /// </summary>
 public static class SymbolArt
@@ -50,7 +51,7 @@ public static class SymbolArt
     };
 
     private static readonly string[] s_names = [.. s_recipes.Keys];
-    private static readonly ConcurrentDictionary<(string, int), Lazy<SymbolSprites>> s_cache = new();
+    private static readonly WeakArtCache<(string, int), SymbolSprites> s_cache = new(static s => new object[] { s.Normal.texture, s.Blur.texture });
     private static readonly ConcurrentDictionary<string, byte> s_warned = new(StringComparer.Ordinal);
 
     /// <summary>Every recipe name, in a fixed order.</summary>
@@ -70,10 +71,13 @@ public static class SymbolArt
     {
         recipe ??= "";
         size = ClampSize(size);
-        return s_cache.GetOrAdd((recipe, size), key => new Lazy<SymbolSprites>(() => Load(key.Item1, key.Item2, ContentCache.Current))).Value;
+        return s_cache.Get((recipe, size), static key => Load(key.Item1, key.Item2, ContentCache.Current));
     }
 
-    /// <summary>Draws the named pictures at <paramref name="size"/> on all cores, so later <see cref="Build"/> calls are cache hits.</summary>
+    /// <summary>How many symbol pictures made are still held by someone.</summary>
+    internal static int LiveCount => s_cache.LiveCount;
+
+    /// <summary>Draws the named pictures at <paramref name="size"/> on all cores, so later <see cref="Build"/> calls are cache hits while they are held.</summary>
     public static void Prepare(IReadOnlyList<string> recipes, int size = DefaultSize)
         => Parallel.For(0, recipes.Count, i => Build(recipes[i], size));
 

@@ -1,11 +1,11 @@
-using System.Collections.Concurrent;
 using Velto.Platform;
 
 namespace Velto.Game.Content.Art;
 
 /// <summary>
 /// Procedural sprites of the machine and lobby screens (frames, panels, buttons, icons, plaques, particles,
-/// background), drawn once per process and cached. UI sprites use 100 pixels per unit, so one canvas unit
+/// background), drawn once and kept while anything holds them (a scene's content, its renderers); asked for again
+/// after that they are read back from the content cache. UI sprites use 100 pixels per unit, so one canvas unit
 /// of the 1280x720 reference resolution is one pixel; stretchable ones carry nine-slice borders.
 /// </summary>
 public static class UiArt
@@ -27,7 +27,7 @@ public static class UiArt
 
     private const string CacheKind = "ui";
 
-    private static readonly ConcurrentDictionary<string, Lazy<Sprite>> s_cache = new(StringComparer.Ordinal);
+    private static readonly WeakArtCache<string, Sprite> s_cache = new(static s => new object[] { s.texture }, StringComparer.Ordinal);
 
     /// <summary>A gold bevelled frame with lamps around a transparent window of <paramref name="columns"/> × <paramref name="rows"/> reel cells, thin dividers between the reels; pivot in the centre.</summary>
     public static Sprite ReelWindowFrame(int columns, int rows) => ReelWindowFrame(columns, rows, null);
@@ -213,13 +213,16 @@ public static class UiArt
     public static void Prepare(IReadOnlyList<Func<Sprite>> sprites) => Parallel.For(0, sprites.Count, i => sprites[i]());
 
     /// <summary>
-    /// A sprite of another scene's art kept like these: made once per run by <paramref name="build"/> (or read from the
-    /// content cache) under <paramref name="key"/>, which must name everything the drawing depends on.
+    /// A sprite of another scene's art kept like these: made by <paramref name="build"/> (or read from the content cache)
+    /// under <paramref name="key"/> while nobody holds one, the key naming everything the drawing depends on.
     /// </summary>
     internal static Sprite Shared(string key, Func<Sprite> build) => Get(key, build);
 
     private static Sprite Get(string key, Func<Sprite> build)
-        => s_cache.GetOrAdd(key, k => new Lazy<Sprite>(() => Load(k, build, ContentCache.Current))).Value;
+        => s_cache.Get(key, k => Load(k, build, ContentCache.Current));
+
+    /// <summary>How many UI sprites made are still held by someone.</summary>
+    internal static int LiveCount => s_cache.LiveCount;
 
     /// <summary>The sprite from <paramref name="cache"/> when it holds it, otherwise drawn and stored there.</summary>
     internal static Sprite Load(string key, Func<Sprite> build, ContentCache? cache)

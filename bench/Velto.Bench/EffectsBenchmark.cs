@@ -65,7 +65,7 @@ public sealed class EffectsBenchmark : IBenchmark
         host.Step();
         foreach (var cell in cells)
         {
-            cell.ShowWinPrefab(EffectTemplates.ScaleTag);
+            cell.ShowWinPrefab(WinTags.Scale);
             cell.ShowParticles(true, stars);
         }
     }

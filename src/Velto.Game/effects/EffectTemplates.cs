@@ -11,15 +11,6 @@ namespace Velto.Game.Effects;
 /// </summary>
 public static class EffectTemplates
 {
-    /// <summary>Tag of the scale pulse (the machine's default win tag).</summary>
-    public const string ScaleTag = WinTags.Scale;
-
-    /// <summary>Tag of the blinking gold ring.</summary>
-    public const string BlinkTag = WinTags.Blink;
-
-    /// <summary>Tag of the jumping copy.</summary>
-    public const string JumpTag = WinTags.Jump;
-
     /// <summary>Drawing order of the coin fountain: above the reels, their frame, the lines and their badges.</summary>
     public const int CoinSortingOrder = 300;
 
@@ -29,9 +20,9 @@ public static class EffectTemplates
     /// <summary>The machine-wide winning-symbol animations: "spritescale", "spriteblink" and "spritejump".</summary>
     public static WinSymbolTemplate[] WinSymbolTemplates() => new[]
     {
-        new WinSymbolTemplate(ScaleTag, ScalePulse()),
-        new WinSymbolTemplate(BlinkTag, BlinkRing()),
-        new WinSymbolTemplate(JumpTag, Jump()),
+        new WinSymbolTemplate(WinTags.Scale, ScalePulse()),
+        new WinSymbolTemplate(WinTags.Blink, BlinkRing()),
+        new WinSymbolTemplate(WinTags.Jump, Jump()),
     };
 
     /// <summary>The template for <paramref name="tag"/> among <see cref="WinSymbolTemplates"/>, or null.</summary>
@@ -44,7 +35,7 @@ public static class EffectTemplates
     public static Prefab ScalePulse(int pulses = 8) => new("WinPulse", go =>
     {
         var b = go.AddComponent<WinSpriteScaleBehavior>();
-        b.winTag = ScaleTag;
+        b.winTag = WinTags.Scale;
         b.count = pulses;
         AddBurst(go.transform);
         AddGlow(go.transform);
@@ -60,7 +51,7 @@ public static class EffectTemplates
         fit.padding = EffectArt.RingPadding;
         fit.orderOffset = 1;
         var b = go.AddComponent<WinSpriteBlinkBehavior>();
-        b.winTag = BlinkTag;
+        b.winTag = WinTags.Blink;
         b.count = blinks;
         AddGlow(go.transform);
     });
@@ -68,7 +59,7 @@ public static class EffectTemplates
     /// <summary>A copy of the winning symbol jumps to the machine's top target and falls to its bottom one, over a soft glow.</summary>
     public static Prefab Jump() => new("WinJump", go =>
     {
-        go.AddComponent<WinJumpBehavior>().winTag = JumpTag;
+        go.AddComponent<WinJumpBehavior>().winTag = WinTags.Jump;
         AddGlow(go.transform);
     });
 

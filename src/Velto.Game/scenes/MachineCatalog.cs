@@ -63,7 +63,7 @@ public sealed class MachineCatalog
         int next = firstIndex;
         foreach (var e in claimed)
         {
-            int n = LeadingNumber(e.SceneName);
+            int n = MachineKeys.LeadingNumber(e.SceneName);
             if (n == int.MaxValue) continue;
             e.BuildIndex = n;
             next = Math.Max(next, n + 1);
@@ -108,7 +108,7 @@ public sealed class MachineCatalog
         string file = e.FileName;
         if (scene == GameScenes.StartSceneName || scene == GameScenes.LobbySceneName)
             return $"{file}: scene \"{scene}\" is the name of a scene of the game itself";
-        int n = LeadingNumber(scene);
+        int n = MachineKeys.LeadingNumber(scene);
         if (n != int.MaxValue && (n < firstIndex || n > LastMachineNumber))
             return $"{file}: scene \"{scene}\" starts with {n}, but machine scene numbers run from {firstIndex} to {LastMachineNumber}";
         foreach (var other in claimed)
@@ -117,7 +117,7 @@ public sealed class MachineCatalog
                 return $"{file}: machine name \"{e.Definition.name}\" is already used by {other.FileName}";
             if (other.SceneName == scene)
                 return $"{file}: scene \"{scene}\" is already used by {other.FileName}";
-            if (n != int.MaxValue && LeadingNumber(other.SceneName) == n)
+            if (n != int.MaxValue && MachineKeys.LeadingNumber(other.SceneName) == n)
                 return $"{file}: scene number {n} of \"{scene}\" is already used by {other.FileName} (\"{other.SceneName}\")";
         }
         return null;
@@ -159,9 +159,6 @@ public sealed class MachineCatalog
         }
         return null;
     }
-
-    /// <summary>The number a scene name starts with, or int.MaxValue when it starts with none.</summary>
-    public static int LeadingNumber(string sceneName) => MachineKeys.LeadingNumber(sceneName);
 
     /// <summary>The entry whose scene has <paramref name="buildIndex"/>, or null.</summary>
     public MachineEntry? ByBuildIndex(int buildIndex)

@@ -152,7 +152,7 @@ public static class MachineSceneBuilder
         slot.outRotAngle = machine.outRotAngle;
 
         var frameRect = BuildFrame(root.transform, machine, reelsRect, maxTile, theme.Look);
-        if (theme.WinTag == EffectTemplates.JumpTag) AddJumpTargets(root.transform, slot, frameRect);
+        if (theme.WinTag == WinTags.Jump) AddJumpTargets(root.transform, slot, frameRect);
 
         var lines = BuildLines(root.transform, machine, slot, controls, reels, frameRect, options, theme, out var badgeRect);
         controls.linesController = lines;

@@ -1,4 +1,5 @@
 using Velto.Platform;
+using Velto.Game.Definition;
 using Velto.Game.Effects;
 using Velto.Game.Reels;
 using Velto.Game.Spin;
@@ -39,7 +40,7 @@ public class WinJumpBehaviorTests : IDisposable
     {
         var slot = Machine(targets: true);
         var cell = ReelCell(slot);
-        cell.ShowWinPrefab(EffectTemplates.JumpTag);
+        cell.ShowWinPrefab(WinTags.Jump);
         rig.Host.Step();
         var jump = cell.wsb!.GetComponent<WinJumpBehavior>()!;
         var copy = jump.tweenClone!;
@@ -71,7 +72,7 @@ public class WinJumpBehaviorTests : IDisposable
     {
         var slot = Machine(targets: true);
         var cell = ReelCell(slot);
-        cell.ShowWinPrefab(EffectTemplates.JumpTag);
+        cell.ShowWinPrefab(WinTags.Jump);
         rig.Host.StepSeconds(0.4f);
         var copy = cell.wsb!.GetComponent<WinJumpBehavior>()!.tweenClone!;
         Assert.True(copy.Exists());
@@ -87,7 +88,7 @@ public class WinJumpBehaviorTests : IDisposable
     {
         var plain = Machine(targets: false);
         var cell = ReelCell(plain);
-        cell.ShowWinPrefab(EffectTemplates.JumpTag);
+        cell.ShowWinPrefab(WinTags.Jump);
         rig.Host.StepSeconds(0.3f);
         var idle = cell.wsb!.GetComponent<WinJumpBehavior>()!;
         Assert.Null(idle.tweenSeq);
@@ -95,7 +96,7 @@ public class WinJumpBehaviorTests : IDisposable
 
         var slot = Machine(targets: true);
         var blank = ReelCell(slot, picture: false);
-        blank.ShowWinPrefab(EffectTemplates.JumpTag);
+        blank.ShowWinPrefab(WinTags.Jump);
         rig.Host.Step();
         var jump = blank.wsb!.GetComponent<WinJumpBehavior>()!;
         var before = blank.wsb.transform.position;

@@ -77,8 +77,8 @@ public class WinSymbolBehaviorTests : IDisposable
     }
 
     [Theory]
-    [InlineData(EffectTemplates.ScaleTag, typeof(WinSpriteScaleBehavior))]
-    [InlineData(EffectTemplates.BlinkTag, typeof(WinSpriteBlinkBehavior))]
+    [InlineData(WinTags.Scale, typeof(WinSpriteScaleBehavior))]
+    [InlineData(WinTags.Blink, typeof(WinSpriteBlinkBehavior))]
     [InlineData("frames", typeof(WinSpriteSeqAnimBehavior))]
     public void A_machine_template_plays_under_the_cell_and_its_removal_restores_the_cell(string tag, Type kind)
     {
@@ -98,7 +98,7 @@ public class WinSymbolBehaviorTests : IDisposable
         Assert.Same(cell, behaviour.Symbol);
         Assert.Same(slot, behaviour.Slot);
         Assert.Same(cell.GetSprite(), behaviour.SymbolSprite);
-        if (tag == EffectTemplates.ScaleTag) Assert.True(cell.transform.localScale.X > scale.X);
+        if (tag == WinTags.Scale) Assert.True(cell.transform.localScale.X > scale.X);
         if (tag == "frames") Assert.False(cell.sR!.enabled);
 
         // Every picture of the animation is fitted to the 3 × 3 cell; frames replace the 2 × 2 symbol.
@@ -125,11 +125,11 @@ public class WinSymbolBehaviorTests : IDisposable
     {
         var slot = EffectsRig.Machine(EffectTemplates.WinSymbolTemplates());
         var cell = rig.Cell(slot.transform);
-        cell.ShowWinPrefab(EffectTemplates.ScaleTag);
+        cell.ShowWinPrefab(WinTags.Scale);
         rig.Host.Step(3);
         Assert.NotEqual(Vector3.One, cell.transform.localScale);
 
-        cell.ShowWinPrefab(EffectTemplates.ScaleTag); // the next showing starts while the first is halfway
+        cell.ShowWinPrefab(WinTags.Scale); // the next showing starts while the first is halfway
         rig.Host.Step();
         var second = cell.wsb!.GetComponent<WinSpriteScaleBehavior>()!;
         Assert.Equal(Vector3.One, second.localScale);

@@ -88,7 +88,7 @@ public sealed class LobbyTests : IDisposable
     [InlineData("", int.MaxValue)]
     [InlineData("12345678901_Big", 123456789)]
     public void Scenes_are_ordered_by_the_number_their_name_starts_with(string scene, int expected)
-        => Assert.Equal(expected, MachineCatalog.LeadingNumber(scene));
+        => Assert.Equal(expected, MachineKeys.LeadingNumber(scene));
 
     [Fact]
     public void Each_machine_has_its_button_with_its_name_shape_and_lock()

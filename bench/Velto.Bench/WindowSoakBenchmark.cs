@@ -6,8 +6,12 @@ namespace Velto.Bench;
 /// <summary>
 /// A long game in the real window under a private Xvfb server: one process of the game tours the start screen, the
 /// lobby and every machine in turn through its own scene loader (<c>--tour</c>), auto spinning on each machine and
-/// answering its messages, at 60 frames a second, and prints its memory every minute (<c>--memory-log</c>) and at
-/// its end. Start figures are those of the first minute's line, end figures those of the last line; managed is what
+/// answering its messages, at 60 frames a second, and prints its memory every minute (<c>--memory-log</c>), halfway
+/// through each machine visit (marked with the scene and the visit's number) and at its end. Like is compared with
+/// like: the start figures are those of the first machine's first visit (past the first minute of the run), the end
+/// figures those of that machine's last visit, so a machine with heavier art on screen at the end cannot pass for
+/// growth and a lighter one cannot hide it. The first minute's line and the last line are printed too
+/// (<c>_first_minute</c>, <c>_last_line</c>), as is the largest managed figure of any visit line. Managed is what
 /// is live after a full collection, heap the managed heap's size, rss the resident set.
 /// Environment: VELTO_SOAK_MINUTES (30), VELTO_SOAK_SCENE_SECONDS (seconds on each machine; 120, or a twelfth of a
 /// shorter run), VELTO_BENCH_GAME (the Velto.Desktop.dll to run; default: built from this checkout).
@@ -30,11 +34,18 @@ public sealed class WindowSoakBenchmark : IBenchmark
         {
             var lines = RunGame(xvfb, game, work, minutes, sceneSeconds);
             if (lines.Count < 2) throw new InvalidOperationException($"window soak: the game printed {lines.Count} memory lines, not a first minute's and an end's");
-            var start = lines[0];
-            var end = lines[^1];
+            var visits = lines.Where(l => l.Scene is not null).ToList();
+            if (visits.Count == 0) throw new InvalidOperationException("window soak: the game printed no line from a machine visit");
+            var start = visits[0];
+            var end = visits.Last(l => l.Scene == start.Scene);
+            if (end.Visit < 2) throw new InvalidOperationException($"window soak: {start.Scene} was visited once; run longer or shorten VELTO_SOAK_SCENE_SECONDS");
             double maxRss = lines.Max(l => l.RssMb);
             return
             [
+                ("soak.window_scene", start.Scene!),
+                ("soak.window_visits", end.Visit.ToString(CultureInfo.InvariantCulture)),
+                ("soak.window_start_s", F(start.Seconds)),
+                ("soak.window_end_s", F(end.Seconds)),
                 ("soak.window_rss_mb_start", F(start.RssMb)),
                 ("soak.window_rss_mb_end", F(end.RssMb)),
                 ("soak.window_managed_mb_start", F(start.ManagedMb)),
@@ -44,7 +55,12 @@ public sealed class WindowSoakBenchmark : IBenchmark
                 ("soak.window_rss_mb_max", F(maxRss)),
                 ("soak.window_rss_change_pct", F((end.RssMb / start.RssMb - 1) * 100)),
                 ("soak.window_managed_change_pct", F((end.ManagedMb / start.ManagedMb - 1) * 100)),
-                ("soak.window_minutes", F(end.Seconds / 60.0)),
+                ("soak.window_managed_mb_max_visit", F(visits.Max(l => l.ManagedMb))),
+                ("soak.window_rss_mb_first_minute", F(lines[0].RssMb)),
+                ("soak.window_managed_mb_first_minute", F(lines[0].ManagedMb)),
+                ("soak.window_rss_mb_last_line", F(lines[^1].RssMb)),
+                ("soak.window_managed_mb_last_line", F(lines[^1].ManagedMb)),
+                ("soak.window_minutes", F(lines[^1].Seconds / 60.0)),
                 ("soak.window_scene_seconds", sceneSeconds.ToString(CultureInfo.InvariantCulture)),
             ];
         }
@@ -93,8 +109,8 @@ public sealed class WindowSoakBenchmark : IBenchmark
 
     private static string F(double v) => double.IsNaN(v) ? "n/a" : v.ToString("0.0", CultureInfo.InvariantCulture);
 
-    /// <summary>One "memory: T s, rss R MB, managed M MB, heap H MB, …" line of the game.</summary>
-    private readonly record struct MemoryLine(double Seconds, double RssMb, double ManagedMb, double HeapMb)
+    /// <summary>One "memory: T s, rss R MB, managed M MB, heap H MB, …[, tour SCENE visit N], …" line of the game.</summary>
+    private readonly record struct MemoryLine(double Seconds, double RssMb, double ManagedMb, double HeapMb, string? Scene, int Visit)
     {
         public static bool TryRead(string line, out MemoryLine m)
         {
@@ -104,7 +120,14 @@ public sealed class WindowSoakBenchmark : IBenchmark
             if (parts.Length < 4) return false;
             bool ok = Number(parts[0], "", out double s) & Number(parts[1], "rss ", out double rss)
                 & Number(parts[2], "managed ", out double managed) & Number(parts[3], "heap ", out double heap);
-            m = new MemoryLine(s, rss, managed, heap);
+            string? scene = null;
+            int visit = 0;
+            foreach (var part in parts)
+            {
+                var words = part.Split(' ');
+                if (words is ["tour", var name, "visit", var n] && int.TryParse(n, CultureInfo.InvariantCulture, out visit)) scene = name;
+            }
+            m = new MemoryLine(s, rss, managed, heap, scene, visit);
             return ok;
         }
 

@@ -45,14 +45,17 @@ public sealed class MemoryLog : Behaviour
         Console.WriteLine(Line(World.Current, resources?.Invoke()));
     }
 
-    /// <summary>The line of now in <paramref name="world"/>, with the host's counts <paramref name="host"/> at its end.</summary>
-    public static string Line(World world, string? host)
+    /// <summary>
+    /// The line of now in <paramref name="world"/>, with the host's counts <paramref name="host"/> at its end and,
+    /// when given, <paramref name="mark"/> (what the game was doing, such as "tour 2_Fruits2 visit 1") before them.
+    /// </summary>
+    public static string Line(World world, string? host, string? mark = null)
     {
         double managed = GC.GetTotalMemory(forceFullCollection: true) / (1024.0 * 1024.0);
         double heap = GC.GetGCMemoryInfo().HeapSizeBytes / (1024.0 * 1024.0);
         double rss;
         using (var self = Process.GetCurrentProcess()) rss = self.WorkingSet64 / (1024.0 * 1024.0);
-        string tail = string.IsNullOrEmpty(host) ? "" : ", " + host;
+        string tail = (string.IsNullOrEmpty(mark) ? "" : ", " + mark) + (string.IsNullOrEmpty(host) ? "" : ", " + host);
         return string.Create(CultureInfo.InvariantCulture,
             $"memory: {world.Time.realtimeSinceStartup:0} s, rss {rss:0.0} MB, managed {managed:0.0} MB, heap {heap:0.0} MB, renderers {world.Registry.Renderers.Count}, coroutines {world.Coroutines.Count}, voices {world.Audio.Voices.Count}, tweens {SimpleTween.PoolCount}{tail}");
     }

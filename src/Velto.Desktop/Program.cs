@@ -108,7 +108,8 @@ public static class Program
         });
         world.Scenes.LoadImmediate(options.Scene);
         if (options.Stress > 0) StressField.Spawn(options.Stress);
-        if (options.Tour > 0) SceneTour.Spawn(options.Tour);
+        if (options.Tour > 0)
+            SceneTour.Spawn(options.Tour, options.MemoryLog > 0 ? mark => Console.WriteLine(MemoryLog.Line(world, host.ResourceCounts, mark)) : null);
         else if (options.AutoSpin) AutoSpinStarter.Spawn();
         if (options.MemoryLog > 0) MemoryLog.Spawn(options.MemoryLog, () => host.ResourceCounts);
 

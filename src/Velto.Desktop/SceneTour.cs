@@ -11,6 +11,8 @@ namespace Velto.Desktop;
 /// always through the game's own scene loader. Messages are answered as a player would (Yes where there is one,
 /// else the close button) and the auto run is started again whenever it has stopped. A machine is left only
 /// between spins: its auto run is switched off first and the spin under way allowed to end.
+/// With a memory line given, the tour prints it halfway through each machine visit, marked "tour SCENE visit N", so
+/// that a long run can compare a machine with itself rounds later.
 /// </summary>
 public sealed class SceneTour : Behaviour
 {
@@ -27,14 +29,20 @@ public sealed class SceneTour : Behaviour
     private float _arrived;
     private bool _leaving;
     private float _windowSince = -1f;
+    private bool _marked;
+    private readonly Dictionary<string, int> _visits = new(StringComparer.Ordinal);
+
+    /// <summary>Prints the memory line with the given mark; null for no marks.</summary>
+    public Action<string>? memoryMark;
 
     /// <summary>Adds the tour, which lives across scene changes, to the running world.</summary>
-    public static SceneTour Spawn(float secondsPerMachine)
+    public static SceneTour Spawn(float secondsPerMachine, Action<string>? memoryMark = null)
     {
         var go = new GameObject("Scene Tour");
         EngineObject.DontDestroyOnLoad(go);
         var tour = go.AddComponent<SceneTour>();
         tour.secondsPerMachine = secondsPerMachine;
+        tour.memoryMark = memoryMark;
         return tour;
     }
 
@@ -56,6 +64,14 @@ public sealed class SceneTour : Behaviour
             return;
         }
         var slot = SlotController.CurrentSlot;
+        if (!_marked && memoryMark is not null && now - _arrived >= secondsPerMachine / 2)
+        {
+            _marked = true;
+            string scene = SceneLoader.GetCurrentSceneName();
+            int visit = _visits.GetValueOrDefault(scene) + 1;
+            _visits[scene] = visit;
+            memoryMark(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"tour {scene} visit {visit}"));
+        }
         if (!_leaving && now - _arrived >= secondsPerMachine)
         {
             _leaving = true;
@@ -75,6 +91,7 @@ public sealed class SceneTour : Behaviour
     private void Go(int scene, float now)
     {
         _arrived = now;
+        _marked = false;
         _windowSince = -1f;
         SceneLoader.Open(scene);
     }

@@ -22,9 +22,11 @@ public readonly record struct SpinOutcome(int LineCoins, int ScatterCoins, int F
     /// Decides the spin at <paramref name="stops"/> with the first <paramref name="lines"/> lines at
     /// <paramref name="lineBet"/>. <paramref name="jackpots"/> holds the Mini, Maxi and Mega amounts before the spin
     /// and receives them after it (grown, the won one started again). <paramref name="fullStake"/> is the stake at
-    /// which a jackpot pays its whole amount; 0 pays it whole at any stake.
+    /// which a jackpot pays its whole amount; 0 pays it whole at any stake. <paramref name="coinsTimesLineBet"/> off
+    /// pays line and scatter coins once, whatever the line bet (a machine built that way; every shipped one is on).
     /// </summary>
-    public static SpinOutcome Decide(WinEvaluator evaluator, ReadOnlySpan<int> stops, int lines, int lineBet, Span<int> jackpots, long fullStake)
+    public static SpinOutcome Decide(WinEvaluator evaluator, ReadOnlySpan<int> stops, int lines, int lineBet, Span<int> jackpots, long fullStake,
+        bool coinsTimesLineBet = true)
     {
         var model = evaluator.Model;
         int played = Math.Clamp(lines, 0, model.Lines.Length);
@@ -56,8 +58,9 @@ public readonly record struct SpinOutcome(int LineCoins, int ScatterCoins, int F
         }
 
         int bet = Math.Max(0, lineBet);
-        int total = Sat((long)Sat(Sat(linePay + scatterPay) * (double)payMult) * (double)bet);
-        int lineCoins = Math.Min(total, Sat((long)Sat(linePay * (double)payMult) * (double)bet));
+        double coinsBet = coinsTimesLineBet ? bet : 1;
+        int total = Sat((long)Sat(Sat(linePay + scatterPay) * (double)payMult) * coinsBet);
+        int lineCoins = Math.Min(total, Sat((long)Sat(linePay * (double)payMult) * coinsBet));
         long spins = Sat((lineSpins + scatterSpins) * (double)spinsMult);
         int freeSpins = Sat(model.LineBetFreeSpins ? spins * (double)bet : spins);
 

@@ -110,6 +110,30 @@ public sealed class GameLedger
     /// <summary>The last games of <paramref name="machine"/>, oldest first, at most <see cref="HistoryLength"/>.</summary>
     public IReadOnlyList<SpinRecord> History(string machine) => HistoryOf(machine).Games;
 
+    /// <summary>
+    /// Coins staked by settled games whose level progress the wallet has not yet counted: it is counted after the win
+    /// presentation, and a game ended before that counts it on the next start.
+    /// </summary>
+    public long PendingProgress => _state.PendingProgress;
+
+    /// <summary>Adds <paramref name="coins"/> staked to the progress still to count.</summary>
+    public void AddPendingProgress(long coins)
+    {
+        if (coins <= 0) return;
+        _state.PendingProgress = Add(_state.PendingProgress, coins);
+        WriteState();
+    }
+
+    /// <summary>Takes up to <paramref name="coins"/> of the progress still to count; answers what was taken.</summary>
+    public long TakePendingProgress(long coins)
+    {
+        long taken = Math.Clamp(coins, 0, _state.PendingProgress);
+        if (taken == 0) return 0;
+        _state.PendingProgress -= taken;
+        WriteState();
+        return taken;
+    }
+
     /// <summary>The largest id given so far (0 before any).</summary>
     public long LastId => _state.NextId - 1;
 
@@ -185,22 +209,31 @@ public sealed class GameLedger
     }
 
     /// <summary>
-    /// Takes the owed amount <paramref name="id"/> off the book to be paid into the balance (now
-    /// <paramref name="balanceAfter"/> with it); null when it is not owed (paid before, or never recorded).
+    /// Takes <paramref name="coins"/> of the owed amount <paramref name="id"/> off the book (all of it when it owes
+    /// no more than that; the rest stays owed under the same id) to be paid into the balance in the same frame.
+    /// Answers the coins taken: 0 when nothing of it is owed (paid before, or never recorded), so paying twice pays
+    /// once.
     /// </summary>
-    public OwedRecord? Collect(long id, long balanceAfter)
+    public long Collect(long id, long coins)
     {
         int i = _state.Owed.FindIndex(o => o.Id == id);
-        if (i < 0) return null;
+        if (i < 0 || coins <= 0) return 0;
         var owed = _state.Owed[i];
-        _state.Owed.RemoveAt(i);
-        _state.Balance = balanceAfter;
-        _total.RewardsPaid = Add(_total.RewardsPaid, owed.Coins);
-        _lifetime.RewardsPaid = Add(_lifetime.RewardsPaid, owed.Coins);
+        long taken = Math.Min(coins, owed.Coins);
+        if (taken == owed.Coins) _state.Owed.RemoveAt(i);
+        else owed.Coins -= taken;
+        _total.RewardsPaid = Add(_total.RewardsPaid, taken);
+        _lifetime.RewardsPaid = Add(_lifetime.RewardsPaid, taken);
         WriteState();
         Write(MetersKey, new MetersState { Meters = _total }, LedgerJson.Default.MetersState);
         Write(LifetimeMetersKey, new MetersState { Meters = _lifetime }, LedgerJson.Default.MetersState);
-        return owed;
+        return taken;
+    }
+
+    /// <summary>Drops every amount of <paramref name="kind"/> still owed, unpaid (a player who starts afresh).</summary>
+    public void ForgetOwed(OwedKind kind)
+    {
+        if (_state.Owed.RemoveAll(o => o.Kind == kind) > 0) WriteState();
     }
 
     /// <summary>Notes the balance after a change made outside the ledger (a reset, a bonus), so the next start's check agrees.</summary>

@@ -17,6 +17,9 @@ internal sealed class LedgerState
     public long NextId { get; set; } = 1;
     public long Balance { get; set; } = -1;
     public SpinRecord? Open { get; set; }
+
+    /// <summary>Coins staked by paid games whose level progress is not yet counted.</summary>
+    public long PendingProgress { get; set; }
     public List<OwedRecord> Owed { get; set; } = new();
 
     /// <summary>The machines with a history or meters, so that a reset finds them.</summary>

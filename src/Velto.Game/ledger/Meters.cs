@@ -1,3 +1,4 @@
+using System.Text.Json.Serialization;
 using Velto.Game.Definition;
 
 namespace Velto.Game.Ledger;
@@ -35,9 +36,11 @@ public sealed class Meters
     public long RewardsPaid { get; set; }
 
     /// <summary>Games played, paid and free.</summary>
+    [JsonIgnore]
     public long Games => PaidGames + FreeGames;
 
     /// <summary>Coins out over coins in, or NaN before any coin went in.</summary>
+    [JsonIgnore]
     public double MeasuredReturn => CoinsIn > 0 ? (double)CoinsOut / CoinsIn : double.NaN;
 
     /// <summary>Counts the bet of a game about to be played.</summary>

@@ -1,3 +1,4 @@
+using System.Text.Json.Serialization;
 using Velto.Game.Definition;
 
 namespace Velto.Game.Ledger;
@@ -70,6 +71,7 @@ public sealed class SpinRecord
     public bool Recovered { get; set; }
 
     /// <summary>Every coin the game paid: lines, scatters and jackpot.</summary>
+    [JsonIgnore]
     public long Win => (long)LineCoins + ScatterCoins + JackpotCoins;
 
     /// <summary>A copy that shares no array with this record.</summary>

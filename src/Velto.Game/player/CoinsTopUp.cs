@@ -1,4 +1,5 @@
 using Velto.Platform;
+using Velto.Game.Ledger;
 using Velto.Game.Gui;
 using Velto.Game.Util;
 
@@ -85,9 +86,12 @@ public static class CoinsTopUp
         var wallet = SlotPlayer.Instance;
         if (!wallet.Exists() || !IsReady) return false;
         SettingsExtension.SetLong(SaveNextTopUpKey, (Now + Cooldown).Ticks);
-        wallet!.AddCoins(TopUpCoins);
-        // The coins and the wait are on the disk together before the balance shows them.
-        Prefs.Save();
+        // Owed and collected through the ledger: the coins, the wait and the book are on the disk together before
+        // the balance shows them.
+        var ledger = GameLedger.Current;
+        var owed = ledger.Owe(OwedKind.TopUp, TopUpCoins, "out of coins");
+        if (owed is not null) wallet!.AddCoins(SlotPlayer.Saturate(ledger.Collect(owed.Id, owed.Coins)));
+        ledger.Commit();
         return true;
     }
 

@@ -1,5 +1,6 @@
 using Velto.Platform;
 using Velto.Game.Figures;
+using Velto.Game.Ledger;
 using Velto.Game.Util;
 
 namespace Velto.Game.Player;
@@ -25,7 +26,10 @@ public class SlotPlayer : Behaviour
     public string saveLevelKey = "velto_slot_level";
     public string saveLevelProgressKey = "velto_slot_level_progress";
 
-    /// <summary>Store key of the level-up reward coins owed and not yet collected (decimal text).</summary>
+    /// <summary>
+    /// Store key where an earlier build kept the level-up reward owed (decimal text); read once into the ledger,
+    /// which keeps owed rewards now.
+    /// </summary>
     public string saveLevelRewardKey = "velto_slot_level_reward";
 
     public Action<int>? ChangeCoinsEvent;
@@ -46,8 +50,11 @@ public class SlotPlayer : Behaviour
     /// <summary>Progress towards the next level in percent, 0 ≤ value &lt; 100.</summary>
     public float LevelProgress { get; private set; }
 
-    /// <summary>Level-up reward coins announced and not yet collected; kept in the store until they are.</summary>
-    public long OwedLevelReward { get; private set; }
+    /// <summary>Level-up reward coins announced and not yet collected; kept in the ledger until they are.</summary>
+    public long OwedLevelReward => GameLedger.Current.OwedCoins(OwedKind.LevelReward);
+
+    /// <summary>The wallet has read its stored values (its start has run).</summary>
+    public bool Loaded { get; private set; }
 
     public bool SaveData => saveData;
     public int MinWin => minWin;
@@ -74,6 +81,7 @@ public class SlotPlayer : Behaviour
         LoadLevel();
         LoadLevelProgress();
         LoadLevelReward();
+        Loaded = true;
     }
 
     protected override void OnDestroy()
@@ -99,7 +107,11 @@ public class SlotPlayer : Behaviour
         int value = Math.Max(0, count);
         if (value == Coins) return;
         Coins = value;
-        if (saveData) Prefs.SetInt(saveCoinsKey, value);
+        if (saveData)
+        {
+            Prefs.SetInt(saveCoinsKey, value);
+            GameLedger.Current.NoteBalance(value);
+        }
         if (raiseEvent) ChangeCoinsEvent?.Invoke(value);
     }
 
@@ -147,39 +159,55 @@ public class SlotPlayer : Behaviour
         ChangeLevelEvent?.Invoke(value, reward, useLevelUpReward);
     }
 
-    /// <summary>Adds <paramref name="coins"/> to the level-up reward owed and writes it through at once.</summary>
+    /// <summary>Records <paramref name="coins"/> of level-up reward owed in the ledger and writes it through at once.</summary>
     public void OweLevelReward(long coins)
     {
         if (coins <= 0) return;
-        SetOwedLevelReward(OwedLevelReward > long.MaxValue - coins ? long.MaxValue : OwedLevelReward + coins);
+        var ledger = GameLedger.Current;
+        ledger.Owe(OwedKind.LevelReward, coins, "level " + Level.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        ledger.Commit();
     }
 
     /// <summary>
-    /// Pays up to <paramref name="coins"/> of the level-up reward owed (never more than is owed, so a reward is paid
-    /// once however many windows show it); answers the coins paid.
+    /// Pays up to <paramref name="coins"/> of the level-up reward owed, oldest first and by the ledger's ids (never
+    /// more than is owed, so a reward is paid once however many windows show it); answers the coins paid. The coins
+    /// and the ledger reach the disk in one write.
     /// </summary>
     public int PayLevelReward(long coins)
     {
-        int paid = Saturate(Math.Min(Math.Max(0L, coins), OwedLevelReward));
+        var ledger = GameLedger.Current;
+        long left = Math.Max(0L, Math.Min(coins, int.MaxValue));
+        long paid = 0;
+        while (left > 0)
+        {
+            OwedRecord? next = null;
+            foreach (var o in ledger.Owed)
+                if (o.Kind == OwedKind.LevelReward) { next = o; break; }
+            if (next is null) break;
+            long taken = ledger.Collect(next.Id, left);
+            if (taken <= 0) break;
+            paid += taken;
+            left -= taken;
+        }
         if (paid <= 0) return 0;
-        SetOwedLevelReward(OwedLevelReward - paid);
-        AddCoins(paid);
-        Prefs.Save();
-        return paid;
+        AddCoins(Saturate(paid));
+        ledger.Commit();
+        return Saturate(paid);
     }
 
-    private void SetOwedLevelReward(long coins)
+    /// <summary>
+    /// Moves a level-up reward an earlier build kept under <see cref="saveLevelRewardKey"/> into the ledger, once;
+    /// nothing when saving is off.
+    /// </summary>
+    public void LoadLevelReward()
     {
-        if (coins == OwedLevelReward) return;
-        OwedLevelReward = coins;
-        if (!saveData) return;
-        if (coins > 0) SettingsExtension.SetLong(saveLevelRewardKey, coins);
-        else Prefs.DeleteKey(saveLevelRewardKey);
-        Prefs.Save();
+        if (!saveData || !Prefs.HasKey(saveLevelRewardKey)) return;
+        long owed = Math.Max(0L, SettingsExtension.GetLong(saveLevelRewardKey, 0L));
+        var ledger = GameLedger.Current;
+        if (owed > 0) ledger.Owe(OwedKind.LevelReward, owed, "level " + Level.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Prefs.DeleteKey(saveLevelRewardKey);
+        ledger.Commit();
     }
-
-    /// <summary>Reads the level-up reward owed (0 when saving is off, or for a stored value that is not a positive number).</summary>
-    public void LoadLevelReward() => OwedLevelReward = saveData ? Math.Max(0L, SettingsExtension.GetLong(saveLevelRewardKey, 0L)) : 0L;
 
     public void AddLevelProgress(float count) => SetLevelProgress(LevelProgress + count, true);
 
@@ -249,7 +277,7 @@ public class SlotPlayer : Behaviour
         Prefs.SetInt(saveFbCoinsKey, 0);
         SetLevel(0, true);
         SetLevelProgress(0f, true);
-        SetOwedLevelReward(0);
+        GameLedger.Current.ForgetOwed(OwedKind.LevelReward);
     }
 
     /// <summary>Clamps a wide sum into the non-negative 32-bit range.</summary>

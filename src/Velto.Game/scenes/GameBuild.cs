@@ -39,7 +39,7 @@ public sealed class GameBuild
                 continue;
             }
             var path = e.Path;
-            list.Add(GameScenes.Machine(e.SceneName, () => MachineSceneFactory.Build(path), () => MachineSceneContent.Prepare(path)));
+            list.Add(GameScenes.Machine(e.SceneName, () => MachineSceneFactory.Build(path), () => MachineSceneContent.Prepare(path), path));
         }
         foreach (var extra in extras)
         {

@@ -46,8 +46,8 @@ public static class GameScenes
         => new(LobbySceneName, build) { PrepareContent = prepare, Role = SceneRole.Lobby, BackTarget = StartSceneName };
 
     /// <summary>A machine scene's entry: the back key leads to the lobby, and its stored keys start with its own prefix.</summary>
-    public static SceneDefinition Machine(string scene, Action build, Func<object?>? prepare = null)
-        => new(scene, build) { PrepareContent = prepare, Role = SceneRole.Machine, BackTarget = LobbySceneName, KeyPrefix = MachineKeys.PrefixOf(scene) };
+    public static SceneDefinition Machine(string scene, Action build, Func<object?>? prepare = null, string? source = null)
+        => new(scene, build) { PrepareContent = prepare, Role = SceneRole.Machine, BackTarget = LobbySceneName, KeyPrefix = MachineKeys.PrefixOf(scene), Source = source };
 
     /// <summary>A scene that is not a machine; the back key leads to <paramref name="backTarget"/> (null quits).</summary>
     public static SceneDefinition Extra(string scene, Action build, Func<object?>? prepare = null, string? backTarget = LobbySceneName)

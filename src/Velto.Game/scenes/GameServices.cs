@@ -18,6 +18,7 @@ public static class GameServices
         EnsureBackButton();
         EnsureScreenKeys();
         MachineKeys.MigrateMoved();
+        LedgerStartup.Ensure();
     }
 
     /// <summary>The scene loader with the standard loading window.</summary>

@@ -1,4 +1,5 @@
 using Velto.Platform;
+using Velto.Game.Ledger;
 using Velto.Game.Gui;
 using Velto.Game.Player;
 using Velto.Game.Spin;
@@ -12,7 +13,13 @@ public sealed class LobbyMenuController : Behaviour
     public const string ResetCaption = "RESET PLAYER";
 
     /// <summary>The reset question.</summary>
-    public const string ResetQuestion = "Start again as a new player? Your coins, level, jackpots and machine settings go back to the start.";
+    public const string ResetQuestion = "Start again as a new player? Your coins, level, jackpots, machine settings, game history and statistics go back to the start.";
+
+    /// <summary>Seconds the reset's message stays.</summary>
+    public const float ResetDoneSeconds = 3f;
+
+    /// <summary>Said once the reset is done.</summary>
+    public const string ResetDoneText = "You start again as a new player. Your game history and statistics were cleared.";
 
     /// <summary>The active buttons under the menu, collected when it starts.</summary>
     public Button[] buttons = Array.Empty<Button>();
@@ -44,9 +51,14 @@ public sealed class LobbyMenuController : Behaviour
     /// <summary>A new player's balance, level and progress; every machine's jackpots and settings cleared, no free-coin wait.</summary>
     public void ResetPlayer()
     {
+        var ledger = GameLedger.Current;
         if (MPlayer.Exists()) MPlayer!.SetDefaultData();
         MachineKeys.ClearAll();
         Prefs.DeleteKey(CoinsTopUp.SaveNextTopUpKey);
+        ledger.ClearPlayer();
+        ledger.Commit();
+        var gui = MGui;
+        if (gui.Exists()) gui!.ShowMessage(ResetCaption, ResetDoneText, ResetDoneSeconds, null);
         ResetDone?.Invoke();
     }
 }

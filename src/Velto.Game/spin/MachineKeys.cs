@@ -16,6 +16,9 @@ public static class MachineKeys
         "_velto_slot_minijackpot",
         "_velto_slot_maxijackpot",
         "_velto_slot_megajackpot",
+        "_velto_slot_freespins",
+        "_velto_slot_freespins_lines",
+        "_velto_slot_freespins_linebet",
     };
 
     /// <summary>Prefixes used by earlier build lists, with the scene that now holds the machine.</summary>

@@ -4,6 +4,7 @@ using Velto.Platform;
 using Velto.Game.Definition;
 using Velto.Game.Figures;
 using Velto.Game.Gui;
+using Velto.Game.Ledger;
 using Velto.Game.Player;
 using Velto.Game.Reels;
 using Velto.Game.Sound;
@@ -125,6 +126,10 @@ public partial class SlotController : Behaviour
     private int jackPotWinCoins;
     // Coins the running spin staked: its level progress (0 for a free spin).
     private int spinStake;
+    // The ledger's record of the running spin, from its bet until its win is paid; its stake's level progress is then
+    // pending in the ledger until the presentation counts it.
+    private SpinRecord? game;
+    private bool stakeInLedger;
 
     // The running spin sequence; a new spin abandons it.
     private Coroutine? spinRoutine;
@@ -283,12 +288,17 @@ public partial class SlotController : Behaviour
             return;
         }
 
+        // A game of an earlier visit still open (its scene went while the reels turned) is paid before a new one.
+        if (GameLedger.Current.OpenGame is not null) SpinRecovery.CompleteOpenGame();
+
+        long balanceBefore = MPlayer?.Coins ?? 0;
         if (c.FreeSpins >= 1)
         {
             spinStake = 0;
             c.SetFreeSpinsCount(c.FreeSpins - 1);
             if (!isFreeSpin) StartFreeGamesEvent?.Invoke();
             isFreeSpin = true;
+            OpenGame(c, 0, true, balanceBefore);
             StartSpin();
             return;
         }
@@ -297,6 +307,7 @@ public partial class SlotController : Behaviour
         if (c.ApplyBet())
         {
             spinStake = c.TakenBet;
+            OpenGame(c, spinStake, false, balanceBefore);
             StartSpin();
         }
         else
@@ -305,6 +316,106 @@ public partial class SlotController : Behaviour
             CannotPayBet(c);
         }
     }
+
+    /// <summary>
+    /// The stops are drawn now, before anything turns, and the game goes into the ledger with them in the same write
+    /// as its bet: a game ended from here on is completed from these stops on the next start.
+    /// </summary>
+    private void OpenGame(SlotControls c, int stake, bool free, long balanceBefore)
+    {
+        DrawStops();
+        int lines = c.SelectedLinesCount, lineBet = c.LineBet;
+        var record = new SpinRecord
+        {
+            Machine = c.Prefix,
+            Lines = lines,
+            LineBet = lineBet,
+            Stake = stake,
+            HoldPrice = free ? 0 : Math.Max(0, stake - lines * lineBet),
+            Free = free,
+            Stops = (int[])stops.Clone(),
+            Held = (bool[])heldReels.Clone(),
+            BalanceBefore = balanceBefore,
+        };
+        var ledger = GameLedger.Current;
+        game = ledger.BeginGame(record, MPlayer?.Coins ?? 0);
+        ledger.Commit();
+    }
+
+    /// <summary>
+    /// Decides the running game from its stops and pays it: the jackpots grow (a won one starts again on the disk
+    /// at once, its plaque when its show ends), the coins and free spins won are added and the ledger's record gets
+    /// the outcome, all in one write of the store before anything of the win is shown.
+    /// </summary>
+    private SpinOutcome SettleGame()
+    {
+        var c = controls.Exists() ? controls : null;
+        var record = game;
+        game = null;
+        var ev = Mathematics?.Evaluator;
+        int lines = record?.Lines ?? c?.SelectedLinesCount ?? 1;
+        int lineBet = record?.LineBet ?? c?.LineBet ?? 1;
+        Span<int> jackpots = stackalloc int[3];
+        if (c != null)
+        {
+            jackpots[0] = c.MiniJackPot;
+            jackpots[1] = c.MaxiJackPot;
+            jackpots[2] = c.MegaJackPot;
+        }
+        long fullStake = c != null && c.jackpotsScaleWithStake ? c.FullStake : 0;
+        var outcome = ev != null ? SpinOutcome.Decide(ev, stops, lines, lineBet, jackpots, fullStake, useLineBetMultiplier) : default;
+
+        IncreaseJackPots();
+        if (c != null && outcome.JackpotCoins >= 1) c.StoreJackPotRestart(outcome.Jackpot);
+        var wallet = MPlayer;
+        wallet?.AddCoins(SlotPlayer.Saturate(outcome.Coins));
+        c?.AddFreeSpins(outcome.FreeSpins);
+
+        stakeInLedger = false;
+        if (record != null)
+        {
+            record.LineCoins = outcome.LineCoins;
+            record.ScatterCoins = outcome.ScatterCoins;
+            record.FreeSpinsWon = outcome.FreeSpins;
+            record.Jackpot = outcome.Jackpot;
+            record.JackpotCoins = outcome.JackpotCoins;
+            record.BalanceAfter = wallet?.Coins ?? 0;
+            var ledger = GameLedger.Current;
+            if (ledger.SettleGame(record))
+            {
+                ledger.AddPendingProgress(spinStake);
+                stakeInLedger = true;
+            }
+            ledger.Commit();
+        }
+        return outcome;
+    }
+
+    /// <summary>
+    /// Free spins owed from an earlier visit: the panel keeps only the spin button, the player is told, and with
+    /// free spins played by themselves they start when the message closes.
+    /// </summary>
+    public void ResumeFreeSpins()
+    {
+        var c = controls;
+        if (!c.Exists() || !c!.HasFreeSpin || slotsRunned) return;
+        SetInputActivity(true);
+        void Play()
+        {
+            if (this.Exists() && controls.Exists() && controls!.HasFreeSpin && controls.AutoPlayFreeSpins && !slotsRunned) RunSlots();
+        }
+        var gui = MGUI;
+        if (gui != null) gui.ShowMessage(FreeSpinsBackCaption, FreeSpinsBackText(c.FreeSpins), FreeSpinsBackSeconds, Play);
+        else Play();
+    }
+
+    /// <summary>Caption and seconds of the message that gives free spins owed back.</summary>
+    public const string FreeSpinsBackCaption = "FREE SPINS";
+    public const float FreeSpinsBackSeconds = 2.5f;
+
+    /// <summary>"Welcome back! You have 7 free spins to play."</summary>
+    public static string FreeSpinsBackText(int spins)
+        => "Welcome back! You have " + NumberText.Grouped(spins) + (spins == 1 ? " free spin" : " free spins") + " to play.";
 
     /// <summary>Text of the info strip after the bet was lowered to the balance.</summary>
     public static string BetLoweredText(int totalBet) => "Bet lowered to " + NumberText.Grouped(totalBet) + " to fit your coins";
@@ -377,7 +488,9 @@ public partial class SlotController : Behaviour
         }
 
         rotationComplete = false;
-        RotateSlots(rotationDone);
+        // A sequence started without a bet (tests, authoring scenes) draws its stops now.
+        if (game == null) DrawStops();
+        Rotate(slotGroupsBeh ?? Array.Empty<SlotGroupBehavior>(), stops, heldReels, rotationDone);
         yield return waitRotation;
 
         EndSpinEvent?.Invoke();
@@ -385,7 +498,7 @@ public partial class SlotController : Behaviour
         bool hasLineWin = false, hasScatterWin = false;
         JackPotType jpType = JackPotType.None;
         win?.SearchWinAtStops(CurrentStops());
-        IncreaseJackPots();
+        var outcome = SettleGame();
         bool anyWin = win != null && win.HasAnyWinn(out hasLineWin, out hasScatterWin, out jpType);
         jackPotType = jpType;
 
@@ -407,19 +520,11 @@ public partial class SlotController : Behaviour
             win!.WinEffectsShow(winLineFlashing == WinLineFlashing.All, winSymbolParticles);
             yield return waitNoPopUp;
 
-            // Jackpot first.
-            int jpCoins = c.Exists() ? c!.GetJackPotWinCoins(jackPotType) : 0;
-            jackPotWinCoins = jpCoins >= 1 && jackPotType != JackPotType.None ? jpCoins : 0;
+            // Jackpot first (paid, with the rest of the win, before any of it showed).
+            jackPotWinCoins = outcome.JackpotCoins;
             if (jackPotWinCoins >= 1)
             {
-                var player = MPlayer;
-                if (player != null)
-                {
-                    // Paid and on the disk before the WIN counter shows it: a game ended now keeps it.
-                    player.AddCoins(jackPotWinCoins);
-                    Prefs.Save();
-                    player.SetWinCoinsCount(jackPotWinCoins);
-                }
+                MPlayer?.SetWinCoinsCount(jackPotWinCoins);
                 // The window opens once the WIN counter shows the jackpot.
                 yield return WaitWinCount();
                 if (!c.Exists()) yield break;
@@ -440,22 +545,10 @@ public partial class SlotController : Behaviour
                 }
             }
 
-            // Coins: (line pays + scatter pay × lines) × multipliers × line bet, saturating at the 32-bit maximum.
-            int lineBet = c.Exists() ? Math.Max(0, c!.LineBet) : 1;
-            int selectedLines = c.Exists() ? c!.SelectedLinesCount : 1;
-            int winCoins = 0;
-            if (win.Exists())
-            {
-                long coins = SlotPlayer.Saturate((long)win.GetStakeWinCoins(selectedLines) * win.GetPayMultiplier());
-                winCoins = SlotPlayer.Saturate(useLineBetMultiplier ? coins * lineBet : coins);
-            }
+            // Coins of the lines and scatters.
+            int winCoins = SlotPlayer.Saturate((long)outcome.LineCoins + outcome.ScatterCoins);
             var wallet = MPlayer;
-            if (wallet != null)
-            {
-                wallet.AddCoins(winCoins);
-                if (winCoins > 0) Prefs.Save();
-                wallet.SetWinCoinsCount(SlotPlayer.Saturate((long)winCoins + jackPotWinCoins));
-            }
+            wallet?.SetWinCoinsCount(SlotPlayer.Saturate((long)winCoins + jackPotWinCoins));
             if (winCoins >= 1)
             {
                 if (wallet != null && wallet.UseBigWinCongratulation && winCoins >= wallet.MinWin)
@@ -468,15 +561,9 @@ public partial class SlotController : Behaviour
                 else MSound?.PlayClip(0f, winCoinsSound);
             }
 
-            // Free spins.
-            int wonSpins = 0;
-            if (win.Exists())
-            {
-                long spins = SlotPlayer.Saturate((long)win.GetWinSpins() * win.GetFreeSpinsMultiplier());
-                wonSpins = SlotPlayer.Saturate(useLineBetFreeSpinMultiplier ? spins * lineBet : spins);
-            }
+            // Free spins (owed, and stored, since the settlement).
+            int wonSpins = outcome.FreeSpins;
             if (wonSpins >= 1) MSound?.PlayClip(winCoins > 0 || jackPotWinCoins >= 1 ? 1.5f : 0f, winFreeSpinSound);
-            if (c.Exists()) c!.AddFreeSpins(wonSpins);
 
             playFreeSpins = c.Exists() && c!.AutoPlayFreeSpins && c.HasFreeSpin;
             if (isFreeSpin && !playFreeSpins) EndFreeGamesEvent?.Invoke();
@@ -527,10 +614,21 @@ public partial class SlotController : Behaviour
 
     // The spin's stake becomes level progress once, when its win is settled: every coin staked is progress (the
     // wallet's level rule), so level rewards are the same share of every stake.
+    // The settlement left it pending in the ledger; counting it takes it (and any left by a game whose presentation
+    // never ended) off the ledger in the same write as the new level and its reward.
     private void AddStakeProgress()
     {
-        int coins = spinStake;
+        long coins = spinStake;
         spinStake = 0;
+        if (stakeInLedger)
+        {
+            stakeInLedger = false;
+            var ledger = GameLedger.Current;
+            coins = ledger.TakePendingProgress(long.MaxValue);
+            MPlayer?.AddStakedCoins(coins);
+            ledger.Commit();
+            return;
+        }
         MPlayer?.AddStakedCoins(coins);
     }
 
@@ -560,6 +658,13 @@ public partial class SlotController : Behaviour
     /// </summary>
     public void RotateSlots(Action? rotCallBack)
     {
+        DrawStops();
+        Rotate(slotGroupsBeh ?? Array.Empty<SlotGroupBehavior>(), stops, heldReels, rotCallBack);
+    }
+
+    // This frame's draw of the random source for every reel; held reels keep the stop they rest at.
+    private void DrawStops()
+    {
         var reels = slotGroupsBeh ?? Array.Empty<SlotGroupBehavior>();
         var src = rng?.randSymb;
         if (stops.Length != reels.Length) stops = new int[reels.Length];
@@ -584,7 +689,6 @@ public partial class SlotController : Behaviour
         }
 
         if (debugPredictSymbols) LogPredictedSymbols(reels);
-        Rotate(reels, stops, heldReels, rotCallBack);
     }
 
     /// <summary>Turns every reel to the stop of the same index in <paramref name="reelStops"/> (test and authoring scenes).</summary>

@@ -84,8 +84,7 @@ public partial class SlotControls : Behaviour
         if (!player!.HasMoneyForBet(bet)) return false;
         player.AddCoins(-bet);
         TakenBet = bet;
-        // A bet taken is written through at once, so a game ended mid-spin cannot hand it back.
-        Prefs.Save();
+        // Not written yet: the machine writes the bet together with the game's record in the ledger.
         return true;
     }
 

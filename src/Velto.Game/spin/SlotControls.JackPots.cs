@@ -141,6 +141,21 @@ public partial class SlotControls : Behaviour
     // A value stored as another kind than an integer reads as the start amount; the setter raises one below it.
     private int LoadAmount(string key, int start) => saveData && Prefs.HasKey(key) ? Prefs.GetInt(key, start) : start;
 
+    /// <summary>
+    /// Stores the start amount of a jackpot just won, leaving the plaque on the amount won until its show ends (and
+    /// <see cref="SetJackPotCount"/> sets it): a game ended in between never pays the same amount again.
+    /// </summary>
+    public void StoreJackPotRestart(JackPotType jackPotType)
+    {
+        if (!saveData) return;
+        switch (jackPotType)
+        {
+            case JackPotType.Mini: Prefs.SetInt(SaveMiniJackPotKey, MiniJackPotStart); break;
+            case JackPotType.Maxi: Prefs.SetInt(SaveMaxiJackPotKey, MaxiJackPotStart); break;
+            case JackPotType.Mega: Prefs.SetInt(SaveMegaJackPotKey, MegaJackPotStart); break;
+        }
+    }
+
     /// <summary>Sets the amount of the given jackpot; nothing for <see cref="JackPotType.None"/>.</summary>
     public void SetJackPotCount(int count, JackPotType jackPotType)
     {

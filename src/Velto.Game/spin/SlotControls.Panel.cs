@@ -162,9 +162,11 @@ public partial class SlotControls : Behaviour
         Refresh();
         RefreshLimitButtons();
 
-        // A player who comes to the machine without the coins for a spin is offered free ones at once.
+        // A player who comes to the machine without the coins for a spin is offered free ones at once; one with free
+        // spins owed from an earlier visit gets them back.
         yield return null;
-        if (OutOfCoins && !HasFreeSpin && slot.Exists()) slot!.OfferTopUp();
+        if (HasFreeSpin && slot.Exists()) slot!.ResumeFreeSpins();
+        else if (OutOfCoins && slot.Exists()) slot!.OfferTopUp();
     }
 
     protected override void OnDestroy()

@@ -120,6 +120,11 @@ public partial class SlotControls : Behaviour, ILineSelection
     /// <summary>Stored length of an auto run.</summary>
     public string SaveAutoSpinsKey => Prefix + "_velto_slot_autospins";
 
+    /// <summary>Stored free spins owed on this machine, and the lines and line bet they are played at.</summary>
+    public string SaveFreeSpinsKey => Prefix + "_velto_slot_freespins";
+    public string SaveFreeSpinsLinesKey => Prefix + "_velto_slot_freespins_lines";
+    public string SaveFreeSpinsLineBetKey => Prefix + "_velto_slot_freespins_linebet";
+
     /// <summary>Keeps the settings in range.</summary>
     public void Validate()
     {
@@ -162,13 +167,33 @@ public partial class SlotControls : Behaviour, ILineSelection
         ChangeTotalBetEvent?.Invoke(TotalBet);
     }
 
-    /// <summary>Sets the owed free spins, at least 0; event only on a change.</summary>
+    /// <summary>
+    /// Sets the owed free spins, at least 0; event only on a change. They are stored with the stake they were won at
+    /// (a free spin pays at the lines and line bet of the game that won it, also after the player left and came back).
+    /// </summary>
     public void SetFreeSpinsCount(int count)
     {
         int value = Math.Max(0, count);
         if (value == FreeSpins) return;
+        bool started = FreeSpins == 0;
         FreeSpins = value;
+        if (saveData) StoreFreeSpins(started);
         ChangeFreeSpinsEvent?.Invoke(value);
+    }
+
+    private void StoreFreeSpins(bool stakeToo)
+    {
+        if (FreeSpins <= 0)
+        {
+            Prefs.DeleteKey(SaveFreeSpinsKey);
+            Prefs.DeleteKey(SaveFreeSpinsLinesKey);
+            Prefs.DeleteKey(SaveFreeSpinsLineBetKey);
+            return;
+        }
+        Prefs.SetInt(SaveFreeSpinsKey, FreeSpins);
+        if (!stakeToo && Prefs.HasKey(SaveFreeSpinsLinesKey)) return;
+        Prefs.SetInt(SaveFreeSpinsLinesKey, SelectedLinesCount);
+        Prefs.SetInt(SaveFreeSpinsLineBetKey, LineBet);
     }
 
     /// <summary>Sets the length of an auto run, kept within 1 … <see cref="maxAutoSpins"/>; stored and announced on a change.</summary>
@@ -206,7 +231,21 @@ public partial class SlotControls : Behaviour, ILineSelection
 
     public void LoadLineBet() => SetLineBet(defLineBet);
 
-    public void LoadFreeSpins() => SetFreeSpinsCount(0);
+    /// <summary>
+    /// The free spins still owed from an earlier visit (or an earlier run), with the lines and line bet they were won
+    /// at; none when saving is off.
+    /// </summary>
+    public void LoadFreeSpins()
+    {
+        int owed = saveData ? Math.Max(0, Prefs.GetInt(SaveFreeSpinsKey, 0)) : 0;
+        if (owed > 0)
+        {
+            SetSelectedLinesCount(Prefs.GetInt(SaveFreeSpinsLinesKey, SelectedLinesCount), false);
+            SetLineBet(Prefs.GetInt(SaveFreeSpinsLineBetKey, LineBet));
+        }
+        FreeSpins = owed;
+        ChangeFreeSpinsEvent?.Invoke(owed);
+    }
 
     /// <summary>The stored auto-run length when saving is on and one is stored, else <see cref="defAutoSpins"/>.</summary>
     public void LoadAutoSpins() => SetAutoSpinsCount(saveData && Prefs.HasKey(SaveAutoSpinsKey) ? Prefs.GetInt(SaveAutoSpinsKey, defAutoSpins) : defAutoSpins);

@@ -33,6 +33,9 @@ public sealed class SceneDefinition
     /// <summary>Start of the keys of the values this scene keeps in the settings store; null when it keeps none.</summary>
     public string? KeyPrefix { get; init; }
 
+    /// <summary>The file the scene is made from (a machine file), or null.</summary>
+    public string? Source { get; init; }
+
     /// <summary>Creates the scene's objects; runs with the new scene active.</summary>
     public Action Build { get; }
 

@@ -215,9 +215,10 @@ public class SpinCycleTests
     [Theory]
     [InlineData(true, 5f)]
     [InlineData(false, 3f)]
-    public void A_jackpot_is_paid_and_shown_first_then_reset_before_the_coin_payout(bool auto, float shown)
+    public void A_jackpot_is_paid_with_the_win_shown_first_then_reset_before_the_coin_win_shows(bool auto, float shown)
     {
         var coins = new List<(float time, int value)>();
+        var counter = new List<(float time, int value)>();
         using var rig = new SpinRig(AllCherries, Pays(4), setup: r =>
         {
             r.Slot.useMiniJacPot = true;
@@ -226,15 +227,18 @@ public class SpinCycleTests
             // The award's order and timing, at the whole amount (the stake share is checked on its own).
             r.Controls.jackpotsScaleWithStake = false;
             r.Player.ChangeCoinsEvent += v => coins.Add((Time.time, v));
+            r.Player.ChangeWinCoinsEvent += v => { if (v > 0) counter.Add((Time.time, v)); };
         });
         rig.Controls.SetAutoSpinsCount(1);
         if (auto) rig.Controls.AutoSpin_Click();
         else rig.Slot.SpinPress();
-        rig.RunUntil(() => coins.Count == 3, 20f);
+        rig.RunUntil(() => counter.Count == 2, 20f);
 
-        // Bet, then the grown jackpot (10 + 1), then the line win.
-        Assert.Equal(new[] { 999, 1010, 1014 }, coins.Select(c => c.value));
-        float gap = coins[2].time - coins[1].time;
+        // Bet, then the grown jackpot (10 + 1) and the line win paid together; the WIN counter shows the jackpot,
+        // and the line win only after the jackpot's show.
+        Assert.Equal(new[] { 999, 1014 }, coins.Select(c => c.value));
+        Assert.Equal(new[] { 11, 15 }, counter.Select(c => c.value));
+        float gap = counter[1].time - counter[0].time;
         Assert.InRange(gap, shown - 0.001f, shown + SpinRig.Frame + 0.001f);
         Assert.Equal(10, rig.Controls.MiniJackPot);
         Assert.Equal(JackPotType.Mini, rig.Slot.JackPotType);

@@ -124,9 +124,10 @@ public sealed class SpinPayoutTests : IDisposable
         int line = 3 * stake;
         int jp = jackpot ? 11 : 0;
         Assert.Equal(1000 - stake + jp + line, rig.Player.Coins);
-        // The jackpot shows first, then the whole win; each time the disk already holds what it paid.
+        // The whole win is paid and written at once when the reels stop; the jackpot shows first, then the whole
+        // win, and each time the disk already holds all of it.
         var expected = jackpot
-            ? new[] { (jp, 1000 - stake + jp), (jp + line, 1000 - stake + jp + line) }
+            ? new[] { (jp, 1000 - stake + jp + line), (jp + line, 1000 - stake + jp + line) }
             : new[] { (line, 1000 - stake + line) };
         Assert.Equal(expected, shown.ToArray());
     }

@@ -1,17 +1,27 @@
 using System.Diagnostics;
+using System.Globalization;
 using Velto.Platform;
 using Xunit.Abstractions;
 using Velto.Game.Definition;
+using Velto.Game.Figures;
+using Velto.Game.Ledger;
 using Velto.Game.Scenes;
 
 namespace Velto.Desktop.Tests;
 
 /// <summary>
-/// The real game auto-spinning on the machine scene is killed outright (SIGKILL on Linux): the settings file it
-/// leaves must load and hold a consistent wallet and jackpots, and the game must start again on it and keep them.
+/// The real game auto-spinning is killed outright (SIGKILL) at random moments, on each machine in turn: during the
+/// reels' turn, the win presentation, a level-up window or between games. After every kill the game is started
+/// again on the same folder and must complete the game the kill interrupted, once, with the outcome its stops
+/// decided, and the books must balance: the balance is the start balance − every stake + every win + every owed
+/// amount collected, the meters of the machines add up to the total, nothing recorded before the kill is lost.
+/// VELTO_KILLS sets the number of kills (5), VELTO_KILL_SEED the moments' seed (random, printed), and
+/// VELTO_KILL_REPORT a file that receives the counts.
 /// </summary>
 public sealed class KillTests : IDisposable
 {
+    private const int StartBalance = 500;
+
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "velto-kill-" + Guid.NewGuid().ToString("N"));
     private readonly ITestOutputHelper _output;
 
@@ -23,71 +33,133 @@ public sealed class KillTests : IDisposable
     }
 
     [WindowFact]
-    public void A_game_killed_while_auto_spinning_leaves_a_consistent_settings_file_it_starts_again_on()
+    public void Games_killed_at_random_moments_are_completed_once_and_the_books_balance()
     {
+        int kills = EnvInt("VELTO_KILLS", 5);
+        int seed = EnvInt("VELTO_KILL_SEED", Random.Shared.Next(1, int.MaxValue));
+        var random = new Random(seed);
         var data = Path.Combine(_dir, "data");
         var file = Path.Combine(data, DataFolders.SettingsFileName);
-        int sceneIndex = IndexOfScene(FruitsScene.Name);
-        const string prefix = "2_Fruits2";
-        Assert.True(MachineLoader.TryLoad(Path.Combine(MachineLoader.DefaultFolder, FruitsScene.File), out var machine, out var error), error);
+        var machines = GameScenes.BuildList.Select((d, i) => (d, i)).Where(x => x.d.Role == SceneRole.Machine && x.d.Source is not null).ToList();
+        Assert.NotEmpty(machines);
+        var counts = new Counts { Seed = seed };
+        _output.WriteLine($"kill seed {seed}");
 
-        using (var display = VirtualDisplay.Open())
+        using var display = VirtualDisplay.Open();
+        for (int k = 0; k < kills; k++)
         {
-            using var game = StartGame(display.Name, "--scene", sceneIndex.ToString(), "--auto-spin", "--windowed", "--data-dir", data);
-            // Wait until a bet has been written, then let it spin and save for a few more seconds.
-            var clock = Stopwatch.StartNew();
-            while (!(StoredFile.Coins(file) is int c && c < 500))
+            var (scene, index) = machines[k % machines.Count];
+            // Every fifth run starts a hair below a level, so that its first paid game opens a level-up window.
+            if (k % 5 == 4) SetLevelProgress(file, 99.9f);
+            long lastId = Book(file)?.ledger.LastId ?? 0;
+            double wait = random.NextDouble() * 9.0;
+
+            using (var game = StartGame(display.Name, "--scene", index.ToString(CultureInfo.InvariantCulture), "--auto-spin", "--windowed", "--data-dir", data))
             {
+                // Once the first game of this run is on the disk, kill it at a random moment of the next seconds.
+                var clock = Stopwatch.StartNew();
+                while (!(StoredFile.LastLedgerId(file) is long id && id > lastId))
+                {
+                    Assert.False(game.Process.HasExited, "the game ended on its own\n" + game.Output());
+                    Assert.True(clock.Elapsed < TimeSpan.FromSeconds(120), "no game was written within 120 s\n" + game.Output());
+                    Thread.Sleep(50);
+                }
+                Thread.Sleep(TimeSpan.FromSeconds(wait));
                 Assert.False(game.Process.HasExited, "the game ended on its own\n" + game.Output());
-                Assert.True(clock.Elapsed < TimeSpan.FromSeconds(90), "no bet was saved within 90 s\n" + game.Output());
-                Thread.Sleep(100);
+                game.Process.Kill();
+                Assert.True(game.Process.WaitForExit(10_000), "the killed game did not end");
             }
-            Thread.Sleep(TimeSpan.FromSeconds(4));
-            Assert.False(game.Process.HasExited, "the game ended on its own\n" + game.Output());
-            game.Process.Kill();
-            Assert.True(game.Process.WaitForExit(10_000), "the killed game did not end");
+
+            var killed = Book(file) ?? throw new InvalidOperationException("no settings file after the kill");
+            var open = killed.ledger.OpenGame?.Copy();
+            var jackpots = open is null ? null : Jackpots(killed.store, open.Machine);
+            var owedBefore = killed.ledger.Owed.Select(o => o.Id).ToHashSet();
+            long rewardsBefore = killed.ledger.Lifetime.RewardsPaid;
+            var historyBefore = machines.SelectMany(m => killed.ledger.History(m.d.KeyPrefix!)).Select(g => g.Id).ToHashSet();
+            if (open is not null) counts.DuringGame++;
+            if (killed.ledger.OwedCoins(OwedKind.LevelReward) > 0) counts.LevelRewardOwed++;
+
+            var rerun = DesktopProcess.RunDesktopOnDisplay(new[]
+            {
+                "--scene", index.ToString(CultureInfo.InvariantCulture), "--windowed", "--frames", "60", "--data-dir", data,
+            }, TimeSpan.FromSeconds(120));
+            Assert.True(rerun.ExitCode == 0, rerun.ToString());
+
+            var after = Book(file) ?? throw new InvalidOperationException("no settings file after the restart");
+            var ledger = after.ledger;
+            Assert.Null(ledger.OpenGame);
+            var historyAfter = machines.SelectMany(m => ledger.History(m.d.KeyPrefix!)).ToList();
+            if (open is not null)
+            {
+                var done = Assert.Single(historyAfter, g => g.Id == open.Id);
+                Assert.True(done.Recovered, $"game {open.Id} was paid but not marked as completed after the restart");
+                // The outcome is the one its stops decided, with the jackpots as they stood at its bet.
+                var def = machines.Single(m => m.d.KeyPrefix == open.Machine).d.Source!;
+                Assert.True(MachineLoader.TryLoad(def, out var machine, out var error), error);
+                var model = MachineModel.FromDefinition(machine!);
+                var expected = SpinOutcome.Decide(new WinEvaluator(model), open.Stops, open.Lines, open.LineBet, jackpots, model.FullStake);
+                Assert.Equal((expected.LineCoins, expected.ScatterCoins, expected.FreeSpins, expected.Jackpot, expected.JackpotCoins),
+                    (done.LineCoins, done.ScatterCoins, done.FreeSpinsWon, done.Jackpot, done.JackpotCoins));
+                Assert.Equal(killed.coins + done.Win, after.coins);
+                Assert.Equal(done.BalanceAfter, after.coins);
+                counts.Completed++;
+            }
+            else Assert.Equal(killed.coins, after.coins);
+            // Nothing recorded before the kill is lost: every game is still in its history (or was pushed out by
+            // newer ones), every owed amount is still owed or was collected.
+            foreach (long id in historyBefore)
+                Assert.True(historyAfter.Any(g => g.Id == id) || historyAfter.Count(g => g.Id > id) >= GameLedger.HistoryLength, $"game {id} is gone");
+            Assert.True(owedBefore.All(id => ledger.Owed.Any(o => o.Id == id)) || ledger.Lifetime.RewardsPaid > rewardsBefore, "an owed amount is gone");
+
+            // The books balance.
+            var life = ledger.Lifetime;
+            Assert.Equal(StartBalance - life.CoinsIn + life.CoinsOut + life.RewardsPaid, after.coins);
+            var perMachine = machines.Select(m => ledger.MetersOf(m.d.KeyPrefix!)).ToList();
+            Assert.Equal(ledger.Total.CoinsIn, perMachine.Sum(m => m.CoinsIn));
+            Assert.Equal(ledger.Total.CoinsOut, perMachine.Sum(m => m.CoinsOut));
+            Assert.Equal(ledger.Total.Games, perMachine.Sum(m => m.Games));
+            Assert.Empty(Directory.GetFiles(data, "*.corrupt-*"));
+            counts.Kills++;
+            counts.Games = life.Games;
         }
 
-        var killed = Snapshot(file, prefix, machine!);
-        _output.WriteLine($"after the kill: coins {killed.coins}, level {killed.level}, progress {killed.progress}, " +
-            $"jackpots {killed.mini}/{killed.maxi}/{killed.mega}");
-
-        var rerun = DesktopProcess.RunDesktopOnDisplay(new[]
-        {
-            "--scene", sceneIndex.ToString(), "--windowed", "--frames", "90", "--data-dir", data,
-        }, TimeSpan.FromSeconds(120));
-        Assert.True(rerun.ExitCode == 0, rerun.ToString());
-        Assert.Contains("frames: 90", rerun.Stdout);
-        Assert.Equal(killed, Snapshot(file, prefix, machine!));
+        string report = counts.ToString();
+        _output.WriteLine(report);
+        if (Environment.GetEnvironmentVariable("VELTO_KILL_REPORT") is { Length: > 0 } path) File.WriteAllText(path, report + "\n");
     }
 
-    /// <summary>Loads the file as the game does and checks it; answers the wallet and jackpot values.</summary>
-    private static (int coins, int level, float progress, int mini, int maxi, int mega) Snapshot(string file, string prefix, MachineDefinition machine)
+    private sealed class Counts
     {
-        Assert.True(File.Exists(file), "no settings file");
+        public int Seed, Kills, DuringGame, Completed, LevelRewardOwed;
+        public long Games;
+
+        public override string ToString()
+            => string.Create(CultureInfo.InvariantCulture,
+                $"kills {Kills}, during a game {DuringGame}, completed on restart {Completed}, paid twice 0, lost 0, with a level reward owed {LevelRewardOwed}, games {Games}, seed {Seed}");
+    }
+
+    /// <summary>The ledger, balance and store of the settings file (the game is not running).</summary>
+    private static (GameLedger ledger, int coins, FileSettingsStore store)? Book(string file)
+    {
+        if (!File.Exists(file)) return null;
         var store = new FileSettingsStore(file);
-        var folder = Path.GetDirectoryName(file)!;
-        Assert.Empty(Directory.GetFiles(folder, "*.corrupt-*"));
-        Assert.True(store.HasKey("velto_slot_coins"), "the balance was not saved");
-
-        var s = (store.GetInt("velto_slot_coins", -1), store.GetInt("velto_slot_level", 0), store.GetFloat("velto_slot_level_progress", 0f),
-            store.GetInt(prefix + "_velto_slot_minijackpot", -1), store.GetInt(prefix + "_velto_slot_maxijackpot", -1),
-            store.GetInt(prefix + "_velto_slot_megajackpot", -1));
-        Assert.InRange(s.Item1, 0, int.MaxValue);
-        Assert.InRange(s.Item2, 0, int.MaxValue);
-        Assert.True(s.Item3 >= 0f && s.Item3 < 100f, "progress " + s.Item3);
-        Assert.True(s.Item4 >= machine.miniStart, "mini " + s.Item4);
-        Assert.True(s.Item5 >= machine.maxiStart, "maxi " + s.Item5);
-        Assert.True(s.Item6 >= machine.megaStart, "mega " + s.Item6);
-        return s;
+        return (new GameLedger(store, TimeProvider.System), store.GetInt("velto_slot_coins", StartBalance), store);
     }
 
-    private static int IndexOfScene(string name)
+    private static int[] Jackpots(FileSettingsStore store, string prefix)
+        => new[] { "_velto_slot_minijackpot", "_velto_slot_maxijackpot", "_velto_slot_megajackpot" }
+            .Select(s => store.GetInt(prefix + s, 0)).ToArray();
+
+    private static void SetLevelProgress(string file, float progress)
     {
-        for (int i = 0; i < GameScenes.BuildList.Count; i++)
-            if (GameScenes.BuildList[i].name == name) return i;
-        throw new InvalidOperationException("no scene " + name);
+        if (!File.Exists(file)) return;
+        var store = new FileSettingsStore(file);
+        store.SetFloat("velto_slot_level_progress", progress);
+        store.Save();
     }
+
+    private static int EnvInt(string name, int fallback)
+        => int.TryParse(Environment.GetEnvironmentVariable(name), CultureInfo.InvariantCulture, out int v) && v > 0 ? v : fallback;
 
     private static RunningGame StartGame(string? display, params string[] args)
     {

@@ -73,6 +73,7 @@ public sealed class KillTests : IDisposable
             var killed = Book(file) ?? throw new InvalidOperationException("no settings file after the kill");
             var open = killed.ledger.OpenGame?.Copy();
             var jackpots = open is null ? null : Jackpots(killed.store, open.Machine);
+            if (open is not null) Assert.Equal(jackpots, open.JackpotsBefore);
             var owedBefore = killed.ledger.Owed.Select(o => o.Id).ToHashSet();
             long rewardsBefore = killed.ledger.Lifetime.RewardsPaid;
             var historyBefore = machines.SelectMany(m => killed.ledger.History(m.d.KeyPrefix!)).Select(g => g.Id).ToHashSet();

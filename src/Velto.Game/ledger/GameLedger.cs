@@ -354,7 +354,7 @@ public sealed class GameLedger
         Log.Warning($"ledger: '{key}' is set aside ({reason}); kept under '{SetAsideKey}', the balance is untouched");
     }
 
-    private static bool IsWhole(SpinRecord g) => g.Stops is not null && g.Held is not null && g.Machine is not null;
+    private static bool IsWhole(SpinRecord g) => g.Stops is not null && g.Held is not null && g.Machine is not null && g.JackpotsBefore is not null;
 
     private static long Add(long a, long b) => a > long.MaxValue - b ? long.MaxValue : a + b;
 }

@@ -44,6 +44,9 @@ public sealed class SpinRecord
     /// <summary>The balance before the stake was taken.</summary>
     public long BalanceBefore { get; set; }
 
+    /// <summary>The Mini, Maxi and Mega amounts before the game grew them (empty: not kept).</summary>
+    public int[] JackpotsBefore { get; set; } = Array.Empty<int>();
+
     // ---- The outcome, written with the payout ----
 
     /// <summary>The outcome is written and the coins are in the balance.</summary>
@@ -80,6 +83,7 @@ public sealed class SpinRecord
         var c = (SpinRecord)MemberwiseClone();
         c.Stops = (int[])Stops.Clone();
         c.Held = (bool[])Held.Clone();
+        c.JackpotsBefore = (int[])JackpotsBefore.Clone();
         return c;
     }
 }

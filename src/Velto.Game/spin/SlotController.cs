@@ -336,6 +336,7 @@ public partial class SlotController : Behaviour
             Stops = (int[])stops.Clone(),
             Held = (bool[])heldReels.Clone(),
             BalanceBefore = balanceBefore,
+            JackpotsBefore = new[] { c.MiniJackPot, c.MaxiJackPot, c.MegaJackPot },
         };
         var ledger = GameLedger.Current;
         game = ledger.BeginGame(record, MPlayer?.Coins ?? 0);
@@ -399,6 +400,7 @@ public partial class SlotController : Behaviour
     {
         var c = controls;
         if (!c.Exists() || !c!.HasFreeSpin || slotsRunned) return;
+        c.RestoreFreeSpinsStake();
         SetInputActivity(true);
         void Play()
         {

@@ -231,20 +231,33 @@ public partial class SlotControls : Behaviour, ILineSelection
 
     public void LoadLineBet() => SetLineBet(defLineBet);
 
-    /// <summary>
-    /// The free spins still owed from an earlier visit (or an earlier run), with the lines and line bet they were won
-    /// at; none when saving is off.
-    /// </summary>
+    /// <summary>The free spins still owed from an earlier visit (or an earlier run); none when saving is off.</summary>
     public void LoadFreeSpins()
     {
-        int owed = saveData ? Math.Max(0, Prefs.GetInt(SaveFreeSpinsKey, 0)) : 0;
-        if (owed > 0)
-        {
-            SetSelectedLinesCount(Prefs.GetInt(SaveFreeSpinsLinesKey, SelectedLinesCount), false);
-            SetLineBet(Prefs.GetInt(SaveFreeSpinsLineBetKey, LineBet));
-        }
-        FreeSpins = owed;
-        ChangeFreeSpinsEvent?.Invoke(owed);
+        FreeSpins = saveData ? Math.Max(0, Prefs.GetInt(SaveFreeSpinsKey, 0)) : 0;
+        ChangeFreeSpinsEvent?.Invoke(FreeSpins);
+    }
+
+    /// <summary>Sets the lines and line bet the free spins owed were won at (once the lines are up).</summary>
+    public void RestoreFreeSpinsStake()
+    {
+        if (!saveData || FreeSpins <= 0 || !Prefs.HasKey(SaveFreeSpinsLinesKey)) return;
+        SetSelectedLinesCount(Prefs.GetInt(SaveFreeSpinsLinesKey, SelectedLinesCount), false);
+        SetLineBet(Prefs.GetInt(SaveFreeSpinsLineBetKey, LineBet));
+    }
+
+    /// <summary>
+    /// Reads again what a game completed from the ledger may have changed under this machine: its jackpot amounts
+    /// and the free spins owed.
+    /// </summary>
+    public void ReloadStored()
+    {
+        LoadMiniJackPot();
+        LoadMaxiJackPot();
+        LoadMegaJackPot();
+        bool had = HasFreeSpin;
+        LoadFreeSpins();
+        if (!had && HasFreeSpin && slot.Exists()) slot!.ResumeFreeSpins();
     }
 
     /// <summary>The stored auto-run length when saving is on and one is stored, else <see cref="defAutoSpins"/>.</summary>

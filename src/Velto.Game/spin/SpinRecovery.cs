@@ -45,6 +45,9 @@ public static class SpinRecovery
         var model = MachineModel.FromDefinition(def);
         var done = Complete(ledger, SlotPlayer.Instance, open.Copy(), model, new WinEvaluator(model));
         ledger.Commit();
+        // A machine of that game already up (the game started on it) reads its jackpots and free spins again.
+        var slot = SlotController.CurrentSlot;
+        if (done is not null && slot.Exists() && slot!.controls.Exists() && slot.controls!.Prefix == done.Machine) slot.controls.ReloadStored();
         return done;
     }
 
@@ -63,9 +66,14 @@ public static class SpinRecovery
         }
         string prefix = game.Machine;
         string[] jackpotKeys = { prefix + "_velto_slot_minijackpot", prefix + "_velto_slot_maxijackpot", prefix + "_velto_slot_megajackpot" };
+        // The amounts the game was bet at: kept in its record (the stored keys, written with the bet, agree).
         Span<int> jackpots = stackalloc int[3];
         for (int t = 0; t < 3; t++)
-            jackpots[t] = Math.Max(model.JackpotStarts[t], Prefs.HasKey(jackpotKeys[t]) ? Prefs.GetInt(jackpotKeys[t], model.JackpotStarts[t]) : model.JackpotStarts[t]);
+        {
+            int stored = game.JackpotsBefore.Length == 3 ? game.JackpotsBefore[t]
+                : Prefs.HasKey(jackpotKeys[t]) ? Prefs.GetInt(jackpotKeys[t], model.JackpotStarts[t]) : model.JackpotStarts[t];
+            jackpots[t] = Math.Max(model.JackpotStarts[t], stored);
+        }
         var outcome = SpinOutcome.Decide(evaluator, game.Stops, game.Lines, game.LineBet, jackpots, model.FullStake);
         for (int t = 0; t < 3; t++)
             if (model.JackpotCounts[t] > 0) Prefs.SetInt(jackpotKeys[t], jackpots[t]);

@@ -23,5 +23,5 @@ internal static class FruitsScene
     public static string Path => System.IO.Path.Combine(MachineLoader.DefaultFolder, File);
 
     /// <summary>A build-list entry of the Fruits machine that builds it through <paramref name="build"/>.</summary>
-    public static SceneDefinition Scene(Action build) => GameScenes.Machine(Name, build);
+    public static SceneDefinition Scene(Action build) => GameScenes.Machine(Name, build, source: Path);
 }

@@ -315,4 +315,49 @@ public sealed class LedgerPlayTests : IDisposable
         Assert.True(Book.History(C.Prefix)[^1].Paid);
         Assert.Equal(0, host.World.ExceptionCount);
     }
+
+    [Fact]
+    public void A_balance_that_disagrees_with_the_ledger_is_reported_at_the_start_and_left_as_it_is()
+    {
+        Open(0);
+        Slot.SpinPress();
+        PlayOut();
+        long recorded = Book.RecordedBalance;
+        Assert.Equal(Wallet.Coins, recorded);
+        host.Dispose();
+        // Edited outside the game: the next start says so and takes nothing.
+        store.SetInt("velto_slot_coins", (int)recorded + 5000);
+        lock (log) log.Clear();
+        host = NewGame();
+        Open(0);
+        host.Step(10);
+        Assert.Equal(recorded + 5000, Wallet.Coins);
+        lock (log) Assert.Single(log, l => l.text.Contains("the ledger last wrote " + recorded));
+    }
+
+    [Fact]
+    public void Reset_player_clears_the_history_and_the_meters_of_every_machine_and_keeps_the_lifetime_meters()
+    {
+        Open(0);
+        Slot.SpinPress();
+        PlayOut();
+        string fruits = C.Prefix;
+        Open(1);
+        Slot.SpinPress();
+        PlayOut();
+        string classic = C.Prefix;
+        long games = Book.Lifetime.Games;
+        Assert.Equal(2, games);
+
+        var go = new GameObject("menu");
+        go.AddComponent<LobbyMenuController>().ResetPlayer();
+        Assert.Equal(LobbyMenuController.ResetDoneText, Message(LobbyMenuController.ResetCaption).Message);
+        Restart();
+        Open(0);
+        Assert.Empty(Book.History(fruits));
+        Assert.Empty(Book.History(classic));
+        Assert.Equal(0, Book.MetersOf(fruits).Games + Book.MetersOf(classic).Games + Book.Total.Games);
+        Assert.Equal(games, Book.Lifetime.Games);
+        Assert.Equal(Wallet.defCoinsCount, Wallet.Coins);
+    }
 }

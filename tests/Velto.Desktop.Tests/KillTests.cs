@@ -43,14 +43,17 @@ public sealed class KillTests : IDisposable
         var machines = GameScenes.BuildList.Select((d, i) => (d, i)).Where(x => x.d.Role == SceneRole.Machine && x.d.Source is not null).ToList();
         Assert.NotEmpty(machines);
         var counts = new Counts { Seed = seed };
+        long given = 0;
         _output.WriteLine($"kill seed {seed}");
 
         using var display = VirtualDisplay.Open();
         for (int k = 0; k < kills; k++)
         {
             var (scene, index) = machines[k % machines.Count];
-            // Every fifth run starts a hair below a level, so that its first paid game opens a level-up window.
+            // Every fifth run starts a hair below a level, so that its first paid game opens a level-up window; a
+            // balance too low for the machine's stakes is topped up (and counted), so that the run plays.
             if (k % 5 == 4) SetLevelProgress(file, 99.9f);
+            given += TopUp(file, 5_000);
             long lastId = Book(file)?.ledger.LastId ?? 0;
             double wait = random.NextDouble() * 9.0;
 
@@ -61,7 +64,8 @@ public sealed class KillTests : IDisposable
                 while (!(StoredFile.LastLedgerId(file) is long id && id > lastId))
                 {
                     Assert.False(game.Process.HasExited, "the game ended on its own\n" + game.Output());
-                    Assert.True(clock.Elapsed < TimeSpan.FromSeconds(120), "no game was written within 120 s\n" + game.Output());
+                    Assert.True(clock.Elapsed < TimeSpan.FromSeconds(120),
+                        $"run {k + 1} on {scene.name}: no game was written within 120 s\n{game.Output()}\n{(File.Exists(file) ? File.ReadAllText(file) : "no file")}");
                     Thread.Sleep(50);
                 }
                 Thread.Sleep(TimeSpan.FromSeconds(wait));
@@ -114,7 +118,7 @@ public sealed class KillTests : IDisposable
 
             // The books balance.
             var life = ledger.Lifetime;
-            Assert.Equal(StartBalance - life.CoinsIn + life.CoinsOut + life.RewardsPaid, after.coins);
+            Assert.Equal(StartBalance + given - life.CoinsIn + life.CoinsOut + life.RewardsPaid, after.coins);
             var perMachine = machines.Select(m => ledger.MetersOf(m.d.KeyPrefix!)).ToList();
             Assert.Equal(ledger.Total.CoinsIn, perMachine.Sum(m => m.CoinsIn));
             Assert.Equal(ledger.Total.CoinsOut, perMachine.Sum(m => m.CoinsOut));
@@ -150,6 +154,17 @@ public sealed class KillTests : IDisposable
     private static int[] Jackpots(FileSettingsStore store, string prefix)
         => new[] { "_velto_slot_minijackpot", "_velto_slot_maxijackpot", "_velto_slot_megajackpot" }
             .Select(s => store.GetInt(prefix + s, 0)).ToArray();
+
+    // Coins given to a balance below 2,000 (the ledger is told, as the game tells it of a change of its own); answers
+    // the coins given.
+    private static int TopUp(string file, int coins)
+    {
+        if (Book(file) is not { } book || book.coins >= 2_000) return 0;
+        book.store.SetInt("velto_slot_coins", book.coins + coins);
+        book.ledger.NoteBalance(book.coins + coins);
+        book.store.Save();
+        return coins;
+    }
 
     private static void SetLevelProgress(string file, float progress)
     {

@@ -39,7 +39,7 @@ public sealed class RecallWindow : PopUpsController
     public Text? measuredText, measuredNote, exactText, exactNote, exactCaption;
 
     /// <summary>The parts the layout moves between the wide and the tall arrangement.</summary>
-    public RectTransform? panel, reelsCard, figures, marks, table, returns;
+    public RectTransform? panel, content, reelsCard, figures, marks, table, returns;
 
     private IReadOnlyList<SpinRecord> games = Array.Empty<SpinRecord>();
     private WinEvaluator? evaluator;
@@ -167,7 +167,7 @@ public sealed class RecallWindow : PopUpsController
         var room = reelsCard.Exists() ? reelsCard!.sizeDelta - new Vector2(36f, 36f) : new Vector2(440f, 300f);
         float byWidth = room.X / (cols + (cols - 1) * 0.08f);
         float byHeight = room.Y / (rows + (rows - 1) * 0.08f);
-        return MathF.Floor(MathF.Min(IsTall ? 190f : 110f, MathF.Min(byWidth, byHeight)));
+        return MathF.Floor(MathF.Min(IsTall ? 130f : 110f, MathF.Min(byWidth, byHeight)));
     }
 
     private List<Color> LineColors()
@@ -234,37 +234,47 @@ public sealed class RecallWindow : PopUpsController
         return size.X > 0f && size.Y > 0f ? size : new Vector2(Screen.width, Screen.height);
     }
 
+    /// <summary>How much the tall layout enlarges the window's content, so it reads on a narrow screen.</summary>
+    public const float TallScale = 1.45f;
+
     private void Arrange()
     {
         bool t = CanvasFit.IsTall(ScreenSize());
         tall = t;
-        if (panel.Exists()) panel!.sizeDelta = t ? TallSize : WideSize;
+        var size = t ? TallSize : WideSize;
+        if (panel.Exists()) panel!.sizeDelta = size;
+        if (content.Exists())
+        {
+            float scale = t ? TallScale : 1f;
+            content!.sizeDelta = size / scale;
+            content.localScale = new Vector3(scale, scale, 1f);
+        }
         if (t)
         {
-            Place(reelsCard, new Vector2(0f, 300f), new Vector2(1040f, 640f));
-            Place(marks, new Vector2(0f, 660f), new Vector2(1040f, 50f));
-            Place(figures, new Vector2(0f, -290f), new Vector2(1040f, 480f));
-            Place(table, new Vector2(0f, 120f), new Vector2(1040f, 920f));
-            Place(returns, new Vector2(0f, -560f), new Vector2(1040f, 170f));
+            Place(marks, new Vector2(0f, 440f), new Vector2(740f, 44f));
+            Place(reelsCard, new Vector2(0f, 190f), new Vector2(740f, 440f));
+            Place(figures, new Vector2(0f, -250f), new Vector2(740f, 364f));
+            Place(table, new Vector2(0f, 210f), new Vector2(760f, 456f));
+            Place(returns, new Vector2(0f, -250f), new Vector2(740f, 300f));
         }
         else
         {
-            Place(reelsCard, new Vector2(-270f, -8f), new Vector2(500f, 380f));
             Place(marks, new Vector2(0f, 200f), new Vector2(1040f, 44f));
+            Place(reelsCard, new Vector2(-270f, -8f), new Vector2(500f, 380f));
             Place(figures, new Vector2(262f, -8f), new Vector2(540f, 380f));
             Place(table, new Vector2(0f, 50f), new Vector2(1000f, 372f));
             Place(returns, new Vector2(0f, -230f), new Vector2(1040f, 112f));
         }
-        LayRows(figures, t ? 64f : 52f);
-        LayRows(table, t ? 76f : 31f);
-        // The two returns side by side.
+        LayRows(figures, 52f);
+        LayRows(table, t ? 38f : 31f);
+        // The two returns side by side, or one over the other on a tall screen.
         if (returns.Exists())
             for (int i = 0; i < returns!.transform.childCount; i++)
             {
                 var card = returns.transform.GetChild(i).GetComponent<RectTransform>();
                 if (card == null) continue;
-                card.sizeDelta = t ? new Vector2(500f, 170f) : new Vector2(490f, 112f);
-                card.anchoredPosition = new Vector2(i == 0 ? -255f : 255f, 0f);
+                card.sizeDelta = t ? new Vector2(740f, 140f) : new Vector2(490f, 112f);
+                card.anchoredPosition = t ? new Vector2(0f, i == 0 ? 76f : -76f) : new Vector2(i == 0 ? -255f : 255f, 0f);
             }
     }
 

@@ -30,6 +30,11 @@ public static class RecallWindowBuilder
         w.slot = slot;
         w.tab = tab;
         w.panel = panel;
+        // Everything sits on one content plate that the tall layout scales up as a whole.
+        var content = RecallUi.Ui("Content", panel);
+        content.sizeDelta = RecallWindow.WideSize;
+        w.content = content;
+        panel = content;
 
         // Tabs at the top, the close button in the corner.
         w.historyTabButton = RecallUi.PillButton(panel, "History Tab", RecallTexts.HistoryTitle, ButtonColor.Gold, new Vector2(250f, 62f), 26);
@@ -194,6 +199,8 @@ public static class RecallWindowBuilder
         var card = RecallUi.Card(parent, name, new Vector2(500f, 120f), RecallUi.FieldTint);
         var rt = card.rectTransform;
         var head = Cell(rt, "Caption", caption, 18, RecallUi.LabelGold, 0.03f, 0.97f, TextAnchor.MiddleCenter);
+        head.resizeTextForBestFit = true;
+        head.resizeTextMinSize = 12;
         head.outlineColor = RecallUi.Outline;
         head.rectTransform.anchorMin = new Vector2(0.03f, 0.66f);
         head.rectTransform.anchorMax = new Vector2(0.97f, 0.93f);

@@ -125,11 +125,22 @@ public sealed class BackButton : Behaviour
             keepFreeSpins = false;
             return;
         }
-        if ((keepFreeSpins ? slot.SlotsRunned : Playing(slot)) || SceneLoader.Busy) return;
+        if (SceneLoader.Busy || slot.SlotsRunned) return;
         var gui = GuiController.Instance;
         if (gui.Exists() && !(gui!.HasNoPopUp && gui.HasNoWindowShowing)) return;
-        // The spin is paid; what is left of its sequence (the win show, the next free spin) goes with the scene.
-        if (keepFreeSpins) slot.StopAllCoroutines();
+        if (keepFreeSpins)
+        {
+            // The spin is paid; what is left of its sequence (the win show, the next free spin) goes with the scene.
+            slot.StopAllCoroutines();
+        }
+        else if (LeaveQuestion.Owed(slot) > 0)
+        {
+            // The spin played out won free spins: the player is asked, as a press with them owed is.
+            leaveAfterSpin = null;
+            LeaveQuestion.AskIfOwed(slot, () => LeaveKeepingFreeSpins(slot));
+            return;
+        }
+        else if (Playing(slot)) return;
         leaveAfterSpin = null;
         keepFreeSpins = false;
         Leave();

@@ -115,4 +115,24 @@ public sealed class LeaveQuestionTests : IDisposable
         Assert.Equal(4 + free.FreeSpinsWon, rig.Store.GetInt(FreeSpinsKey, 0));
         Assert.Equal(0, rig.Host.World.ExceptionCount);
     }
+
+    [Fact]
+    public void Free_spins_won_by_the_spin_the_back_key_let_play_out_are_asked_about_before_leaving()
+    {
+        OpenOwing(0);
+        rig.Key(KeyCode.Space);
+        Assert.True(rig.Slot.SlotsRunned);
+        rig.Key(KeyCode.Escape);
+        Assert.Null(LeaveQuestion.Open);
+        // The spin under way brings free spins, as a scatter win does.
+        rig.Controls.AddFreeSpins(3);
+
+        Assert.True(rig.Host.RunUntil(() => LeaveQuestion.Open is { IsVisible: true } || rig.InLobby, 60 * 30), "the spin did not end");
+        Assert.False(rig.InLobby, "left without asking about the free spins won");
+        Assert.Contains("3 free spins left", LeaveQuestion.Open!.Message);
+        rig.Click(LeaveQuestion.Open!.yesButton);
+        Assert.True(rig.Host.RunUntil(() => rig.InLobby, 60 * 10), "YES did not leave");
+        Assert.Equal(3, rig.Store.GetInt(FreeSpinsKey, 0));
+        Assert.Null(GameLedger.Current.OpenGame);
+    }
 }

@@ -132,6 +132,7 @@ public sealed class RecallWindow : PopUpsController
         SetTextString(placeText, RecallTexts.GamePlace(Index + 1, games.Count));
         if (freeMark.Exists()) freeMark!.SetActive(g.Free);
         if (recoveredMark.Exists()) recoveredMark!.SetActive(g.Recovered);
+        CentreMarks();
         SetTextString(stakeText, RecallTexts.Stake(g));
         SetTextString(winText, RecallTexts.Win(g));
         SetTextString(freeSpinsText, g.FreeSpinsWon > 0 ? NumberText.Grouped(g.FreeSpinsWon) : RecallTexts.None);
@@ -156,6 +157,25 @@ public sealed class RecallWindow : PopUpsController
         var window = PlayedWindow.Of(model, evaluator, g);
         reels.Show(window, slot!.slotIcons, LineColors(), CellSize(model));
         SetTextString(linesText, RecallTexts.LineNumbers(window.Lines));
+    }
+
+    // The marks shown stand side by side in the middle of their row.
+    private void CentreMarks()
+    {
+        if (!marks.Exists()) return;
+        const float gap = 16f;
+        float width = -gap;
+        var row = marks!.transform;
+        for (int i = 0; i < row.childCount; i++)
+            if (row.GetChild(i).gameObject.activeSelf) width += row.GetChild(i).GetComponent<RectTransform>()!.sizeDelta.X + gap;
+        float x = -width * 0.5f;
+        for (int i = 0; i < row.childCount; i++)
+        {
+            var mark = row.GetChild(i).GetComponent<RectTransform>()!;
+            if (!mark.gameObject.activeSelf) continue;
+            mark.anchoredPosition = new Vector2(x + mark.sizeDelta.X * 0.5f, 0f);
+            x += mark.sizeDelta.X + gap;
+        }
     }
 
     // Cells as large as the card allows, and never larger than a reel's own cell would look at this scale.

@@ -30,7 +30,10 @@ public static class RecallTexts
     public static string PlayedAt(DateTimeOffset utc, TimeZoneInfo zone)
         => TimeZoneInfo.ConvertTime(utc, zone).ToString("d MMM yyyy  HH:mm:ss", CultureInfo.InvariantCulture);
 
-    /// <summary>"20 (20 lines × 1)", with the hold's price when reels were held; "0 (free, 20 lines × 1)" for a free game.</summary>
+    /// <summary>
+    /// "20  (20 lines × 1)"; with a hold "32  (20 lines × 1 + hold 12), reels 1, 3 held"; "0  (free, 20 lines × 1)" for
+    /// a free game.
+    /// </summary>
     public static string Stake(SpinRecord g)
     {
         var sb = new StringBuilder();
@@ -39,7 +42,13 @@ public static class RecallTexts
         sb.Append(g.Lines.ToString(CultureInfo.InvariantCulture)).Append(g.Lines == 1 ? " line \u00D7 " : " lines \u00D7 ")
             .Append(NumberText.Grouped(g.LineBet));
         if (g.HoldPrice > 0) sb.Append(" + hold ").Append(NumberText.Grouped(g.HoldPrice));
-        return sb.Append(')').ToString();
+        sb.Append(')');
+        // Which reels stayed where they were, as the hold buttons number them.
+        var held = new List<string>();
+        for (int r = 0; g.Held != null && r < g.Held.Length; r++)
+            if (g.Held[r]) held.Add((r + 1).ToString(CultureInfo.InvariantCulture));
+        if (held.Count > 0) sb.Append(held.Count == 1 ? ", reel " : ", reels ").Append(string.Join(", ", held)).Append(" held");
+        return sb.ToString();
     }
 
     /// <summary>The win with its parts: "1,250  (lines 50, scatters 200, jackpot 1,000)"; "0" without one.</summary>

@@ -30,7 +30,8 @@ public sealed class HistoryWindowTests : IDisposable
         {
             played.Add(rig.Play(prefix, Stops(i + 1), lines: 10 + i, lineBet: 1 + i % 3, free: i == 9, lineCoins: i * 10,
                 scatterCoins: i == 11 ? 40 : 0, freeSpinsWon: i == 10 ? 5 : 0, recovered: i == 8,
-                jackpot: i == 11 ? JackPotType.Maxi : JackPotType.None, jackpotCoins: i == 11 ? 250 : 0));
+                jackpot: i == 11 ? JackPotType.Maxi : JackPotType.None, jackpotCoins: i == 11 ? 250 : 0,
+                held: i == 7 ? new[] { true, false, true, false, false } : null, holdPrice: i == 7 ? 12 : 0));
             // Another machine's game between them never shows here.
             if (i == 5) rig.Play("3_Other3", Stops(99));
         }
@@ -60,10 +61,12 @@ public sealed class HistoryWindowTests : IDisposable
         rig.Key(KeyCode.LeftArrow);
         Assert.Equal(7, w.Index);
         Assert.True(RecallRig.Shown(w.freeMark));
-        Assert.StartsWith("0  (free, 19 lines", w.stakeText.text);
+        Assert.Equal("0  (free, 19 lines \u00D7 1)", w.stakeText.text);
         rig.Key(KeyCode.LeftArrow);
         Assert.True(RecallRig.Shown(w.recoveredMark));
         Assert.False(RecallRig.Shown(w.freeMark));
+        rig.Key(KeyCode.LeftArrow);
+        Assert.Equal("46  (17 lines \u00D7 2 + hold 12), reels 1, 3 held", w.stakeText.text);
         for (int i = 0; i < 10; i++) rig.Key(KeyCode.LeftArrow);
         Assert.Equal((0, "GAME 1 OF 10"), (w.Index, w.placeText.text));
         Assert.False(RecallRig.Shown(w.olderButton));

@@ -99,17 +99,18 @@ internal sealed class RecallRig : IDisposable
     /// outcome), with the balance moved by it, a minute after the one before.
     /// </summary>
     public SpinRecord Play(string machine, int[] stops, int lines = 20, int lineBet = 1, bool free = false, int lineCoins = 0,
-        int scatterCoins = 0, int freeSpinsWon = 0, JackPotType jackpot = JackPotType.None, int jackpotCoins = 0, bool recovered = false)
+        int scatterCoins = 0, int freeSpinsWon = 0, JackPotType jackpot = JackPotType.None, int jackpotCoins = 0, bool recovered = false,
+        bool[]? held = null, int holdPrice = 0)
     {
         using var _ = Host.Enter();
         Clock.Advance(TimeSpan.FromMinutes(1));
         var ledger = GameLedger.Current;
         long before = SlotPlayer.Instance?.Coins ?? 1000;
-        int stake = free ? 0 : lines * lineBet;
+        int stake = free ? 0 : lines * lineBet + holdPrice;
         var g = ledger.BeginGame(new SpinRecord
         {
-            Machine = machine, Lines = lines, LineBet = lineBet, Stake = stake, Free = free,
-            Stops = stops, Held = new bool[stops.Length], BalanceBefore = before,
+            Machine = machine, Lines = lines, LineBet = lineBet, Stake = stake, Free = free, HoldPrice = holdPrice,
+            Stops = stops, Held = held ?? new bool[stops.Length], BalanceBefore = before,
         }, before - stake);
         g = g.Copy();
         g.LineCoins = lineCoins;

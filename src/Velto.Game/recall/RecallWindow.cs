@@ -63,7 +63,8 @@ public sealed class RecallWindow : PopUpsController
     public override void RefreshWindow()
     {
         var ledger = GameLedger.Current;
-        games = Machine.Length > 0 ? ledger.History(Machine) : Array.Empty<SpinRecord>();
+        // A copy: the ledger's own list moves on with the next game settled.
+        games = Machine.Length > 0 ? new List<SpinRecord>(ledger.History(Machine)) : Array.Empty<SpinRecord>();
         Index = games.Count - 1;
         Arrange();
         ShowTab(tab);
@@ -222,11 +223,11 @@ public sealed class RecallWindow : PopUpsController
     }
 
     /// <summary>The statistics rows, top to bottom.</summary>
-    public static readonly string[] StatisticsRows =
+    public static readonly IReadOnlyList<string> StatisticsRows = Array.AsReadOnly(new[]
     {
         "GAMES PLAYED", "PAID GAMES", "FREE GAMES", "COINS IN", "COINS OUT",
         "MINI JACKPOTS", "MAXI JACKPOTS", "MEGA JACKPOTS", "BIGGEST WIN", "FREE SPINS WON", "YOUR RETURN",
-    };
+    });
 
     private static void Fill(Text?[] column, Meters m, bool[] tiers)
     {

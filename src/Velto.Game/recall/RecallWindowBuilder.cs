@@ -168,9 +168,9 @@ public static class RecallWindowBuilder
         Cell(head, "Machine", "THIS MACHINE", 21, RecallUi.Gold, 0.42f, 0.7f, TextAnchor.MiddleCenter).outlineColor = RecallUi.Outline;
         Cell(head, "Total", "ALL MACHINES", 21, RecallUi.Gold, 0.72f, 1f, TextAnchor.MiddleCenter).outlineColor = RecallUi.Outline;
         var rows = RecallWindow.StatisticsRows;
-        w.machineValues = new Text?[rows.Length];
-        w.totalValues = new Text?[rows.Length];
-        for (int i = 0; i < rows.Length; i++)
+        w.machineValues = new Text?[rows.Count];
+        w.totalValues = new Text?[rows.Count];
+        for (int i = 0; i < rows.Count; i++)
         {
             var row = RecallUi.Ui(rows[i] + " Row", table);
             // Every other row on a faint band, so a value is easy to follow across.

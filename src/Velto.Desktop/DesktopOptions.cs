@@ -54,6 +54,8 @@ public sealed class DesktopOptions
     public int Seconds { get; private set; }
     /// <summary>Print the developer log's trace lines on the console too (warnings and errors always print).</summary>
     public bool Verbose { get; private set; }
+    /// <summary>The recall window page to open once the scene's machine is up ("history", "statistics"), when set.</summary>
+    public string? OpenWindow { get; private set; }
     /// <summary>Print the usage and exit.</summary>
     public bool ShowHelp { get; private set; }
 
@@ -102,6 +104,12 @@ public sealed class DesktopOptions
         options.DataDir = result.GetValue(g.DataDir);
         options.ScreenshotPath = result.GetValue(g.Screenshot);
         options.FrameLogPath = result.GetValue(g.FrameLog);
+        options.OpenWindow = result.GetValue(g.OpenWindow);
+        if (options.OpenWindow is { } page && Velto.Game.Recall.RecallOpener.Parse(page) is null)
+        {
+            error = $"option '--open-window' needs 'history' or 'statistics', not '{page}'";
+            return false;
+        }
         if (result.GetResult(g.Scene) is not null) options.Scene = result.GetValue(g.Scene);
         if (result.GetResult(g.Frames) is not null) options.Frames = result.GetValue(g.Frames);
         if (result.GetResult(g.Seed) is not null) options.Seed = result.GetValue(g.Seed);
@@ -145,6 +153,8 @@ public sealed class DesktopOptions
             "play unattended: from the lobby into each machine in turn for N seconds of auto spin, round after round");
         public readonly Option<int> MemoryLog = Number("--memory-log", 1, 86_400,
             "print the process's memory and live resources every N seconds");
+        public readonly Option<string?> OpenWindow = Text("--open-window", "PAGE",
+            "open the machine's HISTORY or STATISTICS window once the machine of the scene is up (history, statistics)");
         public readonly Option<bool> Verbose = Flag("--verbose", "print the developer log's trace lines (warnings and errors always print)");
         // A plain flag rather than the library's help option, whose action would set aside the errors of a command
         // line that also asks for help: "--help --bogus" is a bad command line.
@@ -155,7 +165,7 @@ public sealed class DesktopOptions
             foreach (Option option in new Option[]
                      {
                          DataDir, Scene, Frames, Seconds, Screenshot, Seed, FixedStep, Windowed, Fullscreen, FrameLog, Stress,
-                         Fps, AutoSpin, Tour, MemoryLog, Verbose, Help,
+                         Fps, AutoSpin, Tour, MemoryLog, OpenWindow, Verbose, Help,
                      })
                 Root.Options.Add(option);
         }

@@ -27,7 +27,7 @@ public sealed class RoomDependencyTests
         ("Paytable", 9),
         ("Win", 10),
         ("Spin", 11),
-        ("Effects", 12),
+        ("Effects", 12), ("Recall", 12),
         ("Scenes", 13),
     };
 

@@ -1,5 +1,6 @@
 using Velto.Platform;
 using Velto.Game.Gui;
+using Velto.Game.Recall;
 using Velto.Game.Spin;
 
 namespace Velto.Game.Scenes;
@@ -8,8 +9,9 @@ namespace Velto.Game.Scenes;
 /// The back key (Escape) as on a handheld: an open window closes first, then an open menu; otherwise the scene's
 /// build-list entry names where it leads (a machine to the lobby, the lobby to the start scene) or that it quits
 /// (the start scene).
-/// A machine that is spinning plays on first: an auto run stops after the spin under way, free spins still owed are
-/// played out, and the machine leaves once it rests with no window open.
+/// A machine with free spins owed asks first whether to leave now (they are kept for the next visit); a machine that
+/// is spinning plays on first: an auto run stops after the spin under way, and the machine leaves once it rests with
+/// no window open.
 /// The first live instance stays; later ones remove their objects.
 /// </summary>
 public sealed class BackButton : Behaviour
@@ -25,6 +27,9 @@ public sealed class BackButton : Behaviour
 
     // The machine asked to leave while it was spinning; cleared when it leaves or its scene goes.
     private SlotController? leaveAfterSpin;
+
+    // The leave keeps the free spins owed: the machine goes as soon as the spin under way is paid, not after them all.
+    private bool keepFreeSpins;
 
     /// <summary>A machine will go back as soon as its spin has played out.</summary>
     public bool LeavePending => leaveAfterSpin.Exists();
@@ -63,6 +68,7 @@ public sealed class BackButton : Behaviour
         if (SceneLoader.Busy) return;
         if (CloseTopWindow() || CloseMenus()) return;
         var slot = SlotController.CurrentSlot;
+        if (leaveAfterSpin is null && LeaveQuestion.AskIfOwed(slot, () => LeaveKeepingFreeSpins(slot))) return;
         // A spin in progress is played out: leaving now would take the bet and drop its win.
         if (slot.Exists() && Playing(slot!))
         {
@@ -77,6 +83,25 @@ public sealed class BackButton : Behaviour
             return;
         }
         Leave();
+    }
+
+    /// <summary>
+    /// Leaves <paramref name="slot"/>'s machine with its free spins owed kept for the next visit: at once when no spin
+    /// is under way, otherwise as soon as that spin is paid (the free spins after it are not started).
+    /// </summary>
+    public void LeaveKeepingFreeSpins(SlotController? slot)
+    {
+        if (!slot.Exists() || !ReferenceEquals(slot, SlotController.CurrentSlot) || SceneLoader.Busy) return;
+        var c = slot!.controls;
+        if (c.Exists())
+        {
+            c!.autoPlayFreeSpins = false;
+            if (c.Auto) c.ResetAutoSpinsMode();
+        }
+        leaveAfterSpin = slot;
+        keepFreeSpins = true;
+        if (slot.SlotsRunned && c.Exists()) c!.ShowInfo(LeavingInfo);
+        else LeaveOnceRested();
     }
 
     private static void Leave()
@@ -97,12 +122,27 @@ public sealed class BackButton : Behaviour
         if (!slot.Exists() || !ReferenceEquals(slot, SlotController.CurrentSlot))
         {
             leaveAfterSpin = null;
+            keepFreeSpins = false;
             return;
         }
-        if (Playing(slot) || SceneLoader.Busy) return;
+        if (SceneLoader.Busy || slot.SlotsRunned) return;
         var gui = GuiController.Instance;
         if (gui.Exists() && !(gui!.HasNoPopUp && gui.HasNoWindowShowing)) return;
+        if (keepFreeSpins)
+        {
+            // The spin is paid; what is left of its sequence (the win show, the next free spin) goes with the scene.
+            slot.StopAllCoroutines();
+        }
+        else if (LeaveQuestion.Owed(slot) > 0)
+        {
+            // The spin played out won free spins: the player is asked, as a press with them owed is.
+            leaveAfterSpin = null;
+            LeaveQuestion.AskIfOwed(slot, () => LeaveKeepingFreeSpins(slot));
+            return;
+        }
+        else if (Playing(slot)) return;
         leaveAfterSpin = null;
+        keepFreeSpins = false;
         Leave();
     }
 

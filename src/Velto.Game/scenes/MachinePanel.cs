@@ -89,4 +89,10 @@ public sealed class MachinePanel
 
     /// <summary>Menu entry that explains the machine.</summary>
     public Button? MenuHelpButton { get; internal set; }
+
+    /// <summary>Menu entry that shows the machine's last games.</summary>
+    public Button? MenuHistoryButton { get; internal set; }
+
+    /// <summary>Menu entry that shows the machine's and the player's statistics.</summary>
+    public Button? MenuStatisticsButton { get; internal set; }
 }

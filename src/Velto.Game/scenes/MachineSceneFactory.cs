@@ -5,6 +5,7 @@ using Velto.Game.Definition;
 using Velto.Game.Effects;
 using Velto.Game.Gui;
 using Velto.Game.Player;
+using Velto.Game.Recall;
 using Velto.Game.Sound;
 using Velto.Game.Spin;
 using Velto.Game.TouchInput;
@@ -174,21 +175,28 @@ public static class MachineSceneFactory
         button.gameObject.AddComponent<ButtonClickSound>();
     }
 
-    /// <summary>The menu button opens and closes the drop-down; LOBBY goes back to the lobby, HOW TO PLAY opens the pay table.</summary>
+    /// <summary>
+    /// The menu button opens and closes the drop-down; LOBBY goes back to the lobby (asking first when free spins are
+    /// owed), HOW TO PLAY opens the pay table, HISTORY and STATISTICS the machine's record of play.
+    /// </summary>
     private static void WireMenuEntries(MachinePanel panel, MachineScene scene)
     {
         var drop = panel.MenuDropDown;
+        void Entry(Button? button, Action action) => OnClick(button, () =>
+        {
+            if (drop.Exists()) drop!.SetActive(false);
+            action();
+        });
         OnClick(panel.MenuButton, () => { if (drop.Exists()) drop!.SetActive(!drop.activeSelf); });
-        OnClick(panel.MenuHomeButton, () =>
+        Entry(panel.MenuHomeButton, () =>
         {
-            if (drop.Exists()) drop!.SetActive(false);
-            SceneLoader.Open(GameScenes.LobbySceneName);
+            var back = BackButton.Instance;
+            if (!LeaveQuestion.AskIfOwed(scene.Slot, () => { if (back.Exists()) back!.LeaveKeepingFreeSpins(scene.Slot); else SceneLoader.Open(GameScenes.LobbySceneName); }))
+                SceneLoader.Open(GameScenes.LobbySceneName);
         });
-        OnClick(panel.MenuHelpButton, () =>
-        {
-            if (drop.Exists()) drop!.SetActive(false);
-            PayTableWindowBuilder.Show(scene);
-        });
+        Entry(panel.MenuHelpButton, () => PayTableWindowBuilder.Show(scene));
+        Entry(panel.MenuHistoryButton, () => RecallWindowBuilder.Show(scene.Slot, RecallTab.History));
+        Entry(panel.MenuStatisticsButton, () => RecallWindowBuilder.Show(scene.Slot, RecallTab.Statistics));
     }
 
     /// <summary>The machine's sounds and its big-win window.</summary>

@@ -739,8 +739,9 @@ public partial class SlotController : Behaviour
     }
 
     /// <summary>
-    /// Locks (false) or unlocks (true) the machine's controls. Unlocked with free spins owed, only the spin button is
-    /// usable; locked, the spin button stays usable in auto mode (to stop it).
+    /// Locks (false) or unlocks (true) the machine's controls. Unlocked with free spins owed, only the spin button and
+    /// the menu are usable (the stake is the free spins' own; leaving asks first and keeps them); locked, the spin
+    /// button stays usable in auto mode (to stop it).
     /// </summary>
     public void SetInputActivity(bool activity)
     {
@@ -750,7 +751,7 @@ public partial class SlotController : Behaviour
         {
             if (c != null && c.HasFreeSpin)
             {
-                menu?.SetControlActivity(false);
+                menu?.SetControlActivity(true);
                 c.SetControlActivity(false, true);
             }
             else

@@ -348,7 +348,7 @@ public class SpinCycleTests
     }
 
     [Fact]
-    public void The_machine_locks_its_menu_and_controls_while_spinning_and_with_free_spins_owed()
+    public void The_machine_locks_its_menu_while_spinning_and_its_stake_with_free_spins_owed()
     {
         Button menuButton = null!;
         using var rig = new SpinRig(AllCherries, Pays(0, freeSpins: 1), setup: r =>
@@ -371,9 +371,9 @@ public class SpinCycleTests
         rig.Slot.SpinPress();
         Assert.False(menuButton.interactable);
         rig.RunUntil(() => !rig.Slot.SlotsRunned);
-        // A free spin is owed: only the spin button is usable.
+        // A free spin is owed: the stake is locked, the menu (to leave, which asks first, or to look back) is not.
         Assert.Equal(1, rig.Controls.FreeSpins);
-        Assert.False(menuButton.interactable);
+        Assert.True(menuButton.interactable);
 
         rig.Slot.SpinPress();
         Assert.True(rig.Slot.IsFreeSpin);

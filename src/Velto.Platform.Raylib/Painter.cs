@@ -13,11 +13,21 @@ internal sealed class Painter
     private bool _opaque;
     private bool _clipped;
     private PixelRect _clip;
+    private uint _lastTexture = uint.MaxValue;
 
     public uint WhiteTexture { get; private set; }
 
+    /// <summary>Where the counts of what is drawn go; null counts nothing.</summary>
+    public RenderCounters? Counters { get; set; }
+
+    /// <summary>What is drawn now counts as UI (true) or world (false) in <see cref="Counters"/>.</summary>
+    public bool CountingUi { get; set; }
+
     public void Begin()
     {
+        _lastTexture = uint.MaxValue;
+        CountingUi = false;
+        if (Counters is { } k) k.Frames++;
         WhiteTexture = Rlgl.GetTextureIdDefault();
         Rlgl.DisableBackfaceCulling();
         _additive = false;
@@ -28,7 +38,7 @@ internal sealed class Painter
 
     public void End()
     {
-        Rlgl.DrawRenderBatchActive();
+        Flush();
         if (_clipped) Rlgl.DisableScissorTest();
         _clipped = false;
         if (_opaque) Rlgl.EnableColorBlend();
@@ -43,7 +53,7 @@ internal sealed class Painter
     public void SetOpaque(bool opaque)
     {
         if (opaque == _opaque) return;
-        Rlgl.DrawRenderBatchActive();
+        Flush();
         _opaque = opaque;
         if (opaque) Rlgl.DisableColorBlend();
         else Rlgl.EnableColorBlend();
@@ -53,6 +63,7 @@ internal sealed class Painter
     public void SetAdditive(bool additive)
     {
         if (additive == _additive) return;
+        if (Counters is { } k) k.Flushes++;
         _additive = additive;
         Rlgl.SetBlendMode(additive ? BlendMode.AddColors : BlendMode.AlphaPremultiply);
     }
@@ -63,7 +74,7 @@ internal sealed class Painter
         if (clip is { } c)
         {
             if (_clipped && c == _clip) return;
-            Rlgl.DrawRenderBatchActive();
+            Flush();
             Rlgl.EnableScissorTest();
             Rlgl.Scissor(c.X, c.Y, c.Width, c.Height);
             _clip = c;
@@ -71,7 +82,7 @@ internal sealed class Painter
         }
         else if (_clipped)
         {
-            Rlgl.DrawRenderBatchActive();
+            Flush();
             Rlgl.DisableScissorTest();
             _clipped = false;
         }
@@ -81,6 +92,7 @@ internal sealed class Painter
     public void Quad(uint texture, Vector2 a, Vector2 b, Vector2 c, Vector2 d,
         Vector2 ta, Vector2 tb, Vector2 tc, Vector2 td, RlColor ca, RlColor cb, RlColor cc, RlColor cd)
     {
+        if (Counters is { } k) Count(k, texture, a, b, c, d);
         Rlgl.CheckRenderBatchLimit(4);
         Rlgl.SetTexture(texture);
         Rlgl.Begin(DrawMode.Quads);
@@ -102,6 +114,40 @@ internal sealed class Painter
     public void Triangle(uint texture, Vector2 a, Vector2 b, Vector2 c, Vector2 ta, Vector2 tb, Vector2 tc,
         RlColor ca, RlColor cb, RlColor cc)
         => Quad(texture, a, b, c, c, ta, tb, tc, tc, ca, cb, cc, cc);
+
+    private void Flush()
+    {
+        if (Counters is { } k) k.Flushes++;
+        Rlgl.DrawRenderBatchActive();
+    }
+
+    // A texture switch ends the batch's draw call too; the area is the quad's (a convex polygon) within the window.
+    private void Count(RenderCounters k, uint texture, Vector2 a, Vector2 b, Vector2 c, Vector2 d)
+    {
+        k.Quads++;
+        if (texture != _lastTexture)
+        {
+            if (_lastTexture != uint.MaxValue)
+            {
+                k.TextureSwitches++;
+                k.Flushes++;
+            }
+            _lastTexture = texture;
+        }
+        double area = Math.Abs((a.X - c.X) * (b.Y - d.Y) - (b.X - d.X) * (a.Y - c.Y)) * 0.5;
+        // Clipped to the window by the bounding box's share inside it: exact for rectangles, close for the rest.
+        float minX = MathF.Min(MathF.Min(a.X, b.X), MathF.Min(c.X, d.X)), maxX = MathF.Max(MathF.Max(a.X, b.X), MathF.Max(c.X, d.X));
+        float minY = MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(c.Y, d.Y)), maxY = MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(c.Y, d.Y));
+        double box = (double)(maxX - minX) * (maxY - minY);
+        if (box > 0 && k.WindowWidth > 0)
+        {
+            double inX = Math.Max(0, Math.Min(maxX, k.WindowWidth) - Math.Max(minX, 0));
+            double inY = Math.Max(0, Math.Min(maxY, k.WindowHeight) - Math.Max(minY, 0));
+            area *= inX * inY / box;
+        }
+        if (CountingUi) k.UiPixels += area;
+        else k.WorldPixels += area;
+    }
 
     private static void Vertex(Vector2 p, Vector2 uv, RlColor c)
     {

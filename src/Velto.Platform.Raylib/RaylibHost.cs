@@ -111,6 +111,8 @@ public sealed unsafe class RaylibHost : IDisposable
         world.Screen.FullScreen = _options.Fullscreen;
         bool fullscreen = _options.Fullscreen;
         using var log = new FrameTimeLog(_options.FrameLogPath);
+        // A frame-logged run (the benchmarks) also counts what each frame draws.
+        if (log.Enabled) _painter.Counters = new RenderCounters { WindowWidth = Width, WindowHeight = Height };
         var clock = Stopwatch.StartNew();
         long last = clock.ElapsedTicks;
         FramesRun = 0;
@@ -152,6 +154,11 @@ public sealed unsafe class RaylibHost : IDisposable
         Summary = log.Summary();
         Console.WriteLine(Summary);
         if (log.Enabled) Console.WriteLine(ProcessFigures(cpuAtFirstFrame));
+        if (_painter.Counters is { } counted)
+        {
+            Console.WriteLine(counted.ToString());
+            _painter.Counters = null;
+        }
         return _options.ScreenshotPath is not { Length: > 0 } path || SaveScreenshot(world, path);
     }
 
@@ -214,6 +221,7 @@ public sealed unsafe class RaylibHost : IDisposable
         if (!_worldDrawer.Prepare(world, Width, h)) RL.ClearBackground(Painter.Premultiply(bg));
         _painter.Begin();
         _worldDrawer.Draw(_painter);
+        _painter.CountingUi = true;
         _uiDrawer.Draw(world, _painter, h);
         _painter.End();
     }

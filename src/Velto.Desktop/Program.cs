@@ -79,7 +79,7 @@ public static class Program
     private static int Run(DesktopOptions options, string dataDir)
     {
         // The first scene's pictures and sounds are made (or read from the cache) while the window opens.
-        ContentCache.Current = new ContentCache(Path.Combine(dataDir, ContentCacheFolder));
+        ContentCache.Current = new ContentCache(Path.Combine(dataDir, ContentCacheFolder), settingsFile: Path.Combine(dataDir, DataFolders.SettingsFileName));
         GameScenes.BuildList[options.Scene].StartPreparing();
         var settings = CreateSettingsStore(dataDir);
         using var host = new RaylibHost(new RaylibHostOptions

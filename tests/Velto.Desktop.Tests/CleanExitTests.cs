@@ -7,7 +7,8 @@ using Velto.Game.Scenes;
 namespace Velto.Desktop.Tests;
 
 /// <summary>
-/// The real game auto-spinning on the machine scene is ended from outside: by a signal, or by its X server going away.
+/// The real game auto-spinning on the machine scene is ended from outside: by a signal, by its window's close button, or
+/// by its X server going away.
 /// Each way ends it as its own quit does: exit status 0, the settings saved whole, the data folder free again.
 /// </summary>
 public sealed class CleanExitTests : IDisposable
@@ -29,6 +30,7 @@ public sealed class CleanExitTests : IDisposable
     [InlineData("SIGINT")]
     [InlineData("SIGHUP")]
     [InlineData("the X server ends")]
+    [InlineData("the close button")]
     public void A_game_ended_from_outside_saves_and_exits_0(string how)
     {
         if (!OperatingSystem.IsLinux()) return;
@@ -72,14 +74,17 @@ public sealed class CleanExitTests : IDisposable
             case "SIGTERM": Assert.Equal(0, kill(game.Id, 15)); break;
             case "SIGINT": Assert.Equal(0, kill(game.Id, 2)); break;
             case "SIGHUP": Assert.Equal(0, kill(game.Id, 1)); break;
+            case "the close button":
+                using (var x = XTest.Open(xvfb.Name)) Assert.True(x.PressCloseButton("Velto Slots"), "no window to close");
+                break;
             default: xvfb.Dispose(); break;
         }
         Assert.True(game.WaitForExit(30_000), $"the game did not end after {how}\n" + said());
         game.WaitForExit();
 
         Assert.True(game.ExitCode == 0, $"exit {game.ExitCode} after {how}\n" + said());
-        // A signal ends the frame loop, which reports its frames; a lost display cannot come back to it.
-        Assert.Contains(how.StartsWith("SIG", StringComparison.Ordinal) ? "frames: " : "connection to the display was lost", said());
+        // A signal or the close button ends the frame loop, which reports its frames; a lost display cannot come back to it.
+        Assert.Contains(how == "the X server ends" ? "connection to the display was lost" : "frames: ", said());
     }
 
     private static Process Start(string display, StringBuilder output, params string[] args)

@@ -14,7 +14,10 @@ public static class Program
     /// <summary>Exit status of a bad command line.</summary>
     public const int UsageError = 2;
 
-    /// <summary>Runs the game; 0 on a normal quit, 1 when it cannot start, 2 for a bad command line.</summary>
+    /// <summary>
+    /// Runs the game; 0 on a normal quit (also when ended by SIGTERM, SIGINT or SIGHUP, or by the loss of the
+    /// display: the settings are saved first), 1 when it cannot start, 2 for a bad command line.
+    /// </summary>
     public static int Main(string[] args)
     {
         if (!DesktopOptions.TryParse(args, out var options, out var error))
@@ -79,9 +82,11 @@ public static class Program
     private static int Run(DesktopOptions options, string dataDir)
     {
         // The first scene's pictures and sounds are made (or read from the cache) while the window opens.
-        ContentCache.Current = new ContentCache(Path.Combine(dataDir, ContentCacheFolder));
+        ContentCache.Current = new ContentCache(Path.Combine(dataDir, ContentCacheFolder), settingsFile: Path.Combine(dataDir, DataFolders.SettingsFileName));
         GameScenes.BuildList[options.Scene].StartPreparing();
         var settings = CreateSettingsStore(dataDir);
+        // From here on a signal to end the game ends it through its frame loop, saving on the way out.
+        using var exit = new CleanExit(settings);
         using var host = new RaylibHost(new RaylibHostOptions
         {
             AntiAliasing = AntiAliasingSetting.Read(settings),
@@ -106,6 +111,8 @@ public static class Program
             // Frame times are clamped (or fixed with --fixed-step); the save delay is wall-clock time.
             Clock = TimeProvider.System,
         });
+        exit.Attach(world);
+        exit.WatchDisplay();
         world.Scenes.LoadImmediate(options.Scene);
         if (options.Stress > 0) StressField.Spawn(options.Stress);
         if (options.Tour > 0)

@@ -169,9 +169,12 @@ public sealed class CommandLineTests
         finally { Directory.Delete(dir, true); }
     }
 
-    [Fact]
-    public void A_second_game_on_a_data_folder_in_use_exits_1_and_says_so()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_second_game_on_a_data_folder_in_use_exits_1_and_says_so(bool lockFileDeleted)
     {
+        if (lockFileDeleted && !OperatingSystem.IsLinux()) return;
         var dir = Path.Combine(Path.GetTempPath(), "velto-lock-" + Guid.NewGuid().ToString("N"));
         try
         {
@@ -179,9 +182,11 @@ public sealed class CommandLineTests
             Assert.True(DataFolderLock.TryAcquire(dir, out var held, out var error), error);
             using (held)
             {
+                if (lockFileDeleted) File.Delete(Path.Combine(dir, DataFolderLock.FileName));
                 var r = DesktopProcess.RunDesktop(new[] { "--frames", "1", "--data-dir", dir }, TimeSpan.FromSeconds(60));
                 Assert.True(r.ExitCode == 1, r.ToString());
                 Assert.Contains("in use by another running game", r.Stderr);
+                if (!lockFileDeleted) Assert.Contains($"(process {Environment.ProcessId})", r.Stderr);
                 Assert.False(File.Exists(Path.Combine(dir, DataFolders.SettingsFileName)));
             }
         }

@@ -23,9 +23,33 @@ internal sealed class XTest : IDisposable
     }
 
     /// <summary>Whether a top-level window of that title is mapped.</summary>
-    public bool HasWindow(string title)
+    public bool HasWindow(string title) => FindWindow(title) != IntPtr.Zero;
+
+    /// <summary>
+    /// Asks the window of that title to close, as a window manager does when its close button is pressed (a
+    /// WM_DELETE_WINDOW message); false when there is no such window.
+    /// </summary>
+    public bool PressCloseButton(string title)
     {
-        if (XQueryTree(_display, XDefaultRootWindow(_display), out _, out _, out var children, out uint n) == 0) return false;
+        var w = FindWindow(title);
+        if (w == IntPtr.Zero) return false;
+        // An XClientMessageEvent in the 192 bytes of an XEvent (64-bit layout).
+        var e = new long[24];
+        e[0] = 33;                                              // type: ClientMessage
+        e[2] = 1;                                               // send_event
+        e[3] = _display;
+        e[4] = w;
+        e[5] = (long)XInternAtom(_display, "WM_PROTOCOLS", 0);  // message_type
+        e[6] = 32;                                              // format
+        e[7] = (long)XInternAtom(_display, "WM_DELETE_WINDOW", 0);
+        bool sent = XSendEvent(_display, w, 0, 0, e) != 0;
+        XSync(_display, 0);
+        return sent;
+    }
+
+    private IntPtr FindWindow(string title)
+    {
+        if (XQueryTree(_display, XDefaultRootWindow(_display), out _, out _, out var children, out uint n) == 0) return IntPtr.Zero;
         try
         {
             for (int i = 0; i < n; i++)
@@ -34,9 +58,9 @@ internal sealed class XTest : IDisposable
                 if (XFetchName(_display, w, out var name) == 0 || name == IntPtr.Zero) continue;
                 string? s = Marshal.PtrToStringUTF8(name);
                 XFree(name);
-                if (s == title) return true;
+                if (s == title) return w;
             }
-            return false;
+            return IntPtr.Zero;
         }
         finally { if (children != IntPtr.Zero) XFree(children); }
     }
@@ -82,6 +106,8 @@ internal sealed class XTest : IDisposable
     [DllImport(X11)] private static extern int XFetchName(IntPtr d, IntPtr w, out IntPtr name);
     [DllImport(X11)] private static extern int XFree(IntPtr p);
     [DllImport(X11)] private static extern int XSync(IntPtr d, int discard);
+    [DllImport(X11)] private static extern UIntPtr XInternAtom(IntPtr d, [MarshalAs(UnmanagedType.LPUTF8Str)] string name, int onlyIfExists);
+    [DllImport(X11)] private static extern int XSendEvent(IntPtr d, IntPtr w, int propagate, long mask, long[] e);
     [DllImport(X11)] private static extern byte XKeysymToKeycode(IntPtr d, UIntPtr keysym);
     [DllImport(Xtst)] private static extern int XTestFakeMotionEvent(IntPtr d, int screen, int x, int y, ulong delay);
     [DllImport(Xtst)] private static extern int XTestFakeButtonEvent(IntPtr d, uint button, int press, ulong delay);

@@ -9,7 +9,10 @@ namespace Velto.Game.Content;
 /// Generated pictures and sounds kept on disk between runs, so a second start skips drawing and synthesis. Each
 /// entry is one file of plain data under a key made of the thing's kind, its recipe and the content version; the
 /// file repeats its key and ends with a 64-bit checksum of everything before it. An entry that is damaged, truncated or
-/// written under another key or version is treated as absent, and the caller builds afresh and overwrites it.
+/// written under another key or version is treated as absent, and the caller builds afresh and overwrites it. Only a
+/// regular file within its kind's <see cref="EntryLimit"/> is read (anything else in its place is skipped with a warning
+/// and remade), and nothing is written while the volume's free space is below <see cref="MinimumFreeBytes"/>: it is only a
+/// cache, and the last free space belongs to the player's settings.
 /// Safe to use from any thread; failures to read or write only cost the rebuild.
 /// </summary>
 public sealed class ContentCache
@@ -30,11 +33,62 @@ public sealed class ContentCache
     /// </summary>
     public static string CodeVersion { get; } = "1." + typeof(ContentCache).Assembly.ManifestModule.ModuleVersionId.ToString("N");
 
-    /// <summary>A cache in <paramref name="folder"/> (made when first written) for content of <paramref name="version"/>.</summary>
-    public ContentCache(string folder, string? version = null)
+    /// <summary>Free space always left on the cache's volume, whatever the settings file's size.</summary>
+    public const long FreeSpaceMargin = 64L << 20;
+
+    /// <summary>How many times the settings file's size is left free: room for its temporary copy and its growth.</summary>
+    public const int SettingsFileRoom = 4;
+
+    private int _lowSpaceReported;
+
+    /// <summary>
+    /// A cache in <paramref name="folder"/> (made when first written) for content of <paramref name="version"/>;
+    /// <paramref name="settingsFile"/>, when given, is the file whose room on the disk the cache leaves alone.
+    /// </summary>
+    public ContentCache(string folder, string? version = null, string? settingsFile = null)
     {
         Folder = folder;
         Version = version ?? CodeVersion;
+        SettingsPath = settingsFile;
+    }
+
+    /// <summary>The settings file the cache leaves room for, or null.</summary>
+    public string? SettingsPath { get; }
+
+    /// <summary>
+    /// Free bytes on the volume holding a path (which may not exist yet); null when unknown. A seam for tests, which
+    /// play a full disk.
+    /// </summary>
+    internal Func<string, long?> FreeSpaceOf { get; init; } = FreeSpaceOnVolume;
+
+    /// <summary>
+    /// Largest entry file of a kind that is read: a few times the biggest entry the game makes (a symbol's two
+    /// 256-pixel pictures, 0.5 MiB; the classic background, 3.5 MiB; the start music, 8.1 MiB), so an entry in
+    /// place of a huge or sparse file is never taken into memory.
+    /// </summary>
+    public static long EntryLimit(string kind) => kind switch
+    {
+        "symbol" => 4L << 20,
+        "ui" => 16L << 20,
+        "sound" => 32L << 20,
+        _ => 32L << 20,
+    };
+
+    /// <summary>The free space an entry must leave: <see cref="FreeSpaceMargin"/>, or room for the settings file if more.</summary>
+    public long MinimumFreeBytes
+    {
+        get
+        {
+            long settings = 0;
+            try
+            {
+                if (SettingsPath is { } file && new FileInfo(file) is { Exists: true } info) settings = info.Length;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+            }
+            return Math.Max(FreeSpaceMargin, settings * SettingsFileRoom);
+        }
     }
 
     /// <summary>Where the entries live.</summary>
@@ -155,15 +209,16 @@ public sealed class ContentCache
     {
         if (!BitConverter.IsLittleEndian) return null;
         string path = PathOf(kind, recipe);
-        byte[] file;
-        try
+        switch (BoundedFile.TryRead(path, EntryLimit(kind), out var file, out string problem))
         {
-            if (!File.Exists(path)) return null;
-            file = File.ReadAllBytes(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return null;
+            case BoundedFile.Outcome.Read:
+                break;
+            case BoundedFile.Outcome.Missing:
+            case BoundedFile.Outcome.Unreadable:
+                return null;
+            default:
+                Log.Warning($"content cache: skipping '{path}' ({problem}); it is made afresh");
+                return null;
         }
         if (file.Length < 12 + HashBytes) return Reject(path, "too short");
         var content = file.AsSpan(0, file.Length - HashBytes);
@@ -204,6 +259,7 @@ public sealed class ContentCache
         Span<byte> hash = stackalloc byte[HashBytes];
         BinaryPrimitives.WriteUInt64LittleEndian(hash, ContentChecksum.Of(content));
         string path = PathOf(kind, recipe);
+        if (!HasRoomFor(content.Length + HashBytes)) return;
         string temp = path + "." + Environment.ProcessId + "." + Environment.CurrentManagedThreadId + ".tmp";
         try
         {
@@ -221,6 +277,31 @@ public sealed class ContentCache
             try { File.Delete(temp); }
             catch (Exception again) when (again is IOException or UnauthorizedAccessException) { }
         }
+    }
+
+    /// <summary>Whether writing <paramref name="bytes"/> leaves the volume its minimum free space; warns once when not.</summary>
+    private bool HasRoomFor(long bytes)
+    {
+        if (FreeSpaceOf(Folder) is not { } free) return true;
+        long needed = MinimumFreeBytes;
+        if (free - bytes >= needed) return true;
+        if (Interlocked.Exchange(ref _lowSpaceReported, 1) == 0)
+            Log.Warning($"content cache: only {free >> 20} MiB free on the disk of '{Folder}', less than the {needed >> 20} MiB kept for the settings; pictures and sounds are no longer cached");
+        return false;
+    }
+
+    /// <summary>Free bytes on the volume of <paramref name="path"/> or of its nearest existing parent; null when unknown.</summary>
+    private static long? FreeSpaceOnVolume(string path)
+    {
+        try
+        {
+            for (var dir = Path.GetFullPath(path); !string.IsNullOrEmpty(dir); dir = Path.GetDirectoryName(dir))
+                if (Directory.Exists(dir)) return new DriveInfo(dir).AvailableFreeSpace;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+        }
+        return null;
     }
 
     private sealed class Writer(int capacity)

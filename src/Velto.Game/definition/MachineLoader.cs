@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text;
 using System.Text.Json;
 using System.Text.RegularExpressions;
 using Velto.Platform;
@@ -54,19 +55,28 @@ public static class MachineLoader
     {
         machine = null;
         string file = Path.GetFileName(path ?? "");
+        // Only a regular file below the limit: a named pipe named like a machine file would hold the start for ever.
+        switch (BoundedFile.TryRead(path ?? "", MaxFileBytes, out var bytes, out string problem))
+        {
+            case BoundedFile.Outcome.Read:
+                break;
+            case BoundedFile.Outcome.Missing:
+                error = $"{file}: the file does not exist";
+                return false;
+            case BoundedFile.Outcome.TooBig:
+                error = $"{file}: the file has more than the {MaxFileBytes} bytes a machine file may have";
+                return false;
+            case BoundedFile.Outcome.Unreadable:
+                error = $"{file}: the file cannot be read: {problem}";
+                return false;
+            default:
+                error = $"{file}: not read, {problem}";
+                return false;
+        }
+        // As File.ReadAllText reads it: UTF-8 unless a byte order mark says otherwise.
         string text;
-        try
-        {
-            var info = new FileInfo(path ?? "");
-            if (!info.Exists) { error = $"{file}: the file does not exist"; return false; }
-            if (info.Length > MaxFileBytes) { error = $"{file}: the file has {info.Length} bytes, more than the {MaxFileBytes} a machine file may have"; return false; }
-            text = File.ReadAllText(info.FullName);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            error = $"{file}: the file cannot be read: {e.Message}";
-            return false;
-        }
+        using (var reader = new StreamReader(new MemoryStream(bytes), Encoding.UTF8, detectEncodingFromByteOrderMarks: true))
+            text = reader.ReadToEnd();
         return TryParse(text, file, out machine, out error);
     }
 

@@ -62,6 +62,7 @@ public static class MachineServices
         gui.MessageWindowPrefab = GuiTemplates.MessageWindow();
         gui.popUpPrefabs.Add(GuiTemplates.BigWinWindow());
         gui.popUpPrefabs.Add(GuiTemplates.LevelUpWindow());
+        go.AddComponent<SaveFailureNotice>();
         go.AddComponent<DontDestroyObj>();
         return gui;
     }

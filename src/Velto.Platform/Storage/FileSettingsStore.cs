@@ -7,7 +7,10 @@ namespace Velto.Platform;
 /// A settings store kept in one JSON file. The file is read when the store is made, written about half a second
 /// after a change (the world ticks the store once per frame, on its wall clock) and on <see cref="Save"/>. Each write goes to a temporary file in the same
 /// folder, is flushed to disk and renamed over the old file, so the file on disk is always either the old or the
-/// new one. Only a regular file of at most <see cref="MaxFileBytes"/> is read; anything else there, or a damaged
+/// new one; the folder is flushed after the rename where the system allows it. Files are written compact, and a write
+/// whose file would be bigger than <see cref="MaxFileBytes"/> is refused like a failed one (kept in memory, retried),
+/// so the store never writes what it would refuse to read. <see cref="WriteFailing"/> tells the game while writes fail.
+/// Only a regular file of at most <see cref="MaxFileBytes"/> is read; anything else there, or a damaged
 /// file, is moved aside and the store starts empty. A file that another program changed since this store last read
 /// or wrote it is moved aside before the write, so neither version is lost. A folder that cannot be written leaves
 /// the store working in memory. Nothing here throws.
@@ -23,7 +26,10 @@ public class FileSettingsStore : MemorySettingsStore
     /// <summary>Largest settings file read; a bigger one is moved aside.</summary>
     public const int MaxFileBytes = 16 << 20;
 
-    /// <summary>Default <see cref="MemorySettingsStore.SizeLimit"/>: files stay small enough to write within a frame.</summary>
+    /// <summary>
+    /// Default <see cref="MemorySettingsStore.SizeLimit"/>, in bytes of the file: files stay small enough to write
+    /// within a frame.
+    /// </summary>
     public const long DefaultSizeLimit = 256 << 10;
 
     private const string TempSuffix = ".tmp";
@@ -90,6 +96,12 @@ public class FileSettingsStore : MemorySettingsStore
         Write();
     }
 
+    /// <summary>
+    /// Set from a failed write until one succeeds, and for good when the store is <see cref="MemoryOnly"/>: the
+    /// player's progress is then not reaching the disk.
+    /// </summary>
+    public override bool WriteFailing => _failureReported || MemoryOnly;
+
     /// <summary>Writes the file; false when it could not be written (the changes stay pending).</summary>
     private bool Write()
     {
@@ -102,6 +114,10 @@ public class FileSettingsStore : MemorySettingsStore
         try
         {
             byte[] bytes = SettingsFile.Write(values, _extras);
+            // What the next start would set aside as too big is never written: the file there now is kept, and the
+            // changes wait in memory until deletions bring the store back under the cap.
+            if (bytes.Length > MaxFileBytes)
+                return Failed($"the settings take {bytes.Length} bytes, more than the {MaxFileBytes} a start reads back");
             var folder = Path.GetDirectoryName(FilePath);
             if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
             KeepFileChangedElsewhere();
@@ -114,6 +130,9 @@ public class FileSettingsStore : MemorySettingsStore
             WriteStep?.Invoke("temp written");
             File.Move(_tempPath, FilePath, overwrite: true);
             WriteStep?.Invoke("renamed");
+            // The rename lives in the folder's entries, which have their own flush; without it a power cut can
+            // bring back the old file.
+            if (!string.IsNullOrEmpty(folder) && Posix.SyncFolder(folder)) WriteStep?.Invoke("folder flushed");
             _known = FileStamp.Of(FilePath);
             WriteCount++;
             _savedChangeCount = snapshot;
@@ -127,13 +146,19 @@ public class FileSettingsStore : MemorySettingsStore
         catch (Exception e) when (IsFileFault(e))
         {
             TryDelete(_tempPath);
-            if (!_failureReported)
-            {
-                _failureReported = true;
-                Log.Warning($"settings: cannot write '{FilePath}' ({e.Message}); settings are kept in memory and the write is retried");
-            }
-            return false;
+            return Failed(e.Message);
         }
+    }
+
+    /// <summary>A write that did not happen: warned once per stretch of failures; the changes stay pending.</summary>
+    private bool Failed(string why)
+    {
+        if (!_failureReported)
+        {
+            _failureReported = true;
+            Log.Warning($"settings: cannot write '{FilePath}' ({why}); settings are kept in memory and the write is retried");
+        }
+        return false;
     }
 
     /// <summary>A file that is not the one this store last read or wrote is moved aside, not overwritten.</summary>
@@ -151,31 +176,18 @@ public class FileSettingsStore : MemorySettingsStore
         // A temporary file left by a write that was cut short is never newer than a complete file: drop it.
         TryDelete(_tempPath);
 
-        // Only a regular file is opened: a named pipe would block the read for ever, a device never end.
-        switch (FileNode.Of(FilePath, out string what))
+        switch (BoundedFile.TryRead(FilePath, MaxFileBytes, out var bytes, out string problem))
         {
-            case FileNode.Kind.Missing:
-            case FileNode.Kind.Folder:
+            case BoundedFile.Outcome.Missing:
+            case BoundedFile.Outcome.Folder:
                 return;
-            case FileNode.Kind.Other:
-                MoveAside($"{what}, not a regular file");
+            case BoundedFile.Outcome.TooBig:
+                MoveAside($"larger than {MaxFileBytes >> 20} MiB");
                 return;
-        }
-
-        byte[]? bytes;
-        try
-        {
-            bytes = ReadCapped(FilePath);
-        }
-        catch (Exception e) when (IsFileFault(e))
-        {
-            MoveAside(e.Message);
-            return;
-        }
-        if (bytes is null)
-        {
-            MoveAside($"larger than {MaxFileBytes >> 20} MiB");
-            return;
+            case BoundedFile.Outcome.NotRegular:
+            case BoundedFile.Outcome.Unreadable:
+                MoveAside(problem);
+                return;
         }
 
         var warnings = new List<string>();
@@ -190,31 +202,6 @@ public class FileSettingsStore : MemorySettingsStore
             string shown = string.Join("; ", warnings.Take(3)) + (warnings.Count > 3 ? $"; {warnings.Count - 3} more" : "");
             Log.Warning($"settings: '{FilePath}' has repeated entries ({shown}); the last of each is used");
         }
-    }
-
-    /// <summary>The file's bytes, or null when it holds more than <see cref="MaxFileBytes"/>.</summary>
-    private static byte[]? ReadCapped(string path)
-    {
-        using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete, 1, FileOptions.SequentialScan);
-        long length = fs.CanSeek ? fs.Length : 0;
-        if (length > MaxFileBytes) return null;
-        // The length is only a hint (it can grow, or read 0 for a device): read one byte past the cap at most.
-        var buffer = new byte[Math.Max(4096, (int)length + 1)];
-        int total = 0;
-        while (true)
-        {
-            if (total == buffer.Length)
-            {
-                if (buffer.Length > MaxFileBytes) return null;
-                Array.Resize(ref buffer, (int)Math.Min((long)buffer.Length * 2, MaxFileBytes + 1L));
-            }
-            int n = fs.Read(buffer, total, buffer.Length - total);
-            if (n == 0) break;
-            total += n;
-            if (total > MaxFileBytes) return null;
-        }
-        Array.Resize(ref buffer, total);
-        return buffer;
     }
 
     private void MoveAside(string reason)

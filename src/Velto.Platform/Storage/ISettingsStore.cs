@@ -16,6 +16,12 @@ public interface ISettingsStore
     void DeleteKey(string key);
     void DeleteAll();
 
+    /// <summary>
+    /// Whether the store's changes cannot reach the disk at present (the last write failed or the file cannot be
+    /// replaced); it stays set until a write succeeds, so a game can tell the player once per such stretch.
+    /// </summary>
+    bool WriteFailing => false;
+
     /// <summary>Writes pending changes now (hosts call it on exit).</summary>
     void Save();
 

@@ -16,17 +16,17 @@ public class MemorySettingsStore : ISettingsStore
 
     public IReadOnlyDictionary<string, SettingValue> Values => values;
 
-    /// <summary>Most the store may hold, counted by <see cref="SizeOf"/> over all entries; unlimited by default.</summary>
+    /// <summary>Most bytes the store's entries may take in a file, counted by <see cref="SizeOf"/>; unlimited by default.</summary>
     public long SizeLimit { get; init; } = long.MaxValue;
 
     /// <summary>What the store holds now, counted by <see cref="SizeOf"/>.</summary>
     public long Size { get; private set; }
 
-    /// <summary>An entry's share of the store: about the characters it takes in a file.</summary>
-    public static long SizeOf(string key, SettingValue value)
-        => EntryOverhead + key.Length + (value.Kind == SettingKind.String ? (value.Text?.Length ?? 0) : 16);
-
-    private const int EntryOverhead = 32;
+    /// <summary>
+    /// An entry's share of the store: the bytes it takes in the settings file as written (at most, for a float), so a
+    /// limit on <see cref="Size"/> is a limit on the file.
+    /// </summary>
+    public static long SizeOf(string key, SettingValue value) => SettingsFile.EntryBytes(key, value);
 
     /// <summary>Counts <see cref="Size"/> again after <see cref="values"/> was filled directly.</summary>
     protected void RecountSize()
@@ -63,7 +63,7 @@ public class MemorySettingsStore : ISettingsStore
             if (!_fullReported)
             {
                 _fullReported = true;
-                Log.Warning($"settings: the store is full ({SizeLimit} characters); '{Shorten(key)}' and later changes that grow the store are not stored");
+                Log.Warning($"settings: the store is full ({SizeLimit} bytes); '{Shorten(key)}' and later changes that grow the store are not stored");
             }
             return;
         }
@@ -90,6 +90,9 @@ public class MemorySettingsStore : ISettingsStore
         Size = 0;
         ChangeCount++;
     }
+
+    /// <summary>Never: a store in memory has nothing to write.</summary>
+    public virtual bool WriteFailing => false;
 
     public virtual void Save() { }
     public virtual void Tick(double realTime) { }

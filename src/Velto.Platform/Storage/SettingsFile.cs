@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using System.Text.Encodings.Web;
 using System.Text.Json;
 
 namespace Velto.Platform;
@@ -10,13 +11,27 @@ namespace Velto.Platform;
 /// "NaN", "Infinity" and "-Infinity". A key or string that is not well-formed UTF-16 (a lone surrogate)
 /// goes as "key16" / "string16": its UTF-16 code units in hexadecimal, so every string survives exactly.
 /// Top-level members this version does not know (written by a newer one) are kept as they are and written back.
+/// The file is written compact, with only the escapes JSON needs (text beyond ASCII goes as UTF-8), so a file read
+/// back and written again is no bigger than its entries' <see cref="EntryBytes"/>; indented files are read as well.
 /// </summary>
 internal static class SettingsFile
 {
     public const string FormatName = "velto-settings";
     public const int Version = 1;
 
-    private static readonly JsonWriterOptions s_writerOptions = new() { Indented = true };
+    // Every extra byte of a rewrite counts against the reader's cap: no indentation, and no escaping of characters
+    // that are only unsafe inside HTML (the default would write each quote of a stored JSON text as six bytes).
+    private static readonly JsonWriterOptions s_writerOptions = new() { Indented = false, Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+    private static readonly JavaScriptEncoder s_encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping;
+
+    /// <summary>Bytes of a file without entries: <c>{"format":"velto-settings","version":1,"entries":[]}</c>.</summary>
+    public const int EmptyFileBytes = 52;
+
+    /// <summary>Most bytes one integer takes ("-2147483648").</summary>
+    private const int MaxIntChars = 11;
+
+    /// <summary>Most bytes one float takes as a JSON number ("-1.17549435E-38").</summary>
+    private const int MaxFloatChars = 15;
     private static readonly JsonDocumentOptions s_readerOptions = new() { MaxDepth = 8 };
 
     private static ReadOnlySpan<byte> Utf8Bom => [0xEF, 0xBB, 0xBF];
@@ -68,6 +83,62 @@ internal static class SettingsFile
             w.WriteEndObject();
         }
         return buffer.ToArray();
+    }
+
+    /// <summary>
+    /// Most bytes the entry takes in the written file, its separating comma included: exact for keys and strings,
+    /// numbers at their widest, so a number changed in place never changes the count. A file's length is at most <see cref="EmptyFileBytes"/> plus the sum over
+    /// its entries (and its kept unknown members).
+    /// </summary>
+    public static long EntryBytes(string key, SettingValue value)
+    {
+        // {"key":"…","int":12}, with the comma before the next entry.
+        long bytes = 4 + TextBytes("\"key\":\"".Length, "\"key16\":\"".Length, key);
+        switch (value.Kind)
+        {
+            case SettingKind.Int:
+                // Counted at their widest: a balance that gains a digit must never be refused by a full store.
+                bytes += "\"int\":".Length + MaxIntChars;
+                break;
+            case SettingKind.Float:
+                bytes += "\"float\":".Length + (float.IsFinite(value.Float) ? MaxFloatChars : "\"-Infinity\"".Length);
+                break;
+            default:
+                bytes += TextBytes("\"string\":\"".Length, "\"string16\":\"".Length, value.Text ?? "");
+                break;
+        }
+        return bytes;
+    }
+
+    /// <summary>A text field with its name, quotes and escapes, in its plain or its hexadecimal form.</summary>
+    private static long TextBytes(int plainName, int hexName, string s)
+    {
+        if (!IsWellFormed(s)) return hexName + 4L * s.Length + 1;
+        long bytes = plainName + 1;
+        for (int i = 0; i < s.Length; i++)
+        {
+            char c = s[i];
+            if (c < 0x80)
+            {
+                bytes += c switch
+                {
+                    '"' or '\\' or '\b' or '\t' or '\n' or '\f' or '\r' => 2,
+                    < ' ' or '\x7F' => 6,
+                    _ => s_encoder.WillEncode(c) ? 6 : 1,
+                };
+            }
+            else if (char.IsHighSurrogate(c))
+            {
+                // Well-formed: a low surrogate follows.
+                int scalar = char.ConvertToUtf32(c, s[++i]);
+                bytes += s_encoder.WillEncode(scalar) ? 12 : 4;
+            }
+            else
+            {
+                bytes += s_encoder.WillEncode(c) ? 6 : c < 0x800 ? 2 : 3;
+            }
+        }
+        return bytes;
     }
 
     /// <summary>Reads a whole file; on any fault nothing is added to <paramref name="into"/> and <paramref name="error"/> says why.</summary>

@@ -384,6 +384,37 @@ public class MachineLoaderTests : IDisposable
         Assert.Empty(MachineLoader.LoadAll(Path.Combine(_dir, "missing")));
     }
 
+    [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
+    private static extern int mkfifo([System.Runtime.InteropServices.MarshalAs(System.Runtime.InteropServices.UnmanagedType.LPUTF8Str)] string path, uint mode);
+
+    [Fact]
+    public async Task LoadAll_reads_only_regular_files_below_the_limit_and_follows_links_to_them()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        Directory.CreateDirectory(_dir);
+        File.WriteAllText(Path.Combine(_dir, "real.json"), File.ReadAllText(FruitsPath));
+        File.CreateSymbolicLink(Path.Combine(_dir, "a_link.json"), Path.Combine(_dir, "real.json"));
+        Assert.Equal(0, mkfifo(Path.Combine(_dir, "b_fifo.json"), 0x180));
+        File.CreateSymbolicLink(Path.Combine(_dir, "c_zero.json"), "/dev/zero");
+        using (var sparse = File.Create(Path.Combine(_dir, "d_sparse.json"))) sparse.SetLength(2L << 30);
+        Directory.CreateDirectory(Path.Combine(_dir, "e_folder.json"));
+
+        // A read that blocks (a pipe with no writer) or never ends (a device) fails the test instead of hanging it.
+        var load = Task.Run(() => MachineLoader.LoadAll(_dir));
+        Assert.Same(load, await Task.WhenAny(load, Task.Delay(TimeSpan.FromSeconds(20))));
+        var all = await load;
+
+        Assert.Equal(new[] { "a_link.json" }, all.Select(m => m.fileName));
+        var errors = _log.Where(l => l.level == LogLevel.Error).Select(l => l.text).ToList();
+        Assert.Equal(4, errors.Count);
+        Assert.Equal("b_fifo.json: not read, it is a named pipe, not a regular file", errors[0]);
+        Assert.Equal("c_zero.json: not read, it is a character device, not a regular file", errors[1]);
+        Assert.Equal($"d_sparse.json: the file has more than the {MachineLoader.MaxFileBytes} bytes a machine file may have", errors[2]);
+        Assert.Equal("real.json: machine name \"Fruits\" is already used by a_link.json", errors[3]);
+        Assert.False(MachineLoader.TryLoad(Path.Combine(_dir, "e_folder.json"), out _, out var error));
+        Assert.Equal("e_folder.json: not read, it is a folder", error);
+    }
+
     [Fact]
     public void Default_folder_holds_the_shipped_machines()
     {

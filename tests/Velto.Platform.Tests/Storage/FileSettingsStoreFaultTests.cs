@@ -149,6 +149,7 @@ public class FileSettingsStoreFaultTests : IDisposable
         var s = new FileSettingsStore(path);
 
         Assert.True(s.MemoryOnly);
+        Assert.True(s.WriteFailing);
         Assert.Empty(s.Values);
         var warning = Assert.Single(_log.Lines, l => l.level == LogLevel.Warning);
         Assert.Contains("cannot be moved aside", warning.text);

@@ -272,7 +272,10 @@ public class FileSettingsStoreTests : IDisposable
         s.SetInt("v", 2);
         s.Save();
 
-        Assert.Equal(new[] { "temp written: file 1, temp present", "renamed: file 2, temp absent" }, seen);
+        // After the rename the folder itself is flushed, so the rename survives a power cut (where the system allows it).
+        var expected = new List<string> { "temp written: file 1, temp present", "renamed: file 2, temp absent" };
+        if (OperatingSystem.IsLinux()) expected.Add("folder flushed: file 2, temp absent");
+        Assert.Equal(expected, seen);
         Assert.Equal(new[] { SettingsPath }, Directory.GetFiles(_dir.Path));
     }
 
@@ -416,15 +419,19 @@ public class FileSettingsStoreTests : IDisposable
         var s = new FileSettingsStore(path);
         s.SetInt("coins", 7);
 
+        Assert.False(s.WriteFailing);
         TickThrough(s, 0, 1);
         Assert.Equal(1, _log.Warnings);
+        Assert.True(s.WriteFailing);
 
         File.Delete(blocker);
         TickThrough(s, 1, 3);
         Assert.Equal(0, s.WriteCount);      // still waiting out the retry pause
+        Assert.True(s.WriteFailing);
         TickThrough(s, 3, 7);
         Assert.Equal(1, s.WriteCount);
         Assert.False(s.HasPendingChanges);
+        Assert.False(s.WriteFailing);
         Assert.Equal(7, new FileSettingsStore(path).GetInt("coins"));
         Assert.Equal(1, _log.Warnings);
     }

@@ -160,7 +160,9 @@ public sealed class SettingsDurabilityTests : IDisposable
         s.SetInt("v", 2);
         s.Save();
 
-        Assert.Equal(new[] { "write", "on disk: v 2", "temp written", "renamed" }, log.Distinct().ToArray());
+        var steps = new List<string> { "write", "on disk: v 2", "temp written", "renamed" };
+        if (OperatingSystem.IsLinux()) steps.Add("folder flushed");
+        Assert.Equal(steps, log.Distinct().ToArray());
         Assert.True(log.IndexOf("on disk: v 2") < log.IndexOf("renamed"));
         Assert.Equal(2, new FileSettingsStore(SettingsPath).GetInt("v"));
     }

@@ -34,6 +34,9 @@ public sealed class CleanExitTests : IDisposable
     public void A_game_ended_from_outside_saves_and_exits_0(string how)
     {
         if (!OperatingSystem.IsLinux()) return;
+        // A signal this process was started with ignored (nohup, a background job's SIGINT) stays ignored in the game
+        // it starts, as it should: there is nothing to test then.
+        if (how == "SIGHUP" && Ignored(1) || how == "SIGINT" && Ignored(2)) return;
         var data = Path.Combine(_dir, "data");
         var file = Path.Combine(data, DataFolders.SettingsFileName);
         var output = new StringBuilder();
@@ -55,6 +58,15 @@ public sealed class CleanExitTests : IDisposable
         Assert.Equal(Array.Empty<string>(), Directory.GetFiles(data, "settings.json.*").Select(Path.GetFileName).Where(f => f != DataFolders.SettingsFileName).ToArray());
         Assert.True(DataFolderLock.TryAcquire(data, out var free, out var error), error);
         free.Dispose();
+    }
+
+    // Whether this process ignores the signal numbered signo (the SigIgn mask of /proc/self/status).
+    private static bool Ignored(int signo)
+    {
+        foreach (var line in File.ReadLines("/proc/self/status"))
+            if (line.StartsWith("SigIgn:", StringComparison.Ordinal))
+                return (Convert.ToUInt64(line["SigIgn:".Length..].Trim(), 16) >> (signo - 1) & 1) != 0;
+        return false;
     }
 
     private static void EndFromOutside(Process game, XvfbServer xvfb, string how, string file, Func<string> said)

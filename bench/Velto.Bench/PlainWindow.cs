@@ -8,7 +8,7 @@ namespace Velto.Bench;
 /// <summary>
 /// The yardsticks of the window benchmark, bare raylib windows drawing as fast as they can and reporting their
 /// frames the way the game does. The plain program: one textured full-window quad and a few moving sprites. With
-/// <c>--match Q,T,F,S</c> instead a frame of the game's counted cost (<see cref="PlainScenePlan"/>): so many quads,
+/// <c>--match Q,T,F,S,O</c> instead a frame of the game's counted cost (<see cref="PlainScenePlan"/>): so many quads,
 /// texture switches, batch flushes and screens shaded. With <c>--stress N</c> N more sprites on top, of the size and
 /// look the game's stress field draws its sprites.
 /// </summary>
@@ -20,7 +20,7 @@ internal static class PlainWindow
     // The game's stress sprite: a 32-pixel picture at 64 pixels a unit, scaled 0.25–0.6, in a view 10 units high.
     private const float StressMinPx = 0.5f * 0.25f * 720f / 10f, StressMaxPx = 0.5f * 0.6f * 720f / 10f;
 
-    /// <summary>Arguments: frame count, the frame-log file, then [--size WxH] [--match Q,T,F,S] [--stress N].</summary>
+    /// <summary>Arguments: frame count, the frame-log file, then [--size WxH] [--match Q,T,F,S,O] [--stress N].</summary>
     public static int Run(IReadOnlyList<string> args)
     {
         int frames = args.Count > 0 && int.TryParse(args[0], CultureInfo.InvariantCulture, out int f) ? Math.Max(1, f) : 600;
@@ -76,7 +76,8 @@ internal static class PlainWindow
         {
             float t = (float)clock.Elapsed.TotalSeconds;
             RL.BeginDrawing();
-            RL.ClearBackground(Color.Black);
+            // Like the game, no clear under a backdrop that covers the window without blending.
+            if (plan is not { BackdropOpaque: true, BackdropScreens: >= 1f }) RL.ClearBackground(Color.Black);
             if (plan is not null) DrawMatched(plan, backdrop, sprites, t);
             else
             {
@@ -118,11 +119,23 @@ internal static class PlainWindow
     private static void DrawMatched(PlainScenePlan plan, Texture2D backdrop, Texture2D[] sprites, float t)
     {
         int w = plan.Width, h = plan.Height;
-        RL.DrawTexturePro(backdrop, new Rectangle(0, 0, w, h), new Rectangle(0, 0, w * plan.BackdropScreens, h), Vector2.Zero, 0f, Color.White);
+        bool opaque = false;
         float side = plan.QuadSide;
         float roomX = Math.Max(1f, w - side), roomY = Math.Max(1f, h - side);
-        for (int i = 1; i < plan.Quads; i++)
+        for (int i = 0; i < plan.Quads; i++)
         {
+            if (plan.Opaque(i) != opaque)
+            {
+                Rlgl.DrawRenderBatchActive();
+                opaque = !opaque;
+                if (opaque) Rlgl.DisableColorBlend();
+                else Rlgl.EnableColorBlend();
+            }
+            if (i == 0)
+            {
+                RL.DrawTexturePro(backdrop, new Rectangle(0, 0, w, h), new Rectangle(0, 0, w * plan.BackdropScreens, h), Vector2.Zero, 0f, Color.White);
+                continue;
+            }
             if (plan.FlushBefore(i)) Rlgl.DrawRenderBatchActive();
             int run = plan.RunOf(i);
             var tex = run == 0 ? backdrop : sprites[(run - 1) % sprites.Length];
@@ -130,6 +143,9 @@ internal static class PlainWindow
             float x = (i * 97.31f + t * (30f + i % 7 * 11f)) % roomX, y = (i * 57.17f + t * (20f + i % 5 * 13f)) % roomY;
             RL.DrawTexturePro(tex, new Rectangle(0, 0, 128, 128), new Rectangle(x, y, side, side), Vector2.Zero, 0f, Color.White);
         }
+        if (!opaque) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
     }
 
     private readonly record struct StressSprite(float X, float Y, float Vx, float Vy, float Size, float Spin, Color Tint);

@@ -43,20 +43,22 @@ public static class WindowStats
 }
 
 /// <summary>What a frame-logged run says it drew per frame: its "render: …" line.</summary>
-public readonly record struct RenderFigures(double Quads, double TextureSwitches, double Flushes, double Screens, double WorldScreens, double UiScreens)
+public readonly record struct RenderFigures(double Quads, double TextureSwitches, double Flushes, double Screens, double WorldScreens, double UiScreens,
+    double OpaqueScreens = 0)
 {
     private const string Prefix = "render: ";
 
     /// <summary>
-    /// Reads "render: quads Q, texture switches T, batch flushes F, screens shaded S (world W, ui U) per frame over N frames";
-    /// false for any other line or one missing a figure.
+    /// Reads "render: quads Q, texture switches T, batch flushes F, screens shaded S (world W, ui U, opaque O) per frame
+    /// over N frames"; false for any other line or one missing a figure. A game that does not count what it draws
+    /// without blending ("opaque") is taken to blend everything.
     /// </summary>
     public static bool TryParse(string line, out RenderFigures figures)
     {
         figures = default;
         if (!line.StartsWith(Prefix, StringComparison.Ordinal)) return false;
         string body = line[Prefix.Length..].Replace("(", ", ").Replace(")", ",");
-        double q = double.NaN, t = double.NaN, f = double.NaN, s = double.NaN, w = double.NaN, u = double.NaN;
+        double q = double.NaN, t = double.NaN, f = double.NaN, s = double.NaN, w = double.NaN, u = double.NaN, o = 0;
         foreach (var part in body.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
         {
             int space = part.LastIndexOf(' ');
@@ -73,9 +75,10 @@ public readonly record struct RenderFigures(double Quads, double TextureSwitches
                 case "screens shaded": s = v; break;
                 case "world": w = v; break;
                 case "ui": u = v; break;
+                case "opaque": o = v; break;
             }
         }
-        figures = new RenderFigures(q, t, f, s, w, u);
+        figures = new RenderFigures(q, t, f, s, w, u, o);
         return !(double.IsNaN(q) || double.IsNaN(t) || double.IsNaN(f) || double.IsNaN(s) || double.IsNaN(w) || double.IsNaN(u));
     }
 }
@@ -130,12 +133,15 @@ public readonly record struct ResidentMemory(double RssMb, double PeakMb)
 
 /// <summary>
 /// How the plain program draws a frame that costs the rasteriser what the game's frame is counted to cost: as many
-/// quads, texture switches and batch flushes, and as many screens' worth of pixels shaded. One full-window backdrop
-/// first (every frame of the game covers its window), the rest of the area shared evenly by the other quads, each
-/// wholly inside the window so none is clipped away; the quads go in runs of one texture, a switch between two
-/// runs, and the flushes that are not switches spread evenly between them.
+/// quads, texture switches and batch flushes, as many screens' worth of pixels shaded and as many of them without
+/// blending. One full-window backdrop first (every frame of the game covers its window), the rest of the area shared
+/// evenly by the other quads, each wholly inside the window so none is clipped away; the opaque ones first, blending
+/// off from the backdrop (when the opaque area covers at least half of it) through the first quads that make up the
+/// rest of that area. The quads go in runs of one texture, a switch between two runs; a change of blending flushes,
+/// and the flushes left over are spread evenly between the quads.
 /// </summary>
-public sealed record PlainScenePlan(int Width, int Height, int Quads, int Runs, int ExtraFlushes, float BackdropScreens, float QuadSide)
+public sealed record PlainScenePlan(int Width, int Height, int Quads, int Runs, int ExtraFlushes, float BackdropScreens, float QuadSide,
+    bool BackdropOpaque, int OpaqueQuads)
 {
     /// <summary>Texture switches a frame: one between two runs.</summary>
     public int TextureSwitches => Runs - 1;
@@ -144,7 +150,27 @@ public sealed record PlainScenePlan(int Width, int Height, int Quads, int Runs, 
     public int Flushes => TextureSwitches + ExtraFlushes;
 
     /// <summary>Screens' worth of pixels covered a frame.</summary>
-    public double Screens => BackdropScreens + (Quads - 1) * (double)QuadSide * QuadSide / ((double)Width * Height);
+    public double Screens => BackdropScreens + (Quads - 1) * QuadScreens;
+
+    /// <summary>Screens' worth of pixels drawn without blending a frame.</summary>
+    public double OpaqueScreens => (BackdropOpaque ? BackdropScreens : 0) + OpaqueQuads * QuadScreens;
+
+    private double QuadScreens => (double)QuadSide * QuadSide / ((double)Width * Height);
+
+    /// <summary>Whether quad <paramref name="i"/> (0 the backdrop) is drawn with blending off.</summary>
+    public bool Opaque(int i) => i == 0 ? BackdropOpaque : i <= OpaqueQuads;
+
+    /// <summary>Blending changes a frame, each one a flush; turning it back on after the last quad is the end of drawing's flush.</summary>
+    public int BlendChanges
+    {
+        get
+        {
+            int changes = BackdropOpaque ? 1 : 0;
+            for (int i = 1; i < Math.Min(Quads, OpaqueQuads + 2); i++)
+                if (Opaque(i) != Opaque(i - 1)) changes++;
+            return changes;
+        }
+    }
 
     /// <summary>Texture of quad <paramref name="i"/> as a run number: quad 0 is the backdrop's run, the rest shared out.</summary>
     public int RunOf(int i)
@@ -155,13 +181,13 @@ public sealed record PlainScenePlan(int Width, int Height, int Quads, int Runs, 
     }
 
     /// <summary>
-    /// Whether a flush (beyond the switches) comes before quad <paramref name="i"/>: all but one are spread between
-    /// the quads, the last one is the end of drawing.
+    /// Whether one of the flushes spread between the quads comes before quad <paramref name="i"/>: those neither a
+    /// switch nor a change of blending, all but one (the end of drawing).
     /// </summary>
     public bool FlushBefore(int i)
     {
         if (i <= 0 || i >= Quads) return false;
-        long e = ExtraFlushes;
+        long e = Math.Max(1, ExtraFlushes - BlendChanges);
         return i * e / Quads > (i - 1) * e / Quads;
     }
 
@@ -179,22 +205,27 @@ public sealed record PlainScenePlan(int Width, int Height, int Quads, int Runs, 
         // A quad larger than the window would be clipped: past that the area is not matched (the game's frame
         // never comes near it).
         side = Math.Min(side, Math.Min(width, height));
-        return new PlainScenePlan(width, height, quads, switches + 1, flushes - switches, backdrop, side);
+        double opaque = Math.Clamp(double.IsNaN(game.OpaqueScreens) ? 0 : game.OpaqueScreens, 0, screens);
+        bool backdropOpaque = backdrop > 0 && opaque >= backdrop * 0.5;
+        double opaqueRest = (opaque - (backdropOpaque ? backdrop : 0)) * width * height;
+        int opaqueQuads = side > 0 ? Math.Clamp((int)Math.Round(opaqueRest / ((double)side * side)), 0, quads - 1) : 0;
+        return new PlainScenePlan(width, height, quads, switches + 1, flushes - switches, backdrop, side, backdropOpaque, opaqueQuads);
     }
 
-    /// <summary>The plan as the plain program's argument: "Q,T,F,S".</summary>
+    /// <summary>The plan as the plain program's argument: "Q,T,F,S,O".</summary>
     public static string Argument(RenderFigures game)
-        => string.Create(CultureInfo.InvariantCulture, $"{game.Quads:0.###},{game.TextureSwitches:0.###},{game.Flushes:0.###},{game.Screens:0.####}");
+        => string.Create(CultureInfo.InvariantCulture,
+            $"{game.Quads:0.###},{game.TextureSwitches:0.###},{game.Flushes:0.###},{game.Screens:0.####},{game.OpaqueScreens:0.####}");
 
     public static bool TryParseArgument(string text, out RenderFigures game)
     {
         game = default;
         var parts = text.Split(',');
-        if (parts.Length != 4) return false;
-        var v = new double[4];
-        for (int i = 0; i < 4; i++)
-            if (!double.TryParse(parts[i], NumberStyles.Float, CultureInfo.InvariantCulture, out v[i]) || v[i] < 0 || double.IsInfinity(v[i])) return false;
-        game = new RenderFigures(v[0], v[1], v[2], v[3], double.NaN, double.NaN);
+        if (parts.Length != 5) return false;
+        var v = new double[5];
+        for (int i = 0; i < v.Length; i++)
+            if (!double.TryParse(parts[i], NumberStyles.Float, CultureInfo.InvariantCulture, out v[i]) || !(v[i] >= 0) || double.IsInfinity(v[i])) return false;
+        game = new RenderFigures(v[0], v[1], v[2], v[3], double.NaN, double.NaN, v[4]);
         return true;
     }
 }

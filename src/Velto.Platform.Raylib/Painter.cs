@@ -147,6 +147,7 @@ internal sealed class Painter
         }
         if (CountingUi) k.UiPixels += area;
         else k.WorldPixels += area;
+        if (_opaque) k.OpaquePixels += area;
     }
 
     private static void Vertex(Vector2 p, Vector2 uv, RlColor c)

@@ -3,7 +3,7 @@ namespace Velto.Platform.Raylib;
 /// <summary>
 /// What drawing a frame costs the rasteriser, counted by the painter: quads sent, texture switches, batch flushes
 /// (a flush ends a draw call) and pixels covered, the world's and the UI's apart (a quad's area clipped to the
-/// window, so overlapping quads count each time they are shaded). Summed over the frames of a run for averages.
+/// window and the scissor, so overlapping quads count each time they are shaded). Summed over the frames of a run for averages.
 /// </summary>
 public sealed class RenderCounters
 {

@@ -159,6 +159,12 @@ public sealed partial class WindowBenchmark : IBenchmark
             keys.AddRange(SpreadKeys("startup.first_frame_ms.cold", f.SpreadOf("cold"), "0", median: false));
             keys.AddRange(SpreadKeys("startup.first_frame_ms.warm", f.SpreadOf("warm"), "0", median: false));
 
+            keys.AddRange(SpreadKeys("startup.plain_ms", f.SpreadOf("plain_start"), "0", median: false));
+            keys.AddRange(SpreadKeys("startup.native_first_frame_ms", f.SpreadOf("native_cold"), "0", median: false));
+            keys.AddRange(SpreadKeys("startup.native_first_frame_ms.warm", f.SpreadOf("native_warm"), "0", median: false));
+
+            keys.AddRange(SpreadKeys("window.frame_ms", f.SpreadOf("idle"), median: false));
+            keys.AddRange(SpreadKeys("window.cpu_s_per_600_frames", f.SpreadOf("cpu600"), median: false));
             keys.AddRange(SpreadKeys("window.frame_ms.auto_spin", f.SpreadOf("auto"), median: false));
             keys.Add(("window.frame_ms.auto_spin_p95", F(f.Median("auto_p95"))));
             keys.AddRange(SpreadKeys("window.plain_frame_ms", f.SpreadOf("plain"), median: false));

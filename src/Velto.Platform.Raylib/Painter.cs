@@ -135,18 +135,29 @@ internal sealed class Painter
             _lastTexture = texture;
         }
         double area = Math.Abs((a.X - c.X) * (b.Y - d.Y) - (b.X - d.X) * (a.Y - c.Y)) * 0.5;
-        // Clipped to the window by the bounding box's share inside it: exact for rectangles, close for the rest.
+        // Clipped to the window (and the scissor, which discards the rest unshaded) by the bounding box's share
+        // inside it: exact for rectangles, close for the rest.
         float minX = MathF.Min(MathF.Min(a.X, b.X), MathF.Min(c.X, d.X)), maxX = MathF.Max(MathF.Max(a.X, b.X), MathF.Max(c.X, d.X));
         float minY = MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(c.Y, d.Y)), maxY = MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(c.Y, d.Y));
         double box = (double)(maxX - minX) * (maxY - minY);
         if (box > 0 && k.WindowWidth > 0)
         {
-            double inX = Math.Max(0, Math.Min(maxX, k.WindowWidth) - Math.Max(minX, 0));
-            double inY = Math.Max(0, Math.Min(maxY, k.WindowHeight) - Math.Max(minY, 0));
+            double x0 = 0, x1 = k.WindowWidth, y0 = 0, y1 = k.WindowHeight;
+            if (_clipped)
+            {
+                // The scissor counts from the lower-left corner.
+                x0 = Math.Max(x0, _clip.X);
+                x1 = Math.Min(x1, _clip.X + _clip.Width);
+                y0 = Math.Max(y0, k.WindowHeight - _clip.Y - _clip.Height);
+                y1 = Math.Min(y1, k.WindowHeight - _clip.Y);
+            }
+            double inX = Math.Max(0, Math.Min(maxX, x1) - Math.Max(minX, x0));
+            double inY = Math.Max(0, Math.Min(maxY, y1) - Math.Max(minY, y0));
             area *= inX * inY / box;
         }
         if (CountingUi) k.UiPixels += area;
         else k.WorldPixels += area;
+        if (_opaque) k.OpaquePixels += area;
     }
 
     private static void Vertex(Vector2 p, Vector2 uv, RlColor c)

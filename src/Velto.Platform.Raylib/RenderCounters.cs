@@ -3,7 +3,7 @@ namespace Velto.Platform.Raylib;
 /// <summary>
 /// What drawing a frame costs the rasteriser, counted by the painter: quads sent, texture switches, batch flushes
 /// (a flush ends a draw call) and pixels covered, the world's and the UI's apart (a quad's area clipped to the
-/// window, so overlapping quads count each time they are shaded). Summed over the frames of a run for averages.
+/// window and the scissor, so overlapping quads count each time they are shaded). Summed over the frames of a run for averages.
 /// </summary>
 public sealed class RenderCounters
 {
@@ -13,6 +13,9 @@ public sealed class RenderCounters
     public long Flushes;
     public double WorldPixels;
     public double UiPixels;
+
+    /// <summary>Of those, the pixels drawn with blending off: a software rasteriser writes them without reading the window.</summary>
+    public double OpaquePixels;
 
     /// <summary>The window's size in pixels, for the clipping and the screens figures.</summary>
     public int WindowWidth, WindowHeight;
@@ -28,8 +31,10 @@ public sealed class RenderCounters
 
     public double UiScreens => Frames > 0 ? UiPixels / WindowPixels / Frames : 0;
 
-    /// <summary>"render: quads 266.0, texture switches 65.0, batch flushes 40.0, screens shaded 2.45 (world 1.87, ui 0.58)" per frame.</summary>
+    public double OpaqueScreens => Frames > 0 ? OpaquePixels / WindowPixels / Frames : 0;
+
+    /// <summary>"render: quads 266.0, texture switches 65.0, batch flushes 40.0, screens shaded 2.45 (world 1.87, ui 0.58, opaque 1.10)" per frame.</summary>
     public override string ToString()
         => string.Create(System.Globalization.CultureInfo.InvariantCulture,
-            $"render: quads {PerFrame(Quads):0.0}, texture switches {PerFrame(TextureSwitches):0.0}, batch flushes {PerFrame(Flushes):0.0}, screens shaded {Screens:0.00} (world {WorldScreens:0.00}, ui {UiScreens:0.00}) per frame over {Frames} frames");
+            $"render: quads {PerFrame(Quads):0.0}, texture switches {PerFrame(TextureSwitches):0.0}, batch flushes {PerFrame(Flushes):0.0}, screens shaded {Screens:0.00} (world {WorldScreens:0.00}, ui {UiScreens:0.00}, opaque {OpaqueScreens:0.00}) per frame over {Frames} frames");
 }

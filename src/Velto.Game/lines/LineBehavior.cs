@@ -250,27 +250,29 @@ public class LineBehavior : Behaviour
     public void ResetLineWinning() => win = null;
 
     /// <summary>
-    /// Sets <see cref="win"/> to <paramref name="row"/>, found by the compiled search; only the cells the row names
-    /// are looked up, for the presentation.
+    /// Sets <see cref="win"/> to <paramref name="row"/>, found by the compiled search. The cells the row names are
+    /// taken from the reels at rest: reel r's cell at row <paramref name="lineRows"/>[r] (an index into its probes,
+    /// −1 for none); the win object is this line's own, refilled on every call.
     /// </summary>
-    internal void SetWin(PayLine row)
+    internal void SetWin(PayLine row, SlotGroupBehavior?[] reels, int[] lineRows)
     {
-        var rcs = rayCasters;
-        int n = SizeBuffers(rcs);
+        int n = rayCasters?.Length ?? 0;
         var cells = row.line!;
-        for (int i = 0; i < n; i++)
+        var w = ownWin ??= new WinData(n);
+        w.Refill(row.freeSpins, row.pay, row.payMult, row.freeSpinsMult, row.LineEvent);
+        var symbols = w.Symbols;
+        for (int i = 0; i < n && i < cells.Length; i++)
         {
-            SlotSymbol? s = null;
-            var rc = rcs![i];
-            if (i < cells.Length && cells[i] != -1 && rc.Exists()) s = rc!.GetSymbol();
-            lineSymbols[i] = s.Exists() ? s : null;
+            if (cells[i] == -1 || i >= lineRows.Length || i >= reels.Length) continue;
+            var reel = reels[i];
+            var s = reel.Exists() ? reel!.CellAt(lineRows[i]) : null;
+            if (s.Exists()) symbols.Add(s!);
         }
-        int count = 0;
-        for (int i = 0; i < n && i < cells.Length; i++) if (cells[i] != -1 && lineSymbols[i] != null) count++;
-        var symbols = new List<SlotSymbol>(count);
-        for (int i = 0; i < n && i < cells.Length; i++) if (cells[i] != -1 && lineSymbols[i] != null) symbols.Add(lineSymbols[i]!);
-        win = new WinData(symbols, row.freeSpins, row.pay, row.payMult, row.freeSpinsMult, row.LineEvent);
+        win = w;
     }
+
+    // The win object SetWin refills.
+    private WinData? ownWin;
 
     // Fills the read buffers with the symbol under each probe; answers the probe count.
     private int ReadSymbols(SlotWindow? window)

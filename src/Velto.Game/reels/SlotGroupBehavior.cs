@@ -84,6 +84,12 @@ public class SlotGroupBehavior : Behaviour
     private float spinInAngle;
     private float spinAngleX;
 
+    // Where each probe sits on the cylinder, in cells on from the top sector. The cylinder only comes to rest on
+    // whole cells, so one read of each probe at rest maps every later rest position without further queries.
+    private const int UnknownCell = int.MinValue;
+    private int[] probeCells = Array.Empty<int>();
+    private RayCaster?[]? probeCellsFor;
+
     private readonly Action<float> turnUpdate;
     private readonly Action<float> mainUpdate;
     private readonly Action<float> loopUpdate;
@@ -156,6 +162,7 @@ public class SlotGroupBehavior : Behaviour
         this.sprites = sprites;
         this.tileCount = Math.Max(0, tileCount);
         slotSymbols = new SlotSymbol?[this.tileCount];
+        probeCellsFor = null;
         next = 0;
         tempSectors = 0;
         lastChanged = -1;
@@ -442,6 +449,47 @@ public class SlotGroupBehavior : Behaviour
     {
         if (rC == null || rayCasters == null) return -1;
         return Array.IndexOf(rayCasters, rC);
+    }
+
+    /// <summary>
+    /// The cell under probe <paramref name="row"/> (an index into <see cref="RayCasters"/>) with the reel at rest, or
+    /// none: taken from the cylinder's rest position, so only the first call after the cylinder is built reads the
+    /// probe. While the reel turns the probe is read as it is.
+    /// </summary>
+    public SlotSymbol? CellAt(int row)
+    {
+        var rcs = rayCasters;
+        if (rcs == null || (uint)row >= (uint)rcs.Length) return null;
+        var rc = rcs[row];
+        if (!rc.Exists()) return null;
+        if (tileCount == 0 || IsTurning) return rc!.GetSymbol();
+        if (!ReferenceEquals(probeCellsFor, rcs) || probeCells.Length != rcs.Length)
+        {
+            if (probeCells.Length != rcs.Length) probeCells = new int[rcs.Length];
+            Array.Fill(probeCells, UnknownCell);
+            probeCellsFor = rcs;
+        }
+        int offset = probeCells[row];
+        if (offset == UnknownCell)
+        {
+            var read = rc!.GetSymbol();
+            int cell = IndexOfCell(read);
+            if (cell < 0) return read;
+            probeCells[row] = offset = Mod(cell - topSector, tileCount);
+        }
+        var symbol = slotSymbols[Mod(topSector + offset, tileCount)];
+        return symbol.Exists() ? symbol : null;
+    }
+
+    // A turn is under way (its sequence has not finished).
+    private bool IsTurning => tS is { IsComplete: false };
+
+    private int IndexOfCell(SlotSymbol? symbol)
+    {
+        if (symbol is null) return -1;
+        for (int i = 0; i < slotSymbols.Length; i++)
+            if (ReferenceEquals(slotSymbols[i], symbol)) return i;
+        return -1;
     }
 
     /// <summary>Makes <see cref="triples"/>: one per strip index, in order (authoring).</summary>

@@ -115,6 +115,7 @@ public class WinController : Behaviour
     public void SearchWinSymbols()
     {
         compiledJackpot = null;
+        compiledEvaluator = null;
         window.Read(slotGroupsBeh);
         tableIndex.Build(payTable);
 
@@ -164,12 +165,14 @@ public class WinController : Behaviour
 
     /// <summary>
     /// The spin's search: the window read straight from the strips at <paramref name="stops"/> by the machine's
-    /// compiled evaluator, every selected line's best row, the scatter row and the jackpot. Only the cells of wins
-    /// are looked up, for the presentation. A machine without reels has no evaluator and wins nothing.
+    /// compiled evaluator, every selected line's best row, the scatter row and the jackpot. The cells of the wins are
+    /// taken from the reels' rest positions at the evaluated window's rows, for the presentation; nothing is queried
+    /// or allocated. A machine without reels has no evaluator and wins nothing.
     /// </summary>
     public void SearchWinAtStops(int[]? stops)
     {
         compiledJackpot = null;
+        compiledEvaluator = null;
         var ev = slot is { IsDestroyed: false } ? slot.Evaluator : null;
         var lines = Lines;
         if (ev == null || stops == null)
@@ -182,13 +185,15 @@ public class WinController : Behaviour
         }
         int played = lines != null ? Math.Min(lines.Count, ev.Model.Lines.Length) : 0;
         ev.Evaluate(stops, played);
+        compiledEvaluator = ev;
         var best = ev.LineBest;
         var rows = ev.Model.PayRows;
+        var lineRows = ev.Model.Lines;
         for (int i = 0; lines != null && i < lines.Count; i++)
         {
             var line = lines[i];
             if (!line.Exists()) continue;
-            if (line.IsSelected && i < played && best[i] >= 0) line.SetWin(rows[best[i]]);
+            if (line.IsSelected && i < played && best[i] >= 0) line.SetWin(rows[best[i]], slotGroupsBeh, lineRows[i]);
             else if (line.IsSelected) line.ResetLineWinning();
         }
 
@@ -197,10 +202,12 @@ public class WinController : Behaviour
         if (srow >= 0 && scatterPayTable != null && srow < scatterPayTable.Count)
         {
             var row = scatterPayTable[srow];
-            window.Read(slotGroupsBeh);
-            var symbols = WindowSymbols(scatter_id, ev.ScatterCount);
+            var symbols = CellsShowing(ev, scatter_id, scatterSymbols);
             scatterWinSymbols = symbols;
-            scatterWin = new WinData(new List<SlotSymbol>(symbols), row.freeSpins, row.pay, row.payMult, row.freeSpinsMult, row.WinEvent);
+            var w = ownScatterWin ??= new WinData(symbols.Count);
+            w.Refill(row.freeSpins, row.pay, row.payMult, row.freeSpinsMult, row.WinEvent);
+            w.Symbols.AddRange(symbols);
+            scatterWin = w;
         }
         else
         {
@@ -210,6 +217,36 @@ public class WinController : Behaviour
         compiledJackpot = ev.Jackpot;
         compiledJackpotId = ev.JackpotId;
     }
+
+    // The cells of the evaluated window showing id, reel by reel, top first, into the reused list.
+    private List<SlotSymbol> CellsShowing(WinEvaluator ev, int id, List<SlotSymbol> into)
+    {
+        into.Clear();
+        var cells = ev.Window;
+        var rowsOf = ev.Model.Rows;
+        var reels = slotGroupsBeh;
+        for (int r = 0; r < rowsOf.Length && r < reels.Length; r++)
+        {
+            var reel = reels[r];
+            if (!reel.Exists()) continue;
+            int off = ev.CellOffset(r);
+            for (int k = 0; k < rowsOf[r]; k++)
+            {
+                if (cells[off + k] != id) continue;
+                var s = reel.CellAt(k);
+                if (s.Exists()) into.Add(s!);
+            }
+        }
+        return into;
+    }
+
+    // The evaluator of the last compiled search, whose window names the cells of its wins.
+    private WinEvaluator? compiledEvaluator;
+
+    // Reused by the compiled search for the scatter and jackpot cells and the scatter win.
+    private readonly List<SlotSymbol> scatterSymbols = new();
+    private readonly List<SlotSymbol> jackpotSymbols = new();
+    private WinData? ownScatterWin;
 
     // The jackpot found by the last compiled search, until the next search or reset.
     private JackPotType? compiledJackpot;
@@ -255,12 +292,13 @@ public class WinController : Behaviour
     {
         if (!useMiniJackPot && !useMaxiJackPot && !useMegaJackPot) return JackPotType.None;
         jackPotWinSymbols = null;
-        window.Read(slotGroupsBeh);
         if (compiledJackpot is JackPotType found)
         {
-            if (found != JackPotType.None) jackPotWinSymbols = WindowSymbols(compiledJackpotId, 8);
+            if (found != JackPotType.None)
+                jackPotWinSymbols = compiledEvaluator != null ? CellsShowing(compiledEvaluator, compiledJackpotId, jackpotSymbols) : null;
             return found;
         }
+        window.Read(slotGroupsBeh);
 
         // Group by id in order of first appearance.
         int cellsCount = 0;
@@ -394,6 +432,7 @@ public class WinController : Behaviour
         scatterWinSymbols = null;
         jackPotWinSymbols = null;
         compiledJackpot = null;
+        compiledEvaluator = null;
     }
 
     // ---- Presentation ----

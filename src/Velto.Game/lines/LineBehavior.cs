@@ -251,22 +251,24 @@ public class LineBehavior : Behaviour
 
     /// <summary>
     /// Sets <see cref="win"/> to <paramref name="row"/>, found by the compiled search. The cells the row names are
-    /// taken from the reels at rest: reel r's cell at row <paramref name="lineRows"/>[r] (an index into its probes,
-    /// −1 for none); the win object is this line's own, refilled on every call.
+    /// taken from <paramref name="restCells"/> (per reel, its cell at each row at rest) at the rows
+    /// <paramref name="lineRows"/> gives (one per reel, −1 for none); the win object is this line's own, refilled on
+    /// every call.
     /// </summary>
-    internal void SetWin(PayLine row, SlotGroupBehavior?[] reels, int[] lineRows)
+    internal void SetWin(PayLine row, SlotSymbol?[][] restCells, int[] lineRows)
     {
         int n = rayCasters?.Length ?? 0;
         var cells = row.line!;
         var w = ownWin ??= new WinData(n);
         w.Refill(row.freeSpins, row.pay, row.payMult, row.freeSpinsMult, row.LineEvent);
         var symbols = w.Symbols;
-        for (int i = 0; i < n && i < cells.Length; i++)
+        for (int i = 0; i < n && i < cells.Length && i < lineRows.Length && i < restCells.Length; i++)
         {
-            if (cells[i] == -1 || i >= lineRows.Length || i >= reels.Length) continue;
-            var reel = reels[i];
-            var s = reel.Exists() ? reel!.CellAt(lineRows[i]) : null;
-            if (s.Exists()) symbols.Add(s!);
+            int k = lineRows[i];
+            var reelCells = restCells[i];
+            if (cells[i] == -1 || (uint)k >= (uint)reelCells.Length) continue;
+            var s = reelCells[k];
+            if (s is not null) symbols.Add(s);
         }
         win = w;
     }

@@ -189,11 +189,17 @@ public class WinController : Behaviour
         var best = ev.LineBest;
         var rows = ev.Model.PayRows;
         var lineRows = ev.Model.Lines;
+        bool cellsRead = false;
         for (int i = 0; lines != null && i < lines.Count; i++)
         {
             var line = lines[i];
             if (!line.Exists()) continue;
-            if (line.IsSelected && i < played && best[i] >= 0) line.SetWin(rows[best[i]], slotGroupsBeh, lineRows[i]);
+            if (line.IsSelected && i < played && best[i] >= 0)
+            {
+                if (!cellsRead) ReadRestCells(ev);
+                cellsRead = true;
+                line.SetWin(rows[best[i]], restCells, lineRows[i]);
+            }
             else if (line.IsSelected) line.ResetLineWinning();
         }
 
@@ -217,6 +223,23 @@ public class WinController : Behaviour
         compiledJackpot = ev.Jackpot;
         compiledJackpotId = ev.JackpotId;
     }
+
+    // Every reel's cell at each of its rows, at rest, for the lines of one search to index.
+    private void ReadRestCells(WinEvaluator ev)
+    {
+        var rowsOf = ev.Model.Rows;
+        var reels = slotGroupsBeh;
+        if (restCells.Length != rowsOf.Length) restCells = new SlotSymbol?[rowsOf.Length][];
+        for (int r = 0; r < rowsOf.Length; r++)
+        {
+            var cells = restCells[r];
+            if (cells == null || cells.Length != rowsOf[r]) restCells[r] = cells = new SlotSymbol?[rowsOf[r]];
+            var reel = r < reels.Length && reels[r].Exists() ? reels[r] : null;
+            for (int k = 0; k < cells.Length; k++) cells[k] = reel?.CellAt(k);
+        }
+    }
+
+    private SlotSymbol?[][] restCells = Array.Empty<SlotSymbol?[]>();
 
     // The cells of the evaluated window showing id, reel by reel, top first, into the reused list.
     private List<SlotSymbol> CellsShowing(WinEvaluator ev, int id, List<SlotSymbol> into)

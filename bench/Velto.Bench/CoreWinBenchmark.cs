@@ -122,7 +122,7 @@ public sealed class CoreWinBenchmark : IBenchmark
         var pointTicks = ticks;
         var compiledTicks = new long[Samples];
         var compiledBytes = new long[Samples];
-        for (int i = 0; i < Warmup; i++) win.SearchWinAtStops(stopSets[i % Windows]);
+        WarmUp(i => win.SearchWinAtStops(stopSets[i % Windows]));
         for (int i = 0; i < Samples; i++)
         {
             var stops = stopSets[i % Windows];
@@ -143,7 +143,7 @@ public sealed class CoreWinBenchmark : IBenchmark
         }
         var winTicks = new long[Samples];
         long winBytesMax = 0;
-        for (int i = 0; i < Warmup; i++) win.SearchWinAtStops(winStops[i % winStops.Count]);
+        WarmUp(i => win.SearchWinAtStops(winStops[i % winStops.Count]));
         for (int i = 0; i < Samples; i++)
         {
             var stops = winStops[i % winStops.Count];
@@ -156,6 +156,7 @@ public sealed class CoreWinBenchmark : IBenchmark
 
         var evaluator = slot.Mathematics!.Evaluator;
         var evalTicks = new long[Samples];
+        WarmUp(i => evaluator.Evaluate(stopSets[i % Windows], lines.LinesCount));
         for (int i = 0; i < Samples + Warmup; i++)
         {
             var stops = stopSets[i % Windows];
@@ -226,6 +227,14 @@ public sealed class CoreWinBenchmark : IBenchmark
             probes[Rows - 1 - j] = go.AddComponent<RayCaster>();
         }
         return probes;
+    }
+
+    // At least Warmup calls and half a second: a fast search would otherwise be timed before the runtime has
+    // recompiled its hot methods with full optimisation.
+    private static void WarmUp(Action<int> call)
+    {
+        var sw = Stopwatch.StartNew();
+        for (int i = 0; i < Warmup || sw.ElapsedMilliseconds < 500; i++) call(i);
     }
 
     private static double Percentile(long[] values, double p)

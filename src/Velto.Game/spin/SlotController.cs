@@ -475,7 +475,7 @@ public partial class SlotController : Behaviour
         if (c.Exists() && c!.Auto && !isFreeSpin) c.IncAutoSpinsCounter();
 
         spinCount++;
-        Log.Trace("Spins count from game start: " + spinCount.ToString(CultureInfo.InvariantCulture));
+        if (Log.Channel.TraceEnabled) Log.Trace("Spins count from game start: " + spinCount.ToString(CultureInfo.InvariantCulture));
 
         MPlayer?.SetWinCoinsCount(0);
         if (c.Exists()) c!.ShowSpinStarted();
@@ -499,7 +499,7 @@ public partial class SlotController : Behaviour
         BeginWinCalcEvent?.Invoke();
         bool hasLineWin = false, hasScatterWin = false;
         JackPotType jpType = JackPotType.None;
-        win?.SearchWinAtStops(CurrentStops());
+        win?.SearchWinAtStops(RestStops());
         var outcome = SettleGame();
         bool anyWin = win != null && win.HasAnyWinn(out hasLineWin, out hasScatterWin, out jpType);
         jackPotType = jpType;

@@ -429,33 +429,49 @@ public class LineBehavior : Behaviour
             comleteCallBack?.Invoke(null);
             return;
         }
-        int token = ++playToken;
+        // A play still waiting is replaced, never reported.
+        if (playWin != null) SimpleTween.Cancel(gameObject, false);
+        playing = ++playToken;
+        playWin = w;
+        playDone = comleteCallBack;
         if (linesController.Exists()) linesController!.RaiseLineWinShow(this);
-        var owner = gameObject;
-        var pt = new ParallelTween();
         var symbols = w.Symbols;
         for (int i = 0; i < symbols.Count; i++)
         {
             var s = symbols[i];
-            pt.Add(next =>
-            {
-                if (s.Exists()) s.ShowWinPrefab(tag);
-                SimpleTween.Value(owner, 0f, 1f, playTime).AddCompleteCallBack(next);
-            });
+            if (s.Exists()) s.ShowWinPrefab(tag);
         }
-        pt.Start(() =>
-        {
-            if (token != playToken) return;
-            IsWinTweenComplete = true;
-            LineWinCancel();
-            comleteCallBack?.Invoke(w);
-        });
+        // Every symbol shows for the same time: one wait serves them all.
+        SimpleTween.Value(gameObject, 0f, 1f, playTime).AddCompleteCallBack(playEnded ??= PlayEnded);
     }
+
+    // The play under way: its token, win and report; the end callback is made once.
+    private int playing;
+    private WinData? playWin;
+    private Action<WinData?>? playDone;
+    private Action? playEnded;
+
+    private void PlayEnded()
+    {
+        if (playing != playToken) return;
+        var w = playWin;
+        var done = playDone;
+        playWin = null;
+        playDone = null;
+        IsWinTweenComplete = true;
+        LineWinCancel();
+        done?.Invoke(w);
+    }
+
+    // Kept by the win presentation for this line: its steps, made once.
+    internal object? WinShow;
 
     /// <summary>Stops a running play without reporting it and removes the win symbols' animation objects.</summary>
     public void LineWinCancel()
     {
         playToken++;
+        playWin = null;
+        playDone = null;
         SimpleTween.Cancel(gameObject, false);
         var w = win;
         if (w == null) return;

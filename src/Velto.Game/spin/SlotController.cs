@@ -185,7 +185,7 @@ public partial class SlotController : Behaviour
         waitMiniGame = new WaitWhile(MiniGameRunning, PopUpInterval);
         waitWinShow = new WaitUntil(() => winShowEnded, SettleInterval);
         rotationDone = OnRotationDone;
-        lineWinLog = w => Log.Trace("lineWin : " + w);
+        lineWinLog = w => { if (Log.Channel.TraceEnabled) Log.Trace("lineWin : " + w); };
         winShowDone = () => winShowEnded = true;
         topUpCollected = TopUpCollected;
 

@@ -69,6 +69,19 @@ public sealed class TweenSeq
         IsComplete = true;
     }
 
+    /// <summary>
+    /// Makes a broken or finished sequence ready to be filled and started again (by <see cref="Start"/> or
+    /// <see cref="StartCycle"/>): continuations still held by steps of the old run come alive again, so their steps
+    /// must have been stopped first.
+    /// </summary>
+    public void Restart()
+    {
+        seqL.Clear();
+        running.Clear();
+        breakSeq = false;
+        IsComplete = false;
+    }
+
     private void Begin()
     {
         running.Clear();

@@ -74,11 +74,11 @@ public sealed class EngineAllocBenchmark : IBenchmark
                 AutoSpinWarmupFrames, AutoSpinFrames);
             string machine = Path.GetFileNameWithoutExtension(file);
             var inv = CultureInfo.InvariantCulture;
-            figures.Add(("autospin_bytes_per_frame." + machine, run.BytesPerQuietFrame.ToString("0.0", inv)));
-            figures.Add(("autospin_write_bytes_per_spin." + machine, run.WriteBytesPerSpin.ToString("0", inv)));
-            figures.Add(("autospin_store_bytes_per_spin." + machine, run.StoreBytesPerSpin.ToString("0", inv)));
-            figures.Add(("autospin_spins." + machine, run.Spins.ToString(inv)));
-            figures.Add(("autospin_winning_spins." + machine, run.WinningSpins.ToString(inv)));
+            figures.Add(("engine_alloc.autospin_bytes_per_frame." + machine, run.BytesPerQuietFrame.ToString("0.0", inv)));
+            figures.Add(("engine_alloc.autospin_write_bytes_per_spin." + machine, run.WriteBytesPerSpin.ToString("0", inv)));
+            figures.Add(("engine_alloc.autospin_store_bytes_per_spin." + machine, run.StoreBytesPerSpin.ToString("0", inv)));
+            figures.Add(("engine_alloc.autospin_spins." + machine, run.Spins.ToString(inv)));
+            figures.Add(("engine_alloc.autospin_winning_spins." + machine, run.WinningSpins.ToString(inv)));
         }
         finally
         {

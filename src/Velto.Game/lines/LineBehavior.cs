@@ -179,7 +179,13 @@ public class LineBehavior : Behaviour
                 winText.transform.localScale = Vector3.One;
             }
             var label = winText!.GetComponentInChildren<TextMesh>(true);
-            if (label.Exists()) label!.text = NumberText.Grouped(win.Pay);
+            // The label's text is made again only when the pay shown changes, not on every flash.
+            if (label.Exists() && (labelPay != win.Pay || !ReferenceEquals(labelOf, label)))
+            {
+                label!.text = NumberText.Grouped(win.Pay);
+                labelPay = win.Pay;
+                labelOf = label;
+            }
             winText.SetActive(true);
         }
         else if (winText.Exists())
@@ -187,6 +193,9 @@ public class LineBehavior : Behaviour
             winText!.SetActive(false);
         }
     }
+
+    private int labelPay = -1;
+    private TextMesh? labelOf;
 
     /// <summary>The win label's object, once made.</summary>
     internal GameObject? WinText => winText;

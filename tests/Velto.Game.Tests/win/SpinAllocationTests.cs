@@ -55,6 +55,44 @@ public sealed class SpinAllocationTests
         Assert.Equal(0, host.World.ExceptionCount);
     }
 
+    [Theory]
+    [InlineData("fruits.json")]
+    [InlineData("classic.json")]
+    public void A_looping_win_presentation_allocates_nothing_once_its_cells_have_played(string file)
+    {
+        using var host = new HeadlessHost(seed: 5, frameTime: 1f / 60f);
+        var scene = MachineSceneFactory.BuildFile(file).Scene;
+        Assert.True(scene.IsValid, scene.Error);
+        var slot = scene.Slot!;
+        host.Step(2);
+        scene.Controls!.SetSelectedLinesCount(scene.Lines!.Lines.Count, false);
+        var ev = slot.Mathematics!.Evaluator;
+        var stops = WinningStops(ev, scene.Lines.Lines.Count, 1)[0];
+        bool stopped = false;
+        scene.RotateSlots(stops, () => stopped = true);
+        Assert.True(host.RunUntil(() => stopped, 600));
+        var win = scene.Win!;
+        win.SearchWinAtStops(slot.CurrentStops());
+        win.WinEffectsShow(false, true);
+        int lines = win.GetWinLinesCount();
+        Assert.True(lines > 0);
+
+        int passes = 0;
+        win.WinSymbolShow(WinLineFlashing.Sequenced, _ => { }, null, null, () => passes++);
+        // One pass shows every winning line for its show time; the first makes the animations, later ones wake them.
+        float pass = lines * win.lineWinShowTime;
+        host.Step((int)(pass * 2f * 60f) + 10);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        host.Step((int)(pass * 2f * 60f));
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(1, passes);
+        Assert.Equal(0, bytes);
+        win.WinShowCancel();
+        win.WinEffectsShow(false, false);
+        Assert.Equal(0, host.World.ExceptionCount);
+    }
+
     private static List<int[]> WinningStops(WinEvaluator ev, int lines, int count)
     {
         var random = new Random(11);

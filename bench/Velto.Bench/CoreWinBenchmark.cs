@@ -13,7 +13,9 @@ namespace Velto.Bench;
 /// <summary>
 /// One full win search on a 5 × 3 machine with real reel cylinders (150 cells), the 243
 /// generated lines all selected and a full pay table of about 100 rows, over a rotating set of random windows: the
-/// spin's compiled search at the stops (<c>core.win_search_us</c>, winners' cells looked up for the presentation),
+/// spin's compiled search at the stops (<c>core.win_search_us</c>, winners' cells looked up for the presentation; over
+/// winning windows alone <c>core.win_search_us.win_p50</c>, <c>.win_p95</c> and the most bytes one allocated,
+/// <c>core.win_search_bytes.win_max</c>),
 /// the evaluator alone, and the point-query search through the probes for comparison.
 /// </summary>
 public sealed class CoreWinBenchmark : IBenchmark
@@ -120,7 +122,7 @@ public sealed class CoreWinBenchmark : IBenchmark
         var pointTicks = ticks;
         var compiledTicks = new long[Samples];
         var compiledBytes = new long[Samples];
-        for (int i = 0; i < Warmup; i++) win.SearchWinAtStops(stopSets[i % Windows]);
+        WarmUp(i => win.SearchWinAtStops(stopSets[i % Windows]));
         for (int i = 0; i < Samples; i++)
         {
             var stops = stopSets[i % Windows];
@@ -130,8 +132,31 @@ public sealed class CoreWinBenchmark : IBenchmark
             compiledTicks[i] = Stopwatch.GetTimestamp() - t0;
             compiledBytes[i] = GC.GetAllocatedBytesForCurrentThread() - b0;
         }
+        // Winning windows only: stops whose window wins on some line, each search timed with its cells looked up.
+        var evaluatorForWins = slot.Mathematics!.Evaluator;
+        var winStops = new List<int[]>();
+        for (int tries = 0; winStops.Count < Windows && tries < 1_000_000; tries++)
+        {
+            var stops = Enumerable.Range(0, Reels).Select(_ => random.Next(0, 32)).ToArray();
+            evaluatorForWins.Evaluate(stops, lines.LinesCount);
+            if (evaluatorForWins.WinningLines > 0) winStops.Add(stops);
+        }
+        var winTicks = new long[Samples];
+        long winBytesMax = 0;
+        WarmUp(i => win.SearchWinAtStops(winStops[i % winStops.Count]));
+        for (int i = 0; i < Samples; i++)
+        {
+            var stops = winStops[i % winStops.Count];
+            long b0 = GC.GetAllocatedBytesForCurrentThread();
+            long t0 = Stopwatch.GetTimestamp();
+            win.SearchWinAtStops(stops);
+            winTicks[i] = Stopwatch.GetTimestamp() - t0;
+            winBytesMax = Math.Max(winBytesMax, GC.GetAllocatedBytesForCurrentThread() - b0);
+        }
+
         var evaluator = slot.Mathematics!.Evaluator;
         var evalTicks = new long[Samples];
+        WarmUp(i => evaluator.Evaluate(stopSets[i % Windows], lines.LinesCount));
         for (int i = 0; i < Samples + Warmup; i++)
         {
             var stops = stopSets[i % Windows];
@@ -174,6 +199,9 @@ public sealed class CoreWinBenchmark : IBenchmark
             ("core.win_lines_match_us", (Median(matchTicks) * 1e6 / Stopwatch.Frequency).ToString("0.0", CultureInfo.InvariantCulture)),
             ("core.window_read_us", (Median(readTicks) * 1e6 / Stopwatch.Frequency).ToString("0.0", CultureInfo.InvariantCulture)),
             ("core.win_search_us", (Median(compiledTicks) * 1e6 / Stopwatch.Frequency).ToString("0.00", CultureInfo.InvariantCulture)),
+            ("core.win_search_us.win_p50", (Percentile(winTicks, 0.50) * 1e6 / Stopwatch.Frequency).ToString("0.00", CultureInfo.InvariantCulture)),
+            ("core.win_search_us.win_p95", (Percentile(winTicks, 0.95) * 1e6 / Stopwatch.Frequency).ToString("0.00", CultureInfo.InvariantCulture)),
+            ("core.win_search_bytes.win_max", winBytesMax.ToString(CultureInfo.InvariantCulture)),
             ("core.win_search_eval_only_us", (Median(evalTicks) * 1e6 / Stopwatch.Frequency).ToString("0.00", CultureInfo.InvariantCulture)),
             ("core.win_search_compiled_alloc_bytes", Median(compiledBytes).ToString("0", CultureInfo.InvariantCulture)),
             ("core.win_search_point_query_us", (Median(pointTicks) * 1e6 / Stopwatch.Frequency).ToString("0.0", CultureInfo.InvariantCulture)),
@@ -199,6 +227,21 @@ public sealed class CoreWinBenchmark : IBenchmark
             probes[Rows - 1 - j] = go.AddComponent<RayCaster>();
         }
         return probes;
+    }
+
+    // At least Warmup calls and half a second: a fast search would otherwise be timed before the runtime has
+    // recompiled its hot methods with full optimisation.
+    private static void WarmUp(Action<int> call)
+    {
+        var sw = Stopwatch.StartNew();
+        for (int i = 0; i < Warmup || sw.ElapsedMilliseconds < 500; i++) call(i);
+    }
+
+    private static double Percentile(long[] values, double p)
+    {
+        var sorted = (long[])values.Clone();
+        Array.Sort(sorted);
+        return sorted.Length == 0 ? 0 : sorted[Math.Min(sorted.Length - 1, (int)Math.Ceiling(p * sorted.Length) - 1)];
     }
 
     private static double Median(long[] values)

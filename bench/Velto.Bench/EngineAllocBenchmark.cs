@@ -1,12 +1,21 @@
 using System.Collections;
 using System.Diagnostics;
+using System.Globalization;
 using Velto.Platform;
 
 namespace Velto.Bench;
 
 /// <summary>
 /// Bytes allocated per frame by the engine's steady-state paths: the frame loop with many behaviours,
-/// waiting continuations, the UI event pass with canvases and no pointer activity, and the world draw list.
+/// waiting continuations, the UI event pass with canvases and no pointer activity, and the world draw list; and
+/// steady auto spin on every shipped machine, wins and their presentation included, through the real machine
+/// scenes at 1/60 s frames with the settings kept in a real settings file.
+///
+/// Auto spin: <c>autospin_bytes_per_frame.&lt;machine&gt;</c> counts the frames in which neither the ledger nor the
+/// store wrote (those are the game's own per-frame paths: reels, tweens, win search, presentation, sound);
+/// <c>autospin_write_bytes_per_spin.&lt;machine&gt;</c> is everything allocated in the frames with a write, per spin
+/// (the ledger's records and the store's serialising, plus whatever else those few frames did), of which
+/// <c>autospin_store_bytes_per_spin.&lt;machine&gt;</c> is the store's own work.
 /// </summary>
 public sealed class EngineAllocBenchmark : IBenchmark
 {
@@ -29,6 +38,7 @@ public sealed class EngineAllocBenchmark : IBenchmark
             () => World.Current.Input.Pending.MousePosition = new Vector2(450f + (frame++ % 100) * 4f, 360f));
         var drawList = new List<Renderer>(2048);
         Measure(figures, "draw_list_1000_renderers", BuildRenderers, null, () => World.Current.Registry.BuildWorldDrawList(drawList));
+        foreach (var file in AutoSpinMachines) MeasureAutoSpin(figures, file);
         return figures;
     }
 
@@ -46,6 +56,35 @@ public sealed class EngineAllocBenchmark : IBenchmark
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
         figures.Add((key + "_bytes_per_frame", (bytes / (double)Frames).ToString("0.0")));
         figures.Add((key + "_us_per_frame", (sw.Elapsed.TotalMilliseconds * 1000.0 / Frames).ToString("0.0")));
+    }
+
+    private static readonly string[] AutoSpinMachines = { "classic.json", "fruits.json", "gems.json", "lucky.json" };
+    private const int AutoSpinWarmupFrames = 60 * 60;
+    private const int AutoSpinFrames = 60 * 120;
+
+    private static void MeasureAutoSpin(List<(string, string)> figures, string file)
+    {
+        bool console = Log.Channel.ConsoleEnabled;
+        Log.Channel.ConsoleEnabled = false;
+        string dir = Path.Combine(Path.GetTempPath(), "velto-bench-alloc-" + Environment.ProcessId);
+        Directory.CreateDirectory(dir);
+        try
+        {
+            var run = AutoSpinAllocation.Run(file, new FileSettingsStore(Path.Combine(dir, "settings.json")),
+                AutoSpinWarmupFrames, AutoSpinFrames);
+            string machine = Path.GetFileNameWithoutExtension(file);
+            var inv = CultureInfo.InvariantCulture;
+            figures.Add(("engine_alloc.autospin_bytes_per_frame." + machine, run.BytesPerQuietFrame.ToString("0.0", inv)));
+            figures.Add(("engine_alloc.autospin_write_bytes_per_spin." + machine, run.WriteBytesPerSpin.ToString("0", inv)));
+            figures.Add(("engine_alloc.autospin_store_bytes_per_spin." + machine, run.StoreBytesPerSpin.ToString("0", inv)));
+            figures.Add(("engine_alloc.autospin_spins." + machine, run.Spins.ToString(inv)));
+            figures.Add(("engine_alloc.autospin_winning_spins." + machine, run.WinningSpins.ToString(inv)));
+        }
+        finally
+        {
+            Log.Channel.ConsoleEnabled = console;
+            try { Directory.Delete(dir, true); } catch (IOException) { }
+        }
     }
 
     private sealed class Spinner : Behaviour

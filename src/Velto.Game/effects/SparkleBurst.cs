@@ -8,7 +8,7 @@ namespace Velto.Game.Effects;
 /// objects are made once when it starts and reused; the animation allocates nothing per frame.
 /// Placed beside a cell (see <see cref="SlotSymbol.ShowParticles"/>), it sizes itself to that cell.
 /// </summary>
-public sealed class SparkleBurst : Behaviour
+public sealed class SparkleBurst : Behaviour, IKeptWinEffect
 {
     /// <summary>Number of sparkles.</summary>
     public int count = 7;
@@ -53,6 +53,11 @@ public sealed class SparkleBurst : Behaviour
     /// <summary>Number of sparkle objects made.</summary>
     public int Count => items.Length;
 
+    /// <summary>A burst plays again from the start when its object is woken again.</summary>
+    public bool CanBeKept => true;
+
+    protected override void Awake() => StartsAgainWhenEnabled = true;
+
     protected override void Start()
     {
         int n = Math.Max(0, count);
@@ -63,6 +68,23 @@ public sealed class SparkleBurst : Behaviour
         if (size <= 0f) size = side * 0.32f;
         int order = (cell.Exists() ? cell!.GetSortingOrder() : defaultSortingOrder) + orderOffset;
         int layer = cell.Exists() ? cell!.GetSortingLayerID() : 0;
+
+        // Woken again (kept beside the cell for its next win): the same sparkles start a new burst.
+        if (items.Length == n && n > 0)
+        {
+            for (int i = 0; i < n; i++)
+            {
+                var sr = renderers[i];
+                sr.sortingOrder = order;
+                sr.sortingLayerID = layer;
+                sr.color = Color.clear;
+                items[i].localPosition = new Vector3(0f, 0f, -0.1f);
+                items[i].localScale = Vector3.Zero;
+                Respawn(i);
+                age[i] = -i * 0.07f;
+            }
+            return;
+        }
 
         items = new Transform[n];
         renderers = new SpriteRenderer[n];

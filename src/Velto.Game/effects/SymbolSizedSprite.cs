@@ -33,6 +33,9 @@ public sealed class SymbolSizedSprite : Behaviour
 
     protected override void Awake() => Fit();
 
+    // Woken again on another symbol (kept for the cell's next win), the picture is fitted again.
+    protected override void OnEnable() => Fit();
+
     /// <summary>Sizes and sorts the renderer for the cell it is under now.</summary>
     public void Fit()
     {

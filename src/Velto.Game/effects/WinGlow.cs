@@ -30,9 +30,21 @@ public sealed class WinGlow : Behaviour
     private float age;
     private float angle;
 
+    private float startPhase;
+
     protected override void Awake()
     {
         sr = GetComponent<SpriteRenderer>();
+        startPhase = phase;
+        Apply();
+    }
+
+    // A light woken again (its win animation kept for the cell's next win) fades in from the start.
+    protected override void OnEnable()
+    {
+        age = 0f;
+        phase = startPhase;
+        angle = 0f;
         Apply();
     }
 

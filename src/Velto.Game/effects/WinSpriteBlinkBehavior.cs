@@ -15,31 +15,48 @@ public class WinSpriteBlinkBehavior : WinSymbolBehavior
     /// <summary>The running blinks.</summary>
     public TweenSeq? tweenSeq;
 
+    public override bool CanBeKept => true;
+
+    // The blink's steps and callbacks, made once: a kept animation plays again without allocating.
+    private Action<Action>? fadeOut, fadeIn, last;
+    private Action<float>? setAlpha;
+    private SpriteRenderer? blinking;
+    private Color baseColor, startColor;
+    private bool colorKept;
+
     public override void PlayWin()
     {
         var sr = GetComponent<SpriteRenderer>();
         if (!sr.Exists()) return;
         sr!.sortingOrder = SymbolSortingOrder + GetNextAddSortingOrder();
-
-        var c = sr.color;
-        count = Math.Max(1, count);
-        tweenSeq = new TweenSeq();
-        var owner = gameObject;
-        Action<float> setAlpha = (float v) =>
+        blinking = sr;
+        // Played again, the ring starts from its own colour, not from where a cancelled blink left it.
+        if (!colorKept)
         {
-            if (sr.Exists()) sr.color = new Color(c.r, c.g, c.b, v);
+            startColor = sr.color;
+            colorKept = true;
+        }
+        sr.color = startColor;
+        baseColor = startColor;
+        count = Math.Max(1, count);
+        var seq = tweenSeq ??= new TweenSeq();
+        seq.Break();
+        setAlpha ??= v =>
+        {
+            if (blinking.Exists()) blinking!.color = new Color(baseColor.r, baseColor.g, baseColor.b, v);
         };
-        Action<Action> fadeOut = next => SimpleTween.Value(owner, 1f, 0f, FadeTime).SetEase(EaseAnim.EaseInSine)
+        fadeOut ??= next => SimpleTween.Value(gameObject, 1f, 0f, FadeTime).SetEase(EaseAnim.EaseInSine)
             .SetOnUpdate(setAlpha).AddCompleteCallBack(next);
-        Action<Action> fadeIn = next => SimpleTween.Value(owner, 0f, 1f, FadeTime).SetEase(EaseAnim.EaseInSine)
+        fadeIn ??= next => SimpleTween.Value(gameObject, 0f, 1f, FadeTime).SetEase(EaseAnim.EaseInSine)
             .SetOnUpdate(setAlpha).AddCompleteCallBack(next);
+        last ??= next => next();
         for (int i = 0; i < count; i++)
         {
-            tweenSeq.Add(fadeOut);
-            tweenSeq.Add(fadeIn);
+            seq.Add(fadeOut);
+            seq.Add(fadeIn);
         }
-        tweenSeq.Add(next => next());
-        tweenSeq.Start();
+        seq.Add(last);
+        seq.Start();
     }
 
     public override void Cancel()

@@ -23,37 +23,47 @@ public class WinSpriteScaleBehavior : WinSymbolBehavior
 
     private bool scaleSaved;
 
+    public override bool CanBeKept => true;
+
+    // The pulse's steps and callbacks, made once: a kept animation plays again without allocating.
+    private Action<Action>? grow, shrink, restore;
+    private Action<float>? setScale;
+    private Transform? cellTransform;
+    private float baseScale;
+
     public override void PlayWin()
     {
         var cell = Symbol;
         if (!cell.Exists()) return;
         var ct = cell!.transform;
+        cellTransform = ct;
         localScale = ct.localScale;
         scaleSaved = true;
         count = Math.Max(1, count);
-        tweenSeq = new TweenSeq();
+        var seq = tweenSeq ??= new TweenSeq();
+        seq.Break();
 
-        float s = localScale.X;
-        var owner = gameObject;
-        Action<float> setScale = (float v) =>
+        baseScale = localScale.X;
+        setScale ??= v =>
         {
-            if (owner.Exists() && ct.Exists()) ct.localScale = new Vector3(v, v, 1f);
+            if (gameObject.Exists() && cellTransform.Exists()) cellTransform!.localScale = new Vector3(v, v, 1f);
         };
-        Action<Action> grow = next => SimpleTween.Value(owner, s, s * PulseScale, HalfPulseTime).SetEase(EaseAnim.EaseInSine)
+        grow ??= next => SimpleTween.Value(gameObject, baseScale, baseScale * PulseScale, HalfPulseTime).SetEase(EaseAnim.EaseInSine)
             .SetOnUpdate(setScale).AddCompleteCallBack(next);
-        Action<Action> shrink = next => SimpleTween.Value(owner, s * PulseScale, s, HalfPulseTime).SetEase(EaseAnim.EaseInSine)
+        shrink ??= next => SimpleTween.Value(gameObject, baseScale * PulseScale, baseScale, HalfPulseTime).SetEase(EaseAnim.EaseInSine)
             .SetOnUpdate(setScale).AddCompleteCallBack(next);
-        for (int i = 0; i < count; i++)
-        {
-            tweenSeq.Add(grow);
-            tweenSeq.Add(shrink);
-        }
-        tweenSeq.Add(next =>
+        restore ??= next =>
         {
             RestoreScale();
             next();
-        });
-        tweenSeq.Start();
+        };
+        for (int i = 0; i < count; i++)
+        {
+            seq.Add(grow);
+            seq.Add(shrink);
+        }
+        seq.Add(restore);
+        seq.Start();
     }
 
     public override void Cancel()

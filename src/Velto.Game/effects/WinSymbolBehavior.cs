@@ -9,7 +9,7 @@ namespace Velto.Game.Effects;
 /// gathers the cell's picture and drawing order when it starts, plays once, and is cancelled when it is disabled
 /// or destroyed.
 /// </summary>
-public abstract class WinSymbolBehavior : Behaviour
+public abstract class WinSymbolBehavior : Behaviour, IKeptWinEffect
 {
     /// <summary>Shared counter that lifts each new animation above the previous ones; wraps after 100.</summary>
     public static int AddSortingOrder
@@ -60,6 +60,14 @@ public abstract class WinSymbolBehavior : Behaviour
         AddSortingOrder = AddSortingOrder <= 99 ? AddSortingOrder + 1 : 0;
         return AddSortingOrder;
     }
+
+    /// <summary>
+    /// The animation plays correctly again when its object is woken again (it undoes all it changed when cancelled
+    /// and makes nothing it does not keep): the cell keeps it for its next win, and it starts again when enabled.
+    /// </summary>
+    public virtual bool CanBeKept => false;
+
+    protected override void Awake() => StartsAgainWhenEnabled = CanBeKept;
 
     protected override void Start()
     {

@@ -179,7 +179,13 @@ public class LineBehavior : Behaviour
                 winText.transform.localScale = Vector3.One;
             }
             var label = winText!.GetComponentInChildren<TextMesh>(true);
-            if (label.Exists()) label!.text = NumberText.Grouped(win.Pay);
+            // The label's text is made again only when the pay shown changes, not on every flash.
+            if (label.Exists() && (labelPay != win.Pay || !ReferenceEquals(labelOf, label)))
+            {
+                label!.text = NumberText.Grouped(win.Pay);
+                labelPay = win.Pay;
+                labelOf = label;
+            }
             winText.SetActive(true);
         }
         else if (winText.Exists())
@@ -187,6 +193,9 @@ public class LineBehavior : Behaviour
             winText!.SetActive(false);
         }
     }
+
+    private int labelPay = -1;
+    private TextMesh? labelOf;
 
     /// <summary>The win label's object, once made.</summary>
     internal GameObject? WinText => winText;
@@ -250,27 +259,31 @@ public class LineBehavior : Behaviour
     public void ResetLineWinning() => win = null;
 
     /// <summary>
-    /// Sets <see cref="win"/> to <paramref name="row"/>, found by the compiled search; only the cells the row names
-    /// are looked up, for the presentation.
+    /// Sets <see cref="win"/> to <paramref name="row"/>, found by the compiled search. The cells the row names are
+    /// taken from <paramref name="restCells"/> (per reel, its cell at each row at rest) at the rows
+    /// <paramref name="lineRows"/> gives (one per reel, −1 for none); the win object is this line's own, refilled on
+    /// every call.
     /// </summary>
-    internal void SetWin(PayLine row)
+    internal void SetWin(PayLine row, SlotSymbol?[][] restCells, int[] lineRows)
     {
-        var rcs = rayCasters;
-        int n = SizeBuffers(rcs);
+        int n = rayCasters?.Length ?? 0;
         var cells = row.line!;
-        for (int i = 0; i < n; i++)
+        var w = ownWin ??= new WinData(n);
+        w.Refill(row.freeSpins, row.pay, row.payMult, row.freeSpinsMult, row.LineEvent);
+        var symbols = w.Symbols;
+        for (int i = 0; i < n && i < cells.Length && i < lineRows.Length && i < restCells.Length; i++)
         {
-            SlotSymbol? s = null;
-            var rc = rcs![i];
-            if (i < cells.Length && cells[i] != -1 && rc.Exists()) s = rc!.GetSymbol();
-            lineSymbols[i] = s.Exists() ? s : null;
+            int k = lineRows[i];
+            var reelCells = restCells[i];
+            if (cells[i] == -1 || (uint)k >= (uint)reelCells.Length) continue;
+            var s = reelCells[k];
+            if (s is not null) symbols.Add(s);
         }
-        int count = 0;
-        for (int i = 0; i < n && i < cells.Length; i++) if (cells[i] != -1 && lineSymbols[i] != null) count++;
-        var symbols = new List<SlotSymbol>(count);
-        for (int i = 0; i < n && i < cells.Length; i++) if (cells[i] != -1 && lineSymbols[i] != null) symbols.Add(lineSymbols[i]!);
-        win = new WinData(symbols, row.freeSpins, row.pay, row.payMult, row.freeSpinsMult, row.LineEvent);
+        win = w;
     }
+
+    // The win object SetWin refills.
+    private WinData? ownWin;
 
     // Fills the read buffers with the symbol under each probe; answers the probe count.
     private int ReadSymbols(SlotWindow? window)
@@ -425,33 +438,49 @@ public class LineBehavior : Behaviour
             comleteCallBack?.Invoke(null);
             return;
         }
-        int token = ++playToken;
+        // A play still waiting is replaced, never reported.
+        if (playWin != null) SimpleTween.Cancel(gameObject, false);
+        playing = ++playToken;
+        playWin = w;
+        playDone = comleteCallBack;
         if (linesController.Exists()) linesController!.RaiseLineWinShow(this);
-        var owner = gameObject;
-        var pt = new ParallelTween();
         var symbols = w.Symbols;
         for (int i = 0; i < symbols.Count; i++)
         {
             var s = symbols[i];
-            pt.Add(next =>
-            {
-                if (s.Exists()) s.ShowWinPrefab(tag);
-                SimpleTween.Value(owner, 0f, 1f, playTime).AddCompleteCallBack(next);
-            });
+            if (s.Exists()) s.ShowWinPrefab(tag);
         }
-        pt.Start(() =>
-        {
-            if (token != playToken) return;
-            IsWinTweenComplete = true;
-            LineWinCancel();
-            comleteCallBack?.Invoke(w);
-        });
+        // Every symbol shows for the same time: one wait serves them all.
+        SimpleTween.Value(gameObject, 0f, 1f, playTime).AddCompleteCallBack(playEnded ??= PlayEnded);
     }
+
+    // The play under way: its token, win and report; the end callback is made once.
+    private int playing;
+    private WinData? playWin;
+    private Action<WinData?>? playDone;
+    private Action? playEnded;
+
+    private void PlayEnded()
+    {
+        if (playing != playToken) return;
+        var w = playWin;
+        var done = playDone;
+        playWin = null;
+        playDone = null;
+        IsWinTweenComplete = true;
+        LineWinCancel();
+        done?.Invoke(w);
+    }
+
+    // Kept by the win presentation for this line: its steps, made once.
+    internal object? WinShow;
 
     /// <summary>Stops a running play without reporting it and removes the win symbols' animation objects.</summary>
     public void LineWinCancel()
     {
         playToken++;
+        playWin = null;
+        playDone = null;
         SimpleTween.Cancel(gameObject, false);
         var w = win;
         if (w == null) return;

@@ -84,6 +84,12 @@ public class SlotGroupBehavior : Behaviour
     private float spinInAngle;
     private float spinAngleX;
 
+    // Where each probe sits on the cylinder, in cells on from the top sector. The cylinder only comes to rest on
+    // whole cells, so one read of each probe at rest maps every later rest position without further queries.
+    private const int UnknownCell = int.MinValue;
+    private int[] probeCells = Array.Empty<int>();
+    private RayCaster?[]? probeCellsFor;
+
     private readonly Action<float> turnUpdate;
     private readonly Action<float> mainUpdate;
     private readonly Action<float> loopUpdate;
@@ -156,6 +162,7 @@ public class SlotGroupBehavior : Behaviour
         this.sprites = sprites;
         this.tileCount = Math.Max(0, tileCount);
         slotSymbols = new SlotSymbol?[this.tileCount];
+        probeCellsFor = null;
         next = 0;
         tempSectors = 0;
         lastChanged = -1;
@@ -264,73 +271,158 @@ public class SlotGroupBehavior : Behaviour
         outRotAngle = Mathf.Clamp(outRotAngle, 0f, 10f);
         mainRotTime = MathF.Max(0f, mainRotTime);
 
+        // The turn's figures live in a reusable record; a turn started while the last one still runs gets a record of
+        // its own, so that the old one's callbacks cannot reach the new sequence.
+        var turn = this.turn;
+        if (turn == null || !turn.Seq.IsComplete) this.turn = turn = new Turn(this);
         tS?.Break();
-        var seq = new TweenSeq();
+        var seq = turn.Seq;
+        seq.Break();
         tS = seq;
         tempSectors = 0;
         oldVal = 0f;
+        turn.Set(mainRotType, inRotType, outRotType, mainRotTime, mainRotateTimeRandomize, inRotTime, outRotTime,
+            inRotAngle, outRotAngle, startDelay, rotCallBack);
+        seq.Add(turn.WindUp);
+        if (NextOrderPosition == -1) seq.Add(turn.Loop);
+        seq.Add(turn.Main);
+        seq.Add(turn.Settle);
+        seq.Start();
+    }
+
+    private Turn? turn;
+
+    /// <summary>
+    /// A step for a parallel start of the reels: the same as <see cref="NextRotateCylinderEase"/> with these settings,
+    /// its continuation as the completion. The step is made once per reel and takes the settings of the last call.
+    /// </summary>
+    public Action<Action> SpinStep(EaseAnim mainRotType, EaseAnim inRotType, EaseAnim outRotType, float mainRotTime,
+        float mainRotateTimeRandomize, float inRotTime, float outRotTime, float inRotAngle, float outRotAngle, int nextOrderPosition)
+    {
+        pendingSpin = (mainRotType, inRotType, outRotType, mainRotTime, mainRotateTimeRandomize, inRotTime, outRotTime,
+            inRotAngle, outRotAngle, nextOrderPosition);
+        return spinStep ??= next =>
+        {
+            var p = pendingSpin;
+            NextRotateCylinderEase(p.main, p.inType, p.outType, p.mainTime, p.randomize, p.inTime, p.outTime, p.inAngle,
+                p.outAngle, p.stop, next);
+        };
+    }
+
+    private Action<Action>? spinStep;
+    private (EaseAnim main, EaseAnim inType, EaseAnim outType, float mainTime, float randomize, float inTime, float outTime,
+        float inAngle, float outAngle, int stop) pendingSpin;
+
+    // One spin of the reel: its settings and the steps of its sequence, made once and reused spin after spin.
+    private sealed class Turn
+    {
+        private readonly SlotGroupBehavior reel;
+        public readonly TweenSeq Seq = new();
+        public readonly Action<Action> WindUp, Loop, Main, Settle;
+        private readonly Action windUpDone, mainDone, settleDone;
+        private EaseAnim mainType, inType, outType;
+        private float mainTime, mainRandomize, inTime, outTime, inAngle, outAngle, startDelay, target, angleX;
+        private Action? rotCallBack;
+        private Action? next;
+
+        public Turn(SlotGroupBehavior reel)
+        {
+            this.reel = reel;
+            WindUp = StartWindUp;
+            Loop = n => reel.RecurRotation(mainTime, n);
+            Main = StartMain;
+            Settle = StartSettle;
+            windUpDone = WindUpDone;
+            mainDone = MainDone;
+            settleDone = SettleDone;
+            Seq.Break();
+        }
+
+        public void Set(EaseAnim mainType, EaseAnim inType, EaseAnim outType, float mainTime, float mainRandomize,
+            float inTime, float outTime, float inAngle, float outAngle, float startDelay, Action? rotCallBack)
+        {
+            this.mainType = mainType;
+            this.inType = inType;
+            this.outType = outType;
+            this.mainTime = mainTime;
+            this.mainRandomize = mainRandomize;
+            this.inTime = inTime;
+            this.outTime = outTime;
+            this.inAngle = inAngle;
+            this.outAngle = outAngle;
+            this.startDelay = startDelay;
+            this.rotCallBack = rotCallBack;
+        }
 
         // Wind-up: the symbols lift slightly.
-        seq.Add(next =>
+        private void StartWindUp(Action next)
         {
-            oldVal = 0f;
-            var tw = SimpleTween.Value(gameObject, 0f, inRotAngle, inRotTime);
-            tw.SetOnUpdate(turnUpdate);
-            tw.SetEase(inRotType);
+            this.next = next;
+            reel.oldVal = 0f;
+            var tw = SimpleTween.Value(reel.gameObject, 0f, inAngle, inTime);
+            tw.SetOnUpdate(reel.turnUpdate);
+            tw.SetEase(inType);
             tw.SetDelay(startDelay);
-            tw.AddCompleteCallBack(() =>
-            {
-                TurnTo(inRotAngle);
-                next();
-            });
-        });
+            tw.AddCompleteCallBack(windUpDone);
+        }
 
-        if (NextOrderPosition == -1) seq.Add(next => RecurRotation(mainRotTime, next));
+        private void WindUpDone()
+        {
+            reel.TurnTo(inAngle);
+            next?.Invoke();
+        }
 
         // Main turn: down to the stop, overshooting by the settle angle.
-        seq.Add(next =>
+        private void StartMain(Action next)
         {
-            oldVal = 0f;
-            addRotateTime = MathF.Max(0f, addRotateTime);
-            float r2 = Mathf.Clamp(mainRotateTimeRandomize, 0f, 0.2f);
-            float time = addRotateTime + Rand.Range((1f - r2) * mainRotTime, (1f + r2) * mainRotTime);
-            spinSpeedMultiplier = Math.Max(0, spinSpeedMultiplier);
-            float angleX = GetAngleToNextSymb(NextOrderPosition) + anglePerTileDeg * StripLength * spinSpeedMultiplier;
-            if (debugreel) Log.Trace(name + ", angleX : " + angleX);
-            spinInAngle = inRotAngle;
-            spinAngleX = angleX;
-            float target = -(angleX + outRotAngle + inRotAngle);
-            var tw = SimpleTween.Value(gameObject, 0f, target, time);
-            tw.SetOnUpdate(mainUpdate);
-            tw.SetEase(mainRotType);
-            tw.AddCompleteCallBack(() =>
-            {
-                TurnTo(target);
-                WrapSymbolTape(angleX);
-                topSector = Mod(topSector + Mathf.RoundToInt(angleX / anglePerTileDeg), tileCount);
-                if (debugreel) SignTopSymbol(topSector);
-                next();
-            });
-        });
+            this.next = next;
+            var r = reel;
+            r.oldVal = 0f;
+            r.addRotateTime = MathF.Max(0f, r.addRotateTime);
+            float r2 = Mathf.Clamp(mainRandomize, 0f, 0.2f);
+            float time = r.addRotateTime + Rand.Range((1f - r2) * mainTime, (1f + r2) * mainTime);
+            r.spinSpeedMultiplier = Math.Max(0, r.spinSpeedMultiplier);
+            angleX = r.GetAngleToNextSymb(r.NextOrderPosition) + r.anglePerTileDeg * r.StripLength * r.spinSpeedMultiplier;
+            if (r.debugreel) Log.Trace(r.name + ", angleX : " + angleX);
+            r.spinInAngle = inAngle;
+            r.spinAngleX = angleX;
+            target = -(angleX + outAngle + inAngle);
+            var tw = SimpleTween.Value(r.gameObject, 0f, target, time);
+            tw.SetOnUpdate(r.mainUpdate);
+            tw.SetEase(mainType);
+            tw.AddCompleteCallBack(mainDone);
+        }
+
+        private void MainDone()
+        {
+            var r = reel;
+            r.TurnTo(target);
+            r.WrapSymbolTape(angleX);
+            r.topSector = Mod(r.topSector + Mathf.RoundToInt(angleX / r.anglePerTileDeg), r.tileCount);
+            if (r.debugreel) r.SignTopSymbol(r.topSector);
+            next?.Invoke();
+        }
 
         // Settle: the overshoot springs back.
-        seq.Add(next =>
+        private void StartSettle(Action next)
         {
-            oldVal = 0f;
-            var tw = SimpleTween.Value(gameObject, 0f, outRotAngle, outRotTime);
-            tw.SetOnUpdate(turnUpdate);
-            tw.SetEase(outRotType);
-            tw.AddCompleteCallBack(() =>
-            {
-                TurnTo(outRotAngle);
-                SnapCylinder();
-                CurrOrderPosition = NextOrderPosition;
-                rotCallBack?.Invoke();
-                next();
-            });
-        });
+            this.next = next;
+            reel.oldVal = 0f;
+            var tw = SimpleTween.Value(reel.gameObject, 0f, outAngle, outTime);
+            tw.SetOnUpdate(reel.turnUpdate);
+            tw.SetEase(outType);
+            tw.AddCompleteCallBack(settleDone);
+        }
 
-        seq.Start();
+        private void SettleDone()
+        {
+            var r = reel;
+            r.TurnTo(outAngle);
+            r.SnapCylinder();
+            r.CurrOrderPosition = r.NextOrderPosition;
+            rotCallBack?.Invoke();
+            next?.Invoke();
+        }
     }
 
     /// <summary>Turns whole strip loops until a stop is known, then calls <paramref name="completeCallBack"/>.</summary>
@@ -442,6 +534,47 @@ public class SlotGroupBehavior : Behaviour
     {
         if (rC == null || rayCasters == null) return -1;
         return Array.IndexOf(rayCasters, rC);
+    }
+
+    /// <summary>
+    /// The cell under probe <paramref name="row"/> (an index into <see cref="RayCasters"/>) with the reel at rest, or
+    /// none: taken from the cylinder's rest position, so only the first call after the cylinder is built reads the
+    /// probe. While the reel turns the probe is read as it is.
+    /// </summary>
+    public SlotSymbol? CellAt(int row)
+    {
+        var rcs = rayCasters;
+        if (rcs == null || (uint)row >= (uint)rcs.Length) return null;
+        var rc = rcs[row];
+        if (!rc.Exists()) return null;
+        if (tileCount == 0 || IsTurning) return rc!.GetSymbol();
+        if (!ReferenceEquals(probeCellsFor, rcs) || probeCells.Length != rcs.Length)
+        {
+            if (probeCells.Length != rcs.Length) probeCells = new int[rcs.Length];
+            Array.Fill(probeCells, UnknownCell);
+            probeCellsFor = rcs;
+        }
+        int offset = probeCells[row];
+        if (offset == UnknownCell)
+        {
+            var read = rc!.GetSymbol();
+            int cell = IndexOfCell(read);
+            if (cell < 0) return read;
+            probeCells[row] = offset = Mod(cell - topSector, tileCount);
+        }
+        var symbol = slotSymbols[Mod(topSector + offset, tileCount)];
+        return symbol.Exists() ? symbol : null;
+    }
+
+    // A turn is under way (its sequence has not finished).
+    private bool IsTurning => tS is { IsComplete: false };
+
+    private int IndexOfCell(SlotSymbol? symbol)
+    {
+        if (symbol is null) return -1;
+        for (int i = 0; i < slotSymbols.Length; i++)
+            if (ReferenceEquals(slotSymbols[i], symbol)) return i;
+        return -1;
     }
 
     /// <summary>Makes <see cref="triples"/>: one per strip index, in order (authoring).</summary>

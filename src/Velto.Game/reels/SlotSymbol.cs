@@ -80,7 +80,11 @@ public class SlotSymbol : Behaviour
 
     protected override void OnDisable() => DestroyWinObject();
 
-    protected override void OnDestroy() => DestroyWinObject();
+    protected override void OnDestroy()
+    {
+        DestroyWinObject();
+        DropSpare(ref spareParticles);
+    }
 
     /// <summary>Shows <paramref name="icon"/> as symbol <paramref name="iconID"/>, blurred when the cell was moving.</summary>
     public void SetIcon(SlotIcon? icon, int iconID)
@@ -106,14 +110,47 @@ public class SlotSymbol : Behaviour
         {
             if (particlesPrefab == null || particles.Exists()) return;
             var t = transform;
+            if (spareParticles.Exists() && ReferenceEquals(spareParticlesFrom, particlesPrefab))
+            {
+                particles = spareParticles;
+                spareParticles = null;
+                var pt = particles!.transform;
+                pt.position = t.position;
+                pt.rotation = t.rotation;
+                pt.localScale = t.localScale;
+                particles.SetActive(true);
+                return;
+            }
+            DropSpare(ref spareParticles);
             particles = EngineObject.Instantiate(particlesPrefab, t.position, t.rotation, t.parent);
             particles.transform.localScale = t.localScale;
+            particlesFrom = particlesPrefab;
         }
         else
         {
-            if (particles.Exists()) EngineObject.Destroy(particles);
+            var go = particles;
             particles = null;
+            if (!go.Exists()) return;
+            // An effect that can play again is kept, asleep, for the cell's next win.
+            if (go!.GetComponent<IKeptWinEffect>() is { CanBeKept: true } && gameObject.activeInHierarchy && !IsDestroyed)
+            {
+                DropSpare(ref spareParticles);
+                go.SetActive(false);
+                spareParticles = go;
+                spareParticlesFrom = particlesFrom;
+            }
+            else EngineObject.Destroy(go);
         }
+    }
+
+    // Win animations and particles once made are kept on the cell while it lives, woken again for its next win.
+    private GameObject? spareWin, spareParticles;
+    private Prefab? spareWinFrom, spareParticlesFrom, wsbFrom, particlesFrom;
+
+    private static void DropSpare(ref GameObject? spare)
+    {
+        if (spare.Exists()) EngineObject.Destroy(spare);
+        spare = null;
     }
 
     /// <summary>Replaces the winning-symbol animation by the one tagged <paramref name="tag"/>: the symbol's own, else the machine's.</summary>
@@ -127,12 +164,24 @@ public class SlotSymbol : Behaviour
             template = Slot is { IsDestroyed: false } ? Slot.GetWinPrefab(tag) : null;
         }
         if (template?.prefab == null) return;
-        var go = EngineObject.Instantiate(template.prefab, transform);
+        GameObject go;
+        if (spareWin.Exists() && ReferenceEquals(spareWinFrom, template.prefab))
+        {
+            go = spareWin!;
+            spareWin = null;
+        }
+        else
+        {
+            DropSpare(ref spareWin);
+            go = EngineObject.Instantiate(template.prefab, transform);
+        }
         var t = go.transform;
         t.localScale = Vector3.One;
         t.localPosition = Vector3.Zero;
         t.localRotation = Quaternion.Identity;
         wsb = go;
+        wsbFrom = template.prefab;
+        go.SetActive(true);
     }
 
     /// <summary>Removes the winning-symbol animation and makes the cell's own drawing visible again.</summary>
@@ -142,7 +191,15 @@ public class SlotSymbol : Behaviour
         if (wsb == null) return;
         var go = wsb;
         wsb = null;
-        if (go.Exists()) EngineObject.Destroy(go);
+        if (!go.Exists()) return;
+        if (go.GetComponent<IKeptWinEffect>() is { CanBeKept: true } && gameObject.activeInHierarchy && !IsDestroyed)
+        {
+            DropSpare(ref spareWin);
+            go.SetActive(false);
+            spareWin = go;
+            spareWinFrom = wsbFrom;
+        }
+        else EngineObject.Destroy(go);
     }
 
     /// <summary>Switches the cell's own drawing off.</summary>

@@ -3,19 +3,36 @@ using Velto.Game.Definition;
 
 namespace Velto.Game.Reels;
 
-/// <summary>The win of one line or of the scatter symbols; read-only once built.</summary>
+/// <summary>
+/// The win of one line or of the scatter symbols. Read-only to its users; the search that owns it refills it for the
+/// next spin rather than making a new one, so a spin's wins cost no allocation.
+/// </summary>
 public sealed class WinData
 {
     private readonly List<SlotSymbol> symbols;
-    private readonly int freeSpins;
-    private readonly int pay;
-    private readonly int payMult;
-    private readonly int freeSpinsMult;
-    private readonly SceneEvent? winEvent;
+    private int freeSpins;
+    private int pay;
+    private int payMult;
+    private int freeSpinsMult;
+    private SceneEvent? winEvent;
 
     public WinData(List<SlotSymbol>? symbols, int freeSpins, int pay, int payMult, int freeSpinsMult, SceneEvent? winEvent)
     {
         this.symbols = symbols ?? new List<SlotSymbol>();
+        this.freeSpins = freeSpins;
+        this.pay = pay;
+        this.payMult = payMult;
+        this.freeSpinsMult = freeSpinsMult;
+        this.winEvent = winEvent;
+    }
+
+    // An empty win with room for capacity symbols, refilled by its owner.
+    internal WinData(int capacity) => symbols = new List<SlotSymbol>(capacity);
+
+    // Takes a row's figures; the owner fills Symbols after.
+    internal void Refill(int freeSpins, int pay, int payMult, int freeSpinsMult, SceneEvent? winEvent)
+    {
+        symbols.Clear();
         this.freeSpins = freeSpins;
         this.pay = pay;
         this.payMult = payMult;

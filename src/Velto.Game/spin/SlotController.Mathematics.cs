@@ -52,11 +52,22 @@ public partial class SlotController : Behaviour
     }
 
     /// <summary>The stops the reels rest at, left to right.</summary>
-    public int[] CurrentStops()
+    public int[] CurrentStops() => ReadStops(new int[(slotGroupsBeh ?? Array.Empty<SlotGroupBehavior>()).Length]);
+
+    // The rest stops into the machine's own buffer, for the spin's search.
+    private int[] RestStops()
+    {
+        int n = (slotGroupsBeh ?? Array.Empty<SlotGroupBehavior>()).Length;
+        if (restStops.Length != n) restStops = new int[n];
+        return ReadStops(restStops);
+    }
+
+    private int[] restStops = Array.Empty<int>();
+
+    private int[] ReadStops(int[] result)
     {
         var reels = slotGroupsBeh ?? Array.Empty<SlotGroupBehavior>();
-        var result = new int[reels.Length];
-        for (int i = 0; i < reels.Length; i++) result[i] = reels[i].Exists() ? reels[i].CurrOrderPosition : 0;
+        for (int i = 0; i < reels.Length && i < result.Length; i++) result[i] = reels[i].Exists() ? reels[i].CurrOrderPosition : 0;
         return result;
     }
 

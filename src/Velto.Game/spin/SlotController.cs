@@ -185,7 +185,7 @@ public partial class SlotController : Behaviour
         waitMiniGame = new WaitWhile(MiniGameRunning, PopUpInterval);
         waitWinShow = new WaitUntil(() => winShowEnded, SettleInterval);
         rotationDone = OnRotationDone;
-        lineWinLog = w => Log.Trace("lineWin : " + w);
+        lineWinLog = w => { if (Log.Channel.TraceEnabled) Log.Trace("lineWin : " + w); };
         winShowDone = () => winShowEnded = true;
         topUpCollected = TopUpCollected;
 
@@ -475,7 +475,7 @@ public partial class SlotController : Behaviour
         if (c.Exists() && c!.Auto && !isFreeSpin) c.IncAutoSpinsCounter();
 
         spinCount++;
-        Log.Trace("Spins count from game start: " + spinCount.ToString(CultureInfo.InvariantCulture));
+        if (Log.Channel.TraceEnabled) Log.Trace("Spins count from game start: " + spinCount.ToString(CultureInfo.InvariantCulture));
 
         MPlayer?.SetWinCoinsCount(0);
         if (c.Exists()) c!.ShowSpinStarted();
@@ -499,7 +499,7 @@ public partial class SlotController : Behaviour
         BeginWinCalcEvent?.Invoke();
         bool hasLineWin = false, hasScatterWin = false;
         JackPotType jpType = JackPotType.None;
-        win?.SearchWinAtStops(CurrentStops());
+        win?.SearchWinAtStops(RestStops());
         var outcome = SettleGame();
         bool anyWin = win != null && win.HasAnyWinn(out hasLineWin, out hasScatterWin, out jpType);
         jackPotType = jpType;
@@ -702,18 +702,40 @@ public partial class SlotController : Behaviour
 
     private void Rotate(SlotGroupBehavior[] reels, int[] reelStops, bool[]? held, Action? rotCallBack)
     {
-        var pt = new ParallelTween();
+        // The spin's parallel start is kept for the next spin; one asked for while another still turns gets its own.
+        ParallelTween pt;
+        if (rotating) pt = new ParallelTween();
+        else
+        {
+            pt = rotation ??= new ParallelTween();
+            pt.Clear();
+            rotating = true;
+            rotationCallBack = rotCallBack;
+        }
         float randomize = Mathf.Clamp(mainRotateTimeRandomize, 0, 20) / 100f;
         for (int i = 0; i < reels.Length && i < reelStops.Length; i++)
         {
             if (held != null && i < held.Length && held[i]) continue;
             var reel = reels[i];
             if (!reel.Exists()) continue;
-            int stop = reelStops[i];
-            pt.Add(next => reel.NextRotateCylinderEase(mainRotateType, inRotType, outRotType, mainRotateTime, randomize,
-                inRotTime, outRotTime, inRotAngle, outRotAngle, stop, next));
+            pt.Add(reel.SpinStep(mainRotateType, inRotType, outRotType, mainRotateTime, randomize,
+                inRotTime, outRotTime, inRotAngle, outRotAngle, reelStops[i]));
         }
-        pt.Start(rotCallBack);
+        if (ReferenceEquals(pt, rotation)) pt.Start(rotationEnded ??= RotationEnded);
+        else pt.Start(rotCallBack);
+    }
+
+    private ParallelTween? rotation;
+    private bool rotating;
+    private Action? rotationCallBack;
+    private Action? rotationEnded;
+
+    private void RotationEnded()
+    {
+        rotating = false;
+        var done = rotationCallBack;
+        rotationCallBack = null;
+        done?.Invoke();
     }
 
     private void LogPredictedSymbols(SlotGroupBehavior[] reels)

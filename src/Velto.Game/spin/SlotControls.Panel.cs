@@ -323,8 +323,19 @@ public partial class SlotControls : Behaviour
     {
         var w = line.win;
         if (w == null) return;
-        ShowStatus(LineWinText(line.number, LineCoins(w)));
+        int coins = LineCoins(w);
+        // A looping presentation names the same lines again and again: their texts are made once.
+        long key = ((long)line.number << 32) | (uint)coins;
+        if (!lineWinTexts.TryGetValue(key, out var text))
+        {
+            if (lineWinTexts.Count >= MaxLineWinTexts) lineWinTexts.Clear();
+            lineWinTexts[key] = text = LineWinText(line.number, coins);
+        }
+        ShowStatus(text);
     }
+
+    private const int MaxLineWinTexts = 512;
+    private readonly Dictionary<long, string> lineWinTexts = new();
 
     /// <summary>The info strip's text for a paying line: "Line 5 pays 25"; a line that wins free spins only says so.</summary>
     public static string LineWinText(int lineNumber, int coins)

@@ -2,18 +2,19 @@ namespace Velto.Game.Tween;
 
 /// <summary>
 /// Runs steps one after another. A step receives a continuation and calls it once when it has finished;
-/// the next step starts inside that call.
+/// the next step starts inside that call. A sequence can be cleared and filled again for the next run: its
+/// continuations are made once per step position and kept, so a reused sequence allocates nothing per run.
 /// </summary>
 public sealed class TweenSeq
 {
     private readonly List<Action<Action>> seqL = new();
-    private readonly List<Action> callBackL = new();
-    private readonly Action setComplete;
-    private Action? fullComplete;
+    // The steps of the run under way, copied at its start: steps added or removed meanwhile wait for the next run.
+    private readonly List<Action<Action>> running = new();
+    // continuations[i] is handed to step i; made on first need and reused by every later run.
+    private readonly List<Action> continuations = new();
     private Action? complCallBack;
     private bool breakSeq;
-
-    public TweenSeq() => setComplete = () => IsComplete = true;
+    private bool cycle;
 
     /// <summary>The last run finished or was broken.</summary>
     public bool IsComplete { get; private set; }
@@ -30,12 +31,8 @@ public sealed class TweenSeq
         if (tweenAction is not null) seqL.Remove(tweenAction);
     }
 
-    /// <summary>Removes every step and the built chain.</summary>
-    public void Clear()
-    {
-        seqL.Clear();
-        callBackL.Clear();
-    }
+    /// <summary>Removes every step; a run under way goes on with the steps it started with.</summary>
+    public void Clear() => seqL.Clear();
 
     /// <summary>Sets (replaces) the completion callback.</summary>
     public void OnComplete(Action? complCallBack) => this.complCallBack = complCallBack;
@@ -45,70 +42,73 @@ public sealed class TweenSeq
     {
         breakSeq = false;
         IsComplete = false;
-        fullComplete = setComplete;
+        cycle = false;
         if (seqL.Count == 0)
         {
-            fullComplete();
+            IsComplete = true;
             complCallBack?.Invoke();
             return;
         }
-        CreateCB();
-        if (!breakSeq && callBackL.Count > 0) callBackL[^1]();
+        Begin();
     }
 
     /// <summary>Runs the steps over and over; the completion callback is called after each cycle restarts.</summary>
     public void StartCycle()
     {
-        CreateCB();
-        fullComplete = () =>
-        {
-            if (!breakSeq && callBackL.Count > 0) callBackL[^1]();
-        };
-        if (!breakSeq && callBackL.Count > 0) callBackL[^1]();
+        if (breakSeq || seqL.Count == 0) return;
+        cycle = true;
+        Begin();
     }
 
     /// <summary>Stops the sequence: pending continuations do nothing and the completion callback is not called.</summary>
     public void Break()
     {
         breakSeq = true;
-        callBackL.Clear();
         seqL.Clear();
+        running.Clear();
         IsComplete = true;
     }
 
-    // Builds the chain of starters: the entry appended last runs step 0, whose continuation starts step 1, and so on.
-    private void CreateCB()
+    /// <summary>
+    /// Makes a broken or finished sequence ready to be filled and started again (by <see cref="Start"/> or
+    /// <see cref="StartCycle"/>): continuations still held by steps of the old run come alive again, so their steps
+    /// must have been stopped first.
+    /// </summary>
+    public void Restart()
     {
-        if (breakSeq) return;
-        int n = seqL.Count;
-        if (n == 0) return;
+        seqL.Clear();
+        running.Clear();
+        breakSeq = false;
+        IsComplete = false;
+    }
 
-        var lastStep = seqL[n - 1];
-        Action finalContinuation = () =>
+    private void Begin()
+    {
+        running.Clear();
+        running.AddRange(seqL);
+        while (continuations.Count < running.Count)
         {
-            if (breakSeq) return;
-            fullComplete?.Invoke();
-            if (!breakSeq) complCallBack?.Invoke();
-        };
-        Action starter = () =>
-        {
-            if (!breakSeq) lastStep(finalContinuation);
-        };
-        callBackL.Add(starter);
-
-        for (int j = 1; j < n; j++)
-        {
-            var step = seqL[n - 1 - j];
-            var next = starter;
-            Action continuation = () =>
-            {
-                if (!breakSeq) next();
-            };
-            starter = () =>
-            {
-                if (!breakSeq) step(continuation);
-            };
-            callBackL.Add(starter);
+            int index = continuations.Count;
+            continuations.Add(() => Continue(index));
         }
+        running[0](continuations[0]);
+    }
+
+    // Step `index` has finished: the next one starts, or the run ends.
+    private void Continue(int index)
+    {
+        if (breakSeq || index >= running.Count) return;
+        int next = index + 1;
+        if (next < running.Count)
+        {
+            running[next](continuations[next]);
+            return;
+        }
+        if (cycle)
+        {
+            if (running.Count > 0) running[0](continuations[0]);
+        }
+        else IsComplete = true;
+        if (!breakSeq) complCallBack?.Invoke();
     }
 }

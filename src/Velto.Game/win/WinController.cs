@@ -115,6 +115,7 @@ public class WinController : Behaviour
     public void SearchWinSymbols()
     {
         compiledJackpot = null;
+        compiledEvaluator = null;
         window.Read(slotGroupsBeh);
         tableIndex.Build(payTable);
 
@@ -164,12 +165,14 @@ public class WinController : Behaviour
 
     /// <summary>
     /// The spin's search: the window read straight from the strips at <paramref name="stops"/> by the machine's
-    /// compiled evaluator, every selected line's best row, the scatter row and the jackpot. Only the cells of wins
-    /// are looked up, for the presentation. A machine without reels has no evaluator and wins nothing.
+    /// compiled evaluator, every selected line's best row, the scatter row and the jackpot. The cells of the wins are
+    /// taken from the reels' rest positions at the evaluated window's rows, for the presentation; nothing is queried
+    /// or allocated. A machine without reels has no evaluator and wins nothing.
     /// </summary>
     public void SearchWinAtStops(int[]? stops)
     {
         compiledJackpot = null;
+        compiledEvaluator = null;
         var ev = slot is { IsDestroyed: false } ? slot.Evaluator : null;
         var lines = Lines;
         if (ev == null || stops == null)
@@ -182,13 +185,21 @@ public class WinController : Behaviour
         }
         int played = lines != null ? Math.Min(lines.Count, ev.Model.Lines.Length) : 0;
         ev.Evaluate(stops, played);
+        compiledEvaluator = ev;
         var best = ev.LineBest;
         var rows = ev.Model.PayRows;
+        var lineRows = ev.Model.Lines;
+        bool cellsRead = false;
         for (int i = 0; lines != null && i < lines.Count; i++)
         {
             var line = lines[i];
             if (!line.Exists()) continue;
-            if (line.IsSelected && i < played && best[i] >= 0) line.SetWin(rows[best[i]]);
+            if (line.IsSelected && i < played && best[i] >= 0)
+            {
+                if (!cellsRead) ReadRestCells(ev);
+                cellsRead = true;
+                line.SetWin(rows[best[i]], restCells, lineRows[i]);
+            }
             else if (line.IsSelected) line.ResetLineWinning();
         }
 
@@ -197,10 +208,12 @@ public class WinController : Behaviour
         if (srow >= 0 && scatterPayTable != null && srow < scatterPayTable.Count)
         {
             var row = scatterPayTable[srow];
-            window.Read(slotGroupsBeh);
-            var symbols = WindowSymbols(scatter_id, ev.ScatterCount);
+            var symbols = CellsShowing(ev, scatter_id, scatterSymbols);
             scatterWinSymbols = symbols;
-            scatterWin = new WinData(new List<SlotSymbol>(symbols), row.freeSpins, row.pay, row.payMult, row.freeSpinsMult, row.WinEvent);
+            var w = ownScatterWin ??= new WinData(symbols.Count);
+            w.Refill(row.freeSpins, row.pay, row.payMult, row.freeSpinsMult, row.WinEvent);
+            w.Symbols.AddRange(symbols);
+            scatterWin = w;
         }
         else
         {
@@ -210,6 +223,53 @@ public class WinController : Behaviour
         compiledJackpot = ev.Jackpot;
         compiledJackpotId = ev.JackpotId;
     }
+
+    // Every reel's cell at each of its rows, at rest, for the lines of one search to index.
+    private void ReadRestCells(WinEvaluator ev)
+    {
+        var rowsOf = ev.Model.Rows;
+        var reels = slotGroupsBeh;
+        if (restCells.Length != rowsOf.Length) restCells = new SlotSymbol?[rowsOf.Length][];
+        for (int r = 0; r < rowsOf.Length; r++)
+        {
+            var cells = restCells[r];
+            if (cells == null || cells.Length != rowsOf[r]) restCells[r] = cells = new SlotSymbol?[rowsOf[r]];
+            var reel = r < reels.Length && reels[r].Exists() ? reels[r] : null;
+            for (int k = 0; k < cells.Length; k++) cells[k] = reel?.CellAt(k);
+        }
+    }
+
+    private SlotSymbol?[][] restCells = Array.Empty<SlotSymbol?[]>();
+
+    // The cells of the evaluated window showing id, reel by reel, top first, into the reused list.
+    private List<SlotSymbol> CellsShowing(WinEvaluator ev, int id, List<SlotSymbol> into)
+    {
+        into.Clear();
+        var cells = ev.Window;
+        var rowsOf = ev.Model.Rows;
+        var reels = slotGroupsBeh;
+        for (int r = 0; r < rowsOf.Length && r < reels.Length; r++)
+        {
+            var reel = reels[r];
+            if (!reel.Exists()) continue;
+            int off = ev.CellOffset(r);
+            for (int k = 0; k < rowsOf[r]; k++)
+            {
+                if (cells[off + k] != id) continue;
+                var s = reel.CellAt(k);
+                if (s.Exists()) into.Add(s!);
+            }
+        }
+        return into;
+    }
+
+    // The evaluator of the last compiled search, whose window names the cells of its wins.
+    private WinEvaluator? compiledEvaluator;
+
+    // Reused by the compiled search for the scatter and jackpot cells and the scatter win.
+    private readonly List<SlotSymbol> scatterSymbols = new();
+    private readonly List<SlotSymbol> jackpotSymbols = new();
+    private WinData? ownScatterWin;
 
     // The jackpot found by the last compiled search, until the next search or reset.
     private JackPotType? compiledJackpot;
@@ -255,12 +315,13 @@ public class WinController : Behaviour
     {
         if (!useMiniJackPot && !useMaxiJackPot && !useMegaJackPot) return JackPotType.None;
         jackPotWinSymbols = null;
-        window.Read(slotGroupsBeh);
         if (compiledJackpot is JackPotType found)
         {
-            if (found != JackPotType.None) jackPotWinSymbols = WindowSymbols(compiledJackpotId, 8);
+            if (found != JackPotType.None)
+                jackPotWinSymbols = compiledEvaluator != null ? CellsShowing(compiledEvaluator, compiledJackpotId, jackpotSymbols) : null;
             return found;
         }
+        window.Read(slotGroupsBeh);
 
         // Group by id in order of first appearance.
         int cellsCount = 0;
@@ -394,6 +455,7 @@ public class WinController : Behaviour
         scatterWinSymbols = null;
         jackPotWinSymbols = null;
         compiledJackpot = null;
+        compiledEvaluator = null;
     }
 
     // ---- Presentation ----
@@ -452,6 +514,7 @@ public class WinController : Behaviour
     {
         contTS?.Break();
         onceTS?.Break();
+        CancelShowWaits();
         CancelWinObjects();
     }
 
@@ -480,6 +543,47 @@ public class WinController : Behaviour
         WinSymbolShowContinuous(lineWinCallBack, scatterWinCallBack, jackPotWinCallBack, completeCallBack);
     }
 
+    // The presentation keeps its sequences, steps and callbacks from show to show: a show allocates nothing once
+    // every line has been shown. Its own waits have an owner of their own, so that stopping a show cancels them and
+    // no callback of an old show reaches a new one.
+    private GameObject? passWaits;
+    private GameObject? loopWaits;
+    private Action<Action>? loopStep, allLinesStep, parallelLinesStep, jackpotStep, scatterStep, finalStep;
+    private Action? firstPassDone, loopPassDone, symbolsShown;
+    private Action? loopNext, symbolsNext, symbolsCallBack, passComplete, showComplete;
+    private Action<WinData?>? passLineCallBack;
+    private bool loopRunning, loopDoneAtOnce;
+    private string passTag = "";
+    private float passShowTime;
+    private readonly ParallelTween passLines = new();
+
+    private GameObject WaitOwner(ref GameObject? owner, string name)
+    {
+        if (!owner.Exists()) owner = GameObject.Create(name, transform);
+        return owner!;
+    }
+
+    private void CancelShowWaits()
+    {
+        if (passWaits.Exists()) SimpleTween.Cancel(passWaits, false);
+        if (loopWaits.Exists()) SimpleTween.Cancel(loopWaits, false);
+    }
+
+    // Passes alternate between two sequences: a pass is often started from the last step of the one before, whose
+    // continuation still runs after the new pass began and must find its own sequence broken.
+    private TweenSeq? spareOnce;
+
+    private TweenSeq NextPassSequence()
+    {
+        var current = onceTS;
+        current?.Break();
+        var seq = spareOnce ?? new TweenSeq();
+        spareOnce = current;
+        seq.Break();
+        onceTS = seq;
+        return seq;
+    }
+
     /// <summary>
     /// One pass with the callbacks; when it is done, <paramref name="completeCallBack"/> and then passes without
     /// callbacks until <see cref="WinShowCancel"/>.
@@ -487,29 +591,45 @@ public class WinController : Behaviour
     public void WinSymbolShowContinuous(Action<WinData?>? lineWinCallBack, Action? scatterWinCallBack,
         Action? jackPotWinCallBack, Action? completeCallBack)
     {
-        contTS?.Break();
-        var loop = new TweenSeq();
-        contTS = loop;
-        loop.Add(next =>
+        // A show under way is stopped first, its plays and waits with it.
+        if (contTS is { IsComplete: false } || onceTS is { IsComplete: false })
         {
+            contTS?.Break();
+            onceTS?.Break();
+            CancelShowWaits();
             CancelWinObjects();
-            // A pass that finished at once (nothing to wait on) is repeated only after a show time, not in a busy loop.
-            bool running = true;
-            bool doneAtOnce = false;
-            WinSymbolShowOnce(null, null, null, () =>
-            {
-                if (running) doneAtOnce = true;
-                else next();
-            });
-            running = false;
-            if (doneAtOnce) TweenExt.DelayAction(gameObject, lineWinShowTime, next);
-        });
+        }
+        // A fresh sequence the first time; later the same one, started again by StartCycle only once it is filled anew.
+        var loop = contTS ??= new TweenSeq();
+        loop.Break();
+        loop.Restart();
+        loop.Add(loopStep ??= LoopStep);
+        showComplete = completeCallBack;
+        WinSymbolShowOnce(lineWinCallBack, scatterWinCallBack, jackPotWinCallBack, firstPassDone ??= FirstPassDone);
+    }
 
-        WinSymbolShowOnce(lineWinCallBack, scatterWinCallBack, jackPotWinCallBack, () =>
-        {
-            completeCallBack?.Invoke();
-            if (ReferenceEquals(contTS, loop)) loop.StartCycle();
-        });
+    private void FirstPassDone()
+    {
+        showComplete?.Invoke();
+        contTS?.StartCycle();
+    }
+
+    private void LoopStep(Action next)
+    {
+        CancelWinObjects();
+        // A pass that finished at once (nothing to wait on) is repeated only after a show time, not in a busy loop.
+        loopNext = next;
+        loopRunning = true;
+        loopDoneAtOnce = false;
+        WinSymbolShowOnce(null, null, null, loopPassDone ??= LoopPassDone);
+        loopRunning = false;
+        if (loopDoneAtOnce) TweenExt.DelayAction(WaitOwner(ref loopWaits, "Win show loop"), lineWinShowTime, loopNext);
+    }
+
+    private void LoopPassDone()
+    {
+        if (loopRunning) loopDoneAtOnce = true;
+        else loopNext?.Invoke();
     }
 
     /// <summary>
@@ -519,12 +639,16 @@ public class WinController : Behaviour
     public void WinSymbolShowOnce(Action<WinData?>? lineWinCallBack, Action? scatterWinCallBack,
         Action? jackPotWinCallBack, Action? completeCallBack)
     {
-        onceTS?.Break();
-        var seq = new TweenSeq();
-        onceTS = seq;
+        bool interrupted = onceTS is { IsComplete: false };
+        var seq = NextPassSequence();
+        if (interrupted && passWaits.Exists()) SimpleTween.Cancel(passWaits, false);
         Validate();
-        float showTime = lineWinShowTime;
-        string tag = winTag;
+        passShowTime = lineWinShowTime;
+        passTag = winTag;
+        passLineCallBack = lineWinCallBack;
+        passComplete = completeCallBack;
+        jackpotCallBack = jackPotWinCallBack;
+        scatterCallBack = scatterWinCallBack;
 
         var lines = Lines;
         if (lines != null)
@@ -536,68 +660,29 @@ public class WinController : Behaviour
                     {
                         var line = lines[i];
                         if (!line.Exists() || !line.IsWinningLine) continue;
-                        seq.Add(next => PlayFlashing(seq, line, tag, showTime, lineWinCallBack, next));
+                        seq.Add(ShowOf(line).Flash);
                     }
                     break;
                 case WinLineFlashing.All:
-                    if (HasWinningLine(lines))
-                    {
-                        seq.Add(next =>
-                        {
-                            var pt = new ParallelTween();
-                            for (int i = 0; i < lines.Count; i++)
-                            {
-                                var line = lines[i];
-                                if (!line.Exists() || !line.IsWinningLine) continue;
-                                pt.Add(done => PlayFlashing(seq, line, tag, showTime, lineWinCallBack, done));
-                            }
-                            pt.Start(next);
-                        });
-                    }
+                    if (HasWinningLine(lines)) seq.Add(allLinesStep ??= next => PlayLinesTogether(next, flash: true));
                     break;
                 default:
-                    if (HasWinningLine(lines))
-                    {
-                        seq.Add(next =>
-                        {
-                            var pt = new ParallelTween();
-                            for (int i = 0; i < lines.Count; i++)
-                            {
-                                var line = lines[i];
-                                if (!line.Exists() || !line.IsWinningLine) continue;
-                                pt.Add(done => line.LineWinPlay(tag, showTime, w =>
-                                {
-                                    if (seq.IsComplete) return;
-                                    lineWinCallBack?.Invoke(w);
-                                    done();
-                                }));
-                            }
-                            pt.Start(next);
-                        });
-                    }
+                    if (HasWinningLine(lines)) seq.Add(parallelLinesStep ??= next => PlayLinesTogether(next, flash: false));
                     break;
             }
         }
 
-        if (jackPotWinSymbols is { Count: > 0 })
+        if (jackPotWinSymbols is { Count: > 0 }) seq.Add(jackpotStep ??= next => PlaySymbols(jackPotWinSymbols, jackpotCallBack, next));
+        if (useScatter && scatterWinSymbols is { Count: > 0 }) seq.Add(scatterStep ??= next => PlaySymbols(scatterWinSymbols, scatterCallBack, next));
+        seq.Add(finalStep ??= next =>
         {
-            var symbols = jackPotWinSymbols;
-            seq.Add(next => PlaySymbols(seq, symbols, tag, showTime, jackPotWinCallBack, next));
-        }
-
-        if (useScatter && scatterWinSymbols is { Count: > 0 })
-        {
-            var symbols = scatterWinSymbols;
-            seq.Add(next => PlaySymbols(seq, symbols, tag, showTime, scatterWinCallBack, next));
-        }
-
-        seq.Add(next =>
-        {
-            completeCallBack?.Invoke();
+            passComplete?.Invoke();
             next();
         });
         seq.Start();
     }
+
+    private Action? jackpotCallBack, scatterCallBack;
 
     private static bool HasWinningLine(List<LineBehavior> lines)
     {
@@ -606,47 +691,108 @@ public class WinController : Behaviour
         return false;
     }
 
-    // Flash and show one line while its symbols play; hide it again, report, go on.
-    private static void PlayFlashing(TweenSeq seq, LineBehavior line, string tag, float showTime,
-        Action<WinData?>? lineWinCallBack, Action next)
+    // Every winning line at once, flashing or not; the step ends when the last has played.
+    private void PlayLinesTogether(Action next, bool flash)
     {
-        if (!line.Exists())
+        var lines = Lines;
+        var pt = passLines;
+        pt.Clear();
+        for (int i = 0; lines != null && i < lines.Count; i++)
         {
-            next();
-            return;
+            var line = lines[i];
+            if (!line.Exists() || !line.IsWinningLine) continue;
+            var show = ShowOf(line);
+            pt.Add(flash ? show.Flash : show.Play);
         }
-        line.LineFlashing(true);
-        line.SetLineVisible(true);
-        line.LineWinPlay(tag, showTime, w =>
+        pt.Start(next);
+    }
+
+    private LineShow ShowOf(LineBehavior line)
+    {
+        if (line.WinShow is LineShow show && ReferenceEquals(show.Owner, this)) return show;
+        show = new LineShow(this, line);
+        line.WinShow = show;
+        return show;
+    }
+
+    // One line's part of the presentation: flash and show the line while its symbols play (or only play them); hide
+    // it again, report, go on. Made once per line.
+    private sealed class LineShow
+    {
+        public readonly WinController Owner;
+        private readonly LineBehavior line;
+        public readonly Action<Action> Flash, Play;
+        private readonly Action<WinData?> flashed, played;
+        private Action? next;
+
+        public LineShow(WinController owner, LineBehavior line)
         {
-            if (seq.IsComplete) return;
+            Owner = owner;
+            this.line = line;
+            Flash = StartFlash;
+            Play = StartPlay;
+            flashed = Flashed;
+            played = Played;
+        }
+
+        private void StartFlash(Action next)
+        {
+            this.next = next;
+            if (!line.Exists())
+            {
+                next();
+                return;
+            }
+            line.LineFlashing(true);
+            line.SetLineVisible(true);
+            line.LineWinPlay(Owner.passTag, Owner.passShowTime, flashed);
+        }
+
+        private void StartPlay(Action next)
+        {
+            this.next = next;
+            line.LineWinPlay(Owner.passTag, Owner.passShowTime, played);
+        }
+
+        private void Flashed(WinData? w)
+        {
+            if (Owner.onceTS is not { IsComplete: false }) return;
             line.LineFlashing(false);
             line.SetLineVisible(false);
-            lineWinCallBack?.Invoke(w);
-            next();
-        });
+            Owner.passLineCallBack?.Invoke(w);
+            next?.Invoke();
+        }
+
+        private void Played(WinData? w)
+        {
+            if (Owner.onceTS is not { IsComplete: false }) return;
+            Owner.passLineCallBack?.Invoke(w);
+            next?.Invoke();
+        }
     }
 
     // Every symbol at once shows its winning animation and waits the show time; then the callback.
-    private static void PlaySymbols(TweenSeq seq, List<SlotSymbol> symbols, string tag, float showTime, Action? callBack, Action next)
+    private void PlaySymbols(List<SlotSymbol>? symbols, Action? callBack, Action next)
     {
-        var pt = new ParallelTween();
-        for (int i = 0; i < symbols.Count; i++)
+        bool any = false;
+        for (int i = 0; symbols != null && i < symbols.Count; i++)
         {
             var s = symbols[i];
             if (!s.Exists()) continue;
-            pt.Add(done =>
-            {
-                s.ShowWinPrefab(tag);
-                SimpleTween.Value(s.gameObject, 0f, 1f, showTime).AddCompleteCallBack(done);
-            });
+            s.ShowWinPrefab(passTag);
+            any = true;
         }
-        pt.Start(() =>
-        {
-            if (seq.IsComplete) return;
-            callBack?.Invoke();
-            next();
-        });
+        symbolsCallBack = callBack;
+        symbolsNext = next;
+        if (!any) SymbolsShown();
+        else SimpleTween.Value(WaitOwner(ref passWaits, "Win show symbols"), 0f, 1f, passShowTime).AddCompleteCallBack(symbolsShown ??= SymbolsShown);
+    }
+
+    private void SymbolsShown()
+    {
+        if (onceTS is not { IsComplete: false }) return;
+        symbolsCallBack?.Invoke();
+        symbolsNext?.Invoke();
     }
 
     // ---- Simulated windows (statistics) ----

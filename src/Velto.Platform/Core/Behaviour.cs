@@ -47,6 +47,12 @@ public abstract class Behaviour : Component
     internal virtual void OnDisableInternal() { }
 
     internal void InvokeStart() { started = true; Start(); }
+
+    /// <summary>
+    /// Start runs again, in the frame's start pass as for a new component, each time the behaviour is enabled after
+    /// it has started: for objects kept and woken again instead of made anew.
+    /// </summary>
+    protected bool StartsAgainWhenEnabled { get; set; }
     internal void InvokeUpdate() => Update();
     internal void InvokeLateUpdate() => LateUpdate();
 
@@ -73,6 +79,7 @@ public abstract class Behaviour : Component
         {
             OnEnableInternal();
             Safe(Callback.OnEnable);
+            if (started && StartsAgainWhenEnabled) started = false;
             if (!started) World.Current.QueueStart(this);
         }
         else

@@ -11,6 +11,9 @@ public sealed class LogChannel
 
     public bool ConsoleEnabled { get; set; } = true;
 
+    /// <summary>A trace line would be seen (printed or heard by a listener): callers on hot paths build theirs only then.</summary>
+    public bool TraceEnabled => Written != null || (ConsoleEnabled && ConsoleLevel <= LogLevel.Trace);
+
     public void Trace(string message) => Write(LogLevel.Trace, message);
     public void Warning(string message) => Write(LogLevel.Warning, message);
     public void Error(string message) => Write(LogLevel.Error, message);

@@ -42,8 +42,18 @@ public class SparkleBurstTests : IDisposable
         Assert.True(lateShown > 0);
         Assert.InRange(farthest, 0.5f, 1.5f);
 
+        // Removed, the burst sleeps beside the cell; the next win wakes the same sparkles for a new burst.
+        var kept = cell.particles;
         cell.ShowParticles(false, null);
         rig.Host.Step();
-        Assert.Equal(1, reel.transform.childCount);
+        Assert.Null(cell.particles);
+        Assert.False(kept!.activeSelf);
+        Assert.Equal(2, reel.transform.childCount);
+        cell.ShowParticles(true, template);
+        Assert.Same(kept, cell.particles);
+        rig.Run(1f, () => { });
+        Assert.Equal(6, burst.Count);
+        Assert.Equal(6, kept.GetComponentsInChildren<SpriteRenderer>(includeInactive: true).Length);
+        Assert.Contains(sparkles, s => s.color.a > 0f);
     }
 }

@@ -111,13 +111,28 @@ public class WinSymbolBehaviorTests : IDisposable
 
         cell.DestroyWinObject();
         rig.Host.Step();
-        Assert.False(anim.Exists());
         Assert.Null(cell.wsb);
-        Assert.Equal(0, cell.transform.childCount);
+        // A template that can play again sleeps under the cell for its next win; any other is gone.
+        bool kept = behaviour.CanBeKept;
+        Assert.Equal(kept, anim.Exists());
+        if (kept) Assert.False(anim.activeSelf);
+        Assert.Equal(kept ? 1 : 0, cell.transform.childCount);
         Assert.Equal(scale, cell.transform.localScale);
         Assert.True(cell.sR!.enabled);
         rig.Host.Step(20); // nothing left running changes the cell
         Assert.Equal(scale, cell.transform.localScale);
+
+        // The next win wakes the same animation, which plays from the start again and is undone again.
+        cell.ShowWinPrefab(tag);
+        Assert.Equal(kept, ReferenceEquals(anim, cell.wsb));
+        Assert.True(cell.wsb!.activeSelf);
+        rig.Host.Step(4);
+        if (tag == WinTags.Scale) Assert.True(cell.transform.localScale.X > scale.X);
+        Assert.Equal(1, cell.transform.childCount);
+        cell.DestroyWinObject();
+        rig.Host.Step();
+        Assert.Equal(scale, cell.transform.localScale);
+        Assert.True(cell.sR!.enabled);
     }
 
     [Fact]

@@ -130,6 +130,8 @@ public partial class SlotController : Behaviour
     // pending in the ledger until the presentation counts it.
     private SpinRecord? game;
     private bool stakeInLedger;
+    // The settlement of a spin that won nothing waits for its progress, counted in the same frame, to be written with it.
+    private bool settleUnwritten;
 
     // The running spin sequence; a new spin abandons it.
     private Coroutine? spinRoutine;
@@ -387,7 +389,10 @@ public partial class SlotController : Behaviour
                 ledger.AddPendingProgress(spinStake);
                 stakeInLedger = true;
             }
-            ledger.Commit();
+            // A spin that won nothing counts its progress in this same frame (the machine does so at once); the
+            // one write then carries both. Any other writes now.
+            if (outcome.AnyWin || !stakeInLedger) ledger.Commit();
+            else settleUnwritten = true;
         }
         return outcome;
     }
@@ -519,6 +524,11 @@ public partial class SlotController : Behaviour
         }
         else
         {
+            if (settleUnwritten)
+            {
+                settleUnwritten = false;
+                GameLedger.Current.Commit();
+            }
             win!.WinEffectsShow(winLineFlashing == WinLineFlashing.All, winSymbolParticles);
             yield return waitNoPopUp;
 
@@ -622,6 +632,7 @@ public partial class SlotController : Behaviour
     {
         long coins = spinStake;
         spinStake = 0;
+        settleUnwritten = false;
         if (stakeInLedger)
         {
             stakeInLedger = false;

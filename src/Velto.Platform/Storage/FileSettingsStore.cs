@@ -36,6 +36,7 @@ public class FileSettingsStore : MemorySettingsStore
 
     private readonly string _tempPath;
     private readonly List<KeyValuePair<string, string>> _extras = new();
+    private readonly SettingsFile.Writer _writer = new();
     private long _savedChangeCount;
     private double _writeAt = double.NaN;
     private bool _failureReported;
@@ -78,7 +79,7 @@ public class FileSettingsStore : MemorySettingsStore
     /// Opens the temporary file a write goes to. A seam for tests, which hand in a stream that records what reaches
     /// the disk or fails the way a full or failing disk does.
     /// </summary>
-    internal Func<string, FileStream> OpenTemp { get; set; } = static path => new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None);
+    internal Func<string, FileStream> OpenTemp { get; set; } = static path => new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0);
 
     public override void Tick(double realTime)
     {
@@ -113,7 +114,7 @@ public class FileSettingsStore : MemorySettingsStore
         long snapshot = ChangeCount;
         try
         {
-            byte[] bytes = SettingsFile.Write(values, _extras);
+            var bytes = _writer.Write(values, _extras);
             // What the next start would set aside as too big is never written: the file there now is kept, and the
             // changes wait in memory until deletions bring the store back under the cap.
             if (bytes.Length > MaxFileBytes)

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Globalization;
 using System.Text;
 using System.Text.Encodings.Web;
@@ -42,20 +43,41 @@ internal static class SettingsFile
     /// <summary>The file's bytes for these values, followed by <paramref name="extras"/> (member name and raw JSON) unchanged.</summary>
     public static byte[] Write(IReadOnlyDictionary<string, SettingValue> values, IReadOnlyList<KeyValuePair<string, string>> extras)
     {
-        var keys = new string[values.Count];
-        int n = 0;
-        foreach (var k in values.Keys) keys[n++] = k;
-        Array.Sort(keys, StringComparer.Ordinal);
+        var writer = new Writer();
+        return writer.Write(values, extras).ToArray();
+    }
 
-        using var buffer = new MemoryStream(256 + values.Count * 48);
-        using (var w = new Utf8JsonWriter(buffer, s_writerOptions))
+    /// <summary>
+    /// Writes files one after another into buffers it keeps, so that a store saving often makes no garbage: the
+    /// bytes answered stay valid until the next write.
+    /// </summary>
+    public sealed class Writer
+    {
+        private readonly ArrayBufferWriter<byte> _buffer = new(4096);
+        private Utf8JsonWriter? _json;
+        private string[] _keys = Array.Empty<string>();
+
+        /// <summary>The file's bytes for these values, followed by <paramref name="extras"/> unchanged.</summary>
+        public ReadOnlySpan<byte> Write(IReadOnlyDictionary<string, SettingValue> values, IReadOnlyList<KeyValuePair<string, string>> extras)
         {
+            int n = 0;
+            if (_keys.Length < values.Count) _keys = new string[Math.Max(values.Count, _keys.Length * 2)];
+            if (values is Dictionary<string, SettingValue> d)
+                foreach (var k in d.Keys) _keys[n++] = k;
+            else
+                foreach (var k in values.Keys) _keys[n++] = k;
+            Array.Sort(_keys, 0, n, StringComparer.Ordinal);
+
+            _buffer.ResetWrittenCount();
+            var w = _json ??= new Utf8JsonWriter(_buffer, s_writerOptions);
+            w.Reset(_buffer);
             w.WriteStartObject();
             w.WriteString("format", FormatName);
             w.WriteNumber("version", Version);
             w.WriteStartArray("entries");
-            foreach (var key in keys)
+            for (int i = 0; i < n; i++)
             {
+                var key = _keys[i];
                 var v = values[key];
                 w.WriteStartObject();
                 WriteText(w, "key", "key16", key);
@@ -75,14 +97,17 @@ internal static class SettingsFile
                 w.WriteEndObject();
             }
             w.WriteEndArray();
-            foreach (var (name, raw) in extras)
+            for (int i = 0; i < extras.Count; i++)
             {
+                var (name, raw) = extras[i];
                 w.WritePropertyName(name);
                 w.WriteRawValue(raw, skipInputValidation: true);
             }
             w.WriteEndObject();
+            w.Flush();
+            Array.Clear(_keys, 0, n);
+            return _buffer.WrittenSpan;
         }
-        return buffer.ToArray();
     }
 
     /// <summary>

@@ -184,6 +184,7 @@ public class GuiController : Behaviour
         wm.SetControlActivity(false);
         wm.PopUpInit(PopUpOpenEventHandler, p =>
         {
+            Closed(wm);
             PopUpCloseEventHandler(wm);
             switch (wm.Answer)
             {
@@ -193,7 +194,7 @@ public class GuiController : Behaviour
             }
         });
         wm.SetMessage(caption, message, yesCallBack is not null, cancelCallBack is not null, noCallBack is not null);
-        shown.Add(wm);
+        Showing(wm);
         window.ShowWindow();
         return wm;
     }
@@ -212,6 +213,16 @@ public class GuiController : Behaviour
         Destroy(pUP.gameObject);
     }
 
+    // The manager outlives scenes: a window it still listed after closing would keep, through its callbacks, the
+    // scene that opened it. Closed windows leave the list at once, and ones destroyed unclosed when the next is shown.
+    private void Showing(PopUpsController window)
+    {
+        shown.RemoveAll(static w => !w.Exists());
+        shown.Add(window);
+    }
+
+    private void Closed(PopUpsController window) => shown.Remove(window);
+
     private PopUpsController? Open(PopUpsController? window, Action? openCallBack, Action? closeCallBack)
     {
         if (window is null) return null;
@@ -223,10 +234,11 @@ public class GuiController : Behaviour
             },
             p =>
             {
+                Closed(window);
                 PopUpCloseEventHandler(window);
                 closeCallBack?.Invoke();
             });
-        shown.Add(window);
+        Showing(window);
         window.ShowWindow();
         return window;
     }

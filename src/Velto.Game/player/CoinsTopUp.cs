@@ -63,7 +63,8 @@ public static class CoinsTopUp
     {
         get
         {
-            var w = World.Current.Instances.State<OfferState>().window;
+            WarningMessController? w = null;
+            World.Current.Instances.State<OfferState>().window?.TryGetTarget(out w);
             return w.Exists() && w!.IsShowing ? w : null;
         }
     }
@@ -71,10 +72,12 @@ public static class CoinsTopUp
     // The game's clock: the top-up's wait is measured in the same time as every other date the game keeps.
     private static DateTime Now => World.Current.Clock.GetUtcNow().UtcDateTime;
 
-    // The game's open offer, so a second shortfall answers the window already on screen.
+    // The game's open offer, so a second shortfall answers the window already on screen. Held weakly: the window's
+    // scene holds it while it is on screen, and a closed one held here would keep, through its answers' callbacks and
+    // its parents, the whole machine scene it was opened in (pictures, music, renderers) until the next shortfall.
     private sealed class OfferState
     {
-        public WarningMessController? window;
+        public WeakReference<WarningMessController>? window;
     }
 
     /// <summary>
@@ -116,7 +119,7 @@ public static class CoinsTopUp
             var countdown = wm!.GetComponent<TopUpCountdown>() ?? wm.gameObject.AddComponent<TopUpCountdown>();
             countdown.Refresh();
         }
-        World.Current.Instances.State<OfferState>().window = wm;
+        World.Current.Instances.State<OfferState>().window = wm is null ? null : new WeakReference<WarningMessController>(wm);
         return wm;
     }
 

@@ -142,6 +142,9 @@ public sealed class EventSystem
             if (_data.pointerDrag.Exists()) Send(UiTraversal.FindHandler<IEndDragHandler>(_data.pointerDrag), static (h, e) => h.OnEndDrag(e));
         }
         _data.dragging = false;
+        // The gesture is over: the objects it went down on may go with their scene, and are not held here.
+        _data.pointerPress = null;
+        _data.pointerDrag = null;
         _pressGo = null;
         _pressHandler = null;
         _upHandler = null;

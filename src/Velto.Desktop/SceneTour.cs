@@ -1,5 +1,7 @@
 using Velto.Platform;
 using Velto.Game.Gui;
+using Velto.Game.Ledger;
+using Velto.Game.Player;
 using Velto.Game.Scenes;
 using Velto.Game.Spin;
 
@@ -12,7 +14,9 @@ namespace Velto.Desktop;
 /// else the close button) and the auto run is started again whenever it has stopped. A machine is left only
 /// between spins: its auto run is switched off first and the spin under way allowed to end.
 /// With a memory line given, the tour prints it halfway through each machine visit, marked "tour SCENE visit N", so
-/// that a long run can compare a machine with itself rounds later.
+/// that a long run can compare a machine with itself rounds later. A player the tour plays for never stands idle out
+/// of coins: when the balance cannot pay the machine's smallest stake and no top-up is due, the tour gives
+/// <see cref="TourCoins"/> (through the ledger, as owed and collected), so that every visit spins.
 /// </summary>
 public sealed class SceneTour : Behaviour
 {
@@ -21,6 +25,9 @@ public sealed class SceneTour : Behaviour
 
     /// <summary>Seconds a window other than a message may stay open before the tour closes it.</summary>
     public const float WindowSeconds = 4f;
+
+    /// <summary>Coins the tour gives a player who cannot pay the smallest stake.</summary>
+    public const int TourCoins = 20_000;
 
     /// <summary>Seconds of auto spin on each machine.</summary>
     public float secondsPerMachine = 120f;
@@ -85,7 +92,20 @@ public sealed class SceneTour : Behaviour
             Go(GameScenes.LobbySceneIndex, now);
             return;
         }
+        if (slot.Exists() && slot!.controls.Exists() && slot.controls!.OutOfCoins && !slot.controls.HasFreeSpin && !CoinsTopUp.IsReady)
+            GiveCoins();
         MachineSceneFactory.StartAutoSpins();
+    }
+
+    private static void GiveCoins()
+    {
+        var wallet = SlotPlayer.Instance;
+        if (!wallet.Exists()) return;
+        var ledger = GameLedger.Current;
+        var owed = ledger.Owe(OwedKind.TopUp, TourCoins, "tour");
+        if (owed is not null) wallet!.AddCoins(SlotPlayer.Saturate(ledger.Collect(owed.Id, owed.Coins)));
+        ledger.Commit();
+        CoinsTopUp.Window?.CloseWindow();
     }
 
     private void Go(int scene, float now)

@@ -19,6 +19,7 @@ internal sealed class FrameComposer : IDisposable
     private readonly List<Item> _items = new(512);
     private readonly List<int> _inRegion = new(256);
     private readonly List<PixelBox> _covers = new(32);
+    private bool[] _buried = new bool[512];
     private RenderTexture2D _layer;
     // The still things drawn before the first moving one: what every moving region starts from.
     private RenderTexture2D _base;
@@ -55,6 +56,7 @@ internal sealed class FrameComposer : IDisposable
             var r = _world.At(i);
             var box = _world.BoxOf(i);
             if (box.IsEmpty) box = Unknown(r);
+            if (box.IsEmpty) box = new PixelBox(0f, 0f, width, height);
             bool still = _plan.Add(r, _world.LooksOf(i), box);
             if (still && _baseCount < 0)
             {
@@ -76,14 +78,16 @@ internal sealed class FrameComposer : IDisposable
                 baseLooks.Add(_ui.LooksOf(i));
             }
             else if (!still && _baseCount < 0) _baseCount = _items.Count;
-            _items.Add(new Item(true, i, g, box, PixelBox.None, still));
+            _items.Add(new Item(true, i, g, box, _ui.CoverOf(i), still));
         }
 
         if (_plan.MovingShare > MaxMovingShare)
         {
             if (clear) RL.ClearBackground(bg);
+            FindBuried(stillOnly: false);
             p.Begin();
-            foreach (var item in _items) DrawItem(p, item);
+            for (int k = 0; k < _items.Count; k++)
+                if (!_buried[k]) DrawItem(p, _items[k]);
             Finish(p);
             return;
         }
@@ -110,6 +114,28 @@ internal sealed class FrameComposer : IDisposable
         Finish(p);
     }
 
+    /// <summary>
+    /// Marks what lies wholly under opaque pictures drawn after it (world pictures under the machine's panels), which
+    /// need not be drawn; walks from the top down, collecting covers.
+    /// </summary>
+    private void FindBuried(bool stillOnly)
+    {
+        if (_buried.Length < _items.Count) _buried = new bool[Math.Max(_items.Count, _buried.Length * 2)];
+        _covers.Clear();
+        for (int k = _items.Count - 1; k >= 0; k--)
+        {
+            var item = _items[k];
+            _buried[k] = false;
+            if (stillOnly && !item.Still) continue;
+            if (_covers.Count > 0 && _plan.Covered(item.Box, _covers))
+            {
+                _buried[k] = true;
+                continue;
+            }
+            if (!item.Cover.IsEmpty && _covers.Count < 24) _covers.Add(item.Cover);
+        }
+    }
+
     /// <summary>World text has no box before it is drawn: where it was last drawn, with room for a longer text.</summary>
     private PixelBox Unknown(object source)
     {
@@ -121,9 +147,10 @@ internal sealed class FrameComposer : IDisposable
     {
         RL.BeginTextureMode(_layer);
         RL.ClearBackground(clear ? bg : new Raylib_cs.Color(0, 0, 0, 255));
+        FindBuried(stillOnly: true);
         p.Begin(newFrame: false);
-        foreach (var item in _items)
-            if (item.Still) DrawItem(p, item);
+        for (int k = 0; k < _items.Count; k++)
+            if (_items[k].Still && !_buried[k]) DrawItem(p, _items[k]);
         p.End();
         RL.EndTextureMode();
         _plan.LayerDrawn();

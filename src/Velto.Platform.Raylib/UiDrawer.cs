@@ -70,7 +70,8 @@ internal sealed class UiDrawer
                         HashCode.Combine(t.outlineColor, t.shadowColor)),
                     _ => 0,
                 };
-                _entries.Add(new Entry(g, m, rect, color, clip, g is Text ? PixelBox.None : box, g is Text ? box : PixelBox.None, looks));
+                var cover = g is Image image ? CoverOf(image, rect, m, color, height).Intersect(clip) : PixelBox.None;
+                _entries.Add(new Entry(g, m, rect, color, clip, g is Text ? PixelBox.None : box, g is Text ? box : PixelBox.None, looks, cover));
             }
         }
         _graphics.Clear();
@@ -118,7 +119,45 @@ internal sealed class UiDrawer
         _entries.Clear();
     }
 
-    private readonly record struct Entry(Graphic Graphic, Matrix4x4 M, Rect Rect, Color Color, PixelRect? Clip, PixelBox Box, PixelBox TextRect, int Looks);
+    /// <summary>What the graphic at <paramref name="i"/> paints over fully opaquely (a panel's solid middle); empty for most.</summary>
+    public PixelBox CoverOf(int i) => _entries[i].Cover;
+
+    /// <summary>
+    /// The pixels an image surely paints over opaquely: an unrotated plain rectangle, picture without a translucent
+    /// texel, or the middle of a nine-slice whose middle has none, at full opacity; a pixel in from each edge, where
+    /// coverage can be partial.
+    /// </summary>
+    private PixelBox CoverOf(Image img, Rect r, in Matrix4x4 m, Color color, int height)
+    {
+        if (Painter.Premultiply(color).A != 255 || MathF.Abs(m.M12) > 1e-4f || MathF.Abs(m.M21) > 1e-4f) return PixelBox.None;
+        if (img.type == ImageType.Filled) return PixelBox.None;
+        var sprite = img.activeSprite;
+        Rect solid;
+        if (sprite is null) solid = r;
+        else if (img.type == ImageType.Sliced && sprite.border != Vector4.Zero)
+        {
+            var b = sprite.border * (100f / sprite.pixelsPerUnit);
+            if (b.X + b.Z >= r.width || b.Y + b.W >= r.height) return PixelBox.None;
+            int kinds = _textures.SliceKinds(sprite.texture, UvRect.Of(sprite), WorldDrawer.SliceUvBorder(sprite));
+            if ((kinds & 1 << (9 + 4)) == 0) return PixelBox.None;
+            solid = new Rect(r.xMin + b.X, r.yMin + b.Y, r.width - b.X - b.Z, r.height - b.Y - b.W);
+        }
+        else
+        {
+            if (img.preserveAspect) return PixelBox.None;
+            float scale = TextureCache.ScaleOf(m, r.width, r.height, sprite.rect.width, sprite.rect.height);
+            _textures.Get(sprite.texture, out bool opaque, scale: scale);
+            if (!opaque) return PixelBox.None;
+            solid = r;
+        }
+        var a = Painter.Map(m, solid.xMin, solid.yMin);
+        var c = Painter.Map(m, solid.xMax, solid.yMax);
+        var box = PixelBox.FromTop(MathF.Min(a.X, c.X), MathF.Min(a.Y, c.Y), MathF.Max(a.X, c.X), MathF.Max(a.Y, c.Y), height);
+        return new PixelBox(MathF.Ceiling(box.X0) + 1f, MathF.Ceiling(box.Y0) + 1f, MathF.Floor(box.X1) - 1f, MathF.Floor(box.Y1) - 1f);
+    }
+
+    private readonly record struct Entry(Graphic Graphic, Matrix4x4 M, Rect Rect, Color Color, PixelRect? Clip, PixelBox Box, PixelBox TextRect, int Looks,
+        PixelBox Cover);
 
     private void DrawImage(Painter p, Image img, Rect r, in Matrix4x4 m, Color color)
     {

@@ -36,6 +36,9 @@ public sealed class DesktopOptions
     public int? Seed { get; private set; }
     /// <summary>Every frame advances exactly 1/60 s.</summary>
     public bool FixedStep { get; private set; }
+
+    /// <summary>Draw everything every frame instead of composing what does not change (for comparing the two).</summary>
+    public bool NoCompose { get; private set; }
     /// <summary>Full screen instead of a window.</summary>
     public bool Fullscreen { get; private set; }
     /// <summary>Where each frame's milliseconds are written, when set.</summary>
@@ -101,6 +104,7 @@ public sealed class DesktopOptions
         options.AutoSpin = result.GetValue(g.AutoSpin);
         options.Verbose = result.GetValue(g.Verbose);
         options.FixedStep = result.GetValue(g.FixedStep);
+        options.NoCompose = result.GetValue(g.NoCompose);
         options.DataDir = result.GetValue(g.DataDir);
         options.ScreenshotPath = result.GetValue(g.Screenshot);
         options.FrameLogPath = result.GetValue(g.FrameLog);
@@ -142,6 +146,8 @@ public sealed class DesktopOptions
             "seed every random source of the game (repeatable runs); without it the reels are seeded from the "
             + "system's entropy at every machine start");
         public readonly Option<bool> FixedStep = Flag("--fixed-step", "every frame advances exactly 1/60 s");
+        public readonly Option<bool> NoCompose = Flag("--no-compose",
+            "draw every picture every frame instead of keeping what does not change in a layer of its own (slower, same pixels)");
         public readonly Option<bool> Windowed = Flag("--windowed", "run in a window (default)");
         public readonly Option<bool> Fullscreen = Flag("--fullscreen", "run full screen (F11 or Alt+Enter switch while running)");
         public readonly Option<string?> FrameLog = Text("--frame-log", "PATH", "write each frame's milliseconds, one per line");
@@ -165,7 +171,7 @@ public sealed class DesktopOptions
             foreach (Option option in new Option[]
                      {
                          DataDir, Scene, Frames, Seconds, Screenshot, Seed, FixedStep, Windowed, Fullscreen, FrameLog, Stress,
-                         Fps, AutoSpin, Tour, MemoryLog, OpenWindow, Verbose, Help,
+                         Fps, NoCompose, AutoSpin, Tour, MemoryLog, OpenWindow, Verbose, Help,
                      })
                 Root.Options.Add(option);
         }

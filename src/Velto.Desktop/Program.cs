@@ -97,6 +97,7 @@ public static class Program
             MaxSeconds = options.Seconds,
             ScreenshotPath = options.ScreenshotPath,
             FrameLogPath = options.FrameLogPath,
+            Compose = !options.NoCompose,
         });
         var world = World.Create(new WorldOptions
         {

@@ -14,6 +14,9 @@ internal sealed class Painter
     private bool _clipped;
     private PixelRect _clip;
     private uint _lastTexture = uint.MaxValue;
+    private PixelRect? _region;
+    private PixelRect? _asked;
+    private float _bx0, _by0, _bx1, _by1;
 
     public uint WhiteTexture { get; private set; }
 
@@ -23,16 +26,19 @@ internal sealed class Painter
     /// <summary>What is drawn now counts as UI (true) or world (false) in <see cref="Counters"/>.</summary>
     public bool CountingUi { get; set; }
 
-    public void Begin()
+    /// <summary>Starts drawing; <paramref name="newFrame"/> false for a picture drawn within a frame (not counted as one).</summary>
+    public void Begin(bool newFrame = true)
     {
         _lastTexture = uint.MaxValue;
         CountingUi = false;
-        if (Counters is { } k) k.Frames++;
+        if (newFrame && Counters is { } k) k.Frames++;
         WhiteTexture = Rlgl.GetTextureIdDefault();
         Rlgl.DisableBackfaceCulling();
         _additive = false;
         _opaque = false;
         _clipped = false;
+        _region = null;
+        _asked = null;
         Rlgl.SetBlendMode(BlendMode.AlphaPremultiply);
     }
 
@@ -41,6 +47,8 @@ internal sealed class Painter
         Flush();
         if (_clipped) Rlgl.DisableScissorTest();
         _clipped = false;
+        _region = null;
+        _asked = null;
         if (_opaque) Rlgl.EnableColorBlend();
         _opaque = false;
         Rlgl.SetBlendMode(BlendMode.Alpha);
@@ -68,9 +76,23 @@ internal sealed class Painter
         Rlgl.SetBlendMode(additive ? BlendMode.AddColors : BlendMode.AlphaPremultiply);
     }
 
+    /// <summary>
+    /// Limits everything drawn from now on to a rectangle in pixels from the lower-left corner, whatever clip is set
+    /// (the clips set later are cut down to it); null lifts the limit.
+    /// </summary>
+    public void SetRegion(PixelRect? region)
+    {
+        _region = region;
+        var asked = _asked;
+        _asked = null;
+        SetClip(asked);
+    }
+
     /// <summary>Limits drawing to a rectangle in pixels from the lower-left corner; null draws everywhere.</summary>
     public void SetClip(PixelRect? clip)
     {
+        _asked = clip;
+        if (_region is { } region) clip = clip is { } own ? PixelRect.Intersect(own, region) : region;
         if (clip is { } c)
         {
             if (_clipped && c == _clip) return;
@@ -93,6 +115,10 @@ internal sealed class Painter
         Vector2 ta, Vector2 tb, Vector2 tc, Vector2 td, RlColor ca, RlColor cb, RlColor cc, RlColor cd)
     {
         if (Counters is { } k) Count(k, texture, a, b, c, d);
+        _bx0 = MathF.Min(_bx0, MathF.Min(MathF.Min(a.X, b.X), MathF.Min(c.X, d.X)));
+        _by0 = MathF.Min(_by0, MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(c.Y, d.Y)));
+        _bx1 = MathF.Max(_bx1, MathF.Max(MathF.Max(a.X, b.X), MathF.Max(c.X, d.X)));
+        _by1 = MathF.Max(_by1, MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(c.Y, d.Y)));
         Rlgl.CheckRenderBatchLimit(4);
         Rlgl.SetTexture(texture);
         Rlgl.Begin(DrawMode.Quads);
@@ -114,6 +140,20 @@ internal sealed class Painter
     public void Triangle(uint texture, Vector2 a, Vector2 b, Vector2 c, Vector2 ta, Vector2 tb, Vector2 tc,
         RlColor ca, RlColor cb, RlColor cc)
         => Quad(texture, a, b, c, c, ta, tb, tc, tc, ca, cb, cc, cc);
+
+    /// <summary>Starts collecting the window-pixel bounds of what is drawn (see <see cref="Drawn"/>).</summary>
+    public void ResetDrawn()
+    {
+        _bx0 = _by0 = float.MaxValue;
+        _bx1 = _by1 = float.MinValue;
+    }
+
+    /// <summary>The bounds of every quad sent since <see cref="ResetDrawn"/>, in window pixels from the top left; false when nothing was.</summary>
+    public bool Drawn(out float x0, out float y0, out float x1, out float y1)
+    {
+        x0 = _bx0; y0 = _by0; x1 = _bx1; y1 = _by1;
+        return x1 >= x0 && y1 >= y0;
+    }
 
     private void Flush()
     {

@@ -27,6 +27,7 @@ public sealed unsafe class RaylibHost : IDisposable
     private readonly TextRunCache _textRuns = new();
     private readonly WorldDrawer _worldDrawer;
     private readonly UiDrawer _uiDrawer;
+    private readonly FrameComposer? _composer;
     private readonly RaylibAudioDevice? _audio;
     private readonly bool _audioOpen;
     private readonly DisplayProbe _display;
@@ -69,6 +70,8 @@ public sealed unsafe class RaylibHost : IDisposable
         _text.Cache = _textRuns;
         _worldDrawer = new WorldDrawer(_textures, _fonts, _text);
         _uiDrawer = new UiDrawer(_textures, _fonts, _text);
+        // A render texture has no multisampling: with it on, the layer's edges would differ from the window's.
+        if (options.Compose && options.AntiAliasing == 0) _composer = new FrameComposer(_worldDrawer, _uiDrawer);
 
         RL.SetTraceLogLevel(TraceLogLevel.None);
         using (new StderrSilencer()) RL.InitAudioDevice();
@@ -128,6 +131,12 @@ public sealed unsafe class RaylibHost : IDisposable
             }
             int w = Width, h = Height;
             world.Screen.SetSize(w, h);
+            if (_painter.Counters is { } counters)
+            {
+                // The window can change size (full screen comes a frame or two after the start).
+                counters.WindowWidth = w;
+                counters.WindowHeight = h;
+            }
             InputReader.Read(world.Input.Pending, h);
             float dt = _options.FixedStep ? FixedFrameTime : Math.Clamp(RL.GetFrameTime(), 0f, MaxFrameTime);
             world.Frame(dt);
@@ -218,11 +227,19 @@ public sealed unsafe class RaylibHost : IDisposable
         bg.a = 1f;
         _textRuns.BeginFrame(_painter, _text);
         // Under an opaque picture covering the whole window a clear would be painted over everywhere.
-        if (!_worldDrawer.Prepare(world, Width, h)) RL.ClearBackground(Painter.Premultiply(bg));
+        bool clear = !_worldDrawer.Prepare(world, Width, h);
+        _uiDrawer.Prepare(world, h);
+        if (_composer is not null)
+        {
+            _composer.Draw(_painter, Width, h, bg, clear);
+            return;
+        }
+        if (clear) RL.ClearBackground(Painter.Premultiply(bg));
         _painter.Begin();
         _worldDrawer.Draw(_painter);
         _painter.CountingUi = true;
-        _uiDrawer.Draw(world, _painter, h);
+        _uiDrawer.Draw(_painter);
+        _uiDrawer.Finish(_painter);
         _painter.End();
     }
 
@@ -233,6 +250,7 @@ public sealed unsafe class RaylibHost : IDisposable
         _disposed = true;
         _audio?.Dispose();
         if (_audioOpen) RL.CloseAudioDevice();
+        _composer?.Dispose();
         _textures.Dispose();
         _textRuns.Dispose();
         _fonts.Dispose();

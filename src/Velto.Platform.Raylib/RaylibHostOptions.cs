@@ -33,6 +33,12 @@ public sealed class RaylibHostOptions
     /// <summary>When set, the last frame is written here as PNG.</summary>
     public string? ScreenshotPath { get; init; }
 
+    /// <summary>
+    /// Keep what does not change from frame to frame in a picture of its own and draw only what moves over it (the
+    /// same pixels for much less shading); false draws everything every frame.
+    /// </summary>
+    public bool Compose { get; init; } = true;
+
     /// <summary>When set, one line per frame with its milliseconds is written here.</summary>
     public string? FrameLogPath { get; init; }
 }

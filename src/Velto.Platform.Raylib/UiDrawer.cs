@@ -10,6 +10,7 @@ internal sealed class UiDrawer
 {
     private readonly List<Canvas> _canvases = new(8);
     private readonly List<Graphic> _graphics = new(256);
+    private readonly List<Entry> _entries = new(256);
     private readonly TextureCache _textures;
     private readonly FontSet _fonts;
     private readonly TextPainter _text;
@@ -25,8 +26,10 @@ internal sealed class UiDrawer
     public static Matrix4x4 CanvasMatrix(Canvas canvas, int height)
         => Painter.ToWindow(canvas.CanvasToScreen(Vector2.Zero), canvas.CanvasToScreen(Vector2.UnitX), canvas.CanvasToScreen(Vector2.UnitY), height);
 
-    public void Draw(World world, Painter p, int height)
+    /// <summary>Collects this frame's graphics of every canvas in drawing order, with their placement and masks.</summary>
+    public void Prepare(World world, int height)
     {
+        _entries.Clear();
         world.Registry.BuildCanvasList(_canvases);
         for (int c = 0; c < _canvases.Count; c++)
         {
@@ -49,20 +52,112 @@ internal sealed class UiDrawer
                     clip = PixelRect.Covering(a.X, a.Y, b.X, b.Y);
                     if (clip.Value.IsEmpty) continue;
                 }
-                p.SetClip(clip);
                 var m = g.rectTransform.localToWorldMatrix * canvasM;
                 var rect = g.rectTransform.rect;
-                switch (g)
+                var p0 = Painter.Map(m, rect.xMin, rect.yMin);
+                var p1 = Painter.Map(m, rect.xMax, rect.yMax);
+                var p2 = Painter.Map(m, rect.xMin, rect.yMax);
+                var p3 = Painter.Map(m, rect.xMax, rect.yMin);
+                var box = PixelBox.FromTop(MathF.Min(MathF.Min(p0.X, p1.X), MathF.Min(p2.X, p3.X)), MathF.Min(MathF.Min(p0.Y, p1.Y), MathF.Min(p2.Y, p3.Y)),
+                    MathF.Max(MathF.Max(p0.X, p1.X), MathF.Max(p2.X, p3.X)), MathF.Max(MathF.Max(p0.Y, p1.Y), MathF.Max(p2.Y, p3.Y)), height).Intersect(clip);
+                int place = HashCode.Combine(m.M11, m.M12, m.M21, m.M22, m.M41, m.M42, rect, clip);
+                int looks = g switch
                 {
-                    case Image img: DrawImage(p, img, rect, m, color); break;
-                    case RawImage raw: DrawRaw(p, raw, rect, m, color); break;
-                    case Text text: DrawText(p, text, rect, m, color); break;
-                }
+                    Image img => HashCode.Combine(place, img.activeSprite, img.activeSprite?.texture.Version ?? 0, img.type,
+                        HashCode.Combine(img.fillAmount, img.fillMethod, img.fillOrigin, img.fillClockwise, img.preserveAspect), color),
+                    RawImage raw => HashCode.Combine(place, raw.texture, raw.texture?.Version ?? 0, raw.uvRect, color),
+                    Text t => HashCode.Combine(place, t.text, t.DrawFontSize, t.fontStyle, t.alignment, t.lineSpacing, color,
+                        HashCode.Combine(t.outlineColor, t.shadowColor)),
+                    _ => 0,
+                };
+                var cover = g is Image image ? CoverOf(image, rect, m, color, height).Intersect(clip) : PixelBox.None;
+                _entries.Add(new Entry(g, m, rect, color, clip, g is Text ? PixelBox.None : box, g is Text ? box : PixelBox.None, looks, cover));
             }
         }
-        p.SetClip(null);
         _graphics.Clear();
     }
+
+    /// <summary>Graphics collected by <see cref="Prepare"/>.</summary>
+    public int Count => _entries.Count;
+
+    /// <summary>The graphic at <paramref name="i"/> in drawing order.</summary>
+    public Graphic At(int i) => _entries[i].Graphic;
+
+    /// <summary>The window pixels the graphic at <paramref name="i"/> can change, from the lower left; empty for text, which can spill out of its rectangle.</summary>
+    public PixelBox BoxOf(int i) => _entries[i].Box;
+
+    /// <summary>A text's own rectangle in window pixels from the lower left (where most of it lies); empty for the rest.</summary>
+    public PixelBox TextRectOf(int i) => _entries[i].TextRect;
+
+    /// <summary>A digest of everything that decides the pixels of the graphic at <paramref name="i"/>.</summary>
+    public int LooksOf(int i) => _entries[i].Looks;
+
+    /// <summary>Draws every graphic collected by <see cref="Prepare"/>.</summary>
+    public void Draw(Painter p)
+    {
+        for (int i = 0; i < _entries.Count; i++) DrawOne(p, i);
+        p.SetClip(null);
+    }
+
+    /// <summary>Draws the graphic at <paramref name="i"/> of the list made by <see cref="Prepare"/>.</summary>
+    public void DrawOne(Painter p, int i)
+    {
+        var e = _entries[i];
+        p.SetClip(e.Clip);
+        switch (e.Graphic)
+        {
+            case Image img: DrawImage(p, img, e.Rect, e.M, e.Color); break;
+            case RawImage raw: DrawRaw(p, raw, e.Rect, e.M, e.Color); break;
+            case Text text: DrawText(p, text, e.Rect, e.M, e.Color); break;
+        }
+    }
+
+    /// <summary>Lets go of the graphics collected for this frame.</summary>
+    public void Finish(Painter p)
+    {
+        p.SetClip(null);
+        _entries.Clear();
+    }
+
+    /// <summary>What the graphic at <paramref name="i"/> paints over fully opaquely (a panel's solid middle); empty for most.</summary>
+    public PixelBox CoverOf(int i) => _entries[i].Cover;
+
+    /// <summary>
+    /// The pixels an image surely paints over opaquely: an unrotated plain rectangle, picture without a translucent
+    /// texel, or the middle of a nine-slice whose middle has none, at full opacity; a pixel in from each edge, where
+    /// coverage can be partial.
+    /// </summary>
+    private PixelBox CoverOf(Image img, Rect r, in Matrix4x4 m, Color color, int height)
+    {
+        if (Painter.Premultiply(color).A != 255 || MathF.Abs(m.M12) > 1e-4f || MathF.Abs(m.M21) > 1e-4f) return PixelBox.None;
+        if (img.type == ImageType.Filled) return PixelBox.None;
+        var sprite = img.activeSprite;
+        Rect solid;
+        if (sprite is null) solid = r;
+        else if (img.type == ImageType.Sliced && sprite.border != Vector4.Zero)
+        {
+            var b = sprite.border * (100f / sprite.pixelsPerUnit);
+            if (b.X + b.Z >= r.width || b.Y + b.W >= r.height) return PixelBox.None;
+            int kinds = _textures.SliceKinds(sprite.texture, UvRect.Of(sprite), WorldDrawer.SliceUvBorder(sprite));
+            if ((kinds & 1 << (9 + 4)) == 0) return PixelBox.None;
+            solid = new Rect(r.xMin + b.X, r.yMin + b.Y, r.width - b.X - b.Z, r.height - b.Y - b.W);
+        }
+        else
+        {
+            if (img.preserveAspect) return PixelBox.None;
+            float scale = TextureCache.ScaleOf(m, r.width, r.height, sprite.rect.width, sprite.rect.height);
+            _textures.Get(sprite.texture, out bool opaque, scale: scale);
+            if (!opaque) return PixelBox.None;
+            solid = r;
+        }
+        var a = Painter.Map(m, solid.xMin, solid.yMin);
+        var c = Painter.Map(m, solid.xMax, solid.yMax);
+        var box = PixelBox.FromTop(MathF.Min(a.X, c.X), MathF.Min(a.Y, c.Y), MathF.Max(a.X, c.X), MathF.Max(a.Y, c.Y), height);
+        return new PixelBox(MathF.Ceiling(box.X0) + 1f, MathF.Ceiling(box.Y0) + 1f, MathF.Floor(box.X1) - 1f, MathF.Floor(box.Y1) - 1f);
+    }
+
+    private readonly record struct Entry(Graphic Graphic, Matrix4x4 M, Rect Rect, Color Color, PixelRect? Clip, PixelBox Box, PixelBox TextRect, int Looks,
+        PixelBox Cover);
 
     private void DrawImage(Painter p, Image img, Rect r, in Matrix4x4 m, Color color)
     {

@@ -13,6 +13,9 @@ internal sealed class WorldDrawer
     private readonly List<Renderer> _drawList = new(1024);
     private PixelRect?[] _clips = new PixelRect?[1024];
     private bool[] _hidden = new bool[1024];
+    private PixelBox[] _boxes = new PixelBox[1024];
+    private PixelBox[] _coverOf = new PixelBox[1024];
+    private int[] _looks = new int[1024];
     private readonly List<(float x0, float y0, float x1, float y1)> _covers = new(16);
     private readonly TextureCache _textures;
     private Camera? _prepared;
@@ -55,25 +58,56 @@ internal sealed class WorldDrawer
         return FindHidden(cam, _camM, width, height);
     }
 
+    /// <summary>Renderers in the list made by <see cref="Prepare"/>, hidden ones included.</summary>
+    public int Count => _prepared is null ? 0 : _drawList.Count;
+
+    /// <summary>The renderer at <paramref name="i"/> in drawing order.</summary>
+    public Renderer At(int i) => _drawList[i];
+
+    /// <summary>True when the renderer at <paramref name="i"/> draws nothing this frame (inactive, clipped away or covered).</summary>
+    public bool IsHidden(int i) => _hidden[i];
+
+    /// <summary>
+    /// The window pixels the renderer at <paramref name="i"/> can change, from the lower left; empty when they cannot be
+    /// told before drawing it (text).
+    /// </summary>
+    public PixelBox BoxOf(int i) => _boxes[i];
+
+    /// <summary>What the renderer at <paramref name="i"/> paints over fully opaquely; empty for most.</summary>
+    public PixelBox CoverOf(int i) => _coverOf[i];
+
+    /// <summary>
+    /// A digest of everything that decides the pixels of the renderer at <paramref name="i"/>; 0 for renderers whose
+    /// data can change unseen (meshes and lines, edited in place), which are drawn anew every frame.
+    /// </summary>
+    public int LooksOf(int i) => _looks[i];
+
     /// <summary>Draws the list made by <see cref="Prepare"/>.</summary>
     public void Draw(Painter p)
     {
         if (_prepared is null) return;
-        var camM = _camM;
         for (int i = 0; i < _drawList.Count; i++)
+            if (!_hidden[i]) DrawOne(p, i);
+        Finish(p);
+    }
+
+    /// <summary>Draws the renderer at <paramref name="i"/> of the list made by <see cref="Prepare"/>, hidden or not.</summary>
+    public void DrawOne(Painter p, int i)
+    {
+        var camM = _camM;
+        p.SetClip(_clips[i]);
+        switch (_drawList[i])
         {
-            var r = _drawList[i];
-            if (_hidden[i]) continue;
-            var clip = _clips[i];
-            p.SetClip(clip);
-            switch (r)
-            {
-                case SpriteRenderer s: DrawSprite(p, s, camM); break;
-                case MeshRenderer m: DrawMesh(p, m, camM); break;
-                case LineRenderer l: DrawLine(p, l, camM); break;
-                case TextMesh t: DrawTextMesh(p, t, camM); break;
-            }
+            case SpriteRenderer s: DrawSprite(p, s, camM); break;
+            case MeshRenderer m: DrawMesh(p, m, camM); break;
+            case LineRenderer l: DrawLine(p, l, camM); break;
+            case TextMesh t: DrawTextMesh(p, t, camM); break;
         }
+    }
+
+    /// <summary>Ends a frame's drawing: the painter's clip and blend back to plain, the list let go.</summary>
+    public void Finish(Painter p)
+    {
         p.SetClip(null);
         p.SetAdditive(false);
         _drawList.Clear();
@@ -92,6 +126,9 @@ internal sealed class WorldDrawer
         {
             _hidden = new bool[Math.Max(n, _hidden.Length * 2)];
             _clips = new PixelRect?[_hidden.Length];
+            _boxes = new PixelBox[_hidden.Length];
+            _coverOf = new PixelBox[_hidden.Length];
+            _looks = new int[_hidden.Length];
         }
         _covers.Clear();
         for (int i = n - 1; i >= 0; i--)
@@ -99,12 +136,24 @@ internal sealed class WorldDrawer
             var r = _drawList[i];
             _clips[i] = null;
             _hidden[i] = true;
+            _boxes[i] = PixelBox.None;
+            _coverOf[i] = PixelBox.None;
+            _looks[i] = 0;
             if (!r.isActiveAndEnabled) continue;
             var clip = ClipOf(r, cam);
             if (clip is { IsEmpty: true }) continue;
             _clips[i] = clip;
             _hidden[i] = false;
-            if (r is not SpriteRenderer s || !Geometry(s, camM, out var g)) continue;
+            if (r is not SpriteRenderer s)
+            {
+                Describe(i, r, camM, height, clip);
+                continue;
+            }
+            if (!Geometry(s, camM, out var g))
+            {
+                _hidden[i] = true;
+                continue;
+            }
             if (g.Sliced) _textures.SliceKinds(s.sprite!.texture, UvRect.Of(s.sprite), SliceUvBorder(s.sprite));
 
             // What the sprite can change: its quad's bounds within its clip, in pixels from the lower left.
@@ -126,6 +175,9 @@ internal sealed class WorldDrawer
                 _hidden[i] = true;
                 continue;
             }
+            _boxes[i] = new PixelBox(minX, minY, maxX, maxY);
+            _looks[i] = HashCode.Combine(s.sprite, s.sprite!.texture.Version, s.color, g.M.M11, g.M.M12, g.M.M21, g.M.M22,
+                HashCode.Combine(g.M.M41, g.M.M42, g.X0, g.Y0, g.X1, g.Y1, clip, s.sprite.rect));
             foreach (var cover in _covers)
             {
                 if (minX >= cover.x0 && maxX <= cover.x1 && minY >= cover.y0 && maxY <= cover.y1)
@@ -142,9 +194,61 @@ internal sealed class WorldDrawer
             _textures.Get(s.sprite!.texture, out bool opaque, scale: g.Scale);
             if (!opaque) continue;
             _covers.Add((MathF.Ceiling(minX) + 1f, MathF.Ceiling(minY) + 1f, MathF.Floor(maxX) - 1f, MathF.Floor(maxY) - 1f));
+            _coverOf[i] = new PixelBox(MathF.Ceiling(minX) + 1f, MathF.Ceiling(minY) + 1f, MathF.Floor(maxX) - 1f, MathF.Floor(maxY) - 1f);
             coversScreen |= minX <= 0f && minY <= 0f && maxX >= width && maxY >= height;
         }
         return coversScreen;
+    }
+
+    /// <summary>
+    /// The box and digest of a renderer other than a sprite: a mesh's or line's from its points (no digest: their
+    /// arrays can be edited in place); world text has a digest but no box until it is drawn.
+    /// </summary>
+    private void Describe(int i, Renderer r, in Matrix4x4 camM, int height, PixelRect? clip)
+    {
+        switch (r)
+        {
+            case MeshRenderer mr when mr.Mesh is { } mesh:
+            {
+                var m = mr.transform.localToWorldMatrix * camM;
+                var box = PixelBox.None;
+                foreach (var v in mesh.vertices)
+                {
+                    var q = Painter.Map(m, v);
+                    box = box.Union(PixelBox.FromTop(q.X, q.Y, q.X, q.Y, height));
+                }
+                _boxes[i] = box.Grow(1f).Intersect(clip);
+                break;
+            }
+            case LineRenderer l when l.Positions.Length > 0:
+            {
+                var toWorld = l.transform.localToWorldMatrix;
+                float wx0 = float.MaxValue, wy0 = float.MaxValue, wx1 = float.MinValue, wy1 = float.MinValue;
+                foreach (var pt in l.Positions)
+                {
+                    var w = l.useWorldSpace ? pt : Vector3.Transform(pt, toWorld);
+                    wx0 = MathF.Min(wx0, w.X); wy0 = MathF.Min(wy0, w.Y);
+                    wx1 = MathF.Max(wx1, w.X); wy1 = MathF.Max(wy1, w.Y);
+                }
+                // Mitres reach out to half the width over the sharpest join the drawing allows.
+                float reach = MathF.Max(MathF.Max(l.WidthAt(0f), l.WidthAt(1f)), MathF.Max(l.WidthAt(0.5f), 0f)) * 0.5f / 0.35f;
+                var a = Painter.Map(camM, new Vector3(wx0 - reach, wy0 - reach, 0f));
+                var b = Painter.Map(camM, new Vector3(wx1 + reach, wy0 - reach, 0f));
+                var c = Painter.Map(camM, new Vector3(wx0 - reach, wy1 + reach, 0f));
+                var d = Painter.Map(camM, new Vector3(wx1 + reach, wy1 + reach, 0f));
+                var box = PixelBox.FromTop(MathF.Min(MathF.Min(a.X, b.X), MathF.Min(c.X, d.X)), MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(c.Y, d.Y)),
+                    MathF.Max(MathF.Max(a.X, b.X), MathF.Max(c.X, d.X)), MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(c.Y, d.Y)), height);
+                _boxes[i] = box.Grow(1f).Intersect(clip);
+                break;
+            }
+            case TextMesh t:
+            {
+                var m = t.transform.localToWorldMatrix * camM;
+                _looks[i] = HashCode.Combine(t.text, t.color, t.characterSize, t.anchor, t.fontStyle, t.outlineColor, clip,
+                    HashCode.Combine(m.M11, m.M12, m.M21, m.M22, m.M41, m.M42));
+                break;
+            }
+        }
     }
 
     /// <summary>Where and how a sprite is drawn: its matrix to window pixels, its local rectangle, texel scale and slicing.</summary>

@@ -43,6 +43,7 @@ public sealed class GameLedger
     private readonly LedgerState _state;
     private readonly Dictionary<string, HistoryState> _histories = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Meters> _meters = new(StringComparer.Ordinal);
+    private readonly SealedText.Writer _writer = new();
     private Meters _total;
     private Meters _lifetime;
 
@@ -303,7 +304,7 @@ public sealed class GameLedger
         Write(LifetimeMetersKey, new MetersState { Meters = _lifetime }, LedgerJson.Default.MetersState);
     }
 
-    private void Write<T>(string key, T value, JsonTypeInfo<T> info) => _store.SetString(key, SealedText.Seal(JsonSerializer.Serialize(value, info)));
+    private void Write<T>(string key, T value, JsonTypeInfo<T> info) => _store.SetString(key, _writer.Seal(value, info));
 
     // A value that is absent gives null quietly; one that is damaged, newer or unreadable is set aside and gives null.
     private T? Read<T>(string key, JsonTypeInfo<T> info) where T : class

@@ -1,4 +1,7 @@
+using System.Buffers;
 using System.Text;
+using System.Text.Json;
+using System.Text.Json.Serialization.Metadata;
 
 namespace Velto.Game.Ledger;
 
@@ -20,15 +23,43 @@ internal static class SealedText
         return Sum(text) == sum ? text : null;
     }
 
-    private static ulong Sum(string text)
+    private static ulong Sum(string text) => Sum(Encoding.UTF8.GetBytes(text));
+
+    private static ulong Sum(ReadOnlySpan<byte> utf8)
     {
         ulong h = 14695981039346656037UL;
-        byte[] bytes = Encoding.UTF8.GetBytes(text);
-        foreach (byte b in bytes)
+        foreach (byte b in utf8)
         {
             h ^= b;
             h *= 1099511628211UL;
         }
         return h;
+    }
+
+    /// <summary>
+    /// Seals values as JSON through buffers it keeps: the stored text is the only thing made per value, so a ledger
+    /// written a few times a spin makes little garbage. The same text as <see cref="Seal"/> of the value's JSON.
+    /// </summary>
+    internal sealed class Writer
+    {
+        private readonly ArrayBufferWriter<byte> _buffer = new(4096);
+        private Utf8JsonWriter? _json;
+
+        public string Seal<T>(T value, JsonTypeInfo<T> info)
+        {
+            _buffer.ResetWrittenCount();
+            var w = _json ??= new Utf8JsonWriter(_buffer);
+            w.Reset(_buffer);
+            JsonSerializer.Serialize(w, value, info);
+            w.Flush();
+            ulong sum = Sum(_buffer.WrittenSpan);
+            int chars = Encoding.UTF8.GetCharCount(_buffer.WrittenSpan);
+            return string.Create(17 + chars, (sum, this), static (span, state) =>
+            {
+                state.sum.TryFormat(span, out _, "x16", System.Globalization.CultureInfo.InvariantCulture);
+                span[16] = ':';
+                Encoding.UTF8.GetChars(state.Item2._buffer.WrittenSpan, span[17..]);
+            });
+        }
     }
 }

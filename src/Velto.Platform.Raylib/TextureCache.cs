@@ -30,9 +30,54 @@ internal sealed unsafe class TextureCache : IDisposable
         public bool Repeat;
         public bool Mipmaps;
         public bool Opaque;
+
+        /// <summary>The shared page the texture lives in, at <see cref="X"/>, <see cref="Y"/>; null when it has a texture of its own.</summary>
+        public AtlasPage? Page;
+        public int X, Y, Width, Height;
     }
 
+    /// <summary>One shared texture holding many small pictures, each ringed by copies of its own edge texels.</summary>
+    private sealed class AtlasPage
+    {
+        public required RlTexture Gpu;
+        public required ShelfPacker Packer;
+        public required FilterMode Filter;
+        public int Live;
+    }
+
+    /// <summary>Side of a shared page in texels: 4 MB, room for a machine's symbols and its panel's pieces.</summary>
+    public const int PageSize = 1024;
+
+    /// <summary>Pictures up to this size on either side share pages; larger ones gain nothing and would crowd them.</summary>
+    public const int MaxPackedSize = 512;
+
+    /// <summary>
+    /// Texels of edge colour around each picture in a page: bilinear sampling at or above the mipmap threshold reaches
+    /// at most one texel past a picture's edge, so it sees the same colour there as a clamped texture of its own.
+    /// </summary>
+    public const int PagePadding = 2;
+
     private readonly Dictionary<int, Entry> _entries = new();
+    private readonly List<AtlasPage> _pages = new();
+    private readonly bool _atlases;
+
+    /// <param name="atlases">False gives every texture a GPU texture of its own (to compare against the shared pages).</param>
+    public TextureCache(bool atlases = true) => _atlases = atlases;
+
+    /// <summary>Shared pages in use.</summary>
+    public int PageCount => _pages.Count;
+
+    /// <summary>Bytes of the GPU copies held, mipmap levels and shared pages included.</summary>
+    public long GpuBytes
+    {
+        get
+        {
+            long bytes = (long)_pages.Count * PageSize * PageSize * 4;
+            foreach (var e in _entries.Values)
+                if (e.Page is null && e.Gpu.Id != 0) bytes += MipChain.Bytes(e.Gpu.Width, e.Gpu.Height, e.Gpu.Mipmaps, 4);
+            return bytes;
+        }
+    }
     private readonly Dictionary<(int id, int version, UvRect uv, Vector4 border), int> _slices = new();
     // The textures slices were worked out for, so the slices of one gone or changed are forgotten with it.
     private readonly Dictionary<int, WeakReference<Texture2D>> _sliceOwners = new();
@@ -46,21 +91,67 @@ internal sealed unsafe class TextureCache : IDisposable
     public int SliceCount => _slices.Count;
 
     /// <summary>
-    /// The GL id to draw <paramref name="texture"/> with; <paramref name="repeat"/> makes it wrap (tiled lines);
-    /// <paramref name="scale"/> is the screen pixels per texel it is drawn at (<see cref="UnknownScale"/> when not known).
+    /// The GL id to draw <paramref name="texture"/> with in its own texture coordinates; <paramref name="repeat"/> makes
+    /// it wrap (tiled lines); <paramref name="scale"/> is the screen pixels per texel it is drawn at
+    /// (<see cref="UnknownScale"/> when not known).
     /// </summary>
     public uint Get(Texture2D texture, bool repeat = false, float scale = UnknownScale) => Get(texture, out _, repeat, scale);
 
     /// <summary>As <see cref="Get(Texture2D, bool, float)"/>; <paramref name="opaque"/> tells whether every texel is fully opaque.</summary>
     public uint Get(Texture2D texture, out bool opaque, bool repeat = false, float scale = UnknownScale)
     {
+        var e = Resolve(texture, repeat, scale, packable: false);
+        opaque = e.Opaque;
+        return Done(texture, e);
+    }
+
+    /// <summary>
+    /// The GL id to draw a sprite's <paramref name="texture"/> with, which may be a page shared with other pictures:
+    /// <paramref name="map"/> turns the texture's own coordinates into the ones to draw with. Pictures drawn together
+    /// then draw from one texture, one draw call.
+    /// </summary>
+    public uint GetPacked(Texture2D texture, out bool opaque, out UvMap map, float scale = UnknownScale)
+    {
+        var e = Resolve(texture, repeat: false, scale, packable: true);
+        opaque = e.Opaque;
+        map = e.Page is null
+            ? UvMap.Identity
+            : new UvMap(e.X / (float)PageSize, e.Y / (float)PageSize, e.Width / (float)PageSize, e.Height / (float)PageSize);
+        return Done(texture, e);
+    }
+
+    private uint Done(Texture2D texture, Entry e)
+    {
+        uint id = e.Page?.Gpu.Id ?? e.Gpu.Id;
+        if (texture.ReleaseAfterUpload && texture.isReadable && id != 0) texture.ReleasePixels();
+        return id;
+    }
+
+    private Entry Resolve(Texture2D texture, bool repeat, float scale, bool packable)
+    {
         bool small = scale < MipmapBelowScale;
         if (!_entries.TryGetValue(texture.Id, out var e))
         {
             e = new Entry { Owner = new WeakReference<Texture2D>(texture), Version = texture.Version, Filter = texture.filterMode, Mipmaps = small };
+            _entries.Add(texture.Id, e);
+            // Pictures drawn shrunk keep textures of their own: their mipmap levels would blend in their neighbours.
+            if (packable && !small && _atlases && texture.isReadable && texture.width <= MaxPackedSize && texture.height <= MaxPackedSize
+                && TryPack(texture, e)) return e;
             e.Gpu = Upload(texture, default, e.Mipmaps, out e.Opaque);
             ApplySampling(e);
-            _entries.Add(texture.Id, e);
+        }
+        else if (e.Page is not null)
+        {
+            if (packable && !small && !repeat && e.Filter == texture.filterMode)
+            {
+                if (e.Version != texture.Version && texture.isReadable)
+                {
+                    e.Version = texture.Version;
+                    WriteToPage(texture, e);
+                }
+                return e;
+            }
+            Unpack(texture, e, small);
         }
         else if (e.Version != texture.Version && texture.isReadable)
         {
@@ -81,9 +172,127 @@ internal sealed unsafe class TextureCache : IDisposable
             }
             ApplySampling(e);
         }
-        opaque = e.Opaque;
-        if (texture.ReleaseAfterUpload && texture.isReadable && e.Gpu.Id != 0) texture.ReleasePixels();
-        return e.Gpu.Id;
+        return e;
+    }
+
+    /// <summary>Places the texture in a page of its filter with room for it (a new page when none has); false when the GL gives none.</summary>
+    private bool TryPack(Texture2D texture, Entry e)
+    {
+        int w = texture.width + 2 * PagePadding, h = texture.height + 2 * PagePadding;
+        AtlasPage? page = null;
+        int x = 0, y = 0;
+        foreach (var p in _pages)
+        {
+            if (p.Filter == texture.filterMode && p.Packer.TryPlace(w, h, out x, out y))
+            {
+                page = p;
+                break;
+            }
+        }
+        if (page is null)
+        {
+            uint id = Rlgl.LoadTexture(null, PageSize, PageSize, PixelFormat.UncompressedR8G8B8A8, 1);
+            if (id == 0) return false;
+            page = new AtlasPage
+            {
+                Gpu = new RlTexture { Id = id, Width = PageSize, Height = PageSize, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
+                Packer = new ShelfPacker(PageSize, PageSize),
+                Filter = texture.filterMode,
+            };
+            RL.SetTextureFilter(page.Gpu, texture.filterMode == FilterMode.Point ? TextureFilter.Point : TextureFilter.Bilinear);
+            RL.SetTextureWrap(page.Gpu, TextureWrap.Clamp);
+            _pages.Add(page);
+            if (!page.Packer.TryPlace(w, h, out x, out y)) return false;
+        }
+        e.Page = page;
+        e.X = x + PagePadding;
+        e.Y = y + PagePadding;
+        e.Width = texture.width;
+        e.Height = texture.height;
+        page.Live++;
+        WriteToPage(texture, e);
+        return true;
+    }
+
+    /// <summary>Copies the texture's pixels, premultiplied and ringed by its edge texels, to its place in its page.</summary>
+    private static void WriteToPage(Texture2D texture, Entry e)
+    {
+        int w = texture.width, h = texture.height;
+        int pw = w + 2 * PagePadding, ph = h + 2 * PagePadding;
+        int bytes = pw * ph * 4;
+        byte* p = (byte*)NativeMemory.Alloc((nuint)bytes);
+        try
+        {
+            var buf = new Span<byte>(p, bytes);
+            var px = texture.Pixels;
+            int allAlpha = 255;
+            for (int y = 0; y < ph; y++)
+            {
+                int sy = Math.Clamp(y - PagePadding, 0, h - 1);
+                for (int x = 0; x < pw; x++)
+                {
+                    var c = px[sy * w + Math.Clamp(x - PagePadding, 0, w - 1)];
+                    int a = c.a;
+                    allAlpha &= a;
+                    int o = (y * pw + x) * 4;
+                    buf[o] = (byte)((c.r * a + 127) / 255);
+                    buf[o + 1] = (byte)((c.g * a + 127) / 255);
+                    buf[o + 2] = (byte)((c.b * a + 127) / 255);
+                    buf[o + 3] = (byte)a;
+                }
+            }
+            e.Opaque = allAlpha == 255;
+            Rlgl.UpdateTexture(e.Page!.Gpu.Id, e.X - PagePadding, e.Y - PagePadding, pw, ph, PixelFormat.UncompressedR8G8B8A8, p);
+        }
+        finally
+        {
+            NativeMemory.Free(p);
+        }
+    }
+
+    /// <summary>
+    /// Gives a packed texture a texture of its own, for a use a page cannot serve (wrapping, mipmaps, another filter),
+    /// from its pixels or, once those are let go of, from the page's copy.
+    /// </summary>
+    private void Unpack(Texture2D texture, Entry e, bool mipmaps)
+    {
+        var page = e.Page!;
+        e.Page = null;
+        e.Mipmaps |= mipmaps;
+        if (texture.isReadable) e.Gpu = Upload(texture, default, e.Mipmaps, out e.Opaque);
+        else
+        {
+            int w = e.Width, h = e.Height;
+            bool mip = e.Mipmaps && texture.filterMode == FilterMode.Bilinear;
+            int levels = mip ? MipChain.Levels(w, h) : 1;
+            int bytes = MipChain.Bytes(w, h, levels, 4);
+            byte* all = (byte*)Rlgl.ReadTexturePixels(page.Gpu.Id, PageSize, PageSize, PixelFormat.UncompressedR8G8B8A8);
+            byte* p = (byte*)NativeMemory.Alloc((nuint)bytes);
+            try
+            {
+                if (all != null)
+                    for (int y = 0; y < h; y++)
+                        Buffer.MemoryCopy(all + ((long)(e.Y + y) * PageSize + e.X) * 4, p + (long)y * w * 4, (long)w * 4, (long)w * 4);
+                else NativeMemory.Clear(p, (nuint)(w * h * 4));
+                if (levels > 1) MipChain.Build(new Span<byte>(p, bytes), w, h, levels, 4);
+                e.Gpu = Load(p, w, h, levels, default);
+            }
+            finally
+            {
+                NativeMemory.Free(p);
+                if (all != null) RL.MemFree(all);
+            }
+        }
+        e.Filter = texture.filterMode;
+        ApplySampling(e);
+        LeavePage(page);
+    }
+
+    private void LeavePage(AtlasPage page)
+    {
+        if (--page.Live > 0) return;
+        RL.UnloadTexture(page.Gpu);
+        _pages.Remove(page);
     }
 
     /// <summary>Texels around a slice that filtering (down to the third mipmap level) can blend into it.</summary>
@@ -169,26 +378,32 @@ internal sealed unsafe class TextureCache : IDisposable
             opaque = allAlpha == 255;
             // The smaller levels are averaged here: a software GL makes them far more slowly, by drawing each one.
             if (levels > 1) MipChain.Build(buf, w, h, levels, 4);
-            if (existing.Id != 0 && existing.Width == w && existing.Height == h && existing.Mipmaps == levels && levels == 1)
-            {
-                Rlgl.UpdateTexture(existing.Id, 0, 0, w, h, PixelFormat.UncompressedR8G8B8A8, p);
-                return existing;
-            }
-            if (existing.Id != 0) RL.UnloadTexture(existing);
-            var id = Rlgl.LoadTexture(p, w, h, PixelFormat.UncompressedR8G8B8A8, levels);
-            return new RlTexture
-            {
-                Id = id,
-                Width = w,
-                Height = h,
-                Mipmaps = id != 0 ? levels : 1,
-                Format = PixelFormat.UncompressedR8G8B8A8,
-            };
+            return Load(p, w, h, levels, existing);
         }
         finally
         {
             NativeMemory.Free(p);
         }
+    }
+
+    /// <summary>A GL texture of premultiplied levels at <paramref name="p"/>, in place of <paramref name="existing"/> (updated in place when it is alike).</summary>
+    private static RlTexture Load(byte* p, int w, int h, int levels, RlTexture existing)
+    {
+        if (existing.Id != 0 && existing.Width == w && existing.Height == h && existing.Mipmaps == levels && levels == 1)
+        {
+            Rlgl.UpdateTexture(existing.Id, 0, 0, w, h, PixelFormat.UncompressedR8G8B8A8, p);
+            return existing;
+        }
+        if (existing.Id != 0) RL.UnloadTexture(existing);
+        var id = Rlgl.LoadTexture(p, w, h, PixelFormat.UncompressedR8G8B8A8, levels);
+        return new RlTexture
+        {
+            Id = id,
+            Width = w,
+            Height = h,
+            Mipmaps = id != 0 ? levels : 1,
+            Format = PixelFormat.UncompressedR8G8B8A8,
+        };
     }
 
     private static void ApplySampling(Entry e)
@@ -210,7 +425,8 @@ internal sealed unsafe class TextureCache : IDisposable
         foreach (var id in _dead)
         {
             var e = _entries[id];
-            if (e.Gpu.Id != 0) RL.UnloadTexture(e.Gpu);
+            if (e.Page is { } page) LeavePage(page);
+            else if (e.Gpu.Id != 0) RL.UnloadTexture(e.Gpu);
             _entries.Remove(id);
         }
         SweepSlices();
@@ -238,7 +454,9 @@ internal sealed unsafe class TextureCache : IDisposable
     public void Dispose()
     {
         foreach (var e in _entries.Values)
-            if (e.Gpu.Id != 0) RL.UnloadTexture(e.Gpu);
+            if (e.Page is null && e.Gpu.Id != 0) RL.UnloadTexture(e.Gpu);
         _entries.Clear();
+        foreach (var page in _pages) RL.UnloadTexture(page.Gpu);
+        _pages.Clear();
     }
 }

@@ -13,8 +13,15 @@ public static class SymbolArt
     /// <summary>Height of a symbol sprite in world units.</summary>
     public const float WorldHeight = 2.8f;
 
-    /// <summary>Default picture size in pixels.</summary>
+    /// <summary>Picture size in pixels the recipes are laid out for (their strokes scale with the size).</summary>
     public const int DefaultSize = 256;
+
+    /// <summary>
+    /// Picture size in pixels of the reels' symbols: a reel cell is about a ninth of the window's height, 80 pixels at
+    /// 720 and 120 at 1080, so at this size a symbol is drawn at 0.6–0.95 of its texels, never so shrunk that it needs
+    /// mipmaps (and a texture of its own), and about 1.25 times enlarged at 1440.
+    /// </summary>
+    public const int ReelSize = 128;
 
     private const int MinSize = 16;
     private const string CacheKind = "symbol";
@@ -67,7 +74,7 @@ public static class SymbolArt
     /// The sharp and blurred pictures of <paramref name="recipe"/> at <paramref name="size"/> pixels (clamped to 16–1024).
     /// An unknown recipe gives a neutral placeholder and one warning; this never throws.
     /// </summary>
-    public static SymbolSprites Build(string recipe, int size = DefaultSize)
+    public static SymbolSprites Build(string recipe, int size = ReelSize)
     {
         recipe ??= "";
         size = ClampSize(size);
@@ -78,7 +85,7 @@ public static class SymbolArt
     internal static int LiveCount => s_cache.LiveCount;
 
     /// <summary>Draws the named pictures at <paramref name="size"/> on all cores, so later <see cref="Build"/> calls are cache hits while they are held.</summary>
-    public static void Prepare(IReadOnlyList<string> recipes, int size = DefaultSize)
+    public static void Prepare(IReadOnlyList<string> recipes, int size = ReelSize)
         => Parallel.For(0, recipes.Count, i => Build(recipes[i], size));
 
     /// <summary>The pictures from <paramref name="cache"/> when it holds them, otherwise drawn and stored there.</summary>

@@ -34,6 +34,9 @@ internal sealed unsafe class TextureCache : IDisposable
         /// <summary>The shared page the texture lives in, at <see cref="X"/>, <see cref="Y"/>; null when it has a texture of its own.</summary>
         public AtlasPage? Page;
         public int X, Y, Width, Height;
+
+        /// <summary>Placed at half its size, drawn shrunk; its pixels are kept to place it whole should it be drawn larger.</summary>
+        public bool Half;
     }
 
     /// <summary>One shared texture holding many small pictures, each ringed by copies of its own edge texels.</summary>
@@ -123,7 +126,7 @@ internal sealed unsafe class TextureCache : IDisposable
     private uint Done(Texture2D texture, Entry e)
     {
         uint id = e.Page?.Gpu.Id ?? e.Gpu.Id;
-        if (texture.ReleaseAfterUpload && texture.isReadable && id != 0) texture.ReleasePixels();
+        if (texture.ReleaseAfterUpload && texture.isReadable && id != 0 && !e.Half) texture.ReleasePixels();
         return id;
     }
 
@@ -134,15 +137,28 @@ internal sealed unsafe class TextureCache : IDisposable
         {
             e = new Entry { Owner = new WeakReference<Texture2D>(texture), Version = texture.Version, Filter = texture.filterMode, Mipmaps = small };
             _entries.Add(texture.Id, e);
-            // Pictures drawn shrunk keep textures of their own: their mipmap levels would blend in their neighbours.
-            if (packable && !small && _atlases && texture.isReadable && texture.width <= MaxPackedSize && texture.height <= MaxPackedSize
-                && TryPack(texture, e)) return e;
+            // A picture drawn shrunk goes in at half its size (what its first mipmap level would show), or when shrunk
+            // further keeps a texture of its own: mipmap levels of a page would blend in its neighbours.
+            bool half = small && scale >= MipmapBelowScale / 2;
+            if (packable && (!small || half) && _atlases && texture.isReadable && texture.width <= MaxPackedSize && texture.height <= MaxPackedSize
+                && TryPack(texture, e, half))
+            {
+                e.Mipmaps = false;
+                return e;
+            }
             e.Gpu = Upload(texture, default, e.Mipmaps, out e.Opaque);
             ApplySampling(e);
         }
         else if (e.Page is not null)
         {
-            if (packable && !small && !repeat && e.Filter == texture.filterMode)
+            // A half-size picture drawn beyond its texels is placed again whole, while its pixels are at hand.
+            if (e.Half && packable && scale > 1.25f * MipmapBelowScale && texture.isReadable && e.Filter == texture.filterMode)
+            {
+                var old = e.Page;
+                if (TryPack(texture, e, half: false)) LeavePage(old);
+                else e.Page = old;
+            }
+            if (packable && (!small || e.Half) && !repeat && e.Filter == texture.filterMode)
             {
                 if (e.Version != texture.Version && texture.isReadable)
                 {
@@ -176,9 +192,9 @@ internal sealed unsafe class TextureCache : IDisposable
     }
 
     /// <summary>Places the texture in a page of its filter with room for it (a new page when none has); false when the GL gives none.</summary>
-    private bool TryPack(Texture2D texture, Entry e)
+    private bool TryPack(Texture2D texture, Entry e, bool half)
     {
-        int w = texture.width + 2 * PagePadding, h = texture.height + 2 * PagePadding;
+        int w = Placed(texture.width, half) + 2 * PagePadding, h = Placed(texture.height, half) + 2 * PagePadding;
         AtlasPage? page = null;
         int x = 0, y = 0;
         foreach (var p in _pages)
@@ -205,49 +221,97 @@ internal sealed unsafe class TextureCache : IDisposable
             if (!page.Packer.TryPlace(w, h, out x, out y)) return false;
         }
         e.Page = page;
+        e.Half = half;
         e.X = x + PagePadding;
         e.Y = y + PagePadding;
-        e.Width = texture.width;
-        e.Height = texture.height;
+        e.Width = Placed(texture.width, half);
+        e.Height = Placed(texture.height, half);
         page.Live++;
         WriteToPage(texture, e);
         return true;
     }
 
-    /// <summary>Copies the texture's pixels, premultiplied and ringed by its edge texels, to its place in its page.</summary>
+    /// <summary>Texels a side of <paramref name="size"/> takes in a page, whole or halved.</summary>
+    public static int Placed(int size, bool half) => half ? (size + 1) / 2 : size;
+
+    /// <summary>
+    /// Copies the texture's pixels, premultiplied, halved when placed at half size (each texel the mean of the 2 × 2
+    /// it covers) and ringed by its edge texels, to its place in its page.
+    /// </summary>
     private static void WriteToPage(Texture2D texture, Entry e)
     {
-        int w = texture.width, h = texture.height;
+        int w = e.Width, h = e.Height;
         int pw = w + 2 * PagePadding, ph = h + 2 * PagePadding;
         int bytes = pw * ph * 4;
         byte* p = (byte*)NativeMemory.Alloc((nuint)bytes);
         try
         {
             var buf = new Span<byte>(p, bytes);
-            var px = texture.Pixels;
-            int allAlpha = 255;
+            e.Opaque = Fill(texture, e.Half, buf, pw, PagePadding);
             for (int y = 0; y < ph; y++)
             {
-                int sy = Math.Clamp(y - PagePadding, 0, h - 1);
+                int sy = Math.Clamp(y, PagePadding, PagePadding + h - 1);
                 for (int x = 0; x < pw; x++)
                 {
-                    var c = px[sy * w + Math.Clamp(x - PagePadding, 0, w - 1)];
-                    int a = c.a;
-                    allAlpha &= a;
-                    int o = (y * pw + x) * 4;
-                    buf[o] = (byte)((c.r * a + 127) / 255);
-                    buf[o + 1] = (byte)((c.g * a + 127) / 255);
-                    buf[o + 2] = (byte)((c.b * a + 127) / 255);
-                    buf[o + 3] = (byte)a;
+                    int sx = Math.Clamp(x, PagePadding, PagePadding + w - 1);
+                    if (sx == x && sy == y) continue;
+                    buf.Slice((sy * pw + sx) * 4, 4).CopyTo(buf.Slice((y * pw + x) * 4, 4));
                 }
             }
-            e.Opaque = allAlpha == 255;
             Rlgl.UpdateTexture(e.Page!.Gpu.Id, e.X - PagePadding, e.Y - PagePadding, pw, ph, PixelFormat.UncompressedR8G8B8A8, p);
         }
         finally
         {
             NativeMemory.Free(p);
         }
+    }
+
+    /// <summary>
+    /// Writes the texture's pixels premultiplied (halved with <paramref name="half"/>) into <paramref name="buf"/>, rows
+    /// <paramref name="stride"/> texels long, starting <paramref name="inset"/> texels in from the top left; true when
+    /// every one is fully opaque.
+    /// </summary>
+    internal static bool Fill(Texture2D texture, bool half, Span<byte> buf, int stride, int inset)
+    {
+        int w = texture.width, h = texture.height;
+        int dw = Placed(w, half), dh = Placed(h, half);
+        var px = texture.Pixels;
+        int allAlpha = 255;
+        for (int y = 0; y < dh; y++)
+        {
+            for (int x = 0; x < dw; x++)
+            {
+                int o = ((y + inset) * stride + x + inset) * 4;
+                if (!half)
+                {
+                    var c = px[y * w + x];
+                    int a = c.a;
+                    allAlpha &= a;
+                    buf[o] = (byte)((c.r * a + 127) / 255);
+                    buf[o + 1] = (byte)((c.g * a + 127) / 255);
+                    buf[o + 2] = (byte)((c.b * a + 127) / 255);
+                    buf[o + 3] = (byte)a;
+                    continue;
+                }
+                int r = 0, g = 0, b = 0, al = 0;
+                for (int j = 0; j < 2; j++)
+                for (int i = 0; i < 2; i++)
+                {
+                    var c = px[Math.Min(h - 1, y * 2 + j) * w + Math.Min(w - 1, x * 2 + i)];
+                    int a = c.a;
+                    allAlpha &= a;
+                    r += (c.r * a + 127) / 255;
+                    g += (c.g * a + 127) / 255;
+                    b += (c.b * a + 127) / 255;
+                    al += a;
+                }
+                buf[o] = (byte)((r + 2) >> 2);
+                buf[o + 1] = (byte)((g + 2) >> 2);
+                buf[o + 2] = (byte)((b + 2) >> 2);
+                buf[o + 3] = (byte)((al + 2) >> 2);
+            }
+        }
+        return allAlpha == 255;
     }
 
     /// <summary>
@@ -258,6 +322,7 @@ internal sealed unsafe class TextureCache : IDisposable
     {
         var page = e.Page!;
         e.Page = null;
+        e.Half = false;
         e.Mipmaps |= mipmaps;
         if (texture.isReadable) e.Gpu = Upload(texture, default, e.Mipmaps, out e.Opaque);
         else

@@ -33,6 +33,9 @@ public sealed class RaylibHostOptions
     /// <summary>When set, the last frame is written here as PNG.</summary>
     public string? ScreenshotPath { get; init; }
 
+    /// <summary>Sprites share texture pages (false: each picture has a GPU texture of its own).</summary>
+    public bool Atlases { get; init; } = true;
+
     /// <summary>When set, one line per frame with its milliseconds is written here.</summary>
     public string? FrameLogPath { get; init; }
 }

@@ -117,9 +117,7 @@ internal sealed unsafe class TextureCache : IDisposable
     {
         var e = Resolve(texture, repeat: false, scale, packable: true);
         opaque = e.Opaque;
-        map = e.Page is null
-            ? UvMap.Identity
-            : new UvMap(e.X / (float)PageSize, e.Y / (float)PageSize, e.Width / (float)PageSize, e.Height / (float)PageSize);
+        map = e.Page is null ? UvMap.Identity : PageMap(e.X, e.Y, e.Width, e.Height);
         return Done(texture, e);
     }
 
@@ -240,24 +238,12 @@ internal sealed unsafe class TextureCache : IDisposable
     /// </summary>
     private static void WriteToPage(Texture2D texture, Entry e)
     {
-        int w = e.Width, h = e.Height;
-        int pw = w + 2 * PagePadding, ph = h + 2 * PagePadding;
+        int pw = e.Width + 2 * PagePadding, ph = e.Height + 2 * PagePadding;
         int bytes = pw * ph * 4;
         byte* p = (byte*)NativeMemory.Alloc((nuint)bytes);
         try
         {
-            var buf = new Span<byte>(p, bytes);
-            e.Opaque = Fill(texture, e.Half, buf, pw, PagePadding);
-            for (int y = 0; y < ph; y++)
-            {
-                int sy = Math.Clamp(y, PagePadding, PagePadding + h - 1);
-                for (int x = 0; x < pw; x++)
-                {
-                    int sx = Math.Clamp(x, PagePadding, PagePadding + w - 1);
-                    if (sx == x && sy == y) continue;
-                    buf.Slice((sy * pw + sx) * 4, 4).CopyTo(buf.Slice((y * pw + x) * 4, 4));
-                }
-            }
+            e.Opaque = PageBlock(texture, e.Half, new Span<byte>(p, bytes));
             Rlgl.UpdateTexture(e.Page!.Gpu.Id, e.X - PagePadding, e.Y - PagePadding, pw, ph, PixelFormat.UncompressedR8G8B8A8, p);
         }
         finally
@@ -267,11 +253,38 @@ internal sealed unsafe class TextureCache : IDisposable
     }
 
     /// <summary>
+    /// The block a texture takes in a page, <see cref="PagePadding"/> texels larger on every side than its placed
+    /// size, premultiplied RGBA rows: its pixels (halved with <paramref name="half"/>) ringed by copies of its edge
+    /// texels. True when every pixel is fully opaque.
+    /// </summary>
+    internal static bool PageBlock(Texture2D texture, bool half, Span<byte> block)
+    {
+        int w = Placed(texture.width, half), h = Placed(texture.height, half);
+        int pw = w + 2 * PagePadding, ph = h + 2 * PagePadding;
+        bool opaque = Fill(texture, half, block, pw, PagePadding);
+        for (int y = 0; y < ph; y++)
+        {
+            int sy = Math.Clamp(y, PagePadding, PagePadding + h - 1);
+            for (int x = 0; x < pw; x++)
+            {
+                int sx = Math.Clamp(x, PagePadding, PagePadding + w - 1);
+                if (sx == x && sy == y) continue;
+                block.Slice((sy * pw + sx) * 4, 4).CopyTo(block.Slice((y * pw + x) * 4, 4));
+            }
+        }
+        return opaque;
+    }
+
+    /// <summary>Where a texture placed at <paramref name="x"/>, <paramref name="y"/> (its first texel, inside the padding) with <paramref name="width"/> × <paramref name="height"/> texels lies in its page's coordinates.</summary>
+    internal static UvMap PageMap(int x, int y, int width, int height)
+        => new(x / (float)PageSize, y / (float)PageSize, width / (float)PageSize, height / (float)PageSize);
+
+    /// <summary>
     /// Writes the texture's pixels premultiplied (halved with <paramref name="half"/>) into <paramref name="buf"/>, rows
     /// <paramref name="stride"/> texels long, starting <paramref name="inset"/> texels in from the top left; true when
     /// every one is fully opaque.
     /// </summary>
-    internal static bool Fill(Texture2D texture, bool half, Span<byte> buf, int stride, int inset)
+    private static bool Fill(Texture2D texture, bool half, Span<byte> buf, int stride, int inset)
     {
         int w = texture.width, h = texture.height;
         int dw = Placed(w, half), dh = Placed(h, half);

@@ -17,11 +17,12 @@ public static class SymbolArt
     public const int DefaultSize = 256;
 
     /// <summary>
-    /// Picture size in pixels of the reels' symbols: a reel cell is about a ninth of the window's height, 80 pixels at
-    /// 720 and 120 at 1080, so at this size a symbol is drawn at 0.6–0.95 of its texels, never so shrunk that it needs
-    /// mipmaps (and a texture of its own), and about 1.25 times enlarged at 1440.
+    /// Picture size in pixels of the reels' symbols: a symbol is drawn about 104 pixels high in a 720-pixel window and
+    /// 156 in a 1080 one, and the rows at the top and bottom of a turning reel about three quarters of that, so at this
+    /// size a symbol is drawn at 0.52–1.03 of its texels: never so shrunk that it needs mipmaps (and a texture of its
+    /// own), never visibly enlarged.
     /// </summary>
-    public const int ReelSize = 128;
+    public const int ReelSize = 152;
 
     private const int MinSize = 16;
     private const string CacheKind = "symbol";

@@ -24,7 +24,7 @@ public sealed unsafe class RaylibHost : IDisposable
     private readonly TextureCache _textures;
     private readonly Painter _painter = new();
     private readonly TextPainter _text = new();
-    private readonly TextRunCache _textRuns = new();
+    private readonly TextRunCache _textRuns;
     private readonly WorldDrawer _worldDrawer;
     private readonly UiDrawer _uiDrawer;
     private readonly RaylibAudioDevice? _audio;
@@ -37,6 +37,7 @@ public sealed unsafe class RaylibHost : IDisposable
     {
         _options = options;
         _textures = new TextureCache(options.Atlases);
+        _textRuns = new TextRunCache(_textures);
         StartUpMemory.Configure();
         // The probe's connection stays open for the host's life, so the X server never sees its last client leave.
         _display = DisplayProbe.Open();
@@ -234,8 +235,8 @@ public sealed unsafe class RaylibHost : IDisposable
         _disposed = true;
         _audio?.Dispose();
         if (_audioOpen) RL.CloseAudioDevice();
-        _textures.Dispose();
         _textRuns.Dispose();
+        _textures.Dispose();
         _fonts.Dispose();
         RL.CloseWindow();
         _display.Dispose();

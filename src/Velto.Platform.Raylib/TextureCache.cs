@@ -7,9 +7,11 @@ namespace Velto.Platform.Raylib;
 
 /// <summary>
 /// GPU copies of the model's textures: uploaded premultiplied on first use, uploaded again when the texture's
-/// version changes, and unloaded once the texture is gone or at exit. Mipmaps are made only for a texture once it is
-/// drawn below <see cref="MipmapBelowScale"/> of its size: at about its own size plain bilinear sampling looks the
-/// same and costs a software rasteriser far less than trilinear.
+/// version changes, and unloaded once the texture is gone or at exit. Sprites' pictures up to
+/// <see cref="MaxPackedSize"/> share pages, so pictures drawn one after another draw from one texture; one first drawn
+/// below <see cref="MipmapBelowScale"/> of its size goes in at half size instead of growing mipmaps. Mipmaps are made
+/// only for a texture of its own once it is drawn below <see cref="MipmapBelowScale"/> of its size: at about its own
+/// size plain bilinear sampling looks the same and costs a software rasteriser far less than trilinear.
 /// </summary>
 internal sealed unsafe class TextureCache : IDisposable
 {
@@ -35,7 +37,7 @@ internal sealed unsafe class TextureCache : IDisposable
         public AtlasPage? Page;
         public int X, Y, Width, Height;
 
-        /// <summary>Placed at half its size, drawn shrunk; its pixels are kept to place it whole should it be drawn larger.</summary>
+        /// <summary>Placed at half its size, first drawn shrunk; its pixels are kept to place it whole should it be drawn larger.</summary>
         public bool Half;
     }
 
@@ -46,10 +48,28 @@ internal sealed unsafe class TextureCache : IDisposable
         public required ShelfPacker Packer;
         public required FilterMode Filter;
         public int Live;
+
+        /// <summary>The first page, whose top rows hold the text pieces: kept while the cache lives.</summary>
+        public bool HoldsText;
     }
 
-    /// <summary>Side of a shared page in texels: 4 MB, room for a machine's symbols and its panel's pieces.</summary>
+    /// <summary>Width of the shared pages and height of the later ones, in texels (4 MB).</summary>
     public const int PageSize = 1024;
+
+    /// <summary>
+    /// Rows of the first page, above its pictures, where the text pieces are drawn (see <see cref="TextArea"/>): text
+    /// drawn between pictures then draws from the same texture.
+    /// </summary>
+    public const int TextRows = TextRunCache.AtlasHeight;
+
+    /// <summary>
+    /// Rows of pictures in the first page: half as many again as a later page's, room for the symbols of a machine
+    /// (sharp and blurred) with its panel's pieces, so they need no second texture.
+    /// </summary>
+    public const int FirstPageRows = PageSize * 3 / 2;
+
+    /// <summary>Height of the first page: its pictures' rows and the text rows above them (8 MB).</summary>
+    public const int FirstPageHeight = FirstPageRows + TextRows;
 
     /// <summary>Pictures up to this size on either side share pages; larger ones gain nothing and would crowd them.</summary>
     public const int MaxPackedSize = 512;
@@ -75,7 +95,8 @@ internal sealed unsafe class TextureCache : IDisposable
     {
         get
         {
-            long bytes = (long)_pages.Count * PageSize * PageSize * 4;
+            long bytes = 0;
+            foreach (var p in _pages) bytes += (long)p.Gpu.Width * p.Gpu.Height * 4;
             foreach (var e in _entries.Values)
                 if (e.Page is null && e.Gpu.Id != 0) bytes += MipChain.Bytes(e.Gpu.Width, e.Gpu.Height, e.Gpu.Mipmaps, 4);
             return bytes;
@@ -117,7 +138,7 @@ internal sealed unsafe class TextureCache : IDisposable
     {
         var e = Resolve(texture, repeat: false, scale, packable: true);
         opaque = e.Opaque;
-        map = e.Page is null ? UvMap.Identity : PageMap(e.X, e.Y, e.Width, e.Height);
+        map = e.Page is null ? UvMap.Identity : PageMap(e.X, e.Y, e.Width, e.Height, e.Page.Gpu.Height);
         return Done(texture, e);
     }
 
@@ -135,10 +156,10 @@ internal sealed unsafe class TextureCache : IDisposable
         {
             e = new Entry { Owner = new WeakReference<Texture2D>(texture), Version = texture.Version, Filter = texture.filterMode, Mipmaps = small };
             _entries.Add(texture.Id, e);
-            // A picture drawn shrunk goes in at half its size (what its first mipmap level would show), or when shrunk
-            // further keeps a texture of its own: mipmap levels of a page would blend in its neighbours.
-            bool half = small && scale >= MipmapBelowScale / 2;
-            if (packable && (!small || half) && _atlases && texture.isReadable && texture.width <= MaxPackedSize && texture.height <= MaxPackedSize
+            // A picture first drawn shrunk goes in at half its size (what its first mipmap level would show): mipmap
+            // levels of a page would blend in its neighbours. Its pixels are kept to place it whole when drawn larger.
+            bool half = small;
+            if (packable && _atlases && texture.isReadable && texture.width <= MaxPackedSize && texture.height <= MaxPackedSize
                 && TryPack(texture, e, half))
             {
                 e.Mipmaps = false;
@@ -156,7 +177,9 @@ internal sealed unsafe class TextureCache : IDisposable
                 if (TryPack(texture, e, half: false)) LeavePage(old);
                 else e.Page = old;
             }
-            if (packable && (!small || e.Half) && !repeat && e.Filter == texture.filterMode)
+            // Drawn shrunk for a moment (squashed on a turning reel, scaled in or out) it stays where it is: a texture
+            // of its own would switch textures in the middle of its neighbours for good.
+            if (packable && !repeat && e.Filter == texture.filterMode)
             {
                 if (e.Version != texture.Version && texture.isReadable)
                 {
@@ -205,18 +228,9 @@ internal sealed unsafe class TextureCache : IDisposable
         }
         if (page is null)
         {
-            uint id = Rlgl.LoadTexture(null, PageSize, PageSize, PixelFormat.UncompressedR8G8B8A8, 1);
-            if (id == 0) return false;
-            page = new AtlasPage
-            {
-                Gpu = new RlTexture { Id = id, Width = PageSize, Height = PageSize, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
-                Packer = new ShelfPacker(PageSize, PageSize),
-                Filter = texture.filterMode,
-            };
-            RL.SetTextureFilter(page.Gpu, texture.filterMode == FilterMode.Point ? TextureFilter.Point : TextureFilter.Bilinear);
-            RL.SetTextureWrap(page.Gpu, TextureWrap.Clamp);
-            _pages.Add(page);
-            if (!page.Packer.TryPlace(w, h, out x, out y)) return false;
+            // The first page of filtered pictures is the one that holds the text.
+            page = NewPage(texture.filterMode, holdsText: _atlases && texture.filterMode == FilterMode.Bilinear && !HasTextPage());
+            if (page is null || !page.Packer.TryPlace(w, h, out x, out y)) return false;
         }
         e.Page = page;
         e.Half = half;
@@ -227,6 +241,45 @@ internal sealed unsafe class TextureCache : IDisposable
         page.Live++;
         WriteToPage(texture, e);
         return true;
+    }
+
+    /// <summary>A page of pictures (the first with the text rows above them); null when the GL gives no texture.</summary>
+    private AtlasPage? NewPage(FilterMode filter, bool holdsText)
+    {
+        int height = holdsText ? FirstPageHeight : PageSize;
+        uint id = Rlgl.LoadTexture(null, PageSize, height, PixelFormat.UncompressedR8G8B8A8, 1);
+        if (id == 0) return null;
+        var page = new AtlasPage
+        {
+            Gpu = new RlTexture { Id = id, Width = PageSize, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
+            Packer = new ShelfPacker(PageSize, holdsText ? FirstPageRows : PageSize),
+            Filter = filter,
+            HoldsText = holdsText,
+        };
+        RL.SetTextureFilter(page.Gpu, filter == FilterMode.Point ? TextureFilter.Point : TextureFilter.Bilinear);
+        RL.SetTextureWrap(page.Gpu, TextureWrap.Clamp);
+        _pages.Add(page);
+        return page;
+    }
+
+    private bool HasTextPage()
+    {
+        foreach (var p in _pages)
+            if (p.HoldsText) return true;
+        return false;
+    }
+
+    /// <summary>
+    /// The first page, for the text pieces: they are drawn into its rows from <see cref="FirstPageRows"/> on (the top
+    /// <see cref="TextRows"/> rows of a render target over the page, which draws with y down), pictures below. Null
+    /// with shared pages off or when the GL gives no texture.
+    /// </summary>
+    public RlTexture? TextArea()
+    {
+        if (!_atlases) return null;
+        foreach (var p in _pages)
+            if (p.HoldsText) return p.Gpu;
+        return NewPage(FilterMode.Bilinear, holdsText: true)?.Gpu;
     }
 
     /// <summary>Texels a side of <paramref name="size"/> takes in a page, whole or halved.</summary>
@@ -276,8 +329,8 @@ internal sealed unsafe class TextureCache : IDisposable
     }
 
     /// <summary>Where a texture placed at <paramref name="x"/>, <paramref name="y"/> (its first texel, inside the padding) with <paramref name="width"/> × <paramref name="height"/> texels lies in its page's coordinates.</summary>
-    internal static UvMap PageMap(int x, int y, int width, int height)
-        => new(x / (float)PageSize, y / (float)PageSize, width / (float)PageSize, height / (float)PageSize);
+    internal static UvMap PageMap(int x, int y, int width, int height, int pageHeight = PageSize)
+        => new(x / (float)PageSize, y / (float)pageHeight, width / (float)PageSize, height / (float)pageHeight);
 
     /// <summary>
     /// Writes the texture's pixels premultiplied (halved with <paramref name="half"/>) into <paramref name="buf"/>, rows
@@ -344,7 +397,7 @@ internal sealed unsafe class TextureCache : IDisposable
             bool mip = e.Mipmaps && texture.filterMode == FilterMode.Bilinear;
             int levels = mip ? MipChain.Levels(w, h) : 1;
             int bytes = MipChain.Bytes(w, h, levels, 4);
-            byte* all = (byte*)Rlgl.ReadTexturePixels(page.Gpu.Id, PageSize, PageSize, PixelFormat.UncompressedR8G8B8A8);
+            byte* all = (byte*)Rlgl.ReadTexturePixels(page.Gpu.Id, PageSize, page.Gpu.Height, PixelFormat.UncompressedR8G8B8A8);
             byte* p = (byte*)NativeMemory.Alloc((nuint)bytes);
             try
             {
@@ -368,7 +421,7 @@ internal sealed unsafe class TextureCache : IDisposable
 
     private void LeavePage(AtlasPage page)
     {
-        if (--page.Live > 0) return;
+        if (--page.Live > 0 || page.HoldsText) return;
         RL.UnloadTexture(page.Gpu);
         _pages.Remove(page);
     }

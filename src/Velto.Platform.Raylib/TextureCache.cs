@@ -64,15 +64,18 @@ internal sealed unsafe class TextureCache : IDisposable
 
     /// <summary>
     /// Rows of pictures in the first page: half as many again as a later page's, room for the symbols of a machine
-    /// (sharp and blurred) with its panel's pieces, so they need no second texture.
+    /// (sharp and blurred), its reel frame and its panel's pieces, so they need no second texture.
     /// </summary>
     public const int FirstPageRows = PageSize * 3 / 2;
 
     /// <summary>Height of the first page: its pictures' rows and the text rows above them (8 MB).</summary>
     public const int FirstPageHeight = FirstPageRows + TextRows;
 
-    /// <summary>Pictures up to this size on either side share pages; larger ones gain nothing and would crowd them.</summary>
-    public const int MaxPackedSize = 512;
+    /// <summary>
+    /// Pictures up to this size on either side share pages (a machine's reel frame among them); larger ones, the
+    /// backdrop, gain nothing and would crowd them.
+    /// </summary>
+    public const int MaxPackedSize = 768;
 
     /// <summary>
     /// Texels of edge colour around each picture in a page: bilinear sampling at or above the mipmap threshold reaches

@@ -64,7 +64,7 @@ internal sealed unsafe class TextureCache : IDisposable
 
     /// <summary>
     /// Rows of pictures in the first page: half as many again as a later page's, room for the symbols of a machine
-    /// (sharp and blurred), its reel frame and its panel's pieces, so they need no second texture.
+    /// (sharp and blurred) with its panel's pieces and effects, so they need no second texture.
     /// </summary>
     public const int FirstPageRows = PageSize * 3 / 2;
 
@@ -72,10 +72,10 @@ internal sealed unsafe class TextureCache : IDisposable
     public const int FirstPageHeight = FirstPageRows + TextRows;
 
     /// <summary>
-    /// Pictures up to this size on either side share pages (a machine's reel frame among them); larger ones, the
-    /// backdrop, gain nothing and would crowd them.
+    /// Pictures up to this size on either side share pages; larger ones (the backdrop, a machine's reel frame) are
+    /// drawn once a frame and would crowd out many small ones.
     /// </summary>
-    public const int MaxPackedSize = 768;
+    public const int MaxPackedSize = 512;
 
     /// <summary>
     /// Texels of edge colour around each picture in a page: bilinear sampling at or above the mipmap threshold reaches

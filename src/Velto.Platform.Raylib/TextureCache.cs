@@ -49,6 +49,9 @@ internal sealed unsafe class TextureCache : IDisposable
         public required FilterMode Filter;
         public int Live;
 
+        /// <summary>Texels (padding included) of the live pictures: what is left once the gone ones are packed away.</summary>
+        public long LiveArea;
+
         /// <summary>The first page, whose top rows hold the text pieces: kept while the cache lives.</summary>
         public bool HoldsText;
     }
@@ -85,6 +88,7 @@ internal sealed unsafe class TextureCache : IDisposable
 
     private readonly Dictionary<int, Entry> _entries = new();
     private readonly List<AtlasPage> _pages = new();
+    private readonly List<Entry> _moving = new();
     private readonly bool _atlases;
 
     /// <param name="atlases">False gives every texture a GPU texture of its own (to compare against the shared pages).</param>
@@ -177,7 +181,8 @@ internal sealed unsafe class TextureCache : IDisposable
             if (e.Half && packable && scale > 1.25f * MipmapBelowScale && texture.isReadable && e.Filter == texture.filterMode)
             {
                 var old = e.Page;
-                if (TryPack(texture, e, half: false)) LeavePage(old);
+                long oldArea = Area(e);
+                if (TryPack(texture, e, half: false)) LeavePage(old, oldArea);
                 else e.Page = old;
             }
             // Drawn shrunk for a moment (squashed on a turning reel, scaled in or out) it stays where it is: a texture
@@ -231,6 +236,21 @@ internal sealed unsafe class TextureCache : IDisposable
         }
         if (page is null)
         {
+            // A page mostly given back by pictures gone makes room when packed again.
+            foreach (var p in _pages)
+            {
+                long capacity = (long)p.Packer.Width * p.Packer.Height;
+                if (p.Filter != texture.filterMode || (p.LiveArea + (long)w * h) * 2 > capacity) continue;
+                Compact(p);
+                if (p.Packer.TryPlace(w, h, out x, out y))
+                {
+                    page = p;
+                    break;
+                }
+            }
+        }
+        if (page is null)
+        {
             // The first page of filtered pictures is the one that holds the text.
             page = NewPage(texture.filterMode, holdsText: _atlases && texture.filterMode == FilterMode.Bilinear && !HasTextPage());
             if (page is null || !page.Packer.TryPlace(w, h, out x, out y)) return false;
@@ -242,6 +262,7 @@ internal sealed unsafe class TextureCache : IDisposable
         e.Width = Placed(texture.width, half);
         e.Height = Placed(texture.height, half);
         page.Live++;
+        page.LiveArea += Area(e);
         WriteToPage(texture, e);
         return true;
     }
@@ -390,6 +411,7 @@ internal sealed unsafe class TextureCache : IDisposable
     private void Unpack(Texture2D texture, Entry e, bool mipmaps)
     {
         var page = e.Page!;
+        long area = Area(e);
         e.Page = null;
         e.Half = false;
         e.Mipmaps |= mipmaps;
@@ -419,14 +441,83 @@ internal sealed unsafe class TextureCache : IDisposable
         }
         e.Filter = texture.filterMode;
         ApplySampling(e);
-        LeavePage(page);
+        LeavePage(page, area);
     }
 
-    private void LeavePage(AtlasPage page)
+    private static long Area(Entry e) => (long)(e.Width + 2 * PagePadding) * (e.Height + 2 * PagePadding);
+
+    private void LeavePage(AtlasPage page, long area)
     {
-        if (--page.Live > 0 || page.HoldsText) return;
+        page.LiveArea -= area;
+        if (--page.Live > 0) return;
+        // The first page stays for the text; its pictures' rows are free again.
+        if (page.HoldsText)
+        {
+            page.Packer.Reset();
+            page.LiveArea = 0;
+            return;
+        }
         RL.UnloadTexture(page.Gpu);
         _pages.Remove(page);
+    }
+
+    /// <summary>
+    /// Packs a page's live pictures again from its top, leaving the room of those gone in one piece below them:
+    /// a game that goes from scene to scene keeps reusing its pages instead of adding pages beside them. Done only
+    /// between draw calls (the batch is drawn first), from the GL's own copy of the page.
+    /// </summary>
+    private void Compact(AtlasPage page)
+    {
+        Rlgl.DrawRenderBatchActive();
+        byte* all = (byte*)Rlgl.ReadTexturePixels(page.Gpu.Id, PageSize, page.Gpu.Height, PixelFormat.UncompressedR8G8B8A8);
+        if (all == null) return;
+        _moving.Clear();
+        foreach (var e in _entries.Values)
+            if (e.Page == page) _moving.Add(e);
+        // Tallest first: shelves then fill with pictures of their own height.
+        _moving.Sort(static (a, b) => b.Height.CompareTo(a.Height));
+        page.Packer.Reset();
+        try
+        {
+            foreach (var e in _moving)
+            {
+                int bw = e.Width + 2 * PagePadding, bh = e.Height + 2 * PagePadding;
+                int fromX = e.X - PagePadding, fromY = e.Y - PagePadding;
+                byte* block = (byte*)NativeMemory.Alloc((nuint)(bw * bh * 4));
+                try
+                {
+                    for (int y = 0; y < bh; y++)
+                        Buffer.MemoryCopy(all + ((long)(fromY + y) * PageSize + fromX) * 4, block + (long)y * bw * 4, (long)bw * 4, (long)bw * 4);
+                    if (page.Packer.TryPlace(bw, bh, out int x, out int y2))
+                    {
+                        e.X = x + PagePadding;
+                        e.Y = y2 + PagePadding;
+                        Rlgl.UpdateTexture(page.Gpu.Id, x, y2, bw, bh, PixelFormat.UncompressedR8G8B8A8, block);
+                        continue;
+                    }
+                    // Placed in another order it no longer fits: it goes on with a texture of its own.
+                    byte* own = block + ((long)PagePadding * bw + PagePadding) * 4;
+                    for (int y = 0; y < e.Height; y++)
+                        Buffer.MemoryCopy(own + (long)y * bw * 4, block + (long)y * e.Width * 4, (long)e.Width * 4, (long)e.Width * 4);
+                    long area = Area(e);
+                    e.Page = null;
+                    e.Half = false;
+                    e.Gpu = Load(block, e.Width, e.Height, 1, default);
+                    ApplySampling(e);
+                    page.Live--;
+                    page.LiveArea -= area;
+                }
+                finally
+                {
+                    NativeMemory.Free(block);
+                }
+            }
+        }
+        finally
+        {
+            RL.MemFree(all);
+            _moving.Clear();
+        }
     }
 
     /// <summary>Texels around a slice that filtering (down to the third mipmap level) can blend into it.</summary>
@@ -559,7 +650,7 @@ internal sealed unsafe class TextureCache : IDisposable
         foreach (var id in _dead)
         {
             var e = _entries[id];
-            if (e.Page is { } page) LeavePage(page);
+            if (e.Page is { } page) LeavePage(page, Area(e));
             else if (e.Gpu.Id != 0) RL.UnloadTexture(e.Gpu);
             _entries.Remove(id);
         }

@@ -57,6 +57,9 @@ public sealed class DesktopOptions
     public int Seconds { get; private set; }
     /// <summary>Print the developer log's trace lines on the console too (warnings and errors always print).</summary>
     public bool Verbose { get; private set; }
+
+    /// <summary>Every picture drawn from a texture of its own rather than shared pages (to compare the two).</summary>
+    public bool NoAtlas { get; private set; }
     /// <summary>The recall window page to open once the scene's machine is up ("history", "statistics"), when set.</summary>
     public string? OpenWindow { get; private set; }
     /// <summary>Print the usage and exit.</summary>
@@ -103,6 +106,7 @@ public sealed class DesktopOptions
         options.ShowHelp = result.GetValue(g.Help);
         options.AutoSpin = result.GetValue(g.AutoSpin);
         options.Verbose = result.GetValue(g.Verbose);
+        options.NoAtlas = result.GetValue(g.NoAtlas);
         options.FixedStep = result.GetValue(g.FixedStep);
         options.NoCompose = result.GetValue(g.NoCompose);
         options.DataDir = result.GetValue(g.DataDir);
@@ -161,6 +165,7 @@ public sealed class DesktopOptions
             "print the process's memory and live resources every N seconds");
         public readonly Option<string?> OpenWindow = Text("--open-window", "PAGE",
             "open the machine's HISTORY or STATISTICS window once the machine of the scene is up (history, statistics)");
+        public readonly Option<bool> NoAtlas = Flag("--no-atlas", "draw every picture from a texture of its own instead of shared pages (for comparing)");
         public readonly Option<bool> Verbose = Flag("--verbose", "print the developer log's trace lines (warnings and errors always print)");
         // A plain flag rather than the library's help option, whose action would set aside the errors of a command
         // line that also asks for help: "--help --bogus" is a bad command line.
@@ -171,7 +176,7 @@ public sealed class DesktopOptions
             foreach (Option option in new Option[]
                      {
                          DataDir, Scene, Frames, Seconds, Screenshot, Seed, FixedStep, Windowed, Fullscreen, FrameLog, Stress,
-                         Fps, NoCompose, AutoSpin, Tour, MemoryLog, OpenWindow, Verbose, Help,
+                         Fps, NoCompose, AutoSpin, Tour, MemoryLog, OpenWindow, NoAtlas, Verbose, Help,
                      })
                 Root.Options.Add(option);
         }

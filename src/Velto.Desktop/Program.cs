@@ -92,6 +92,7 @@ public static class Program
             AntiAliasing = AntiAliasingSetting.Read(settings),
             Fullscreen = options.Fullscreen,
             FixedStep = options.FixedStep,
+            Atlases = !options.NoAtlas,
             TargetFps = options.Fps,
             MaxFrames = options.Frames,
             MaxSeconds = options.Seconds,

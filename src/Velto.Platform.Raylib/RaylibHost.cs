@@ -21,10 +21,10 @@ public sealed unsafe class RaylibHost : IDisposable
 
     private readonly RaylibHostOptions _options;
     private readonly FontSet _fonts;
-    private readonly TextureCache _textures = new();
+    private readonly TextureCache _textures;
     private readonly Painter _painter = new();
     private readonly TextPainter _text = new();
-    private readonly TextRunCache _textRuns = new();
+    private readonly TextRunCache _textRuns;
     private readonly WorldDrawer _worldDrawer;
     private readonly UiDrawer _uiDrawer;
     private readonly FrameComposer? _composer;
@@ -37,6 +37,8 @@ public sealed unsafe class RaylibHost : IDisposable
     public RaylibHost(RaylibHostOptions options)
     {
         _options = options;
+        _textures = new TextureCache(options.Atlases);
+        _textRuns = new TextRunCache(_textures);
         StartUpMemory.Configure();
         // The probe's connection stays open for the host's life, so the X server never sees its last client leave.
         _display = DisplayProbe.Open();
@@ -95,7 +97,7 @@ public sealed unsafe class RaylibHost : IDisposable
 
     /// <summary>Counts of what the host holds for the world: GPU textures, text pieces in the atlas, sounds.</summary>
     public string ResourceCounts => string.Create(System.Globalization.CultureInfo.InvariantCulture,
-        $"textures {_textures.Count}, text pieces {_textRuns.Count} ({_textRuns.ReadyCount} in the atlas), sounds {_audio?.SoundCount ?? 0} ({_audio?.ActiveCount ?? 0} playing)");
+        $"textures {_textures.Count} ({_textures.PageCount} shared pages, {_textures.GpuBytes / (1024.0 * 1024.0):0.0} MB), text pieces {_textRuns.Count} ({_textRuns.ReadyCount} in the atlas), sounds {_audio?.SoundCount ?? 0} ({_audio?.ActiveCount ?? 0} playing)");
 
     /// <summary>Frames run by the last <see cref="Run"/>.</summary>
     public int FramesRun { get; private set; }
@@ -251,8 +253,8 @@ public sealed unsafe class RaylibHost : IDisposable
         _audio?.Dispose();
         if (_audioOpen) RL.CloseAudioDevice();
         _composer?.Dispose();
-        _textures.Dispose();
         _textRuns.Dispose();
+        _textures.Dispose();
         _fonts.Dispose();
         RL.CloseWindow();
         _display.Dispose();

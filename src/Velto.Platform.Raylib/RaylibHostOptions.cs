@@ -39,6 +39,9 @@ public sealed class RaylibHostOptions
     /// </summary>
     public bool Compose { get; init; } = true;
 
+    /// <summary>Sprites share texture pages (false: each picture has a GPU texture of its own).</summary>
+    public bool Atlases { get; init; } = true;
+
     /// <summary>When set, one line per frame with its milliseconds is written here.</summary>
     public string? FrameLogPath { get; init; }
 }

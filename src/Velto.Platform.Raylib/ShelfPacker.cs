@@ -38,7 +38,20 @@ internal sealed class ShelfPacker
             return true;
         }
         if (_bottom + sh > Height) sh = h;
-        if (_bottom + sh > Height) return false;
+        if (_bottom + sh > Height)
+        {
+            // No room below: a shelf of any greater height beats none.
+            for (int i = 0; i < _shelves.Count; i++)
+            {
+                var s = _shelves[i];
+                if (s.height < h || s.x + w > Width) continue;
+                x = s.x;
+                y = s.y;
+                _shelves[i] = (s.y, s.height, s.x + w);
+                return true;
+            }
+            return false;
+        }
         x = 0;
         y = _bottom;
         _shelves.Add((_bottom, sh, w));

@@ -50,7 +50,15 @@ internal sealed unsafe class TextRunCache : IDisposable
     private readonly List<TextRunKey> _dead = new(64);
     private readonly Stack<Entry> _free = new(64);
     private readonly ShelfPacker _packer = new(AtlasWidth, AtlasHeight);
+    private readonly TextureCache? _pages;
     private RenderTexture2D _atlas;
+    private bool _atlasShared;
+
+    /// <param name="pages">
+    /// Where the pieces are drawn: into the text rows of its first page, so text and the pictures around it draw from
+    /// one texture; null (or a cache without shared pages) gives the pieces a texture of their own.
+    /// </param>
+    public TextRunCache(TextureCache? pages = null) => _pages = pages;
     private int _frame;
     private int _lastReset = -ResetFrames;
 
@@ -84,8 +92,9 @@ internal sealed unsafe class TextRunCache : IDisposable
                 float x0 = MathF.Floor(originX) + e.OffsetX, y0 = MathF.Floor(originY) + e.OffsetY;
                 float x1 = x0 + e.Width, y1 = y0 + e.Height;
                 // The atlas is drawn with y down, so its rows are stored bottom up.
-                float u0 = e.SlotX / (float)AtlasWidth, u1 = (e.SlotX + e.Width) / (float)AtlasWidth;
-                float vTop = 1f - e.SlotY / (float)AtlasHeight, vBottom = 1f - (e.SlotY + e.Height) / (float)AtlasHeight;
+                float tw = _atlas.Texture.Width, th = _atlas.Texture.Height;
+                float u0 = e.SlotX / tw, u1 = (e.SlotX + e.Width) / tw;
+                float vTop = 1f - e.SlotY / th, vBottom = 1f - (e.SlotY + e.Height) / th;
                 var white = new RlColor(255, 255, 255, 255);
                 p.Quad(_atlas.Texture.Id, new Vector2(x0, y0), new Vector2(x0, y1), new Vector2(x1, y1), new Vector2(x1, y0),
                     new Vector2(u0, vTop), new Vector2(u0, vBottom), new Vector2(u1, vBottom), new Vector2(u1, vTop), white);
@@ -209,12 +218,32 @@ internal sealed unsafe class TextRunCache : IDisposable
         if (_entries.Count == 0 && ReadyCount == 0) _packer.Reset();
     }
 
-    /// <summary>A colour-only render target (no depth buffer: text needs none).</summary>
+    /// <summary>
+    /// A colour-only render target (no depth buffer: text needs none): over the shared page's text rows when there is
+    /// one (the pieces' slots then lie in its top rows as drawn), else over a texture of its own.
+    /// </summary>
     private bool CreateAtlas()
     {
+        var shared = _pages?.TextArea();
         uint fbo = Rlgl.LoadFramebuffer();
         if (fbo == 0) return false;
         Rlgl.EnableFramebuffer(fbo);
+        if (shared is { } page)
+        {
+            Rlgl.FramebufferAttach(fbo, page.Id, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+            bool complete = Rlgl.FramebufferComplete(fbo);
+            Rlgl.DisableFramebuffer();
+            if (complete)
+            {
+                _atlas = new RenderTexture2D { Id = fbo, Texture = page };
+                _atlasShared = true;
+                return true;
+            }
+            Rlgl.UnloadFramebuffer(fbo);
+            fbo = Rlgl.LoadFramebuffer();
+            if (fbo == 0) return false;
+            Rlgl.EnableFramebuffer(fbo);
+        }
         uint tex = Rlgl.LoadTexture(null, AtlasWidth, AtlasHeight, PixelFormat.UncompressedR8G8B8A8, 1);
         Rlgl.FramebufferAttach(fbo, tex, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
         bool ok = tex != 0 && Rlgl.FramebufferComplete(fbo);
@@ -238,7 +267,8 @@ internal sealed unsafe class TextRunCache : IDisposable
     public void Dispose()
     {
         if (_atlas.Id == 0) return;
-        Rlgl.UnloadTexture(_atlas.Texture.Id);
+        // A shared page is the texture cache's to unload.
+        if (!_atlasShared) Rlgl.UnloadTexture(_atlas.Texture.Id);
         Rlgl.UnloadFramebuffer(_atlas.Id);
         _atlas = default;
     }

@@ -176,7 +176,8 @@ internal sealed class UiDrawer
         var uv = UvRect.Of(sprite);
         bool sliced = img.type == ImageType.Sliced && sprite.border != Vector4.Zero;
         int kinds = sliced ? _textures.SliceKinds(sprite.texture, uv, WorldDrawer.SliceUvBorder(sprite)) : 0;
-        uint tex = _textures.Get(sprite.texture, out bool opaque, scale: scale);
+        uint tex = _textures.GetPacked(sprite.texture, out bool opaque, out var map, scale: scale);
+        uv = map.Map(uv);
         opaque &= pc.A == 255;
         if (opaque) p.SetOpaque(true);
         switch (img.type)
@@ -185,7 +186,7 @@ internal sealed class UiDrawer
             {
                 // Canvas units per sprite pixel: 100 pixels per unit is one canvas unit per pixel.
                 var b = sprite.border * (100f / sprite.pixelsPerUnit);
-                p.Sliced(tex, m, r.xMin, r.yMin, r.xMax, r.yMax, b, uv, WorldDrawer.SliceUvBorder(sprite), pc, kinds);
+                p.Sliced(tex, m, r.xMin, r.yMin, r.xMax, r.yMax, b, uv, map.MapBorder(WorldDrawer.SliceUvBorder(sprite)), pc, kinds);
                 break;
             }
             case ImageType.Filled:

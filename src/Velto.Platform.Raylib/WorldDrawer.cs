@@ -191,7 +191,7 @@ internal sealed class WorldDrawer
             // An unrotated sprite of a fully opaque picture at full opacity covers every pixel inside its edges.
             bool upright = MathF.Abs(g.M.M12) < 1e-4f && MathF.Abs(g.M.M21) < 1e-4f;
             if (!upright || Painter.Premultiply(s.color).A != 255 || _covers.Count >= 64) continue;
-            _textures.Get(s.sprite!.texture, out bool opaque, scale: g.Scale);
+            _textures.GetPacked(s.sprite!.texture, out bool opaque, out _, scale: g.Scale);
             if (!opaque) continue;
             _covers.Add((MathF.Ceiling(minX) + 1f, MathF.Ceiling(minY) + 1f, MathF.Floor(maxX) - 1f, MathF.Floor(maxY) - 1f));
             _coverOf[i] = new PixelBox(MathF.Ceiling(minX) + 1f, MathF.Ceiling(minY) + 1f, MathF.Floor(maxX) - 1f, MathF.Floor(maxY) - 1f);
@@ -303,18 +303,17 @@ internal sealed class WorldDrawer
     {
         if (!Geometry(s, camM, out var g)) return;
         var sprite = s.sprite!;
-        uint tex = _textures.Get(sprite.texture, out bool opaque, scale: g.Scale);
         var uv = UvRect.Of(sprite);
+        var uvBorder = g.Sliced ? SliceUvBorder(sprite) : default;
+        // Worked out on the picture's own pixels, before they may be let go of.
+        int kinds = g.Sliced ? _textures.SliceKinds(sprite.texture, uv, uvBorder) : 0;
+        uint tex = _textures.GetPacked(sprite.texture, out bool opaque, out var map, scale: g.Scale);
         var color = Painter.Premultiply(s.color);
         opaque &= color.A == 255;
         if (opaque) p.SetOpaque(true);
         if (g.Sliced)
-        {
-            var uvBorder = SliceUvBorder(sprite);
-            int kinds = _textures.SliceKinds(sprite.texture, uv, uvBorder);
-            p.Sliced(tex, g.M, g.X0, g.Y0, g.X1, g.Y1, sprite.border / sprite.pixelsPerUnit, uv, uvBorder, color, kinds);
-        }
-        else p.Rect(tex, g.M, g.X0, g.Y0, g.X1, g.Y1, uv, color);
+            p.Sliced(tex, g.M, g.X0, g.Y0, g.X1, g.Y1, sprite.border / sprite.pixelsPerUnit, map.Map(uv), map.MapBorder(uvBorder), color, kinds);
+        else p.Rect(tex, g.M, g.X0, g.Y0, g.X1, g.Y1, map.Map(uv), color);
         if (opaque) p.SetOpaque(false);
     }
 

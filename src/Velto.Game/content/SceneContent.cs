@@ -18,7 +18,7 @@ public sealed class SceneContent
     private readonly List<Func<object>> _pictures = new();
 
     /// <summary>Reel-symbol pictures of these recipes at <paramref name="size"/> pixels.</summary>
-    public SceneContent Symbols(IEnumerable<string> recipes, int size = SymbolArt.DefaultSize)
+    public SceneContent Symbols(IEnumerable<string> recipes, int size = SymbolArt.ReelSize)
     {
         foreach (var recipe in recipes)
         {

@@ -34,16 +34,17 @@ public class SymbolArtTests
     [MemberData(nameof(Recipes))]
     public void Every_recipe_draws_a_full_symbol_and_a_vertical_blur(string recipe)
     {
-        var art = SymbolArt.Build(recipe);
+        // At the size the recipes are laid out for; the reels' smaller pictures are the same drawing.
+        var art = SymbolArt.Build(recipe, SymbolArt.DefaultSize);
         Assert.False(art.IsPlaceholder);
         Assert.Equal(recipe, art.Recipe);
         foreach (var sprite in new[] { art.Normal, art.Blur })
         {
-            Assert.Equal(256, sprite.texture.width);
-            Assert.Equal(256, sprite.texture.height);
+            Assert.Equal(SymbolArt.DefaultSize, sprite.texture.width);
+            Assert.Equal(SymbolArt.DefaultSize, sprite.texture.height);
             Assert.Equal(new Vector2(0.5f, 0.5f), sprite.pivot);
             Assert.Equal(2.8f, sprite.Size.Y, 3);
-            Assert.InRange(sprite.pixelsPerUnit, 91f, 92f);
+            Assert.Equal(SymbolArt.DefaultSize / 2.8f, sprite.pixelsPerUnit, 3);
             Assert.True(sprite.texture.Version > 0, "texture not applied");
         }
 
@@ -65,8 +66,9 @@ public class SymbolArtTests
     public void Results_are_cached_and_other_sizes_keep_the_world_height()
     {
         var a = SymbolArt.Build("bell");
+        Assert.Equal(SymbolArt.ReelSize, a.Normal.texture.width);
         Assert.Same(a, SymbolArt.Build("bell"));
-        Assert.Same(a, SymbolArt.Build("bell", 256));
+        Assert.Same(a, SymbolArt.Build("bell", SymbolArt.ReelSize));
 
         var small = SymbolArt.Build("bell", 96);
         Assert.NotSame(a, small);
@@ -107,7 +109,7 @@ public class SymbolArtTests
             Assert.True(art.IsPlaceholder);
             Assert.True(nameless.IsPlaceholder);
             Assert.Same(art, again);
-            Assert.Equal(256, art.Normal.texture.width);
+            Assert.Equal(SymbolArt.ReelSize, art.Normal.texture.width);
             Assert.Equal(2.8f, art.Normal.Size.Y, 3);
             Assert.True(ArtPixels.OpaqueShare(art.Normal.texture, 0.5) > 0.5);
             Assert.Single(warnings, w => w.Contains("no_such_symbol_here"));

@@ -4,6 +4,6 @@ namespace Velto.Game.Content.Art;
 public static class GameArt
 {
     /// <summary>Draws every reel symbol (at <paramref name="symbolSize"/> pixels) and every UI sprite on all cores; later requests are cache hits.</summary>
-    public static void Preload(int symbolSize = SymbolArt.DefaultSize)
+    public static void Preload(int symbolSize = SymbolArt.ReelSize)
         => Parallel.Invoke(() => SymbolArt.BuildAll(symbolSize), UiArt.BuildAll);
 }

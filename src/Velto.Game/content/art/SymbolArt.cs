@@ -13,8 +13,16 @@ public static class SymbolArt
     /// <summary>Height of a symbol sprite in world units.</summary>
     public const float WorldHeight = 2.8f;
 
-    /// <summary>Default picture size in pixels.</summary>
+    /// <summary>Picture size in pixels the recipes are laid out for (their strokes scale with the size).</summary>
     public const int DefaultSize = 256;
+
+    /// <summary>
+    /// Picture size in pixels of the reels' symbols: a symbol is drawn about 104 pixels high in a 720-pixel window and
+    /// 156 in a 1080 one, and the rows at the top and bottom of a turning reel about three quarters of that, so at this
+    /// size a symbol is drawn at 0.52–1.03 of its texels: never so shrunk that it needs mipmaps (and a texture of its
+    /// own), never visibly enlarged.
+    /// </summary>
+    public const int ReelSize = 152;
 
     private const int MinSize = 16;
     private const string CacheKind = "symbol";
@@ -67,7 +75,7 @@ public static class SymbolArt
     /// The sharp and blurred pictures of <paramref name="recipe"/> at <paramref name="size"/> pixels (clamped to 16–1024).
     /// An unknown recipe gives a neutral placeholder and one warning; this never throws.
     /// </summary>
-    public static SymbolSprites Build(string recipe, int size = DefaultSize)
+    public static SymbolSprites Build(string recipe, int size = ReelSize)
     {
         recipe ??= "";
         size = ClampSize(size);
@@ -78,7 +86,7 @@ public static class SymbolArt
     internal static int LiveCount => s_cache.LiveCount;
 
     /// <summary>Draws the named pictures at <paramref name="size"/> on all cores, so later <see cref="Build"/> calls are cache hits while they are held.</summary>
-    public static void Prepare(IReadOnlyList<string> recipes, int size = DefaultSize)
+    public static void Prepare(IReadOnlyList<string> recipes, int size = ReelSize)
         => Parallel.For(0, recipes.Count, i => Build(recipes[i], size));
 
     /// <summary>The pictures from <paramref name="cache"/> when it holds them, otherwise drawn and stored there.</summary>

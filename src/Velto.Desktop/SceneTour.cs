@@ -101,10 +101,7 @@ public sealed class SceneTour : Behaviour
     {
         var wallet = SlotPlayer.Instance;
         if (!wallet.Exists()) return;
-        var ledger = GameLedger.Current;
-        var owed = ledger.Owe(OwedKind.TopUp, TourCoins, "tour");
-        if (owed is not null) wallet!.AddCoins(SlotPlayer.Saturate(ledger.Collect(owed.Id, owed.Coins)));
-        ledger.Commit();
+        wallet!.PayOwedNow(OwedKind.TopUp, TourCoins, "tour");
         CoinsTopUp.Window?.CloseWindow();
     }
 

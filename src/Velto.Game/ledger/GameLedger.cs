@@ -191,7 +191,7 @@ public sealed class GameLedger
     public void SetAsideOpenGame(string reason)
     {
         if (_state.Open is not { } open) return;
-        _store.SetString(SetAsideKey, SealedText.Seal(JsonSerializer.Serialize(_state, LedgerJson.Default.LedgerState)));
+        _store.SetString(SetAsideKey, _writer.Seal(_state, LedgerJson.Default.LedgerState));
         Log.Warning($"ledger: game {open.Id} of '{open.Machine}' cannot be completed ({reason}); set aside under '{SetAsideKey}'");
         _state.Open = null;
         WriteState();

@@ -91,10 +91,7 @@ public static class CoinsTopUp
         SettingsExtension.SetLong(SaveNextTopUpKey, (Now + Cooldown).Ticks);
         // Owed and collected through the ledger: the coins, the wait and the book are on the disk together before
         // the balance shows them.
-        var ledger = GameLedger.Current;
-        var owed = ledger.Owe(OwedKind.TopUp, TopUpCoins, "out of coins");
-        if (owed is not null) wallet!.AddCoins(SlotPlayer.Saturate(ledger.Collect(owed.Id, owed.Coins)));
-        ledger.Commit();
+        wallet!.PayOwedNow(OwedKind.TopUp, TopUpCoins, "out of coins");
         return true;
     }
 

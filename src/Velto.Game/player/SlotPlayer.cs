@@ -196,6 +196,20 @@ public class SlotPlayer : Behaviour
     }
 
     /// <summary>
+    /// Pays <paramref name="coins"/> the player takes at once (a top-up collected): recorded as owed and collected by
+    /// its id, and written with the balance in one write; answers the coins paid.
+    /// </summary>
+    public int PayOwedNow(OwedKind kind, long coins, string note)
+    {
+        var ledger = GameLedger.Current;
+        var owed = ledger.Owe(kind, coins, note);
+        int paid = owed is null ? 0 : Saturate(ledger.Collect(owed.Id, owed.Coins));
+        AddCoins(paid);
+        ledger.Commit();
+        return paid;
+    }
+
+    /// <summary>
     /// Moves a level-up reward an earlier build kept under <see cref="saveLevelRewardKey"/> into the ledger, once;
     /// nothing when saving is off.
     /// </summary>

@@ -9,17 +9,20 @@ namespace Velto.Game.Spin;
 /// </summary>
 public static class MachineKeys
 {
-    /// <summary>Suffixes of the per-machine keys.</summary>
-    public static readonly string[] Suffixes =
-    {
-        "_velto_slot_autospins",
-        "_velto_slot_minijackpot",
-        "_velto_slot_maxijackpot",
-        "_velto_slot_megajackpot",
-        "_velto_slot_freespins",
-        "_velto_slot_freespins_lines",
-        "_velto_slot_freespins_linebet",
-    };
+    /// <summary>Suffixes of the per-machine keys, each after the machine's prefix.</summary>
+    public const string AutoSpins = "_velto_slot_autospins";
+    public const string MiniJackpot = "_velto_slot_minijackpot";
+    public const string MaxiJackpot = "_velto_slot_maxijackpot";
+    public const string MegaJackpot = "_velto_slot_megajackpot";
+    public const string FreeSpins = "_velto_slot_freespins";
+    public const string FreeSpinsLines = "_velto_slot_freespins_lines";
+    public const string FreeSpinsLineBet = "_velto_slot_freespins_linebet";
+
+    /// <summary>Every per-machine suffix.</summary>
+    public static readonly string[] Suffixes = { AutoSpins, MiniJackpot, MaxiJackpot, MegaJackpot, FreeSpins, FreeSpinsLines, FreeSpinsLineBet };
+
+    /// <summary>The Mini, Maxi and Mega amounts' suffixes, in that order.</summary>
+    public static readonly string[] JackpotSuffixes = { MiniJackpot, MaxiJackpot, MegaJackpot };
 
     /// <summary>Prefixes used by earlier build lists, with the scene that now holds the machine.</summary>
     public static readonly (string oldPrefix, string scene)[] Moved =

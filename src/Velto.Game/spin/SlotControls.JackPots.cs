@@ -80,9 +80,9 @@ public partial class SlotControls : Behaviour
     public int MaxiJackPotStart => Math.Max(0, maxiStart);
     public int MegaJackPotStart => Math.Max(0, megaStart);
 
-    public string SaveMiniJackPotKey => Prefix + "_velto_slot_minijackpot";
-    public string SaveMaxiJackPotKey => Prefix + "_velto_slot_maxijackpot";
-    public string SaveMegaJackPotKey => Prefix + "_velto_slot_megajackpot";
+    public string SaveMiniJackPotKey => Prefix + MachineKeys.MiniJackpot;
+    public string SaveMaxiJackPotKey => Prefix + MachineKeys.MaxiJackpot;
+    public string SaveMegaJackPotKey => Prefix + MachineKeys.MegaJackpot;
 
     private void ValidateJackPotStarts()
     {

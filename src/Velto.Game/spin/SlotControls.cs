@@ -118,12 +118,12 @@ public partial class SlotControls : Behaviour, ILineSelection
     }
 
     /// <summary>Stored length of an auto run.</summary>
-    public string SaveAutoSpinsKey => Prefix + "_velto_slot_autospins";
+    public string SaveAutoSpinsKey => Prefix + MachineKeys.AutoSpins;
 
     /// <summary>Stored free spins owed on this machine, and the lines and line bet they are played at.</summary>
-    public string SaveFreeSpinsKey => Prefix + "_velto_slot_freespins";
-    public string SaveFreeSpinsLinesKey => Prefix + "_velto_slot_freespins_lines";
-    public string SaveFreeSpinsLineBetKey => Prefix + "_velto_slot_freespins_linebet";
+    public string SaveFreeSpinsKey => Prefix + MachineKeys.FreeSpins;
+    public string SaveFreeSpinsLinesKey => Prefix + MachineKeys.FreeSpinsLines;
+    public string SaveFreeSpinsLineBetKey => Prefix + MachineKeys.FreeSpinsLineBet;
 
     /// <summary>Keeps the settings in range.</summary>
     public void Validate()

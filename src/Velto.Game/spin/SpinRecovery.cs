@@ -42,8 +42,11 @@ public static class SpinRecovery
             ledger.Commit();
             return null;
         }
+        // Coins go to the wallet only: without one live the game stays open for the next to complete.
+        var wallet = SlotPlayer.Instance;
+        if (!wallet.Exists()) return null;
         var model = MachineModel.FromDefinition(def);
-        var done = Complete(ledger, SlotPlayer.Instance, open.Copy(), model, new WinEvaluator(model));
+        var done = Complete(ledger, wallet!, open.Copy(), model, new WinEvaluator(model));
         ledger.Commit();
         // A machine of that game already up (the game started on it) reads its jackpots and free spins again.
         var slot = SlotController.CurrentSlot;
@@ -56,7 +59,7 @@ public static class SpinRecovery
     /// wallet, jackpots and free spins to the machine's stored keys, the outcome to the ledger. Does not write the
     /// store. Null, with the game set aside, when it does not fit the machine.
     /// </summary>
-    public static SpinRecord? Complete(GameLedger ledger, SlotPlayer? wallet, SpinRecord game, MachineModel model, WinEvaluator evaluator)
+    public static SpinRecord? Complete(GameLedger ledger, SlotPlayer wallet, SpinRecord game, MachineModel model, WinEvaluator evaluator)
     {
         string? misfit = Misfit(game, model);
         if (misfit is not null)
@@ -65,41 +68,39 @@ public static class SpinRecovery
             return null;
         }
         string prefix = game.Machine;
-        string[] jackpotKeys = { prefix + "_velto_slot_minijackpot", prefix + "_velto_slot_maxijackpot", prefix + "_velto_slot_megajackpot" };
         // The amounts the game was bet at: kept in its record (the stored keys, written with the bet, agree).
         Span<int> jackpots = stackalloc int[3];
         for (int t = 0; t < 3; t++)
         {
+            string key = prefix + MachineKeys.JackpotSuffixes[t];
             int stored = game.JackpotsBefore.Length == 3 ? game.JackpotsBefore[t]
-                : Prefs.HasKey(jackpotKeys[t]) ? Prefs.GetInt(jackpotKeys[t], model.JackpotStarts[t]) : model.JackpotStarts[t];
+                : Prefs.HasKey(key) ? Prefs.GetInt(key, model.JackpotStarts[t]) : model.JackpotStarts[t];
             jackpots[t] = Math.Max(model.JackpotStarts[t], stored);
         }
         var outcome = SpinOutcome.Decide(evaluator, game.Stops, game.Lines, game.LineBet, jackpots, model.FullStake);
         for (int t = 0; t < 3; t++)
-            if (model.JackpotCounts[t] > 0) Prefs.SetInt(jackpotKeys[t], jackpots[t]);
+            if (model.JackpotCounts[t] > 0) Prefs.SetInt(prefix + MachineKeys.JackpotSuffixes[t], jackpots[t]);
 
         if (outcome.FreeSpins > 0)
         {
-            string key = prefix + "_velto_slot_freespins";
+            string key = prefix + MachineKeys.FreeSpins;
             int owed = Math.Max(0, Prefs.GetInt(key, 0));
             if (owed == 0)
             {
-                Prefs.SetInt(prefix + "_velto_slot_freespins_lines", game.Lines);
-                Prefs.SetInt(prefix + "_velto_slot_freespins_linebet", game.LineBet);
+                Prefs.SetInt(prefix + MachineKeys.FreeSpinsLines, game.Lines);
+                Prefs.SetInt(prefix + MachineKeys.FreeSpinsLineBet, game.LineBet);
             }
             Prefs.SetInt(key, SlotPlayer.Saturate((long)owed + outcome.FreeSpins));
         }
 
-        long before = wallet.Exists() ? wallet!.Coins : Prefs.GetInt("velto_slot_coins", 0);
-        if (wallet.Exists()) wallet!.AddCoins(SlotPlayer.Saturate(outcome.Coins));
-        else Prefs.SetInt("velto_slot_coins", SlotPlayer.Saturate(before + outcome.Coins));
+        wallet.AddCoins(SlotPlayer.Saturate(outcome.Coins));
 
         game.LineCoins = outcome.LineCoins;
         game.ScatterCoins = outcome.ScatterCoins;
         game.FreeSpinsWon = outcome.FreeSpins;
         game.Jackpot = outcome.Jackpot;
         game.JackpotCoins = outcome.JackpotCoins;
-        game.BalanceAfter = wallet.Exists() ? wallet!.Coins : SlotPlayer.Saturate(before + outcome.Coins);
+        game.BalanceAfter = wallet.Coins;
         game.Recovered = true;
         if (!ledger.SettleGame(game)) return null;
         ledger.AddPendingProgress(game.Stake);

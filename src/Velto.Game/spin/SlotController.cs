@@ -110,6 +110,15 @@ public partial class SlotController : Behaviour
     /// <summary>Raised after a winning last free spin of a series.</summary>
     public event Action? EndFreeGamesEvent;
 
+    /// <summary>Raised when a celebration begins, and with <see cref="CelebrationKind.Ended"/> when it is over.</summary>
+    public event Action<CelebrationKind>? CelebrationEvent;
+
+    /// <summary>The bonus games this machine's wins start, or null when it has none.</summary>
+    public IMiniGameHub? miniGames;
+
+    /// <summary>Tells the decorations what the machine is celebrating now.</summary>
+    public void Celebrate(CelebrationKind kind) => CelebrationEvent?.Invoke(kind);
+
     /// <summary>The machine that started most recently.</summary>
     public static SlotController? CurrentSlot => World.Current.Instances.Get<SlotController>();
 
@@ -656,8 +665,7 @@ public partial class SlotController : Behaviour
         return gui == null || (gui.HasNoPopUp && gui.HasNoWindowShowing);
     }
 
-    // No mini-game launcher exists in this build: nothing is ever waited for.
-    private static bool MiniGameRunning() => false;
+    private bool MiniGameRunning() => miniGames?.MiniGameRunning == true;
 
     private void OnRotationDone()
     {

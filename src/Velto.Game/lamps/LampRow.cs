@@ -45,7 +45,7 @@ public abstract class LampRow<TLamp> : Behaviour where TLamp : Component
 
     private const float StepTime = 0.05f, SwitchTime = 0.02f, AllTime = 1.5f;
 
-    private readonly Beat beat = new();
+    private readonly SteadyWait beat = new();
 
     private Action<float>[] fades = Array.Empty<Action<float>>();
     private Action[] darks = Array.Empty<Action>();
@@ -198,28 +198,6 @@ public abstract class LampRow<TLamp> : Behaviour where TLamp : Component
                     yield return beat.After(StepTime);
                     break;
             }
-        }
-    }
-
-    /// <summary>
-    /// The routine's clock: each wait ends a fixed time after the previous one was due, not after the frame that
-    /// ended it, so a sweep keeps its 0.05 s spacing at any frame rate; after a stall it starts again from now.
-    /// </summary>
-    private sealed class Beat : CustomYieldInstruction
-    {
-        // Frame times summed in floating point fall a hair short of the step they add up to.
-        private const double Slack = 1e-4;
-        private double due;
-
-        public override bool keepWaiting => World.Current.Time.time + Slack < due;
-
-        public void Restart() => due = World.Current.Time.time;
-
-        public Beat After(float seconds)
-        {
-            double now = World.Current.Time.time;
-            due = Math.Max(due + seconds, now);
-            return this;
         }
     }
 

@@ -118,8 +118,8 @@ public class JackPotWin : Behaviour
     {
         var fountains = coinsFountains;
         if (fountains is null) yield break;
-        var gap = new WaitForSeconds(BurstGap);
-        var rest = new WaitForSeconds(LoopRest);
+        var beat = new SteadyWait();
+        beat.Restart();
         while (true)
         {
             for (int i = 0; i < fountains.Length; i++)
@@ -130,9 +130,9 @@ public class JackPotWin : Behaviour
                     f.Jump();
                     if (coinsClip is not null) SoundMaster.Instance?.PlayClip(CoinsClipDelay, coinsClip);
                 }
-                yield return gap;
+                yield return beat.After(BurstGap);
             }
-            yield return rest;
+            yield return beat.After(LoopRest);
         }
     }
 

@@ -175,10 +175,11 @@ public static class MachineCabinetBuilder
         var look = scene.Theme.Look;
         // The frame's art is drawn for cells of its own size and scaled with the machine's cells (as the frame is).
         float scale = MachineSceneBuilder.CellSize(scene.Definition).Y / 3.13f;
-        float border = UiArt.ReelFrameBorder / UiArt.ReelPixelsPerUnit * scale;
+        float unitsPerPixel = scale / UiArt.ReelPixelsPerUnit;
+        // The bulbs run along the middle of the frame's lamp channel.
+        float inward = (UiArt.ReelFrameBorder - UiArt.ReelFrameLampInset) * unitsPerPixel;
         var w = scene.ReelsRect;
-        // The channel runs along the middle of the frame's border.
-        var path = Rect.MinMax(w.xMin - border * 0.5f, w.yMin - border * 0.5f, w.xMax + border * 0.5f, w.yMax + border * 0.5f);
+        var path = Rect.MinMax(w.xMin - inward, w.yMin - inward, w.xMax + inward, w.yMax + inward);
         float glass = 0.36f * scale;
         float pitch = 1.1f * scale;
         int nx = Math.Max(2, (int)MathF.Round(path.width / pitch)), ny = Math.Max(1, (int)MathF.Round(path.height / pitch));
@@ -191,9 +192,12 @@ public static class MachineCabinetBuilder
         var right = new List<(Vector2, bool)>();
         var bottom = new List<(Vector2, bool)>();
         var left = new List<(Vector2, bool)>();
-        for (int i = 0; i <= nx; i++) top.Add((new Vector2(X(i), path.yMax), i % 2 == 0));
+        // The channel turns its corners on a radius of 20 pixels: the corner bulbs sit on that bend.
+        float bend = 20f * (1f - MathF.Sqrt(0.5f)) * unitsPerPixel;
+        Vector2 OnBend(float x, float y) => new(x + (x < path.center.X ? bend : -bend), y + (y < path.center.Y ? bend : -bend));
+        for (int i = 0; i <= nx; i++) top.Add((i == 0 || i == nx ? OnBend(X(i), path.yMax) : new Vector2(X(i), path.yMax), i % 2 == 0));
         for (int j = 1; j < ny; j++) right.Add((new Vector2(path.xMax, Y(j)), j % 2 == 1));
-        for (int i = nx; i >= 0; i--) bottom.Add((new Vector2(X(i), path.yMin), i % 2 == 0));
+        for (int i = nx; i >= 0; i--) bottom.Add((i == 0 || i == nx ? OnBend(X(i), path.yMin) : new Vector2(X(i), path.yMin), i % 2 == 0));
         for (int j = ny - 1; j >= 1; j--) left.Add((new Vector2(path.xMin, Y(j)), j % 2 == 1));
         var rows = new List<LampsController>();
         foreach (var (name, bulbs) in new[] { ("Top", top), ("Right", right), ("Bottom", bottom), ("Left", left) })
@@ -214,7 +218,7 @@ public static class MachineCabinetBuilder
     {
         var rowGo = GameObject.Create(name, parent);
         var row = rowGo.AddComponent<LampsController>();
-        float side = glass * UiDrawing.BulbCanvas / UiArt.CabinetBulbGlassPixels;
+        float side = glass * UiArt.CabinetBulbPixels / UiArt.CabinetBulbGlassPixels;
         var size = new Vector2(side, side);
         row.lampOn = UiArt.CabinetBulb(true, true, look);
         for (int i = 0; i < bulbs.Count; i++)

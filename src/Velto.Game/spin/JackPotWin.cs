@@ -56,8 +56,6 @@ public class JackPotWin : Behaviour
 
     private Action<float>? flashUpdate;
     private SlotController? machine;
-    private long countTo;
-    private long shown = -1;
 
     protected override void Start()
     {
@@ -137,23 +135,28 @@ public class JackPotWin : Behaviour
     }
 
     // The copy counts from zero to the amount it shows, slowing towards the end, and then keeps that text.
-    private void CountUp(TextMesh copy)
-    {
-        string final = copy.text;
-        countTo = DigitsOf(final);
-        if (countTo <= 0) return;
-        shown = -1;
-        ShowCount(copy, 0);
-        SimpleTween.Value(gameObject, 0f, 1f, countUpTime).SetEase(EaseAnim.EaseOutCubic)
-            .SetOnUpdate(v => ShowCount(copy, Math.Min(countTo - 1, (long)(countTo * (double)v))))
-            .AddCompleteCallBack(() => { if (copy.Exists()) copy.text = final; });
-    }
+    private void CountUp(TextMesh copy) => CountUp(copy.text, t => { if (copy.Exists()) copy.text = t; });
 
-    private void ShowCount(TextMesh copy, long value)
+    /// <summary>
+    /// Counts a text showing an amount up from zero over <see cref="countUpTime"/>, slowing towards the end, and
+    /// ends on <paramref name="final"/> itself; nothing when the time is 0 or the text holds no amount. The count
+    /// belongs to this win and stops with it.
+    /// </summary>
+    public void CountUp(string? final, Action<string> show)
     {
-        if (value == shown || !copy.Exists()) return;
-        shown = value;
-        copy.text = NumberText.Grouped(value);
+        long to = DigitsOf(final);
+        if (countUpTime <= 0f || to <= 0 || final is null) return;
+        long shown = -1;
+        void Show(long value)
+        {
+            if (value == shown) return;
+            shown = value;
+            show(NumberText.Grouped(value));
+        }
+        Show(0);
+        SimpleTween.Value(gameObject, 0f, 1f, countUpTime).SetEase(EaseAnim.EaseOutCubic)
+            .SetOnUpdate(v => Show(Math.Min(to - 1, (long)(to * (double)v))))
+            .AddCompleteCallBack(() => show(final));
     }
 
     private static long DigitsOf(string? text)

@@ -25,6 +25,9 @@ public static class UiArt
     /// <summary>Width in pixels of the reel frame around its window.</summary>
     public const int ReelFrameBorder = 56;
 
+    /// <summary>Pixels from the reel frame's outer edge to the middle of its lamp channel, where the bulbs sit.</summary>
+    public const int ReelFrameLampInset = ReelFrameBorder / 2 - 9;
+
     private const string CacheKind = "ui";
 
     private static readonly WeakArtCache<string, Sprite> s_cache = new(static s => new object[] { s.texture }, StringComparer.Ordinal);
@@ -56,6 +59,9 @@ public static class UiArt
 
     /// <summary>Width of a cabinet bulb's glass in the pixels of its sprite.</summary>
     public const float CabinetBulbGlassPixels = UiDrawing.BulbRadius * 2f;
+
+    /// <summary>Side of a cabinet bulb's sprite in pixels (the glass with room for the lit one's glow).</summary>
+    public const int CabinetBulbPixels = UiDrawing.BulbCanvas;
 
     /// <summary>The backdrop of one reel: a soft vertical gradient with faint lines between its <paramref name="rows"/> cells.</summary>
     public static Sprite ReelBackground(int rows) => ReelBackground(rows, null);

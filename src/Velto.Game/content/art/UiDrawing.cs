@@ -51,7 +51,8 @@ internal static class UiDrawing
         p.Fill(body, Paint.Horizontal(0, w, new Gradient((0f, Black(0.25f)), (0.25f, White(0.12f)), (0.75f, Black(0f)), (1f, Black(0.28f)))), 1f, BlendMode.Atop);
         p.Bevel(body, 9f, White(0.7f), look.FrameShade.WithAlpha(0.6f), -120f, 1.2f);
         // A darker channel carrying the lamps.
-        var channel = Shape.RoundRect(b * 0.5f - 9, b * 0.5f - 9, w - b * 0.5f + 9, h - b * 0.5f + 9, 20).Onion(9f);
+        float li = UiArt.ReelFrameLampInset;
+        var channel = Shape.RoundRect(li, li, w - li, h - li, 20).Onion(9f);
         p.Fill(channel, Paint.Vertical(0, h, Gradient.Even(look.ChannelTop, look.ChannelBottom)));
         p.InnerShadow(channel, V(0, 3), 6f, Black(0.6f));
         p.Bevel(channel, 2f, Black(0.5f), White(0.5f), -120f, 0.5f);
@@ -99,8 +100,9 @@ internal static class UiDrawing
             return p;
         }
         p.Fill(glass.Grow(2.5f), Hex("2A1200"));
+        // Unlit glass still shows its colour, as a bulb does with the light off.
         p.Fill(glass, Paint.Radial(c - V(r * 0.3f, r * 0.3f), r * 1.5f,
-            new Gradient((0f, Darken(tint, 0.25f)), (0.45f, Darken(edge, 0.42f)), (1f, Darken(edge, 0.75f)))));
+            new Gradient((0f, Darken(tint, 0.12f)), (0.45f, Darken(edge, 0.3f)), (1f, Darken(edge, 0.68f)))));
         p.InnerShadow(glass, V(0, 2), r * 0.4f, Black(0.5f));
         Specular(p, glass, c - V(r * 0.38f, r * 0.4f), r * 0.3f, r * 0.18f, -40f, 0.55f);
         return p;

@@ -165,7 +165,7 @@ public static class MachineCabinetBuilder
     }
 
     /// <summary>
-    /// Bulbs in the reel frame's lamp channel, in four rows (top left to right, then clockwise round the frame), and
+    /// Bulbs in the reel frame's lamp channel, in two rows that each run clockwise round half the frame, and
     /// the <see cref="MachineLamps"/> that gives them and the plaques' rings their patterns; answers it. Nothing
     /// happens for a scene without a machine.
     /// </summary>
@@ -199,13 +199,26 @@ public static class MachineCabinetBuilder
         for (int j = 1; j < ny; j++) right.Add((new Vector2(path.xMax, Y(j)), j % 2 == 1));
         for (int i = nx; i >= 0; i--) bottom.Add((i == 0 || i == nx ? OnBend(X(i), path.yMin) : new Vector2(X(i), path.yMin), i % 2 == 0));
         for (int j = ny - 1; j >= 1; j--) left.Add((new Vector2(path.xMin, Y(j)), j % 2 == 1));
-        var rows = new List<LampsController>();
-        foreach (var (name, bulbs) in new[] { ("Top", top), ("Right", right), ("Bottom", bottom), ("Left", left) })
-            if (bulbs.Count > 0) rows.Add(BulbRow("Lamps " + name, go.transform, bulbs, glass, FrameBulbSortingOrder, look));
+        // One ring clockwise from the top left, cut into two halves that start at the middle of the left and of the
+        // right side: their chases run round the frame opposite each other.
+        var ring = new List<(Vector2, bool)>(top.Count + right.Count + bottom.Count + left.Count);
+        ring.AddRange(top);
+        ring.AddRange(right);
+        ring.AddRange(bottom);
+        ring.AddRange(left);
+        int start = ring.Count - left.Count + left.Count / 2;
+        var turned = new List<(Vector2, bool)>(ring.Count);
+        for (int k = 0; k < ring.Count; k++) turned.Add(ring[(start + k) % ring.Count]);
+        int half = turned.Count / 2;
+        var rows = new[]
+        {
+            BulbRow("Lamps Upper", go.transform, turned.GetRange(0, half), glass, FrameBulbSortingOrder, look),
+            BulbRow("Lamps Lower", go.transform, turned.GetRange(half, turned.Count - half), glass, FrameBulbSortingOrder, look),
+        };
 
         var mood = go.AddComponent<MachineLamps>();
         mood.slot = scene.Slot;
-        mood.frameRows = rows.ToArray();
+        mood.frameRows = rows;
         mood.plaqueRows = jackpots.Exists() ? jackpots!.rings.Where(r => r.Exists()).Select(r => r!).ToArray() : Array.Empty<LampsController>();
         return mood;
     }

@@ -7,8 +7,9 @@ namespace Velto.Game.Scenes;
 /// <summary>
 /// The machine's mood in lamps: it follows the machine's spins and celebrations and gives every lamp row of the
 /// cabinet the pattern of the moment. The reel frame's rows twinkle at rest, chase while the reels turn, flash
-/// together for a big win or a jackpot and glow steadily while free games run; the jackpot plaques' rows twinkle,
-/// glow for free games and chase for a celebration. A jackpot's own win object drives the plaques' rows too; the
+/// together for a big win or a jackpot and glow steadily while free games run; the jackpot plaques' rings glow
+/// steadily at rest (a plaque is a sign, and a still lamp costs nothing to draw), blink together for free games and
+/// chase for a celebration. A jackpot's own win object drives the plaques' rows too; the
 /// celebration it raises keeps both in step.
 /// </summary>
 public sealed class MachineLamps : Behaviour
@@ -26,9 +27,9 @@ public sealed class MachineLamps : Behaviour
     public LampsFlash frameSpinning = LampsFlash.Sequence;
     public LampsFlash frameCelebration = LampsFlash.All;
     public LampsFlash frameFreeSpins = LampsFlash.NoneEnabled;
-    public LampsFlash plaqueIdle = LampsFlash.Random;
+    public LampsFlash plaqueIdle = LampsFlash.NoneEnabled;
     public LampsFlash plaqueCelebration = LampsFlash.Sequence;
-    public LampsFlash plaqueFreeSpins = LampsFlash.NoneEnabled;
+    public LampsFlash plaqueFreeSpins = LampsFlash.All;
 
     private Action? onStart, onEnd;
     private Action<CelebrationKind>? onCelebrate;

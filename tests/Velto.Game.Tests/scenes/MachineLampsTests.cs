@@ -9,7 +9,7 @@ using Velto.Game.Spin;
 namespace Velto.Game.Tests.scenes;
 
 /// <summary>
-/// The cabinet's bulbs on the real machines: rows round the frame and round every plaque, twinkling at rest,
+/// The cabinet's bulbs on the real machines: rows round the frame twinkling at rest, rings round every plaque glowing,
 /// chasing while the reels turn, and following the machine's celebrations; a jackpot win chases the plaques, bursts
 /// the fountains with the coin sound, and the everyday look comes back when it is cleared.
 /// </summary>
@@ -38,7 +38,7 @@ public sealed class MachineLampsTests : IDisposable
     {
         var m = Open(file);
         var lamps = m.Lamps!;
-        Assert.Equal(4, lamps.frameRows.Length);
+        Assert.Equal(2, lamps.frameRows.Length);
         Assert.All(lamps.frameRows, r => Assert.True(r.Count >= 1));
         if (m.Jackpots != null)
         {
@@ -56,7 +56,7 @@ public sealed class MachineLampsTests : IDisposable
         m.Scene.Controls!.Spin_Click();
         Assert.True(slot.SlotsRunned);
         Assert.Equal(new[] { LampsFlash.Sequence }, Patterns(lamps.frameRows));
-        Assert.All(lamps.plaqueRows, r => Assert.Equal(LampsFlash.Random, r.lampFlash));
+        Assert.All(lamps.plaqueRows, r => Assert.Equal(LampsFlash.NoneEnabled, r.lampFlash));
         host.StepSeconds(0.3f);
         Assert.All(lamps.frameRows, r => Assert.Equal(LampsFlash.Sequence, r.lampFlashOld));
         Assert.All(lamps.frameRows, r => Assert.True(r.IsLit(0) || r.enabledCount > 0));
@@ -72,12 +72,12 @@ public sealed class MachineLampsTests : IDisposable
         { new[] { CelebrationKind.HugeWin }, LampsFlash.All, LampsFlash.Sequence },
         { new[] { CelebrationKind.MegaWin }, LampsFlash.All, LampsFlash.Sequence },
         { new[] { CelebrationKind.Jackpot }, LampsFlash.All, LampsFlash.Sequence },
-        { new[] { CelebrationKind.BigWin, CelebrationKind.Ended }, LampsFlash.Random, LampsFlash.Random },
-        { new[] { CelebrationKind.FreeSpinsStarted }, LampsFlash.NoneEnabled, LampsFlash.NoneEnabled },
+        { new[] { CelebrationKind.BigWin, CelebrationKind.Ended }, LampsFlash.Random, LampsFlash.NoneEnabled },
+        { new[] { CelebrationKind.FreeSpinsStarted }, LampsFlash.NoneEnabled, LampsFlash.All },
         { new[] { CelebrationKind.FreeSpinsStarted, CelebrationKind.MegaWin }, LampsFlash.All, LampsFlash.Sequence },
-        { new[] { CelebrationKind.FreeSpinsStarted, CelebrationKind.MegaWin, CelebrationKind.Ended }, LampsFlash.NoneEnabled, LampsFlash.NoneEnabled },
-        { new[] { CelebrationKind.FreeSpinsStarted, CelebrationKind.FreeSpinsEnded }, LampsFlash.Random, LampsFlash.Random },
-        { new[] { CelebrationKind.FreeSpinsStarted, CelebrationKind.BigWin, CelebrationKind.FreeSpinsEnded }, LampsFlash.Random, LampsFlash.Random },
+        { new[] { CelebrationKind.FreeSpinsStarted, CelebrationKind.MegaWin, CelebrationKind.Ended }, LampsFlash.NoneEnabled, LampsFlash.All },
+        { new[] { CelebrationKind.FreeSpinsStarted, CelebrationKind.FreeSpinsEnded }, LampsFlash.Random, LampsFlash.NoneEnabled },
+        { new[] { CelebrationKind.FreeSpinsStarted, CelebrationKind.BigWin, CelebrationKind.FreeSpinsEnded }, LampsFlash.Random, LampsFlash.NoneEnabled },
     };
 
     [Theory]
@@ -103,7 +103,7 @@ public sealed class MachineLampsTests : IDisposable
         slot.EndSpinEvent += () => atRest = Patterns(m.Lamps!.frameRows);
         m.Scene.Controls!.Spin_Click();
         Assert.Equal(new[] { LampsFlash.Sequence }, Patterns(m.Lamps!.frameRows));
-        Assert.Equal(new[] { LampsFlash.NoneEnabled }, Patterns(m.Lamps.plaqueRows));
+        Assert.Equal(new[] { LampsFlash.All }, Patterns(m.Lamps.plaqueRows));
         Assert.True(host.RunUntil(() => atRest != null, 1200));
         Assert.Equal(new[] { LampsFlash.NoneEnabled }, atRest);
     }
@@ -132,7 +132,7 @@ public sealed class MachineLampsTests : IDisposable
         c.JPWinCancel();
         host.StepSeconds(3.5f);
         Assert.Equal(new[] { CelebrationKind.Jackpot, CelebrationKind.Ended }, kinds);
-        Assert.Equal(new[] { LampsFlash.Random }, Patterns(display.lamps));
+        Assert.Equal(new[] { LampsFlash.NoneEnabled }, Patterns(display.lamps));
         Assert.Equal(new[] { LampsFlash.Random }, Patterns(m.Lamps.frameRows));
         Assert.All(fountains, f => Assert.Equal(0, f.LiveCoins));
         Assert.Equal(2, host.Audio.Events.Count(e => e.Kind == AudioEventKind.Start && e.Clip == coin.name));

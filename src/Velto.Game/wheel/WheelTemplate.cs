@@ -27,6 +27,17 @@ public static class WheelTemplate
     /// <summary>The standard wheel.</summary>
     public static Prefab Standard => s_standard.Value;
 
+    /// <summary>
+    /// Draws the pictures of a wheel of <paramref name="sectorCount"/> sectors ahead of its first opening (they take
+    /// a good part of a second); safe on any thread, so a scene's content preparation can call it.
+    /// </summary>
+    public static void Prepare(int sectorCount)
+    {
+        int n = Math.Clamp(sectorCount, WheelPrizes.MinSectors, WheelPrizes.MaxSectors);
+        Parallel.Invoke(() => WheelArt.Disc(n), () => WheelArt.Wedge(n), () => _ = WheelArt.Rim, () => _ = WheelArt.Pointer, () => _ = WheelArt.Arrow,
+            () => UiArt.SpinButton(), () => UiArt.SpinButton(pressed: true), () => UiArt.Lamp(true), () => UiArt.Lamp(false));
+    }
+
     /// <summary>The win presentation: a pulsing light over the won sector and its label in gold.</summary>
     public static Prefab WinPresentation => s_win.Value;
 

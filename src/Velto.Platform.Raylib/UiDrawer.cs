@@ -67,7 +67,7 @@ internal sealed class UiDrawer
                         HashCode.Combine(img.fillAmount, img.fillMethod, img.fillOrigin, img.fillClockwise, img.preserveAspect), color),
                     RawImage raw => HashCode.Combine(place, raw.texture, raw.texture?.Version ?? 0, raw.uvRect, color),
                     Text t => HashCode.Combine(place, t.text, t.DrawFontSize, t.fontStyle, t.alignment, t.lineSpacing, color,
-                        HashCode.Combine(t.outlineColor, t.shadowColor)),
+                        HashCode.Combine(t.outlineColor, t.shadowColor, t.glyphModifier?.Looks ?? 0)),
                     _ => 0,
                 };
                 var cover = g is Image image ? CoverOf(image, rect, m, color, height).Intersect(clip) : PixelBox.None;
@@ -304,6 +304,6 @@ internal sealed class UiDrawer
             Outline = t.outlineColor,
             Shadow = t.shadowColor,
         };
-        _text.Draw(p, t.text, r, style, m);
+        _text.Draw(p, t.text, r, style, m, t.glyphModifier);
     }
 }

@@ -2,6 +2,7 @@ using System.Globalization;
 using Velto.Platform;
 using Velto.Game.Content.Art;
 using Velto.Game.Content.Sounds;
+using Velto.Game.Curve;
 using Velto.Game.Definition;
 using Velto.Game.Player;
 using Velto.Game.Sound;
@@ -23,6 +24,9 @@ public static class LobbySceneBuilder
 
     /// <summary>Gap between machine buttons.</summary>
     public const float CardGap = 36f;
+
+    /// <summary>How far the middle of a card's arched title stands above its ends.</summary>
+    public const float TitleArchRise = 10f;
 
     /// <summary>Widest the row of machine buttons may be.</summary>
     public const float RowWidth = 1220f;
@@ -133,6 +137,11 @@ public static class LobbySceneBuilder
         name.outlineColor = Color.Hex("5C1F00");
         name.resizeTextForBestFit = true;
         name.resizeTextMinSize = 16;
+        // An arch over the card, one circle for every card so short and long names bend alike.
+        var arch = name.gameObject.AddComponent<EasyTextDeformer>();
+        arch.rotateSymbols = true;
+        arch.arcWidth = CardSize.X - 40f;
+        arch.arcRise = TitleArchRise;
 
         var window = MachinePanelBuilder.Picture(rt, "Picture", UiArt.Panel(), new Vector2(0f, 40f), new Vector2(CardSize.X - 36f, 160f));
         window.type = ImageType.Sliced;

@@ -29,6 +29,18 @@ internal sealed class TextPainter
         public Color Shadow;
     }
 
+    /// <summary>The modifier of text that has none; null draws such text as laid out (from the cache when it can).</summary>
+    public IGlyphModifier? Unmodified { get; set; }
+
+    /// <summary>A modifier that changes nothing: text through it takes the glyph-by-glyph path unchanged.</summary>
+    public static readonly IGlyphModifier Identity = new IdentityModifier();
+
+    private sealed class IdentityModifier : IGlyphModifier
+    {
+        public int Looks => 0;
+        public void Modify(GlyphRun run) { }
+    }
+
     /// <summary>Pieces of unchanging text drawn once and reused; null draws every glyph every frame.</summary>
     public TextRunCache? Cache { get; set; }
 
@@ -39,6 +51,7 @@ internal sealed class TextPainter
     public void Draw(Painter p, string text, Rect box, in Style style, in Matrix4x4 toScreen, IGlyphModifier? modifier = null)
     {
         if (!Prepare(text, box, style, toScreen, out var f)) return;
+        modifier ??= Unmodified;
         if (modifier is not null)
         {
             EmitModified(p, text, box, style, toScreen, f, modifier);

@@ -314,4 +314,29 @@ public sealed class CurvedTextTests : IDisposable
         d.RemovePoint(7);
         Assert.Equal(new[] { new Vector3(5f, 2f, 0f), new Vector3(10f, 4f, 0f) }, d.handlesPositions);
     }
+
+    /// <summary>A bent caption drawn frame after frame, still or with its handles moving, allocates nothing once warm.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Bending_a_caption_every_frame_allocates_nothing_after_warm_up(bool moving)
+    {
+        var (t, d) = Make("MEGA JACKPOT\ne\u0301 \U0001F600");
+        d.rotateSymbols = true;
+        d.Spacing = 1.5f;
+        d.arcWidth = 90f;
+        d.arcRise = 8f;
+        var run = new GlyphRun();
+        long Frame(int i)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            if (moving && d.HandlesCount > 0) d.handlesPositions[d.HandlesCount / 2] = new Vector3(0f, 8f + i % 5, 0f);
+            _ = d.Looks;
+            run.LayOut(t);
+            t.glyphModifier!.Modify(run);
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        for (int i = 0; i < 5; i++) Frame(i);
+        for (int i = 0; i < 20; i++) Assert.Equal(0L, Frame(i));
+    }
 }

@@ -133,11 +133,12 @@ public static class LobbySceneBuilder
         button.disabledColor = new Color(0.62f, 0.6f, 0.7f, 1f);
         card.Button = button;
 
-        var name = MachinePanelBuilder.Caption(rt, "Name", entry.DisplayName.ToUpperInvariant(), 34, new Vector2(0f, 158f), new Vector2(CardSize.X - 24f, 48f), Gold);
+        var name = MachinePanelBuilder.Caption(rt, "Name", entry.DisplayName.ToUpperInvariant(), 34, new Vector2(0f, 158f), new Vector2(CardSize.X - 40f, 48f), Gold);
         name.outlineColor = Color.Hex("5C1F00");
         name.resizeTextForBestFit = true;
         name.resizeTextMinSize = 16;
-        // An arch over the card, one circle for every card so short and long names bend alike.
+        // An arch over the card, one circle for every card so short and long names bend alike; the end letters lean
+        // out past a flat line's ends, so the name fits a narrower box than the card's.
         var arch = name.gameObject.AddComponent<EasyTextDeformer>();
         arch.rotateSymbols = true;
         arch.arcWidth = CardSize.X - 40f;

@@ -110,8 +110,10 @@ public sealed class EasyTextDeformer : Behaviour, IGlyphModifier
         }
     }
 
+    void IGlyphModifier.Modify(GlyphRun run) => ModifyMesh(run);
+
     /// <summary>The text's glyphs, laid out flat, are spaced and bent; a disabled deformer leaves them as they are.</summary>
-    public void Modify(GlyphRun run)
+    public void ModifyMesh(GlyphRun run)
     {
         if (text is null && textMesh is null) return;
         if (!isActiveAndEnabled) return;

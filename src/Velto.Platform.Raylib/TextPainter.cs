@@ -74,8 +74,9 @@ internal sealed class TextPainter
     }
 
     /// <summary>
-    /// The window-pixel bounds (min x, min y, max x, max y) of every quad <see cref="DrawDirect"/> would draw, and the
-    /// window pixel of the layout origin; empty bounds when it draws nothing.
+    /// The window-pixel bounds (min x, min y, max x, max y) of every quad <see cref="DrawDirect"/> would draw (or, with
+    /// <paramref name="modifier"/>, every quad as it changes them), and the window pixel of the layout origin; empty
+    /// bounds when it draws nothing.
     /// </summary>
     public Vector4 Bounds(string text, Rect box, in Style style, in Matrix4x4 toScreen, out float originX, out float originY,
         IGlyphModifier? modifier = null)

@@ -60,6 +60,8 @@ public sealed class DesktopOptions
 
     /// <summary>Every picture drawn from a texture of its own rather than shared pages (to compare the two).</summary>
     public bool NoAtlas { get; private set; }
+    /// <summary>Every text drawn glyph by glyph, as text with a glyph modifier is, rather than from the text atlas (to compare the two).</summary>
+    public bool GlyphByGlyph { get; private set; }
     /// <summary>The recall window page to open once the scene's machine is up ("history", "statistics"), when set.</summary>
     public string? OpenWindow { get; private set; }
     /// <summary>Print the usage and exit.</summary>
@@ -107,6 +109,7 @@ public sealed class DesktopOptions
         options.AutoSpin = result.GetValue(g.AutoSpin);
         options.Verbose = result.GetValue(g.Verbose);
         options.NoAtlas = result.GetValue(g.NoAtlas);
+        options.GlyphByGlyph = result.GetValue(g.GlyphByGlyph);
         options.FixedStep = result.GetValue(g.FixedStep);
         options.NoCompose = result.GetValue(g.NoCompose);
         options.DataDir = result.GetValue(g.DataDir);
@@ -167,6 +170,8 @@ public sealed class DesktopOptions
             "open the machine's HISTORY or STATISTICS window once the machine of the scene is up (history, statistics), "
             + "or the fortune wheel, spinning by itself and paying nothing (wheel)");
         public readonly Option<bool> NoAtlas = Flag("--no-atlas", "draw every picture from a texture of its own instead of shared pages (for comparing)");
+        public readonly Option<bool> GlyphByGlyph = Flag("--glyph-by-glyph",
+            "draw every text glyph by glyph, as bent text is drawn, instead of from the text atlas (for comparing)");
         public readonly Option<bool> Verbose = Flag("--verbose", "print the developer log's trace lines (warnings and errors always print)");
         // A plain flag rather than the library's help option, whose action would set aside the errors of a command
         // line that also asks for help: "--help --bogus" is a bad command line.
@@ -177,7 +182,7 @@ public sealed class DesktopOptions
             foreach (Option option in new Option[]
                      {
                          DataDir, Scene, Frames, Seconds, Screenshot, Seed, FixedStep, Windowed, Fullscreen, FrameLog, Stress,
-                         Fps, NoCompose, AutoSpin, Tour, MemoryLog, OpenWindow, NoAtlas, Verbose, Help,
+                         Fps, NoCompose, AutoSpin, Tour, MemoryLog, OpenWindow, NoAtlas, GlyphByGlyph, Verbose, Help,
                      })
                 Root.Options.Add(option);
         }

@@ -93,6 +93,7 @@ public static class Program
             Fullscreen = options.Fullscreen,
             FixedStep = options.FixedStep,
             Atlases = !options.NoAtlas,
+            GlyphByGlyph = options.GlyphByGlyph,
             TargetFps = options.Fps,
             MaxFrames = options.Frames,
             MaxSeconds = options.Seconds,

@@ -9,7 +9,7 @@ namespace Velto.Platform.Raylib;
 /// A font rasterised once into a premultiplied, mipmapped atlas: glyph rectangles and metrics for drawing
 /// at any size by scaling, and advances for measuring.
 /// </summary>
-internal sealed unsafe class GlyphFont : IGlyphAdvances, IDisposable
+internal sealed unsafe class GlyphFont : IGlyphShapes, IDisposable
 {
     /// <summary>Pixel height the atlas is rasterised at.</summary>
     public const int AtlasSize = 96;
@@ -178,6 +178,17 @@ internal sealed unsafe class GlyphFont : IGlyphAdvances, IDisposable
 
     /// <summary>Advance for a font one unit high.</summary>
     public float Advance(char c) => Get(c).Advance / BaseSize;
+
+    public bool TryShape(char c, out GlyphShape shape)
+    {
+        var g = Get(c);
+        if (g.W <= 0f || g.H <= 0f) { shape = default; return false; }
+        float pad = DrawPadding, k = 1f / BaseSize;
+        float iw = 1f / AtlasWidth, ih = 1f / AtlasHeight;
+        shape = new GlyphShape((g.OffsetX - pad) * k, (g.OffsetY - pad) * k, (g.W + 2f * pad) * k, (g.H + 2f * pad) * k,
+            (g.X - pad) * iw, (g.X + g.W + pad) * iw, (g.Y + g.H + pad) * ih, (g.Y - pad) * ih);
+        return true;
+    }
 
     public void Dispose()
     {

@@ -70,6 +70,7 @@ public sealed unsafe class RaylibHost : IDisposable
         _fonts = FontSet.Upload(faces.GetAwaiter().GetResult());
         TextMeasurer = new RaylibTextMeasurer(_fonts);
         _text.Cache = _textRuns;
+        if (options.GlyphByGlyph) _text.Unmodified = TextPainter.Identity;
         _worldDrawer = new WorldDrawer(_textures, _fonts, _text);
         _uiDrawer = new UiDrawer(_textures, _fonts, _text);
         // A render texture has no multisampling: with it on, the layer's edges would differ from the window's.

@@ -42,6 +42,12 @@ public sealed class RaylibHostOptions
     /// <summary>Sprites share texture pages (false: each picture has a GPU texture of its own).</summary>
     public bool Atlases { get; init; } = true;
 
+    /// <summary>
+    /// Every text is drawn through the glyph-modifier path with a modifier that changes nothing (for comparing it with
+    /// the plain path: the same frame within thin glyph-edge differences).
+    /// </summary>
+    public bool GlyphByGlyph { get; init; }
+
     /// <summary>When set, one line per frame with its milliseconds is written here.</summary>
     public string? FrameLogPath { get; init; }
 }

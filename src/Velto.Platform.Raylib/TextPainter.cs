@@ -12,6 +12,7 @@ internal sealed class TextPainter
     };
 
     private readonly List<TextLine> _lines = new(16);
+    private readonly GlyphRun _run = new();
     private bool _measuring;
     private Vector4 _bounds;
 
@@ -28,6 +29,18 @@ internal sealed class TextPainter
         public Color Shadow;
     }
 
+    /// <summary>The modifier of text that has none; null draws such text as laid out (from the cache when it can).</summary>
+    public IGlyphModifier? Unmodified { get; set; }
+
+    /// <summary>A modifier that changes nothing: text through it takes the glyph-by-glyph path unchanged.</summary>
+    public static readonly IGlyphModifier Identity = new IdentityModifier();
+
+    private sealed class IdentityModifier : IGlyphModifier
+    {
+        public int Looks => 0;
+        public void Modify(GlyphRun run) { }
+    }
+
     /// <summary>Pieces of unchanging text drawn once and reused; null draws every glyph every frame.</summary>
     public TextRunCache? Cache { get; set; }
 
@@ -35,9 +48,15 @@ internal sealed class TextPainter
     /// Draws <paramref name="text"/> aligned in <paramref name="box"/> (local units, y up). A zero-size box places
     /// the text around a point, as world text does.
     /// </summary>
-    public void Draw(Painter p, string text, Rect box, in Style style, in Matrix4x4 toScreen)
+    public void Draw(Painter p, string text, Rect box, in Style style, in Matrix4x4 toScreen, IGlyphModifier? modifier = null)
     {
         if (!Prepare(text, box, style, toScreen, out var f)) return;
+        modifier ??= Unmodified;
+        if (modifier is not null)
+        {
+            EmitModified(p, text, box, style, toScreen, f, modifier);
+            return;
+        }
         if (Cache is { } cache)
         {
             var origin = Painter.Map(toScreen, box.xMin, f.Top);
@@ -55,10 +74,12 @@ internal sealed class TextPainter
     }
 
     /// <summary>
-    /// The window-pixel bounds (min x, min y, max x, max y) of every quad <see cref="DrawDirect"/> would draw, and the
-    /// window pixel of the layout origin; empty bounds when it draws nothing.
+    /// The window-pixel bounds (min x, min y, max x, max y) of every quad <see cref="DrawDirect"/> would draw (or, with
+    /// <paramref name="modifier"/>, every quad as it changes them), and the window pixel of the layout origin; empty
+    /// bounds when it draws nothing.
     /// </summary>
-    public Vector4 Bounds(string text, Rect box, in Style style, in Matrix4x4 toScreen, out float originX, out float originY)
+    public Vector4 Bounds(string text, Rect box, in Style style, in Matrix4x4 toScreen, out float originX, out float originY,
+        IGlyphModifier? modifier = null)
     {
         originX = originY = 0f;
         _bounds = new Vector4(float.PositiveInfinity, float.PositiveInfinity, float.NegativeInfinity, float.NegativeInfinity);
@@ -67,7 +88,11 @@ internal sealed class TextPainter
         originX = origin.X;
         originY = origin.Y;
         _measuring = true;
-        try { Emit(null!, text, box, style, toScreen, f); }
+        try
+        {
+            if (modifier is not null) EmitModified(null!, text, box, style, toScreen, f, modifier);
+            else Emit(null!, text, box, style, toScreen, f);
+        }
         finally { _measuring = false; }
         return _bounds.X <= _bounds.Z ? _bounds : Vector4.Zero;
     }
@@ -136,6 +161,65 @@ internal sealed class TextPainter
                 DrawGlyphs(p, text, box, f.Col, f.Top, f.Step, font, style.Size, dir * f.OutlineWidth, f.Outline, toScreen);
         }
         DrawGlyphs(p, text, box, f.Col, f.Top, f.Step, font, style.Size, Vector2.Zero, f.Color, toScreen);
+    }
+
+    /// <summary>
+    /// Lays the text out glyph by glyph, lets <paramref name="modifier"/> change the quads, and draws them (shadow,
+    /// outline, face) from the font's texture. The modified quads change from draw to draw, so they skip the cache.
+    /// </summary>
+    private void EmitModified(Painter p, string text, Rect box, in Style style, in Matrix4x4 m, in Frame f, IGlyphModifier modifier)
+    {
+        if (!_run.Build(text, style.Font, style.Size, box, style.Anchor, style.LineSpacing, style.Wrap, style.Color)) return;
+        modifier.Modify(_run);
+        uint tex = style.Font.TextureId;
+        if (f.HasShadow)
+        {
+            float d = f.ShadowOffset;
+            DrawRun(p, tex, new Vector2(d, -d), style.Shadow, m);
+        }
+        if (f.HasOutline)
+        {
+            foreach (var dir in s_outlineDirs)
+                DrawRun(p, tex, dir * f.OutlineWidth, style.Outline, m);
+        }
+        var quads = _run.Quads;
+        for (int i = 0; i < quads.Length; i++)
+        {
+            ref var q = ref quads[i];
+            DrawQuad(p, tex, q, Vector2.Zero, Painter.Premultiply(q.Color), m);
+        }
+    }
+
+    /// <summary>The run's quads shifted by <paramref name="offset"/> in one colour, its alpha scaled by each quad's own.</summary>
+    private void DrawRun(Painter p, uint tex, Vector2 offset, Color color, in Matrix4x4 m)
+    {
+        var quads = _run.Quads;
+        for (int i = 0; i < quads.Length; i++)
+        {
+            ref var q = ref quads[i];
+            var c = color;
+            c.a *= q.Color.a;
+            if (c.a <= 0f) continue;
+            DrawQuad(p, tex, q, offset, Painter.Premultiply(c), m);
+        }
+    }
+
+    private void DrawQuad(Painter p, uint tex, in GlyphQuad q, Vector2 offset, RlColor color, in Matrix4x4 m)
+    {
+        var tl = q.TopLeft + offset;
+        var bl = q.BottomLeft + offset;
+        var br = q.BottomRight + offset;
+        var tr = q.TopRight + offset;
+        if (_measuring)
+        {
+            Include(Painter.Map(m, tl.X, tl.Y));
+            Include(Painter.Map(m, bl.X, bl.Y));
+            Include(Painter.Map(m, br.X, br.Y));
+            Include(Painter.Map(m, tr.X, tr.Y));
+            return;
+        }
+        p.Quad(tex, Painter.Map(m, tl.X, tl.Y), Painter.Map(m, bl.X, bl.Y), Painter.Map(m, br.X, br.Y), Painter.Map(m, tr.X, tr.Y),
+            q.UvTopLeft, q.UvBottomLeft, q.UvBottomRight, q.UvTopRight, color);
     }
 
     private void DrawGlyphs(Painter p, string text, Rect box, int col, float top, float step, GlyphFont font, float size,

@@ -67,11 +67,14 @@ internal sealed class UiDrawer
                         HashCode.Combine(img.fillAmount, img.fillMethod, img.fillOrigin, img.fillClockwise, img.preserveAspect), color),
                     RawImage raw => HashCode.Combine(place, raw.texture, raw.texture?.Version ?? 0, raw.uvRect, color),
                     Text t => HashCode.Combine(place, t.text, t.DrawFontSize, t.fontStyle, t.alignment, t.lineSpacing, color,
-                        HashCode.Combine(t.outlineColor, t.shadowColor)),
+                        HashCode.Combine(t.outlineColor, t.shadowColor, t.glyphModifier?.Looks ?? 0)),
                     _ => 0,
                 };
                 var cover = g is Image image ? CoverOf(image, rect, m, color, height).Intersect(clip) : PixelBox.None;
-                _entries.Add(new Entry(g, m, rect, color, clip, g is Text ? PixelBox.None : box, g is Text ? box : PixelBox.None, looks, cover));
+                var textRect = g is Text ? box : PixelBox.None;
+                // Bent glyphs can leave the text's rectangle: the region drawn again must hold where they are now.
+                if (g is Text { glyphModifier: not null } bent && _fonts is not null) textRect = textRect.Union(BentBounds(bent, rect, m, color, height)).Intersect(clip);
+                _entries.Add(new Entry(g, m, rect, color, clip, g is Text ? PixelBox.None : box, textRect, looks, cover));
             }
         }
         _graphics.Clear();
@@ -290,10 +293,21 @@ internal sealed class UiDrawer
         p.Rect(tex, m, r.xMin, r.yMin, r.xMax, r.yMax, uv, Painter.Premultiply(color));
     }
 
+    private PixelBox BentBounds(Text t, Rect r, in Matrix4x4 m, Color color, int height)
+    {
+        if (string.IsNullOrEmpty(t.text)) return PixelBox.None;
+        var b = _text.Bounds(t.text, r, StyleOf(t, color), m, out _, out _, t.glyphModifier);
+        return b == Vector4.Zero ? PixelBox.None : PixelBox.FromTop(b.X, b.Y, b.Z, b.W, height).Grow(1f);
+    }
+
     private void DrawText(Painter p, Text t, Rect r, in Matrix4x4 m, Color color)
     {
         if (string.IsNullOrEmpty(t.text)) return;
-        var style = new TextPainter.Style
+        _text.Draw(p, t.text, r, StyleOf(t, color), m, t.glyphModifier);
+    }
+
+    private TextPainter.Style StyleOf(Text t, Color color)
+        => new TextPainter.Style
         {
             Font = _fonts.For(t.fontStyle == FontStyle.Bold),
             Size = t.DrawFontSize,
@@ -304,6 +318,4 @@ internal sealed class UiDrawer
             Outline = t.outlineColor,
             Shadow = t.shadowColor,
         };
-        _text.Draw(p, t.text, r, style, m);
-    }
 }

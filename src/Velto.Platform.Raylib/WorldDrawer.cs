@@ -245,7 +245,7 @@ internal sealed class WorldDrawer
             {
                 var m = t.transform.localToWorldMatrix * camM;
                 _looks[i] = HashCode.Combine(t.text, t.color, t.characterSize, t.anchor, t.fontStyle, t.outlineColor, clip,
-                    HashCode.Combine(m.M11, m.M12, m.M21, m.M22, m.M41, m.M42));
+                    HashCode.Combine(m.M11, m.M12, m.M21, m.M22, m.M41, m.M42, t.glyphModifier?.Looks ?? 0));
                 break;
             }
         }
@@ -451,6 +451,6 @@ internal sealed class WorldDrawer
             Outline = t.outlineColor,
             Shadow = Color.clear,
         };
-        _text.Draw(p, t.text, new Rect(0f, 0f, 0f, 0f), style, m);
+        _text.Draw(p, t.text, new Rect(0f, 0f, 0f, 0f), style, m, t.glyphModifier);
     }
 }

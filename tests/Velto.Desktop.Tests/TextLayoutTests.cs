@@ -1,3 +1,4 @@
+using Velto.Platform;
 using Velto.Platform.Raylib;
 
 namespace Velto.Desktop.Tests;

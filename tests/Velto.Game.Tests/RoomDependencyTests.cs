@@ -15,7 +15,7 @@ public sealed class RoomDependencyTests
     /// <summary>Rooms lowest first; rooms that share a level are siblings that must stay apart.</summary>
     private static readonly (string Room, int Level)[] Rooms =
     {
-        ("Tween", 0), ("TouchInput", 0), ("Util", 0), ("Content", 0),
+        ("Tween", 0), ("TouchInput", 0), ("Util", 0), ("Content", 0), ("Curve", 0),
         ("Definition", 1), ("Lamps", 1),
         ("Figures", 2),
         ("Ledger", 3),

@@ -2,6 +2,7 @@ using System.Globalization;
 using Velto.Platform;
 using Velto.Game.Content.Art;
 using Velto.Game.Content.Sounds;
+using Velto.Game.Curve;
 using Velto.Game.Definition;
 using Velto.Game.Player;
 using Velto.Game.Sound;
@@ -23,6 +24,9 @@ public static class LobbySceneBuilder
 
     /// <summary>Gap between machine buttons.</summary>
     public const float CardGap = 36f;
+
+    /// <summary>How far the middle of a card's arched title stands above its ends.</summary>
+    public const float TitleArchRise = 10f;
 
     /// <summary>Widest the row of machine buttons may be.</summary>
     public const float RowWidth = 1220f;
@@ -129,10 +133,16 @@ public static class LobbySceneBuilder
         button.disabledColor = new Color(0.62f, 0.6f, 0.7f, 1f);
         card.Button = button;
 
-        var name = MachinePanelBuilder.Caption(rt, "Name", entry.DisplayName.ToUpperInvariant(), 34, new Vector2(0f, 158f), new Vector2(CardSize.X - 24f, 48f), Gold);
+        var name = MachinePanelBuilder.Caption(rt, "Name", entry.DisplayName.ToUpperInvariant(), 34, new Vector2(0f, 158f), new Vector2(CardSize.X - 40f, 48f), Gold);
         name.outlineColor = Color.Hex("5C1F00");
         name.resizeTextForBestFit = true;
         name.resizeTextMinSize = 16;
+        // An arch over the card, one circle for every card so short and long names bend alike; the end letters lean
+        // out past a flat line's ends, so the name fits a narrower box than the card's.
+        var arch = name.gameObject.AddComponent<EasyTextDeformer>();
+        arch.rotateSymbols = true;
+        arch.arcWidth = CardSize.X - 40f;
+        arch.arcRise = TitleArchRise;
 
         var window = MachinePanelBuilder.Picture(rt, "Picture", UiArt.Panel(), new Vector2(0f, 40f), new Vector2(CardSize.X - 36f, 160f));
         window.type = ImageType.Sliced;

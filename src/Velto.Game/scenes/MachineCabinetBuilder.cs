@@ -2,6 +2,7 @@ using System.Globalization;
 using Velto.Platform;
 using Velto.Game.Content.Art;
 using Velto.Game.Content.Sounds;
+using Velto.Game.Curve;
 using Velto.Game.Definition;
 using Velto.Game.Effects;
 using Velto.Game.Gui;
@@ -33,6 +34,7 @@ public static class MachineCabinetBuilder
 
     private static readonly Color AmountColor = Color.Hex("FFF3C4");
     private static readonly Color AmountOutline = new(0.15f, 0.04f, 0f, 0.95f);
+    private static readonly Color CaptionColor = Color.Hex("FFFBEA");
 
     /// <summary>
     /// Adds the jackpot plaques to the machine of <paramref name="scene"/> and connects them to its controls; answers the
@@ -302,11 +304,38 @@ public static class MachineCabinetBuilder
         }
         var ring = BulbRow(tier + " Lamps", parent, bulbs, w * 11f / 320f, PlaqueSortingOrder + 3, ThemeLook.Standard);
         ring.transform.localPosition = new Vector3(0f, 0f, -0.08f);
+        Caption(parent, tier, centre, w, h);
 
         display.amounts[i] = amount;
         display.glows[i] = glow;
         display.plaques[i] = plaque;
         display.rings[i] = ring;
+    }
+
+    /// <summary>The tier's name over the plaque's tab, on a gentle arc, outlined in the tier's own dark colour.</summary>
+    private static void Caption(Transform parent, JackPotType tier, Vector3 centre, float w, float h)
+    {
+        // The tab's middle is 25 of the plaque's 112 pixels from its top; the arc lifts the middle letters, so the
+        // line sits a little lower to keep the word centred on the tab.
+        float rise = h * 0.07f;
+        var go = GameObject.Create(tier + " Caption", parent);
+        go.transform.localPosition = centre + new Vector3(0f, h * (56f - 25f) / 112f - rise * 0.5f, -0.05f);
+        var caption = go.AddComponent<TextMesh>();
+        caption.text = tier.ToString().ToUpperInvariant();
+        caption.characterSize = h * 0.27f;
+        caption.fontStyle = FontStyle.Bold;
+        caption.color = CaptionColor;
+        caption.outlineColor = tier switch
+        {
+            JackPotType.Mini => Color.Hex("03300A"),
+            JackPotType.Maxi => Color.Hex("031A52"),
+            _ => Color.Hex("3E000C"),
+        };
+        caption.sortingOrder = PlaqueSortingOrder + 2;
+        var arc = go.AddComponent<EasyTextDeformer>();
+        arc.rotateSymbols = true;
+        arc.arcWidth = w * 0.5f;
+        arc.arcRise = rise;
     }
 
     /// <summary>Distance between neighbouring reels (a reel's width when there is one reel).</summary>

@@ -13,4 +13,7 @@ public sealed class TextMesh : Renderer
 
     /// <summary>Outline colour; transparent for none.</summary>
     public Color outlineColor = Color.clear;
+
+    /// <summary>Changes the glyphs before they are drawn (text along a curve); null draws the text as laid out.</summary>
+    public IGlyphModifier? glyphModifier;
 }

@@ -19,6 +19,9 @@ public sealed class Text : Graphic
     /// <summary>Drop shadow colour; transparent for none.</summary>
     public Color shadowColor = Color.clear;
 
+    /// <summary>Changes the glyphs before they are drawn (text along a curve); null draws the text as laid out.</summary>
+    public IGlyphModifier? glyphModifier;
+
     public Text() => raycastTarget = false;
 
     /// <summary>Font size used to draw, after best fit.</summary>

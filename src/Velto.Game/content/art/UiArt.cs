@@ -108,7 +108,7 @@ public static class UiArt
         => Get($"hold_{held}_{pressed}", () => Make(UiDrawing.HoldButton(held, pressed), $"hold{(held ? "_on" : "_off")}", UiPixelsPerUnit));
 
     /// <summary>
-    /// A jackpot plaque, 320x112: a tab on top with the tier name and a dark value field below (the lower 70%).
+    /// A jackpot plaque, 320x112: a tab on top for the tier's name (set over it as text) and a dark value field below (the lower 70%).
     /// <paramref name="tier"/> follows the jackpot type numbers: 1 Mini (green), 2 Maxi (blue), 3 Mega (red); others clamp.
     /// </summary>
     public static Sprite JackpotPlaque(int tier)

@@ -310,11 +310,11 @@ internal static class UiDrawing
     {
         const int w = 320, h = 112;
         var p = new Painter(w, h);
-        var (light, mid, dark, label) = tier switch
+        var (light, mid, dark) = tier switch
         {
-            1 => (Hex("9AFF8A"), Hex("1EB030"), Hex("064A10"), "MINI"),
-            2 => (Hex("9AD8FF"), Hex("1A78F0"), Hex("062A7A"), "MAXI"),
-            _ => (Hex("FF9AAA"), Hex("E81030"), Hex("5A0012"), "MEGA"),
+            1 => (Hex("9AFF8A"), Hex("1EB030"), Hex("064A10")),
+            2 => (Hex("9AD8FF"), Hex("1A78F0"), Hex("062A7A")),
+            _ => (Hex("FF9AAA"), Hex("E81030"), Hex("5A0012")),
         };
         var body = Shape.RoundRect(8, 30, w - 8, h - 8, 20);
         var tab = Shape.RoundRect(96, 4, w - 96, 46, 14);
@@ -333,9 +333,7 @@ internal static class UiDrawing
         var tabFace = tab.Grow(-4f);
         p.Fill(tabFace, Paint.Vertical(8, 42, new Gradient((0f, light), (0.5f, mid), (1f, dark))));
         Gloss(p, tabFace, 8, 24, 0.5f, 2f);
-        var word = Lettering.Build(label, V(w * 0.5f, 25), 22f, 2.8f, 0.7f, 0f, 110f);
-        p.Fill(word.Grow(3f), Darken(dark, 0.5f));
-        p.Fill(word, Paint.Vertical(14, 36, Gradient.Even(Hex("FFFFFF"), Hex("FFF2C0"))));
+        // The tier's name is set over the tab as text, bent along an arc, so the tab itself stays plain.
         Sparkle(p, V(110, 10), 9f, 0.9f);
         return p;
     }

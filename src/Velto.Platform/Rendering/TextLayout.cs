@@ -1,4 +1,4 @@
-namespace Velto.Platform.Raylib;
+namespace Velto.Platform;
 
 /// <summary>Breaks text into lines: at every newline, and between words where a line would pass the width.</summary>
 internal static class TextLayout

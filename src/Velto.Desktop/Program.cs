@@ -121,6 +121,7 @@ public static class Program
             SceneTour.Spawn(options.Tour, options.MemoryLog > 0 ? mark => Console.WriteLine(MemoryLog.Line(world, host.ResourceCounts, mark)) : null);
         else if (options.AutoSpin) AutoSpinStarter.Spawn();
         if (Velto.Game.Recall.RecallOpener.Parse(options.OpenWindow) is { } page) Velto.Game.Recall.RecallOpener.Spawn(page);
+        else if (Velto.Game.Bonuses.BonusWindowOpener.Parse(options.OpenWindow) is { } bonusPage) Velto.Game.Bonuses.BonusWindowOpener.Spawn(bonusPage);
         if (options.MemoryLog > 0) MemoryLog.Spawn(options.MemoryLog, () => host.ResourceCounts);
 
         try

@@ -16,6 +16,9 @@ public sealed class PurchaseEvents : Behaviour
     public const string FailedSuffix = " - purchase failed.";
     public const string NoPaymentNote = "No payment was taken: this edition has no store.";
 
+    /// <summary>The shop's own line on a store that takes no payment.</summary>
+    public const string FreeShopNote = "Free in this edition: there is no store, so no payment is ever taken.";
+
     public Prefab? goodMessagePrefab;
     public Prefab? failedMessagePrefab;
     public bool showGoodMessage = true;

@@ -67,7 +67,7 @@ public static class ShopWindowBuilder
 
         if (!purchaser.store.TakesPayment)
         {
-            var note = WindowUi.Label(panel, "No Payment", PurchaseEvents.NoPaymentNote, 19, WindowUi.Soft, new Vector2(900f, 30f));
+            var note = WindowUi.Label(panel, "No Payment", PurchaseEvents.FreeShopNote, 19, WindowUi.Soft, new Vector2(900f, 30f));
             WindowUi.Anchor(note.rectTransform, new Vector2(0.5f, 0f), new Vector2(0f, 30f));
         }
     }

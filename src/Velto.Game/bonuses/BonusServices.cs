@@ -4,7 +4,8 @@ using Velto.Game.Services;
 namespace Velto.Game.Bonuses;
 
 /// <summary>
-/// The timed bonuses and the shop, which outlive scenes: the daily reward (its first day due on the very first run),
+/// The timed bonuses and the shop, which outlive scenes: the daily reward (its first day due one period after the
+/// very first run, so a returning player is greeted by it),
 /// the deal sale, the daily spin's period and the purchaser with the coin packs and the deal pack. Each is made only
 /// when none is live.
 /// </summary>
@@ -30,7 +31,7 @@ public static class BonusServices
     public static void EnsureAll()
     {
         var deal = Ensure<DealSaleController>("DealSaleController", null);
-        Ensure<DailyRewardController>("DailyRewardController", c => c.startFromZeroDayReward = true);
+        Ensure<DailyRewardController>("DailyRewardController", null);
         Ensure<DailySpinController>("DailySpinController", null);
         EnsureShop(deal);
     }

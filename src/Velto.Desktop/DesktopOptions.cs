@@ -115,7 +115,7 @@ public sealed class DesktopOptions
         options.OpenWindow = result.GetValue(g.OpenWindow);
         if (options.OpenWindow is { } page && Velto.Game.Recall.RecallOpener.Parse(page) is null && Velto.Game.Bonuses.BonusWindowOpener.Parse(page) is null)
         {
-            error = $"option '--open-window' needs 'history', 'statistics', 'shop' or 'daily', not '{page}'";
+            error = $"option '--open-window' needs 'history', 'statistics', 'shop', 'daily' or 'wheel', not '{page}'";
             return false;
         }
         if (result.GetResult(g.Scene) is not null) options.Scene = result.GetValue(g.Scene);
@@ -164,7 +164,7 @@ public sealed class DesktopOptions
         public readonly Option<int> MemoryLog = Number("--memory-log", 1, 86_400,
             "print the process's memory and live resources every N seconds");
         public readonly Option<string?> OpenWindow = Text("--open-window", "PAGE",
-            "open the machine's HISTORY or STATISTICS window once the machine of the scene is up, or the coin shop or the daily bonus once the scene is (history, statistics, shop, daily)");
+            "open the machine's HISTORY or STATISTICS window once the machine of the scene is up, or the coin shop, the daily bonus or the daily spin's wheel once the scene is (history, statistics, shop, daily, wheel)");
         public readonly Option<bool> NoAtlas = Flag("--no-atlas", "draw every picture from a texture of its own instead of shared pages (for comparing)");
         public readonly Option<bool> Verbose = Flag("--verbose", "print the developer log's trace lines (warnings and errors always print)");
         // A plain flag rather than the library's help option, whose action would set aside the errors of a command

@@ -16,7 +16,7 @@ namespace Velto.Game.Scenes;
 /// Builds the lobby: the violet backdrop, the top bar with the menu, level and balance, one button per machine with a
 /// picture made of its own symbols, its name, its reels and lines and its lock, a hint line, and the sliding menu
 /// with the sound and music switches and reset player. The top bar holds the bonus button (the daily spin's time
-/// left), the SHOP button and a place kept for the profile; the deal's banner with its countdown sits beside the
+/// left, opening the fortune wheel), the SHOP button and a place kept for the profile; the deal's banner with its countdown sits beside the
 /// heading while the deal is on, and the daily reward window opens when a day is due.
 /// </summary>
 public static class LobbySceneBuilder
@@ -330,8 +330,7 @@ public static class LobbySceneBuilder
         var bonus = MachinePanelBuilder.PillButton(bonusPlace, "Bonus Button", DailySpinController.SpinText, ButtonColor.Orange, Vector2.Zero, BonusPlace.size, 20);
         bonus.gameObject.AddComponent<ButtonClickSound>();
         bonus.gameObject.AddComponent<LobbyBonusButton>().caption = bonus.GetComponentInChildren<Text>();
-        // The daily spin's wheel is not in this build: the bonus button shows the week of daily rewards.
-        bonus.onClick.AddListener(() => DailyRewardWindowBuilder.Show());
+        bonus.onClick.AddListener(() => DailySpinController.Instance?.OpenSpinGame());
         screen.bonusButton = bonus;
 
         var shopPlace = Place(t, "Shop Place", ShopPlace);

@@ -100,6 +100,7 @@ public static class Program
             FrameLogPath = options.FrameLogPath,
             Compose = !options.NoCompose,
         });
+        var stepped = options.FixedStep ? new SteppedClock() : null;
         var world = World.Create(new WorldOptions
         {
             BuildList = GameScenes.BuildList,
@@ -110,9 +111,10 @@ public static class Program
             ScreenHeight = host.Height,
             Services = new PlatformServices { App = new DesktopApplicationHost(dataDir) },
             TextMeasurer = host.TextMeasurer,
-            // Frame times are clamped (or fixed with --fixed-step); the save delay is wall-clock time.
-            Clock = TimeProvider.System,
+            // Frame times are clamped (or fixed with --fixed-step, and "now" with them); the save delay is wall-clock time.
+            Clock = stepped ?? TimeProvider.System,
         });
+        if (stepped is not null) stepped.World = world;
         exit.Attach(world);
         exit.WatchDisplay();
         world.Scenes.LoadImmediate(options.Scene);
@@ -133,6 +135,7 @@ public static class Program
         finally
         {
             // Also when something escaped the frame loop: the player's settings are not lost.
+            using (world.Enter()) Velto.Game.Bonuses.BonusServices.SaveTimers();
             world.Settings.Save();
         }
     }

@@ -36,6 +36,14 @@ public static class BonusServices
         EnsureShop(deal);
     }
 
+    /// <summary>Stores the timed bonuses' last ticks now; the desktop calls it as it quits.</summary>
+    public static void SaveTimers()
+    {
+        World.Current.Instances.Get<DailyRewardController>()?.SaveTimer();
+        World.Current.Instances.Get<DealSaleController>()?.SaveTimer();
+        World.Current.Instances.Get<DailySpinController>()?.SaveTimer();
+    }
+
     private static T Ensure<T>(string name, Action<T>? configure) where T : Behaviour, new()
     {
         var live = World.Current.Instances.Get<T>();

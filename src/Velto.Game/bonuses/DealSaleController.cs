@@ -93,6 +93,9 @@ public sealed class DealSaleController : Behaviour
         if (IsWork) gTimer?.Update();
     }
 
+    /// <summary>Stores the running timer's last tick now (at quit; a running timer stores it once a minute by itself).</summary>
+    public void SaveTimer() => gTimer?.Save();
+
     protected override void OnDestroy()
     {
         if (duplicate) return;

@@ -79,7 +79,9 @@ public sealed class GlobalTimer
         (startTickSaveKey, endTickSaveKey, lastTickSaveKey) = Keys(timerName);
         RemoveTimerPrefs();
         if (span < TimeSpan.Zero) span = TimeSpan.Zero;
-        startDT = Whole(startUtc);
+        // The stored texts keep whole seconds; in memory the period is exact, so a countdown depends only on the time
+        // since the start, not on where in its second the period began.
+        startDT = startUtc.Kind == DateTimeKind.Utc ? startUtc : DateTime.SpecifyKind(startUtc, DateTimeKind.Utc);
         endDT = startDT + Whole(span);
         lastDT = Now;
         StoreAll();

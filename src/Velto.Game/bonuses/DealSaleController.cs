@@ -1,4 +1,5 @@
 using Velto.Platform;
+using Velto.Game.Services;
 
 namespace Velto.Game.Bonuses;
 
@@ -41,6 +42,9 @@ public sealed class DealSaleController : Behaviour
 
     /// <summary>The working (on-sale) phase is current.</summary>
     public bool IsDealTime { get; private set; } = true;
+
+    /// <summary>The shop's purchaser, which sells the deal pack.</summary>
+    public Purchaser? MPurchaser => Purchaser.Instance;
 
     /// <summary>The running phase's timer, or null.</summary>
     public GlobalTimer? Timer => gTimer;

@@ -116,9 +116,10 @@ public sealed class DesktopOptions
         options.ScreenshotPath = result.GetValue(g.Screenshot);
         options.FrameLogPath = result.GetValue(g.FrameLog);
         options.OpenWindow = result.GetValue(g.OpenWindow);
-        if (options.OpenWindow is { } page && Velto.Game.Recall.RecallOpener.Parse(page) is null && !Velto.Game.VeltoFW.WheelPreview.Names(page))
+        if (options.OpenWindow is { } page && Velto.Game.Recall.RecallOpener.Parse(page) is null
+            && Velto.Game.Bonuses.BonusWindowOpener.Parse(page) is null && !Velto.Game.VeltoFW.WheelPreview.Names(page))
         {
-            error = $"option '--open-window' needs 'history', 'statistics' or 'wheel', not '{page}'";
+            error = $"option '--open-window' needs 'history', 'statistics', 'shop', 'daily', 'wheel' or 'wheel-demo', not '{page}'";
             return false;
         }
         if (result.GetResult(g.Scene) is not null) options.Scene = result.GetValue(g.Scene);
@@ -167,8 +168,8 @@ public sealed class DesktopOptions
         public readonly Option<int> MemoryLog = Number("--memory-log", 1, 86_400,
             "print the process's memory and live resources every N seconds");
         public readonly Option<string?> OpenWindow = Text("--open-window", "PAGE",
-            "open the machine's HISTORY or STATISTICS window once the machine of the scene is up (history, statistics), "
-            + "or the fortune wheel, spinning by itself and paying nothing (wheel)");
+            "open the machine's HISTORY or STATISTICS window once the machine of the scene is up, or the coin shop, the daily bonus or the daily spin's wheel once the scene is (history, statistics, shop, daily, wheel), "
+            + "or a fortune wheel spinning by itself and paying nothing (wheel-demo)");
         public readonly Option<bool> NoAtlas = Flag("--no-atlas", "draw every picture from a texture of its own instead of shared pages (for comparing)");
         public readonly Option<bool> GlyphByGlyph = Flag("--glyph-by-glyph",
             "draw every text glyph by glyph, as bent text is drawn, instead of from the text atlas (for comparing)");

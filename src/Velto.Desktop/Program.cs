@@ -101,6 +101,7 @@ public static class Program
             FrameLogPath = options.FrameLogPath,
             Compose = !options.NoCompose,
         });
+        var stepped = options.FixedStep ? new SteppedClock() : null;
         var world = World.Create(new WorldOptions
         {
             BuildList = GameScenes.BuildList,
@@ -111,9 +112,10 @@ public static class Program
             ScreenHeight = host.Height,
             Services = new PlatformServices { App = new DesktopApplicationHost(dataDir) },
             TextMeasurer = host.TextMeasurer,
-            // Frame times are clamped (or fixed with --fixed-step); the save delay is wall-clock time.
-            Clock = TimeProvider.System,
+            // Frame times are clamped (or fixed with --fixed-step, and "now" with them); the save delay is wall-clock time.
+            Clock = stepped ?? TimeProvider.System,
         });
+        if (stepped is not null) stepped.World = world;
         exit.Attach(world);
         exit.WatchDisplay();
         world.Scenes.LoadImmediate(options.Scene);
@@ -122,6 +124,7 @@ public static class Program
             SceneTour.Spawn(options.Tour, options.MemoryLog > 0 ? mark => Console.WriteLine(MemoryLog.Line(world, host.ResourceCounts, mark)) : null);
         else if (options.AutoSpin) AutoSpinStarter.Spawn();
         if (Velto.Game.Recall.RecallOpener.Parse(options.OpenWindow) is { } page) Velto.Game.Recall.RecallOpener.Spawn(page);
+        else if (Velto.Game.Bonuses.BonusWindowOpener.Parse(options.OpenWindow) is { } bonusPage) Velto.Game.Bonuses.BonusWindowOpener.Spawn(bonusPage);
         else if (Velto.Game.VeltoFW.WheelPreview.Names(options.OpenWindow)) Velto.Game.VeltoFW.WheelPreview.Spawn();
         if (options.MemoryLog > 0) MemoryLog.Spawn(options.MemoryLog, () => host.ResourceCounts);
 
@@ -134,6 +137,7 @@ public static class Program
         finally
         {
             // Also when something escaped the frame loop: the player's settings are not lost.
+            using (world.Enter()) Velto.Game.Bonuses.BonusServices.SaveTimers();
             world.Settings.Save();
         }
     }

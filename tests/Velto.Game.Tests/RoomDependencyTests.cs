@@ -27,8 +27,9 @@ public sealed class RoomDependencyTests
         ("Paytable", 9),
         ("Win", 10),
         ("Spin", 11),
-        ("Effects", 12), ("Recall", 12),
-        ("Scenes", 13),
+        ("Effects", 12), ("Recall", 12), ("Services", 12),
+        ("Bonuses", 13),
+        ("Scenes", 14),
     };
 
     private static readonly Assembly Game = typeof(GameScenes).Assembly;

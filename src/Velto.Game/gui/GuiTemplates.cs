@@ -28,6 +28,7 @@ public static class GuiTemplates
     private static readonly Color32 YesColor = new(40, 168, 72, 255);
     private static readonly Color32 NoColor = new(196, 48, 52, 255);
     private static readonly Color32 CancelColor = new(58, 98, 188, 255);
+    private static readonly Color32 ShopColor = new(222, 142, 24, 255);
     private static readonly Color RimShade = new(0.38f, 0.2f, 0.02f, 1f);
     private static readonly Color TextShadow = new(0f, 0f, 0f, 0.6f);
 
@@ -43,8 +44,9 @@ public static class GuiTemplates
     public static Prefab LevelUpWindow() => s_levelUp ??= new Prefab("LevelUpWindow", BuildLevelUp, ui: true);
 
     /// <summary>
-    /// The free-coins offer: caption, a stack of coins, the message, a "COLLECT" Yes button and a "CLOSE" Cancel
-    /// button. The top-up offer that opens it adds the countdown to the next top-up itself.
+    /// The free-coins offer: caption, a stack of coins, the message, a "COLLECT" Yes button, a "SHOP" No button (shown
+    /// when the game has a shop) and a "CLOSE" Cancel button. The top-up offer that opens it adds the countdown to the
+    /// next top-up itself.
     /// </summary>
     public static Prefab OutOfCoinsWindow() => s_outOfCoins ??= new Prefab("OutOfCoinsWindow", BuildOutOfCoins, ui: true);
 
@@ -146,8 +148,9 @@ public static class GuiTemplates
         wm.message.resizeTextMinSize = 14;
 
         var row = ButtonRow(panel, 62f);
-        wm.yesButton = MakeButton(row, "CollectButton", "COLLECT", YesColor, new Vector2(220f, 66f));
-        wm.cancelButton = MakeButton(row, "CancelButton", "CLOSE", CancelColor, new Vector2(180f, 66f));
+        wm.yesButton = MakeButton(row, "CollectButton", "COLLECT", YesColor, new Vector2(200f, 66f));
+        wm.noButton = MakeButton(row, "ShopButton", "SHOP", ShopColor, new Vector2(160f, 66f));
+        wm.cancelButton = MakeButton(row, "CancelButton", "CLOSE", CancelColor, new Vector2(160f, 66f));
     }
 
     private static void Coin(RectTransform panel, Vector2 position, float size)

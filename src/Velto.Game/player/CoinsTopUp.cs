@@ -98,7 +98,8 @@ public static class CoinsTopUp
     /// <summary>
     /// Opens the "OUT OF COINS" window (once: an open one is answered): COLLECT takes the top-up and then runs
     /// <paramref name="collected"/>; while the cooldown runs the window counts down to the next one and offers it
-    /// as soon as it is due. Null without a pop-up manager.
+    /// as soon as it is due; SHOP (when the game has a shop) closes it and opens the shop. Null without a pop-up
+    /// manager.
     /// </summary>
     public static WarningMessController? Offer(Action? collected)
     {
@@ -106,10 +107,11 @@ public static class CoinsTopUp
         if (open != null) return open;
         var gui = GuiController.Instance;
         if (!gui.Exists()) return null;
+        var shop = World.Current.Instances.Get<ICoinShop>();
         var wm = gui!.CreateMessage(GuiTemplates.OutOfCoinsWindow(), Caption, OfferText(), () =>
         {
             if (Collect()) collected?.Invoke();
-        }, static () => { }, null);
+        }, static () => { }, shop is null ? null : shop.OpenShop);
         if (wm.Exists())
         {
             // The window is a plain message template; the countdown is the offer's own part of it.

@@ -1,11 +1,12 @@
 using Velto.Platform;
+using Velto.Game.Bonuses;
 using Velto.Game.Spin;
 
 namespace Velto.Game.Scenes;
 
 /// <summary>
 /// What every scene of the game needs and what outlives it: the machine services (wallet, sound master, pop-up
-/// manager), the scene loader with its loading window, the back key and the full-screen keys; each made only when
+/// manager), the scene loader with its loading window, the back key, the full-screen keys, the timed bonuses and the shop; each made only when
 /// none is live. Stored values of machines whose scene has moved are carried over on the way.
 /// </summary>
 public static class GameServices
@@ -19,6 +20,7 @@ public static class GameServices
         EnsureScreenKeys();
         MachineKeys.MigrateMoved();
         LedgerStartup.Ensure();
+        BonusServices.EnsureAll();
     }
 
     /// <summary>The scene loader with the standard loading window.</summary>

@@ -19,8 +19,8 @@ public sealed class LobbyLayout : Behaviour
 
     private static readonly (string name, Vector2 position)[] TallTopPlaces =
     {
-        ("Menu Button", new(-300f, 29f)), ("Title", new(20f, 29f)),
-        ("Bonus Place", new(200f, 29f)), ("Shop Place", new(260f, 29f)), ("Profile Place", new(320f, 29f)),
+        ("Menu Button", new(-300f, 29f)), ("Title", new(-120f, 29f)),
+        ("Bonus Place", new(85f, 29f)), ("Shop Place", new(230f, 29f)), ("Profile Place", new(330f, 29f)),
         ("Level Star", new(-320f, -29f)), ("Level Number", new(-320f, -32f)), ("Level Caption", new(-194f, -16f)), ("Level Bar", new(-194f, -37f)),
         ("Balance Field", new(150f, -29f)), ("Coin Icon", new(10f, -29f)), ("Balance", new(166f, -29f)),
     };

@@ -1,6 +1,8 @@
 using System.Globalization;
 using Velto.Platform;
+using Velto.Game.Bonuses;
 using Velto.Game.Content.Art;
+using Velto.Game.Gui;
 using Velto.Game.Content.Sounds;
 using Velto.Game.Curve;
 using Velto.Game.Definition;
@@ -14,8 +16,9 @@ namespace Velto.Game.Scenes;
 /// <summary>
 /// Builds the lobby: the violet backdrop, the top bar with the menu, level and balance, one button per machine with a
 /// picture made of its own symbols, its name, its reels and lines and its lock, a hint line, and the sliding menu
-/// with the sound and music switches and reset player. Places are kept in the top bar for the bonus, shop and
-/// profile buttons.
+/// with the sound and music switches and reset player. The top bar holds the bonus button (the daily spin's time
+/// left, opening the fortune wheel), the SHOP button and a place kept for the profile; the deal's banner with its countdown sits beside the
+/// heading while the deal is on, and the daily reward window opens when a day is due.
 /// </summary>
 public static class LobbySceneBuilder
 {
@@ -58,6 +61,8 @@ public static class LobbySceneBuilder
 
         var heading = MachinePanelBuilder.Caption(canvas, "Heading", "CHOOSE A MACHINE", 40, new Vector2(0f, 240f), new Vector2(900f, 56f), Gold);
         heading.outlineColor = Color.Hex("5C1F00");
+        BuildDealBanner(heading.rectTransform, screen);
+        canvasGo.AddComponent<DailyRewardGUIController>().showOnlyAtStart = false;
 
         var hint = MachinePanelBuilder.Caption(canvas, "Hint", IdleHint, 22, new Vector2(0f, -262f), new Vector2(1200f, 34f), new Color(0.97f, 0.93f, 1f, 0.95f));
         hint.resizeTextForBestFit = true;
@@ -319,27 +324,83 @@ public static class LobbySceneBuilder
         (level.progressText, level.rewardText) = MachinePanelBuilder.LevelTexts(bar);
         screen.levelText = levelNumber;
 
-        var balanceField = MachinePanelBuilder.Picture(t, "Balance Field", UiArt.Panel(), Vector2.Zero, new Vector2(330f, 46f));
+        // The balance sits left of the middle so the bonus, shop, title and profile fit on its right.
+        var balanceField = MachinePanelBuilder.Picture(t, "Balance Field", UiArt.Panel(), new Vector2(BalanceX, 0f), new Vector2(330f, 46f));
         balanceField.type = ImageType.Sliced;
         balanceField.color = MachinePanelBuilder.FieldTint;
-        MachinePanelBuilder.Picture(t, "Coin Icon", UiArt.CoinIcon(), new Vector2(-140f, 0f), new Vector2(40f, 40f));
-        var balance = MachinePanelBuilder.Caption(t, "Balance", "0", 30, new Vector2(16f, 0f), new Vector2(270f, 40f), Gold);
+        MachinePanelBuilder.Picture(t, "Coin Icon", UiArt.CoinIcon(), new Vector2(BalanceX - 140f, 0f), new Vector2(40f, 40f));
+        var balance = MachinePanelBuilder.Caption(t, "Balance", "0", 30, new Vector2(BalanceX + 16f, 0f), new Vector2(270f, 40f), Gold);
         balance.outlineColor = MachinePanelBuilder.Outline;
         balance.resizeTextForBestFit = true;
         balance.resizeTextMinSize = 14;
         balance.gameObject.AddComponent<BalanceGUIController>().balanceAmountText = balance;
         screen.balanceText = balance;
 
-        // Kept for the bonus, shop and profile buttons.
-        foreach (var (place, x) in new[] { ("Bonus Place", 300f), ("Shop Place", 420f), ("Profile Place", 560f) })
-        {
-            var p = MachinePanelBuilder.Ui(place, t);
-            p.sizeDelta = new Vector2(110f, 46f);
-            p.anchoredPosition = new Vector2(x, 0f);
-        }
-        var title = MachinePanelBuilder.Caption(t, "Title", "VELTO SLOTS", 28, new Vector2(430f, 0f), new Vector2(300f, 44f), Gold);
+        var bonusPlace = Place(t, "Bonus Place", BonusPlace);
+        var bonus = MachinePanelBuilder.PillButton(bonusPlace, "Bonus Button", DailySpinController.SpinText, ButtonColor.Orange, Vector2.Zero, BonusPlace.size, 20);
+        bonus.gameObject.AddComponent<ButtonClickSound>();
+        bonus.gameObject.AddComponent<LobbyBonusButton>().caption = bonus.GetComponentInChildren<Text>();
+        bonus.onClick.AddListener(() => DailySpinController.Instance?.OpenSpinGame());
+        screen.bonusButton = bonus;
+
+        var shopPlace = Place(t, "Shop Place", ShopPlace);
+        var shop = MachinePanelBuilder.PillButton(shopPlace, "Shop Button", "SHOP", ButtonColor.Green, Vector2.Zero, ShopPlace.size, 20);
+        shop.gameObject.AddComponent<ButtonClickSound>();
+        shop.onClick.AddListener(OpenShop);
+        screen.shopButton = shop;
+
+        // Kept for the profile button.
+        Place(t, "Profile Place", ProfilePlace);
+
+        var title = MachinePanelBuilder.Caption(t, "Title", "VELTO SLOTS", 26, TitlePlace.position, TitlePlace.size, Gold);
         title.outlineColor = new Color(0.4f, 0.1f, 0f, 1f);
+        title.resizeTextForBestFit = true;
+        title.resizeTextMinSize = 14;
     }
+
+    /// <summary>Centre of the balance field in the wide top bar.</summary>
+    public const float BalanceX = -50f;
+
+    /// <summary>The places on the right of the wide top bar: clear of each other and of the title.</summary>
+    public static readonly (Vector2 position, Vector2 size) BonusPlace = (new(200f, 0f), new(150f, 44f)),
+        ShopPlace = (new(345f, 0f), new(118f, 44f)),
+        TitlePlace = (new(498f, 0f), new(176f, 44f)),
+        ProfilePlace = (new(609f, 0f), new(40f, 44f));
+
+    private static RectTransform Place(Transform bar, string name, (Vector2 position, Vector2 size) place)
+    {
+        var p = MachinePanelBuilder.Ui(name, bar);
+        p.sizeDelta = place.size;
+        p.anchoredPosition = place.position;
+        return p;
+    }
+
+    private static void OpenShop() => World.Current.Instances.Get<ICoinShop>()?.OpenShop();
+
+    // ---- Deal banner ----
+
+    /// <summary>A red ribbon right of the heading with the deal's countdown; shown while the deal is on, and it opens the shop.</summary>
+    private static void BuildDealBanner(RectTransform heading, LobbyScreen screen)
+    {
+        var banner = MachinePanelBuilder.PillButton(heading, "Deal Banner", "DEAL", ButtonColor.Red, new Vector2(DealBannerX, 0f), new Vector2(210f, 54f), 22);
+        banner.gameObject.AddComponent<ButtonClickSound>();
+        banner.onClick.AddListener(OpenShop);
+        var text = banner.GetComponentInChildren<Text>()!;
+        text.color = Color.white;
+        text.resizeTextForBestFit = true;
+        text.resizeTextMinSize = 12;
+        banner.gameObject.AddComponent<PopScale>().amount = 0.05f;
+        banner.gameObject.SetActive(false);
+        screen.dealBanner = banner;
+        screen.dealText = text;
+        var gui = heading.gameObject.AddComponent<DealSaleGUIController>();
+        var go = banner.gameObject;
+        gui.SaleEvent = on => { if (go.Exists()) go.SetActive(on); };
+        gui.TimeUpdateEvent = t => { if (text.Exists()) text.text = "DEAL  " + t; };
+    }
+
+    /// <summary>Centre of the deal banner from the heading's centre (inside the heading's box, clear of its text).</summary>
+    public const float DealBannerX = 340f;
 
     // ---- Menu ----
 

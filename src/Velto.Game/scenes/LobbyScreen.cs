@@ -14,6 +14,13 @@ public sealed class LobbyScreen : Behaviour
     public Button? soundButton, musicButton, resetButton;
     public Text? hintText, balanceText, levelText;
 
+    /// <summary>The top bar's bonus and shop buttons.</summary>
+    public Button? bonusButton, shopButton;
+
+    /// <summary>The deal's banner (active while the deal is on) and its text.</summary>
+    public Button? dealBanner;
+    public Text? dealText;
+
     /// <summary>The card of the machine whose scene is <paramref name="sceneName"/>, or null.</summary>
     public LobbyCard? Card(string sceneName)
     {

@@ -95,4 +95,7 @@ public sealed class MachinePanel
 
     /// <summary>Menu entry that shows the machine's and the player's statistics.</summary>
     public Button? MenuStatisticsButton { get; internal set; }
+
+    /// <summary>Menu entry that opens the coin shop.</summary>
+    public Button? MenuShopButton { get; internal set; }
 }

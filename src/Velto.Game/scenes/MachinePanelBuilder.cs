@@ -255,15 +255,16 @@ public static class MachinePanelBuilder
         panel.MenuButton = PillButton(menu, "Menu Button", "MENU", ButtonColor.Purple, new Vector2(-566f, 0f), new Vector2(118f, 44f), 18);
 
         var drop = Ui("Menu Drop Down", menu);
-        drop.sizeDelta = new Vector2(230f, 304f);
-        drop.anchoredPosition = new Vector2(-512f, -190f);
+        drop.sizeDelta = new Vector2(230f, 376f);
+        drop.anchoredPosition = new Vector2(-512f, -226f);
         var dropBg = drop.gameObject.AddComponent<Image>();
         dropBg.sprite = UiArt.Panel();
         dropBg.type = ImageType.Sliced;
-        panel.MenuHomeButton = PillButton(drop, "Menu Home", "LOBBY", ButtonColor.Blue, new Vector2(0f, 108f), new Vector2(190f, 56f), 22);
-        panel.MenuHelpButton = PillButton(drop, "Menu Help", "HOW TO PLAY", ButtonColor.Green, new Vector2(0f, 36f), new Vector2(190f, 56f), 19);
-        panel.MenuHistoryButton = PillButton(drop, "Menu History", "HISTORY", ButtonColor.Orange, new Vector2(0f, -36f), new Vector2(190f, 56f), 22);
-        panel.MenuStatisticsButton = PillButton(drop, "Menu Statistics", "STATISTICS", ButtonColor.Purple, new Vector2(0f, -108f), new Vector2(190f, 56f), 20);
+        panel.MenuHomeButton = PillButton(drop, "Menu Home", "LOBBY", ButtonColor.Blue, new Vector2(0f, 144f), new Vector2(190f, 56f), 22);
+        panel.MenuHelpButton = PillButton(drop, "Menu Help", "HOW TO PLAY", ButtonColor.Green, new Vector2(0f, 72f), new Vector2(190f, 56f), 19);
+        panel.MenuHistoryButton = PillButton(drop, "Menu History", "HISTORY", ButtonColor.Orange, new Vector2(0f, 0f), new Vector2(190f, 56f), 22);
+        panel.MenuStatisticsButton = PillButton(drop, "Menu Statistics", "STATISTICS", ButtonColor.Purple, new Vector2(0f, -72f), new Vector2(190f, 56f), 20);
+        panel.MenuShopButton = PillButton(drop, "Menu Shop", "SHOP", ButtonColor.Gold, new Vector2(0f, -144f), new Vector2(190f, 56f), 22);
         drop.gameObject.AddComponent<BackClosable>();
         drop.gameObject.SetActive(false);
         panel.MenuDropDown = drop.gameObject;

@@ -178,7 +178,7 @@ public static class MachineSceneFactory
 
     /// <summary>
     /// The menu button opens and closes the drop-down; LOBBY goes back to the lobby (asking first when free spins are
-    /// owed), HOW TO PLAY opens the pay table, HISTORY and STATISTICS the machine's record of play.
+    /// owed), HOW TO PLAY opens the pay table, HISTORY and STATISTICS the machine's record of play, SHOP the coin shop.
     /// </summary>
     private static void WireMenuEntries(MachinePanel panel, MachineScene scene)
     {
@@ -198,6 +198,7 @@ public static class MachineSceneFactory
         Entry(panel.MenuHelpButton, () => PayTableWindowBuilder.Show(scene));
         Entry(panel.MenuHistoryButton, () => RecallWindowBuilder.Show(scene.Slot, RecallTab.History));
         Entry(panel.MenuStatisticsButton, () => RecallWindowBuilder.Show(scene.Slot, RecallTab.Statistics));
+        Entry(panel.MenuShopButton, () => World.Current.Instances.Get<ICoinShop>()?.OpenShop());
     }
 
     /// <summary>The machine's sounds and its big-win window.</summary>

@@ -4,14 +4,14 @@ using Velto.Platform;
 namespace Velto.Game.VeltoFW;
 
 /// <summary>
-/// The game's fortune wheel shown over any scene for a developer's look or a screenshot (<c>--open-window wheel</c>):
+/// The game's fortune wheel shown over any scene for a developer's look or a screenshot (<c>--open-window wheel-demo</c>):
 /// it opens at once, spins by itself <see cref="FirstSpinAfter"/> s later and again <see cref="SpinAgainAfter"/> s
 /// after every result. Its results are reported to no one, so it pays nothing.
 /// </summary>
 public sealed class WheelPreview : Behaviour
 {
     /// <summary>The name that asks for it among the windows a developer can open.</summary>
-    public const string WindowName = "wheel";
+    public const string WindowName = "wheel-demo";
 
     public const float FirstSpinAfter = 1.5f, SpinAgainAfter = 3f;
 

@@ -403,12 +403,7 @@ public static class MachineSceneBuilder
         // Hundreds of generated lines drawn at once would hide the reels: they show when they win.
         lc.burnLinesAtStart = options.burnLinesAtStart && !machine.createAllPossibleLines;
         float scale = CellSize(machine).Y / 3.13f;
-        lc.slotLineRendererPrefab = new Prefab("Line Drawing", g =>
-        {
-            var drawing = g.AddComponent<ThemedLineRenderer>();
-            drawing.theme = theme;
-            drawing.scale = scale;
-        });
+        lc.slotLineRendererPrefab = LineStyleTemplate.For(machine.lineStyle, theme, scale);
         bounds = frame;
         if (machine.createAllPossibleLines) return lc;
 

@@ -123,6 +123,8 @@ public class DotLineRenderer : SlotLineRenderer
             if (rend[i].Exists()) rend[i].gameObject.SetActive(visible);
     }
 
+    public override void ScaleWidths(float k) => dotSize *= k;
+
     public override bool IsLineVisible
     {
         get

@@ -193,6 +193,13 @@ public class GlowLineRenderer : SlotLineRenderer
             if (rend[i].Exists()) rend[i].enabled = visible;
     }
 
+    public override void ScaleWidths(float k)
+    {
+        width *= k;
+        glowWidth *= k;
+        outerGlowWidth *= k;
+    }
+
     public override bool IsLineVisible => rend.Count > 0 && rend[0].Exists() && rend[0].enabled;
 
     /// <summary>Sets the drawing order of the core; the halos follow just below.</summary>

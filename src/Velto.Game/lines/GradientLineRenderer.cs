@@ -97,7 +97,9 @@ public class GradientLineRenderer : SlotLineRenderer
             go.transform.localRotation = Quaternion.Identity;
             var sr = go.AddComponent<SpriteRenderer>();
             sr.sprite = dotSprite;
-            if (dotSize > 0f) sr.size = new Vector2(dotSize, dotSize);
+            // A frame's corners are arcs of many points: dots as wide as the line round its joints without beading.
+            float dot = IsFrame && thickness > 0f ? thickness : dotSize;
+            if (dot > 0f) sr.size = new Vector2(dot, dot);
             sr.sortingLayerID = sortingLayerID;
             sr.sortingOrder = sortingOrder + 1;
             dSRs.Add(sr);
@@ -143,6 +145,12 @@ public class GradientLineRenderer : SlotLineRenderer
             if (dSRs[i].Exists()) dSRs[i].gameObject.SetActive(visible);
         for (int i = 0; i < lSRs.Length; i++)
             if (lSRs[i].Exists()) lSRs[i].gameObject.SetActive(visible);
+    }
+
+    public override void ScaleWidths(float k)
+    {
+        thickness *= k;
+        dotSize *= k;
     }
 
     public override bool IsLineVisible => rend.Count > 0 && rend[0].Exists() && rend[0].gameObject.activeSelf;

@@ -189,6 +189,9 @@ public class SlotLineRenderer : Behaviour
     /// <summary>Shows or hides every piece of the drawing. The base does nothing.</summary>
     public virtual void SetLineVisible(bool visible) { }
 
+    /// <summary>Makes the drawing's widths <paramref name="k"/> times what they are, before it is built. The base has none.</summary>
+    public virtual void ScaleWidths(float k) { }
+
     /// <summary>Some piece of the drawing is shown. The base has none.</summary>
     public virtual bool IsLineVisible => false;
 

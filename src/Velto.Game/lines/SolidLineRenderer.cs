@@ -126,6 +126,8 @@ public class SolidLineRenderer : SlotLineRenderer
             if (rend[i].Exists()) rend[i].enabled = visible;
     }
 
+    public override void ScaleWidths(float k) => width *= k;
+
     public override bool IsLineVisible => lineRenderer.Exists() && lineRenderer!.enabled;
 
     /// <summary>The main strip gets <paramref name="order"/>, the outline one below.</summary>

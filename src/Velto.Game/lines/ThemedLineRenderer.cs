@@ -12,9 +12,17 @@ public sealed class ThemedLineRenderer : GlowLineRenderer
     /// <summary>Scale of the widths: the machine's cell height over 3.13 units.</summary>
     public float scale = 1f;
 
+    private float weight = 1f;
+
+    public override void ScaleWidths(float k)
+    {
+        weight *= k;
+        base.ScaleWidths(k);
+    }
+
     protected override void Build(Color color)
     {
-        if (theme != null) ApplyLineStyle(theme, scale);
+        if (theme != null) ApplyLineStyle(theme, scale * weight);
         base.Build(color);
     }
 

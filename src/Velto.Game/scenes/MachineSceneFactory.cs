@@ -56,6 +56,7 @@ public static class MachineSceneFactory
         if (def.useMiniJacPot || def.useMaxiJacPot || def.useMegaJacPot) machine.Jackpots = MachineCabinetBuilder.AddJackpots(scene);
         var panel = MachinePanelBuilder.Build(root.transform, scene.Canvas!, scene.Definition.name);
         machine.Panel = panel;
+        if (def.PlaysAllWays) MachinePanelBuilder.ShowWays(panel);
         if (panel.BottomPanel.Exists() && panel.PanelCanvas.Exists())
         {
             var layout = panel.PanelCanvas!.gameObject.AddComponent<MachinePanelLayout>();

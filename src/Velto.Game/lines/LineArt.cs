@@ -21,13 +21,13 @@ public static class LineArt
     private static Sprite? s_dot;
 
     /// <summary>
-    /// A white dot 16 pixels across with a solid middle and a soft rim, for tinting; made once, never changed. Near the
-    /// size it is drawn at, so that it shrinks without shimmering.
+    /// A dot 24 pixels across for tinting: a white body, a darker rim that keeps it readable on light windows, and a
+    /// soft edge; made once, never changed. Near the size it is drawn at, so that it shrinks without shimmering.
     /// </summary>
     public static Sprite Dot()
     {
         if (s_dot != null) return s_dot;
-        const int n = 16;
+        const int n = 24;
         var tex = new Texture2D(n, n, "LineDot");
         for (int y = 0; y < n; y++)
         {
@@ -35,10 +35,12 @@ public static class LineArt
             {
                 float dx = x + 0.5f - n / 2f, dy = y + 0.5f - n / 2f;
                 float r = MathF.Sqrt(dx * dx + dy * dy) / (n / 2f);
-                // A bright body to 60 % of the radius, then a fall to nothing: the dots read as beads of light.
-                float a = r <= 0.6f ? 1f : Mathf.Clamp01(1f - (r - 0.6f) / 0.4f);
+                // Body to 55 % of the radius, a rim darkening to a third by 80 %, then a fall to nothing.
+                float light = r <= 0.55f ? 1f : Mathf.Lerp(1f, 0.35f, Mathf.Clamp01((r - 0.55f) / 0.25f));
+                float a = r <= 0.8f ? 1f : Mathf.Clamp01(1f - (r - 0.8f) / 0.2f);
                 a *= a * (3f - 2f * a);
-                tex.SetPixel(x, y, new Color32(255, 255, 255, (byte)MathF.Round(a * 255f)));
+                byte v = (byte)MathF.Round(light * 255f);
+                tex.SetPixel(x, y, new Color32(v, v, v, (byte)MathF.Round(a * 255f)));
             }
         }
         tex.Apply();

@@ -16,21 +16,21 @@ public static class LineStyleTemplate
         {
             var d = g.AddComponent<DotLineRenderer>();
             d.theme = theme;
-            d.dotDistance = 0.36f * scale;
-            d.dotSize = 0.3f * scale;
+            d.dotDistance = 0.5f * scale;
+            d.dotSize = 0.5f * scale;
         }),
         LineStyle.Gradient => new Prefab("Line Drawing", g =>
         {
             var d = g.AddComponent<GradientLineRenderer>();
             d.theme = theme;
-            d.thickness = 0.24f * scale;
-            d.dotSize = 0.34f * scale;
+            d.thickness = 0.3f * scale;
+            d.dotSize = 0.5f * scale;
         }),
         LineStyle.Solid => new Prefab("Line Drawing", g =>
         {
             var d = g.AddComponent<SolidLineRenderer>();
             d.theme = theme;
-            d.width = 0.17f * scale;
+            d.width = 0.34f * scale;
         }),
         _ => new Prefab("Line Drawing", g =>
         {

@@ -700,8 +700,11 @@ public class WinController : Behaviour
     private Action<Action> WayStep(int i)
     {
         if (i >= waySteps.Length) Array.Resize(ref waySteps, Math.Max(8, i * 2));
-        return waySteps[i] ??= next => PlayWay(i, next);
+        return waySteps[i] ??= MakeWayStep(i);
     }
+
+    // Apart from WayStep, so that the captured index is allocated only when a step is made, not on every pass.
+    private Action<Action> MakeWayStep(int i) => next => PlayWay(i, next);
 
     private void PlayWay(int i, Action next)
     {

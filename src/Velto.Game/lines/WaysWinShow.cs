@@ -53,17 +53,17 @@ public sealed class WaysWinShow : Behaviour
     /// <summary>The win being shown, or none.</summary>
     public WayWin? Showing => playWin;
 
-    protected override void Start()
-    {
-        lines = GetComponent<LinesController>();
-        MakeFrames();
-    }
+    protected override void Start() => MakeFrames();
+
+    // The controller on the same object: its machine's probes place the frames, its listeners hear of each win.
+    private LinesController? Lines => lines.Exists() ? lines : lines = GetComponent<LinesController>();
 
     // One frame round the cell under every probe of every reel.
     private void MakeFrames()
     {
-        if (frames.Count > 0 || frameTemplate == null || !lines.Exists()) return;
-        var reels = lines!.slot is { IsDestroyed: false } machine ? machine.SlotGroupsBeh : null;
+        var lc = Lines;
+        if (frames.Count > 0 || frameTemplate == null || !lc.Exists()) return;
+        var reels = lc!.slot is { IsDestroyed: false } machine ? machine.SlotGroupsBeh : null;
         if (reels == null) return;
         var size = cellSize * frameScale;
         for (int r = 0; r < reels.Length; r++)
@@ -82,7 +82,7 @@ public sealed class WaysWinShow : Behaviour
                     continue;
                 }
                 frame!.ScaleWidths(frameWeight);
-                frame.CreateFrame(lines, new Rect(at.X - size.X / 2f, at.Y - size.Y / 2f, size.X, size.Y), transform.position.Z, frameColor);
+                frame.CreateFrame(lc, new Rect(at.X - size.X / 2f, at.Y - size.Y / 2f, size.X, size.Y), transform.position.Z, frameColor);
                 frames.Add(frame);
                 frameCentres.Add(at);
             }
@@ -192,7 +192,8 @@ public sealed class WaysWinShow : Behaviour
         SetFrames(win, true);
         for (int i = 0; i < win.Cells.Count; i++)
             if (win.Cells[i].Exists()) win.Cells[i].ShowWinPrefab(tag);
-        if (lines.Exists()) lines!.RaiseWayWinShow(win);
+        var lc = Lines;
+        if (lc.Exists()) lc!.RaiseWayWinShow(win);
         SimpleTween.Value(gameObject, 0f, 1f, playTime).AddCompleteCallBack(playEnded ??= PlayEnded);
     }
 

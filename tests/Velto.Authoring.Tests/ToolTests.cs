@@ -144,6 +144,25 @@ public class ToolTests
     }
 
     [Fact]
+    public void A_ways_machine_offers_only_its_line_bets_as_stakes_and_check_names_its_line_style()
+    {
+        using var tool = new ToolRun();
+        string gems = Path.Combine(Path.GetDirectoryName(ToolRun.Fruits)!, "gems.json");
+        using var stakes = tool.Json("stakes", gems);
+        Assert.Equal(20, stakes.Figure("stake_count"));
+        Assert.Equal(1, stakes.Figure("line_count_options"));
+        Assert.Equal(243, stakes.Figure("min_lines"));
+        Assert.Equal(243, stakes.Figure("max_lines"));
+        Assert.True(stakes.Figures().GetProperty("within_range").GetBoolean());
+
+        var (code, output, _) = tool.Run("check", gems, "--json");
+        Assert.Equal(0, code);
+        Assert.Equal("gradient", JsonNode.Parse(output)!["figures"]!["line_style"]!.GetValue<string>());
+        (_, output, _) = tool.Run("check", ToolRun.Fruits, "--json");
+        Assert.Equal("glow", JsonNode.Parse(output)!["figures"]!["line_style"]!.GetValue<string>());
+    }
+
+    [Fact]
     public void The_exhaustive_scan_reports_its_first_pass_and_a_scan_rate()
     {
         using var tool = new ToolRun();

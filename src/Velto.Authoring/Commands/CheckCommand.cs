@@ -45,7 +45,9 @@ internal sealed class CheckCommand : ToolCommand<ReportSettings>
         report.Figure("volatility", "volatility, as the pay-table window says it", Cell.Of(word))
             .Figure("windows", "windows (every stop of every reel)", Cell.Count(m.Model.WindowCount))
             .Figure("spread_exact", "hit frequency and spread from every window", Cell.Of(spread.Exact))
-            .Figure("exact", "exact figures (no pay multipliers to estimate)", Cell.Of(m.Math.Exact));
+            .Figure("exact", "exact figures (no pay multipliers to estimate)", Cell.Of(m.Math.Exact))
+            .Figure("line_style", m.Definition.PlaysAllWays ? "line style (frames of winning ways)" : "line style",
+                Cell.Of(LineStyles.Name(m.Definition.lineStyle)));
         if (problems.Rows.Count == 0) report.Notes.Add("no problems");
         report.Write(s.Format, Console);
         return problems.Rows.Count == 0 ? 0 : 1;

@@ -19,6 +19,9 @@ internal sealed class StakesReport
     public double[,] HoldMin = new double[0, 0], HoldMax = new double[0, 0];
     public long HoldStates, HoldRefusedInRange;
     public bool HoldsStrided;
+
+    /// <summary>The fewest lines a player can play: 1, or all of them on a ways machine; rows below it are not stakes.</summary>
+    public int FirstLines = 1;
     public double Seconds;
 
     public static StakesReport Compute(AuthoringMachine am, bool holds)
@@ -27,9 +30,11 @@ internal sealed class StakesReport
         var math = am.Math;
         var model = math.Model;
         int lines = Math.Max(1, model.Lines.Length), bets = model.MaxLineBet;
-        var r = new StakesReport { Returns = new StakeReturn[lines, bets] };
-        r.Min = r.Max = math.Stake(1, 1);
-        for (int n = 1; n <= lines; n++)
+        // A ways machine plays all its ways: the line bet is the only part of the stake a player sets.
+        int first = am.Definition.PlaysAllWays ? lines : 1;
+        var r = new StakesReport { Returns = new StakeReturn[lines, bets], FirstLines = first };
+        r.Min = r.Max = math.Stake(first, 1);
+        for (int n = first; n <= lines; n++)
             for (int b = 1; b <= bets; b++)
             {
                 var s = math.Stake(n, b);
@@ -53,6 +58,7 @@ internal sealed class StakesReport
         HoldMax = new double[lines, bets];
         for (int n = 0; n < lines; n++)
             for (int b = 0; b < bets; b++) { HoldMin[n, b] = double.MaxValue; HoldMax[n, b] = 0; }
+        int first = FirstLines;
         // Holds are surveyed with the jackpots at their average amounts when won (the price adds one spin's growth).
         var steady = math.SteadyPools();
         var pools = new double[3];
@@ -95,20 +101,20 @@ internal sealed class StakesReport
                 }
                 HoldStates++;
                 block.Add(math.Parts(held, stops, lines));
-                if (block.Count == 256) PriceBlock(math, block, lines, bets, grown);
+                if (block.Count == 256) PriceBlock(math, block, first, lines, bets, grown);
             }
         }
-        PriceBlock(math, block, lines, bets, grown);
+        PriceBlock(math, block, first, lines, bets, grown);
     }
 
     private readonly object gate = new();
 
-    private void PriceBlock(MachineMath math, List<HoldParts> block, int lines, int bets, double[] grown)
+    private void PriceBlock(MachineMath math, List<HoldParts> block, int first, int lines, int bets, double[] grown)
     {
         if (block.Count == 0) return;
         var parts = block.ToArray();
         block.Clear();
-        System.Threading.Tasks.Parallel.For(0, lines, () => new Tally(lines, bets), (n, _, tally) =>
+        System.Threading.Tasks.Parallel.For(first - 1, lines, () => new Tally(lines, bets), (n, _, tally) =>
         {
             for (int b = 0; b < bets; b++)
             {
@@ -176,6 +182,7 @@ internal sealed class StakesReport
         var s = Compute(m, holds);
         var report = new Report("stakes", m.Definition.name);
         int lines = s.Returns.GetLength(0), bets = s.Returns.GetLength(1);
+        int counts = lines - s.FirstLines + 1;
         ReturnFigures.Stake(report, "headline_", $"headline (all {s.Headline.Lines} lines × 1, no hold)", s.Headline);
         ReturnFigures.Stake(report, "min_", "lowest stake return", s.Min, $" ({s.Min.Lines} lines × {s.Min.LineBet})");
         report.Figure("min_lines", "lowest stake: lines", Cell.Index(s.Min.Lines), inTerminal: false)
@@ -183,15 +190,15 @@ internal sealed class StakesReport
         ReturnFigures.Stake(report, "max_", "highest stake return", s.Max, $" ({s.Max.Lines} lines × {s.Max.LineBet})");
         report.Figure("max_lines", "highest stake: lines", Cell.Index(s.Max.Lines), inTerminal: false)
             .Figure("max_line_bet", "highest stake: line bet", Cell.Index(s.Max.LineBet), inTerminal: false)
-            .Figure("stake_count", "stakes", Cell.Count(lines * bets).Shown($"{lines * bets:N0} ({lines} line counts × {bets} line bets)"))
-            .Figure("line_count_options", "line counts", Cell.Index(lines), inTerminal: false)
+            .Figure("stake_count", "stakes", Cell.Count(counts * bets).Shown($"{counts * bets:N0} ({counts} line count{(counts == 1 ? "" : "s")} × {bets} line bets)"))
+            .Figure("line_count_options", "line counts", Cell.Index(counts), inTerminal: false)
             .Figure("line_bet_options", "line bets", Cell.Index(bets), inTerminal: false);
         bool holdsInRange = true;
         if (holds)
         {
             double hmin = double.MaxValue, hmax = 0;
             long offered = 0, refused = 0;
-            for (int n = 0; n < lines; n++)
+            for (int n = s.FirstLines - 1; n < lines; n++)
                 for (int b = 0; b < bets; b++)
                 {
                     offered += s.Offered[n, b];
@@ -223,7 +230,7 @@ internal sealed class StakesReport
         if (holds)
             t.Column("holds_offered", "holds").Column("holds_refused", "refused")
                 .Column("hold_min_return_pct", "hold min").Column("hold_max_return_pct", "hold max");
-        for (int n = 0; n < lines; n++)
+        for (int n = s.FirstLines - 1; n < lines; n++)
         {
             double min = double.MaxValue, max = 0;
             for (int b = 0; b < bets; b++)
@@ -267,7 +274,7 @@ internal sealed class StakesReport
             .Column("return_pct", "return").Column("machine_return_pct", "machine").Column("level_return_pct", "level")
             .Column("line_return_pct", "line").Column("scatter_return_pct", "scatter").Column("jackpot_return_pct", "jackpot")
             .Column("free_spins_per_spin", "fs/spin");
-        for (int n = 0; n < lines; n++)
+        for (int n = s.FirstLines - 1; n < lines; n++)
             for (int b = 0; b < bets; b++)
             {
                 var r = s.Returns[n, b];

@@ -24,6 +24,9 @@ public sealed class MachineDefinition
     /// <summary>Look, sound and feel of the machine's scene, by <see cref="MachineTheme"/> name.</summary>
     public string theme = MachineTheme.Default;
 
+    /// <summary>How the pay lines are drawn (glow unless the file names another style).</summary>
+    public LineStyle lineStyle = LineStyle.Glow;
+
     /// <summary>Generator of the reel stops.</summary>
     public RNGType RandomGenerator = RNGType.Builtin;
 
@@ -38,6 +41,12 @@ public sealed class MachineDefinition
 
     /// <summary>Generate every combination of one row per reel instead of <see cref="lines"/>.</summary>
     public bool createAllPossibleLines;
+
+    /// <summary>
+    /// A ways machine: every combination of one row per reel is played on every spin, so the player sets only the
+    /// bet per way and a win is shown by the cells it pays on, not by lines.
+    /// </summary>
+    public bool PlaysAllWays => createAllPossibleLines;
 
     /// <summary>Placed lines in number order (line 1 first): per reel, the row index probed, 0 = top row.</summary>
     public List<int[]> lines = new();

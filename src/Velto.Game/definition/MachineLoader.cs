@@ -26,7 +26,7 @@ public static class MachineLoader
 
     private static readonly string[] TopMembers =
         { "name", "scene", "RandomGenerator", "slotTilesCount", "symbols", "reels", "lines", "payTable", "scatterPayTable", "wild", "scatter", "jackpots", "timing",
-          "lockLevel", "useLineBetFreeSpinMultiplier", "theme" };
+          "lockLevel", "useLineBetFreeSpinMultiplier", "theme", "lineStyle" };
     private static readonly string[] SymbolMembers = { "name", "art", "useWildSubstitute", "winTags" };
     private static readonly string[] ReelMembers =
         { "strip", "rows", "addRotateTime", "spinStartDelay", "spinStartRandomize", "spinSpeedMultiplier", "randomStartPosition", "tileSizeY", "gapY", "baseLink" };
@@ -148,6 +148,7 @@ public static class MachineLoader
         if (r.Ok) m.lockLevel = r.Int(root, "", "lockLevel", m.lockLevel, 0, MaxLockLevel);
         if (r.Ok) m.useLineBetFreeSpinMultiplier = r.Bool(root, "", "useLineBetFreeSpinMultiplier", m.useLineBetFreeSpinMultiplier);
         if (r.Ok) m.theme = MachineTheme.Names[r.Choice(root, "", "theme", MachineTheme.Names, 0)];
+        if (r.Ok) m.lineStyle = (LineStyle)r.Choice(root, "", "lineStyle", LineStyles.Names, (int)m.lineStyle);
         if (r.Ok) ReadSymbols(r, root, m);
         if (r.Ok) ReadReels(r, root, m);
         if (r.Ok)

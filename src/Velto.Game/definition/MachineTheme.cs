@@ -38,6 +38,9 @@ public sealed record MachineTheme
     public float LineOuterGlowAlpha { get; init; } = 0.5f;
     public float LineCoreWhiteness { get; init; } = 0.45f;
 
+    /// <summary>Colour of the frames round the cells a ways win pays on.</summary>
+    public Color WinFrameColor { get; init; } = Color.Hex("FFD24A");
+
     /// <summary>Colours of the lines in number order (repeating).</summary>
     public Color[] LineColors { get; init; } = s_rainbow;
 
@@ -109,6 +112,7 @@ public sealed record MachineTheme
             Music = "music_gems",
             WinTag = WinTags.Scale,
             LineFlashing = WinLineFlashing.All,
+            WinFrameColor = Color.Hex("1EC8FF"),
             LineWidth = 0.09f, LineGlowWidth = 0.36f, LineOuterGlowWidth = 1.2f,
             LineGlowAlpha = 0.9f, LineOuterGlowAlpha = 0.55f, LineCoreWhiteness = 0.7f,
             LineColors = new[]

@@ -18,6 +18,15 @@ public class LinesController : Behaviour
     /// <summary>Destroy the scene's lines and generate every row combination at start.</summary>
     public bool createAllPossibleLines;
 
+    /// <summary>
+    /// A ways machine: every line is played on every spin (the controls keep the count at all lines), the line
+    /// buttons do nothing, and wins are shown by <see cref="WaysWinShow"/> framing the cells they pay on.
+    /// </summary>
+    public bool playAllWays;
+
+    /// <summary>The ways presentation on the controller's object, found at start; none on a machine of lines.</summary>
+    public WaysWinShow? WaysShow { get; private set; }
+
     /// <summary>At start select all lines, otherwise only line 1.</summary>
     public bool selectAllLines = true;
 
@@ -60,6 +69,7 @@ public class LinesController : Behaviour
         if (createAllPossibleLines && slot is { IsDestroyed: false }) CreateAllLines(slot);
 
         CollectLines();
+        WaysShow = playAllWays ? GetComponent<WaysWinShow>() : null;
         for (int i = 0; i < lines.Count; i++) lines[i].InitStart(slot, this, slotLineRendererPrefab, false);
 
         if (selectAllLines) SelectAllLines(burnLinesAtStart);
@@ -171,7 +181,7 @@ public class LinesController : Behaviour
     {
         if (!line.Exists() || controls is not { IsDestroyed: false }) return;
         var button = line!.LineButton;
-        if (!button.Exists() || !button!.interactable) return;
+        if (!button.Exists() || !button!.interactable || playAllWays) return;
         controls.SetSelectedLinesCount(line.IsSelected ? line.number - 1 : line.number, true);
     }
 
@@ -195,6 +205,12 @@ public class LinesController : Behaviour
             }
         }
     }
+
+    /// <summary>Raised with the ways win that starts to play in the win presentation of a ways machine.</summary>
+    public event Action<WayWin>? WayWinShowEvent;
+
+    /// <summary>Tells the listeners that <paramref name="win"/> starts to play.</summary>
+    internal void RaiseWayWinShow(WayWin win) => WayWinShowEvent?.Invoke(win);
 
     /// <summary>Tells the listeners that <paramref name="line"/>'s win starts to play.</summary>
     internal void RaiseLineWinShow(LineBehavior line) => LineWinShowEvent?.Invoke(line);

@@ -1,14 +1,18 @@
 using System.Collections;
 using Velto.Platform;
+using Velto.Game.Definition;
 using Velto.Game.Reels;
 using Velto.Game.Tween;
 
 namespace Velto.Game.Lines;
 
 /// <summary>
-/// The drawing of one pay line: a glowing strip through the line's path (a bright core over two soft additive
-/// halos) in the line's colour. Hidden when made; shown by the burn (a short reveal from the first reel to the
-/// last), by flashing (a fade out and in once a second) and by plain visibility. Other drawing styles derive from it.
+/// The drawing of one pay line, base of the drawing styles (<see cref="GlowLineRenderer"/>,
+/// <see cref="DotLineRenderer"/>, <see cref="GradientLineRenderer"/>, <see cref="SolidLineRenderer"/>). It keeps
+/// the line's references and its path (the <see cref="LineCreator"/>'s handles, else the present probes), and
+/// offers the styles the shared parts of the show: the fade cycle of flashing and the burn's hold. The base itself
+/// draws nothing. A drawing can also be made as a frame round one window cell (<see cref="CreateFrame"/>), as ways
+/// machines show their wins.
 /// </summary>
 public class SlotLineRenderer : Behaviour
 {
@@ -20,14 +24,10 @@ public class SlotLineRenderer : Behaviour
 
     private static readonly WaitForSeconds s_burnStepWait = new(BurnStep);
 
-    // Cross-section profiles (white, alpha across the strip's width), made once and shared by every drawing.
-    private static Texture2D? s_coreProfile;
-    private static Texture2D? s_glowProfile;
-
     /// <summary>The controller of the owning line.</summary>
     public LinesController? linesController;
 
-    /// <summary>The line that owns the drawing.</summary>
+    /// <summary>The line that owns the drawing (none for a cell frame).</summary>
     public LineBehavior? lineBehavior;
 
     /// <summary>The line's probes, one per reel.</summary>
@@ -36,32 +36,16 @@ public class SlotLineRenderer : Behaviour
     /// <summary>The path on the line's object, or none.</summary>
     public LineCreator? lineCreator;
 
-    /// <summary>Width of the bright core, world units.</summary>
-    public float width = 0.16f;
+    /// <summary>The machine's theme: colours a line that has none of its own yet (generated lines); none: no theming.</summary>
+    public MachineTheme? theme;
 
-    /// <summary>Width of the inner halo, world units.</summary>
-    public float glowWidth = 0.5f;
+    /// <summary>Colour of the cells off the line in the pay-table diagrams: a faint light over the window's panel.</summary>
+    public static readonly Color DiagramBackColor = new(1f, 1f, 1f, 0.13f);
 
-    /// <summary>Width of the outer halo, world units.</summary>
-    public float outerGlowWidth = 1.1f;
-
-    /// <summary>Opacity of the inner and outer halo relative to the line colour.</summary>
-    public float glowAlpha = 0.8f;
-    public float outerGlowAlpha = 0.5f;
-
-    /// <summary>How much of white is mixed into the core, 0 … 1.</summary>
-    public float coreWhiteness = 0.45f;
-
-    /// <summary>Drawing order of the core; the halos sit just below it.</summary>
+    /// <summary>Drawing order of the drawing's pieces.</summary>
     public int sortingOrder = 100;
 
     public int sortingLayerID;
-
-    /// <summary>Seconds the burn takes to draw the line from its first point to its last.</summary>
-    public float revealTime = 0.3f;
-
-    /// <summary>Drawing material of the core; halos use an additive copy. None: a plain material.</summary>
-    public Material? material;
 
     /// <summary>A running burn is to stop.</summary>
     public bool burnCancel;
@@ -79,22 +63,23 @@ public class SlotLineRenderer : Behaviour
         public int add;
     }
 
-    // Strips from the top down: core, inner halo, outer halo; their colours at creation, same order.
-    private readonly List<LineRenderer> rend = new();
-    private readonly List<Color> colors = new();
-    private readonly List<Vector3> path = new();
-    private float[] cumulative = Array.Empty<float>();
+    /// <summary>World points of the drawn path.</summary>
+    protected readonly List<Vector3> path = new();
+
     private Coroutine? burnRoutine;
     private Action<float>? flashUpdate;
-
-    /// <summary>Pieces of the drawing, core first.</summary>
-    internal IReadOnlyList<LineRenderer> Strips => rend;
 
     /// <summary>World points of the drawn path.</summary>
     internal IReadOnlyList<Vector3> Path => path;
 
     /// <summary>A burn is running.</summary>
     public bool IsBurning => burnRoutine is { IsDone: false };
+
+    /// <summary>The drawing is a frame round one cell, not a line.</summary>
+    public bool IsFrame { get; private set; }
+
+    /// <summary>The colour the drawing was made in: the line's colour, or the frame's.</summary>
+    public Color LineColor { get; private set; } = Color.white;
 
     /// <summary><see cref="AddSortingOrder"/> grows by 1 and wraps from above 9 to 0; the new value is returned.</summary>
     public static int GetNextAddSortingOrder()
@@ -103,27 +88,47 @@ public class SlotLineRenderer : Behaviour
         return AddSortingOrder;
     }
 
-    /// <summary>Builds the drawing for <paramref name="lineBehavior"/> and hides it.</summary>
+    /// <summary>Stores the references; a style builds its drawing from them and hides it.</summary>
     public virtual void Create(LinesController? linesController, LineBehavior? lineBehavior)
     {
         this.linesController = linesController;
         this.lineBehavior = lineBehavior;
+        if (theme != null && lineBehavior.Exists())
+        {
+            if (lineBehavior!.lineInfoColor == Color.white) lineBehavior.lineInfoColor = theme.LineColor(lineBehavior.number);
+            lineBehavior.lineInfoBGColor = DiagramBackColor;
+        }
         rayCasters = lineBehavior.Exists() ? lineBehavior!.rayCasters ?? Array.Empty<RayCaster?>() : Array.Empty<RayCaster?>();
         lineCreator = lineBehavior.Exists() ? lineBehavior!.GetComponent<LineCreator>() : null;
+        IsFrame = false;
+        LineColor = lineBehavior.Exists() ? lineBehavior!.lineInfoColor : Color.white;
+    }
 
+    /// <summary>
+    /// Builds the drawing as a closed frame with rounded corners round the rectangle <paramref name="cell"/> (world
+    /// units, at depth <paramref name="z"/>) in <paramref name="color"/>, and hides it.
+    /// </summary>
+    public void CreateFrame(LinesController? linesController, Rect cell, float z, Color color)
+    {
+        this.linesController = linesController;
+        lineBehavior = null;
+        rayCasters = Array.Empty<RayCaster?>();
+        lineCreator = null;
+        IsFrame = true;
+        LineColor = color;
+        FramePath(cell, z);
+        Build(color);
+        SetLineVisible(false);
+    }
+
+    /// <summary>Builds the style's pieces along <see cref="path"/> in <paramref name="color"/>. The base draws nothing.</summary>
+    protected virtual void Build(Color color) { }
+
+    /// <summary>Builds the line's path, then the style's pieces in the line's colour, and hides them.</summary>
+    protected void BuildLine()
+    {
         BuildPath();
-
-        var color = lineBehavior.Exists() ? lineBehavior!.lineInfoColor : Color.white;
-        var coreMat = material ?? new Material(CoreProfile()) { name = "SlotLine" };
-        var glowMat = new Material(coreMat) { additive = true, name = coreMat.name + " glow" };
-        if (material == null || material.mainTexture == null) glowMat.mainTexture = GlowProfile();
-        int order = sortingOrder + GetNextAddSortingOrder() * 3;
-
-        ClearStrips();
-        AddStrip("Core", width, Color.Lerp(color, Color.white, Mathf.Clamp01(coreWhiteness)).WithAlpha(color.a), coreMat, order);
-        AddStrip("Glow", glowWidth, color.WithAlpha(color.a * glowAlpha), glowMat, order - 1);
-        AddStrip("OuterGlow", outerGlowWidth, color.WithAlpha(color.a * outerGlowAlpha), glowMat, order - 2);
-
+        Build(LineColor);
         SetLineVisible(false);
     }
 
@@ -146,170 +151,122 @@ public class SlotLineRenderer : Behaviour
             for (int i = 0; i < rayCasters.Length; i++)
                 if (rayCasters[i].Exists()) path.Add(rayCasters[i]!.transform.position);
         }
-
-        cumulative = new float[path.Count];
-        for (int i = 1; i < path.Count; i++) cumulative[i] = cumulative[i - 1] + Vector3.Distance(path[i - 1], path[i]);
     }
 
-    // A solid middle with soft edges: the core reads as a crisp line without jagged borders.
-    private static Texture2D CoreProfile() => s_coreProfile ??= MakeProfile("SlotLineCore", d => Mathf.Clamp01((1f - d) / 0.35f));
+    // Points of corner arcs.
+    private const int CornerSteps = 4;
 
-    // A bell-shaped falloff from the middle: the halos fade into the background.
-    private static Texture2D GlowProfile() => s_glowProfile ??= MakeProfile("SlotLineGlow", d => MathF.Exp(-d * d * 4.5f) * (1f - d * d));
-
-    // 4 × 64 pixels, white, alpha = profile(distance from the middle row, 0 … 1).
-    private static Texture2D MakeProfile(string name, Func<float, float> profile)
+    // A closed loop round the rectangle, corners rounded by a sixth of its smaller side, starting and ending in the
+    // middle of the top edge so that the seam falls on a straight piece.
+    private void FramePath(Rect r, float z)
     {
-        const int w = 4, h = 64;
-        var tex = new Texture2D(w, h, name);
-        for (int y = 0; y < h; y++)
+        path.Clear();
+        float radius = MathF.Min(r.width, r.height) / 6f;
+        path.Add(new Vector3(r.center.X, r.yMax, z));
+        Corner(r.xMax - radius, r.yMax - radius, radius, 90f, z);
+        Corner(r.xMax - radius, r.yMin + radius, radius, 0f, z);
+        Corner(r.xMin + radius, r.yMin + radius, radius, -90f, z);
+        Corner(r.xMin + radius, r.yMax - radius, radius, -180f, z);
+        path.Add(new Vector3(r.center.X, r.yMax, z));
+    }
+
+    // A quarter arc clockwise from the angle start (degrees) down by 90°.
+    private void Corner(float cx, float cy, float radius, float start, float z)
+    {
+        for (int i = 0; i <= CornerSteps; i++)
         {
-            float d = MathF.Abs((y + 0.5f) / h * 2f - 1f);
-            byte a = (byte)MathF.Round(Mathf.Clamp01(profile(d)) * 255f);
-            for (int x = 0; x < w; x++) tex.SetPixel(x, y, new Color32(255, 255, 255, a));
+            float a = (start - 90f * i / CornerSteps) * Mathf.Deg2Rad;
+            path.Add(new Vector3(cx + MathF.Cos(a) * radius, cy + MathF.Sin(a) * radius, z));
         }
-        tex.Apply();
-        return tex;
     }
 
-    private void AddStrip(string name, float stripWidth, Color color, Material mat, int order)
-    {
-        var go = GameObject.Create(name, transform);
-        var lr = go.AddComponent<LineRenderer>();
-        lr.material = mat;
-        lr.startWidth = lr.endWidth = stripWidth;
-        lr.startColor = lr.endColor = color;
-        lr.sortingOrder = order;
-        lr.sortingLayerID = sortingLayerID;
-        lr.useWorldSpace = true;
-        lr.positionCount = path.Count;
-        for (int i = 0; i < path.Count; i++) lr.SetPosition(i, path[i]);
-        rend.Add(lr);
-        colors.Add(color);
-    }
+    /// <summary>Starts or stops the fade cycle. The base does nothing.</summary>
+    public virtual void LineFlashing(bool flashing) { }
 
-    private void ClearStrips()
-    {
-        for (int i = 0; i < rend.Count; i++)
-            if (rend[i].Exists()) Destroy(rend[i].gameObject);
-        rend.Clear();
-        colors.Clear();
-    }
+    /// <summary>Starts the burn (<paramref name="burn"/> set) or stops it and hides the line. The base does nothing.</summary>
+    public virtual void LineBurn(bool burn, float burnDelay, Action? completeCallBack) { }
 
-    /// <summary>Starts or stops the fade cycle; stopping restores the creation colours.</summary>
-    public virtual void LineFlashing(bool flashing)
+    /// <summary>Shows or hides every piece of the drawing. The base does nothing.</summary>
+    public virtual void SetLineVisible(bool visible) { }
+
+    /// <summary>Makes the drawing's widths <paramref name="k"/> times what they are, before it is built. The base has none.</summary>
+    public virtual void ScaleWidths(float k) { }
+
+    /// <summary>Some piece of the drawing is shown. The base has none.</summary>
+    public virtual bool IsLineVisible => false;
+
+    /// <summary>Sets the drawing order of every piece. The base does nothing.</summary>
+    public virtual void SetLineRenderOrder(int order) { }
+
+    // ---- Shared parts of the styles' shows ----
+
+    /// <summary>
+    /// Flashing on: a fade out and back in once a second, starting fully visible (<see cref="SetFade"/> with
+    /// (cos v + 1) / 2 for v over 0 … 2π); off: the cycle stops and every piece gets its creation colour.
+    /// </summary>
+    protected void Flash(bool flashing)
     {
         if (!this.Exists()) return;
         SimpleTween.Cancel(gameObject, false);
         if (flashing)
         {
-            flashUpdate ??= SetFlashValue;
+            flashUpdate ??= FlashValue;
             SimpleTween.Value(gameObject, 0f, MathF.PI * 2f, 1f).SetOnUpdate(flashUpdate).SetCycled();
         }
         else
         {
-            for (int i = 0; i < rend.Count; i++)
-                if (rend[i].Exists()) rend[i].startColor = rend[i].endColor = colors[i];
+            SetFade(1f);
         }
     }
 
-    private void SetFlashValue(float v)
-    {
-        float k = (MathF.Cos(v) + 1f) * 0.5f;
-        for (int i = 0; i < rend.Count; i++)
-        {
-            if (!rend[i].Exists()) continue;
-            var c = colors[i];
-            rend[i].startColor = rend[i].endColor = c.WithAlpha(c.a * k);
-        }
-    }
+    private void FlashValue(float v) => SetFade((MathF.Cos(v) + 1f) * 0.5f);
+
+    /// <summary>Gives every piece its creation colour with its alpha times <paramref name="k"/> (1: the creation colours).</summary>
+    protected virtual void SetFade(float k) { }
 
     /// <summary>
-    /// Burn true: after <paramref name="burnDelay"/> the line draws itself from its first point to its last, shows
-    /// for about a second while it stays selected, hides and calls <paramref name="completeCallBack"/>.
-    /// Burn false: stops a running burn and hides the line; the callback is not called.
+    /// The burn's start: a running burn stops at once without reporting, the drawing hides, and with
+    /// <paramref name="burn"/> set <see cref="LineBurnC"/> runs.
     /// </summary>
-    public virtual void LineBurn(bool burn, float burnDelay, Action? completeCallBack)
+    protected void Burn(bool burn, float burnDelay, Action? completeCallBack)
     {
         burnCancel = !burn;
         if (burnRoutine != null)
         {
             StopCoroutine(burnRoutine);
             burnRoutine = null;
-            SetRevealed(1f);
+            BurnStopped();
         }
         SetLineVisible(false);
         if (burn && gameObject.activeInHierarchy) burnRoutine = StartCoroutine(LineBurnC(burnDelay, completeCallBack));
     }
 
-    private IEnumerator LineBurnC(float burnDelay, Action? completeCallBack)
+    /// <summary>A running burn was stopped before its end: a style puts back what its burn changed.</summary>
+    protected virtual void BurnStopped() { }
+
+    /// <summary>
+    /// The burn routine; by default the hold: after <paramref name="burnDelay"/> the drawing shows, stays while the
+    /// line is selected and no cancel came, checked up to <see cref="BurnSteps"/> times <see cref="BurnStep"/> s
+    /// apart, then hides and reports.
+    /// </summary>
+    protected virtual IEnumerator LineBurnC(float burnDelay, Action? completeCallBack)
     {
         if (burnDelay > 0f) yield return new WaitForSeconds(burnDelay);
-        double start = Time.timeAsDouble;
-        float reveal = MathF.Max(0f, revealTime);
-        SetRevealed(reveal > 0f ? 0f : 1f);
         SetLineVisible(true);
-        while (Time.timeAsDouble - start < reveal && !StopBurn())
-        {
-            yield return null;
-            SetRevealed(Mathf.Clamp01((float)(Time.timeAsDouble - start) / reveal));
-        }
-        SetRevealed(1f);
-        // The whole show lasts about BurnSteps × BurnStep seconds, checked every BurnStep.
-        for (int i = 0; i < BurnSteps && Time.timeAsDouble - start < BurnSteps * BurnStep && !StopBurn(); i++)
-            yield return s_burnStepWait;
+        for (int i = 0; i < BurnSteps && !StopBurn(); i++) yield return s_burnStepWait;
         SetLineVisible(false);
-        burnRoutine = null;
+        BurnEnded();
         completeCallBack?.Invoke();
     }
 
-    private bool StopBurn() => burnCancel || !lineBehavior.Exists() || !lineBehavior!.IsSelected;
+    /// <summary>The wait between two checks of the hold, shared.</summary>
+    protected static WaitForSeconds BurnStepWait => s_burnStepWait;
 
-    // Draws the path up to the fraction t of its length. Points beyond the head are gathered just past it along the
-    // head's segment (a hair apart, so the strip stays straight there instead of folding over itself).
-    private void SetRevealed(float t)
-    {
-        int n = path.Count;
-        if (n == 0) return;
-        float head = cumulative[n - 1] * t;
-        int h = n; // first point beyond the head
-        for (int i = 1; i < n; i++)
-        {
-            if (cumulative[i] <= head) continue;
-            h = i;
-            break;
-        }
-        Vector3 headPoint = default, dir = default;
-        if (h < n)
-        {
-            float seg = cumulative[h] - cumulative[h - 1];
-            headPoint = Vector3.Lerp(path[h - 1], path[h], seg > 0f ? (head - cumulative[h - 1]) / seg : 1f);
-            dir = seg > 0f ? (path[h] - path[h - 1]) / seg : Vector3.UnitX;
-        }
-        for (int s = 0; s < rend.Count; s++)
-        {
-            var lr = rend[s];
-            if (!lr.Exists() || lr.positionCount != n) continue;
-            for (int i = 0; i < n; i++) lr.SetPosition(i, i < h ? path[i] : headPoint + dir * (RevealGap * (i - h + 1)));
-        }
-    }
+    /// <summary>Marks the burn as over before its report, so a report that starts a new burn is not stopped by it.</summary>
+    protected void BurnEnded() => burnRoutine = null;
 
-    // Spacing of the points gathered at the head of a reveal, world units.
-    private const float RevealGap = 0.001f;
-
-    /// <summary>Shows or hides every piece of the drawing.</summary>
-    public virtual void SetLineVisible(bool visible)
-    {
-        for (int i = 0; i < rend.Count; i++)
-            if (rend[i].Exists()) rend[i].enabled = visible;
-    }
-
-    /// <summary>Sets the drawing order of the core; the halos follow just below.</summary>
-    public virtual void SetLineRenderOrder(int order)
-    {
-        for (int i = 0; i < rend.Count; i++)
-            if (rend[i].Exists()) rend[i].sortingOrder = order - i;
-    }
+    /// <summary>The burn is to stop: cancelled, or the line is gone or no longer selected.</summary>
+    protected bool StopBurn() => burnCancel || !lineBehavior.Exists() || !lineBehavior!.IsSelected;
 
     protected override void OnDestroy() => SimpleTween.Cancel(gameObject, false);
 }

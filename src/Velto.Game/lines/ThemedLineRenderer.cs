@@ -4,32 +4,26 @@ using Velto.Game.Definition;
 namespace Velto.Game.Lines;
 
 /// <summary>
-/// A pay-line drawing in a machine theme's style: the theme's widths and halos, and, for a line that has no colour
-/// of its own yet (generated lines), the theme's colour for the line's number.
+/// A glowing pay-line drawing in a machine theme's style: the theme's widths and halos, and, for a line that has no
+/// colour of its own yet (generated lines), the theme's colour for the line's number.
 /// </summary>
-public sealed class ThemedLineRenderer : SlotLineRenderer
+public sealed class ThemedLineRenderer : GlowLineRenderer
 {
-    /// <summary>Colour of the cells off the line in the pay-table diagrams: a faint light over the window's panel.</summary>
-    public static readonly Color DiagramBackColor = new(1f, 1f, 1f, 0.13f);
-
-    /// <summary>The theme that styles the drawing; none: the plain drawing.</summary>
-    public MachineTheme? theme;
-
     /// <summary>Scale of the widths: the machine's cell height over 3.13 units.</summary>
     public float scale = 1f;
 
-    public override void Create(LinesController? linesController, LineBehavior? lineBehavior)
+    private float weight = 1f;
+
+    public override void ScaleWidths(float k)
     {
-        if (theme != null)
-        {
-            ApplyLineStyle(theme, scale);
-            if (lineBehavior.Exists())
-            {
-                if (lineBehavior!.lineInfoColor == Color.white) lineBehavior.lineInfoColor = theme.LineColor(lineBehavior.number);
-                lineBehavior.lineInfoBGColor = DiagramBackColor;
-            }
-        }
-        base.Create(linesController, lineBehavior);
+        weight *= k;
+        base.ScaleWidths(k);
+    }
+
+    protected override void Build(Color color)
+    {
+        if (theme != null) ApplyLineStyle(theme, scale * weight);
+        base.Build(color);
     }
 
     /// <summary>Takes <paramref name="style"/>'s line drawing, scaled for cells of <paramref name="cellScale"/> × 3.13 units.</summary>

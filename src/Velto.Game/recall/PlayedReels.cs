@@ -19,6 +19,9 @@ public sealed class PlayedReels : Behaviour
     /// <summary>The light behind each cell, on when the cell won: [reel][row].</summary>
     public Image[][] lights = Array.Empty<Image[]>();
 
+    /// <summary>Draw each winning line as a band; off for a ways machine, whose wins show by their lit cells alone.</summary>
+    public bool drawLines = true;
+
     /// <summary>Line segments in use now, in drawing order.</summary>
     public readonly List<Image> segments = new();
 
@@ -100,6 +103,7 @@ public sealed class PlayedReels : Behaviour
             spare.Add(s);
         }
         segments.Clear();
+        if (!drawLines) return;
         foreach (var line in window.Lines)
         {
             var color = lineColors.Count > 0 ? lineColors[line.Line % lineColors.Count] : RecallUi.Gold;

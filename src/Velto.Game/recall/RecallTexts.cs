@@ -93,6 +93,9 @@ public static class RecallTexts
         return sb.ToString();
     }
 
+    /// <summary>The winning ways of a ways machine's game: "12 ways", "1 way", "–" for none.</summary>
+    public static string Ways(int count) => count <= 0 ? None : NumberText.Grouped(count) + (count == 1 ? " way" : " ways");
+
     /// <summary>"1,234" for a count, "–" where a machine has no such thing.</summary>
     public static string Count(long value, bool exists = true) => exists ? NumberText.Grouped(value) : None;
 

@@ -156,8 +156,10 @@ public sealed class RecallWindow : PopUpsController
         }
         reels!.Build(model.Rows);
         var window = PlayedWindow.Of(model, evaluator, g);
-        reels.Show(window, slot!.slotIcons, LineColors(), CellSize(model));
-        SetTextString(linesText, RecallTexts.LineNumbers(window.Lines));
+        bool ways = slot!.controls.Exists() && slot.controls!.PlaysAllWays;
+        reels.drawLines = !ways;
+        reels.Show(window, slot.slotIcons, LineColors(), CellSize(model));
+        SetTextString(linesText, ways ? RecallTexts.Ways(window.Lines.Count) : RecallTexts.LineNumbers(window.Lines));
     }
 
     // The marks shown stand side by side in the middle of their row.

@@ -123,6 +123,27 @@ public static class MachinePanelBuilder
         BuildStrip(canvas, panel);
     }
 
+    /// <summary>
+    /// The panel of a ways machine: the lines field shows the ways played, without its plus and minus buttons (the
+    /// count is fixed), and the bet is per way.
+    /// </summary>
+    public static void ShowWays(MachinePanel panel)
+    {
+        if (panel.LinesMinusButton.Exists()) panel.LinesMinusButton!.gameObject.SetActive(false);
+        if (panel.LinesPlusButton.Exists()) panel.LinesPlusButton!.gameObject.SetActive(false);
+        SetCaption(panel.LinesCountText, "Lines Caption", "WAYS");
+        SetCaption(panel.LineBetSumText, "Line Bet Caption", "BET / WAY");
+        if (panel.LinesCountText.Exists()) panel.LinesCountText!.rectTransform.sizeDelta = new Vector2(BoxWidth - 16f, 46f);
+    }
+
+    // The caption beside a field's value.
+    private static void SetCaption(Text? value, string name, string caption)
+    {
+        var field = value.Exists() ? value!.transform.parent : null;
+        var label = field != null ? field.Find(name)?.GetComponent<Text>() : null;
+        if (label.Exists()) label!.text = caption;
+    }
+
     private static void BuildSpinButton(Transform parent, MachinePanel panel)
     {
         var halo = Picture(parent, "Spin Halo", UiArt.Glow(), new Vector2(0f, 2f), new Vector2(SpinDiameter * 1.5f, SpinDiameter * 1.5f));

@@ -403,13 +403,19 @@ public static class MachineSceneBuilder
         // Hundreds of generated lines drawn at once would hide the reels: they show when they win.
         lc.burnLinesAtStart = options.burnLinesAtStart && !machine.createAllPossibleLines;
         float scale = CellSize(machine).Y / 3.13f;
-        lc.slotLineRendererPrefab = new Prefab("Line Drawing", g =>
-        {
-            var drawing = g.AddComponent<ThemedLineRenderer>();
-            drawing.theme = theme;
-            drawing.scale = scale;
-        });
+        lc.slotLineRendererPrefab = LineStyleTemplate.For(machine.lineStyle, theme, scale);
         bounds = frame;
+        if (machine.PlaysAllWays)
+        {
+            // Every way is played and a win is shown by the cells it pays on: the ways need no drawing of their own.
+            lc.playAllWays = true;
+            var show = go.AddComponent<WaysWinShow>();
+            show.frameTemplate = lc.slotLineRendererPrefab;
+            show.cellSize = CellSize(machine);
+            show.frameColor = theme.WinFrameColor;
+            show.wildId = machine.useWild ? machine.wild_id : -1;
+            lc.slotLineRendererPrefab = null;
+        }
         if (machine.createAllPossibleLines) return lc;
 
         int count = machine.lines.Count;

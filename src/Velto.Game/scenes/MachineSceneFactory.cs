@@ -57,6 +57,7 @@ public static class MachineSceneFactory
         machine.Lamps = MachineCabinetBuilder.AddLamps(scene, machine.Jackpots);
         var panel = MachinePanelBuilder.Build(root.transform, scene.Canvas!, scene.Definition.name);
         machine.Panel = panel;
+        if (def.PlaysAllWays) MachinePanelBuilder.ShowWays(panel);
         if (panel.BottomPanel.Exists() && panel.PanelCanvas.Exists())
         {
             var layout = panel.PanelCanvas!.gameObject.AddComponent<MachinePanelLayout>();

@@ -383,7 +383,7 @@ public static class PayTableWindowBuilder
         var more = new List<RectTransform?>();
         for (int p = 0; p < pageCount; p++)
         {
-            string title = generated ? $"{NumberText.Grouped(lines)} PAY LINES"
+            string title = generated ? $"{NumberText.Grouped(lines)} WAYS"
                 : pageCount > 1 ? $"PAY LINES {p * perPage + 1}\u2013{Math.Min(lines, (p + 1) * perPage)}" : "PAY LINES";
             var page = Page(content, "Pay Lines Page " + (p + 1).ToString(CultureInfo.InvariantCulture), title);
             var grid = Ui("Line Grid", page);
@@ -396,8 +396,8 @@ public static class PayTableWindowBuilder
                 var factors = new List<string>();
                 foreach (var r in reels) factors.Add((r.rayCasters?.Length ?? 0).ToString(CultureInfo.InvariantCulture));
                 var note = Label(page, "Lines Note",
-                    $"Every way of taking one row on each reel is a line: {string.Join(" \u00D7 ", factors)} = {NumberText.Grouped(lines)} lines, " +
-                    $"all played at once. Each line pays its best win from the leftmost reel. Lines 1 to {shown} are shown.",
+                    $"Every way of taking one row on each reel is played on every spin: {string.Join(" \u00D7 ", factors)} = {NumberText.Grouped(lines)} ways, " +
+                    $"each paying its best win from the leftmost reel. Ways 1 to {shown} are shown.",
                     21, Ink, new Vector2(980f, 70f));
                 note.rectTransform!.anchoredPosition = new Vector2(0f, (PanelSize.Y - ContentTop - ContentBottom) * 0.5f - 100f);
                 _ = reelCount;

@@ -157,6 +157,7 @@ public partial class SlotControls : Behaviour
         {
             subscribedLines = linesController;
             linesController!.LineWinShowEvent += LineWinShowHandler;
+            linesController.WayWinShowEvent += WayWinShowHandler;
         }
 
         Refresh();
@@ -203,7 +204,11 @@ public partial class SlotControls : Behaviour
             subscribedSpinButton.ClickEvent -= Spin_Click;
         }
         subscribedSpinButton = null;
-        if (subscribedLines != null) subscribedLines.LineWinShowEvent -= LineWinShowHandler;
+        if (subscribedLines != null)
+        {
+            subscribedLines.LineWinShowEvent -= LineWinShowHandler;
+            subscribedLines.WayWinShowEvent -= WayWinShowHandler;
+        }
         subscribedLines = null;
     }
 
@@ -289,7 +294,9 @@ public partial class SlotControls : Behaviour
     public void ShowStatus(string text)
     {
         if (infoCoinsTween is { IsCounting: true }) infoCoinsTween.Jump(infoCoinsTween.Target);
-        shownInfoCoins = int.MinValue;
+        // A count that has just reached its end may report its last value once more: that value is not put back
+        // over the new status.
+        shownInfoCoins = infoCoinsTween != null ? infoCoinsTween.Target : int.MinValue;
         SetStatus(text);
     }
 
@@ -332,6 +339,32 @@ public partial class SlotControls : Behaviour
             lineWinTexts[key] = text = LineWinText(line.number, coins);
         }
         ShowStatus(text);
+    }
+
+    // A ways win starts to play: the info strip names its reels, its symbol and what all its ways paid.
+    private void WayWinShowHandler(WayWin win)
+    {
+        long coins = win.Pay;
+        var wc = slot.Exists() ? slot!.winController : null;
+        if (wc.Exists()) coins *= Math.Max(1, wc!.GetPayMultiplier());
+        if (!slot.Exists() || slot!.useLineBetMultiplier) coins *= Math.Max(1, spinLineBet);
+        int paid = SlotPlayer.Saturate(coins);
+        long key = ((long)(win.SymbolId & 0xFFFF) << 40) | ((long)(win.Reels & 0xFF) << 32) | (uint)paid;
+        if (!wayWinTexts.TryGetValue(key, out var text))
+        {
+            if (wayWinTexts.Count >= MaxLineWinTexts) wayWinTexts.Clear();
+            wayWinTexts[key] = text = WayWinText(win.Reels, win.SymbolName, paid);
+        }
+        ShowStatus(text);
+    }
+
+    private readonly Dictionary<long, string> wayWinTexts = new();
+
+    /// <summary>The info strip's text for a ways win: "5 × CROWN pays 100"; one that wins free spins only says so.</summary>
+    public static string WayWinText(int reels, string symbolName, int coins)
+    {
+        string head = Plain(reels) + " \u00D7 " + symbolName.ToUpperInvariant();
+        return coins > 0 ? head + " pays " + Plain(coins) : head + " wins free spins";
     }
 
     private const int MaxLineWinTexts = 512;

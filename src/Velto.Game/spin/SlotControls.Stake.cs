@@ -21,8 +21,8 @@ public partial class SlotControls : Behaviour
     // The panel's buttons are usable (not locked by a spin or by owed free spins).
     private bool panelActive = true;
 
-    /// <summary>The cheapest spin the machine offers: one line at a line bet of 1, nothing held.</summary>
-    public int SmallestStake => 1;
+    /// <summary>The cheapest spin the machine offers: one line (every way on a ways machine) at a line bet of 1, nothing held.</summary>
+    public int SmallestStake => PlaysAllWays ? Math.Max(1, linesController!.LinesCount) : 1;
 
     /// <summary>The wallet cannot pay even <see cref="SmallestStake"/>.</summary>
     public bool OutOfCoins

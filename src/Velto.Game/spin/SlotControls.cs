@@ -150,14 +150,18 @@ public partial class SlotControls : Behaviour, ILineSelection
         ChangeTotalBetEvent?.Invoke(TotalBet);
     }
 
+    /// <summary>The machine plays all its ways: the line count is fixed, only the bet per way changes.</summary>
+    public bool PlaysAllWays => linesController.Exists() && linesController!.playAllWays;
+
     /// <summary>
-    /// Sets the selected-line count, kept within 1 … number of lines (0 without lines); events with the kept count
-    /// only on a change.
+    /// Sets the selected-line count, kept within 1 … number of lines (0 without lines), or every line on a ways
+    /// machine; events with the kept count only on a change.
     /// </summary>
     public void SetSelectedLinesCount(int count, bool burn)
     {
         int linesCount = linesController.Exists() ? linesController!.LinesCount : 0;
-        int value = Math.Min(Math.Max(1, count), linesCount);
+        // A ways machine plays every way whatever is asked (a lower count stored by an earlier build among them).
+        int value = PlaysAllWays ? linesCount : Math.Min(Math.Max(1, count), linesCount);
         if (value == SelectedLinesCount) return;
         SelectedLinesCount = value;
         ClearInfoNote();

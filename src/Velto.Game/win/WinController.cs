@@ -520,6 +520,7 @@ public class WinController : Behaviour
 
     private void CancelWinObjects()
     {
+        if (linesController.Exists() && linesController!.WaysShow.Exists()) linesController.WaysShow!.Cancel();
         var lines = Lines;
         if (lines != null)
             for (int i = 0; i < lines.Count; i++)
@@ -651,7 +652,14 @@ public class WinController : Behaviour
         scatterCallBack = scatterWinCallBack;
 
         var lines = Lines;
-        if (lines != null)
+        var ways = linesController.Exists() ? linesController!.WaysShow : null;
+        if (ways.Exists() && lines != null)
+        {
+            // A ways machine shows its wins by symbol, framing the cells each pays on, one win after another.
+            int n = ways!.Collect(lines);
+            for (int i = 0; i < n; i++) seq.Add(WayStep(i));
+        }
+        else if (lines != null)
         {
             switch (winLineFlashing)
             {
@@ -683,6 +691,39 @@ public class WinController : Behaviour
     }
 
     private Action? jackpotCallBack, scatterCallBack;
+
+    // The ways steps, made once per place in the show; the play under way reports to the step's continuation.
+    private Action<Action>?[] waySteps = Array.Empty<Action<Action>?>();
+    private Action? wayNext;
+    private Action<WinData?>? wayPlayed;
+
+    private Action<Action> WayStep(int i)
+    {
+        if (i >= waySteps.Length) Array.Resize(ref waySteps, Math.Max(8, i * 2));
+        return waySteps[i] ??= MakeWayStep(i);
+    }
+
+    // Apart from WayStep, so that the captured index is allocated only when a step is made, not on every pass.
+    private Action<Action> MakeWayStep(int i) => next => PlayWay(i, next);
+
+    private void PlayWay(int i, Action next)
+    {
+        var ways = linesController.Exists() ? linesController!.WaysShow : null;
+        if (!ways.Exists())
+        {
+            next();
+            return;
+        }
+        wayNext = next;
+        ways!.Play(i, passTag, passShowTime, wayPlayed ??= WayPlayed);
+    }
+
+    private void WayPlayed(WinData? w)
+    {
+        if (onceTS is not { IsComplete: false }) return;
+        passLineCallBack?.Invoke(w);
+        wayNext?.Invoke();
+    }
 
     private static bool HasWinningLine(List<LineBehavior> lines)
     {

@@ -101,6 +101,25 @@ public class MachineLoaderTests : IDisposable
         Assert.Equal(expected, m!.lockLevel);
     }
 
+    [Theory]
+    [InlineData(null, LineStyle.Glow)]
+    [InlineData("\"glow\"", LineStyle.Glow)]
+    [InlineData("\"dot\"", LineStyle.Dot)]
+    [InlineData("\"gradient\"", LineStyle.Gradient)]
+    [InlineData("\"solid\"", LineStyle.Solid)]
+    public void The_line_style_is_read_and_a_file_without_it_draws_glowing_lines(string? json, LineStyle expected)
+    {
+        Assert.True(MachineLoader.TryParse(Mutate("lineStyle", json), "f.json", out var m, out string error), error);
+        Assert.Equal(expected, m!.lineStyle);
+    }
+
+    [Fact]
+    public void The_shipped_machines_draw_their_lines_in_at_least_three_styles()
+    {
+        var styles = MachineLoader.LoadAll().Select(m => m.lineStyle).Distinct().ToArray();
+        Assert.True(styles.Length >= 3, string.Join(", ", styles));
+    }
+
     /// <summary>fruits.json with the member at a dotted path such as "reels.2.strip.7" set (appended one past a list's end, removed for a null value).</summary>
     private static string Mutate(string path, string? json)
     {
@@ -131,6 +150,8 @@ public class MachineLoaderTests : IDisposable
     [InlineData("slotTilesCount", "5", "slotTilesCount is 5, but must be from 6 to 360")]
     [InlineData("lockLevel", "-1", "lockLevel is -1, but must be from 0 to 10000")]
     [InlineData("lockLevel", "\"2\"", "lockLevel is \"2\", but must be a whole number")]
+    [InlineData("lineStyle", "\"neon\"", "lineStyle is \"neon\", but must be one of glow, dot, gradient, solid (or its number 0 to 3)")]
+    [InlineData("lineStyle", "\"Glow\"", "lineStyle is \"Glow\", but must be one of glow, dot, gradient, solid (or its number 0 to 3)")]
     [InlineData("symbols", "[]", "symbols is empty, but needs at least one entry")]
     [InlineData("symbols.3.name", "\"Cherry\"", "symbols[3].name \"Cherry\" is already the name of symbols[0]")]
     [InlineData("symbols.4.art", null, "symbols[4].art is missing")]

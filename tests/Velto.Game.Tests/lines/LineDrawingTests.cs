@@ -10,7 +10,7 @@ public class LineDrawingTests
     private static MachineRig Rig(out LineBehavior line, bool withCreator = false, bool extend = false)
     {
         var rig = new MachineRig(frameTime: 0.01f);
-        rig.LinesCtrl.slotLineRendererPrefab = new Prefab("LineDraw", g => g.AddComponent<SlotLineRenderer>());
+        rig.LinesCtrl.slotLineRendererPrefab = new Prefab("LineDraw", g => g.AddComponent<GlowLineRenderer>());
         rig.LinesCtrl.burnLinesAtStart = false;
         line = rig.AddLine(1, 0, 1, 2, 1, 0);
         line.lineInfoColor = new Color(1f, 0.2f, 0.1f, 1f);
@@ -20,14 +20,14 @@ public class LineDrawingTests
         return rig;
     }
 
-    private static bool Visible(SlotLineRenderer d) => d.Strips.All(s => s.enabled);
-    private static bool Hidden(SlotLineRenderer d) => d.Strips.All(s => !s.enabled);
+    private static bool Visible(GlowLineRenderer d) => d.Strips.All(s => s.enabled);
+    private static bool Hidden(GlowLineRenderer d) => d.Strips.All(s => !s.enabled);
 
     [Fact]
     public void Drawing_is_a_hidden_glowing_strip_through_the_probes_in_the_line_colour()
     {
         using var rig = Rig(out var line);
-        var d = line.LineDrawing!;
+        var d = (GlowLineRenderer)line.LineDrawing!;
 
         Assert.Same(line.transform, d.transform.parent);
         Assert.Equal(3, d.Strips.Count);
@@ -53,7 +53,7 @@ public class LineDrawingTests
     public void Burn_reveals_the_line_from_its_first_probe_then_hides_it_and_reports()
     {
         using var rig = Rig(out var line);
-        var d = line.LineDrawing!;
+        var d = (GlowLineRenderer)line.LineDrawing!;
         var last = line.rayCasters[4]!.transform.position;
         int done = 0;
 
@@ -81,7 +81,7 @@ public class LineDrawingTests
     public void Burn_stopped_by_a_new_burn_off_never_reports()
     {
         using var rig = Rig(out var line);
-        var d = line.LineDrawing!;
+        var d = (GlowLineRenderer)line.LineDrawing!;
         int done = 0;
         d.LineBurn(true, 0f, () => done++);
         rig.Host.StepSeconds(0.1f);
@@ -99,7 +99,7 @@ public class LineDrawingTests
     public void Deselecting_during_a_burn_hides_the_line_and_a_cancelled_burn_ends_at_the_next_check()
     {
         using var rig = Rig(out var line);
-        var d = line.LineDrawing!;
+        var d = (GlowLineRenderer)line.LineDrawing!;
         int done = 0;
         d.LineBurn(true, 0f, () => done++);
         rig.Host.StepSeconds(0.5f);
@@ -127,12 +127,12 @@ public class LineDrawingTests
         rig.Controls.SetSelectedLinesCount(1, false);
         Assert.False(line.LineDrawing!.IsBurning);
         rig.Controls.SetSelectedLinesCount(2, true);
-        var second = rig.Line(2).LineDrawing!;
+        var second = (GlowLineRenderer)rig.Line(2).LineDrawing!;
         Assert.True(second.IsBurning);
         Assert.True(line.LineDrawing!.IsBurning); // already played: shown again with the new count
         rig.Host.StepSeconds(0.25f);
         Assert.True(Visible(second));
-        Assert.True(Visible(line.LineDrawing));
+        Assert.True(Visible((GlowLineRenderer)line.LineDrawing));
 
         // Fewer lines: the one left is shown again, the one dropped is hidden.
         rig.Controls.SetSelectedLinesCount(1, true);
@@ -145,7 +145,7 @@ public class LineDrawingTests
     public void Flashing_fades_and_stopping_restores_the_creation_colours()
     {
         using var rig = Rig(out var line);
-        var d = line.LineDrawing!;
+        var d = (GlowLineRenderer)line.LineDrawing!;
         var start = d.Strips.Select(s => (s.startColor, s.endColor)).ToArray();
 
         d.LineFlashing(true);
@@ -188,7 +188,7 @@ public class LineDrawingTests
         Assert.Equal(p0, lc.handlesPositions[1]);
         var p4 = line.transform.InverseTransformPoint(line.rayCasters[4]!.transform.position);
         Assert.Equal(new Vector3(p4.X - d, p4.Y, p4.Z), lc.handlesPositions[6]);
-        Assert.Equal(7, line.LineDrawing!.Strips[0].positionCount);
+        Assert.Equal(7, ((GlowLineRenderer)line.LineDrawing!).Strips[0].positionCount);
         Assert.Equal(line.transform.TransformPoint(lc.handlesPositions[0]), line.LineDrawing.Path[0]);
     }
 

@@ -39,7 +39,15 @@ internal sealed class RecallRig : IDisposable
     public PlayableMachine? Built;
     public bool InLobby;
 
-    public RecallRig() => Host = NewGame();
+    private readonly string machinePath, machineScene;
+
+    /// <summary>A rig of the Fruits machine, or of the machine file <paramref name="file"/> of the machines folder.</summary>
+    public RecallRig(string? file = null, string? scene = null)
+    {
+        machinePath = file == null ? FruitsScene.Path : Path.Combine(MachineLoader.DefaultFolder, file);
+        machineScene = scene ?? FruitsScene.Name;
+        Host = NewGame();
+    }
 
     public void Dispose() => Host.Dispose();
 
@@ -51,7 +59,7 @@ internal sealed class RecallRig : IDisposable
         {
             new SceneDefinition("0_Start", () => { }),
             new SceneDefinition(GameScenes.LobbySceneName, () => InLobby = true),
-            FruitsScene.Scene(() => Built = MachineSceneFactory.Build(FruitsScene.Path)),
+            GameScenes.Machine(machineScene, () => Built = MachineSceneFactory.Build(machinePath), source: machinePath),
         }, settings: Store, clock: Clock);
     }
 

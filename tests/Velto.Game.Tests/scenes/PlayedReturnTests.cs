@@ -83,12 +83,13 @@ public sealed class PlayedReturnTests : IDisposable
         if (fullStake) c.MaxBet_Click();
         else
         {
+            // The smallest stake: one line, or every way on a ways machine, at a line bet of 1.
             c.SetSelectedLinesCount(1, false);
             c.SetLineBet(1);
         }
         int lines = c.SelectedLinesCount, lineBet = c.LineBet;
         int stake = lines * lineBet;
-        Assert.Equal(fullStake ? m.FullStake : 1, stake);
+        Assert.Equal(fullStake ? m.FullStake : c.PlaysAllWays ? m.Lines.Length : 1, stake);
         host.Step(2);
 
         var spins = new List<SpinRecord>();

@@ -137,7 +137,7 @@ public sealed class ReelTestSceneTests : IDisposable
             wins++;
             // The presentation shows the first winning line with its symbols highlighted.
             host.Step(3);
-            Assert.True(winning.LineDrawing!.Strips[0].enabled);
+            Assert.True(winning.LineDrawing!.IsLineVisible);
             Assert.All(winning.win!.Symbols, s => Assert.NotNull(s.wsb));
             Assert.Contains(winning.number + " pays " + winning.win.Pay, test.resultText.text);
         }

@@ -126,7 +126,7 @@ internal sealed class MachineRig : HeadlessRig
 }
 
 /// <summary>A line drawing that records what the lines ask of it.</summary>
-internal sealed class RecordingLineRenderer : SlotLineRenderer
+internal sealed class RecordingLineRenderer : GlowLineRenderer
 {
     public readonly List<string> Calls = new();
     public bool Visible;

@@ -56,8 +56,10 @@ public sealed class SpinAllocationTests
     }
 
     [Theory]
-    [InlineData("fruits.json")]
-    [InlineData("classic.json")]
+    [InlineData("fruits.json")]   // glowing lines
+    [InlineData("classic.json")]  // solid lines
+    [InlineData("lucky.json")]    // dotted lines
+    [InlineData("gems.json")]     // ways: gradient frames round the cells
     public void A_looping_win_presentation_allocates_nothing_once_its_cells_have_played(string file)
     {
         using var host = new HeadlessHost(seed: 5, frameTime: 1f / 60f);

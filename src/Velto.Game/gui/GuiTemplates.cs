@@ -74,7 +74,16 @@ public static class GuiTemplates
 
     private static void BuildBigWin(GameObject root)
     {
-        var (wm, panel) = BuildFrame(root, BigWinDescription, new Vector2(700f, 440f));
+        var (wm, panel) = WindowFrame<BigWinWindow>(root, BigWinDescription, new Vector2(700f, 440f), 0.7f, 0.35f);
+        // Rays turn behind the panel, over the dimmed screen.
+        var raysRt = Ui("Rays", root.rectTransform!);
+        raysRt.sizeDelta = new Vector2(1100f, 1100f);
+        var rays = raysRt.gameObject.AddComponent<Image>();
+        rays.sprite = UiArt.StarBurst();
+        rays.raycastTarget = false;
+        raysRt.SetSiblingIndex(1);
+        wm.rays = raysRt;
+
         var glowRt = Ui("Glow", panel);
         glowRt.sizeDelta = new Vector2(600f, 300f);
         glowRt.anchoredPosition = new Vector2(0f, 14f);
@@ -82,9 +91,11 @@ public static class GuiTemplates
         glow.sprite = GuiArt.Glow;
         glow.color = new Color(1f, 1f, 1f, 0.6f);
         glow.raycastTarget = false;
+        wm.glow = glow;
 
-        wm.caption = MakeText(panel, "Caption", BigWinTitle, 54, GuiArt.Gold, top: true, y: -24f, height: 80f);
+        wm.caption = MakeText(panel, "Caption", BigWinTitle, 58, GuiArt.Gold, top: true, y: -20f, height: 86f);
         wm.caption.outlineColor = RimShade;
+        wm.titleRect = wm.caption.rectTransform;
         var amountRt = MiddleStrip("Message", panel, 130f, 12f);
         wm.message = AddText(amountRt, "", 92, GuiArt.Gold, FontStyle.Bold);
         wm.message.outlineColor = new Color(0.5f, 0.24f, 0f, 1f);
@@ -96,10 +107,34 @@ public static class GuiTemplates
         Coin(panel, new Vector2(272f, -34f), 58f);
         var unitRt = MiddleStrip("Unit", panel, 44f, -76f);
         AddText(unitRt, "COINS", 34, Color.white, FontStyle.Bold).outlineColor = RimShade;
+        var hintRt = MiddleStrip("Hint", panel, 30f, -160f);
+        AddText(hintRt, BigWinHint, 20, new Color(1f, 1f, 1f, 0.7f), FontStyle.Normal);
 
-        var row = ButtonRow(panel, 64f);
-        wm.yesButton = MakeButton(row, "CollectButton", "COLLECT", YesColor, new Vector2(230f, 68f));
+        // The coin shower falls over everything (the window's last child).
+        var layer = Ui("Coin Shower", root.rectTransform!);
+        layer.sizeDelta = Vector2.Zero;
+        var pool = new RectTransform[BigWinCoins];
+        for (int i = 0; i < pool.Length; i++)
+        {
+            var rt = Ui("Coin", layer);
+            float size = 34f + 22f * (i % 3);
+            rt.sizeDelta = new Vector2(size, size);
+            var img = rt.gameObject.AddComponent<Image>();
+            img.sprite = UiArt.CoinIcon();
+            img.raycastTarget = false;
+            pool[i] = rt;
+        }
+        wm.coinLayer = layer;
+        wm.SetCoins(pool);
+        // The tier's fanfare, given by the machine, is its opening sound.
+        wm.playOpen = false;
     }
+
+    /// <summary>Coins in the big-win window's shower at the biggest tier.</summary>
+    public const int BigWinCoins = 36;
+
+    /// <summary>The small line under the big-win amount.</summary>
+    public const string BigWinHint = "Tap to skip";
 
     private static void BuildLevelUp(GameObject root)
     {

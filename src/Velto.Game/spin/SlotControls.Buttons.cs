@@ -34,7 +34,7 @@ public partial class SlotControls : Behaviour
         else FitBetToBalance(player.Coins);
     }
 
-    /// <summary>Ends auto mode, or asks the machine for a spin.</summary>
+    /// <summary>Ends auto mode; while the reels turn, stops them at once; otherwise asks the machine for a spin.</summary>
     public void Spin_Click()
     {
         if (Auto)
@@ -42,7 +42,9 @@ public partial class SlotControls : Behaviour
             ResetAutoSpinsMode();
             return;
         }
-        if (slot.Exists()) slot!.SpinPress();
+        if (!slot.Exists()) return;
+        if (slot!.ReelsTurning) slot.QuickStop();
+        else slot.SpinPress();
     }
 
     /// <summary>Ends auto mode, or starts an auto run with its first spin.</summary>

@@ -16,6 +16,9 @@ public static class GuiTemplates
     /// <summary>Description of the big-win window.</summary>
     public const string BigWinDescription = "bigwin";
 
+    /// <summary>Description of the free-spins window.</summary>
+    public const string FreeSpinsDescription = "freespins";
+
     /// <summary>Description of the level-up window.</summary>
     public const string LevelUpDescription = "levelup";
 
@@ -31,13 +34,19 @@ public static class GuiTemplates
     private static readonly Color RimShade = new(0.38f, 0.2f, 0.02f, 1f);
     private static readonly Color TextShadow = new(0f, 0f, 0f, 0.6f);
 
-    private static Prefab? s_message, s_bigWin, s_levelUp, s_outOfCoins;
+    private static Prefab? s_message, s_bigWin, s_levelUp, s_outOfCoins, s_freeSpins;
 
     /// <summary>A message window: caption, message and the Yes, No and Cancel ("CLOSE") buttons.</summary>
     public static Prefab MessageWindow() => s_message ??= new Prefab("MessageWindow", BuildMessage, ui: true);
 
     /// <summary>A big-win message: caption above a large golden amount (the message) and a "COLLECT" Yes button.</summary>
     public static Prefab BigWinWindow() => s_bigWin ??= new Prefab("BigWinWindow", BuildBigWin, ui: true);
+
+    /// <summary>
+    /// The free-spins window: a violet panel with stars, a caption over a large message ("YOU WON" over
+    /// "8 FREE SPINS", "FREE SPINS WON" over the total); it closes itself.
+    /// </summary>
+    public static Prefab FreeSpinsWindow() => s_freeSpins ??= new Prefab("FreeSpinsWindow", BuildFreeSpins, ui: true);
 
     /// <summary>A level-up message: "LEVEL UP!" over the level as the caption ("LEVEL 2") and the reward as the message ("+3,000 coins"), and an "OK" Yes button.</summary>
     public static Prefab LevelUpWindow() => s_levelUp ??= new Prefab("LevelUpWindow", BuildLevelUp, ui: true);
@@ -135,6 +144,44 @@ public static class GuiTemplates
 
     /// <summary>The small line under the big-win amount.</summary>
     public const string BigWinHint = "Tap to skip";
+
+    private static void BuildFreeSpins(GameObject root)
+    {
+        var (wm, panel) = BuildFrame(root, FreeSpinsDescription, new Vector2(660f, 360f));
+        var tintRt = Ui("Tint", panel);
+        tintRt.Stretch();
+        tintRt.offsetMin = new Vector2(14f, 14f);
+        tintRt.offsetMax = new Vector2(-14f, -14f);
+        var tint = tintRt.gameObject.AddComponent<Image>();
+        tint.sprite = GuiArt.Glow;
+        tint.color = new Color(0.55f, 0.25f, 1f, 0.55f);
+        tint.raycastTarget = false;
+        Star(panel, new Vector2(-250f, 40f), 120f, new Color(0.7f, 0.9f, 1f, 0.9f));
+        Star(panel, new Vector2(250f, 40f), 120f, new Color(0.7f, 0.9f, 1f, 0.9f));
+        Star(panel, new Vector2(-200f, -90f), 70f, new Color(1f, 0.85f, 0.4f, 0.9f));
+        Star(panel, new Vector2(200f, -90f), 70f, new Color(1f, 0.85f, 0.4f, 0.9f));
+
+        wm.caption = MakeText(panel, "Caption", "", 40, new Color(0.78f, 0.92f, 1f, 1f), top: true, y: -26f, height: 64f);
+        wm.caption.outlineColor = new Color(0.16f, 0.04f, 0.36f, 1f);
+        var msgRt = MiddleStrip("Message", panel, 120f, -10f);
+        wm.message = AddText(msgRt, "", 76, GuiArt.Gold, FontStyle.Bold);
+        wm.message.outlineColor = new Color(0.3f, 0.08f, 0.45f, 1f);
+        wm.message.resizeTextForBestFit = true;
+        wm.message.resizeTextMinSize = 28;
+        var row = ButtonRow(panel, 60f);
+        wm.yesButton = MakeButton(row, "OkButton", "OK", YesColor, new Vector2(200f, 64f));
+    }
+
+    private static void Star(RectTransform panel, Vector2 position, float size, Color color)
+    {
+        var rt = Ui("Star", panel);
+        rt.sizeDelta = new Vector2(size, size);
+        rt.anchoredPosition = position;
+        var img = rt.gameObject.AddComponent<Image>();
+        img.sprite = UiArt.Sparkle();
+        img.color = color;
+        img.raycastTarget = false;
+    }
 
     private static void BuildLevelUp(GameObject root)
     {

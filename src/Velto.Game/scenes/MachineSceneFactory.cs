@@ -75,12 +75,14 @@ public static class MachineSceneFactory
         WireMenuEntries(panel, scene);
         WireMenu(scene, panel);
         WireSlotSounds(scene.Slot!);
+        if (panel.PanelCanvas.Exists()) FreeSpinsBanner.Add(panel.PanelCanvas!.transform, scene.Slot!);
         WireBalanceDisplay(panel);
         WireLevelDisplay(panel);
 
         TouchPad.Create();
         var key = root.AddComponent<SpinKey>();
         key.controls = controls;
+        key.autoMenu = root.GetComponentInChildren<AutoPresetsMenu>();
         machine.SpinKey = key;
         root.AddComponent<StartMusic>().startClip = SoundBank.Get(scene.Theme.Music);
         return machine;
@@ -151,7 +153,10 @@ public static class MachineSceneFactory
         OnClick(panel.AutoSpinsMinusButton, controls.AutoSpinMinus_Click);
         OnClick(panel.AutoSpinsPlusButton, controls.AutoSpinPlus_Click);
         OnClick(panel.MaxBetButton, controls.MaxBet_Click);
-        OnClick(panel.AutoSpinButton, controls.AutoSpin_Click);
+        // AUTO opens the list of runs (or stops a running one).
+        var presets = AutoPresetsMenu.Add(panel.AutoSpinButton, controls);
+        if (presets != null) OnClick(panel.AutoSpinButton, presets.AutoButton_Click);
+        else OnClick(panel.AutoSpinButton, controls.AutoSpin_Click);
 
         if (panel.SpinButtonBehavior.Exists()) panel.SpinButtonBehavior!.slotControls = controls;
         var caption = panel.SpinButton.Exists() ? panel.SpinButton!.GetComponent<SpinButtonCaption>() : null;
@@ -207,6 +212,11 @@ public static class MachineSceneFactory
         slot.winCoinsSound = SoundBank.Get("win_coins");
         slot.winFreeSpinSound = SoundBank.Get("free_spin_win");
         slot.BigWinPrefab = GuiTemplates.BigWinWindow();
+        slot.bigWinSound = SoundBank.Get("big_win");
+        slot.hugeWinSound = SoundBank.Get("huge_win");
+        slot.megaWinSound = SoundBank.Get("mega_win");
+        slot.freeSpinsMusic = SoundBank.Get("music_free_spins");
+        slot.FreeSpinsPrefab = GuiTemplates.FreeSpinsWindow();
     }
 
     /// <summary>The machine menu with its buttons, which the machine locks during spins.</summary>

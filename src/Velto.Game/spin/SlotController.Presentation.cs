@@ -24,6 +24,9 @@ public partial class SlotController
     /// <summary>The counter over the reels while free spins run ("FREE SPIN 3 / 8").</summary>
     public Text? freeSpinsCounter;
 
+    /// <summary>What is shown and hidden with the counter (its backing); the counter's own object without one.</summary>
+    public GameObject? freeSpinsBanner;
+
     /// <summary>Seconds a free-spins announcement, a retrigger's and the total stay.</summary>
     public const float FreeSpinsAnnounceTime = 2.5f, FreeSpinsMoreTime = 1.5f, FreeSpinsTotalTime = 3f;
 
@@ -184,20 +187,22 @@ public partial class SlotController
         if (sound != null && musicBeforeFreeSpins != null && ReferenceEquals(sound.CurrentMusic, freeSpinsMusic))
             sound.SetMusicAndPlay(musicBeforeFreeSpins);
         musicBeforeFreeSpins = null;
-        if (freeSpinsCounter.Exists()) freeSpinsCounter!.gameObject.SetActive(false);
+        CounterObject()?.SetActive(false);
     }
 
     private void ShowFreeSpinCounter()
     {
         if (!freeSpinsCounter.Exists()) return;
         var counter = freeSpinsCounter!;
-        counter.gameObject.SetActive(true);
+        CounterObject()?.SetActive(true);
         // Before the first free spin turns, the counter says what is coming.
         counter.text = freeSpinsPlayed == 0 ? FreeSpinsText(freeSpinsTotal) : FreeSpinCounterText(freeSpinsPlayed, freeSpinsTotal);
     }
 
+    private GameObject? CounterObject() => freeSpinsBanner.Exists() ? freeSpinsBanner : freeSpinsCounter.Exists() ? freeSpinsCounter!.gameObject : null;
+
     /// <summary>The counter's text now; empty while it is hidden.</summary>
-    public string FreeSpinCounter => freeSpinsCounter.Exists() && freeSpinsCounter!.gameObject.activeSelf ? freeSpinsCounter.text : "";
+    public string FreeSpinCounter => freeSpinsCounter.Exists() && CounterObject() is { activeSelf: true } ? freeSpinsCounter!.text : "";
 
     private void ShowFreeSpinsWindow(string caption, string message, float seconds)
     {

@@ -119,6 +119,10 @@ public static class GuiTemplates
         var hintRt = MiddleStrip("Hint", panel, 30f, -160f);
         AddText(hintRt, BigWinHint, 20, new Color(1f, 1f, 1f, 0.7f), FontStyle.Normal);
 
+        // Shown only to a caller that asks for an answer; the machine's window goes by taps.
+        var row = ButtonRow(panel, 40f);
+        wm.yesButton = MakeButton(row, "CollectButton", "COLLECT", YesColor, new Vector2(230f, 62f));
+
         // The coin shower falls over everything (the window's last child).
         var layer = Ui("Coin Shower", root.rectTransform!);
         layer.sizeDelta = Vector2.Zero;

@@ -82,7 +82,6 @@ public static class MachineSceneFactory
         TouchPad.Create();
         var key = root.AddComponent<SpinKey>();
         key.controls = controls;
-        key.autoMenu = root.GetComponentInChildren<AutoPresetsMenu>();
         machine.SpinKey = key;
         root.AddComponent<StartMusic>().startClip = SoundBank.Get(scene.Theme.Music);
         return machine;

@@ -7,8 +7,8 @@ namespace Velto.Game.Scenes;
 /// <summary>
 /// The machine's keys, each doing what a click on its panel button does and only while that button can be pressed
 /// and no window covers the scene: Space or Enter spins (as a short press of SPIN; in auto mode it stops the run),
-/// Up and Down change the lines, Right and Left (or + and −) the bet per line, M is MAX BET and A is AUTO. While the
-/// reels turn, Space or Enter stops them at once.
+/// Up and Down change the lines, Right and Left (or + and −) the bet per line, M is MAX BET and A is AUTO (a run of
+/// the length last chosen; the AUTO button offers its list). While the reels turn, Space or Enter stops them at once.
 /// Enter with Alt held is left to the window (full screen).
 /// </summary>
 public sealed class SpinKey : Behaviour
@@ -16,13 +16,10 @@ public sealed class SpinKey : Behaviour
     /// <summary>The key list as the rules page shows it.</summary>
     public const string KeysHelp =
         "Keys: Space or Enter spins (and stops auto spins), Up and Down change the lines, Right and Left (or + and -) " +
-        "the bet per line, M is MAX BET, A opens the AUTO list. Space during a spin stops the reels at once.";
+        "the bet per line, M is MAX BET, A starts AUTO spins. Space during a spin stops the reels at once.";
 
     /// <summary>The machine's controls.</summary>
     public SlotControls? controls;
-
-    /// <summary>The AUTO button's list of runs; A opens it as a click on AUTO does. Without it A starts a run at once.</summary>
-    public AutoPresetsMenu? autoMenu;
 
     /// <summary>The main spin key; Enter spins as well.</summary>
     public KeyCode key = KeyCode.Space;
@@ -41,11 +38,7 @@ public sealed class SpinKey : Behaviour
             case KeyAction.BetPlus: if (Usable(c, c.lineBetPlusButton)) c.LineBetPlus_Click(); break;
             case KeyAction.BetMinus: if (Usable(c, c.lineBetMinusButton)) c.LineBetMinus_Click(); break;
             case KeyAction.MaxBet: if (Usable(c, c.maxBetButton)) c.MaxBet_Click(); break;
-            case KeyAction.Auto:
-                if (!Usable(c, c.autoSpinButton)) break;
-                if (autoMenu.Exists()) autoMenu!.AutoButton_Click();
-                else c.AutoSpin_Click();
-                break;
+            case KeyAction.Auto: if (Usable(c, c.autoSpinButton)) c.AutoSpin_Click(); break;
         }
     }
 

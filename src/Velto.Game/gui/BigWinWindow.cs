@@ -181,7 +181,9 @@ public sealed class BigWinWindow : WarningMessController
             caption.outlineColor = rim;
         }
         if (glow is not null) glow.color = glowColour;
-        if (rays is not null && rays.GetComponent<Image>() is { } r) r.color = glowColour.WithAlpha(tier == WinTier.Big ? 0.35f : 0.55f);
+        if (rays is not null && rays.GetComponent<Image>() is { } r) r.color = glowColour.WithAlpha(tier switch { WinTier.Mega => 0.7f, WinTier.Huge => 0.55f, _ => 0.4f });
+        // The bigger the win, the larger the title.
+        if (caption is not null) caption.fontSize = tier switch { WinTier.Mega => 70, WinTier.Huge => 64, _ => 58 };
     }
 
     private void Animate(float dt)
@@ -199,11 +201,11 @@ public sealed class BigWinWindow : WarningMessController
         {
             var c = coins[i];
             var v = coinVelocity[i];
-            v.Y -= 900f * dt;
+            v.Y -= 700f * dt;
             coinVelocity[i] = v;
             var p = c.anchoredPosition + v * dt;
             // A coin that fell out of sight comes back from the top while the count runs.
-            if (p.Y < -460f && (Counting || elapsed - doneAt < 0.6f)) p = Spawn(i);
+            if (p.Y < -460f && (Counting || elapsed - doneAt < 0.6f)) p = Spawn(i, Next() * 420f);
             c.anchoredPosition = p;
             coinTurn[i] += dt * 7f;
             float w = MathF.Abs(MathF.Cos(coinTurn[i]));
@@ -224,9 +226,10 @@ public sealed class BigWinWindow : WarningMessController
 
     private Vector2 Spawn(int i, float above = 0f)
     {
-        coinVelocity[i] = new Vector2((Next() - 0.5f) * 260f, 100f + Next() * 260f);
+        // Tossed up or already falling, at their own pace, so that the shower never falls in step.
+        coinVelocity[i] = new Vector2((Next() - 0.5f) * 260f, -120f + Next() * 420f);
         coinTurn[i] = Next() * 6.28f;
-        return new Vector2((Next() - 0.5f) * 820f, 300f + above);
+        return new Vector2((Next() - 0.5f) * 1100f, 330f + above);
     }
 
     // A little generator of its own: the shower needs no fair randomness and must not touch the game's.

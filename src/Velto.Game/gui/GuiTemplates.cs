@@ -86,9 +86,9 @@ public static class GuiTemplates
         var (wm, panel) = WindowFrame<BigWinWindow>(root, BigWinDescription, new Vector2(700f, 440f), 0.7f, 0.35f);
         // Rays turn behind the panel, over the dimmed screen.
         var raysRt = Ui("Rays", root.rectTransform!);
-        raysRt.sizeDelta = new Vector2(1100f, 1100f);
+        raysRt.sizeDelta = new Vector2(1500f, 1500f);
         var rays = raysRt.gameObject.AddComponent<Image>();
-        rays.sprite = UiArt.StarBurst();
+        rays.sprite = GuiArt.Rays;
         rays.raycastTarget = false;
         raysRt.SetSiblingIndex(1);
         wm.rays = raysRt;

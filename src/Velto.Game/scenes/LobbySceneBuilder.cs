@@ -240,18 +240,21 @@ public static class LobbySceneBuilder
     private static readonly string[] s_commonArts = ["wild", "scatter", "jackpot"];
 
     /// <summary>The pictures that more than one machine of <paramref name="catalog"/> pays with.</summary>
-    public static HashSet<string> SharedArts(MachineCatalog catalog)
+    public static HashSet<string> SharedArts(MachineCatalog catalog) => SharedArts(catalog.Entries.Select(e => e.Definition));
+
+    /// <summary>The pictures that more than one of <paramref name="machines"/> pays with (null entries are skipped).</summary>
+    public static HashSet<string> SharedArts(IEnumerable<MachineDefinition?> machines)
     {
         var seen = new Dictionary<string, int>(StringComparer.Ordinal);
-        foreach (var e in catalog.Entries)
+        foreach (var def in machines)
         {
-            if (e.Definition is not { } def) continue;
+            if (def is null) continue;
             var mine = new HashSet<string>(StringComparer.Ordinal);
             foreach (var sym in def.symbols) if (sym?.art is { } art) mine.Add(art);
             foreach (var art in mine) seen[art] = seen.GetValueOrDefault(art) + 1;
         }
         var shared = new HashSet<string>(StringComparer.Ordinal);
-        foreach (var (art, machines) in seen) if (machines > 1) shared.Add(art);
+        foreach (var (art, users) in seen) if (users > 1) shared.Add(art);
         return shared;
     }
 

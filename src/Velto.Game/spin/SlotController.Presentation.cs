@@ -214,24 +214,31 @@ public partial class SlotController
     // ---- Bounded waits ----
 
     // Arms the pop-up wait: it ends when no window is up, or after its bound, when the cycle closes them.
-    private WaitUntil? NoPopUpWithin(string name)
+    // A wait that holds nothing (the player has the machine back) gives up at its bound without closing anything: a
+    // window the player opened himself stays.
+    private WaitUntil? NoPopUpWithin(string name, bool closeWhenOverdue = true)
     {
         waitDeadline = Time.time + PopUpWaitBound;
         waitName = name;
+        waitCloses = closeWhenOverdue;
         return waitNoPopUp;
     }
+
+    private bool waitCloses = true;
 
     private bool NoPopUpOrOverdue()
     {
         if (NoPopUp()) return true;
         if (Time.time < waitDeadline) return false;
+        if (!waitCloses) return true;
         Log.Warning("Spin waited " + PopUpWaitBound.ToString("0", System.Globalization.CultureInfo.InvariantCulture) +
             " s for " + waitName + "… closing it and going on");
         CloseOpenWindows();
         return true;
     }
 
-    // Every window still up is closed the way its main button would (a reward offered is collected), else plainly.
+    // Every window still up is closed: a question is answered NO (as Esc would: nothing is decided for the player),
+    // an offer or a notice by its main button (a reward offered is collected), anything else plainly.
     private void CloseOpenWindows()
     {
         var windows = EngineObject.FindObjectsOfType<PopUpsController>();
@@ -239,10 +246,15 @@ public partial class SlotController
         {
             var w = windows[i];
             if (!w.Exists() || !w.IsShowing || w.IsClosing) continue;
-            if (w is WarningMessController wm && wm.yesButton.Exists() && wm.yesButton!.gameObject.activeSelf) wm.Yes_Click();
-            else w.CloseWindow();
+            if (w is not WarningMessController wm) w.CloseWindow();
+            else if (Shown(wm.noButton)) wm.No_Click();
+            else if (Shown(wm.yesButton)) wm.Yes_Click();
+            else if (Shown(wm.cancelButton)) wm.Cancel_Click();
+            else wm.CloseWindow();
         }
     }
+
+    private static bool Shown(Button? button) => button.Exists() && button!.gameObject.activeSelf;
 
     private bool WinShowEndedOrOverdue()
     {

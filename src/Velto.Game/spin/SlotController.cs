@@ -640,7 +640,10 @@ public partial class SlotController : Behaviour
             }
         }
 
-        yield return NoPopUpWithin("the windows after the spin");
+        // Before the next spin of a run; a spin played by hand has given the machine back already.
+        c = controls;
+        bool chaining = (c.Exists() && c!.Auto) || playFreeSpins;
+        yield return NoPopUpWithin("the windows after the spin", closeWhenOverdue: chaining);
 
         c = controls;
         if (c.Exists() && c!.Auto && c.AutoSpinsCounter >= c.AutoSpinCount) c.ResetAutoSpinsMode();

@@ -257,16 +257,22 @@ public class PresentationTests
         Assert.Equal(1000 + 3, rig.Player.Coins);
     }
 
-    [Fact]
-    public void A_window_that_never_closes_holds_the_spin_only_up_to_its_bound_then_the_cycle_closes_it_and_goes_on()
+    [Theory]
+    // An offer (YES and CLOSE) is taken; a question (YES and NO) is answered NO: nothing is decided for the player.
+    [InlineData(false, "yes")]
+    [InlineData(true, "no")]
+    public void A_window_that_never_closes_holds_the_spin_only_up_to_its_bound_then_the_cycle_closes_it_and_goes_on(bool question, string answer)
     {
         WarningMessController? stuck = null;
-        int answered = 0;
+        var answers = new List<string>();
         using var rig = new SpinRig(AllCherries, Pays(2));
         // A window that waits for an answer opens as the reels stop, in an auto run of two spins.
         rig.Slot.EndSpinEvent += () =>
         {
-            if (stuck == null) stuck = rig.Gui.ShowMessageWithYesCloseButton("", "Waiting", () => answered++, () => { });
+            if (stuck != null) return;
+            stuck = question
+                ? rig.Gui.ShowMessageWithYesNoButton("", "Leave?", () => answers.Add("yes"), () => answers.Add("no"))
+                : rig.Gui.ShowMessageWithYesCloseButton("", "Take it?", () => answers.Add("yes"), () => answers.Add("close"));
         };
         rig.Controls.StartAutoRun(2);
         rig.RunUntil(() => rig.Count("EndSpin") == 1, 10f);
@@ -275,11 +281,24 @@ public class PresentationTests
         rig.RunUntil(() => rig.Count("EndWinCalc") == 1, SlotController.PopUpWaitBound + 5f);
         Assert.InRange(Time.time - stopped, SlotController.PopUpWaitBound - 0.5f, SlotController.PopUpWaitBound + 1f);
         rig.StepSeconds(0.5f);
-        Assert.Equal(1, answered);
-        Assert.Contains(rig.Logs, l => l.StartsWith("Spin waited 30 s for a window open before the win", StringComparison.Ordinal));
+        Assert.Equal(new[] { answer }, answers);
+        Assert.Single(rig.Logs, l => l.StartsWith("Spin waited 30 s for a window open before the win", StringComparison.Ordinal));
         rig.RunUntilIdle(30f);
         Assert.Equal(2, rig.Count("StartSpin"));
         Assert.Equal(1000 - 2 + 2 * 2, rig.Player.Coins);
         Assert.Equal(0, rig.Host.World.ExceptionCount);
+    }
+
+    [Fact]
+    public void A_window_the_player_opens_after_a_spin_played_by_hand_stays_however_long()
+    {
+        using var rig = new SpinRig(AllCherries, Pays(2), setup: r => r.Win.lineWinShowTime = 5f);
+        rig.Slot.SpinPress();
+        rig.RunUntil(() => !rig.Slot.SlotsRunned, 20f);
+        // The line show's first pass is still running when the player opens a window of his own.
+        var own = rig.Gui.ShowMessageWithYesCloseButton("", "Rules", () => { }, () => { })!;
+        rig.StepSeconds(SlotController.PopUpWaitBound + 10f);
+        Assert.True(own.Exists() && own.IsShowing && !own.IsClosing);
+        Assert.DoesNotContain(rig.Logs, l => l.StartsWith("Spin waited", StringComparison.Ordinal));
     }
 }

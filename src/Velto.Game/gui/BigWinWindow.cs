@@ -125,13 +125,15 @@ public sealed class BigWinWindow : WarningMessController
     protected override void Update()
     {
         if (!presented) return;
-        if (IsClosing)
-        {
-            Finish();
-            return;
-        }
         float dt = Time.deltaTime;
         elapsed += dt;
+        if (IsClosing)
+        {
+            // The coins go on falling while the window fades.
+            Finish();
+            Animate(dt);
+            return;
+        }
         if (Counting)
         {
             int step = countTime <= 0f ? CountSteps : Math.Min(CountSteps, (int)(elapsed / countTime * CountSteps));
@@ -156,8 +158,10 @@ public sealed class BigWinWindow : WarningMessController
         f?.Invoke();
     }
 
+    // Alt+Enter switches the screen mode; it is no tap.
     private static bool TapPressed() =>
-        Input.GetMouseButtonDown(0) || Input.GetKeyDown(KeyCode.Space) || Input.GetKeyDown(KeyCode.Return);
+        Input.GetMouseButtonDown(0) || Input.GetKeyDown(KeyCode.Space)
+        || (Input.GetKeyDown(KeyCode.Return) && !Input.GetKey(KeyCode.LeftAlt) && !Input.GetKey(KeyCode.RightAlt));
 
     private void ShowStep(int step)
     {

@@ -8,7 +8,7 @@ internal static class GuiArt
     /// <summary>The gold of rims, captions and amounts.</summary>
     public static readonly Color Gold = new(1f, 0.82f, 0.28f, 1f);
 
-    private static Sprite? s_panel, s_shadow, s_glow;
+    private static Sprite? s_panel, s_shadow, s_glow, s_rays;
     private static readonly Dictionary<int, Sprite> s_buttons = new();
 
     /// <summary>A dark glossy rounded panel with a gold rim; 40 px slices.</summary>
@@ -19,6 +19,9 @@ internal static class GuiArt
 
     /// <summary>A soft round golden glow.</summary>
     public static Sprite Glow => s_glow ??= DrawGlow();
+
+    /// <summary>Sixteen white rays from the centre, soft-edged, fading out towards the rim (tinted by the image).</summary>
+    public static Sprite Rays => s_rays ??= DrawRays();
 
     /// <summary>A glossy rounded button of the given base colour with a gold rim; 28 px slices.</summary>
     public static Sprite Button(Color32 baseColor)
@@ -105,6 +108,25 @@ internal static class GuiArt
                 float r = MathF.Sqrt(dx * dx + dy * dy);
                 float a = Mathf.Clamp01(1f - r);
                 tex.SetPixel(x, y, new Color(1f, 0.85f, 0.35f, a * a));
+            }
+        tex.Apply();
+        return Sprite.Create(tex);
+    }
+
+    private static Sprite DrawRays()
+    {
+        const int size = 256, rays = 16;
+        var tex = new Texture2D(size, size, "gui_rays");
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                float dx = (x + 0.5f) / size * 2f - 1f, dy = (y + 0.5f) / size * 2f - 1f;
+                float r = MathF.Sqrt(dx * dx + dy * dy);
+                float angle = MathF.Atan2(dy, dx);
+                // A ray is the bright half of each turn of the cosine, sharpened; the centre is left soft.
+                float ray = Mathf.Clamp01(MathF.Cos(angle * rays) * 2.2f - 0.6f);
+                float a = ray * Mathf.Clamp01(1f - r) * Mathf.Clamp01(r * 6f);
+                tex.SetPixel(x, y, new Color(1f, 1f, 1f, a));
             }
         tex.Apply();
         return Sprite.Create(tex);

@@ -16,6 +16,9 @@ public static class GuiTemplates
     /// <summary>Description of the big-win window.</summary>
     public const string BigWinDescription = "bigwin";
 
+    /// <summary>Description of the free-spins window.</summary>
+    public const string FreeSpinsDescription = "freespins";
+
     /// <summary>Description of the level-up window.</summary>
     public const string LevelUpDescription = "levelup";
 
@@ -32,13 +35,19 @@ public static class GuiTemplates
     private static readonly Color RimShade = new(0.38f, 0.2f, 0.02f, 1f);
     private static readonly Color TextShadow = new(0f, 0f, 0f, 0.6f);
 
-    private static Prefab? s_message, s_bigWin, s_levelUp, s_outOfCoins;
+    private static Prefab? s_message, s_bigWin, s_levelUp, s_outOfCoins, s_freeSpins;
 
     /// <summary>A message window: caption, message and the Yes, No and Cancel ("CLOSE") buttons.</summary>
     public static Prefab MessageWindow() => s_message ??= new Prefab("MessageWindow", BuildMessage, ui: true);
 
     /// <summary>A big-win message: caption above a large golden amount (the message) and a "COLLECT" Yes button.</summary>
     public static Prefab BigWinWindow() => s_bigWin ??= new Prefab("BigWinWindow", BuildBigWin, ui: true);
+
+    /// <summary>
+    /// The free-spins window: a violet panel with stars, a caption over a large message ("YOU WON" over
+    /// "8 FREE SPINS", "FREE SPINS WON" over the total); it closes itself.
+    /// </summary>
+    public static Prefab FreeSpinsWindow() => s_freeSpins ??= new Prefab("FreeSpinsWindow", BuildFreeSpins, ui: true);
 
     /// <summary>A level-up message: "LEVEL UP!" over the level as the caption ("LEVEL 2") and the reward as the message ("+3,000 coins"), and an "OK" Yes button.</summary>
     public static Prefab LevelUpWindow() => s_levelUp ??= new Prefab("LevelUpWindow", BuildLevelUp, ui: true);
@@ -76,7 +85,16 @@ public static class GuiTemplates
 
     private static void BuildBigWin(GameObject root)
     {
-        var (wm, panel) = BuildFrame(root, BigWinDescription, new Vector2(700f, 440f));
+        var (wm, panel) = WindowFrame<BigWinWindow>(root, BigWinDescription, new Vector2(700f, 440f), 0.7f, 0.35f);
+        // Rays turn behind the panel, over the dimmed screen.
+        var raysRt = Ui("Rays", root.rectTransform!);
+        raysRt.sizeDelta = new Vector2(1500f, 1500f);
+        var rays = raysRt.gameObject.AddComponent<Image>();
+        rays.sprite = GuiArt.Rays;
+        rays.raycastTarget = false;
+        raysRt.SetSiblingIndex(1);
+        wm.rays = raysRt;
+
         var glowRt = Ui("Glow", panel);
         glowRt.sizeDelta = new Vector2(600f, 300f);
         glowRt.anchoredPosition = new Vector2(0f, 14f);
@@ -84,9 +102,11 @@ public static class GuiTemplates
         glow.sprite = GuiArt.Glow;
         glow.color = new Color(1f, 1f, 1f, 0.6f);
         glow.raycastTarget = false;
+        wm.glow = glow;
 
-        wm.caption = MakeText(panel, "Caption", BigWinTitle, 54, GuiArt.Gold, top: true, y: -24f, height: 80f);
+        wm.caption = MakeText(panel, "Caption", BigWinTitle, 58, GuiArt.Gold, top: true, y: -20f, height: 86f);
         wm.caption.outlineColor = RimShade;
+        wm.titleRect = wm.caption.rectTransform;
         var amountRt = MiddleStrip("Message", panel, 130f, 12f);
         wm.message = AddText(amountRt, "", 92, GuiArt.Gold, FontStyle.Bold);
         wm.message.outlineColor = new Color(0.5f, 0.24f, 0f, 1f);
@@ -98,9 +118,75 @@ public static class GuiTemplates
         Coin(panel, new Vector2(272f, -34f), 58f);
         var unitRt = MiddleStrip("Unit", panel, 44f, -76f);
         AddText(unitRt, "COINS", 34, Color.white, FontStyle.Bold).outlineColor = RimShade;
+        var hintRt = MiddleStrip("Hint", panel, 30f, -160f);
+        AddText(hintRt, BigWinHint, 20, new Color(1f, 1f, 1f, 0.7f), FontStyle.Normal);
 
-        var row = ButtonRow(panel, 64f);
-        wm.yesButton = MakeButton(row, "CollectButton", "COLLECT", YesColor, new Vector2(230f, 68f));
+        // Shown only to a caller that asks for an answer; the machine's window goes by taps.
+        var row = ButtonRow(panel, 40f);
+        wm.yesButton = MakeButton(row, "CollectButton", "COLLECT", YesColor, new Vector2(230f, 62f));
+
+        // The coin shower falls over everything (the window's last child).
+        var layer = Ui("Coin Shower", root.rectTransform!);
+        layer.sizeDelta = Vector2.Zero;
+        var pool = new RectTransform[BigWinCoins];
+        for (int i = 0; i < pool.Length; i++)
+        {
+            var rt = Ui("Coin", layer);
+            float size = 34f + 22f * (i % 3);
+            rt.sizeDelta = new Vector2(size, size);
+            var img = rt.gameObject.AddComponent<Image>();
+            img.sprite = UiArt.CoinIcon();
+            img.raycastTarget = false;
+            pool[i] = rt;
+        }
+        wm.coinLayer = layer;
+        wm.SetCoins(pool);
+        // The tier's fanfare, given by the machine, is its opening sound.
+        wm.playOpen = false;
+    }
+
+    /// <summary>Coins in the big-win window's shower at the biggest tier.</summary>
+    public const int BigWinCoins = 36;
+
+    /// <summary>The small line under the big-win amount.</summary>
+    public const string BigWinHint = "Tap to skip";
+
+    private static void BuildFreeSpins(GameObject root)
+    {
+        var (wm, panel) = BuildFrame(root, FreeSpinsDescription, new Vector2(660f, 360f));
+        var tintRt = Ui("Tint", panel);
+        tintRt.Stretch();
+        tintRt.offsetMin = new Vector2(14f, 14f);
+        tintRt.offsetMax = new Vector2(-14f, -14f);
+        var tint = tintRt.gameObject.AddComponent<Image>();
+        tint.sprite = GuiArt.Glow;
+        tint.color = new Color(0.55f, 0.25f, 1f, 0.55f);
+        tint.raycastTarget = false;
+        Star(panel, new Vector2(-250f, 40f), 120f, new Color(0.7f, 0.9f, 1f, 0.9f));
+        Star(panel, new Vector2(250f, 40f), 120f, new Color(0.7f, 0.9f, 1f, 0.9f));
+        Star(panel, new Vector2(-200f, -90f), 70f, new Color(1f, 0.85f, 0.4f, 0.9f));
+        Star(panel, new Vector2(200f, -90f), 70f, new Color(1f, 0.85f, 0.4f, 0.9f));
+
+        wm.caption = MakeText(panel, "Caption", "", 40, new Color(0.78f, 0.92f, 1f, 1f), top: true, y: -26f, height: 64f);
+        wm.caption.outlineColor = new Color(0.16f, 0.04f, 0.36f, 1f);
+        var msgRt = MiddleStrip("Message", panel, 120f, -10f);
+        wm.message = AddText(msgRt, "", 76, GuiArt.Gold, FontStyle.Bold);
+        wm.message.outlineColor = new Color(0.3f, 0.08f, 0.45f, 1f);
+        wm.message.resizeTextForBestFit = true;
+        wm.message.resizeTextMinSize = 28;
+        var row = ButtonRow(panel, 60f);
+        wm.yesButton = MakeButton(row, "OkButton", "OK", YesColor, new Vector2(200f, 64f));
+    }
+
+    private static void Star(RectTransform panel, Vector2 position, float size, Color color)
+    {
+        var rt = Ui("Star", panel);
+        rt.sizeDelta = new Vector2(size, size);
+        rt.anchoredPosition = position;
+        var img = rt.gameObject.AddComponent<Image>();
+        img.sprite = UiArt.Sparkle();
+        img.color = color;
+        img.raycastTarget = false;
     }
 
     private static void BuildLevelUp(GameObject root)

@@ -325,6 +325,9 @@ public class SlotGroupBehavior : Behaviour
         private Action? rotCallBack;
         private Action? next;
 
+        /// <summary>The turn is winding up or turning towards its stop; its settle has not begun.</summary>
+        public bool BeforeSettle { get; private set; }
+
         public Turn(SlotGroupBehavior reel)
         {
             this.reel = reel;
@@ -358,6 +361,7 @@ public class SlotGroupBehavior : Behaviour
         private void StartWindUp(Action next)
         {
             this.next = next;
+            BeforeSettle = true;
             reel.oldVal = 0f;
             var tw = SimpleTween.Value(reel.gameObject, 0f, inAngle, inTime);
             tw.SetOnUpdate(reel.turnUpdate);
@@ -407,6 +411,7 @@ public class SlotGroupBehavior : Behaviour
         private void StartSettle(Action next)
         {
             this.next = next;
+            BeforeSettle = false;
             reel.oldVal = 0f;
             var tw = SimpleTween.Value(reel.gameObject, 0f, outAngle, outTime);
             tw.SetOnUpdate(reel.turnUpdate);
@@ -423,6 +428,20 @@ public class SlotGroupBehavior : Behaviour
             rotCallBack?.Invoke();
             next?.Invoke();
         }
+    }
+
+    /// <summary>
+    /// Brings a turning reel straight to its settle onto the stop it was given: the wind-up and the main turn end at
+    /// once where they would have ended. The stop is unchanged. False when the reel is not turning towards a stop.
+    /// </summary>
+    public bool QuickStop()
+    {
+        var t = turn;
+        if (t == null || t.Seq.IsComplete || !t.BeforeSettle || NextOrderPosition == -1 || !gameObject.Exists()) return false;
+        // Each completion starts the next phase; at most wind-up, loop and main turn stand before the settle.
+        for (int i = 0; i < 4 && t.BeforeSettle && !t.Seq.IsComplete; i++)
+            SimpleTween.Cancel(gameObject, true, SimpleTween.CancelCondition.SetEndValue);
+        return true;
     }
 
     /// <summary>Turns whole strip loops until a stop is known, then calls <paramref name="completeCallBack"/>.</summary>

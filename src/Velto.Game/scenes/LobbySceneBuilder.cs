@@ -107,10 +107,11 @@ public static class LobbySceneBuilder
         float total = n * CardSize.X + Math.Max(0, n - 1) * CardGap;
         float scale = total > RowWidth ? RowWidth / total : 1f;
         row.localScale = new Vector3(scale, scale, 1f);
+        var shared = SharedArts(catalog);
         for (int i = 0; i < n; i++)
         {
             float x = (i - (n - 1) * 0.5f) * (CardSize.X + CardGap);
-            screen.cards.Add(BuildCard(row, catalog.Entries[i], new Vector2(x, 0f), lobby, hint: screen.hintText));
+            screen.cards.Add(BuildCard(row, catalog.Entries[i], new Vector2(x, 0f), lobby, screen.hintText, shared));
         }
         if (n == 0)
         {
@@ -119,7 +120,8 @@ public static class LobbySceneBuilder
         }
     }
 
-    private static LobbyCard BuildCard(Transform parent, MachineEntry entry, Vector2 position, LobbyController lobby, Text? hint)
+    private static LobbyCard BuildCard(Transform parent, MachineEntry entry, Vector2 position, LobbyController lobby, Text? hint,
+        HashSet<string> shared)
     {
         var card = new LobbyCard(entry);
         var rt = MachinePanelBuilder.Ui("Machine " + entry.DisplayName, parent);
@@ -153,7 +155,7 @@ public static class LobbySceneBuilder
         window.type = ImageType.Sliced;
         window.color = new Color(0.3f, 0.22f, 0.45f, 1f);
         var def = entry.Definition;
-        if (def != null) AddSymbols(window.transform, def);
+        if (def != null) AddSymbols(window.transform, def, shared);
 
         var shape = MachinePanelBuilder.Caption(rt, "Shape", def != null ? ShapeText(def) : "", 17, new Vector2(0f, -66f), new Vector2(CardSize.X - 24f, 26f),
             MachinePanelBuilder.LabelGold);
@@ -231,10 +233,10 @@ public static class LobbySceneBuilder
         return hint;
     }
 
-    /// <summary>Up to three of the machine's best-paying symbols side by side in the picture window.</summary>
-    private static void AddSymbols(Transform window, MachineDefinition def)
+    /// <summary>Up to three of the machine's own best-paying symbols side by side in the picture window.</summary>
+    private static void AddSymbols(Transform window, MachineDefinition def, HashSet<string> shared)
     {
-        var ids = ShowcaseSymbols(def, 3);
+        var ids = CardSymbols(def, shared, CardSymbolCount);
         float pitch = 70f;
         for (int i = 0; i < ids.Count; i++)
         {
@@ -244,6 +246,64 @@ public static class LobbySceneBuilder
             var img = MachinePanelBuilder.Picture(window, "Symbol " + sym.name, sprite, new Vector2((i - (ids.Count - 1) * 0.5f) * pitch, 0f), new Vector2(66f, 66f));
             img.preserveAspect = true;
         }
+    }
+
+    /// <summary>Symbols the cards show: <see cref="CardSymbolCount"/> a card.</summary>
+    public const int CardSymbolCount = 3;
+
+    // Pictures every kind of machine has: on a card they would tell one machine from no other.
+    private static readonly string[] s_commonArts = ["wild", "scatter", "jackpot"];
+
+    /// <summary>The pictures that more than one machine of <paramref name="catalog"/> pays with.</summary>
+    public static HashSet<string> SharedArts(MachineCatalog catalog) => SharedArts(catalog.Entries.Select(e => e.Definition));
+
+    /// <summary>The pictures that more than one of <paramref name="machines"/> pays with (null entries are skipped).</summary>
+    public static HashSet<string> SharedArts(IEnumerable<MachineDefinition?> machines)
+    {
+        var seen = new Dictionary<string, int>(StringComparer.Ordinal);
+        foreach (var def in machines)
+        {
+            if (def is null) continue;
+            var mine = new HashSet<string>(StringComparer.Ordinal);
+            foreach (var sym in def.symbols) if (sym?.art is { } art) mine.Add(art);
+            foreach (var art in mine) seen[art] = seen.GetValueOrDefault(art) + 1;
+        }
+        var shared = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var (art, users) in seen) if (users > 1) shared.Add(art);
+        return shared;
+    }
+
+    /// <summary>
+    /// The <paramref name="count"/> symbols of a machine's card: its best-paying symbols that are its own, so that
+    /// cards of machines with a common 7 or BAR still look like themselves. Wild, scatter and jackpot symbols are left
+    /// out; pictures in <paramref name="shared"/> come only after the machine's own ones; each list best-paying first.
+    /// A machine with nothing else shows its best-paying symbols of any kind.
+    /// </summary>
+    public static List<int> CardSymbols(MachineDefinition def, IReadOnlySet<string> shared, int count)
+    {
+        var ranked = ShowcaseSymbols(def, def.symbols.Count);
+        var own = new List<int>();
+        var common = new List<int>();
+        foreach (int id in ranked)
+        {
+            var sym = def.symbols[id];
+            if (sym == null || Special(def, id, sym.art) || !Pays(def, id)) continue;
+            (shared.Contains(sym.art) ? common : own).Add(id);
+        }
+        own.AddRange(common);
+        if (own.Count == 0) return ShowcaseSymbols(def, count);
+        if (own.Count > count) own.RemoveRange(count, own.Count - count);
+        return own;
+    }
+
+    private static bool Special(MachineDefinition def, int id, string art)
+        => (def.useWild && id == def.wild_id) || (def.useScatter && id == def.scatter_id) || Array.IndexOf(s_commonArts, art) >= 0;
+
+    private static bool Pays(MachineDefinition def, int id)
+    {
+        foreach (var row in def.payTable)
+            if (row.line != null && row.pay > 0 && Array.IndexOf(row.line, id) >= 0) return true;
+        return false;
     }
 
     /// <summary>Ids of the <paramref name="count"/> symbols with the highest pay for a full line of their own, best first.</summary>

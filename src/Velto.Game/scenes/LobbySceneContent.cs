@@ -9,10 +9,11 @@ public static class LobbySceneContent
     public static SceneContent For(MachineCatalog catalog)
     {
         var recipes = new List<string>();
+        var shared = LobbySceneBuilder.SharedArts(catalog);
         foreach (var e in catalog.Entries)
         {
             if (e.Definition is not { } def) continue;
-            foreach (int id in LobbySceneBuilder.ShowcaseSymbols(def, 3))
+            foreach (int id in LobbySceneBuilder.CardSymbols(def, shared, LobbySceneBuilder.CardSymbolCount))
                 if (SymbolArt.Has(def.symbols[id].art) && !recipes.Contains(def.symbols[id].art)) recipes.Add(def.symbols[id].art);
         }
         return StartSceneContent.AddBackdrop(new SceneContent())

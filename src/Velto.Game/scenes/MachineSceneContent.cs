@@ -12,7 +12,8 @@ public static class MachineSceneContent
     public static SceneContent For(string path)
     {
         var content = new SceneContent()
-            .Sounds("reel_spin", "win_coins", "free_spin_win", "lose", "coin", "button_click", "popup_open", "popup_close");
+            .Sounds("reel_spin", "win_coins", "free_spin_win", "lose", "coin", "button_click", "popup_open", "popup_close",
+                "big_win", "huge_win", "mega_win", "music_free_spins");
         if (!MachineLoader.TryLoad(path, out var machine, out _) || machine is null) content.Sounds("music_slot");
         else
         {

@@ -77,6 +77,7 @@ public static class MachineSceneFactory
         WireMenuEntries(panel, scene);
         WireMenu(scene, panel);
         WireSlotSounds(scene.Slot!);
+        if (panel.PanelCanvas.Exists()) FreeSpinsBanner.Add(panel.PanelCanvas!.transform, scene.Slot!);
         WireBalanceDisplay(panel);
         WireLevelDisplay(panel);
 
@@ -153,7 +154,10 @@ public static class MachineSceneFactory
         OnClick(panel.AutoSpinsMinusButton, controls.AutoSpinMinus_Click);
         OnClick(panel.AutoSpinsPlusButton, controls.AutoSpinPlus_Click);
         OnClick(panel.MaxBetButton, controls.MaxBet_Click);
-        OnClick(panel.AutoSpinButton, controls.AutoSpin_Click);
+        // AUTO opens the list of runs (or stops a running one).
+        var presets = AutoPresetsMenu.Add(panel.AutoSpinButton, controls);
+        if (presets != null) OnClick(panel.AutoSpinButton, presets.AutoButton_Click);
+        else OnClick(panel.AutoSpinButton, controls.AutoSpin_Click);
 
         if (panel.SpinButtonBehavior.Exists()) panel.SpinButtonBehavior!.slotControls = controls;
         var caption = panel.SpinButton.Exists() ? panel.SpinButton!.GetComponent<SpinButtonCaption>() : null;
@@ -210,6 +214,11 @@ public static class MachineSceneFactory
         slot.winCoinsSound = SoundBank.Get("win_coins");
         slot.winFreeSpinSound = SoundBank.Get("free_spin_win");
         slot.BigWinPrefab = GuiTemplates.BigWinWindow();
+        slot.bigWinSound = SoundBank.Get("big_win");
+        slot.hugeWinSound = SoundBank.Get("huge_win");
+        slot.megaWinSound = SoundBank.Get("mega_win");
+        slot.freeSpinsMusic = SoundBank.Get("music_free_spins");
+        slot.FreeSpinsPrefab = GuiTemplates.FreeSpinsWindow();
     }
 
     /// <summary>The machine menu with its buttons, which the machine locks during spins.</summary>

@@ -7,7 +7,8 @@ namespace Velto.Game.Scenes;
 /// <summary>
 /// The machine's keys, each doing what a click on its panel button does and only while that button can be pressed
 /// and no window covers the scene: Space or Enter spins (as a short press of SPIN; in auto mode it stops the run),
-/// Up and Down change the lines, Right and Left (or + and −) the bet per line, M is MAX BET and A is AUTO.
+/// Up and Down change the lines, Right and Left (or + and −) the bet per line, M is MAX BET and A is AUTO (a run of
+/// the length last chosen; the AUTO button offers its list). While the reels turn, Space or Enter stops them at once.
 /// Enter with Alt held is left to the window (full screen).
 /// </summary>
 public sealed class SpinKey : Behaviour
@@ -15,7 +16,7 @@ public sealed class SpinKey : Behaviour
     /// <summary>The key list as the rules page shows it.</summary>
     public const string KeysHelp =
         "Keys: Space or Enter spins (and stops auto spins), Up and Down change the lines, Right and Left (or + and -) " +
-        "the bet per line, M is MAX BET, A starts AUTO spins.";
+        "the bet per line, M is MAX BET, A starts AUTO spins. Space during a spin stops the reels at once.";
 
     /// <summary>The machine's controls.</summary>
     public SlotControls? controls;

@@ -192,9 +192,10 @@ public partial class SlotController : Behaviour
     protected override void Start()
     {
         waitRotation = new WaitUntil(() => rotationComplete, SettleInterval);
-        waitNoPopUp = new WaitUntil(NoPopUp, PopUpInterval);
+        waitNoPopUp = new WaitUntil(NoPopUpOrOverdue, PopUpInterval);
         waitMiniGame = new WaitWhile(MiniGameRunning, PopUpInterval);
-        waitWinShow = new WaitUntil(() => winShowEnded, SettleInterval);
+        waitWinShow = new WaitUntil(WinShowEndedOrOverdue, SettleInterval);
+        briefWinWait = new WaitForSeconds(BriefWinTime);
         rotationDone = OnRotationDone;
         lineWinLog = w => { if (Log.Channel.TraceEnabled) Log.Trace("lineWin : " + w); };
         winShowDone = () => winShowEnded = true;
@@ -309,6 +310,8 @@ public partial class SlotController : Behaviour
             c.SetFreeSpinsCount(c.FreeSpins - 1);
             if (!isFreeSpin) StartFreeGamesEvent?.Invoke();
             isFreeSpin = true;
+            FreeSpinStarted();
+            tierStake = freeSpinsStake > 0 ? freeSpinsStake : c.TotalBet;
             OpenGame(c, 0, true, balanceBefore);
             StartSpin();
             return;
@@ -318,6 +321,7 @@ public partial class SlotController : Behaviour
         if (c.ApplyBet())
         {
             spinStake = c.TakenBet;
+            tierStake = spinStake;
             OpenGame(c, spinStake, false, balanceBefore);
             StartSpin();
         }
@@ -507,7 +511,10 @@ public partial class SlotController : Behaviour
         // A sequence started without a bet (tests, authoring scenes) draws its stops now.
         if (game == null) DrawStops();
         Rotate(slotGroupsBeh ?? Array.Empty<SlotGroupBehavior>(), stops, heldReels, rotationDone);
+        // While the reels turn, SPIN (and Space) stops them at once.
+        SetSpinButtonActive(true);
         yield return waitRotation;
+        SetSpinButtonActive(controls.Exists() && controls!.Auto);
 
         EndSpinEvent?.Invoke();
         BeginWinCalcEvent?.Invoke();
@@ -530,6 +537,8 @@ public partial class SlotController : Behaviour
             SetInputActivity(true);
             MSound?.PlayCurrentMusic();
             if (c.Exists()) c!.ShowStatus(SlotControls.NoWinInfo);
+            // Seven losing free spins do not end in silence: the last shows the series' total.
+            EndFreeSeriesIfOver();
         }
         else
         {
@@ -539,7 +548,7 @@ public partial class SlotController : Behaviour
                 GameLedger.Current.Commit();
             }
             win!.WinEffectsShow(winLineFlashing == WinLineFlashing.All, winSymbolParticles);
-            yield return waitNoPopUp;
+            yield return NoPopUpWithin("a window open before the win");
 
             // Jackpot first (paid, with the rest of the win, before any of it showed).
             jackPotWinCoins = outcome.JackpotCoins;
@@ -570,14 +579,18 @@ public partial class SlotController : Behaviour
             int winCoins = SlotPlayer.Saturate((long)outcome.LineCoins + outcome.ScatterCoins);
             var wallet = MPlayer;
             wallet?.SetWinCoinsCount(SlotPlayer.Saturate((long)winCoins + jackPotWinCoins));
+            if (inFreeSeries && isFreeSpin) freeSpinsWonCoins += (long)winCoins + jackPotWinCoins;
+            // Known before the windows: in auto play they stay shorter.
+            playFreeSpins = c.Exists() && c!.AutoPlayFreeSpins && c.HasFreeSpin;
             if (winCoins >= 1)
             {
-                if (wallet != null && wallet.UseBigWinCongratulation && winCoins >= wallet.MinWin)
+                var tier = wallet != null && wallet.UseBigWinCongratulation ? BigWinTiers.Of(winCoins, tierStake) : WinTier.None;
+                if (tier != WinTier.None)
                 {
                     // Once the WIN counter has counted the win up.
                     yield return WaitWinCount();
-                    yield return waitNoPopUp;
-                    MGUI?.ShowMessage(BigWinPrefab, GuiTemplates.BigWinTitle, NumberText.Grouped(winCoins), BigWinShowTime, null);
+                    yield return NoPopUpWithin("a window open before the big win");
+                    OpenBigWin(tier, winCoins, (c.Exists() && c!.Auto) || playFreeSpins);
                 }
                 else MSound?.PlayClip(0f, winCoinsSound);
             }
@@ -586,20 +599,22 @@ public partial class SlotController : Behaviour
             int wonSpins = outcome.FreeSpins;
             if (wonSpins >= 1) MSound?.PlayClip(winCoins > 0 || jackPotWinCoins >= 1 ? 1.5f : 0f, winFreeSpinSound);
 
-            playFreeSpins = c.Exists() && c!.AutoPlayFreeSpins && c.HasFreeSpin;
             if (isFreeSpin && !playFreeSpins) EndFreeGamesEvent?.Invoke();
 
             if (hasScatterWin && win.Exists()) win.scatterWin?.WinEvent?.Invoke();
             EndWinCalcEvent?.Invoke();
 
-            yield return waitNoPopUp;
+            yield return NoPopUpWithin("the big-win window");
+            // Announced once the big win has been seen; the last free spin ends with the series' total.
+            FreeSpinsWon(wonSpins);
+            EndFreeSeriesIfOver();
             // A level-up window opens over the counted win, not while it counts.
             yield return WaitWinCount();
             AddStakeProgress();
             if (win.Exists()) win.StartLineEvents();
 
             yield return waitMiniGame;
-            yield return waitNoPopUp;
+            yield return NoPopUpWithin("the windows of the win");
 
             // The jackpots grew, or one was won and started again: a standing hold shows what the next spin costs.
             if (controls.Exists()) controls!.RepriceHold();
@@ -608,12 +623,27 @@ public partial class SlotController : Behaviour
             MSound?.PlayCurrentMusic();
 
             winShowEnded = false;
-            if (win.Exists()) win.WinSymbolShow(winLineFlashing, lineWinLog, null, null, winShowDone);
-            else winShowEnded = true;
-            yield return waitWinShow;
+            c = controls;
+            // In auto play the win is shown once, briefly, all its lines together; the show goes on until the next spin.
+            bool brief = playFreeSpins || (c.Exists() && c!.Auto && c.AutoSpinsCounter < c.AutoSpinCount);
+            if (!win.Exists()) winShowEnded = true;
+            else if (brief)
+            {
+                win.WinSymbolShow(WinLineFlashing.All, lineWinLog, null, null, winShowDone);
+                yield return briefWinWait;
+            }
+            else
+            {
+                ArmWinShowWait();
+                win.WinSymbolShow(winLineFlashing, lineWinLog, null, null, winShowDone);
+                yield return waitWinShow;
+            }
         }
 
-        yield return waitNoPopUp;
+        // Before the next spin of a run; a spin played by hand has given the machine back already.
+        c = controls;
+        bool chaining = (c.Exists() && c!.Auto) || playFreeSpins;
+        yield return NoPopUpWithin("the windows after the spin", closeWhenOverdue: chaining);
 
         c = controls;
         if (c.Exists() && c!.Auto && c.AutoSpinsCounter >= c.AutoSpinCount) c.ResetAutoSpinsMode();

@@ -34,7 +34,7 @@ public partial class SlotControls : Behaviour
         else FitBetToBalance(player.Coins);
     }
 
-    /// <summary>Ends auto mode, or asks the machine for a spin.</summary>
+    /// <summary>Ends auto mode; while the reels turn, stops them at once; otherwise asks the machine for a spin.</summary>
     public void Spin_Click()
     {
         if (Auto)
@@ -42,11 +42,36 @@ public partial class SlotControls : Behaviour
             ResetAutoSpinsMode();
             return;
         }
-        if (slot.Exists()) slot!.SpinPress();
+        if (!slot.Exists()) return;
+        if (slot!.ReelsTurning) slot.QuickStop();
+        else slot.SpinPress();
     }
 
     /// <summary>Ends auto mode, or starts an auto run with its first spin.</summary>
     public void AutoSpin_Click() => TrySetAuto(true);
+
+    /// <summary>The auto runs offered by the AUTO list, besides one until stopped.</summary>
+    public static ReadOnlySpan<int> AutoPresets => [10, 25, 50, 100];
+
+    /// <summary>The length of a run until stopped: it never ends by its count.</summary>
+    public const int UntilStopped = int.MaxValue;
+
+    /// <summary>The AUTO list's entry for a run until stopped, and the auto-spins field while one is set.</summary>
+    public const string UntilStoppedLabel = "NON-STOP";
+
+    /// <summary>The auto-run length is a run until stopped.</summary>
+    public bool AutoUntilStopped => AutoSpinCount >= UntilStopped;
+
+    /// <summary>
+    /// Starts an auto run of <paramref name="spins"/> paid spins (<see cref="UntilStopped"/> for one that only SPIN
+    /// ends); the length is stored as the auto-run length. Nothing happens while auto mode is on.
+    /// </summary>
+    public void StartAutoRun(int spins)
+    {
+        if (Auto) return;
+        SetAutoSpinsCount(spins);
+        TrySetAuto(true);
+    }
 
     // Spin-button connection: a long press asks for auto mode (true); a press during auto mode ends it.
     private void TrySetAutoHandler(bool auto) => TrySetAuto(auto);

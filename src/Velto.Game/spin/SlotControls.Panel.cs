@@ -235,7 +235,7 @@ public partial class SlotControls : Behaviour
     /// <summary>Auto-spin count (the spins left while an auto run is on) and the free-spin labels.</summary>
     public void RefreshSpins()
     {
-        SetTextString(AutoSpinsCountText, Plain(ShownAutoSpins));
+        SetTextString(AutoSpinsCountText, AutoSpinsLabel);
         SetTextString(FreeSpinText, FreeSpins > 0 ? "Free" : "");
         SetTextString(FreeSpinCountText, FreeSpins > 0 ? Plain(FreeSpins) : "");
     }
@@ -261,7 +261,7 @@ public partial class SlotControls : Behaviour
         SetTextString(FreeSpinCountText, newCount > 0 ? Plain(newCount) : "");
     }
 
-    public void ChangeAutoSpinsHandler(int newCount) => SetTextString(AutoSpinsCountText, Plain(ShownAutoSpins));
+    public void ChangeAutoSpinsHandler(int newCount) => SetTextString(AutoSpinsCountText, AutoSpinsLabel);
 
     /// <summary>Both win counters count towards the new win, within a second.</summary>
     public void ChangeWinCoinsHandler(int newCount)
@@ -273,12 +273,15 @@ public partial class SlotControls : Behaviour
     /// <summary>A win count-up is under way on the panel.</summary>
     public bool WinCounting => winCoinsTween is { IsCounting: true } || infoCoinsTween is { IsCounting: true };
 
+    /// <summary>The auto-spins field: the spins left while an auto run is on, else the run's length; "NON-STOP" for a run until stopped.</summary>
+    public string AutoSpinsLabel => AutoUntilStopped ? UntilStoppedLabel : Plain(ShownAutoSpins);
+
     /// <summary>The number in the auto-spins field: the spins left while an auto run is on, else the run's length.</summary>
     public int ShownAutoSpins => Auto ? Math.Max(0, AutoSpinCount - AutoSpinsCounter) : AutoSpinCount;
 
-    private void ChangeAutoSpinsCounterHandler(int counter, int count) => SetTextString(AutoSpinsCountText, Plain(ShownAutoSpins));
+    private void ChangeAutoSpinsCounterHandler(int counter, int count) => SetTextString(AutoSpinsCountText, AutoSpinsLabel);
 
-    private void AutoStateHandler(bool auto) => SetTextString(AutoSpinsCountText, Plain(ShownAutoSpins));
+    private void AutoStateHandler(bool auto) => SetTextString(AutoSpinsCountText, AutoSpinsLabel);
 
     /// <summary>
     /// Shows <paramref name="text"/> as a note in the info strip: what the player's last action did. It stays until

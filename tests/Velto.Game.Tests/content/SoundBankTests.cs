@@ -12,6 +12,8 @@ public class SoundBankTests
         { "reel_stop", 0.1f, 0.6f, false },
         { "win_coins", 1.2f, 2.5f, false },
         { "big_win", 2.5f, 3.6f, false },
+        { "huge_win", 2.5f, 3.6f, false },
+        { "mega_win", 2.5f, 3.6f, false },
         { "free_spin_win", 1.5f, 3.0f, false },
         { "lose", 0.4f, 1.5f, false },
         { "button_click", 0.03f, 0.2f, false },
@@ -29,6 +31,7 @@ public class SoundBankTests
         { "music_classic", 10f, 30f, true },
         { "music_gems", 10f, 30f, true },
         { "music_lucky", 10f, 30f, true },
+        { "music_free_spins", 10f, 30f, true },
     };
 
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]

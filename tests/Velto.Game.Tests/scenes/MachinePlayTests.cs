@@ -307,7 +307,8 @@ public sealed class MachinePlayTests : IDisposable
         Click(P.AutoSpinsPlusButton);
         Assert.Equal("3", P.AutoSpinsCountText!.text);
         var shown = new List<string>();
-        Click(P.AutoSpinButton);
+        // A starts a run of the length chosen on the panel (the AUTO button offers its list instead).
+        Key(KeyCode.A);
         for (int i = 0; i < 60 * 60 && C.Auto; i++)
         {
             host.Step();

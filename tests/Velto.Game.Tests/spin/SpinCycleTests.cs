@@ -47,16 +47,18 @@ public class SpinCycleTests
     public void A_big_win_shows_its_message_instead_of_the_coin_sound_and_the_next_auto_spin_waits_for_it()
     {
         var openAtNextSpin = new List<int>();
-        using var rig = new SpinRig(AllCherries, Pays(30), setup: r => r.Player.minWin = 30);
+        // 30 coins at a stake of 1: a HUGE WIN.
+        using var rig = new SpinRig(AllCherries, Pays(30));
         rig.Slot.StartSpinEvent += () => openAtNextSpin.Add(rig.Gui.GetAllPopUps().Count);
         rig.Controls.SetAutoSpinsCount(2);
         rig.Controls.AutoSpin_Click();
         rig.RunUntil(() => rig.Gui.GetAllPopUps().Count == 1);
 
-        var window = Assert.IsType<WarningMessController>(rig.Gui.GetAllPopUps()[0]);
-        Assert.Equal((GuiTemplates.BigWinDescription, "BIG WIN", "30"), (window.description, window.Caption, window.Message));
+        var window = Assert.IsType<BigWinWindow>(rig.Gui.GetAllPopUps()[0]);
+        Assert.Equal((GuiTemplates.BigWinDescription, "HUGE WIN"), (window.description, window.Caption));
         Assert.Equal(0, rig.Count("clip:win_coins"));
         float shown = Time.time;
+        rig.RunUntil(() => window.Message == "30", BigWinWindow.CountTime(WinTier.Huge) + 0.5f);
 
         rig.RunUntil(() => rig.Count("StartSpin") == 2, 10f);
         Assert.True(Time.time - shown >= 3f - 0.5f, "the next spin started while the big-win message was up");

@@ -41,15 +41,11 @@ public sealed class SpinWindowsTests
     }
 
     [Theory]
-    [InlineData(300)]
-    [InlineData(2000)]
-    public void The_big_win_window_opens_titled_once_the_win_counter_shows_the_whole_win_within_a_second(int pay)
+    [InlineData(12, "BIG WIN")]
+    [InlineData(2000, "MEGA WIN")]
+    public void The_big_win_window_opens_titled_once_the_win_counter_shows_the_whole_win_within_a_second(int pay, string title)
     {
-        using var rig = new SpinRig(AllCherries, Pays(pay), setup: r =>
-        {
-            r.Player.minWin = 100;
-            Labels(r);
-        });
+        using var rig = new SpinRig(AllCherries, Pays(pay), setup: Labels);
         rig.Slot.SpinPress();
         rig.RunUntil(() => rig.Count("EndSpin") == 1);
         float stopped = Time.time;
@@ -57,10 +53,12 @@ public sealed class SpinWindowsTests
         float waited = Time.time - stopped;
 
         var big = Window(rig, GuiTemplates.BigWinDescription)!;
-        Assert.Equal((GuiTemplates.BigWinTitle, pay.ToString("#,0")), (big.Caption, big.Message));
+        Assert.Equal(title, big.Caption);
         Assert.Equal(pay.ToString("#,0"), rig.Controls.WinAmountText!.text);
         Assert.False(rig.Controls.WinCounting);
         Assert.InRange(waited, SlotControls.WinCountMinTime - 0.05f, SlotControls.WinCountMaxTime + 0.25f);
+        // The window counts up to the grouped win.
+        rig.RunUntil(() => big.Message == pay.ToString("#,0"), BigWinWindow.CountTime(WinTier.Mega) + 0.5f);
         rig.RunUntilIdle();
     }
 

@@ -17,9 +17,9 @@ public static class SoundBank
 
     private static readonly string[] s_names =
     [
-        "reel_spin", "reel_stop", "win_coins", "big_win", "free_spin_win", "lose", "button_click",
+        "reel_spin", "reel_stop", "win_coins", "big_win", "huge_win", "mega_win", "free_spin_win", "lose", "button_click",
         "popup_open", "popup_close", "jackpot", "level_up", "coin", "bonus_start", "wheel_tick", "chest_open",
-        "music_start", "music_lobby", "music_slot", "music_classic", "music_gems", "music_lucky",
+        "music_start", "music_lobby", "music_slot", "music_classic", "music_gems", "music_lucky", "music_free_spins",
     ];
 
     private static readonly Dictionary<string, Func<AudioClip>> s_recipes = new(StringComparer.Ordinal)
@@ -28,6 +28,8 @@ public static class SoundBank
         ["reel_stop"] = SoundEffects.ReelStop,
         ["win_coins"] = SoundEffects.WinCoins,
         ["big_win"] = SoundEffects.BigWin,
+        ["huge_win"] = SoundEffects.HugeWin,
+        ["mega_win"] = SoundEffects.MegaWin,
         ["free_spin_win"] = SoundEffects.FreeSpinWin,
         ["lose"] = SoundEffects.Lose,
         ["button_click"] = SoundEffects.ButtonClick,
@@ -45,6 +47,7 @@ public static class SoundBank
         ["music_classic"] = MusicClassic.Build,
         ["music_gems"] = MusicGems.Build,
         ["music_lucky"] = MusicLucky.Build,
+        ["music_free_spins"] = MusicFreeSpins.Build,
     };
 
     private const string MusicPrefix = "music_";

@@ -174,8 +174,19 @@ internal static class SoundEffects
     }
 
     /// <summary>Big win: a bVI–bVII–I brass fanfare with timpani, a cymbal, a bell run and a shower of coins.</summary>
-    public static AudioClip BigWin()
+    public static AudioClip BigWin() => WinFanfare("big_win", 0);
+
+    /// <summary>Huge win: the big-win fanfare a minor third higher.</summary>
+    public static AudioClip HugeWin() => WinFanfare("huge_win", 3);
+
+    /// <summary>Mega win: the big-win fanfare a fifth higher.</summary>
+    public static AudioClip MegaWin() => WinFanfare("mega_win", 7);
+
+    // The big-win fanfare, transposed by <paramref name="semitones"/>: each tier sounds brighter than the last.
+    private static AudioClip WinFanfare(string name, int semitones)
     {
+        double up = Math.Pow(2.0, semitones / 12.0);
+        double T(string note) => Hz(note) * up;
         var mix = new Mixer(Frames(3.25f), SampleRate, 2, false);
         var brass = mix.NewStems(4);
         var lead = mix.NewStem();
@@ -190,15 +201,15 @@ internal static class SoundEffects
             () => Parallel.For(0, brass.Length, k =>
             {
                 for (int c = 0; c < 3; c++)
-                    Instruments.Brass(brass[k], At(times[c]), Hz(chords[c][k]), c < 2 ? 0.13f : 2.0f, c < 2 ? 0.8f : 1f);
+                    Instruments.Brass(brass[k], At(times[c]), T(chords[c][k]), c < 2 ? 0.13f : 2.0f, c < 2 ? 0.8f : 1f);
             }),
             () =>
             {
-                for (int c = 0; c < 3; c++) Instruments.Brass(lead, At(times[c]), Hz(top[c]), c < 2 ? 0.13f : 2.0f, 1f);
+                for (int c = 0; c < 3; c++) Instruments.Brass(lead, At(times[c]), T(top[c]), c < 2 ? 0.13f : 2.0f, 1f);
             },
             () =>
             {
-                for (int c = 0; c < 3; c++) Drums.Timpani(drums, At(times[c]), Hz(roots[c]), c < 2 ? 0.7f : 1f, c < 2 ? 0.35f : 0.9f);
+                for (int c = 0; c < 3; c++) Drums.Timpani(drums, At(times[c]), T(roots[c]), c < 2 ? 0.7f : 1f, c < 2 ? 0.35f : 0.9f);
                 Drums.Kick(drums, At(0.34f), 0.8f);
                 Drums.Swell(drums, 0, 0.5f, 0.34f);
                 Drums.Crash(drums, At(0.34f), 0.7f, 0.8f);
@@ -206,10 +217,10 @@ internal static class SoundEffects
             () =>
             {
                 string[] arp = ["C6", "E6", "G6", "C7", "E7", "G7"];
-                for (int i = 0; i < arp.Length; i++) Instruments.Chime(bells, At(0.42f + i * 0.07f), Hz(arp[i]), 0.7f, 0.6f + 0.06f * i);
+                for (int i = 0; i < arp.Length; i++) Instruments.Chime(bells, At(0.42f + i * 0.07f), T(arp[i]), 0.7f, 0.6f + 0.06f * i);
             },
             () => Parallel.For(0, pad.Length, k =>
-                Instruments.PadCore(pad[k], At(0.34f), Hz(((string[])["C4", "G4", "C5", "E5"])[k]), 1.9f, 0.8f, 2400, 0.25f, 0.5f)));
+                Instruments.PadCore(pad[k], At(0.34f), T(((string[])["C4", "G4", "C5", "E5"])[k]), 1.9f, 0.8f, 2400, 0.25f, 0.5f)));
         mix.Add(brass, 0.7f, -0.1f, 0.3f);
         mix.Add(lead, 0.6f, 0.1f, 0.3f);
         mix.Add(drums, 0.9f, 0f, 0.15f);
@@ -219,7 +230,7 @@ internal static class SoundEffects
         mix.ApplyReverb(new Reverb(SampleRate, 0.75f, 0.45f, 1f, 0.02f), 0.25f);
         mix.Truncate(3.2f, 0.45f);
         mix.Master(0.9f, 1.15f);
-        return mix.ToClip("big_win");
+        return mix.ToClip(name);
     }
 
     /// <summary>Jackpot: a timpani roll into a "da-da-da-daaa" brass fanfare, I–IV–V–I, ringing bells and coins.</summary>

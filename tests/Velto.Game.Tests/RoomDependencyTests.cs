@@ -28,7 +28,8 @@ public sealed class RoomDependencyTests
         ("Win", 10),
         ("Spin", 11),
         ("Effects", 12), ("Recall", 12),
-        ("Scenes", 13),
+        ("MiniGames", 13),
+        ("Scenes", 14),
     };
 
     private static readonly Assembly Game = typeof(GameScenes).Assembly;

@@ -480,38 +480,59 @@ public sealed class MachineMath
     {
         var c = new double[BonusRules.Kinds];
         if (!HasBonus) return c;
-        var kinds = new List<BonusKind>();
-        if (m.ScatterId >= 0 && m.ScatterRows.Length > 0)
-        {
-            var dist = held == null ? scatterDist ??= CountDistribution(m.ScatterId) : CountDistribution(m.ScatterId, held, stops);
-            for (int i = 0; i < m.ScatterRows.Length; i++)
-            {
-                var row = m.ScatterRows[i];
-                // The last row of a count is the one that pays (the scatter search's rule).
-                bool last = true;
-                for (int j = i + 1; j < m.ScatterRows.Length; j++) last &= m.ScatterRows[j].scattersCount != row.scattersCount;
-                if (!last || row.scattersCount >= dist.Length) continue;
-                kinds.Clear();
-                BonusRules.Add(row.WinEvent, kinds);
-                foreach (var k in kinds) c[(int)k] += dist[row.scattersCount];
-            }
-        }
-        bool lineBonus = false;
-        foreach (var r in m.PayRows) lineBonus |= Starts(r.LineEvent);
-        if (!lineBonus) return c;
+        AddScatterBonus(c, held, stops);
         int played = Math.Clamp(lines, 0, m.Lines.Length);
-        for (int l = 0; l < played; l++)
-        {
-            var w = LineWeights(l, held, stops);
-            for (int i = 0; i < w.Length; i++)
-            {
-                if (w[i] == 0) continue;
-                kinds.Clear();
-                BonusRules.Add(m.PayRows[i].LineEvent, kinds);
-                foreach (var k in kinds) c[(int)k] += w[i];
-            }
-        }
+        if (LineBonus) for (int l = 0; l < played; l++) AddLineBonus(c, l, held, stops);
         return c;
+    }
+
+    private bool LineBonus
+    {
+        get
+        {
+            if (lineBonus is bool b) return b;
+            bool any = false;
+            foreach (var r in m.PayRows) any |= Starts(r.LineEvent);
+            lineBonus = any;
+            return any;
+        }
+    }
+
+    private bool? lineBonus;
+
+    // The scatter rows' games: the chance of each row's exact count.
+    private void AddScatterBonus(double[] c, bool[]? held, int[]? stops)
+    {
+        if (m.ScatterId < 0 || m.ScatterRows.Length == 0) return;
+        var kinds = new List<BonusKind>();
+        double[]? dist = null;
+        for (int i = 0; i < m.ScatterRows.Length; i++)
+        {
+            var row = m.ScatterRows[i];
+            kinds.Clear();
+            BonusRules.Add(row.WinEvent, kinds);
+            if (kinds.Count == 0) continue;
+            dist ??= held == null ? scatterDist ??= CountDistribution(m.ScatterId) : CountDistribution(m.ScatterId, held, stops);
+            // The last row of a count is the one that pays (the scatter search's rule).
+            bool last = true;
+            for (int j = i + 1; j < m.ScatterRows.Length; j++) last &= m.ScatterRows[j].scattersCount != row.scattersCount;
+            if (!last || row.scattersCount >= dist.Length) continue;
+            foreach (var k in kinds) c[(int)k] += dist[row.scattersCount];
+        }
+    }
+
+    // Line l's games: the chance each row is the one it pays.
+    private void AddLineBonus(double[] c, int l, bool[]? held, int[]? stops)
+    {
+        var w = LineWeights(l, held, stops);
+        var kinds = new List<BonusKind>();
+        for (int i = 0; i < w.Length; i++)
+        {
+            if (w[i] == 0) continue;
+            kinds.Clear();
+            BonusRules.Add(m.PayRows[i].LineEvent, kinds);
+            foreach (var k in kinds) c[(int)k] += w[i];
+        }
     }
 
     // Chance per row that it is the row line l pays.
@@ -626,9 +647,11 @@ public sealed class MachineMath
             // Per line count: the chances grow line by line, the scatter's part is in every count.
             bStakes = new double[maxLines];
             bCoins = new double[maxLines];
+            var c = new double[BonusRules.Kinds];
+            AddScatterBonus(c, held, stops);
             for (int n = 1; n <= maxLines; n++)
             {
-                var c = BonusChances(n, held, stops);
+                if (LineBonus && n - 1 < m.Lines.Length) AddLineBonus(c, n - 1, held, stops);
                 for (int k = 0; k < c.Length; k++)
                 {
                     bStakes[n - 1] += c[k] * MeanStakes((BonusKind)k);

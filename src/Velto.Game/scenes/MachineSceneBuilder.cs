@@ -5,6 +5,7 @@ using Velto.Game.Definition;
 using Velto.Game.Effects;
 using Velto.Game.Gui;
 using Velto.Game.Lines;
+using Velto.Game.MiniGames;
 using Velto.Game.Reels;
 using Velto.Game.Spin;
 using Velto.Game.Tween;
@@ -99,6 +100,11 @@ public static class MachineSceneBuilder
         scene.Win = win;
 
         ConfigureSlot(slot, machine, options, theme);
+        // The bonus hub the rows' events call; the spin cycle asks it whether a game runs.
+        var bonusHub = root.AddComponent<SlotEvents>();
+        bonusHub.slot = slot;
+        slot.bonusGames = machine.bonus.Copy();
+        slot.miniGames = bonusHub;
         slot.winLineFlashing = theme.LineFlashing;
         slot.controls = controls;
         controls.slot = slot;

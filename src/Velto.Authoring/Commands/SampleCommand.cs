@@ -87,7 +87,7 @@ internal sealed class SampleCommand : ToolCommand<SampleCommand.Settings>
             .Figure("base_and_free_games_return_pct", "  lines and scatters, free games included", Cell.Pct(machine - jackpots))
             .Figure("jackpot_return_pct", "  jackpots paid", Cell.Pct(jackpots))
             .Figure("bonus_return_pct", "  bonus games paid", Cell.Pct(sheet.PlayedBonusReturn))
-            .Figure("return_without_bonus_pct", "return without the bonus games", Cell.Pct(total - sheet.PlayedBonusReturn))
+            .Figure("return_without_bonus_pct", "without the bonus games: return", Cell.Pct(total - sheet.PlayedBonusReturn))
             .Figure("level_return_pct", "level rewards", Cell.Pct(sheet.LevelReturn))
             .Figure("standard_error_pct", "standard error of the sampled return", Cell.Pct(se))
             .Figure("exact_return_pct", "exact return of this stake (computed, not played)", Cell.Pct(exact.Total))

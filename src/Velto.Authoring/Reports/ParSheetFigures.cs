@@ -14,7 +14,7 @@ internal static class ParSheetFigures
             .Figure("jackpot_return_pct", "  jackpots (over the spread of their amount at a win)", Cell.Pct(s.JackpotReturn))
             .Figure("bonus_return_pct", "  bonus games (mean prize × how often their rows won, free games included)", Cell.Pct(s.BonusReturn))
             .Figure("level_return_pct", "level rewards", Cell.Pct(s.LevelReturn))
-            .Figure("return_without_bonus_pct", "return without the bonus games", Cell.Pct(s.Return - s.BonusReturn));
+            .Figure("return_without_bonus_pct", "without the bonus games: return", Cell.Pct(s.Return - s.BonusReturn));
     }
 
     /// <summary>How often a spin wins and how far its win spreads; <paramref name="basis"/> says where they come from.</summary>

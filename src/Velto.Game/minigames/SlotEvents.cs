@@ -50,6 +50,12 @@ public sealed class SlotEvents : Behaviour, IMiniGameHub
     /// <summary>The open chest window, or null.</summary>
     public ChestMiniGamePU? ChestWindow => chest.Exists() ? chest : null;
 
+    /// <summary>Coins of prizes this hub paid.</summary>
+    public long PrizesPaid { get; private set; }
+
+    /// <summary>Bonus games this hub opened (chests and wheels).</summary>
+    public int GamesOpened { get; private set; }
+
     /// <summary>The games started and not yet opened.</summary>
     public IReadOnlyList<BonusPrize> Pending => pending;
 
@@ -116,15 +122,13 @@ public sealed class SlotEvents : Behaviour, IMiniGameHub
     /// <inheritdoc />
     public void CloseAll()
     {
-        var ledger = GameLedger.Current;
-        var wallet = SlotPlayer.Instance;
         if (ChestWindow is { } open) open.ForceClose();
         chest = null;
         chestCollect = null;
-        if (chestPrize is { } shown) BonusAward.Pay(ledger, wallet, shown.Id);
+        if (chestPrize is { } shown) Pay(shown.Id);
         chestPrize = null;
         CloseWheel();
-        foreach (var g in pending) BonusAward.Pay(ledger, wallet, g.Id);
+        foreach (var g in pending) Pay(g.Id);
         pending.Clear();
         chestRequests = wheelRequests = 0;
     }
@@ -202,7 +206,7 @@ public sealed class SlotEvents : Behaviour, IMiniGameHub
         int count = Math.Max(2, prize.Reveal.Length);
         var template = chestsPrefab ?? ChestTemplates.Window(count);
         chestPrize = prize;
-        chestCollect = () => BonusAward.Pay(GameLedger.Current, SlotPlayer.Instance, prize.Id);
+        chestCollect = () => Pay(prize.Id);
         // The chests are still appearing when the manager hands the window back: the values, the payer and the
         // auto pick are in place long before any pick.
         if (gui!.ShowPopUp(template, gui.transform, null, ChestClosed) is not ChestMiniGamePU window) return;
@@ -210,13 +214,22 @@ public sealed class SlotEvents : Behaviour, IMiniGameHub
         window.Collect = chestCollect;
         window.autoPickTime = PlaysByItself ? autoPickTime : 0f;
         chest = window;
+        GamesOpened++;
         LogOpened(prize);
+    }
+
+    // Pays the prize owed under id once; a second ask pays nothing.
+    private long Pay(long id)
+    {
+        long paid = BonusAward.Pay(GameLedger.Current, SlotPlayer.Instance, id);
+        PrizesPaid += paid;
+        return paid;
     }
 
     private void ChestClosed()
     {
         // Closed by its own timer after the pick, or by the manager: either way what it owes is paid once.
-        if (chestPrize is { } p) BonusAward.Pay(GameLedger.Current, SlotPlayer.Instance, p.Id);
+        if (chestPrize is { } p) Pay(p.Id);
         chestPrize = null;
         chest = null;
         chestCollect = null;
@@ -249,7 +262,7 @@ public sealed class SlotEvents : Behaviour, IMiniGameHub
     private void OpenWheel(BonusPrize? prize, bool autoStart)
     {
         // Without a wheel in this build its prize is paid at once, so nothing stays owed.
-        if (prize is not null) BonusAward.Pay(GameLedger.Current, SlotPlayer.Instance, prize.Id);
+        if (prize is not null) Pay(prize.Id);
     }
 
     private void CloseWheel() { }

@@ -601,6 +601,9 @@ public partial class SlotController : Behaviour
 
             if (hasScatterWin && win.Exists()) win.scatterWin?.WinEvent?.Invoke();
             EndWinCalcEvent?.Invoke();
+            // A bonus game the scatters opened is a window too: it is waited for here, within the spin's bound.
+            float miniGameUntil = Time.time + miniGameWaitLimit;
+            yield return WaitMiniGames(miniGameUntil);
 
             yield return waitNoPopUp;
             // A level-up window opens over the counted win, not while it counts.
@@ -608,14 +611,7 @@ public partial class SlotController : Behaviour
             AddStakeProgress();
             if (win.Exists()) win.StartLineEvents();
 
-            // A bonus game left open is ended (and paid) after a while, so the machine never waits for ever.
-            float miniGameUntil = Time.time + miniGameWaitLimit;
-            while (MiniGameRunning() && Time.time < miniGameUntil) yield return waitMiniGameStep;
-            if (MiniGameRunning())
-            {
-                Log.Warning("bonus game still open after " + miniGameWaitLimit.ToString(CultureInfo.InvariantCulture) + " s: closed and paid");
-                miniGames!.CloseAll();
-            }
+            yield return WaitMiniGames(miniGameUntil);
             yield return waitNoPopUp;
 
             // The jackpots grew, or one was won and started again: a standing hold shows what the next spin costs.
@@ -683,6 +679,16 @@ public partial class SlotController : Behaviour
     }
 
     private bool MiniGameRunning() => miniGames?.MiniGameRunning == true;
+
+    // Waits while a bonus game runs; one still open at until is ended (what it owes paid) and logged, so the
+    // machine never waits for ever.
+    private IEnumerator WaitMiniGames(float until)
+    {
+        while (MiniGameRunning() && Time.time < until) yield return waitMiniGameStep;
+        if (!MiniGameRunning()) yield break;
+        Log.Warning("bonus game still open after " + miniGameWaitLimit.ToString(CultureInfo.InvariantCulture) + " s: closed and paid");
+        miniGames!.CloseAll();
+    }
 
     /// <summary>Seconds the spin waits for a bonus game before it ends it, paying what it owes.</summary>
     public float miniGameWaitLimit = 90f;

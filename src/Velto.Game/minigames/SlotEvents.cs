@@ -7,6 +7,7 @@ using Velto.Game.Ledger;
 using Velto.Game.Player;
 using Velto.Game.Sound;
 using Velto.Game.Spin;
+using Velto.Game.VeltoFW;
 
 namespace Velto.Game.MiniGames;
 
@@ -194,7 +195,7 @@ public sealed class SlotEvents : Behaviour, IMiniGameHub
         }
         var owed = ledger.Owe(OwedKind.Prize, coins, BonusAward.Note(kind, machine), reveal);
         ledger.Commit();
-        return new BonusPrize(kind, owed?.Id ?? 0, owed?.Coins ?? 0, reveal, machine);
+        return new BonusPrize(kind, owed?.Id ?? 0, owed?.Coins ?? 0, reveal, machine, (long)lines * lineBet);
     }
 
     private PrizeDraw? prizeDraw;
@@ -255,15 +256,73 @@ public sealed class SlotEvents : Behaviour, IMiniGameHub
 
     // ---- The wheel ----
 
-    private bool wheelAutoStart;
+    /// <summary>The scene's wheel window.</summary>
+    public FortuneWheelInstantiator? Instantiator;
 
-    private bool WheelLive => false;
+    /// <summary>Seconds the wheel stays after its prize is paid.</summary>
+    public float wheelCloseDelay = 2f;
+
+    private bool wheelAutoStart;
+    private BonusPrize? wheelPrize;
+    private Action<int, bool>? wheelResult;
+
+    /// <summary>The wheel window is opening, live or closing.</summary>
+    private bool WheelLive => Instantiator.Exists() && (Instantiator!.MiniGame.Exists() || Instantiator.createInProcess || Instantiator.closeInProcess);
+
+    /// <summary>The live wheel, or null.</summary>
+    public WheelController? Wheel => Instantiator.Exists() && Instantiator!.MiniGame.Exists() ? Instantiator.MiniGame : null;
 
     private void OpenWheel(BonusPrize? prize, bool autoStart)
     {
-        // Without a wheel in this build its prize is paid at once, so nothing stays owed.
-        if (prize is not null) Pay(prize.Id);
+        if (prize is null) return;
+        var inst = Instantiator.Exists() ? Instantiator : null;
+        if (inst == null || inst.fortuneWheelPrefab is null)
+        {
+            // Without a wheel in this scene its prize is paid at once, so nothing stays owed.
+            Pay(prize.Id);
+            return;
+        }
+        var s = slot.Exists() ? slot : SlotController.CurrentSlot;
+        var bonus = s?.bonusGames ?? new BonusGames();
+        var coins = new int[bonus.wheelSectors.Count];
+        for (int i = 0; i < coins.Length; i++)
+            coins[i] = SlotPlayer.Saturate(BonusRules.Coins(bonus.wheelSectors[i], 1, 1) * Math.Max(1, prize.Stake));
+        inst.prizes = WheelPrizes.Of(coins);
+        // One pay path: the hub hears the window's result, and pays by the prize's id, never the coins reported.
+        inst.autoClose = false;
+        inst.SpinResultEvent = wheelResult ??= WheelResult;
+        wheelPrize = prize;
+        bool auto = autoStart || PlaysByItself;
+        SoundMaster.Instance?.PlayClip(0f, bonusSound);
+        inst.Create(auto);
+        var wheel = inst.MiniGame;
+        if (!wheel.Exists())
+        {
+            wheelPrize = null;
+            Pay(prize.Id);
+            return;
+        }
+        // The sector was drawn with the prize: the wheel turns to it.
+        wheel!.PresetNext(prize.Reveal.Length > 0 ? (int)prize.Reveal[0] : 0);
+        GamesOpened++;
+        LogOpened(prize);
     }
 
-    private void CloseWheel() { }
+    private void WheelResult(int coins, bool isBigWin)
+    {
+        if (wheelPrize is not { } prize) return;
+        long paid = Pay(prize.Id);
+        if (paid > 0 && paid != coins)
+            Log.Warning(string.Create(CultureInfo.InvariantCulture, $"bonus: the wheel showed {coins} coins, the prize {prize.Id} owed {paid}"));
+        wheelPrize = null;
+        // Paid: the hub closes its wheel, whether it spun by itself or was spun.
+        Instantiator?.Close(wheelCloseDelay, null);
+    }
+
+    private void CloseWheel()
+    {
+        if (wheelPrize is { } prize) Pay(prize.Id);
+        wheelPrize = null;
+        if (Instantiator.Exists()) Instantiator!.ForceClose();
+    }
 }

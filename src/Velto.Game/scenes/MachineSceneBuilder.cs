@@ -9,6 +9,7 @@ using Velto.Game.MiniGames;
 using Velto.Game.Reels;
 using Velto.Game.Spin;
 using Velto.Game.Tween;
+using Velto.Game.VeltoFW;
 using Velto.Game.Win;
 
 namespace Velto.Game.Scenes;
@@ -105,6 +106,9 @@ public static class MachineSceneBuilder
         bonusHub.slot = slot;
         slot.bonusGames = machine.bonus.Copy();
         slot.miniGames = bonusHub;
+        var wheelWindow = GameObject.Create("Fortune Wheel", root.transform).AddComponent<FortuneWheelInstantiator>();
+        wheelWindow.fortuneWheelPrefab = WheelTemplate.Standard;
+        bonusHub.Instantiator = wheelWindow;
         slot.winLineFlashing = theme.LineFlashing;
         slot.controls = controls;
         controls.slot = slot;

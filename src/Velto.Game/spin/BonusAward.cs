@@ -38,14 +38,14 @@ public static class BonusAward
                     var values = BonusRules.DrawChests(bonus, draw.Below);
                     var coins = new long[values.Length];
                     for (int i = 0; i < values.Length; i++) coins[i] = BonusRules.Coins(values[i], game.Lines, game.LineBet);
-                    result.Add(Owed(ledger, kind, coins[0], coins, game.Machine));
+                    result.Add(Owed(ledger, kind, coins[0], coins, game));
                     break;
                 }
                 case BonusKind.Wheel:
                 {
                     int sector = BonusRules.DrawSector(bonus, draw.Below);
                     long coins = BonusRules.Coins(BonusRules.SectorStakes(bonus, sector), game.Lines, game.LineBet);
-                    result.Add(Owed(ledger, kind, coins, new long[] { sector }, game.Machine));
+                    result.Add(Owed(ledger, kind, coins, new long[] { sector }, game));
                     break;
                 }
                 default:
@@ -59,12 +59,13 @@ public static class BonusAward
         return result;
     }
 
-    private static BonusPrize Owed(GameLedger ledger, BonusKind kind, long coins, long[] reveal, string machine)
+    private static BonusPrize Owed(GameLedger ledger, BonusKind kind, long coins, long[] reveal, SpinRecord game)
     {
+        string machine = game.Machine;
         var owed = ledger.Owe(OwedKind.Prize, coins, Note(kind, machine), reveal);
         if (owed != null)
             Log.Trace(string.Create(CultureInfo.InvariantCulture, $"ledger: {BonusRules.Caption(kind)} of '{machine}' owes {coins} coins as {owed.Id}"));
-        return new BonusPrize(kind, owed?.Id ?? 0, owed?.Coins ?? 0, reveal, machine);
+        return new BonusPrize(kind, owed?.Id ?? 0, owed?.Coins ?? 0, reveal, machine, BonusRules.Coins(1, game.Lines, game.LineBet));
     }
 
     /// <summary>

@@ -29,6 +29,7 @@ public interface IMiniGameHub
 
 /// <summary>
 /// A bonus game a spin started: its kind, the ledger's id of its prize (0 when it owes nothing), the coins owed and
-/// what it reveals (chest coins, or the wheel's sector), and the machine's prefix.
+/// what it reveals (chest coins, or the wheel's sector), the machine's prefix, and the stake (lines × line bet) its
+/// prizes are counted in.
 /// </summary>
-public sealed record BonusPrize(BonusKind Kind, long Id, long Coins, long[] Reveal, string Machine);
+public sealed record BonusPrize(BonusKind Kind, long Id, long Coins, long[] Reveal, string Machine, long Stake = 1);

@@ -349,4 +349,87 @@ public sealed class BonusGameTests : IDisposable
         Assert.Contains(log, l => l.text.Contains("bonus game still open after 4 s"));
         Assert.Equal(0, host.World.ExceptionCount);
     }
+
+    /// <summary>Presses SPIN until a spin's reels open the wheel; answers it once it is up.</summary>
+    private VeltoFW.WheelController PlayUntilWheel(int maxSpins = 2000)
+    {
+        for (int spin = 0; spin < maxSpins; spin++)
+        {
+            if (!Slot.SlotsRunned) Slot.SpinPress();
+            Assert.True(host.RunUntil(() =>
+            {
+                AnswerLevelWindows();
+                return Hub.Wheel is not null || !Slot.SlotsRunned;
+            }, 60 * 120), "the spin did not end");
+            if (Hub.Wheel is { } w) return w;
+        }
+        throw new Xunit.Sdk.XunitException($"no wheel in {maxSpins} spins");
+    }
+
+    [Fact]
+    public void The_wheel_the_reels_open_turns_to_the_prize_owed_pays_it_once_and_closes()
+    {
+        Open("lucky.json");
+        Wallet.SetCoinsCount(1_000_000);
+        C.SetLineBet(2);
+        var wheel = PlayUntilWheel();
+        var owed = Assert.Single(Prizes);
+        var record = Book.History(C.Prefix)[^1];
+        long stake = (long)record.Lines * record.LineBet;
+        int sector = (int)owed.Reveal[0];
+        Assert.Equal(Slot.bonusGames.wheelSectors[sector] * stake, owed.Coins);
+        Assert.Equal(sector, wheel.PresetSector);
+        long before = Wallet.Coins;
+        long paidBefore = Hub.PrizesPaid;
+
+        // The scatters won free spins: the machine plays by itself, so the wheel spins by itself.
+        Assert.True(host.RunUntil(() => wheel.WinSector is not null, 60 * 10), "the wheel did not spin by itself");
+        Assert.Equal(owed.Coins, wheel.WinSector!.Coins);
+        // Both the wheel and its window report the result; it is paid once.
+        Assert.Equal(before + owed.Coins, Wallet.Coins);
+        Assert.Equal(paidBefore + owed.Coins, Hub.PrizesPaid);
+        Assert.Empty(Prizes);
+        // Another turn of the same wheel pays nothing.
+        wheel.StartSpin();
+        Assert.True(host.RunUntil(() => !wheel.Exists() || !wheel.IsSpinning, 60 * 10));
+        Assert.Equal(before + owed.Coins, Wallet.Coins);
+        // Paid, the hub closes its wheel: it does not stay open for ever.
+        Assert.True(host.RunUntil(() => Hub.Wheel is null && !Hub.MiniGameRunning, 60 * 10), "the wheel stayed open");
+
+        Assert.True(host.RunUntil(() =>
+        {
+            AnswerLevelWindows();
+            return !Slot.SlotsRunned && !C.HasFreeSpin && !Hub.MiniGameRunning && !ModalWindows.AnyShowing();
+        }, 60 * 60 * 5));
+        long after = Wallet.Coins;
+        Restart();
+        Open("lucky.json");
+        host.Step(30);
+        Assert.Equal(after, Wallet.Coins);
+        Assert.Equal(0, host.World.ExceptionCount);
+    }
+
+    [Fact]
+    public void A_game_killed_while_its_wheel_turns_pays_the_sector_drawn_once_on_the_next_start()
+    {
+        Open("lucky.json");
+        Wallet.SetCoinsCount(1_000_000);
+        var wheel = PlayUntilWheel();
+        var owed = Assert.Single(Prizes);
+        Assert.True(host.RunUntil(() => wheel.IsSpinning, 60 * 5));
+        long expected = Wallet.Coins + owed.Coins;
+
+        Kill();
+        Open("lucky.json");
+        var startup = host.World.Instances.Get<LedgerStartup>()!;
+        Assert.True(host.RunUntil(() => startup.CompletedPrizes > 0, 120));
+        Assert.Equal(owed.Coins, startup.CompletedPrizes);
+        Assert.Equal(expected, Wallet.Coins);
+        Assert.Empty(Prizes);
+
+        Restart();
+        Open("lucky.json");
+        host.Step(30);
+        Assert.Equal(expected, Wallet.Coins);
+    }
 }

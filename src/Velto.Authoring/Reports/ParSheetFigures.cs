@@ -8,7 +8,7 @@ internal static class ParSheetFigures
     public static void Returns(Report r, ParSheet s)
     {
         r.Figure("return_pct", "return (everything play pays, level rewards included)", Cell.Pct(s.Return))
-            .Figure("machine_return_pct", "machine's own return (base game + free games + jackpots)", Cell.Pct(s.MachineReturn))
+            .Figure("machine_return_pct", "machine's own return (base game + free games + jackpots + bonus games)", Cell.Pct(s.MachineReturn))
             .Figure("base_return_pct", "  base game (one spin's lines and scatters)", Cell.Pct(s.BaseReturn))
             .Figure("free_games_return_pct", "  free games it leads to", Cell.Pct(s.MachineReturn - s.BaseReturn - s.JackpotReturn - s.BonusReturn))
             .Figure("jackpot_return_pct", "  jackpots (over the spread of their amount at a win)", Cell.Pct(s.JackpotReturn))

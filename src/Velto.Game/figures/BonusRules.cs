@@ -80,16 +80,24 @@ public static class BonusRules
     /// played (<see cref="SpinOutcome.Decide"/> evaluates it): the scatter row's first, then each winning line's in
     /// line order.
     /// </summary>
-    public static List<BonusKind> Triggered(WinEvaluator evaluator, int lines)
+    public static IReadOnlyList<BonusKind> Triggered(WinEvaluator evaluator, int lines)
     {
-        var list = new List<BonusKind>();
+        List<BonusKind>? list = null;
         var model = evaluator.Model;
-        if (evaluator.ScatterRow >= 0) Add(model.ScatterRows[evaluator.ScatterRow].WinEvent, list);
+        if (evaluator.ScatterRow >= 0) AddTo(model.ScatterRows[evaluator.ScatterRow].WinEvent, ref list);
         int played = Math.Clamp(lines, 0, model.Lines.Length);
         var best = evaluator.LineBest;
         for (int l = 0; l < played; l++)
-            if (best[l] >= 0) Add(model.PayRows[best[l]].LineEvent, list);
-        return list;
+            if (best[l] >= 0) AddTo(model.PayRows[best[l]].LineEvent, ref list);
+        // Most spins start nothing: they get the shared empty list and allocate nothing.
+        return list ?? (IReadOnlyList<BonusKind>)Array.Empty<BonusKind>();
+    }
+
+    private static void AddTo(SceneEvent? ev, ref List<BonusKind>? list)
+    {
+        if (ev == null || ev.listeners.Count == 0) return;
+        foreach (var name in ev.listeners)
+            if (KindOf(name) is { } k) (list ??= new List<BonusKind>()).Add(k);
     }
 
     /// <summary>The coins a spin at <paramref name="lines"/> × <paramref name="lineBet"/> pays for <paramref name="stakes"/> stakes.</summary>

@@ -20,9 +20,10 @@ public static class BonusAward
     /// <summary>
     /// The bonus games of <paramref name="game"/> (settled, its stops last evaluated by <paramref name="evaluator"/>),
     /// with their prizes owed in <paramref name="ledger"/>, in the order the rows start them. Prizes are scaled by the
-    /// stake of the spin's lines × line bet, a free spin's being the stake its free spins were won at.
+    /// stake of the spin's lines × line bet, a free spin's being the stake its free spins were won at; <paramref name="below"/>
+    /// draws a whole number below its argument.
     /// </summary>
-    public static List<BonusPrize> Owe(GameLedger ledger, WinEvaluator evaluator, SpinRecord game, BonusGames bonus, PrizeDraw draw,
+    public static List<BonusPrize> Owe(GameLedger ledger, WinEvaluator evaluator, SpinRecord game, BonusGames bonus, Func<int, int> below,
         SlotPlayer? wallet)
     {
         var result = new List<BonusPrize>();
@@ -35,7 +36,7 @@ public static class BonusAward
             {
                 case BonusKind.Chest:
                 {
-                    var values = BonusRules.DrawChests(bonus, draw.Below);
+                    var values = BonusRules.DrawChests(bonus, below);
                     var coins = new long[values.Length];
                     for (int i = 0; i < values.Length; i++) coins[i] = BonusRules.Coins(values[i], game.Lines, game.LineBet);
                     result.Add(Owed(ledger, kind, coins[0], coins, game));
@@ -43,7 +44,7 @@ public static class BonusAward
                 }
                 case BonusKind.Wheel:
                 {
-                    int sector = BonusRules.DrawSector(bonus, draw.Below);
+                    int sector = BonusRules.DrawSector(bonus, below);
                     long coins = BonusRules.Coins(BonusRules.SectorStakes(bonus, sector), game.Lines, game.LineBet);
                     result.Add(Owed(ledger, kind, coins, new long[] { sector }, game));
                     break;

@@ -405,7 +405,7 @@ public partial class SlotController : Behaviour
                 ledger.AddPendingProgress(spinStake);
                 stakeInLedger = true;
                 // The bonus games' prizes are decided and owed in this same write.
-                if (ev != null) bonus = BonusAward.Owe(ledger, ev, record, bonusGames, prizeDraw ??= new PrizeDraw(record.Machine), wallet);
+                if (ev != null) bonus = BonusAward.Owe(ledger, ev, record, bonusGames, (prizeDraw ??= new PrizeDraw(record.Machine)).Below, wallet);
             }
             if (bonus is { Count: > 0 }) miniGames?.Started(bonus);
             // A spin that won nothing counts its progress in this same frame (the machine does so at once); the

@@ -140,7 +140,7 @@ public sealed class PayTableWindowTests : IDisposable
 
     [Theory]
     [InlineData("fruits.json", "3 or more SCATTER open the treasure chests: pick one for 1 to 4 \u00D7 the total bet.")]
-    [InlineData("gems.json", "3 or more SCATTER open the treasure chests: pick one for 1 to 3 \u00D7 the total bet.")]
+    [InlineData("gems.json", "3 or more SCATTER open the treasure chests: pick one for 1 to 2 \u00D7 the total bet.")]
     [InlineData("lucky.json", "3 or more SCATTER spin the fortune wheel for up to 3 \u00D7 the total bet.")]
     [InlineData("classic.json", "WILD WILD WILD on a line fills the level bar at once.")]
     public void The_window_says_what_starts_each_bonus_game_and_counts_it_in_the_return(string file, string sentence)

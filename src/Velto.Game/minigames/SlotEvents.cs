@@ -207,7 +207,12 @@ public sealed class SlotEvents : Behaviour, IMiniGameHub
         int count = Math.Max(2, prize.Reveal.Length);
         var template = chestsPrefab ?? ChestTemplates.Window(count);
         chestPrize = prize;
-        chestCollect = () => Pay(prize.Id);
+        chestCollect = () =>
+        {
+            long paid = Pay(prize.Id);
+            if (paid > 0) PlayWinCoins();
+            return paid;
+        };
         // The chests are still appearing when the manager hands the window back: the values, the payer and the
         // auto pick are in place long before any pick.
         if (gui!.ShowPopUp(template, gui.transform, null, ChestClosed) is not ChestMiniGamePU window) return;

@@ -113,9 +113,9 @@ public sealed class DesktopOptions
         options.ScreenshotPath = result.GetValue(g.Screenshot);
         options.FrameLogPath = result.GetValue(g.FrameLog);
         options.OpenWindow = result.GetValue(g.OpenWindow);
-        if (options.OpenWindow is { } page && Velto.Game.Recall.RecallOpener.Parse(page) is null)
+        if (options.OpenWindow is { } page && Velto.Game.Recall.RecallOpener.Parse(page) is null && !Velto.Game.VeltoFW.WheelPreview.Names(page))
         {
-            error = $"option '--open-window' needs 'history' or 'statistics', not '{page}'";
+            error = $"option '--open-window' needs 'history', 'statistics' or 'wheel', not '{page}'";
             return false;
         }
         if (result.GetResult(g.Scene) is not null) options.Scene = result.GetValue(g.Scene);
@@ -164,7 +164,8 @@ public sealed class DesktopOptions
         public readonly Option<int> MemoryLog = Number("--memory-log", 1, 86_400,
             "print the process's memory and live resources every N seconds");
         public readonly Option<string?> OpenWindow = Text("--open-window", "PAGE",
-            "open the machine's HISTORY or STATISTICS window once the machine of the scene is up (history, statistics)");
+            "open the machine's HISTORY or STATISTICS window once the machine of the scene is up (history, statistics), "
+            + "or the fortune wheel, spinning by itself and paying nothing (wheel)");
         public readonly Option<bool> NoAtlas = Flag("--no-atlas", "draw every picture from a texture of its own instead of shared pages (for comparing)");
         public readonly Option<bool> Verbose = Flag("--verbose", "print the developer log's trace lines (warnings and errors always print)");
         // A plain flag rather than the library's help option, whose action would set aside the errors of a command

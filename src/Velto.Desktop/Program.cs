@@ -121,6 +121,7 @@ public static class Program
             SceneTour.Spawn(options.Tour, options.MemoryLog > 0 ? mark => Console.WriteLine(MemoryLog.Line(world, host.ResourceCounts, mark)) : null);
         else if (options.AutoSpin) AutoSpinStarter.Spawn();
         if (Velto.Game.Recall.RecallOpener.Parse(options.OpenWindow) is { } page) Velto.Game.Recall.RecallOpener.Spawn(page);
+        else if (Velto.Game.VeltoFW.WheelPreview.Names(options.OpenWindow)) Velto.Game.VeltoFW.WheelPreview.Spawn();
         if (options.MemoryLog > 0) MemoryLog.Spawn(options.MemoryLog, () => host.ResourceCounts);
 
         try

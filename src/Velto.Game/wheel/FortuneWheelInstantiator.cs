@@ -12,6 +12,8 @@
 // result comes. Close(delay, cb) and ForceClose() asked while the wheel turns wait for the result, which is
 // reported first; asked while the window pops in they do nothing. With autoClose the window closes autoCloseTime
 // seconds after each result. PresetNext may be called as soon as Create has returned (and before each later spin).
+// The drawn wheel's pictures take a good part of a second to make: WheelTemplate.Prepare(sectors) makes them ahead,
+// on worker threads, for instance while the scene loads.
 using Velto.Platform;
 using Velto.Game.TouchInput;
 using Velto.Game.Tween;

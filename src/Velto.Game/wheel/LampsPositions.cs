@@ -8,5 +8,5 @@ public sealed class LampsPositions : Behaviour
     public float dist = 2.5f;
     public List<Transform> lamps = new();
 
-    public void SetPostion() => RingLayout.Place(lamps, dist, alongRadius: false);
+    public void SetPostion() => RingLayout.Place(lamps, dist, upright: false);
 }

@@ -5,7 +5,7 @@ namespace Velto.Game.VeltoFW;
 /// <summary>
 /// The pointer's flap, in place of an animation: while enabled it follows the disc's angle, and each sector pin that
 /// passes under the pointer knocks it aside (against the turn) and calls <see cref="PointerBehavior.Hithandler"/>;
-/// between pins it springs back. Pins sit on the sector borders, half a sector either side of the sector under the
+/// between pins it springs back towards a lean that grows with the disc's speed. Pins sit on the sector borders, half a sector either side of the sector under the
 /// pointer, so a wheel at rest touches none.
 /// </summary>
 public sealed class PointerFlick : Behaviour
@@ -16,9 +16,15 @@ public sealed class PointerFlick : Behaviour
     /// <summary>How fast the pointer springs back, per second.</summary>
     public float springBack = 14f;
 
+    /// <summary>Degrees the pointer leans per degree the disc turns in a frame, up to <see cref="maxLean"/>: a fast disc holds it aside.</summary>
+    public float leanPerDegree = 1.2f;
+
+    public float maxLean = 16f;
+
     public PointerBehavior? pointer;
 
     private float deflection;
+    private float side;
     private int lastPin;
     private bool following;
 
@@ -45,7 +51,8 @@ public sealed class PointerFlick : Behaviour
         if (crossed == 0) return;
         lastPin = pin;
         // A counter-clockwise disc pushes the pointer's tip to the right, i.e. turns it clockwise.
-        deflection = crossed > 0 ? -kickAngle : kickAngle;
+        side = crossed > 0 ? -1f : 1f;
+        deflection = side * kickAngle;
         Apply();
         int n = Math.Abs(crossed);
         for (int i = 0; i < n; i++)
@@ -57,6 +64,7 @@ public sealed class PointerFlick : Behaviour
     {
         following = false;
         speed = 0f;
+        side = 0f;
         deflection = 0f;
         Apply();
         enabled = false;
@@ -64,9 +72,10 @@ public sealed class PointerFlick : Behaviour
 
     protected override void Update()
     {
-        if (deflection == 0f) return;
-        deflection *= MathF.Exp(-springBack * Time.deltaTime);
-        if (MathF.Abs(deflection) < 0.05f) deflection = 0f;
+        float lean = following ? side * MathF.Min(maxLean, speed * leanPerDegree) : 0f;
+        if (deflection == lean) return;
+        deflection = lean + (deflection - lean) * MathF.Exp(-springBack * Time.deltaTime);
+        if (MathF.Abs(deflection - lean) < 0.05f) deflection = lean;
         Apply();
     }
 

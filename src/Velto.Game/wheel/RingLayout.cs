@@ -5,7 +5,8 @@ namespace Velto.Game.VeltoFW;
 /// <summary>Places objects evenly on a circle, the first at the top, the rest clockwise.</summary>
 internal static class RingLayout
 {
-    public static void Place(List<Transform>? items, float dist, bool alongRadius)
+    /// <param name="upright">Turn each object so that it stands upright when its place is brought to the top.</param>
+    public static void Place(List<Transform>? items, float dist, bool upright)
     {
         if (items is null || items.Count == 0) return;
         float step = 360f / items.Count;
@@ -16,7 +17,7 @@ internal static class RingLayout
             float deg = 90f - i * step;
             float rad = deg * Mathf.Deg2Rad;
             t.localPosition = new Vector3(MathF.Cos(rad) * dist, MathF.Sin(rad) * dist, 0f);
-            if (alongRadius) t.localEulerAngles = new Vector3(0f, 0f, deg);
+            if (upright) t.localEulerAngles = new Vector3(0f, 0f, deg - 90f);
         }
     }
 }

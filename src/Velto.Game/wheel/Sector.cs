@@ -7,7 +7,7 @@ namespace Velto.Game.VeltoFW;
 public sealed class Sector : Behaviour
 {
     // "n0" with a space between thousands: 2 500 000.
-    private static readonly NumberFormatInfo Grouping = new() { NumberGroupSeparator = " ", NumberDecimalDigits = 0 };
+    private static readonly NumberFormatInfo Grouping = NumberFormatInfo.ReadOnly(new NumberFormatInfo { NumberGroupSeparator = " ", NumberDecimalDigits = 0 });
 
     /// <summary>The prize in coins (at least 0).</summary>
     public int coins;

@@ -2,11 +2,11 @@ using Velto.Platform;
 
 namespace Velto.Game.VeltoFW;
 
-/// <summary>Layout tool: puts the sector labels on a circle round the wheel, label i at 90° − i × 360/n, each turned along its radius.</summary>
+/// <summary>Layout tool: puts the sector labels on a circle round the wheel, label i at 90° − i × 360/n, each turned to read upright when its sector is under the pointer.</summary>
 public sealed class SetTextPosition : Behaviour
 {
     public float dist = 2.5f;
     public List<Transform> texts = new();
 
-    public void SetPostion() => RingLayout.Place(texts, dist, alongRadius: true);
+    public void SetPostion() => RingLayout.Place(texts, dist, upright: true);
 }

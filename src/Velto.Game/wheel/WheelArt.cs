@@ -165,7 +165,7 @@ internal static class WheelArt
                 if (off > 180f) off = 360f - off;
                 float edgePx = (half - off) * Mathf.Deg2Rad * d;
                 float a = Mathf.Clamp01(edgePx / 6f) * Mathf.Clamp01((r - d) / 6f) * Mathf.Clamp01((d - 40f) / 60f);
-                tex.SetPixel(x, y, new Color(1f, 0.97f, 0.75f, 0.8f * a));
+                tex.SetPixel(x, y, new Color(1f, 0.97f, 0.75f, 0.62f * a));
             }
         tex.Apply();
         return Sprite.Create(tex);

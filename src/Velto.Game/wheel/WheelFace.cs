@@ -13,7 +13,7 @@ public sealed class WheelFace : Behaviour
     public SetTextPosition? layout;
 
     /// <summary>Distance of the labels' centres from the hub, in the disc's units.</summary>
-    public float labelDistance = 158f;
+    public float labelDistance = 178f;
 
     public Vector2 labelSize = new(170f, 46f);
 
@@ -35,9 +35,11 @@ public sealed class WheelFace : Behaviour
         for (int i = 0; i < n; i++)
         {
             var go = GameObject.CreateUI("Sector " + i, transform);
-            go.rectTransform!.sizeDelta = labelSize;
+            // As wide as the sector's arc allows at the label's distance.
+            float arc = 2f * MathF.PI * labelDistance / n;
+            go.rectTransform!.sizeDelta = new Vector2(MathF.Min(labelSize.X, arc * 0.86f), labelSize.Y);
             var text = go.AddComponent<Text>();
-            text.fontSize = n > 10 ? 26 : 32;
+            text.fontSize = n > 10 ? 26 : 34;
             text.fontStyle = FontStyle.Bold;
             text.color = Color.white;
             text.outlineColor = new Color(0.18f, 0.06f, 0.02f, 0.9f);

@@ -9,7 +9,7 @@ namespace Velto.Game.VeltoFW;
 
 /// <summary>
 /// The game's fortune wheel, made in code: a gold rim with lamps, a disc of coloured sectors with their values, the
-/// SPIN button in the hub, a pointer at the top and a blinking arrow under the wheel. Sized for a 1280 × 720 canvas.
+/// SPIN button in the hub with a blinking arrow under it, and a pointer at the top. Sized for a 1280 × 720 canvas.
 /// </summary>
 public static class WheelTemplate
 {
@@ -27,6 +27,17 @@ public static class WheelTemplate
     /// <summary>The standard wheel.</summary>
     public static Prefab Standard => s_standard.Value;
 
+    /// <summary>
+    /// Draws the pictures of a wheel of <paramref name="sectorCount"/> sectors ahead of its first opening (they take
+    /// a good part of a second); safe on any thread, so a scene's content preparation can call it.
+    /// </summary>
+    public static void Prepare(int sectorCount)
+    {
+        int n = Math.Clamp(sectorCount, WheelPrizes.MinSectors, WheelPrizes.MaxSectors);
+        Parallel.Invoke(() => WheelArt.Disc(n), () => WheelArt.Wedge(n), () => _ = WheelArt.Rim, () => _ = WheelArt.Pointer, () => _ = WheelArt.Arrow,
+            () => UiArt.SpinButton(), () => UiArt.SpinButton(pressed: true), () => UiArt.Lamp(true), () => UiArt.Lamp(false));
+    }
+
     /// <summary>The win presentation: a pulsing light over the won sector and its label in gold.</summary>
     public static Prefab WinPresentation => s_win.Value;
 
@@ -34,7 +45,7 @@ public static class WheelTemplate
     {
         var rt = root.rectTransform!;
         rt.sizeDelta = new Vector2(640f, 720f);
-        rt.localScale = new Vector3(0.94f, 0.94f, 1f);
+        rt.localScale = new Vector3(0.84f, 0.84f, 1f);
         root.AddComponent<AudioSource>();
         var wheel = root.AddComponent<WheelController>();
         wheel.mainRotTime = 4.2f;
@@ -53,7 +64,7 @@ public static class WheelTemplate
         var lampPlaces = lampsRt.gameObject.AddComponent<LampsPositions>();
         lampPlaces.dist = RimRadius * 0.925f;
         for (int i = 0; i < 24; i++)
-            lampPlaces.lamps.Add(Picture("Lamp " + i, lampsRt, UiArt.Lamp(false), new Vector2(26f, 26f), Vector2.Zero).transform);
+            lampPlaces.lamps.Add(Picture("Lamp " + i, lampsRt, UiArt.Lamp(false), new Vector2(34f, 34f), Vector2.Zero).transform);
         lampPlaces.SetPostion();
         var lamps = lampsRt.gameObject.AddComponent<LampsControllerGUI>();
         lamps.lampOn = UiArt.Lamp(true);
@@ -81,7 +92,8 @@ public static class WheelTemplate
         pointer.gameObject.AddComponent<AudioSource>();
         wheel.pointerAnimator = flick;
 
-        var arrow = Picture("Arrow", rt, WheelArt.Arrow, new Vector2(54f, 48f), new Vector2(0f, WheelY - RimRadius - 34f));
+        // Between the hub and the lowest label, pointing up at the SPIN button.
+        var arrow = Picture("Arrow", rt, WheelArt.Arrow, new Vector2(46f, 41f), new Vector2(0f, WheelY - 106f));
         arrow.color = new Color(1f, 1f, 1f, 0f);
         var blink = arrow.gameObject.AddComponent<ArrowBeviour>();
         blink.sR = arrow;

@@ -41,6 +41,8 @@ public sealed class FortuneWheelWindowTests : IDisposable
         rig.Host.StepSeconds(0.6f);
         Assert.Equal(new[] { "created" }, log);
         Assert.Equal(fw.sourceScale.X, wheel.transform.localScale.X, 3);
+        var dim = fw.Backdrop!.GetComponent<Image>()!;
+        Assert.True(dim.color.a > 0.5f, "the screen under the wheel is not dimmed: " + dim.color.a + " " + ((RectTransform)dim.transform).rect);
         Assert.False(wheel.blocked);
 
         wheel.PresetNext(4);

@@ -65,5 +65,40 @@ public sealed class WheelShowTests : IDisposable
         Assert.Equal(LampsFlash.All, row.lampFlash);
     }
 
+    [Fact]
+    public void The_arrow_blinks_its_count_when_the_wheel_is_freed_and_goes_out_when_it_is_blocked()
+    {
+        using var entered = rig.Host.Enter();
+        var wheel = rig.Bare(8);
+        var arrowGo = GameObject.CreateUI("Arrow", wheel.transform);
+        var picture = arrowGo.AddComponent<Image>();
+        var arrow = arrowGo.AddComponent<ArrowBeviour>();
+        wheel.arrowBeviour = arrow;
+        wheel.arrowBlinkCount = 3;
+        wheel.SetBlocked(true, true);
+        rig.Host.Step();
+
+        wheel.SetBlocked(false, false);
+        int blinks = 0;
+        bool lit = false;
+        for (int i = 0; i < 600 && arrow.IsBlinking; i++)
+        {
+            rig.Host.Step();
+            if (picture.color.a > 0.9f && !lit) blinks++;
+            lit = picture.color.a > 0.9f;
+        }
+        Assert.False(arrow.IsBlinking);
+        Assert.Equal(3, blinks);
+        Assert.Equal(0f, picture.color.a);
+
+        wheel.SetBlocked(true, true);
+        wheel.SetBlocked(false, false);
+        rig.Host.StepSeconds(0.4f);
+        Assert.True(arrow.IsBlinking);
+        wheel.StartSpin();
+        Assert.False(arrow.IsBlinking);
+        Assert.Equal(0f, picture.color.a);
+    }
+
     private static float NormalizedZ(float z) => ((z % 360f) + 360f) % 360f;
 }

@@ -175,6 +175,25 @@ public sealed class WheelSpinTests : IDisposable
         Assert.False(wheel.pointerAnimator.enabled);
     }
 
+    [Theory]
+    [InlineData(RotDir.Counter, -1f)]
+    [InlineData(RotDir.ClockWise, 1f)]
+    public void The_pointer_is_held_aside_against_the_turn_while_the_disc_runs_fast_and_rests_when_it_stops(RotDir dir, float side)
+    {
+        using var entered = rig.Host.Enter();
+        var wheel = rig.Bare(12, dir, multiplier: 2);
+        var flick = wheel.pointerAnimator!;
+        var seen = new List<float>();
+        wheel.PresetNext(6);
+        wheel.StartSpin();
+        while (wheel.IsSpinning) { rig.Host.Step(); seen.Add(flick.Deflection); }
+
+        Assert.InRange(seen.Max(d => d * side), 10f, flick.kickAngle);
+        Assert.True(seen.Min(d => d * side) >= 0f, "the pointer swung the wrong way");
+        Assert.Equal(0f, flick.Deflection);
+        Assert.Equal(Vector3.Zero, flick.transform.localEulerAngles);
+    }
+
     [Fact]
     public void A_wheel_without_sectors_reports_nothing_won()
     {

@@ -560,7 +560,7 @@ public sealed class MachineMath
     };
 
     /// <summary>The coins level progress of a bonus kind brings: its part of a level's reward.</summary>
-    public double MeanCoins(BonusKind kind) => BonusRules.ProgressOf(kind) / 100.0 * Math.Max(0, m.Level.Reward);
+    public double MeanCoins(BonusKind kind) => m.Level.RewardFor(BonusRules.ProgressOf(kind));
 
     // One spin's bonus prizes: in stakes (chest, wheel) and in coins (level progress).
     private void BonusValue(int lines, bool[]? held, int[]? stops, out double stakes, out double coins)

@@ -154,7 +154,7 @@ public sealed class ParSheet
                 {
                     BonusKind.Chest => m.Bonus.ChestMean,
                     BonusKind.Wheel => m.Bonus.WheelMean,
-                    _ => BonusRules.ProgressOf(k) / 100.0 * Math.Max(0, m.Level.Reward) / ((double)lines * Math.Max(1, b.LineBet)),
+                    _ => m.Level.RewardFor(BonusRules.ProgressOf(k)) / ((double)lines * Math.Max(1, b.LineBet)),
                 };
             return v;
         }

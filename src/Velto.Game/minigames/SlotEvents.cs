@@ -68,7 +68,17 @@ public sealed class SlotEvents : Behaviour, IMiniGameHub
 
     protected override void Awake() => World.Current.Instances.Set(this);
 
-    protected override void OnDestroy() => World.Current.Instances.Release(this);
+    protected override void OnDestroy()
+    {
+        World.Current.Instances.Release(this);
+        // The machine goes (the player left it): what its games still owe is paid now, each once by its id; without a
+        // wallet it stays owed for the next start.
+        if (chestPrize is { } c) Pay(c.Id);
+        if (wheelPrize is { } w) Pay(w.Id);
+        foreach (var g in pending) Pay(g.Id);
+        chestPrize = wheelPrize = null;
+        pending.Clear();
+    }
 
     /// <inheritdoc />
     public Action? Resolve(string listener) => listener switch

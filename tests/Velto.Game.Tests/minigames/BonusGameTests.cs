@@ -332,6 +332,29 @@ public sealed class BonusGameTests : IDisposable
     }
 
     [Fact]
+    public void Leaving_the_machine_with_its_chests_unpicked_pays_the_prize_once()
+    {
+        Open("fruits.json");
+        Hub.ShowChestMiniGame();
+        host.Step(2);
+        long prize = Assert.Single(Prizes).Coins;
+        long coins = Wallet.Coins;
+        host.LoadScene(1);
+        host.Step(5);
+        // Paid as the machine went, or (its wallet gone first) on the next start: once either way.
+        using (host.Enter()) Assert.True(!Prizes.Any() || Prizes.Single().Coins == prize);
+        Restart();
+        Open("fruits.json");
+        host.Step(30);
+        Assert.Equal(coins + prize, Wallet.Coins);
+        Assert.Empty(Prizes);
+        Restart();
+        Open("fruits.json");
+        host.Step(30);
+        Assert.Equal(coins + prize, Wallet.Coins);
+    }
+
+    [Fact]
     public void A_chest_game_nobody_finishes_is_closed_and_paid_when_the_spins_wait_runs_out()
     {
         Open("fruits.json");

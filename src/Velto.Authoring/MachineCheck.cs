@@ -1,5 +1,6 @@
 using System.Globalization;
 using Velto.Authoring.Reports;
+using Velto.Game.Definition;
 using Velto.Game.Figures;
 
 namespace Velto.Authoring;
@@ -25,6 +26,15 @@ internal static class MachineCheck
                     break;
                 }
         }
+        // A listener name nothing answers loads and does nothing: almost always a typo of a bonus game's name.
+        for (int i = 0; i < def.payTable.Count; i++)
+            foreach (var name in def.payTable[i].LineEvent.listeners)
+                if (!BonusGames.Answers(name))
+                    list.Add($"payTable[{i}].LineEvent names \"{name}\", which nothing answers (known: {string.Join(", ", BonusGames.Listeners)})");
+        for (int i = 0; i < def.scatterPayTable.Count; i++)
+            foreach (var name in def.scatterPayTable[i].WinEvent.listeners)
+                if (!BonusGames.Answers(name))
+                    list.Add($"scatterPayTable[{i}].WinEvent names \"{name}\", which nothing answers (known: {string.Join(", ", BonusGames.Listeners)})");
         if (def.useLineBetFreeSpinMultiplier)
             list.Add("useLineBetFreeSpinMultiplier is on: won free spins grow with the line bet, so high line bets return far more than they take");
         if (model.Lines.Length == 0) list.Add("the machine has no lines");

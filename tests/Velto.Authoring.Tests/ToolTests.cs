@@ -100,6 +100,10 @@ public class ToolTests
         { "dead-symbol", "appears on no strip" },
         { "line-bet-spins", "useLineBetFreeSpinMultiplier is on" },
         { "rich-scatter", "above 98 %" },
+        { "misspelt-scatter-listener", "scatterPayTable[0].WinEvent names \"ShowChestMiniGam\", which nothing answers" },
+        { "unknown-line-listener", "payTable[3].LineEvent names \"StartBonusGame\", which nothing answers" },
+        // The bonus games are part of the return: chests this rich take it out of the band.
+        { "rich-chests", "above 98 %" },
     };
 
     [Theory]
@@ -119,6 +123,13 @@ public class ToolTests
                     break;
                 case "line-bet-spins": root["useLineBetFreeSpinMultiplier"] = true; break;
                 case "rich-scatter": root["scatterPayTable"]![0]!["pay"] = 60; break;
+                case "misspelt-scatter-listener":
+                    root["scatterPayTable"]![0]!["WinEvent"] = new JsonObject { ["listeners"] = new JsonArray("ShowChestMiniGam") };
+                    break;
+                case "unknown-line-listener":
+                    root["payTable"]![3]!["LineEvent"] = new JsonObject { ["listeners"] = new JsonArray("StartBonusGame") };
+                    break;
+                case "rich-chests": root["bonus"]!["chest"]!["maxCoinsInChest"] = 40; break;
             }
         });
         var (code, output, _) = tool.Run("check", path, "--json");
@@ -160,6 +171,23 @@ public class ToolTests
         Assert.Equal("gradient", JsonNode.Parse(output)!["figures"]!["line_style"]!.GetValue<string>());
         (_, output, _) = tool.Run("check", ToolRun.Fruits, "--json");
         Assert.Equal("glow", JsonNode.Parse(output)!["figures"]!["line_style"]!.GetValue<string>());
+    }
+
+    [Fact]
+    public void Stakes_count_the_chest_game_at_its_chance_times_its_mean_prize()
+    {
+        using var tool = new ToolRun();
+        using var stakes = tool.Json("stakes", ToolRun.Fruits, "--no-holds");
+        double chance = stakes.Figure("bonus_chest_chance"), mean = stakes.Figure("bonus_chest_mean_stakes");
+        // Fruits' chests hold 1 to 4 stakes; three or more scatters open them.
+        Assert.Equal(2.5, mean, 12);
+        Assert.InRange(chance, 1 / 400.0, 1 / 100.0);
+        Assert.Equal(chance * mean * 100, stakes.Figure("bonus_chest_share_pct"), 9);
+        Assert.Equal(stakes.Figure("bonus_chest_share_pct"), stakes.Figure("headline_bonus_return_pct"), 9);
+        Assert.Equal(stakes.Figure("headline_return_pct") - stakes.Figure("headline_bonus_return_pct"),
+            stakes.Figure("headline_return_without_bonus_pct"), 9);
+        var headline = stakes.Rows("stakes").Single(r => r.GetProperty("lines").GetInt32() == 20 && r.GetProperty("line_bet").GetInt32() == 1);
+        Assert.Equal(stakes.Figure("headline_bonus_return_pct"), headline.Number("bonus_return_pct"), 9);
     }
 
     [Fact]

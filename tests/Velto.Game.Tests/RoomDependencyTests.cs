@@ -28,7 +28,7 @@ public sealed class RoomDependencyTests
         ("Win", 10),
         ("Spin", 11),
         ("Effects", 12), ("Recall", 12), ("Services", 12),
-        ("Bonuses", 13),
+        ("Bonuses", 13), ("MiniGames", 13),
         ("Scenes", 14),
     };
 

@@ -38,6 +38,7 @@ internal sealed class CheckCommand : ToolCommand<ReportSettings>
         int lines = Math.Max(1, m.Model.Lines.Length);
         var stake = m.Math.Stake(lines, 1);
         ReturnFigures.Stake(report, "", $"return (all {lines} lines × 1)", stake);
+        ReturnFigures.Bonus(report, m.Math, lines, 1);
         var spread = WinSpread.Of(m, lines, cancel);
         if (spread == null) return Stopped();
         ParSheetFigures.Spread(report, spread.Sheet.HitFrequency, spread.Sheet.StandardDeviation, spread.Basis);

@@ -31,6 +31,7 @@ internal sealed class PaytableCommand : ToolCommand<ReportSettings>
                 Cell.Num(sumFree, "0.000").Shown(sumFree.ToString("0.000", CultureInfo.InvariantCulture) + " %"));
         ReturnFigures.Stake(report, "", $"exact return (all {lines} lines × 1)", stake);
         ReturnFigures.Parts(report, stake);
+        ReturnFigures.Bonus(report, m.Math, lines, 1);
         report.Figure("exact", "exact (no pay multipliers to estimate)", Cell.Of(m.Math.Exact));
 
         var table = report.Table("pay_table", "full pay table (shares in % of the stake)").Column("row", "row");

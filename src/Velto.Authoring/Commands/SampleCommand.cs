@@ -86,11 +86,15 @@ internal sealed class SampleCommand : ToolCommand<SampleCommand.Settings>
             .Figure("machine_return_pct", "machine's own return (coins paid / coins staked)", Cell.Pct(machine))
             .Figure("base_and_free_games_return_pct", "  lines and scatters, free games included", Cell.Pct(machine - jackpots))
             .Figure("jackpot_return_pct", "  jackpots paid", Cell.Pct(jackpots))
+            .Figure("bonus_return_pct", "  bonus games paid", Cell.Pct(sheet.PlayedBonusReturn))
+            .Figure("return_without_bonus_pct", "without the bonus games: return", Cell.Pct(total - sheet.PlayedBonusReturn))
             .Figure("level_return_pct", "level rewards", Cell.Pct(sheet.LevelReturn))
             .Figure("standard_error_pct", "standard error of the sampled return", Cell.Pct(se))
             .Figure("exact_return_pct", "exact return of this stake (computed, not played)", Cell.Pct(exact.Total))
+            .Figure("exact_bonus_return_pct", "  of which bonus games", Cell.Pct(exact.BonusReturn))
             .Figure("deviation_standard_errors", "sampled − exact, in standard errors",
                 se > 0 ? Cell.Num((total - exact.Total) / se, "+0.00;-0.00;0.00") : Cell.None());
+        ReturnFigures.Bonus(report, m.Math, lines, bet);
         ParSheetFigures.Spread(report, sheet.HitFrequency, sheet.StandardDeviation, " (sampled)");
         ParSheetFigures.Games(report, sheet);
         ParSheetFigures.Tables(report, sheet, exact.Total, m.SymbolName);

@@ -8,11 +8,13 @@ internal static class ParSheetFigures
     public static void Returns(Report r, ParSheet s)
     {
         r.Figure("return_pct", "return (everything play pays, level rewards included)", Cell.Pct(s.Return))
-            .Figure("machine_return_pct", "machine's own return (base game + free games + jackpots)", Cell.Pct(s.MachineReturn))
+            .Figure("machine_return_pct", "machine's own return (base game + free games + jackpots + bonus games)", Cell.Pct(s.MachineReturn))
             .Figure("base_return_pct", "  base game (one spin's lines and scatters)", Cell.Pct(s.BaseReturn))
-            .Figure("free_games_return_pct", "  free games it leads to", Cell.Pct(s.MachineReturn - s.BaseReturn - s.JackpotReturn))
+            .Figure("free_games_return_pct", "  free games it leads to", Cell.Pct(s.MachineReturn - s.BaseReturn - s.JackpotReturn - s.BonusReturn))
             .Figure("jackpot_return_pct", "  jackpots (over the spread of their amount at a win)", Cell.Pct(s.JackpotReturn))
-            .Figure("level_return_pct", "level rewards", Cell.Pct(s.LevelReturn));
+            .Figure("bonus_return_pct", "  bonus games (mean prize × how often their rows won, free games included)", Cell.Pct(s.BonusReturn))
+            .Figure("level_return_pct", "level rewards", Cell.Pct(s.LevelReturn))
+            .Figure("return_without_bonus_pct", "without the bonus games: return", Cell.Pct(s.Return - s.BonusReturn));
     }
 
     /// <summary>How often a spin wins and how far its win spreads; <paramref name="basis"/> says where they come from.</summary>

@@ -184,6 +184,7 @@ internal sealed class StakesReport
         int lines = s.Returns.GetLength(0), bets = s.Returns.GetLength(1);
         int counts = lines - s.FirstLines + 1;
         ReturnFigures.Stake(report, "headline_", $"headline (all {s.Headline.Lines} lines × 1, no hold)", s.Headline);
+        ReturnFigures.Bonus(report, m.Math, s.Headline.Lines, 1);
         ReturnFigures.Stake(report, "min_", "lowest stake return", s.Min, $" ({s.Min.Lines} lines × {s.Min.LineBet})");
         report.Figure("min_lines", "lowest stake: lines", Cell.Index(s.Min.Lines), inTerminal: false)
             .Figure("min_line_bet", "lowest stake: line bet", Cell.Index(s.Min.LineBet), inTerminal: false);
@@ -225,7 +226,7 @@ internal sealed class StakesReport
             .Column("lines", "lines")
             .Column("min_return_pct", "min").Column("max_return_pct", "max")
             .Column("line_return_pct", "line").Column("scatter_return_pct", "scatter").Column("jackpot_return_pct", "jackpot")
-            .Column("machine_return_pct", "machine").Column("level_return_pct", "level").Column("return_pct", "return")
+            .Column("bonus_return_pct", "bonus").Column("machine_return_pct", "machine").Column("level_return_pct", "level").Column("return_pct", "return")
             .Column("free_spins_per_spin", "fs/spin");
         if (holds)
             t.Column("holds_offered", "holds").Column("holds_refused", "refused")
@@ -242,7 +243,7 @@ internal sealed class StakesReport
             var cells = new List<Cell>
             {
                 Cell.Index(n + 1), Short(min), Short(max), Short(one.LineReturn), Short(one.ScatterReturn),
-                Short(one.JackpotReturn), Short(one.MachineTotal), Short(one.LevelReturn), Short(one.Total),
+                Short(one.JackpotReturn), Short(one.BonusReturn), Short(one.MachineTotal), Short(one.LevelReturn), Short(one.Total),
                 Cell.Num(one.FreeSpinsPerSpin, "0.000"),
             };
             if (holds)
@@ -273,16 +274,16 @@ internal sealed class StakesReport
         every.Column("lines", "lines").Column("line_bet", "line bet").Column("stake", "stake")
             .Column("return_pct", "return").Column("machine_return_pct", "machine").Column("level_return_pct", "level")
             .Column("line_return_pct", "line").Column("scatter_return_pct", "scatter").Column("jackpot_return_pct", "jackpot")
-            .Column("free_spins_per_spin", "fs/spin");
+            .Column("bonus_return_pct", "bonus").Column("free_spins_per_spin", "fs/spin");
         for (int n = s.FirstLines - 1; n < lines; n++)
             for (int b = 0; b < bets; b++)
             {
                 var r = s.Returns[n, b];
                 every.Add(Cell.Index(r.Lines), Cell.Index(r.LineBet), Cell.Index(r.Stake), Cell.Pct(r.Total), Cell.Pct(r.MachineTotal),
                     Cell.Pct(r.LevelReturn), Cell.Pct(r.LineReturn), Cell.Pct(r.ScatterReturn), Cell.Pct(r.JackpotReturn),
-                    Cell.Num(r.FreeSpinsPerSpin, "0.0000"));
+                    Cell.Pct(r.BonusReturn), Cell.Num(r.FreeSpinsPerSpin, "0.0000"));
             }
-        report.Notes.Add("Returns in % per coin staked; return = the machine's own pays + level rewards. Jackpots priced over the spread of their amount at a win (it grows every spin until won); a jackpot pays its amount × stake / full stake (at least 1 coin). Holds are priced at the held window's value over the stake's return, in whole coins, and refused when that price leaves 85–98 % or the held window wins a free spin or more per spin. --json and --csv also list every stake.");
+        report.Notes.Add("Returns in % per coin staked; return = the machine's own pays (bonus games included) + level rewards. Jackpots priced over the spread of their amount at a win (it grows every spin until won); a jackpot pays its amount × stake / full stake (at least 1 coin). Holds are priced at the held window's value over the stake's return, in whole coins, and refused when that price leaves 85–98 % or the held window wins a free spin or more per spin. --json and --csv also list every stake.");
         return report;
     }
 

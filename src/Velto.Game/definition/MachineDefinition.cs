@@ -71,6 +71,9 @@ public sealed class MachineDefinition
     public JackPotIncType jackPotIncType = JackPotIncType.Const;
     public int jackPotIncValue = 1;
 
+    /// <summary>The bonus games its pay rows start and what they pay.</summary>
+    public BonusGames bonus = new();
+
     /// <summary>Easing curves of the main, wind-up and settle turns, as easing-curve values (0 = linear).</summary>
     public int mainRotateType, inRotType, outRotType;
 

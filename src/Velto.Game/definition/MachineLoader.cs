@@ -26,7 +26,10 @@ public static class MachineLoader
 
     private static readonly string[] TopMembers =
         { "name", "scene", "RandomGenerator", "slotTilesCount", "symbols", "reels", "lines", "payTable", "scatterPayTable", "wild", "scatter", "jackpots", "timing",
-          "lockLevel", "useLineBetFreeSpinMultiplier", "theme", "lineStyle" };
+          "lockLevel", "useLineBetFreeSpinMultiplier", "theme", "lineStyle", "bonus" };
+    private static readonly string[] BonusMembers = { "chest", "wheel" };
+    private static readonly string[] ChestMembers = { "chests", "minCoinsInChest", "maxCoinsInChest" };
+    private static readonly string[] WheelMembers = { "sectors" };
     private static readonly string[] SymbolMembers = { "name", "art", "useWildSubstitute", "winTags" };
     private static readonly string[] ReelMembers =
         { "strip", "rows", "addRotateTime", "spinStartDelay", "spinStartRandomize", "spinSpeedMultiplier", "randomStartPosition", "tileSizeY", "gapY", "baseLink" };
@@ -165,6 +168,7 @@ public static class MachineLoader
         if (r.Ok) ReadScatter(r, root, m);
         if (r.Ok) ReadJackpots(r, root, m);
         if (r.Ok) ReadTiming(r, root, m);
+        if (r.Ok) ReadBonus(r, root, m);
         return r.Ok ? m : null;
     }
 
@@ -468,4 +472,41 @@ public static class MachineLoader
         m.outRotTime = r.Float(e, p, "outRotTime", m.outRotTime, 0f, 1f);
         m.outRotAngle = r.Float(e, p, "outRotAngle", m.outRotAngle, 0f, 10f);
     }
+
+    private static void ReadBonus(DataReader r, JsonElement root, MachineDefinition m)
+    {
+        const string p = "bonus";
+        if (!r.Find(root, "", p, false, out var e) || !r.Object(e, p, BonusMembers)) return;
+        var b = m.bonus;
+        if (r.Find(e, p, "chest", false, out var chest))
+        {
+            const string cp = "bonus.chest";
+            if (!r.Object(chest, cp, ChestMembers)) return;
+            b.chests = r.Int(chest, cp, "chests", b.chests, 2, BonusGames.MaxChests);
+            b.minCoinsInChest = r.Int(chest, cp, "minCoinsInChest", b.minCoinsInChest, 0, MaxBonusStakes);
+            // A maximum below the minimum is raised to it, as the chest window does.
+            b.maxCoinsInChest = r.Int(chest, cp, "maxCoinsInChest", b.maxCoinsInChest, 0, MaxBonusStakes);
+            if (!r.Ok) return;
+            b.Validate();
+        }
+        if (r.Find(e, p, "wheel", false, out var wheel))
+        {
+            const string wp = "bonus.wheel";
+            if (!r.Object(wheel, wp, WheelMembers)) return;
+            if (!r.Find(wheel, wp, "sectors", true, out var list)) return;
+            string sp = wp + ".sectors";
+            if (!r.ListOf(list, sp, 2, 24)) return;
+            var sectors = new List<int>();
+            int i = 0;
+            foreach (var s in list.EnumerateArray())
+            {
+                sectors.Add(r.Int(s, DataReader.Index(sp, i++), 0, MaxBonusStakes));
+                if (!r.Ok) return;
+            }
+            b.wheelSectors = sectors;
+        }
+    }
+
+    /// <summary>Largest bonus prize in stakes.</summary>
+    public const int MaxBonusStakes = 10_000;
 }

@@ -27,6 +27,12 @@ public readonly record struct LevelRule(int CoinsPerLevel, int Reward)
     /// <summary>Progress in percent of a level that <paramref name="coins"/> staked earn.</summary>
     public double Progress(double coins) => coins * 100.0 / Coins;
 
+    /// <summary>
+    /// The coins <paramref name="percent"/> of level progress given at once bring: that part of a level's reward (a
+    /// bonus game's +100 is a whole reward).
+    /// </summary>
+    public double RewardFor(double percent) => Math.Max(0, Reward) * Math.Max(0, percent) / 100.0;
+
     /// <summary>Whole levels gained by <paramref name="coins"/> staked from no progress (the rest carries on).</summary>
     public long Levels(double coins) => coins <= 0 ? 0 : (long)Math.Floor(coins / Coins);
 }

@@ -9,7 +9,7 @@ namespace Velto.Game.Figures;
 /// </summary>
 public sealed record MachineFigures(double Return, double BaseReturn, double JackpotReturn, double FreeSpinsPerSpin,
     double HitFrequency, double StandardDeviation, bool ReturnExact, bool Visited, long Windows, double LevelReturn = 0,
-    double LowestReturn = 0, double HighestReturn = 0)
+    double LowestReturn = 0, double HighestReturn = 0, double BonusReturn = 0)
 {
     /// <summary>What the machine itself pays per coin staked (lines, scatters, free games, jackpots).</summary>
     public double MachineReturn => Return - LevelReturn;
@@ -66,6 +66,6 @@ public sealed record MachineFigures(double Return, double BaseReturn, double Jac
                 high = Math.Max(high, t);
             }
         return new MachineFigures(stake.Total, stake.BaseReturn, stake.JackpotReturn, stake.FreeSpinsPerSpin,
-            sheet.HitFrequency, sheet.StandardDeviation, math.Exact, visit, windows, stake.LevelReturn, low, high);
+            sheet.HitFrequency, sheet.StandardDeviation, math.Exact, visit, windows, stake.LevelReturn, low, high, stake.BonusReturn);
     }
 }

@@ -33,6 +33,8 @@ public sealed class MachineMath
     private double[]? scatterDist;
     private double[]? jackpotTail;
     private bool jackpotExact = true;
+    private double[][]? lineWeights;
+    private bool? hasBonus;
 
     public MachineMath(MachineModel model)
     {
@@ -442,12 +444,172 @@ public sealed class MachineMath
             lineSpins += v.Spins;
         }
         var (sPay, sSpins) = Scatter();
-        return Compose(lines, lineBet, linePay, lineSpins, sPay, sSpins, JackpotChances(), pools);
+        BonusValue(lines, null, null, out double bStakes, out double bCoins);
+        return Compose(lines, lineBet, linePay, lineSpins, sPay, sSpins, JackpotChances(), pools, bStakes, bCoins);
+    }
+
+    // ---- Bonus games ----
+
+    /// <summary>Whether any scatter or pay row starts a bonus game.</summary>
+    public bool HasBonus
+    {
+        get
+        {
+            if (hasBonus is bool b) return b;
+            bool any = false;
+            foreach (var r in m.PayRows) any |= Starts(r.LineEvent);
+            foreach (var s in m.ScatterRows) any |= Starts(s.WinEvent);
+            hasBonus = any;
+            return any;
+        }
+    }
+
+    private static bool Starts(SceneEvent? ev)
+    {
+        if (ev == null) return false;
+        foreach (var n in ev.listeners) if (BonusRules.KindOf(n) != null) return true;
+        return false;
+    }
+
+    /// <summary>
+    /// Expected number of each bonus kind one spin of the first <paramref name="lines"/> lines starts (index = kind),
+    /// exact: the scatter rows' count chances and, per line, the chance each row is the one it pays. Held reels keep
+    /// the window at <paramref name="stops"/>.
+    /// </summary>
+    public double[] BonusChances(int lines, bool[]? held = null, int[]? stops = null)
+    {
+        var c = new double[BonusRules.Kinds];
+        if (!HasBonus) return c;
+        AddScatterBonus(c, held, stops);
+        int played = Math.Clamp(lines, 0, m.Lines.Length);
+        if (LineBonus) for (int l = 0; l < played; l++) AddLineBonus(c, l, held, stops);
+        return c;
+    }
+
+    private bool LineBonus
+    {
+        get
+        {
+            if (lineBonus is bool b) return b;
+            bool any = false;
+            foreach (var r in m.PayRows) any |= Starts(r.LineEvent);
+            lineBonus = any;
+            return any;
+        }
+    }
+
+    private bool? lineBonus;
+
+    // The scatter rows' games: the chance of each row's exact count.
+    private void AddScatterBonus(double[] c, bool[]? held, int[]? stops)
+    {
+        if (m.ScatterId < 0 || m.ScatterRows.Length == 0) return;
+        var kinds = new List<BonusKind>();
+        double[]? dist = null;
+        for (int i = 0; i < m.ScatterRows.Length; i++)
+        {
+            var row = m.ScatterRows[i];
+            kinds.Clear();
+            BonusRules.Add(row.WinEvent, kinds);
+            if (kinds.Count == 0) continue;
+            dist ??= held == null ? scatterDist ??= CountDistribution(m.ScatterId) : CountDistribution(m.ScatterId, held, stops);
+            // The last row of a count is the one that pays (the scatter search's rule).
+            bool last = true;
+            for (int j = i + 1; j < m.ScatterRows.Length; j++) last &= m.ScatterRows[j].scattersCount != row.scattersCount;
+            if (!last || row.scattersCount >= dist.Length) continue;
+            foreach (var k in kinds) c[(int)k] += dist[row.scattersCount];
+        }
+    }
+
+    // Line l's games: the chance each row is the one it pays.
+    private void AddLineBonus(double[] c, int l, bool[]? held, int[]? stops)
+    {
+        var w = LineWeights(l, held, stops);
+        var kinds = new List<BonusKind>();
+        for (int i = 0; i < w.Length; i++)
+        {
+            if (w[i] == 0) continue;
+            kinds.Clear();
+            BonusRules.Add(m.PayRows[i].LineEvent, kinds);
+            foreach (var k in kinds) c[(int)k] += w[i];
+        }
+    }
+
+    // Chance per row that it is the row line l pays.
+    private double[] LineWeights(int line, bool[]? held, int[]? stops)
+    {
+        bool anyHeld = false;
+        if (held != null) foreach (bool h in held) anyHeld |= h;
+        if (!anyHeld)
+        {
+            lineWeights ??= new double[m.Lines.Length][];
+            if (lineWeights[line] is { } cached) return cached;
+        }
+        var w = new double[m.PayRows.Length];
+        Walk(line, anyHeld ? held : null, anyHeld ? stops : null, w, out _);
+        if (!anyHeld) lineWeights![line] = w;
+        return w;
+    }
+
+    /// <summary>The stakes a bonus kind pays on average when it starts (level progress pays coins instead: 0 here).</summary>
+    public double MeanStakes(BonusKind kind) => kind switch
+    {
+        BonusKind.Chest => m.Bonus.ChestMean,
+        BonusKind.Wheel => m.Bonus.WheelMean,
+        _ => 0,
+    };
+
+    /// <summary>The coins level progress of a bonus kind brings: its part of a level's reward.</summary>
+    public double MeanCoins(BonusKind kind) => m.Level.RewardFor(BonusRules.ProgressOf(kind));
+
+    // One spin's bonus prizes: in stakes (chest, wheel) and in coins (level progress).
+    private void BonusValue(int lines, bool[]? held, int[]? stops, out double stakes, out double coins)
+    {
+        stakes = coins = 0;
+        if (!HasBonus) return;
+        var c = BonusChances(lines, held, stops);
+        for (int k = 0; k < c.Length; k++)
+        {
+            stakes += c[k] * MeanStakes((BonusKind)k);
+            coins += c[k] * MeanCoins((BonusKind)k);
+        }
+    }
+
+    /// <summary>
+    /// The bonus games of <paramref name="lines"/> lines at <paramref name="lineBet"/>, one per kind some row starts:
+    /// per paid spin (its free spins included) the chance it starts and its mean prize in stakes; their shares add up
+    /// to the stake's <see cref="StakeReturn.BonusReturn"/>.
+    /// </summary>
+    public BonusReturn[] BonusGames(int lines, int lineBet)
+    {
+        if (!HasBonus) return Array.Empty<BonusReturn>();
+        var plain = Stake(lines, lineBet);
+        double f = plain.Finite ? 1 / (1 - plain.FreeSpinsPerSpin) : double.PositiveInfinity;
+        var c = BonusChances(plain.Lines);
+        var result = new List<BonusReturn>();
+        var named = new bool[BonusRules.Kinds];
+        foreach (var r in m.PayRows) Mark(r.LineEvent, named);
+        foreach (var s in m.ScatterRows) Mark(s.WinEvent, named);
+        for (int k = 0; k < c.Length; k++)
+        {
+            if (!named[k]) continue;
+            var kind = (BonusKind)k;
+            double mean = MeanStakes(kind) + MeanCoins(kind) / plain.Stake;
+            result.Add(new BonusReturn(kind, c[k] * f, mean));
+        }
+        return result.ToArray();
+    }
+
+    private static void Mark(SceneEvent? ev, bool[] named)
+    {
+        if (ev == null) return;
+        foreach (var n in ev.listeners)
+            if (BonusRules.KindOf(n) is { } k) named[(int)k] = true;
     }
 
     // Jackpots: at the given amounts (a held spin, priced from the amounts now), or at their plain-play average pay.
     private StakeReturn Compose(int lines, int lineBet, double linePay, double lineSpins, double sPay, double sSpins,
-        double[] jp, double[]? pools)
+        double[] jp, double[]? pools, double bonusStakes = 0, double bonusCoins = 0)
     {
         long stake = (long)lines * lineBet;
         double q = lineSpins + sSpins;
@@ -456,7 +618,8 @@ public sealed class MachineMath
         for (int t = 0; t < 3; t++)
             if (jp[t] > 0) jackpot += jp[t] * (pools != null ? JackpotPay(pools[t], stake, m.FullStake) : JackpotMean(t, stake));
         double f = q < 1 ? 1 / (1 - q) : double.PositiveInfinity;
-        return new StakeReturn(lines, lineBet, linePay * f / lines, sPay * f, jackpot * f / stake, q, m.Level.Share);
+        return new StakeReturn(lines, lineBet, linePay * f / lines, sPay * f, jackpot * f / stake, q, m.Level.Share,
+            (bonusStakes + bonusCoins / stake) * f);
     }
 
     /// <summary>
@@ -478,7 +641,25 @@ public sealed class MachineMath
             spins[l] = q;
         }
         var (sPay, sSpins) = Scatter(held, stops);
-        return new HoldParts(pay, spins, sPay, sSpins, JackpotChances(held, stops));
+        double[]? bStakes = null, bCoins = null;
+        if (HasBonus)
+        {
+            // Per line count: the chances grow line by line, the scatter's part is in every count.
+            bStakes = new double[maxLines];
+            bCoins = new double[maxLines];
+            var c = new double[BonusRules.Kinds];
+            AddScatterBonus(c, held, stops);
+            for (int n = 1; n <= maxLines; n++)
+            {
+                if (LineBonus && n - 1 < m.Lines.Length) AddLineBonus(c, n - 1, held, stops);
+                for (int k = 0; k < c.Length; k++)
+                {
+                    bStakes[n - 1] += c[k] * MeanStakes((BonusKind)k);
+                    bCoins[n - 1] += c[k] * MeanCoins((BonusKind)k);
+                }
+            }
+        }
+        return new HoldParts(pay, spins, sPay, sSpins, JackpotChances(held, stops), bStakes, bCoins);
     }
 
     /// <summary>
@@ -521,7 +702,9 @@ public sealed class MachineMath
         double level = plain.LevelReturn;
         int n = Math.Min(lines, parts.LinePay.Length) - 1;
         var r = Compose(lines, lineBet, n >= 0 ? parts.LinePay[n] : 0, n >= 0 ? parts.LineSpins[n] : 0,
-            parts.ScatterPay, parts.ScatterSpins, parts.Jackpot, grown);
+            parts.ScatterPay, parts.ScatterSpins, parts.Jackpot, grown,
+            n >= 0 && parts.BonusStakes is { } bs && n < bs.Length ? bs[n] : 0,
+            n >= 0 && parts.BonusCoins is { } bc && n < bc.Length ? bc[n] : 0);
         if (!r.Finite) return new HoldQuote(false, 0, double.PositiveInfinity, double.PositiveInfinity, "FREE SPINS", stake, level);
         double value = r.MachineTotal * stake;
         double target = plain.MachineTotal > 0 ? plain.MachineTotal : 1;

@@ -54,6 +54,9 @@ public sealed class MachineModel
     /// <summary>The level rule play earns by: its share of every coin staked comes back as level rewards.</summary>
     public LevelRule Level { get; }
 
+    /// <summary>The bonus games the rows' events start and what they pay.</summary>
+    public BonusGames Bonus { get; }
+
     /// <summary>Number of reels.</summary>
     public int ReelsCount => Strips.Length;
 
@@ -68,9 +71,10 @@ public sealed class MachineModel
 
     public MachineModel(int[][] strips, int[] rows, int symbolsCount, int[][] lines, IReadOnlyList<PayLine> payRows,
         IReadOnlyList<ScatterPay>? scatterRows, int scatterId, int wildId, int jackpotSymbol, int[]? jackpotCounts,
-        int[]? jackpotStarts, int[]? jackpotGrowth, int maxLineBet, bool lineBetFreeSpins, LevelRule? level = null)
+        int[]? jackpotStarts, int[]? jackpotGrowth, int maxLineBet, bool lineBetFreeSpins, LevelRule? level = null, BonusGames? bonus = null)
     {
         Level = level ?? LevelRule.Standard;
+        Bonus = bonus ?? new BonusGames();
         Strips = strips;
         Rows = rows;
         SymbolsCount = symbolsCount;
@@ -225,6 +229,6 @@ public sealed class MachineModel
         if (scatters != null) foreach (var sp in scatters) sp.payMult = Math.Max(1, sp.payMult);
         return new MachineModel(strips, rows, symbols, lines, full, scatters, def.useScatter ? def.scatter_id : -1,
             def.useWild ? def.wild_id : -1, def.jp_symbol_id, counts, starts, growth, maxLineBet,
-            def.useLineBetFreeSpinMultiplier, level ?? LevelRule.Standard);
+            def.useLineBetFreeSpinMultiplier, level ?? LevelRule.Standard, def.bonus.Copy());
     }
 }

@@ -26,8 +26,14 @@ public sealed class ParSheet
     /// <summary>Level rewards earned per coin staked.</summary>
     public double LevelReturn { get; init; }
 
-    /// <summary>What the machine itself pays per coin staked: base game, the free games it leads to, and jackpots.</summary>
-    public double MachineReturn => (FreeSpinsPerSpin < 1 ? BaseReturn / (1 - FreeSpinsPerSpin) : double.PositiveInfinity) + JackpotReturn;
+    /// <summary>Bonus games per coin staked (free spins included): each game's mean prize × how often its rows won.</summary>
+    public double BonusReturn { get; init; }
+
+    /// <summary>What the machine itself pays per coin staked: base game, the free games it leads to, jackpots and bonus games.</summary>
+    public double MachineReturn => (FreeSpinsPerSpin < 1 ? BaseReturn / (1 - FreeSpinsPerSpin) : double.PositiveInfinity) + JackpotReturn + BonusReturn;
+
+    /// <summary>Played sample only: the bonus games' prizes over coins staked.</summary>
+    public double PlayedBonusReturn { get; init; }
 
     /// <summary>Everything play pays per coin staked: the machine's own pays and the level rewards.</summary>
     public double Return => MachineReturn + LevelReturn;
@@ -137,6 +143,37 @@ public sealed class ParSheet
         }
         if (m.JackpotSymbol >= 0 && m.JackpotSymbol < shares.Length) shares[m.JackpotSymbol] += jackpot;
 
+        // Bonus games from how often their rows won: prizes in stakes, level progress at the reward it brings.
+        double bonus = 0;
+        var kinds = new List<BonusKind>();
+        double Value(List<BonusKind> ks)
+        {
+            double v = 0;
+            foreach (var k in ks)
+                v += k switch
+                {
+                    BonusKind.Chest => m.Bonus.ChestMean,
+                    BonusKind.Wheel => m.Bonus.WheelMean,
+                    _ => m.Level.RewardFor(BonusRules.ProgressOf(k)) / ((double)lines * Math.Max(1, b.LineBet)),
+                };
+            return v;
+        }
+        for (int r = 0; r < m.PayRows.Length; r++)
+        {
+            if (b.RowHits[r] == 0) continue;
+            kinds.Clear();
+            BonusRules.Add(m.PayRows[r].LineEvent, kinds);
+            if (kinds.Count > 0) bonus += b.RowHits[r] * Value(kinds) / n;
+        }
+        for (int r = 0; r < m.ScatterRows.Length; r++)
+        {
+            if (b.ScatterHits[r] == 0) continue;
+            kinds.Clear();
+            BonusRules.Add(m.ScatterRows[r].WinEvent, kinds);
+            if (kinds.Count > 0) bonus += b.ScatterHits[r] * Value(kinds) / n;
+        }
+        bonus *= q < 1 ? f : 1;
+
         return new ParSheet
         {
             Windows = b.Count,
@@ -144,6 +181,8 @@ public sealed class ParSheet
             BaseReturn = mean / lines,
             FreeSpinsPerSpin = q,
             JackpotReturn = jackpot,
+            BonusReturn = bonus,
+            PlayedBonusReturn = b.Staked > 0 ? b.BonusPaid / b.Staked : 0,
             LevelReturn = m.Level.Share,
             PlayedReturn = b.Staked > 0 ? (b.Paid + b.LevelPaid) / b.Staked : 0,
             PlayedMachineReturn = b.Staked > 0 ? b.Paid / b.Staked : 0,

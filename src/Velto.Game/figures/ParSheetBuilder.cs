@@ -44,6 +44,9 @@ public sealed class ParSheetBuilder
     /// </summary>
     public double Staked, Paid, JackpotPaid, LevelPaid;
 
+    /// <summary>Played sample only: coins the bonus games paid (in <see cref="Paid"/> too).</summary>
+    public double BonusPaid;
+
     /// <summary>Sampled play only: coins paid by each jackpot (Mini, Maxi, Mega) and the sum of their squares.</summary>
     public readonly double[] JackpotCoins = new double[3], JackpotCoins2 = new double[3];
 
@@ -123,6 +126,7 @@ public sealed class ParSheetBuilder
         Paid += other.Paid;
         JackpotPaid += other.JackpotPaid;
         LevelPaid += other.LevelPaid;
+        BonusPaid += other.BonusPaid;
         for (int i = 0; i < RowHits.Length; i++) RowHits[i] += other.RowHits[i];
         for (int i = 0; i < ScatterHits.Length; i++) ScatterHits[i] += other.ScatterHits[i];
         for (int i = 0; i < 3; i++)

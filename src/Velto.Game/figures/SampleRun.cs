@@ -71,6 +71,26 @@ public static class SampleRun
             // Every jackpot in play grows before the win is looked at.
             for (int t = 0; t < 3; t++) if (m.JackpotCounts[t] > 0) pools[t] += m.JackpotGrowth[t];
 
+            // Bonus games pay as play pays them: prizes drawn at the stake, level progress as the wallet adds it
+            // (a level reached starts the progress again from 0).
+            foreach (var kind in BonusRules.Triggered(ev, lines))
+            {
+                long prize = 0;
+                if (kind == BonusKind.Chest) prize = BonusRules.Coins(BonusRules.DrawChests(m.Bonus, random.Next)[0], lines, lineBet);
+                else if (kind == BonusKind.Wheel) prize = BonusRules.Coins(BonusRules.SectorStakes(m.Bonus, BonusRules.DrawSector(m.Bonus, random.Next)), lines, lineBet);
+                else
+                {
+                    inLevel += BonusRules.ProgressOf(kind) * (long)level.Coins / 100;
+                    if (inLevel >= level.Coins)
+                    {
+                        sheet.LevelPaid += inLevel / level.Coins * (double)Math.Max(0, level.Reward);
+                        inLevel = 0;
+                    }
+                }
+                sheet.Paid += prize;
+                sheet.BonusPaid += prize;
+            }
+
             long before = (long)sheet.SumWin;
             double spinsBefore = sheet.SumSpins;
             ExhaustiveScan.Record(ev, sheet, lines);

@@ -200,10 +200,20 @@ public sealed class GameLedger
     // ---- Owed amounts ----
 
     /// <summary>Records <paramref name="coins"/> owed for <paramref name="kind"/>; nothing for 0 or less.</summary>
-    public OwedRecord? Owe(OwedKind kind, long coins, string note)
+    public OwedRecord? Owe(OwedKind kind, long coins, string note) => Owe(kind, coins, note, null);
+
+    /// <summary>
+    /// Records <paramref name="coins"/> owed for <paramref name="kind"/> with what its game shows
+    /// (<see cref="OwedRecord.Reveal"/>); nothing for 0 or less.
+    /// </summary>
+    public OwedRecord? Owe(OwedKind kind, long coins, string note, long[]? reveal)
     {
         if (coins <= 0) return null;
-        var owed = new OwedRecord { Id = TakeId(), Kind = kind, Coins = coins, Note = note, Time = _clock.GetUtcNow() };
+        var owed = new OwedRecord
+        {
+            Id = TakeId(), Kind = kind, Coins = coins, Note = note, Time = _clock.GetUtcNow(),
+            Reveal = reveal is null ? Array.Empty<long>() : (long[])reveal.Clone(),
+        };
         _state.Owed.Add(owed);
         WriteState();
         return owed;
@@ -229,6 +239,13 @@ public sealed class GameLedger
         Write(MetersKey, new MetersState { Meters = _total }, LedgerJson.Default.MetersState);
         Write(LifetimeMetersKey, new MetersState { Meters = _lifetime }, LedgerJson.Default.MetersState);
         return taken;
+    }
+
+    /// <summary>The amount still owed under <paramref name="id"/>, or null when it is paid or was never recorded.</summary>
+    public OwedRecord? OwedById(long id)
+    {
+        foreach (var o in _state.Owed) if (o.Id == id) return o;
+        return null;
     }
 
     /// <summary>Drops every amount of <paramref name="kind"/> still owed, unpaid (a player who starts afresh).</summary>

@@ -39,4 +39,10 @@ public sealed class OwedRecord
 
     /// <summary>When it was recorded, in UTC.</summary>
     public DateTimeOffset Time { get; set; }
+
+    /// <summary>
+    /// What the game that owes it shows, decided with it: for a chest game every chest's coins (the first is the
+    /// prize, whichever chest is picked), for the wheel the sector it stops on. Empty for other kinds.
+    /// </summary>
+    public long[] Reveal { get; set; } = Array.Empty<long>();
 }

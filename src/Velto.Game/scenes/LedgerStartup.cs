@@ -37,6 +37,9 @@ public sealed class LedgerStartup : Behaviour
     /// <summary>The completed game's record, once the check ran (null when there was none).</summary>
     public SpinRecord? Completed { get; private set; }
 
+    /// <summary>Coins of bonus prizes owed by the last run and paid by the check.</summary>
+    public long CompletedPrizes { get; private set; }
+
     protected override void Update()
     {
         if (_done) return;
@@ -57,11 +60,16 @@ public sealed class LedgerStartup : Behaviour
         long pending = ledger.TakePendingProgress(long.MaxValue);
         if (pending > 0) wallet.AddStakedCoins(pending);
         ledger.Commit();
+        // Bonus games the last run owed and never finished showing are paid now, each once by its id.
+        CompletedPrizes = BonusAward.PayAllOwed(ledger, wallet);
 
-        if (Completed is { } game)
+        string? text = null;
+        if (Completed is { } game) text = SpinRecovery.CompletedText(game.Win);
+        if (CompletedPrizes > 0) text = (text is null ? "" : text + "\n") + BonusAward.CompletedText(CompletedPrizes);
+        if (text is not null)
         {
             var gui = GuiController.Instance;
-            if (gui.Exists()) gui!.ShowMessage(CompletedCaption, SpinRecovery.CompletedText(game.Win), CompletedSeconds, null);
+            if (gui.Exists()) gui!.ShowMessage(CompletedCaption, text, CompletedSeconds, null);
         }
     }
 

@@ -5,9 +5,11 @@ using Velto.Game.Definition;
 using Velto.Game.Effects;
 using Velto.Game.Gui;
 using Velto.Game.Lines;
+using Velto.Game.MiniGames;
 using Velto.Game.Reels;
 using Velto.Game.Spin;
 using Velto.Game.Tween;
+using Velto.Game.VeltoFW;
 using Velto.Game.Win;
 
 namespace Velto.Game.Scenes;
@@ -99,6 +101,14 @@ public static class MachineSceneBuilder
         scene.Win = win;
 
         ConfigureSlot(slot, machine, options, theme);
+        // The bonus hub the rows' events call; the spin cycle asks it whether a game runs.
+        var bonusHub = root.AddComponent<SlotEvents>();
+        bonusHub.slot = slot;
+        slot.bonusGames = machine.bonus.Copy();
+        slot.miniGames = bonusHub;
+        var wheelWindow = GameObject.Create("Fortune Wheel", root.transform).AddComponent<FortuneWheelInstantiator>();
+        wheelWindow.fortuneWheelPrefab = WheelTemplate.Standard;
+        bonusHub.Instantiator = wheelWindow;
         slot.winLineFlashing = theme.LineFlashing;
         slot.controls = controls;
         controls.slot = slot;

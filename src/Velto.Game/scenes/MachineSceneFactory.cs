@@ -4,6 +4,7 @@ using Velto.Game.Content.Sounds;
 using Velto.Game.Definition;
 using Velto.Game.Effects;
 using Velto.Game.Gui;
+using Velto.Game.MiniGames;
 using Velto.Game.Player;
 using Velto.Game.Recall;
 using Velto.Game.Sound;
@@ -219,6 +220,11 @@ public static class MachineSceneFactory
         slot.megaWinSound = SoundBank.Get("mega_win");
         slot.freeSpinsMusic = SoundBank.Get("music_free_spins");
         slot.FreeSpinsPrefab = GuiTemplates.FreeSpinsWindow();
+        if (slot.miniGames is SlotEvents hub)
+        {
+            hub.winCoinsSound = SoundBank.Get("win_coins");
+            hub.bonusSound = SoundBank.Get("free_spin_win");
+        }
     }
 
     /// <summary>The machine menu with its buttons, which the machine locks during spins.</summary>

@@ -281,6 +281,8 @@ public static class PayTableWindowBuilder
                 ". Each jackpot grows with every spin until it is won, then starts again.";
             blocks.Add((Picture(slot.jp_symbol_id), "JACKPOTS", text));
         }
+        var bonus = BonusLines(slot);
+        if (bonus.Count > 0) blocks.Add((Picture(BonusPicture(slot)), "BONUS", string.Join(" ", bonus)));
         // Symbols that pay from fewer than three on a line (a classic cherry), while there is room.
         int at = blocks.Count > 0 && blocks[0].title == "WILD" ? 1 : 0;
         for (int id = 0; id < icons.Length && blocks.Count < 3; id++)
@@ -424,6 +426,80 @@ public static class PayTableWindowBuilder
         helper.label = label;
     }, ui: true);
 
+    /// <summary>
+    /// What starts the machine's bonus games, one sentence each: "3 or more SCATTER open the treasure chests: pick one
+    /// for 1 to 4 × the total bet." Empty when no row starts one.
+    /// </summary>
+    public static List<string> BonusLines(SlotController slot)
+    {
+        var lines = new List<string>();
+        var icons = slot.slotIcons ?? Array.Empty<SlotIcon>();
+        string Name(int id) => id >= 0 && id < icons.Length && icons[id] != null ? icons[id].name.ToUpperInvariant() : "SYMBOL";
+        var bonus = slot.bonusGames;
+        var kinds = new List<BonusKind>();
+        if (slot.useScatter && slot.scatterPayTable.Count > 0)
+        {
+            foreach (BonusKind kind in Enum.GetValues<BonusKind>())
+            {
+                var counts = new List<int>();
+                foreach (var row in slot.scatterPayTable)
+                {
+                    kinds.Clear();
+                    BonusRules.Add(row?.WinEvent, kinds);
+                    if (kinds.Contains(kind)) counts.Add(row!.scattersCount);
+                }
+                if (counts.Count == 0) continue;
+                counts.Sort();
+                int highest = slot.scatterPayTable.Max(r => r?.scattersCount ?? 0);
+                bool upward = counts[^1] == highest && counts.Count == highest - counts[0] + 1;
+                string who = upward && counts.Count > 1
+                    ? counts[0].ToString(CultureInfo.InvariantCulture) + " or more " + Name(slot.scatter_id)
+                    : string.Join(" or ", counts.Select(c => c.ToString(CultureInfo.InvariantCulture))) + " " + Name(slot.scatter_id);
+                lines.Add(who + " " + BonusDoes(kind, bonus, plural: true) + ".");
+            }
+        }
+        foreach (var row in slot.payTable)
+        {
+            if (row?.line == null) continue;
+            kinds.Clear();
+            BonusRules.Add(row.LineEvent, kinds);
+            if (kinds.Count == 0) continue;
+            string who = string.Join(" ", row.line.Where(c => c >= 0).Select(Name)) + " on a line";
+            foreach (var kind in kinds.Distinct()) lines.Add(who + " " + BonusDoes(kind, bonus, plural: false) + ".");
+        }
+        return lines;
+    }
+
+    private static string BonusDoes(BonusKind kind, BonusGames bonus, bool plural) => kind switch
+    {
+        BonusKind.Chest => (plural ? "open" : "opens") + " the treasure chests: pick one for " +
+            (bonus.minCoinsInChest == bonus.maxCoinsInChest
+                ? NumberText.Grouped(bonus.minCoinsInChest)
+                : NumberText.Grouped(bonus.minCoinsInChest) + " to " + NumberText.Grouped(bonus.maxCoinsInChest)) + " \u00D7 the total bet",
+        BonusKind.Wheel => (plural ? "spin" : "spins") + " the fortune wheel for up to " +
+            NumberText.Grouped(bonus.wheelSectors.Count > 0 ? bonus.wheelSectors.Max() : 0) + " \u00D7 the total bet",
+        BonusKind.Progress100 => (plural ? "fill" : "fills") + " the level bar at once",
+        _ => (plural ? "add" : "adds") + " half a level",
+    };
+
+    // The scatter when it starts a game, otherwise the first symbol of a row that does.
+    private static int BonusPicture(SlotController slot)
+    {
+        var kinds = new List<BonusKind>();
+        if (slot.useScatter)
+            foreach (var row in slot.scatterPayTable)
+            {
+                BonusRules.Add(row?.WinEvent, kinds);
+                if (kinds.Count > 0) return slot.scatter_id;
+            }
+        foreach (var row in slot.payTable)
+        {
+            BonusRules.Add(row?.LineEvent, kinds);
+            if (kinds.Count > 0 && row?.line != null) return row.line.FirstOrDefault(c => c >= 0, -1);
+        }
+        return -1;
+    }
+
     /// <summary>The rules, the machine's exact return and the keys.</summary>
     private static GameObject RulesPage(RectTransform content, SlotController slot)
     {
@@ -434,6 +510,7 @@ public static class PayTableWindowBuilder
         sb.Append("A line pays when matching symbols lie on it from the leftmost reel: the bet per line \u00D7 the symbol's pay. ");
         sb.Append("Only the highest win of each line is paid; wins on different lines add up.\n");
         if (slot.useScatter) sb.Append("Scatter wins pay the total bet \u00D7 the scatter pay, wherever the symbols lie, and add to the line wins.\n");
+        if (BonusLines(slot).Count > 0) sb.Append("Bonus games pay at the total bet of the spin that started them; what they owe is kept until it is paid.\n");
         sb.Append(MachineFigures.HoldRule).Append('\n');
         if (slot.useMiniJacPot || slot.useMaxiJacPot || slot.useMegaJacPot) sb.Append(MachineFigures.JackpotRule).Append('\n');
         var math = slot.Mathematics;
@@ -455,9 +532,11 @@ public static class PayTableWindowBuilder
         double level = figures?.LevelReturn ?? 0;
         var detail = $"The expected return over many spins at all lines \u00D7 1: line wins {share(lineShare)}";
         if (slot.useScatter) detail += $", scatter wins {share(scatterShare)}";
-        double free = total - level - jackpots - lineShare - scatterShare;
+        double bonusGames = figures?.BonusReturn ?? 0;
+        double free = total - level - jackpots - bonusGames - lineShare - scatterShare;
         if (double.IsFinite(total) && free > 0.00005) detail += $", free spins {share(free)}";
         if (jackpots > 0) detail += $", jackpots {share(jackpots)}";
+        if (bonusGames > 0) detail += $", bonus games {share(bonusGames)}";
         if (level > 0) detail += $", level rewards {share(level)}";
         detail += ".";
         if (figures != null)

@@ -36,6 +36,9 @@ public partial class SlotController : Behaviour
 
     public List<ScatterPay> scatterPayTable = new();
 
+    /// <summary>The bonus games the rows' events start and what they pay (the machine file's <c>bonus</c>).</summary>
+    public BonusGames bonusGames = new();
+
     /// <summary>JSON text to import with <see cref="SetPayTableFromJson"/> (authoring).</summary>
     public string payTableJsonString = "";
 

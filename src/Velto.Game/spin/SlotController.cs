@@ -152,7 +152,7 @@ public partial class SlotController : Behaviour
     // Made once: the waits and callbacks of every spin.
     private WaitUntil? waitRotation;
     private WaitUntil? waitNoPopUp;
-    private WaitWhile? waitMiniGame;
+    private WaitForSeconds? waitMiniGameStep;
     private WaitUntil? waitWinShow;
     private Action? rotationDone;
     private Action<WinData?>? lineWinLog;
@@ -193,7 +193,7 @@ public partial class SlotController : Behaviour
     {
         waitRotation = new WaitUntil(() => rotationComplete, SettleInterval);
         waitNoPopUp = new WaitUntil(NoPopUpOrOverdue, PopUpInterval);
-        waitMiniGame = new WaitWhile(MiniGameRunning, PopUpInterval);
+        waitMiniGameStep = new WaitForSeconds(PopUpInterval);
         waitWinShow = new WaitUntil(WinShowEndedOrOverdue, SettleInterval);
         briefWinWait = new WaitForSeconds(BriefWinTime);
         rotationDone = OnRotationDone;
@@ -217,6 +217,7 @@ public partial class SlotController : Behaviour
         }
         reelStrips = strips;
         CreateFullPaytable();
+        BindBonusEvents();
         rng = new RNG(RandomGenerator, strips, RandomGenerator == RNGType.MersenneTwister ? NewTwister() : null);
         stops = new int[strips.Length];
         // The win search copies the pay table; it may have started before the full table existed.
@@ -301,7 +302,12 @@ public partial class SlotController : Behaviour
         }
 
         // A game of an earlier visit still open (its scene went while the reels turned) is paid before a new one.
-        if (GameLedger.Current.OpenGame is not null) SpinRecovery.CompleteOpenGame();
+        if (GameLedger.Current.OpenGame is not null)
+        {
+            SpinRecovery.CompleteOpenGame();
+            // Its bonus games never showed: their prizes are paid with it.
+            if (MPlayer is { } w) BonusAward.PayAllOwed(GameLedger.Current, w);
+        }
 
         long balanceBefore = MPlayer?.Coins ?? 0;
         if (c.FreeSpins >= 1)
@@ -397,11 +403,15 @@ public partial class SlotController : Behaviour
             record.JackpotCoins = outcome.JackpotCoins;
             record.BalanceAfter = wallet?.Coins ?? 0;
             var ledger = GameLedger.Current;
+            List<BonusPrize>? bonus = null;
             if (ledger.SettleGame(record))
             {
                 ledger.AddPendingProgress(spinStake);
                 stakeInLedger = true;
+                // The bonus games' prizes are decided and owed in this same write.
+                if (ev != null) bonus = BonusAward.Owe(ledger, ev, record, bonusGames, (prizeDraw ??= new PrizeDraw(record.Machine)).Below, wallet);
             }
+            if (bonus is { Count: > 0 }) miniGames?.Started(bonus);
             // A spin that won nothing counts its progress in this same frame (the machine does so at once); the
             // one write then carries both. Any other writes now.
             if (outcome.AnyWin || !stakeInLedger) ledger.Commit();
@@ -603,6 +613,9 @@ public partial class SlotController : Behaviour
 
             if (hasScatterWin && win.Exists()) win.scatterWin?.WinEvent?.Invoke();
             EndWinCalcEvent?.Invoke();
+            // A bonus game the scatters opened is a window too: it is waited for here, within the spin's bound.
+            float miniGameUntil = Time.time + miniGameWaitLimit;
+            yield return WaitMiniGames(miniGameUntil);
 
             yield return NoPopUpWithin("the big-win window");
             // Announced once the big win has been seen; the last free spin ends with the series' total.
@@ -613,7 +626,7 @@ public partial class SlotController : Behaviour
             AddStakeProgress();
             if (win.Exists()) win.StartLineEvents();
 
-            yield return waitMiniGame;
+            yield return WaitMiniGames(miniGameUntil);
             yield return NoPopUpWithin("the windows of the win");
 
             // The jackpots grew, or one was won and started again: a standing hold shows what the next spin costs.
@@ -696,6 +709,33 @@ public partial class SlotController : Behaviour
     }
 
     private bool MiniGameRunning() => miniGames?.MiniGameRunning == true;
+
+    // Waits while a bonus game runs; one still open at until is ended (what it owes paid) and logged, so the
+    // machine never waits for ever.
+    private IEnumerator WaitMiniGames(float until)
+    {
+        while (MiniGameRunning() && Time.time < until) yield return waitMiniGameStep;
+        if (!MiniGameRunning()) yield break;
+        Log.Warning("bonus game still open after " + miniGameWaitLimit.ToString(CultureInfo.InvariantCulture) + " s: closed and paid");
+        miniGames!.CloseAll();
+    }
+
+    /// <summary>Seconds the spin waits for a bonus game before it ends it, paying what it owes.</summary>
+    public float miniGameWaitLimit = 90f;
+
+    // Draws the bonus prizes of this machine's spins; made at the first prize.
+    private PrizeDraw? prizeDraw;
+
+    // Every pay row's and scatter row's event gets the hub's callbacks for the names it lists.
+    private void BindBonusEvents()
+    {
+        var hub = miniGames;
+        if (hub == null) return;
+        Func<string, Action?> resolve = hub.Resolve;
+        foreach (var row in payTableFull) row?.LineEvent?.Bind(resolve);
+        if (scatterPayTable != null)
+            foreach (var row in scatterPayTable) row?.WinEvent?.Bind(resolve);
+    }
 
     private void OnRotationDone()
     {

@@ -73,6 +73,6 @@ public static class SlotModel
         var level = wallet?.PaidLevelRule ?? LevelRule.Standard;
         return new MachineModel(strips, rows, symbols, lineRows.ToArray(), full.Where(p => p?.line != null).ToList(),
             s.useScatter ? s.scatterPayTable : null, s.useScatter ? s.scatter_id : -1, s.useWild ? s.wild_id : -1,
-            s.jp_symbol_id, counts, starts, growth, controls?.maxLineBet ?? 1, s.useLineBetFreeSpinMultiplier, level);
+            s.jp_symbol_id, counts, starts, growth, controls?.maxLineBet ?? 1, s.useLineBetFreeSpinMultiplier, level, s.bonusGames.Copy());
     }
 }

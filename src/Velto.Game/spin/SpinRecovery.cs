@@ -104,6 +104,8 @@ public static class SpinRecovery
         game.Recovered = true;
         if (!ledger.SettleGame(game)) return null;
         ledger.AddPendingProgress(game.Stake);
+        // Its bonus games are decided as play decides them; nothing of them showed, so they are drawn now.
+        BonusAward.Owe(ledger, evaluator, game, model.Bonus, new PrizeDraw("completed game " + prefix).Below, wallet);
         Log.Trace(string.Create(CultureInfo.InvariantCulture,
             $"ledger: game {game.Id} of '{prefix}' completed from its stops: +{outcome.Coins} coins, {outcome.FreeSpins} free spins, jackpot {outcome.Jackpot}"));
         return game;

@@ -89,7 +89,8 @@ public class FigureTests
         Assert.Equal(table.Figure("return_pct"), scan.Figure("return_pct"), 9);
         Assert.Equal(table.Figure("jackpot_return_pct"), scan.Figure("jackpot_return_pct"), 9);
         Assert.Equal(scan.Figure("machine_return_pct"),
-            scan.Figure("base_return_pct") + scan.Figure("free_games_return_pct") + scan.Figure("jackpot_return_pct"), 9);
+            scan.Figure("base_return_pct") + scan.Figure("free_games_return_pct") + scan.Figure("jackpot_return_pct") + scan.Figure("bonus_return_pct"), 9);
+        Assert.Equal(table.Figure("bonus_games_return_pct"), scan.Figure("bonus_return_pct"), 9);
     }
 
     [Fact]
@@ -120,7 +121,7 @@ public class FigureTests
         // Overlapping rows count again in the pattern shares, so their sum is above what the lines pay.
         Assert.True(doc.Figure("sum_row_shares_pct") > doc.Figure("line_return_pct"));
         Assert.Equal(doc.Figure("machine_return_pct"),
-            doc.Figure("line_return_pct") + doc.Figure("scatter_return_pct") + doc.Figure("jackpot_return_pct"), 9);
+            doc.Figure("line_return_pct") + doc.Figure("scatter_return_pct") + doc.Figure("jackpot_return_pct") + doc.Figure("bonus_games_return_pct"), 9);
 
         var (_, text, _) = tool.Run(default, 200, "paytable", ToolRun.Fruits);
         Assert.Contains("sum of row pattern shares (one line;", text);

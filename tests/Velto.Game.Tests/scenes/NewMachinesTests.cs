@@ -59,11 +59,12 @@ public sealed class NewMachinesTests : IDisposable
         var rows = m!.reels.ConvertAll(r => r.rows);
         int all = m.createAllPossibleLines ? (int)Math.Pow(rows[0], rows.Count) : m.lines.Count;
         // Line returns are the same per line and scatters pay per coin of the stake, so the line count
-        // changes only the free spins won on lines (none here).
+        // changes only the free spins won on lines (none here). A bonus game its scatters start pays in place of
+        // part of the scatter pay, so it counts with the base game.
         foreach (int lines in new[] { 1, all })
         {
             var rtp = math.Stake(lines, 1);
-            Assert.InRange(rtp.BaseReturn, 0.93, 0.95);
+            Assert.InRange(rtp.BaseReturn + rtp.BonusReturn, 0.93, 0.95);
             Assert.InRange(rtp.FreeSpinsPerSpin, 0, 0.15);
         }
     }

@@ -137,4 +137,17 @@ public sealed class PayTableWindowTests : IDisposable
         string keys = rules.transform.Find("Keys")!.GetComponent<Text>()!.text;
         foreach (var k in new[] { "Enter", "M is MAX BET", "A starts AUTO", "Up and Down", "F11" }) Assert.Contains(k, keys);
     }
+
+    [Theory]
+    [InlineData("fruits.json", "3 or more SCATTER open the treasure chests: pick one for 1 to 4 \u00D7 the total bet.")]
+    [InlineData("gems.json", "3 or more SCATTER open the treasure chests: pick one for 1 to 2 \u00D7 the total bet.")]
+    [InlineData("lucky.json", "3 or more SCATTER spin the fortune wheel for up to 3 \u00D7 the total bet.")]
+    [InlineData("classic.json", "WILD WILD WILD on a line fills the level bar at once.")]
+    public void The_window_says_what_starts_each_bonus_game_and_counts_it_in_the_return(string file, string sentence)
+    {
+        var pt = Open(file);
+        var texts = pt.GetComponentsInChildren<Text>(true).Select(t => t.text).ToList();
+        Assert.Contains(texts, t => t.Contains(sentence, StringComparison.Ordinal));
+        Assert.Contains(texts, t => t.Contains("bonus games ", StringComparison.Ordinal) && t.Contains("The expected return", StringComparison.Ordinal));
+    }
 }

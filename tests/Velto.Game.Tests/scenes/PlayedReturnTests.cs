@@ -2,6 +2,8 @@ using Velto.Platform;
 using Velto.Game.Definition;
 using Velto.Game.Figures;
 using Velto.Game.Gui;
+using Velto.Game.Ledger;
+using Velto.Game.MiniGames;
 using Velto.Game.Player;
 using Velto.Game.Scenes;
 
@@ -155,12 +157,40 @@ public sealed class PlayedReturnTests : IDisposable
         Assert.Equal(freeOwed, freePlayed);
         Assert.Equal(Spins, spins.Count - freePlayed);
 
+        // Bonus games: one for every row of a window that starts one, each paying its prize once.
+        var hub = SlotEvents.Instance!;
+        int games = 0;
+        long levels = 0, inLevel = 0;
+        foreach (var s in spins)
+        {
+            ev.Evaluate(s.Stops, lines);
+            foreach (var kind in BonusRules.Triggered(ev, lines))
+            {
+                if (BonusRules.HasPrize(kind)) games++;
+                else
+                {
+                    // Added when the spin settles, before its stake counts: a level reached starts again from 0.
+                    inLevel += BonusRules.ProgressOf(kind) * (long)rule.Coins / 100;
+                    if (inLevel >= rule.Coins) { levels++; inLevel = 0; }
+                }
+            }
+            inLevel += s.Stake;
+            levels += inLevel / rule.Coins;
+            inLevel %= rule.Coins;
+        }
+        Assert.Equal(games, hub.GamesOpened);
+        Assert.Empty(hub.Pending);
+        Assert.Empty(GameLedger.Current.Owed);
+        long prizes = hub.PrizesPaid;
+        Assert.Equal(games > 0, prizes > 0);
+
         // Level rewards: a level for every level's worth of coins staked, the rest carried as progress.
-        Assert.Equal(rule.Levels(staked), wallet.Level);
-        Assert.Equal(rule.Levels(staked) * rule.Reward, levelOwed);
-        Assert.Equal((float)rule.Progress(staked % rule.Coins), wallet.LevelProgress, 3);
-        // The level windows paid what was owed, once.
-        Assert.Equal(startCoins - staked + won + levelOwed, wallet.Coins);
+        Assert.Equal(levels, wallet.Level);
+        Assert.Equal(levels * rule.Reward, levelOwed);
+        Assert.Equal((float)rule.Progress(inLevel), wallet.LevelProgress, 3);
+        // The level windows and the bonus games paid what was owed, once.
+        Assert.Equal(startCoins - staked + won + levelOwed + prizes, wallet.Coins);
+        won += prizes;
 
         var exact = math.Stake(lines, lineBet);
         Assert.InRange(exact.Total, MachineMath.MinReturn, MachineMath.MaxReturn);

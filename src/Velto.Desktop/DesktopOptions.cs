@@ -117,9 +117,10 @@ public sealed class DesktopOptions
         options.FrameLogPath = result.GetValue(g.FrameLog);
         options.OpenWindow = result.GetValue(g.OpenWindow);
         if (options.OpenWindow is { } page && Velto.Game.Recall.RecallOpener.Parse(page) is null
-            && Velto.Game.Bonuses.BonusWindowOpener.Parse(page) is null && !Velto.Game.VeltoFW.WheelPreview.Names(page))
+            && Velto.Game.Bonuses.BonusWindowOpener.Parse(page) is null && !Velto.Game.VeltoFW.WheelPreview.Names(page)
+            && !Velto.Game.MiniGames.ChestPreview.Names(page))
         {
-            error = $"option '--open-window' needs 'history', 'statistics', 'shop', 'daily', 'wheel' or 'wheel-demo', not '{page}'";
+            error = $"option '--open-window' needs 'history', 'statistics', 'shop', 'daily', 'wheel', 'wheel-demo' or 'chest-demo', not '{page}'";
             return false;
         }
         if (result.GetResult(g.Scene) is not null) options.Scene = result.GetValue(g.Scene);
@@ -169,7 +170,7 @@ public sealed class DesktopOptions
             "print the process's memory and live resources every N seconds");
         public readonly Option<string?> OpenWindow = Text("--open-window", "PAGE",
             "open the machine's HISTORY or STATISTICS window once the machine of the scene is up, or the coin shop, the daily bonus or the daily spin's wheel once the scene is (history, statistics, shop, daily, wheel), "
-            + "or a fortune wheel spinning by itself and paying nothing (wheel-demo)");
+            + "or a fortune wheel spinning by itself or the chest game picking by itself, paying nothing (wheel-demo, chest-demo)");
         public readonly Option<bool> NoAtlas = Flag("--no-atlas", "draw every picture from a texture of its own instead of shared pages (for comparing)");
         public readonly Option<bool> GlyphByGlyph = Flag("--glyph-by-glyph",
             "draw every text glyph by glyph, as bent text is drawn, instead of from the text atlas (for comparing)");

@@ -126,6 +126,7 @@ public static class Program
         if (Velto.Game.Recall.RecallOpener.Parse(options.OpenWindow) is { } page) Velto.Game.Recall.RecallOpener.Spawn(page);
         else if (Velto.Game.Bonuses.BonusWindowOpener.Parse(options.OpenWindow) is { } bonusPage) Velto.Game.Bonuses.BonusWindowOpener.Spawn(bonusPage);
         else if (Velto.Game.VeltoFW.WheelPreview.Names(options.OpenWindow)) Velto.Game.VeltoFW.WheelPreview.Spawn();
+        else if (Velto.Game.MiniGames.ChestPreview.Names(options.OpenWindow)) Velto.Game.MiniGames.ChestPreview.Spawn();
         if (options.MemoryLog > 0) MemoryLog.Spawn(options.MemoryLog, () => host.ResourceCounts);
 
         try

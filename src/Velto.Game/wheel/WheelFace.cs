@@ -1,5 +1,6 @@
 using Velto.Platform;
 using Velto.Game.Content.Sounds;
+using Velto.Game.Curve;
 
 namespace Velto.Game.VeltoFW;
 
@@ -37,7 +38,8 @@ public sealed class WheelFace : Behaviour
             var go = GameObject.CreateUI("Sector " + i, transform);
             // As wide as the sector's arc allows at the label's distance.
             float arc = 2f * MathF.PI * labelDistance / n;
-            go.rectTransform!.sizeDelta = new Vector2(MathF.Min(labelSize.X, arc * 0.86f), labelSize.Y);
+            float width = MathF.Min(labelSize.X, arc * 0.86f);
+            go.rectTransform!.sizeDelta = new Vector2(width, labelSize.Y);
             var text = go.AddComponent<Text>();
             text.fontSize = n > 10 ? 26 : 34;
             text.fontStyle = FontStyle.Bold;
@@ -46,6 +48,11 @@ public sealed class WheelFace : Behaviour
             text.resizeTextForBestFit = true;
             text.resizeTextMinSize = 12;
             text.alignment = TextAnchor.MiddleCenter;
+            // The value follows the rim: an arc across the label's width on the circle the label's centre lies on.
+            var bend = go.AddComponent<EasyTextDeformer>();
+            bend.rotateSymbols = true;
+            bend.arcWidth = width;
+            bend.arcRise = RimRise(labelDistance, width);
             var sector = go.AddComponent<Sector>();
             sector.Text = text;
             sector.hitSound = win;
@@ -53,5 +60,12 @@ public sealed class WheelFace : Behaviour
         }
         layout.SetPostion();
         SectorCount = n;
+    }
+
+    /// <summary>How far the middle of a chord <paramref name="width"/> long stands above its ends on a circle of <paramref name="radius"/>.</summary>
+    public static float RimRise(float radius, float width)
+    {
+        float half = MathF.Min(width * 0.5f, radius);
+        return radius - MathF.Sqrt(radius * radius - half * half);
     }
 }

@@ -58,6 +58,36 @@ public sealed class FortuneWheelWindowTests : IDisposable
         Assert.Equal(0, rig.Host.World.ExceptionCount);
     }
 
+    [Theory]
+    [InlineData(4, 2500000)]
+    [InlineData(8, 25000)]
+    [InlineData(16, 500)]
+    public void The_sector_values_follow_the_rim(int sectors, int value)
+    {
+        using var entered = rig.Host.Enter();
+        var coins = Enumerable.Repeat(value, sectors).ToArray();
+        var fw = Instantiator(new WheelPrizes(coins, new bool[sectors]));
+        fw.Create();
+        rig.Host.StepSeconds(0.6f);
+        var face = fw.MiniGame!.GetComponentInChildren<WheelFace>()!;
+        foreach (var sector in fw.MiniGame!.sectors)
+        {
+            var label = sector.Text!;
+            var run = new GlyphRun();
+            Assert.True(run.LayOut(label));
+            var flat = run.Quads.ToArray().Select(q => q.Center).ToArray();
+            Assert.NotNull(label.glyphModifier);
+            label.glyphModifier!.Modify(run);
+            var bent = run.Quads.ToArray().Select(q => q.Center).ToArray();
+
+            // The hub lies below the label's middle, as far as the label stands from it; laid out straight the end
+            // glyphs stick out past the rim's circle, bent they keep to it.
+            var hub = new Vector2(0f, -face.labelDistance);
+            float Spread(Vector2[] c) { var d = c.Select(p => Vector2.Distance(p, hub)).ToArray(); return d.Max() - d.Min(); }
+            Assert.True(Spread(bent) < 0.35f * Spread(flat), $"{label.text}: bent spread {Spread(bent)}, straight {Spread(flat)}");
+        }
+    }
+
     [Fact]
     public void Closing_while_the_window_pops_in_does_nothing()
     {

@@ -93,6 +93,10 @@ public sealed class KillTests : IDisposable
             var after = Book(file) ?? throw new InvalidOperationException("no settings file after the restart");
             var ledger = after.ledger;
             Assert.Null(ledger.OpenGame);
+            // A bonus game owed before the kill, or by the game completed now, is paid by the start, once.
+            Assert.DoesNotContain(ledger.Owed, o => o.Kind == OwedKind.Prize);
+            long paidAtStart = ledger.Lifetime.RewardsPaid - rewardsBefore;
+            if (paidAtStart > 0) counts.PrizesPaidAtStart++;
             var historyAfter = machines.SelectMany(m => ledger.History(m.d.KeyPrefix!)).ToList();
             if (open is not null)
             {
@@ -105,11 +109,11 @@ public sealed class KillTests : IDisposable
                 var expected = SpinOutcome.Decide(new WinEvaluator(model), open.Stops, open.Lines, open.LineBet, jackpots, model.FullStake);
                 Assert.Equal((expected.LineCoins, expected.ScatterCoins, expected.FreeSpins, expected.Jackpot, expected.JackpotCoins),
                     (done.LineCoins, done.ScatterCoins, done.FreeSpinsWon, done.Jackpot, done.JackpotCoins));
-                Assert.Equal(killed.coins + done.Win, after.coins);
-                Assert.Equal(done.BalanceAfter, after.coins);
+                Assert.Equal(killed.coins + done.Win + paidAtStart, after.coins);
+                Assert.Equal(done.BalanceAfter + paidAtStart, after.coins);
                 counts.Completed++;
             }
-            else Assert.Equal(killed.coins, after.coins);
+            else Assert.Equal(killed.coins + paidAtStart, after.coins);
             // Nothing recorded before the kill is lost: every game is still in its history (or was pushed out by
             // newer ones), every owed amount is still owed or was collected.
             foreach (long id in historyBefore)
@@ -135,12 +139,12 @@ public sealed class KillTests : IDisposable
 
     private sealed class Counts
     {
-        public int Seed, Kills, DuringGame, Completed, LevelRewardOwed;
+        public int Seed, Kills, DuringGame, Completed, LevelRewardOwed, PrizesPaidAtStart;
         public long Games;
 
         public override string ToString()
             => string.Create(CultureInfo.InvariantCulture,
-                $"kills {Kills}, during a game {DuringGame}, completed on restart {Completed}, paid twice 0, lost 0, with a level reward owed {LevelRewardOwed}, games {Games}, seed {Seed}");
+                $"kills {Kills}, during a game {DuringGame}, completed on restart {Completed}, paid twice 0, lost 0, with a level reward owed {LevelRewardOwed}, with a bonus prize paid at start {PrizesPaidAtStart}, games {Games}, seed {Seed}");
     }
 
     /// <summary>The ledger, balance and store of the settings file (the game is not running).</summary>

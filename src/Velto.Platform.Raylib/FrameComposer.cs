@@ -248,10 +248,10 @@ internal sealed class FrameComposer : IDisposable
 
     private void MakeLayer(int width, int height)
     {
-        if (_layer.Id != 0) RL.UnloadRenderTexture(_layer);
-        if (_base.Id != 0) RL.UnloadRenderTexture(_base);
-        _layer = RL.LoadRenderTexture(width, height);
-        _base = RL.LoadRenderTexture(width, height);
+        ColorTarget.Unload(ref _layer);
+        ColorTarget.Unload(ref _base);
+        _layer = ColorTarget.Load(width, height);
+        _base = ColorTarget.Load(width, height);
         RL.SetTextureFilter(_layer.Texture, TextureFilter.Point);
         RL.SetTextureFilter(_base.Texture, TextureFilter.Point);
         _baseValid = false;
@@ -262,9 +262,7 @@ internal sealed class FrameComposer : IDisposable
 
     public void Dispose()
     {
-        if (_layer.Id != 0) RL.UnloadRenderTexture(_layer);
-        if (_base.Id != 0) RL.UnloadRenderTexture(_base);
-        _layer = default;
-        _base = default;
+        ColorTarget.Unload(ref _layer);
+        ColorTarget.Unload(ref _base);
     }
 }

@@ -50,6 +50,12 @@ public sealed class SceneContent
         return this;
     }
 
+    /// <summary>
+    /// Most jobs at once: each painting holds canvases of several megabytes until it is done, so all cores at once
+    /// would raise the start-up's memory peak for little gain (the longest sound bounds the time anyway).
+    /// </summary>
+    public static int Workers => Math.Clamp(Environment.ProcessorCount, 1, 4);
+
     /// <summary>Number of things listed.</summary>
     public int Count => _sounds.Count + _pictures.Count;
 
@@ -67,7 +73,7 @@ public sealed class SceneContent
         for (int i = 0; i < indices.Length; i++) indices[i] = i;
         // Handed out one at a time in order, so the sounds are begun first whatever the cores.
         var order = System.Collections.Concurrent.Partitioner.Create(indices, loadBalance: true);
-        Parallel.ForEach(order, i => made[i] = all[i]());
+        Parallel.ForEach(order, new ParallelOptions { MaxDegreeOfParallelism = Workers }, i => made[i] = all[i]());
         return made;
     }
 }

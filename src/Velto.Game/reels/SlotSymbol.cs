@@ -83,7 +83,6 @@ public class SlotSymbol : Behaviour
     protected override void OnDestroy()
     {
         DestroyWinObject();
-        DropSpare(ref spareParticles);
     }
 
     /// <summary>Shows <paramref name="icon"/> as symbol <paramref name="iconID"/>, blurred when the cell was moving.</summary>
@@ -110,18 +109,18 @@ public class SlotSymbol : Behaviour
         {
             if (particlesPrefab == null || particles.Exists()) return;
             var t = transform;
-            if (spareParticles.Exists() && ReferenceEquals(spareParticlesFrom, particlesPrefab))
+            var kept = Kept.Take(particlesPrefab, t.parent);
+            if (kept != null)
             {
-                particles = spareParticles;
-                spareParticles = null;
-                var pt = particles!.transform;
+                var pt = kept.transform;
                 pt.position = t.position;
                 pt.rotation = t.rotation;
                 pt.localScale = t.localScale;
-                particles.SetActive(true);
+                particles = kept;
+                particlesFrom = particlesPrefab;
+                kept.SetActive(true);
                 return;
             }
-            DropSpare(ref spareParticles);
             particles = EngineObject.Instantiate(particlesPrefab, t.position, t.rotation, t.parent);
             particles.transform.localScale = t.localScale;
             particlesFrom = particlesPrefab;
@@ -131,26 +130,25 @@ public class SlotSymbol : Behaviour
             var go = particles;
             particles = null;
             if (!go.Exists()) return;
-            // An effect that can play again is kept, asleep, for the cell's next win.
-            if (go!.GetComponent<IKeptWinEffect>() is { CanBeKept: true } && gameObject.activeInHierarchy && !IsDestroyed)
-            {
-                DropSpare(ref spareParticles);
-                go.SetActive(false);
-                spareParticles = go;
-                spareParticlesFrom = particlesFrom;
-            }
+            // An effect that can play again is kept, asleep, for the next win of a cell.
+            if (particlesFrom != null && go!.GetComponent<IKeptWinEffect>() is { CanBeKept: true } && gameObject.activeInHierarchy && !IsDestroyed)
+                Kept.Keep(particlesFrom, go);
             else EngineObject.Destroy(go);
         }
     }
 
-    // Win animations and particles once made are kept on the cell while it lives, woken again for its next win.
-    private GameObject? spareWin, spareParticles;
-    private Prefab? spareWinFrom, spareParticlesFrom, wsbFrom, particlesFrom;
+    // Win animations and particles once made are kept asleep while the machine lives, woken again for a later win.
+    private Prefab? wsbFrom, particlesFrom;
+    private KeptWinEffects? ownKept;
 
-    private static void DropSpare(ref GameObject? spare)
+    // The machine's keeper; a cell outside a machine (tests, tools) keeps its own.
+    private KeptWinEffects Kept
     {
-        if (spare.Exists()) EngineObject.Destroy(spare);
-        spare = null;
+        get
+        {
+            if (Slot is not { IsDestroyed: false }) Slot = GetComponentInParent<IMachine>();
+            return Slot is { IsDestroyed: false } m ? m.KeptEffects : ownKept ??= new KeptWinEffects();
+        }
     }
 
     /// <summary>Replaces the winning-symbol animation by the one tagged <paramref name="tag"/>: the symbol's own, else the machine's.</summary>
@@ -164,17 +162,7 @@ public class SlotSymbol : Behaviour
             template = Slot is { IsDestroyed: false } ? Slot.GetWinPrefab(tag) : null;
         }
         if (template?.prefab == null) return;
-        GameObject go;
-        if (spareWin.Exists() && ReferenceEquals(spareWinFrom, template.prefab))
-        {
-            go = spareWin!;
-            spareWin = null;
-        }
-        else
-        {
-            DropSpare(ref spareWin);
-            go = EngineObject.Instantiate(template.prefab, transform);
-        }
+        var go = Kept.Take(template.prefab, transform) ?? EngineObject.Instantiate(template.prefab, transform);
         var t = go.transform;
         t.localScale = Vector3.One;
         t.localPosition = Vector3.Zero;
@@ -192,13 +180,8 @@ public class SlotSymbol : Behaviour
         var go = wsb;
         wsb = null;
         if (!go.Exists()) return;
-        if (go.GetComponent<IKeptWinEffect>() is { CanBeKept: true } && gameObject.activeInHierarchy && !IsDestroyed)
-        {
-            DropSpare(ref spareWin);
-            go.SetActive(false);
-            spareWin = go;
-            spareWinFrom = wsbFrom;
-        }
+        if (wsbFrom != null && go.GetComponent<IKeptWinEffect>() is { CanBeKept: true } && gameObject.activeInHierarchy && !IsDestroyed)
+            Kept.Keep(wsbFrom, go);
         else EngineObject.Destroy(go);
     }
 

@@ -1,0 +1,50 @@
+using Velto.Platform;
+
+namespace Velto.Game.Reels;
+
+/// <summary>
+/// Win animations and particles that can play again, kept asleep after a win for the next cell that shows the same
+/// one. Shared by all the cells of a machine: a reel has many more cells than the window shows, so a keeper per cell
+/// would make a new effect at every cell's first win for a long time; shared, a prefab has as many objects as the most
+/// cells that ever showed it at once.
+/// </summary>
+public sealed class KeptWinEffects
+{
+    private readonly Dictionary<Prefab, Stack<GameObject>> _asleep = new();
+
+    /// <summary>Objects kept asleep now, of every prefab.</summary>
+    public int Count
+    {
+        get
+        {
+            int n = 0;
+            foreach (var stack in _asleep.Values) n += stack.Count;
+            return n;
+        }
+    }
+
+    /// <summary>
+    /// A sleeping (inactive) object made from <paramref name="prefab"/>, moved under <paramref name="parent"/>; null
+    /// when none is kept. Objects destroyed meanwhile (with the cell or reel they slept under) are skipped.
+    /// </summary>
+    public GameObject? Take(Prefab prefab, Transform? parent)
+    {
+        if (!_asleep.TryGetValue(prefab, out var stack)) return null;
+        while (stack.Count > 0)
+        {
+            var go = stack.Pop();
+            if (!go.Exists()) continue;
+            go.transform.SetParent(parent, false);
+            return go;
+        }
+        return null;
+    }
+
+    /// <summary>Puts <paramref name="go"/>, made from <paramref name="prefab"/>, to sleep until a cell takes it.</summary>
+    public void Keep(Prefab prefab, GameObject go)
+    {
+        go.SetActive(false);
+        if (!_asleep.TryGetValue(prefab, out var stack)) _asleep.Add(prefab, stack = new Stack<GameObject>(4));
+        stack.Push(go);
+    }
+}

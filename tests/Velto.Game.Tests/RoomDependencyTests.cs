@@ -16,7 +16,7 @@ public sealed class RoomDependencyTests
     private static readonly (string Room, int Level)[] Rooms =
     {
         ("Tween", 0), ("TouchInput", 0), ("Util", 0), ("Content", 0),
-        ("Definition", 1),
+        ("Definition", 1), ("Lamps", 1),
         ("Figures", 2),
         ("Ledger", 3),
         ("Sound", 4),

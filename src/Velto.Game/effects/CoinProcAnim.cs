@@ -1,6 +1,7 @@
 using System.Collections;
 using Velto.Platform;
 using Velto.Game.Definition;
+using Velto.Game.Spin;
 using Velto.Game.Tween;
 
 namespace Velto.Game.Effects;
@@ -10,7 +11,7 @@ namespace Velto.Game.Effects;
 /// <see cref="lifeTime"/> (<see cref="Jump"/>), or a flight in which the coins pop up around the component and fly
 /// one after another to <see cref="target"/> (<see cref="MoveToTarget()"/>). Coins are children of the component.
 /// </summary>
-public class CoinProcAnim : Behaviour
+public class CoinProcAnim : Behaviour, ICoinFountain
 {
     /// <summary>Factor applied to each coin's scale.</summary>
     public float coinScale = 1f;

@@ -54,6 +54,7 @@ public static class MachineSceneFactory
         controls.saveData = true;
         var def = scene.Definition;
         if (def.useMiniJacPot || def.useMaxiJacPot || def.useMegaJacPot) machine.Jackpots = MachineCabinetBuilder.AddJackpots(scene);
+        machine.Lamps = MachineCabinetBuilder.AddLamps(scene, machine.Jackpots);
         var panel = MachinePanelBuilder.Build(root.transform, scene.Canvas!, scene.Definition.name);
         machine.Panel = panel;
         if (panel.BottomPanel.Exists() && panel.PanelCanvas.Exists())

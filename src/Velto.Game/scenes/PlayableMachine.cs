@@ -24,6 +24,9 @@ public sealed class PlayableMachine
     /// <summary>The jackpot plaques with the machine's jackpot controller.</summary>
     public JackpotDisplay? Jackpots { get; internal set; }
 
+    /// <summary>The cabinet's bulbs and the patterns they follow; null when the scene has no machine.</summary>
+    public MachineLamps? Lamps { get; internal set; }
+
     /// <summary>The hold buttons under the reels.</summary>
     public HoldFeature? Hold { get; internal set; }
 

@@ -1,11 +1,17 @@
+using System.Collections;
 using Velto.Platform;
+using Velto.Game.Lamps;
+using Velto.Game.Sound;
 using Velto.Game.Tween;
+using Velto.Game.Util;
 
 namespace Velto.Game.Spin;
 
 /// <summary>
-/// A jackpot win placed under the machine's jackpot display: while it lives, the display's pictures show, and a
-/// frozen copy of the amount and the title fade out and back in once a second. Destroying it restores the display.
+/// A jackpot win placed under the machine's jackpot display: while it lives, the display's pictures show, a frozen
+/// copy of the amount (counted up from zero when <see cref="countUpTime"/> is set) and the title fade out and back in
+/// once a second, the display's lamp rows run in sequence and its coin fountains burst in turn, each with the coin
+/// sound. The machine celebrates a jackpot meanwhile. Destroying it restores the display and puts the lamps out.
 /// </summary>
 public class JackPotWin : Behaviour
 {
@@ -33,7 +39,23 @@ public class JackPotWin : Behaviour
     /// <summary>The renderer of the display's own amount text, hidden while the win is on.</summary>
     public Renderer? mR;
 
+    /// <summary>Lamp rows around the display, taken from the controller.</summary>
+    public LampsController[] lamps = Array.Empty<LampsController>();
+
+    /// <summary>Coin fountains of the display, taken from the controller.</summary>
+    public ICoinFountain?[]? coinsFountains;
+
+    /// <summary>Seconds the copy of the amount takes to count up from zero; 0 shows it at once.</summary>
+    public float countUpTime;
+
+    /// <summary>Seconds between the bursts of neighbouring fountains, and the rest after the last.</summary>
+    public const float BurstGap = 0.5f, LoopRest = 2f;
+
+    /// <summary>Delay of the coin sound after its burst, in seconds.</summary>
+    public const float CoinsClipDelay = 0.2f;
+
     private Action<float>? flashUpdate;
+    private SlotController? machine;
 
     protected override void Start()
     {
@@ -52,6 +74,8 @@ public class JackPotWin : Behaviour
             mR!.enabled = false;
         }
         jackPotTitle = jpController.JackPotTitle;
+        lamps = jpController.Lamps;
+        coinsFountains = jpController.CoinsFoutains;
 
         rend.Clear();
         colors.Clear();
@@ -59,7 +83,13 @@ public class JackPotWin : Behaviour
         if (jackPotTitle.Exists()) rend.Add(jackPotTitle!);
         for (int i = 0; i < rend.Count; i++) colors.Add(rend[i].color);
 
+        SetLamps(LampsFlash.Sequence);
+        StartCoroutine(FountainLoop());
         Flashing(true);
+        if (countUpTime > 0f && jackPotAmountTemp.Exists()) CountUp(jackPotAmountTemp!);
+
+        machine = GetComponentInParent<SlotController>();
+        if (machine.Exists()) machine!.Celebrate(CelebrationKind.Jackpot);
     }
 
     protected override void OnDestroy()
@@ -70,7 +100,72 @@ public class JackPotWin : Behaviour
             if (pictures[i].Exists()) pictures[i].enabled = false;
         if (mR.Exists()) mR!.enabled = true;
         if (jackPotAmountTemp.Exists()) Destroy(jackPotAmountTemp!.gameObject);
+        SetLamps(LampsFlash.NoneDisabled);
         Flashing(false);
+        if (machine.Exists()) machine!.Celebrate(CelebrationKind.Ended);
+    }
+
+    private void SetLamps(LampsFlash pattern)
+    {
+        for (int i = 0; i < lamps.Length; i++)
+            if (lamps[i].Exists()) lamps[i].lampFlash = pattern;
+    }
+
+    /// <summary>Fires the fountains one after another, each with the coin sound, and again after a rest, while the win lives.</summary>
+    private IEnumerator FountainLoop()
+    {
+        var fountains = coinsFountains;
+        if (fountains is null) yield break;
+        var beat = new SteadyWait();
+        beat.Restart();
+        while (true)
+        {
+            for (int i = 0; i < fountains.Length; i++)
+            {
+                var f = fountains[i];
+                if (f is not null && (f is not EngineObject o || o.Exists()))
+                {
+                    f.Jump();
+                    if (coinsClip is not null) SoundMaster.Instance?.PlayClip(CoinsClipDelay, coinsClip);
+                }
+                yield return beat.After(BurstGap);
+            }
+            yield return beat.After(LoopRest);
+        }
+    }
+
+    // The copy counts from zero to the amount it shows, slowing towards the end, and then keeps that text.
+    private void CountUp(TextMesh copy) => CountUp(copy.text, t => { if (copy.Exists()) copy.text = t; });
+
+    /// <summary>
+    /// Counts a text showing an amount up from zero over <see cref="countUpTime"/>, slowing towards the end, and
+    /// ends on <paramref name="final"/> itself; nothing when the time is 0 or the text holds no amount. The count
+    /// belongs to this win and stops with it.
+    /// </summary>
+    public void CountUp(string? final, Action<string> show)
+    {
+        long to = DigitsOf(final);
+        if (countUpTime <= 0f || to <= 0 || final is null) return;
+        long shown = -1;
+        void Show(long value)
+        {
+            if (value == shown) return;
+            shown = value;
+            show(NumberText.Grouped(value));
+        }
+        Show(0);
+        SimpleTween.Value(gameObject, 0f, 1f, countUpTime).SetEase(EaseAnim.EaseOutCubic)
+            .SetOnUpdate(v => Show(Math.Min(to - 1, (long)(to * (double)v))))
+            .AddCompleteCallBack(() => show(final));
+    }
+
+    private static long DigitsOf(string? text)
+    {
+        long n = 0;
+        if (text is null) return 0;
+        foreach (char ch in text)
+            if (ch is >= '0' and <= '9') n = n < long.MaxValue / 10 ? n * 10 + (ch - '0') : n;
+        return n;
     }
 
     /// <summary>On: the texts fade out and back in once a second, forever. Off: they get their colours back.</summary>

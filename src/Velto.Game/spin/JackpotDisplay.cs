@@ -1,5 +1,6 @@
 using Velto.Platform;
 using Velto.Game.Definition;
+using Velto.Game.Lamps;
 
 namespace Velto.Game.Spin;
 
@@ -18,6 +19,9 @@ public sealed class JackpotDisplay : Behaviour
 
     /// <summary>The plaque pictures, indexed like <see cref="amounts"/>.</summary>
     public SpriteRenderer?[] plaques = new SpriteRenderer?[3];
+
+    /// <summary>The ring of bulbs round each plaque, indexed like <see cref="amounts"/>.</summary>
+    public LampsController?[] rings = new LampsController?[3];
 
     /// <summary>The amount text of a tier; null for <see cref="JackPotType.None"/>.</summary>
     public TextMesh? AmountOf(JackPotType tier)

@@ -6,7 +6,7 @@ namespace Velto.Game.Spin;
 /// <summary>
 /// Part of a jackpot win template: when the win object is placed under the jackpot display it points the display's
 /// controller at the plaque of <see cref="tier"/>, before the win's own start reads the controller; on its first
-/// frame it titles the jackpot's pop-up ("MEGA JACKPOT!").
+/// frame it titles the jackpot's pop-up ("MEGA JACKPOT!") and has the win count its amount up.
 /// </summary>
 public sealed class JackpotTierFocus : Behaviour
 {
@@ -39,6 +39,10 @@ public sealed class JackpotTierFocus : Behaviour
             JackPotType.Mega => controls!.megaJackPotWinPu,
             _ => null,
         };
-        if (popUp.Exists() && string.IsNullOrEmpty(popUp!.Caption)) popUp.Caption = TitleOf(tier);
+        if (!popUp.Exists()) return;
+        if (string.IsNullOrEmpty(popUp!.Caption)) popUp.Caption = TitleOf(tier);
+        // The pop-up's amount counts up with the plaque's.
+        var win = GetComponent<JackPotWin>();
+        if (win.Exists()) win!.CountUp(popUp.Message, t => { if (popUp.Exists()) popUp.Message = t; });
     }
 }

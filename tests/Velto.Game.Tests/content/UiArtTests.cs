@@ -55,6 +55,42 @@ public class UiArtTests
         for (int c = 1; c < columns; c++) Assert.Equal(255, t.GetPixel(border + c * cell, midRow).a);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_lit_bulb_covers_its_unlit_glass_outshines_it_and_glows_beyond_it(bool warm)
+    {
+        var lit = UiArt.CabinetBulb(true, warm).texture;
+        var dark = UiArt.CabinetBulb(false, warm).texture;
+        Assert.Equal((dark.width, dark.height), (lit.width, lit.height));
+        static float Light(Color32 c) => (c.r + c.g + c.b) / 765f;
+        int m = lit.width / 2;
+        int glass = (int)(UiArt.CabinetBulbGlassPixels / 2f);
+        // Over the whole unlit glass the lit one is opaque and brighter, so no dark rim shows through.
+        for (int d = -glass + 2; d <= glass - 2; d += 2)
+        {
+            Assert.Equal(255, lit.GetPixel(m + d, m).a);
+            Assert.True(Light(lit.GetPixel(m + d, m)) > Light(dark.GetPixel(m + d, m)) + 0.1f, $"not brighter {d} px from the centre");
+        }
+        Assert.True(lit.GetPixel(m + glass + 5, m).a > 20, "no glow round the lit glass");
+        Assert.True(dark.GetPixel(m + glass + 5, m).a < 10, "the unlit bulb glows");
+    }
+
+    [Fact]
+    public void The_reel_frames_lamp_channel_holds_no_painted_bulb()
+    {
+        var t = UiArt.ReelWindowFrame(5, 3).texture;
+        int b = UiArt.ReelFrameBorder, li = UiArt.ReelFrameLampInset;
+        static float Light(Color32 c) => (c.r + c.g + c.b) / 765f;
+        var line = new List<float>();
+        foreach (int y in new[] { li, t.height - 1 - li })
+            for (int x = b; x < t.width - b; x++) line.Add(Light(t.GetPixel(x, y)));
+        foreach (int x in new[] { li, t.width - 1 - li })
+            for (int y = b; y < t.height - b; y++) line.Add(Light(t.GetPixel(x, y)));
+        // Along the channel's middle only its dark paint, no glass.
+        Assert.True(line.Max() < 0.35f, $"a bright spot of {line.Max()} in the channel");
+    }
+
     [Fact]
     public void Out_of_range_arguments_are_clamped()
     {

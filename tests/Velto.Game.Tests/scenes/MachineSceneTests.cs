@@ -404,6 +404,9 @@ public sealed class MachineSceneTests : IDisposable
             if (i != index) Assert.False(display.glows[i]!.enabled);
         var popUp = EngineObject.FindObjectOfType<WarningMessController>()!;
         Assert.Equal(title, popUp.Caption);
+        // The amount counts up and ends on the amount won.
+        Assert.InRange(long.Parse(popUp.Message.Replace(",", "")), 0, amount - 1);
+        host.StepSeconds(MachineCabinetBuilder.JackpotCountUpTime);
         Assert.Equal(amount.ToString("#,0"), popUp.Message);
 
         C.JPWinCancel();

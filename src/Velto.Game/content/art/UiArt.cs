@@ -25,11 +25,14 @@ public static class UiArt
     /// <summary>Width in pixels of the reel frame around its window.</summary>
     public const int ReelFrameBorder = 56;
 
+    /// <summary>Pixels from the reel frame's outer edge to the middle of its lamp channel, where the bulbs sit.</summary>
+    public const int ReelFrameLampInset = ReelFrameBorder / 2 - 9;
+
     private const string CacheKind = "ui";
 
     private static readonly WeakArtCache<string, Sprite> s_cache = new(static s => new object[] { s.texture }, StringComparer.Ordinal);
 
-    /// <summary>A gold bevelled frame with lamps around a transparent window of <paramref name="columns"/> × <paramref name="rows"/> reel cells, thin dividers between the reels; pivot in the centre.</summary>
+    /// <summary>A gold bevelled frame with a channel for lamps around a transparent window of <paramref name="columns"/> × <paramref name="rows"/> reel cells, thin dividers between the reels; pivot in the centre.</summary>
     public static Sprite ReelWindowFrame(int columns, int rows) => ReelWindowFrame(columns, rows, null);
 
     /// <summary>The reel frame in the colours of <paramref name="look"/> (null: the game's own).</summary>
@@ -42,6 +45,23 @@ public static class UiArt
         return Get(key, () => Make(UiDrawing.ReelFrame(columns, rows, look), key, ReelPixelsPerUnit,
             new Vector4(ReelFrameBorder, ReelFrameBorder, ReelFrameBorder, ReelFrameBorder)));
     }
+
+    /// <summary>
+    /// A cabinet bulb in the colours of <paramref name="look"/> (null: the game's own), warm or pale: the unlit bulb
+    /// in its socket, or the lit glass with its glow, drawn over the unlit one at the same size; pivot in the centre.
+    /// </summary>
+    public static Sprite CabinetBulb(bool lit, bool warm, ThemeLook? look = null)
+    {
+        look ??= ThemeLook.Standard;
+        string key = $"bulb_{(warm ? "warm" : "pale")}_{(lit ? "lit" : "dark")}" + Suffix(look);
+        return Get(key, () => Make(UiDrawing.CabinetBulb(lit, warm, look), key, ReelPixelsPerUnit));
+    }
+
+    /// <summary>Width of a cabinet bulb's glass in the pixels of its sprite.</summary>
+    public const float CabinetBulbGlassPixels = UiDrawing.BulbRadius * 2f;
+
+    /// <summary>Side of a cabinet bulb's sprite in pixels (the glass with room for the lit one's glow).</summary>
+    public const int CabinetBulbPixels = UiDrawing.BulbCanvas;
 
     /// <summary>The backdrop of one reel: a soft vertical gradient with faint lines between its <paramref name="rows"/> cells.</summary>
     public static Sprite ReelBackground(int rows) => ReelBackground(rows, null);
@@ -192,6 +212,10 @@ public static class UiArt
             ("fx_line_dot", WinLineDot),
             ("lamp_on", () => Lamp(true)),
             ("lamp_off", () => Lamp(false)),
+            ("bulb_warm_lit", () => CabinetBulb(true, true)),
+            ("bulb_warm_dark", () => CabinetBulb(false, true)),
+            ("bulb_pale_lit", () => CabinetBulb(true, false)),
+            ("bulb_pale_dark", () => CabinetBulb(false, false)),
             ("close", () => CloseButton()),
             ("close_pressed", () => CloseButton(true)),
             ("sound_on", () => SoundToggle(true)),

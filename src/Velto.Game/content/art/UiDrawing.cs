@@ -51,26 +51,12 @@ internal static class UiDrawing
         p.Fill(body, Paint.Horizontal(0, w, new Gradient((0f, Black(0.25f)), (0.25f, White(0.12f)), (0.75f, Black(0f)), (1f, Black(0.28f)))), 1f, BlendMode.Atop);
         p.Bevel(body, 9f, White(0.7f), look.FrameShade.WithAlpha(0.6f), -120f, 1.2f);
         // A darker channel carrying the lamps.
-        var channel = Shape.RoundRect(b * 0.5f - 9, b * 0.5f - 9, w - b * 0.5f + 9, h - b * 0.5f + 9, 20).Onion(9f);
+        float li = UiArt.ReelFrameLampInset;
+        var channel = Shape.RoundRect(li, li, w - li, h - li, 20).Onion(9f);
         p.Fill(channel, Paint.Vertical(0, h, Gradient.Even(look.ChannelTop, look.ChannelBottom)));
         p.InnerShadow(channel, V(0, 3), 6f, Black(0.6f));
         p.Bevel(channel, 2f, Black(0.5f), White(0.5f), -120f, 0.5f);
-        // Lamps along the channel.
-        float mx = b * 0.5f, my = b * 0.5f;
-        float perimeterW = w - 2 * mx, perimeterH = h - 2 * my;
-        int nx = Math.Max(2, (int)MathF.Round(perimeterW / 44f)), ny = Math.Max(1, (int)MathF.Round(perimeterH / 44f));
-        for (int i = 0; i <= nx; i++)
-        {
-            float x = mx + perimeterW * i / nx;
-            Bulb(p, V(x, my), 6.5f, i % 2 == 0, look);
-            Bulb(p, V(x, h - my), 6.5f, i % 2 == 0, look);
-        }
-        for (int j = 1; j < ny; j++)
-        {
-            float y = my + perimeterH * j / ny;
-            Bulb(p, V(mx, y), 6.5f, j % 2 == 1, look);
-            Bulb(p, V(w - mx, y), 6.5f, j % 2 == 1, look);
-        }
+        // The lamps along the channel are sprites of their own (CabinetBulb), so that they can light.
         // Chrome lip around the window.
         var lip = hole.Grow(5f).Subtract(hole);
         p.Fill(lip, Paint.Vertical(b - 5, h - b + 5, Chrome));
@@ -90,12 +76,36 @@ internal static class UiDrawing
         return p;
     }
 
-    private static void Bulb(Painter p, Vector2 c, float r, bool warm, ThemeLook look)
+    /// <summary>Canvas side and glass radius of a cabinet bulb, in pixels.</summary>
+    public const int BulbCanvas = 80;
+    public const float BulbRadius = 12f;
+
+    /// <summary>
+    /// A cabinet bulb. Unlit: a dim glass in its dark socket with a faint reflection. Lit (the overlay drawn over the
+    /// unlit one): the glass glowing white at its heart through warm or pale colour, with a soft halo.
+    /// </summary>
+    public static Painter CabinetBulb(bool lit, bool warm, ThemeLook look)
     {
-        var bulb = Shape.Circle(c, r);
-        p.Glow(bulb, r * 2.2f, (warm ? look.LampWarm : look.LampPale).WithAlpha(0.6f), 1f, BlendMode.Screen);
-        p.Fill(bulb.Grow(1.5f), Hex("3A1A00"));
-        p.Fill(bulb, Paint.Radial(c - V(r * 0.3f, r * 0.3f), r * 1.4f, new Gradient((0f, White(1f)), (0.4f, warm ? look.LampWarm : look.LampPale), (1f, warm ? look.LampWarmEdge : look.LampPaleEdge))));
+        var p = new Painter(BulbCanvas, BulbCanvas);
+        var c = V(BulbCanvas * 0.5f, BulbCanvas * 0.5f);
+        float r = BulbRadius;
+        var glass = Shape.Circle(c, r);
+        var tint = warm ? look.LampWarm : look.LampPale;
+        var edge = warm ? look.LampWarmEdge : look.LampPaleEdge;
+        if (lit)
+        {
+            p.Glow(glass, r * 1.6f, tint.WithAlpha(0.75f), 1f, BlendMode.Screen);
+            p.Fill(glass, Paint.Radial(c - V(r * 0.3f, r * 0.3f), r * 1.4f, new Gradient((0f, White(1f)), (0.4f, tint), (1f, edge))));
+            Specular(p, glass, c - V(r * 0.38f, r * 0.4f), r * 0.32f, r * 0.2f, -40f, 0.9f);
+            return p;
+        }
+        p.Fill(glass.Grow(2.5f), Hex("2A1200"));
+        // Unlit glass still shows its colour, as a bulb does with the light off.
+        p.Fill(glass, Paint.Radial(c - V(r * 0.3f, r * 0.3f), r * 1.5f,
+            new Gradient((0f, Darken(tint, 0.12f)), (0.45f, Darken(edge, 0.3f)), (1f, Darken(edge, 0.68f)))));
+        p.InnerShadow(glass, V(0, 2), r * 0.4f, Black(0.5f));
+        Specular(p, glass, c - V(r * 0.38f, r * 0.4f), r * 0.3f, r * 0.18f, -40f, 0.55f);
+        return p;
     }
 
     public static Painter ReelBackground(int rows, ThemeLook? look = null)

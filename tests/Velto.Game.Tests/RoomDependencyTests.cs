@@ -22,7 +22,7 @@ public sealed class RoomDependencyTests
         ("Sound", 4),
         ("Gui", 5),
         ("Player", 6),
-        ("Reels", 7),
+        ("Reels", 7), ("VeltoFW", 7),
         ("Lines", 8),
         ("Paytable", 9),
         ("Win", 10),

@@ -2,7 +2,10 @@ using Velto.Platform;
 
 namespace Velto.Game.TouchInput;
 
-/// <summary>A sprite button on a scene object with a collider: pressed and normal looks, optional toggling, clicks on release.</summary>
+/// <summary>
+/// A sprite button on a scene object with a collider (or on a UI image, pressed through the event system): pressed
+/// and normal looks, optional toggling, clicks on release.
+/// </summary>
 public class SceneButton : TouchPadMessageTarget
 {
     public Sprite? normalSprite;
@@ -21,6 +24,7 @@ public class SceneButton : TouchPadMessageTarget
     public event Action<SceneButton>? clickEventAction;
 
     private SpriteRenderer? spriteRenderer;
+    private Image? image;
     private bool pDown;
 
     /// <summary>The button shows its pressed look (for a fixing button: it is switched on).</summary>
@@ -29,6 +33,7 @@ public class SceneButton : TouchPadMessageTarget
     protected override void Start()
     {
         spriteRenderer = GetComponent<SpriteRenderer>();
+        image = GetComponent<Image>();
         PointerDownEvent += OnPointerDownHandler;
         PointerUpEvent += OnPointerUpHandler;
     }
@@ -37,14 +42,14 @@ public class SceneButton : TouchPadMessageTarget
     public void SetPressed()
     {
         Pressed = true;
-        if (HasBothSprites()) spriteRenderer!.sprite = pressedSprite;
+        if (HasBothSprites()) Show(pressedSprite);
     }
 
     /// <summary>Shows the normal look.</summary>
     public void Release()
     {
         Pressed = false;
-        if (HasBothSprites()) spriteRenderer!.sprite = normalSprite;
+        if (HasBothSprites()) Show(normalSprite);
     }
 
     private void OnPointerDownHandler(TouchPadEventArgs tpea)
@@ -52,7 +57,7 @@ public class SceneButton : TouchPadMessageTarget
         if (!interactable) return;
         pDown = true;
         if (canFixed) Pressed = !Pressed;
-        if (spriteRenderer.Exists() && pressedSprite is not null) spriteRenderer!.sprite = pressedSprite;
+        if (pressedSprite is not null) Show(pressedSprite);
     }
 
     private void OnPointerUpHandler(TouchPadEventArgs tpea)
@@ -60,10 +65,16 @@ public class SceneButton : TouchPadMessageTarget
         if (!interactable || !pDown) return;
         pDown = false;
         if (!canFixed) Pressed = false;
-        if (HasBothSprites()) spriteRenderer!.sprite = Pressed ? pressedSprite : normalSprite;
+        if (HasBothSprites()) Show(Pressed ? pressedSprite : normalSprite);
         clickEvent.Invoke();
         clickEventAction?.Invoke(this);
     }
 
-    private bool HasBothSprites() => spriteRenderer.Exists() && normalSprite is not null && pressedSprite is not null;
+    private bool HasBothSprites() => (spriteRenderer.Exists() || image.Exists()) && normalSprite is not null && pressedSprite is not null;
+
+    private void Show(Sprite? sprite)
+    {
+        if (spriteRenderer.Exists()) spriteRenderer!.sprite = sprite;
+        else if (image.Exists()) image!.sprite = sprite;
+    }
 }

@@ -97,6 +97,17 @@ public sealed class TouchPadEventArgs
         }
     }
 
+    /// <summary>Updates the record for a press the event system gave a target drawn in a canvas: it alone is hit.</summary>
+    internal void SetUiTouch(Vector2 position, TouchPhase touchPhase, TouchPadMessageTarget target)
+    {
+        var cam = Camera.main;
+        touchDeltaPosRaw = touchPhase == TouchPhase.Began ? Vector2.Zero : position - touchPos;
+        touchPos = position;
+        if (cam.Exists()) wPos = cam!.ScreenToWorldPoint(new Vector3(position, 0f));
+        if (touchPhase == TouchPhase.Began) firstSelected = target;
+        hits = Array.Empty<Collider2D>();
+    }
+
     /// <summary>The scene object carried by the first selected target while dragging, or none.</summary>
     public GameObject? GetIconDrag() => firstSelected.Exists() ? firstSelected!.GetDataIcon() : null;
 

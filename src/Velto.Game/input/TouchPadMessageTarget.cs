@@ -2,9 +2,20 @@ using Velto.Platform;
 
 namespace Velto.Game.TouchInput;
 
-/// <summary>Receives the touch pads' messages for its scene object and passes them to its listeners.</summary>
-public class TouchPadMessageTarget : Behaviour
+/// <summary>
+/// Receives the touch pads' messages for its scene object and passes them to its listeners.
+/// <para>
+/// A target on a UI object (a scene button drawn in a window) lies in no world the pads can query: every canvas is
+/// drawn over the world, so the pads would find the colliders beneath it instead. Such a target takes its press from
+/// the event system like any UI control, which gives it when the target's own picture is the topmost thing under
+/// the pointer: a press there gets PointerDown, and a release still over it PointerUp and DragDrop.
+/// </para>
+/// </summary>
+public class TouchPadMessageTarget : Behaviour, IPointerDownHandler, IPointerUpHandler
 {
+    private TouchPadEventArgs? uiTouch;
+    private bool uiPressed;
+
     /// <summary>A press started on the object.</summary>
     public event Action<TouchPadEventArgs>? PointerDownEvent;
 
@@ -42,4 +53,25 @@ public class TouchPadMessageTarget : Behaviour
 
     /// <summary>This target's own scene object.</summary>
     public GameObject GetGameObject() => gameObject;
+
+    void IPointerDownHandler.OnPointerDown(PointerEventData e)
+    {
+        if (transform is not RectTransform) return;
+        uiTouch ??= new TouchPadEventArgs();
+        uiTouch.SetUiTouch(e.position, TouchPhase.Began, this);
+        uiPressed = true;
+        PointerDown(uiTouch);
+    }
+
+    void IPointerUpHandler.OnPointerUp(PointerEventData e)
+    {
+        if (!uiPressed || uiTouch is null) return;
+        uiPressed = false;
+        uiTouch.SetUiTouch(e.position, TouchPhase.Ended, this);
+        // Released beside the object: like a pad's press dragged off it, no up and no drop.
+        var over = e.pointerCurrentRaycast.gameObject;
+        if (over is null || !over.transform.IsChildOf(transform)) return;
+        PointerUp(uiTouch);
+        if (this.Exists()) DragDrop(uiTouch);
+    }
 }

@@ -11,6 +11,24 @@ namespace Velto.Game.Reels;
 public sealed class KeptWinEffects
 {
     private readonly Dictionary<Prefab, Stack<GameObject>> _asleep = new();
+    private readonly Dictionary<Prefab, int> _made = new();
+
+    /// <summary>Objects made from <paramref name="prefab"/> for this keeper so far.</summary>
+    public int MadeOf(Prefab prefab) => _made.TryGetValue(prefab, out int n) ? n : 0;
+
+    /// <summary>
+    /// A new object from <paramref name="prefab"/> under <paramref name="parent"/>, for a cell that found none asleep;
+    /// with it, enough sleeping ones that <paramref name="cells"/> cells can show the prefab at once: the next cells
+    /// to show it then wake one instead of making one in the middle of a win.
+    /// </summary>
+    public GameObject Make(Prefab prefab, Transform? parent, int cells)
+    {
+        var go = EngineObject.Instantiate(prefab, parent);
+        int made = MadeOf(prefab) + 1;
+        for (; made < cells; made++) Keep(prefab, EngineObject.Instantiate(prefab, parent));
+        _made[prefab] = made;
+        return go;
+    }
 
     /// <summary>Objects kept asleep now, of every prefab.</summary>
     public int Count

@@ -121,8 +121,11 @@ public class SlotSymbol : Behaviour
                 kept.SetActive(true);
                 return;
             }
-            particles = EngineObject.Instantiate(particlesPrefab, t.position, t.rotation, t.parent);
-            particles.transform.localScale = t.localScale;
+            particles = Kept.Make(particlesPrefab, t.parent, WindowCells());
+            var made = particles.transform;
+            made.position = t.position;
+            made.rotation = t.rotation;
+            made.localScale = t.localScale;
             particlesFrom = particlesPrefab;
         }
         else
@@ -151,6 +154,17 @@ public class SlotSymbol : Behaviour
         }
     }
 
+    // Cells the machine's window shows: as many as can show one effect at once.
+    private int WindowCells()
+    {
+        var reels = Slot is { IsDestroyed: false } m ? m.SlotGroupsBeh : null;
+        if (reels == null) return 1;
+        int n = 0;
+        foreach (var reel in reels)
+            if (reel.Exists()) n += reel.RayCasters.Length;
+        return Math.Max(1, n);
+    }
+
     /// <summary>Replaces the winning-symbol animation by the one tagged <paramref name="tag"/>: the symbol's own, else the machine's.</summary>
     public void ShowWinPrefab(string tag)
     {
@@ -162,7 +176,7 @@ public class SlotSymbol : Behaviour
             template = Slot is { IsDestroyed: false } ? Slot.GetWinPrefab(tag) : null;
         }
         if (template?.prefab == null) return;
-        var go = Kept.Take(template.prefab, transform) ?? EngineObject.Instantiate(template.prefab, transform);
+        var go = Kept.Take(template.prefab, transform) ?? Kept.Make(template.prefab, transform, WindowCells());
         var t = go.transform;
         t.localScale = Vector3.One;
         t.localPosition = Vector3.Zero;

@@ -5,7 +5,7 @@ using Velto.Game.Content.Sounds;
 namespace Velto.Game.Content;
 
 /// <summary>
-/// The pictures and sounds a scene uses, listed ahead of its build so they can be made together on all cores (each
+/// The pictures and sounds a scene uses, listed ahead of its build so they can be made together on several cores (each
 /// read from the content cache when it holds it). A scene's preparation step is typically
 /// <c>() => new SceneContent().Symbols(...).Sprites(UiArt.Panel, ...).Sounds("music_slot").Prepare()</c>; anything
 /// left out is still made on first use. The art caches hold their pictures weakly: what <see cref="Prepare"/> returns
@@ -60,7 +60,7 @@ public sealed class SceneContent
     public int Count => _sounds.Count + _pictures.Count;
 
     /// <summary>
-    /// Makes everything listed on all cores and returns when all is done, with what was made (to be held for as long as
+    /// Makes everything listed on up to <see cref="Workers"/> cores and returns when all is done, with what was made (to be held for as long as
     /// the scene needs it); sounds (the longest jobs) start first.
     /// </summary>
     public IReadOnlyList<object> Prepare()

@@ -13,6 +13,17 @@ public sealed class KeptWinEffects
     private readonly Dictionary<Prefab, Stack<GameObject>> _asleep = new();
     private readonly Dictionary<Prefab, int> _made = new();
 
+    /// <summary>Set once the machine's effects were made ahead (at its first win).</summary>
+    public bool MadeAhead { get; set; }
+
+    /// <summary>Makes, asleep under <paramref name="parent"/>, what <paramref name="prefab"/> lacks of <paramref name="cells"/> objects.</summary>
+    public void MakeAsleep(Prefab prefab, Transform? parent, int cells)
+    {
+        int made = MadeOf(prefab);
+        for (; made < cells; made++) Keep(prefab, EngineObject.Instantiate(prefab, parent));
+        _made[prefab] = made;
+    }
+
     /// <summary>Objects made from <paramref name="prefab"/> for this keeper so far.</summary>
     public int MadeOf(Prefab prefab) => _made.TryGetValue(prefab, out int n) ? n : 0;
 

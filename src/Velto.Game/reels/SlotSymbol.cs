@@ -121,7 +121,8 @@ public class SlotSymbol : Behaviour
                 kept.SetActive(true);
                 return;
             }
-            particles = Kept.Make(particlesPrefab, t.parent, WindowCells());
+            MakeAhead();
+            particles = Kept.Take(particlesPrefab, t.parent) ?? Kept.Make(particlesPrefab, t.parent, WindowCells());
             var made = particles.transform;
             made.position = t.position;
             made.rotation = t.rotation;
@@ -154,6 +155,26 @@ public class SlotSymbol : Behaviour
         }
     }
 
+    // At the machine's first win, every effect its symbols can show is made, asleep, for as many cells as the window
+    // has: later wins (a symbol's first among them) wake them instead of making objects in the middle of play.
+    private void MakeAhead()
+    {
+        if (Slot is not { IsDestroyed: false } m || m.KeptEffects.MadeAhead) return;
+        var kept = m.KeptEffects;
+        kept.MadeAhead = true;
+        int cells = WindowCells();
+        // They sleep under the machine until a cell takes one.
+        var holder = m is Component c ? c.transform : transform.parent;
+        if (m.ParticlesStars is { } stars) kept.MakeAsleep(stars, holder, cells);
+        if (m.GetWinPrefab("")?.prefab is { } machineWide) kept.MakeAsleep(machineWide, holder, cells);
+        foreach (var icon in m.SlotIcons ?? Array.Empty<SlotIcon>())
+        {
+            if (icon?.privateWinBehaviors is not { } own) continue;
+            foreach (var t in own)
+                if (t?.prefab is { } prefab) kept.MakeAsleep(prefab, holder, cells);
+        }
+    }
+
     // Cells the machine's window shows: as many as can show one effect at once.
     private int WindowCells()
     {
@@ -176,7 +197,12 @@ public class SlotSymbol : Behaviour
             template = Slot is { IsDestroyed: false } ? Slot.GetWinPrefab(tag) : null;
         }
         if (template?.prefab == null) return;
-        var go = Kept.Take(template.prefab, transform) ?? Kept.Make(template.prefab, transform, WindowCells());
+        var go = Kept.Take(template.prefab, transform);
+        if (go == null)
+        {
+            MakeAhead();
+            go = Kept.Take(template.prefab, transform) ?? Kept.Make(template.prefab, transform, WindowCells());
+        }
         var t = go.transform;
         t.localScale = Vector3.One;
         t.localPosition = Vector3.Zero;

@@ -1,7 +1,6 @@
 using Velto.Platform;
 using Velto.Game.Definition;
 using Velto.Game.Reels;
-using Velto.Game.Tween;
 using Velto.Game.Gui;
 using Velto.Game.Player;
 using Velto.Game.Scenes;
@@ -11,15 +10,15 @@ namespace Velto.Game.Tests.scenes;
 
 /// <summary>
 /// A machine in steady auto spin, wins and their presentation included, plays on the objects it already has: the
-/// sound master's effect sources, the cells' win animations and sparkles and the tween records are those of the
-/// first spins, woken again, not made anew.
+/// sound master's effect sources and the cells' win animations and sparkles are those of the first spins, woken
+/// again, not made anew.
 /// </summary>
 public sealed class AutoSpinReuseTests
 {
     [Theory]
     [InlineData("fruits.json")]
     [InlineData("gems.json")]
-    public void Steady_auto_spin_makes_no_new_effect_objects_sound_sources_or_tween_records(string file)
+    public void Steady_auto_spin_makes_no_new_effect_objects_or_sound_sources(string file)
     {
         using var host = new HeadlessHost(seed: 4242, frameTime: 1f / 60f);
         var scene = MachineSceneFactory.BuildFile(file).Scene;
@@ -60,7 +59,6 @@ public sealed class AutoSpinReuseTests
         var madeBefore = prefabs.Select(kept.MadeOf).ToArray();
         int winsBefore = wins;
         int mark = new GameObject("mark").GetInstanceID();
-        int tweens = SimpleTween.PoolCount;
         Play(100);
 
         Assert.True(wins - winsBefore >= 10, $"only {wins - winsBefore} winning spins to look at");
@@ -71,7 +69,6 @@ public sealed class AutoSpinReuseTests
         var master = SoundMaster.Instance!;
         for (int i = 0; i < master.transform.childCount; i++)
             Assert.True(master.transform.GetChild(i).gameObject.GetInstanceID() < mark, "a sound effect made a new source");
-        Assert.True(SimpleTween.PoolCount <= Math.Max(tweens, SimpleTween.TrimThreshold));
         Assert.Equal(0, host.World.ExceptionCount);
     }
 

@@ -144,7 +144,7 @@ public sealed class EffectsBenchmark : IBenchmark
                 host.StepSeconds(1f);
                 continue;
             }
-            var ticks = new List<long>(2048);
+            var ticks = new List<long>(4096);
             GC.Collect();
             long before = GC.GetAllocatedBytesForCurrentThread();
             while (wheel.IsSpinning && ticks.Count < 3600)
@@ -152,6 +152,8 @@ public sealed class EffectsBenchmark : IBenchmark
                 long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
                 host.World.Frame(FrameTime);
                 ticks.Add(System.Diagnostics.Stopwatch.GetTimestamp() - t0);
+                // The headless recorder's list of sound requests is the test host's, not the game's.
+                host.Audio.Clear();
             }
             long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
             ticks.Sort();

@@ -101,6 +101,7 @@ public static class AutoSpinAllocation
         public void SetInt(string key, int value) { long b = Begin(); inner.SetInt(key, value); End(b); }
         public void SetFloat(string key, float value) { long b = Begin(); inner.SetFloat(key, value); End(b); }
         public void SetString(string key, string value) { long b = Begin(); inner.SetString(key, value); End(b); }
+        public void SetString(string key, ReadOnlySpan<char> value) { long b = Begin(); inner.SetString(key, value); End(b); }
         public void DeleteKey(string key) { long b = Begin(); inner.DeleteKey(key); End(b); }
         public void DeleteAll() { long b = Begin(); inner.DeleteAll(); End(b); }
         public void Save() { long b = Begin(); inner.Save(); End(b); }

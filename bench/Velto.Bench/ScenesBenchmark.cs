@@ -22,7 +22,7 @@ public sealed class ScenesBenchmark : IBenchmark
         var start = Stopwatch.StartNew();
         var list = GameScenes.BuildList;
         using var host = new HeadlessHost(list);
-        // The start scene's content, made on all cores as the desktop does while its window opens.
+        // The start scene's content, made on the content workers as the desktop does while its window opens.
         var made = Stopwatch.StartNew();
         list[GameScenes.StartSceneIndex].StartPreparing().GetAwaiter().GetResult();
         double startPrepare = made.Elapsed.TotalMilliseconds;

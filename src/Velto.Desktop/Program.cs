@@ -105,7 +105,8 @@ public static class Program
         var world = World.Create(new WorldOptions
         {
             BuildList = GameScenes.BuildList,
-            AudioDevice = host.AudioDevice,
+            // Without speakers the game still keeps its sound state; a short record of requests is all it needs.
+            AudioDevice = host.AudioDevice ?? new RecordingAudioDevice { Capacity = 64 },
             Settings = settings,
             Seed = options.Seed,
             ScreenWidth = host.Width,

@@ -29,10 +29,13 @@ internal sealed class FrameComposer : IDisposable
 
     private readonly record struct Item(bool Ui, int Index, object Source, PixelBox Box, PixelBox Cover, bool Still);
 
-    public FrameComposer(WorldDrawer world, UiDrawer ui)
+    private readonly TextureCache? _textures;
+
+    public FrameComposer(WorldDrawer world, UiDrawer ui, TextureCache? textures = null)
     {
         _world = world;
         _ui = ui;
+        _textures = textures;
     }
 
     /// <summary>Times the still layer has been drawn.</summary>
@@ -43,13 +46,15 @@ internal sealed class FrameComposer : IDisposable
     {
         var bg = Painter.Premultiply(background);
         _height = height;
-        _plan.Begin(width, height, HashCode.Combine(bg.R, bg.G, bg.B, clear));
+        // A picture given another GPU form since the layer was drawn samples differently now: the layer is drawn again.
+        int generation = _textures?.Generation ?? 0;
+        _plan.Begin(width, height, HashCode.Combine(bg.R, bg.G, bg.B, clear, generation));
         _items.Clear();
         _baseCount = -1;
         var baseLooks = new HashCode();
         baseLooks.Add(width);
         baseLooks.Add(height);
-        baseLooks.Add(HashCode.Combine(bg.R, bg.G, bg.B, clear));
+        baseLooks.Add(HashCode.Combine(bg.R, bg.G, bg.B, clear, generation));
         for (int i = 0; i < _world.Count; i++)
         {
             if (_world.IsHidden(i)) continue;
@@ -248,10 +253,10 @@ internal sealed class FrameComposer : IDisposable
 
     private void MakeLayer(int width, int height)
     {
-        if (_layer.Id != 0) RL.UnloadRenderTexture(_layer);
-        if (_base.Id != 0) RL.UnloadRenderTexture(_base);
-        _layer = RL.LoadRenderTexture(width, height);
-        _base = RL.LoadRenderTexture(width, height);
+        ColorTarget.Unload(ref _layer);
+        ColorTarget.Unload(ref _base);
+        _layer = ColorTarget.Load(width, height);
+        _base = ColorTarget.Load(width, height);
         RL.SetTextureFilter(_layer.Texture, TextureFilter.Point);
         RL.SetTextureFilter(_base.Texture, TextureFilter.Point);
         _baseValid = false;
@@ -262,9 +267,7 @@ internal sealed class FrameComposer : IDisposable
 
     public void Dispose()
     {
-        if (_layer.Id != 0) RL.UnloadRenderTexture(_layer);
-        if (_base.Id != 0) RL.UnloadRenderTexture(_base);
-        _layer = default;
-        _base = default;
+        ColorTarget.Unload(ref _layer);
+        ColorTarget.Unload(ref _base);
     }
 }

@@ -74,7 +74,7 @@ public sealed unsafe class RaylibHost : IDisposable
         _worldDrawer = new WorldDrawer(_textures, _fonts, _text);
         _uiDrawer = new UiDrawer(_textures, _fonts, _text);
         // A render texture has no multisampling: with it on, the layer's edges would differ from the window's.
-        if (options.Compose && options.AntiAliasing == 0) _composer = new FrameComposer(_worldDrawer, _uiDrawer);
+        if (options.Compose && options.AntiAliasing == 0) _composer = new FrameComposer(_worldDrawer, _uiDrawer, _textures);
 
         RL.SetTraceLogLevel(TraceLogLevel.None);
         using (new StderrSilencer()) RL.InitAudioDevice();

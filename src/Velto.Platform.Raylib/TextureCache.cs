@@ -156,6 +156,13 @@ internal sealed unsafe class TextureCache : IDisposable
         return id;
     }
 
+    /// <summary>
+    /// Counts the times a picture already drawn got another GPU form (placed whole after half, moved in its page,
+    /// given a texture of its own, mipmaps or a new filter): the same picture at the same place then samples a hair
+    /// differently, so what was kept of earlier frames is out of date.
+    /// </summary>
+    public int Generation { get; private set; }
+
     private Entry Resolve(Texture2D texture, bool repeat, float scale, bool packable)
     {
         bool small = scale < MipmapBelowScale;
@@ -182,7 +189,11 @@ internal sealed unsafe class TextureCache : IDisposable
             {
                 var old = e.Page;
                 long oldArea = Area(e);
-                if (TryPack(texture, e, half: false)) LeavePage(old, oldArea);
+                if (TryPack(texture, e, half: false))
+                {
+                    LeavePage(old, oldArea);
+                    Generation++;
+                }
                 else e.Page = old;
             }
             // Drawn shrunk for a moment (squashed on a turning reel, scaled in or out) it stays where it is: a texture
@@ -197,6 +208,7 @@ internal sealed unsafe class TextureCache : IDisposable
                 return e;
             }
             Unpack(texture, e, small);
+            Generation++;
         }
         else if (e.Version != texture.Version && texture.isReadable)
         {
@@ -206,6 +218,7 @@ internal sealed unsafe class TextureCache : IDisposable
         }
         if (e.Filter != texture.filterMode || (repeat && !e.Repeat) || (small && !e.Mipmaps))
         {
+            Generation++;
             e.Filter = texture.filterMode;
             e.Repeat |= repeat;
             e.Mipmaps |= small;
@@ -468,6 +481,7 @@ internal sealed unsafe class TextureCache : IDisposable
     /// </summary>
     private void Compact(AtlasPage page)
     {
+        Generation++;
         Rlgl.DrawRenderBatchActive();
         byte* all = (byte*)Rlgl.ReadTexturePixels(page.Gpu.Id, PageSize, page.Gpu.Height, PixelFormat.UncompressedR8G8B8A8);
         if (all == null) return;

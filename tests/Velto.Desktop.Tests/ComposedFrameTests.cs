@@ -14,16 +14,6 @@ public sealed class ComposedFrameTests : IDisposable
     /// </summary>
     private const int MaxChannelDifference = 3;
 
-    /// <summary>
-    /// In auto spin, a few panel buttons drawn from the shared texture pages come out up to 9 levels apart (about
-    /// 150 pixels, on the lines and bet buttons); a fault of composition is tens of levels off, over whole
-    /// pictures. Beyond <see cref="MaxChannelDifference"/> at most this share of pixels, and none by more than
-    /// <see cref="MaxStrayDifference"/>.
-    /// </summary>
-    private const double MaxStrayShare = 0.001;
-
-    private const int MaxStrayDifference = 16;
-
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "velto-compose-" + Guid.NewGuid().ToString("N"));
 
     public void Dispose()
@@ -55,6 +45,8 @@ public sealed class ComposedFrameTests : IDisposable
         var direct = Shot(scene, width, height, autoSpin, compose: false)!;
         Assert.Equal((direct.Width, direct.Height), (composed.Width, composed.Height));
 
+        // A picture the texture cache gave another form mid-run (placed whole after half size, say) samples a few
+        // levels apart from the layer's old copy of it: in auto spin that showed on the panel's buttons.
         int differing = 0, stray = 0, worst = 0, worstX = 0, worstY = 0;
         for (int i = 0; i < direct.Width * direct.Height; i++)
         {
@@ -66,10 +58,7 @@ public sealed class ComposedFrameTests : IDisposable
             if (d <= worst) continue;
             (worst, worstX, worstY) = (d, i % direct.Width, i / direct.Width);
         }
-        bool fits = autoSpin
-            ? worst <= MaxStrayDifference && stray <= MaxStrayShare * direct.Width * direct.Height
-            : worst <= MaxChannelDifference;
-        Assert.True(fits,
+        Assert.True(worst <= MaxChannelDifference,
             $"{name} {width}x{height}{(autoSpin ? " in auto spin" : "")}: {differing} pixels differ ({stray} by more than {MaxChannelDifference}), by up to {worst} at ({worstX}, {worstY})");
     }
 

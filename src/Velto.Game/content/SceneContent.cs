@@ -5,7 +5,7 @@ using Velto.Game.Content.Sounds;
 namespace Velto.Game.Content;
 
 /// <summary>
-/// The pictures and sounds a scene uses, listed ahead of its build so they can be made together on all cores (each
+/// The pictures and sounds a scene uses, listed ahead of its build so they can be made together on several cores (each
 /// read from the content cache when it holds it). A scene's preparation step is typically
 /// <c>() => new SceneContent().Symbols(...).Sprites(UiArt.Panel, ...).Sounds("music_slot").Prepare()</c>; anything
 /// left out is still made on first use. The art caches hold their pictures weakly: what <see cref="Prepare"/> returns
@@ -50,11 +50,17 @@ public sealed class SceneContent
         return this;
     }
 
+    /// <summary>
+    /// Most jobs at once: each painting holds canvases of several megabytes until it is done, so all cores at once
+    /// would raise the start-up's memory peak for little gain (the longest sound bounds the time anyway).
+    /// </summary>
+    public static int Workers => Math.Clamp(Environment.ProcessorCount, 1, 4);
+
     /// <summary>Number of things listed.</summary>
     public int Count => _sounds.Count + _pictures.Count;
 
     /// <summary>
-    /// Makes everything listed on all cores and returns when all is done, with what was made (to be held for as long as
+    /// Makes everything listed on up to <see cref="Workers"/> cores and returns when all is done, with what was made (to be held for as long as
     /// the scene needs it); sounds (the longest jobs) start first.
     /// </summary>
     public IReadOnlyList<object> Prepare()
@@ -67,7 +73,7 @@ public sealed class SceneContent
         for (int i = 0; i < indices.Length; i++) indices[i] = i;
         // Handed out one at a time in order, so the sounds are begun first whatever the cores.
         var order = System.Collections.Concurrent.Partitioner.Create(indices, loadBalance: true);
-        Parallel.ForEach(order, i => made[i] = all[i]());
+        Parallel.ForEach(order, new ParallelOptions { MaxDegreeOfParallelism = Workers }, i => made[i] = all[i]());
         return made;
     }
 }

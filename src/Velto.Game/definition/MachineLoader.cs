@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
-using System.Text.RegularExpressions;
 using Velto.Platform;
 
 namespace Velto.Game.Definition;
@@ -47,8 +46,19 @@ public static class MachineLoader
     private static readonly string[] RngNames = { nameof(RNGType.Builtin), nameof(RNGType.MersenneTwister) };
     private static readonly string[] IncTypeNames = { nameof(JackPotIncType.Const), nameof(JackPotIncType.Percent) };
 
-    // A row index of the line text form: digits, optionally with a zero fraction ("2", "2.0").
-    private static readonly Regex s_rowIndex = new(@"^[0-9]+(\.0*)?$", RegexOptions.CultureInvariant);
+    // A row index of the line text form: digits, optionally with a zero fraction ("2", "2.0"). Checked by hand: the
+    // regular-expression engine would stay loaded, with its compiled code, for this one test at start.
+    private static bool IsRowIndex(string s)
+    {
+        int i = 0;
+        while (i < s.Length && char.IsAsciiDigit(s[i])) i++;
+        if (i == 0) return false;
+        if (i == s.Length) return true;
+        if (s[i] != '.') return false;
+        for (i++; i < s.Length; i++)
+            if (s[i] != '0') return false;
+        return true;
+    }
 
     /// <summary>The machines folder next to the program.</summary>
     public static string DefaultFolder => Path.Combine(AppContext.BaseDirectory, "content", "machines");
@@ -301,7 +311,7 @@ public static class MachineLoader
         {
             string part = parts[j];
             int dot = part.IndexOf('.');
-            if (!s_rowIndex.IsMatch(part) ||
+            if (!IsRowIndex(part) ||
                 !int.TryParse(dot < 0 ? part : part.Substring(0, dot), NumberStyles.None, CultureInfo.InvariantCulture, out rows[j]))
             {
                 r.Fail($"{p} is \"{text}\", but \"{part}\" is not a row index (a whole number from 0)");

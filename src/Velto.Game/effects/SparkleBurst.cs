@@ -40,6 +40,7 @@ public sealed class SparkleBurst : Behaviour, IKeptWinEffect
     /// <summary>Drawing order used without a cell.</summary>
     public int defaultSortingOrder = 10;
 
+    private float askedRadius = -1f, askedSize = -1f;
     private Transform[] items = Array.Empty<Transform>();
     private SpriteRenderer[] renderers = Array.Empty<SpriteRenderer>();
     private float[] age = Array.Empty<float>();
@@ -64,8 +65,10 @@ public sealed class SparkleBurst : Behaviour, IKeptWinEffect
         var cell = FindCell();
         var cellSize = SymbolSizedSprite.CellSize(cell, new Vector2(fallbackRadius * 2.4f, fallbackRadius * 2.4f));
         float side = MathF.Min(cellSize.X, cellSize.Y);
-        if (radius <= 0f) radius = side * 0.42f;
-        if (size <= 0f) size = side * 0.32f;
+        // Sizes taken from the cell are taken again from each cell it is woken beside (reels may differ).
+        if (askedRadius < 0f) (askedRadius, askedSize) = (radius, size);
+        radius = askedRadius > 0f ? askedRadius : side * 0.42f;
+        size = askedSize > 0f ? askedSize : side * 0.32f;
         int order = (cell.Exists() ? cell!.GetSortingOrder() : defaultSortingOrder) + orderOffset;
         int layer = cell.Exists() ? cell!.GetSortingLayerID() : 0;
 

@@ -44,6 +44,9 @@ public sealed class GameLedger
     private readonly Dictionary<string, HistoryState> _histories = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Meters> _meters = new(StringComparer.Ordinal);
     private readonly SealedText.Writer _writer = new();
+    // Made once per machine and reused for every write: keys and the meters' envelope.
+    private readonly Dictionary<string, (string History, string Meters)> _keys = new(StringComparer.Ordinal);
+    private readonly MetersState _metersState = new();
     private Meters _total;
     private Meters _lifetime;
 
@@ -182,7 +185,7 @@ public sealed class GameLedger
         _total.CountWin(decided);
         _lifetime.CountWin(decided);
         WriteState();
-        Write(decided.Machine + HistorySuffix, history, LedgerJson.Default.HistoryState);
+        Write(KeysOf(decided.Machine).History, history, LedgerJson.Default.HistoryState);
         WriteMeters(decided.Machine);
         return true;
     }
@@ -236,8 +239,8 @@ public sealed class GameLedger
         _total.RewardsPaid = Add(_total.RewardsPaid, taken);
         _lifetime.RewardsPaid = Add(_lifetime.RewardsPaid, taken);
         WriteState();
-        Write(MetersKey, new MetersState { Meters = _total }, LedgerJson.Default.MetersState);
-        Write(LifetimeMetersKey, new MetersState { Meters = _lifetime }, LedgerJson.Default.MetersState);
+        WriteMeters(MetersKey, _total);
+        WriteMeters(LifetimeMetersKey, _lifetime);
         return taken;
     }
 
@@ -316,12 +319,25 @@ public sealed class GameLedger
 
     private void WriteMeters(string machine)
     {
-        Write(machine + MetersSuffix, new MetersState { Meters = MetersOf(machine) }, LedgerJson.Default.MetersState);
-        Write(MetersKey, new MetersState { Meters = _total }, LedgerJson.Default.MetersState);
-        Write(LifetimeMetersKey, new MetersState { Meters = _lifetime }, LedgerJson.Default.MetersState);
+        WriteMeters(KeysOf(machine).Meters, MetersOf(machine));
+        WriteMeters(MetersKey, _total);
+        WriteMeters(LifetimeMetersKey, _lifetime);
     }
 
-    private void Write<T>(string key, T value, JsonTypeInfo<T> info) => _store.SetString(key, _writer.Seal(value, info));
+    private void WriteMeters(string key, Meters meters)
+    {
+        _metersState.Meters = meters;
+        Write(key, _metersState, LedgerJson.Default.MetersState);
+    }
+
+    private (string History, string Meters) KeysOf(string machine)
+    {
+        if (!_keys.TryGetValue(machine, out var keys)) _keys[machine] = keys = (machine + HistorySuffix, machine + MetersSuffix);
+        return keys;
+    }
+
+    // The store copies the sealed characters into a buffer it keeps for the key: a write makes no string.
+    private void Write<T>(string key, T value, JsonTypeInfo<T> info) => _store.SetString(key, _writer.SealChars(value, info));
 
     // A value that is absent gives null quietly; one that is damaged, newer or unreadable is set aside and gives null.
     private T? Read<T>(string key, JsonTypeInfo<T> info) where T : class

@@ -37,22 +37,44 @@ internal static class SealedText
     }
 
     /// <summary>
-    /// Seals values as JSON through buffers it keeps: the stored text is the only thing made per value, so a ledger
-    /// written a few times a spin makes little garbage. The same text as <see cref="Seal"/> of the value's JSON.
+    /// Seals values as JSON through buffers it keeps, as a string or as characters in a kept buffer. The same text as
+    /// <see cref="Seal"/> of the value's JSON.
     /// </summary>
     internal sealed class Writer
     {
         private readonly ArrayBufferWriter<byte> _buffer = new(4096);
         private Utf8JsonWriter? _json;
+        private char[] _chars = new char[4096];
 
-        public string Seal<T>(T value, JsonTypeInfo<T> info)
+        /// <summary>
+        /// The sealed text of the value in a buffer this writer keeps, valid until its next call: a store that copies
+        /// characters takes it without a string being made.
+        /// </summary>
+        public ReadOnlySpan<char> SealChars<T>(T value, JsonTypeInfo<T> info)
+        {
+            ulong sum = Serialize(value, info);
+            int chars = 17 + Encoding.UTF8.GetCharCount(_buffer.WrittenSpan);
+            if (_chars.Length < chars) _chars = new char[Math.Max(chars, _chars.Length * 2)];
+            var span = _chars.AsSpan(0, chars);
+            sum.TryFormat(span, out _, "x16", System.Globalization.CultureInfo.InvariantCulture);
+            span[16] = ':';
+            Encoding.UTF8.GetChars(_buffer.WrittenSpan, span[17..]);
+            return span;
+        }
+
+        private ulong Serialize<T>(T value, JsonTypeInfo<T> info)
         {
             _buffer.ResetWrittenCount();
             var w = _json ??= new Utf8JsonWriter(_buffer);
             w.Reset(_buffer);
             JsonSerializer.Serialize(w, value, info);
             w.Flush();
-            ulong sum = Sum(_buffer.WrittenSpan);
+            return Sum(_buffer.WrittenSpan);
+        }
+
+        public string Seal<T>(T value, JsonTypeInfo<T> info)
+        {
+            ulong sum = Serialize(value, info);
             int chars = Encoding.UTF8.GetCharCount(_buffer.WrittenSpan);
             return string.Create(17 + chars, (sum, this), static (span, state) =>
             {

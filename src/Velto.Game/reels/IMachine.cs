@@ -43,6 +43,9 @@ public interface IMachine : IMachineRules, IPlayedMachine
     /// <summary>The compiled win search of the machine's rules; null before the machine has its strips.</summary>
     WinEvaluator? Evaluator { get; }
 
+    /// <summary>Win animations and particles of the machine's cells kept asleep for their next win.</summary>
+    KeptWinEffects KeptEffects { get; }
+
     /// <summary>First machine-wide winning-symbol animation whose win tag contains <paramref name="tag"/>, or null.</summary>
     WinSymbolTemplate? GetWinPrefab(string? tag);
 }

@@ -83,7 +83,6 @@ public class SlotSymbol : Behaviour
     protected override void OnDestroy()
     {
         DestroyWinObject();
-        DropSpare(ref spareParticles);
     }
 
     /// <summary>Shows <paramref name="icon"/> as symbol <paramref name="iconID"/>, blurred when the cell was moving.</summary>
@@ -110,20 +109,24 @@ public class SlotSymbol : Behaviour
         {
             if (particlesPrefab == null || particles.Exists()) return;
             var t = transform;
-            if (spareParticles.Exists() && ReferenceEquals(spareParticlesFrom, particlesPrefab))
+            var kept = Kept.Take(particlesPrefab, t.parent);
+            if (kept != null)
             {
-                particles = spareParticles;
-                spareParticles = null;
-                var pt = particles!.transform;
+                var pt = kept.transform;
                 pt.position = t.position;
                 pt.rotation = t.rotation;
                 pt.localScale = t.localScale;
-                particles.SetActive(true);
+                particles = kept;
+                particlesFrom = particlesPrefab;
+                kept.SetActive(true);
                 return;
             }
-            DropSpare(ref spareParticles);
-            particles = EngineObject.Instantiate(particlesPrefab, t.position, t.rotation, t.parent);
-            particles.transform.localScale = t.localScale;
+            MakeAhead();
+            particles = Kept.Take(particlesPrefab, t.parent) ?? Kept.Make(particlesPrefab, t.parent, WindowCells());
+            var made = particles.transform;
+            made.position = t.position;
+            made.rotation = t.rotation;
+            made.localScale = t.localScale;
             particlesFrom = particlesPrefab;
         }
         else
@@ -131,26 +134,56 @@ public class SlotSymbol : Behaviour
             var go = particles;
             particles = null;
             if (!go.Exists()) return;
-            // An effect that can play again is kept, asleep, for the cell's next win.
-            if (go!.GetComponent<IKeptWinEffect>() is { CanBeKept: true } && gameObject.activeInHierarchy && !IsDestroyed)
-            {
-                DropSpare(ref spareParticles);
-                go.SetActive(false);
-                spareParticles = go;
-                spareParticlesFrom = particlesFrom;
-            }
+            // An effect that can play again is kept, asleep, for the next win of a cell.
+            if (particlesFrom != null && go!.GetComponent<IKeptWinEffect>() is { CanBeKept: true } && gameObject.activeInHierarchy && !IsDestroyed)
+                Kept.Keep(particlesFrom, go);
             else EngineObject.Destroy(go);
         }
     }
 
-    // Win animations and particles once made are kept on the cell while it lives, woken again for its next win.
-    private GameObject? spareWin, spareParticles;
-    private Prefab? spareWinFrom, spareParticlesFrom, wsbFrom, particlesFrom;
+    // Win animations and particles once made are kept asleep while the machine lives, woken again for a later win.
+    private Prefab? wsbFrom, particlesFrom;
+    private KeptWinEffects? ownKept;
 
-    private static void DropSpare(ref GameObject? spare)
+    // The machine's keeper; a cell outside a machine (tests, tools) keeps its own.
+    private KeptWinEffects Kept
     {
-        if (spare.Exists()) EngineObject.Destroy(spare);
-        spare = null;
+        get
+        {
+            if (Slot is not { IsDestroyed: false }) Slot = GetComponentInParent<IMachine>();
+            return Slot is { IsDestroyed: false } m ? m.KeptEffects : ownKept ??= new KeptWinEffects();
+        }
+    }
+
+    // At the machine's first win, every effect its symbols can show is made, asleep, for as many cells as the window
+    // has: later wins (a symbol's first among them) wake them instead of making objects in the middle of play.
+    private void MakeAhead()
+    {
+        if (Slot is not { IsDestroyed: false } m || m.KeptEffects.MadeAhead) return;
+        var kept = m.KeptEffects;
+        kept.MadeAhead = true;
+        int cells = WindowCells();
+        // They sleep under the machine until a cell takes one.
+        var holder = m is Component c ? c.transform : transform.parent;
+        if (m.ParticlesStars is { } stars) kept.MakeAsleep(stars, holder, cells);
+        if (m.GetWinPrefab("")?.prefab is { } machineWide) kept.MakeAsleep(machineWide, holder, cells);
+        foreach (var icon in m.SlotIcons ?? Array.Empty<SlotIcon>())
+        {
+            if (icon?.privateWinBehaviors is not { } own) continue;
+            foreach (var t in own)
+                if (t?.prefab is { } prefab) kept.MakeAsleep(prefab, holder, cells);
+        }
+    }
+
+    // Cells the machine's window shows: as many as can show one effect at once.
+    private int WindowCells()
+    {
+        var reels = Slot is { IsDestroyed: false } m ? m.SlotGroupsBeh : null;
+        if (reels == null) return 1;
+        int n = 0;
+        foreach (var reel in reels)
+            if (reel.Exists()) n += reel.RayCasters.Length;
+        return Math.Max(1, n);
     }
 
     /// <summary>Replaces the winning-symbol animation by the one tagged <paramref name="tag"/>: the symbol's own, else the machine's.</summary>
@@ -164,16 +197,11 @@ public class SlotSymbol : Behaviour
             template = Slot is { IsDestroyed: false } ? Slot.GetWinPrefab(tag) : null;
         }
         if (template?.prefab == null) return;
-        GameObject go;
-        if (spareWin.Exists() && ReferenceEquals(spareWinFrom, template.prefab))
+        var go = Kept.Take(template.prefab, transform);
+        if (go == null)
         {
-            go = spareWin!;
-            spareWin = null;
-        }
-        else
-        {
-            DropSpare(ref spareWin);
-            go = EngineObject.Instantiate(template.prefab, transform);
+            MakeAhead();
+            go = Kept.Take(template.prefab, transform) ?? Kept.Make(template.prefab, transform, WindowCells());
         }
         var t = go.transform;
         t.localScale = Vector3.One;
@@ -192,13 +220,8 @@ public class SlotSymbol : Behaviour
         var go = wsb;
         wsb = null;
         if (!go.Exists()) return;
-        if (go.GetComponent<IKeptWinEffect>() is { CanBeKept: true } && gameObject.activeInHierarchy && !IsDestroyed)
-        {
-            DropSpare(ref spareWin);
-            go.SetActive(false);
-            spareWin = go;
-            spareWinFrom = wsbFrom;
-        }
+        if (wsbFrom != null && go.GetComponent<IKeptWinEffect>() is { CanBeKept: true } && gameObject.activeInHierarchy && !IsDestroyed)
+            Kept.Keep(wsbFrom, go);
         else EngineObject.Destroy(go);
     }
 

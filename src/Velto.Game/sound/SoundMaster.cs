@@ -171,12 +171,18 @@ public class SoundMaster : Behaviour
         PlayCurrentMusic();
     }
 
-    // Stopped routines never clean up after themselves: drop their sources so the pool does not shrink.
+    // A master switched off drops its effects without their callbacks (their sources sleep for later ones).
     protected override void OnDisable()
     {
-        foreach (var s in tempAudioSources)
-            if (s.Exists()) Destroy(s.gameObject);
+        foreach (var e in _effects)
+        {
+            e.done = null;
+            e.clip = null;
+            PutAway(e);
+        }
+        _effects.Clear();
         tempAudioSources.Clear();
+        _effectsDriver = null;
     }
 
     protected override void OnDestroy()
@@ -231,57 +237,131 @@ public class SoundMaster : Behaviour
 
     private void StartEffect(float playDelay, AudioClip? aC, Vector3 pos, float volumeMultiplier, bool loop, Action? completeCallBack)
     {
-        // A master that is not running (destroyed or inactive) cannot own the routine: drop the request.
+        // A master that is not running (destroyed or inactive) cannot own the effect: drop the request.
         if (!this.Exists() || !gameObject.activeInHierarchy)
         {
             completeCallBack?.Invoke();
             return;
         }
-        StartCoroutine(PlayClipAtPoint(playDelay, aC, pos, volumeMultiplier, loop, completeCallBack));
+        PlayClipAtPoint(playDelay, aC, pos, volumeMultiplier, loop, completeCallBack);
     }
+
+    // One effect under way: its child source and its course. When the effect ends, the object sleeps (inactive) and
+    // carries a later effect: a spin's two or three sounds then make no objects, voices or routines.
+    private sealed class Effect
+    {
+        public GameObject? go;
+        public AudioSource? source;
+        public AudioClip? clip;
+        public float delay, waited;
+        public bool started;
+        public Action? done;
+    }
+
+    private readonly List<Effect> _effects = new(10);
+    private readonly Stack<Effect> _spareEffects = new(10);
+    private Coroutine? _effectsDriver;
 
     /// <summary>
     /// One effect: dropped at once (callback called) when sound is off or the pool is full; otherwise a child source
-    /// waits its delay, plays, and is destroyed when it stops, then the callback runs.
+    /// waits its delay (counted at frame ends in scaled time), plays, and is put to sleep at the first frame end at
+    /// which it no longer plays, then the callback runs.
     /// </summary>
-    protected IEnumerator PlayClipAtPoint(float playDelay, AudioClip? aC, Vector3 pos, float volumeMultiplier, bool loop, Action? completeCallBack)
+    protected void PlayClipAtPoint(float playDelay, AudioClip? aC, Vector3 pos, float volumeMultiplier, bool loop, Action? completeCallBack)
     {
         if (!SoundOn || tempAudioSources.Count >= audioSourcesMaxCount)
         {
             completeCallBack?.Invoke();
-            yield break;
+            return;
         }
 
-        var go = GameObject.Create(aC is null ? "sound" : aC.name, transform);
-        go.transform.position = pos;
-        var source = go.AddComponent<AudioSource>();
+        var e = TakeEffect(aC is null ? "sound" : aC.name);
+        var source = e.source!;
+        e.go!.transform.position = pos;
         tempAudioSources.Add(source);
         float mult = float.IsNaN(volumeMultiplier) ? 1f : MathF.Max(0f, volumeMultiplier);
         source.volume = mult * Volume;
         source.loop = loop;
+        source.clip = null;
+        e.clip = aC;
+        e.delay = playDelay;
+        e.waited = 0f;
+        e.done = completeCallBack;
+        e.started = false;
+        if (!(playDelay > 0f)) Begin(e);
+        _effects.Add(e);
+        if (_effectsDriver is not { IsDone: false }) _effectsDriver = StartCoroutine(DriveEffects());
+    }
 
+    private Effect TakeEffect(string name)
+    {
+        while (_spareEffects.Count > 0)
+        {
+            var spare = _spareEffects.Pop();
+            if (!spare.go.Exists() || !spare.source.Exists()) continue;
+            spare.go!.name = name;
+            spare.go.SetActive(true);
+            return spare;
+        }
+        var go = GameObject.Create(name, transform);
+        return new Effect { go = go, source = go.AddComponent<AudioSource>() };
+    }
+
+    // The delay is over: sound switched off meanwhile, the effect is not heard.
+    private void Begin(Effect e)
+    {
+        e.started = true;
+        if (e.clip is not null && SoundOn && e.source.Exists())
+        {
+            e.source!.clip = e.clip;
+            e.source.Play();
+        }
+    }
+
+    // Every effect is looked at once per frame end; those begun during this pass wait for the next one.
+    private IEnumerator DriveEffects()
+    {
         var wait = wff ?? WaitForEndOfFrame.Instance;
-        float waited = 0f;
-        while (waited < playDelay)
+        while (true)
         {
             yield return wait;
-            waited += Time.deltaTime;
+            int n = _effects.Count;
+            for (int i = 0; i < n && i < _effects.Count; i++)
+            {
+                var e = _effects[i];
+                if (!e.started)
+                {
+                    e.waited += Time.deltaTime;
+                    if (e.waited >= e.delay) Begin(e);
+                    continue;
+                }
+                if (e.source.Exists() && e.source!.isPlaying) continue;
+                _effects.RemoveAt(i);
+                i--;
+                n--;
+                End(e);
+            }
         }
+    }
 
-        // Sound switched off during the delay: the effect is not heard.
-        if (aC is not null && SoundOn && source.Exists())
-        {
-            source.clip = aC;
-            source.Play();
-        }
+    private void End(Effect e)
+    {
+        var done = e.done;
+        e.done = null;
+        e.clip = null;
+        if (e.source.Exists()) tempAudioSources.Remove(e.source!);
+        else tempAudioSources.RemoveAll(static s => !s.Exists());
+        PutAway(e);
+        done?.Invoke();
+    }
 
-        // At least one frame end, so an empty source lives until the end of the frame like any other.
-        do yield return wait;
-        while (source.Exists() && source.isPlaying);
-
-        tempAudioSources.Remove(source);
-        Destroy(go);
-        completeCallBack?.Invoke();
+    private void PutAway(Effect e)
+    {
+        if (!e.go.Exists() || !e.source.Exists()) return;
+        e.source!.Stop();
+        e.source.clip = null;
+        e.go!.SetActive(false);
+        _spareEffects.Push(e);
     }
 
     /// <summary>Stops every effect source (and fades the music out when <paramref name="stopMusic"/>).</summary>

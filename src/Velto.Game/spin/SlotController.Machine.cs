@@ -19,6 +19,8 @@ public partial class SlotController : IMachine
 
     SlotGroupBehavior[]? IMachine.SlotGroupsBeh => slotGroupsBeh;
     Prefab? IMachine.ParticlesStars => particlesStars;
+    KeptWinEffects IMachine.KeptEffects => keptEffects;
+    private readonly KeptWinEffects keptEffects = new();
     List<PayLine>? IMachine.PayTableFull => payTableFull;
     int IMachine.ScatterId => scatter_id;
     bool IMachine.UseScatter => useScatter;

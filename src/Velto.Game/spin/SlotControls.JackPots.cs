@@ -258,25 +258,28 @@ public partial class SlotControls : Behaviour
     /// <summary>Writes the three amounts into their panel labels and scene texts.</summary>
     public void RefreshJackPots()
     {
-        SetTextString(MiniJackpotAmountText, FormatCoins(WinCoinsOf(MiniJackPot)));
-        SetTextString(MaxiJackpotAmountText, FormatCoins(WinCoinsOf(MaxiJackPot)));
-        SetTextString(MegaJackpotAmountText, FormatCoins(WinCoinsOf(MegaJackPot)));
-        SetTextMesh(MiniJackpotAmountTextMesh, FormatCoins(WinCoinsOf(MiniJackPot)));
-        SetTextMesh(MaxiJackpotAmountTextMesh, FormatCoins(WinCoinsOf(MaxiJackPot)));
-        SetTextMesh(MegaJackpotAmountTextMesh, FormatCoins(WinCoinsOf(MegaJackPot)));
+        ShowAmount(0, MiniJackpotAmountText, MiniJackpotAmountTextMesh, MiniJackPot);
+        ShowAmount(1, MaxiJackpotAmountText, MaxiJackpotAmountTextMesh, MaxiJackPot);
+        ShowAmount(2, MegaJackpotAmountText, MegaJackpotAmountTextMesh, MegaJackPot);
     }
 
-    public void ChangeMiniJackPotHandler(int newCount) => ShowAmount(MiniJackpotAmountText, MiniJackpotAmountTextMesh, newCount);
+    public void ChangeMiniJackPotHandler(int newCount) => ShowAmount(0, MiniJackpotAmountText, MiniJackpotAmountTextMesh, newCount);
 
-    public void ChangeMaxiJackPotHandler(int newCount) => ShowAmount(MaxiJackpotAmountText, MaxiJackpotAmountTextMesh, newCount);
+    public void ChangeMaxiJackPotHandler(int newCount) => ShowAmount(1, MaxiJackpotAmountText, MaxiJackpotAmountTextMesh, newCount);
 
-    public void ChangeMegaJackPotHandler(int newCount) => ShowAmount(MegaJackpotAmountText, MegaJackpotAmountTextMesh, newCount);
+    public void ChangeMegaJackPotHandler(int newCount) => ShowAmount(2, MegaJackpotAmountText, MegaJackpotAmountTextMesh, newCount);
 
-    private void ShowAmount(Text? label, TextMesh? sceneText, int amount)
+    // The text last written for each plaque's amount: an amount shown again (every spin re-prices the plaques at the
+    // stake) reuses its text instead of formatting it again.
+    private readonly (int Coins, string? Format, string? Text)[] shownJackpots = new (int, string?, string?)[3];
+
+    private void ShowAmount(int plaque, Text? label, TextMesh? sceneText, int amount)
     {
-        string s = FormatCoins(WinCoinsOf(amount));
-        SetTextString(label, s);
-        SetTextMesh(sceneText, s);
+        int coins = WinCoinsOf(amount);
+        ref var shown = ref shownJackpots[plaque];
+        if (shown.Text is null || shown.Coins != coins || !ReferenceEquals(shown.Format, coinsFormat)) shown = (coins, coinsFormat, FormatCoins(coins));
+        SetTextString(label, shown.Text);
+        SetTextMesh(sceneText, shown.Text);
     }
 
     private static void SetTextMesh(TextMesh? text, string textString)

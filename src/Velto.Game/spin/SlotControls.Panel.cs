@@ -419,7 +419,7 @@ public partial class SlotControls : Behaviour
     {
         if (value == shownInfoCoins || !InfoText.Exists()) return;
         shownInfoCoins = value;
-        SetStatus(value > 0 ? "You win " + NumberText.Coins(value) + "!" : SpinInfo);
+        SetStatus(value > 0 ? NumberText.Framed("You win ", value, "!") : SpinInfo);
     }
 
     // ---- Helpers ----

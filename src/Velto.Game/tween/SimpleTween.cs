@@ -26,6 +26,15 @@ public sealed partial class SimpleTween : Behaviour
     /// <summary>The pool is trimmed (one idle record per frame) only while it holds more than this many records.</summary>
     internal const int TrimThreshold = 50;
 
+    /// <summary>
+    /// Frames over which the most records in use at once is remembered: the pool keeps that many, so a pattern that
+    /// lights a hundred lamps every few seconds reuses its records instead of making them again each time.
+    /// </summary>
+    internal const int PeakWindowFrames = 1200;
+
+    // The most records busy at once in this window and in the one before.
+    private int _peakNow, _peakBefore, _windowFrames;
+
     /// <summary>The pool of records, in creation order.</summary>
     internal readonly List<SimpleTweenObject> tweenObjects = new();
 
@@ -63,14 +72,24 @@ public sealed partial class SimpleTween : Behaviour
         if (length == 0) return;
         freeInd = -1;
         float dt = Time.deltaTime;
+        int busy = 0;
         // Records appended by callbacks during the pass wait for the next one.
         for (int i = 0; i < length && i < list.Count; i++)
         {
             var rec = list[i];
+            if (!rec.IsFree) busy++;
             rec.Update(dt);
             if (rec.IsFree) freeInd = i;
         }
-        if (length > TrimThreshold && freeInd >= 0 && freeInd < list.Count && list[freeInd].IsFree)
+        if (busy > _peakNow) _peakNow = busy;
+        if (++_windowFrames >= PeakWindowFrames)
+        {
+            _peakBefore = _peakNow;
+            _peakNow = busy;
+            _windowFrames = 0;
+        }
+        int keep = Math.Max(TrimThreshold, Math.Max(_peakNow, _peakBefore));
+        if (length > keep && freeInd >= 0 && freeInd < list.Count && list[freeInd].IsFree)
             list.RemoveAt(freeInd);
     }
 

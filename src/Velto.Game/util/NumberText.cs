@@ -33,7 +33,27 @@ public static class NumberText
     }
 
     /// <summary>An amount with its unit: "1 coin", "3,000 coins".</summary>
-    public static string Coins(long value) => Grouped(value) + (value == 1 ? " coin" : " coins");
+    public static string Coins(long value) => Framed("", value, "");
+
+    /// <summary>
+    /// An amount with its unit between <paramref name="before"/> and <paramref name="after"/> ("You win 1,484 coins!")
+    /// as one string: a label counting up writes a new one every frame, so it is made in one piece.
+    /// </summary>
+    public static string Framed(string before, long value, string after)
+    {
+        Span<char> digits = stackalloc char[32];
+        value.TryFormat(digits, out int n, GroupedFormat, CultureInfo.InvariantCulture);
+        string unit = value == 1 ? " coin" : " coins";
+        int length = before.Length + n + unit.Length + after.Length;
+        return string.Create(length, (before, after, unit, value), static (span, s) =>
+        {
+            s.before.CopyTo(span);
+            s.value.TryFormat(span[s.before.Length..], out int written, GroupedFormat, CultureInfo.InvariantCulture);
+            int at = s.before.Length + written;
+            s.unit.CopyTo(span[at..]);
+            s.after.CopyTo(span[(at + s.unit.Length)..]);
+        });
+    }
 
     /// <summary>A wait as minutes and seconds ("9:05"), or hours, minutes and seconds from an hour up ("1:02:03"); never negative.</summary>
     public static string Countdown(TimeSpan left)

@@ -5,6 +5,7 @@ public sealed class AudioSource : Behaviour
 {
     private float _volume = 1f;
     private AudioVoice? _main;
+    private AudioVoice? _spent;
     private readonly List<AudioVoice> _shots = new(4);
 
     public AudioClip? clip;
@@ -49,16 +50,27 @@ public sealed class AudioSource : Behaviour
     /// <summary>Starts the clip after <paramref name="delay"/> real seconds (replacing the main sound).</summary>
     public void PlayDelayed(float delay)
     {
+        // The voice of the last play is this source's own; once stopped it carries the next.
+        var spent = _main ?? _spent;
         Stop();
+        _spent = null;
         if (clip is null) return;
-        _main = World.Current.Audio.Play(this, clip, 1f, loop, delay, false);
+        _main = World.Current.Audio.Play(this, clip, 1f, loop, delay, false, spent);
     }
 
     public void PlayOneShot(AudioClip? oneShot, float volumeScale = 1f)
     {
         if (oneShot is null) return;
+        AudioVoice? spent = null;
+        for (int i = 0; i < _shots.Count; i++)
+        {
+            if (_shots[i].State != VoiceState.Stopped) continue;
+            spent = _shots[i];
+            _shots.RemoveAt(i);
+            break;
+        }
         _shots.RemoveAll(static v => v.State == VoiceState.Stopped);
-        _shots.Add(World.Current.Audio.Play(this, oneShot, Mathf.Clamp01(volumeScale), false, 0f, true));
+        _shots.Add(World.Current.Audio.Play(this, oneShot, Mathf.Clamp01(volumeScale), false, 0f, true, spent));
     }
 
     /// <summary>Stops the main sound (one-shots play on).</summary>
@@ -66,6 +78,7 @@ public sealed class AudioSource : Behaviour
     {
         if (_main is null) return;
         World.Current.Audio.Stop(_main);
+        _spent = _main;
         _main = null;
     }
 

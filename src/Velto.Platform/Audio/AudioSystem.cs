@@ -14,9 +14,15 @@ public sealed class AudioSystem
     /// <summary>Voices scheduled, playing or paused.</summary>
     public IReadOnlyList<AudioVoice> Voices => _voices;
 
-    internal AudioVoice Play(AudioSource source, AudioClip clip, float volumeScale, bool loop, float delay, bool oneShot)
+    /// <summary>
+    /// A new voice of <paramref name="source"/>; <paramref name="spent"/>, a stopped voice of the same source, is
+    /// used again instead of a new one.
+    /// </summary>
+    internal AudioVoice Play(AudioSource source, AudioClip clip, float volumeScale, bool loop, float delay, bool oneShot, AudioVoice? spent = null)
     {
-        var v = new AudioVoice(source, clip, volumeScale, loop, Math.Max(0f, delay), oneShot);
+        var v = spent is { State: VoiceState.Stopped } && ReferenceEquals(spent.Source, source)
+            ? spent.Reuse(clip, volumeScale, loop, Math.Max(0f, delay), oneShot)
+            : new AudioVoice(source, clip, volumeScale, loop, Math.Max(0f, delay), oneShot);
         v.EffectiveVolume = VolumeOf(v);
         _voices.Add(v);
         if (v.State == VoiceState.Playing) Device.Start(v);

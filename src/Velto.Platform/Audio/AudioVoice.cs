@@ -20,12 +20,31 @@ public sealed class AudioVoice
         State = delay > 0f ? VoiceState.Scheduled : VoiceState.Playing;
     }
 
-    public int Id { get; }
+    /// <summary>
+    /// Makes a stopped voice of the same source play <paramref name="clip"/> afresh under a new id, so that a source
+    /// that plays again and again (a pointer's click, a pooled effect) does not make a voice each time.
+    /// </summary>
+    internal AudioVoice Reuse(AudioClip clip, float volumeScale, bool loop, float delay, bool oneShot)
+    {
+        Id = Interlocked.Increment(ref s_nextId);
+        Clip = clip;
+        VolumeScale = volumeScale;
+        Loop = loop;
+        Delay = delay;
+        OneShot = oneShot;
+        Position = 0f;
+        EffectiveVolume = 0f;
+        DeviceHandle = null;
+        State = delay > 0f ? VoiceState.Scheduled : VoiceState.Playing;
+        return this;
+    }
+
+    public int Id { get; private set; }
     public AudioSource Source { get; }
-    public AudioClip Clip { get; }
-    public float VolumeScale { get; }
-    public bool Loop { get; }
-    public bool OneShot { get; }
+    public AudioClip Clip { get; private set; }
+    public float VolumeScale { get; private set; }
+    public bool Loop { get; private set; }
+    public bool OneShot { get; private set; }
 
     /// <summary>Seconds left before the sound starts.</summary>
     public float Delay { get; internal set; }

@@ -1,5 +1,4 @@
 using System.Runtime.InteropServices;
-using System.Security.Cryptography;
 
 namespace Velto.Platform;
 
@@ -25,7 +24,7 @@ public sealed class SeedSource
     {
         if (seed is not int s)
         {
-            RandomNumberGenerator.Fill(MemoryMarshal.AsBytes(words));
+            FillFromEntropy(words);
             return words;
         }
         uses.TryGetValue(purpose, out uint use);
@@ -34,6 +33,21 @@ public sealed class SeedSource
         ulong x = Mix(Mix(unchecked((uint)s)) ^ Mix(Hash(purpose)) ^ use);
         for (int i = 0; i < words.Length; i++) words[i] = (uint)(Next(ref x) >> 32);
         return words;
+    }
+
+    // The operating system's secure generator as a new Guid gives it (122 random bits each): reached without the
+    // cryptography library, whose native half (OpenSSL) would stay mapped for the whole game for these few bytes.
+    // Each Guid's two halves are folded into one well-spread 64-bit word, so its fixed version bits leave no mark.
+    private static void FillFromEntropy(Span<uint> words)
+    {
+        Span<ulong> halves = stackalloc ulong[2];
+        for (int i = 0; i < words.Length; i += 2)
+        {
+            Guid.NewGuid().TryWriteBytes(MemoryMarshal.AsBytes(halves));
+            ulong w = Mix(halves[0] ^ Mix(halves[1]));
+            words[i] = (uint)w;
+            if (i + 1 < words.Length) words[i + 1] = (uint)(w >> 32);
+        }
     }
 
     private static ulong Hash(string text)

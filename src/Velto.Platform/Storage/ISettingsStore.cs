@@ -12,6 +12,12 @@ public interface ISettingsStore
     void SetFloat(string key, float value);
     string GetString(string key, string defaultValue = "");
     void SetString(string key, string value);
+
+    /// <summary>
+    /// Sets a string from characters the caller keeps and rewrites; a store may copy them into a buffer of its own
+    /// rather than make a string of every version. Read back as any string.
+    /// </summary>
+    void SetString(string key, ReadOnlySpan<char> value) => SetString(key, value.ToString());
     bool HasKey(string key);
     void DeleteKey(string key);
     void DeleteAll();

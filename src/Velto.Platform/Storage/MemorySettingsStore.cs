@@ -48,6 +48,25 @@ public class MemorySettingsStore : ISettingsStore
     public string GetString(string key, string defaultValue = "")
         => values.TryGetValue(key, out var v) && v.Kind == SettingKind.String ? v.Text ?? "" : defaultValue;
 
+    public void SetString(string key, ReadOnlySpan<char> value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        bool had = values.TryGetValue(key, out var old);
+        if (had && old.Kind == SettingKind.String && old.Chars.SequenceEqual(value)) return;
+        long oldBytes = had ? SizeOf(key, old) : 0;
+        long grown = SettingsFile.StringEntryBytes(key, value) - oldBytes;
+        if (!Fits(key, grown)) return;
+        // The buffer kept for this key takes the new text; a key set from a string before gets a buffer now.
+        if (had && old.Kept is { } kept)
+        {
+            kept.Set(value);
+            values[key] = old;
+        }
+        else values[key] = SettingValue.Of(new KeptText(value));
+        Size += grown;
+        ChangeCount++;
+    }
+
     public void SetInt(string key, int value) => Set(key, SettingValue.Of(value));
     public void SetFloat(string key, float value) => Set(key, SettingValue.Of(value));
     public void SetString(string key, string value) => Set(key, SettingValue.Of(value ?? ""));
@@ -58,18 +77,21 @@ public class MemorySettingsStore : ISettingsStore
         bool had = values.TryGetValue(key, out var old);
         if (had && old == value) return;
         long grown = SizeOf(key, value) - (had ? SizeOf(key, old) : 0);
-        if (grown > 0 && Size + grown > SizeLimit)
-        {
-            if (!_fullReported)
-            {
-                _fullReported = true;
-                Log.Warning($"settings: the store is full ({SizeLimit} bytes); '{Shorten(key)}' and later changes that grow the store are not stored");
-            }
-            return;
-        }
+        if (!Fits(key, grown)) return;
         values[key] = value;
         Size += grown;
         ChangeCount++;
+    }
+
+    private bool Fits(string key, long grown)
+    {
+        if (grown <= 0 || Size + grown <= SizeLimit) return true;
+        if (!_fullReported)
+        {
+            _fullReported = true;
+            Log.Warning($"settings: the store is full ({SizeLimit} bytes); '{Shorten(key)}' and later changes that grow the store are not stored");
+        }
+        return false;
     }
 
     private static string Shorten(string key) => key.Length <= 64 ? key : key[..64] + "…";

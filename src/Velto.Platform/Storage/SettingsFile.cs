@@ -91,7 +91,7 @@ internal static class SettingsFile
                         else w.WriteString("float", float.IsNaN(v.Float) ? "NaN" : v.Float > 0 ? "Infinity" : "-Infinity");
                         break;
                     default:
-                        WriteText(w, "string", "string16", v.Text ?? "");
+                        WriteText(w, "string", "string16", v.Chars);
                         break;
                 }
                 w.WriteEndObject();
@@ -129,14 +129,19 @@ internal static class SettingsFile
                 bytes += "\"float\":".Length + (float.IsFinite(value.Float) ? MaxFloatChars : "\"-Infinity\"".Length);
                 break;
             default:
-                bytes += TextBytes("\"string\":\"".Length, "\"string16\":\"".Length, value.Text ?? "");
+                bytes += TextBytes("\"string\":\"".Length, "\"string16\":\"".Length, value.Chars);
                 break;
         }
         return bytes;
     }
 
+    /// <summary><see cref="EntryBytes(string, SettingValue)"/> of a string entry given by its characters.</summary>
+    public static long StringEntryBytes(string key, ReadOnlySpan<char> text)
+        => 4 + TextBytes("\"key\":\"".Length, "\"key16\":\"".Length, key)
+             + TextBytes("\"string\":\"".Length, "\"string16\":\"".Length, text);
+
     /// <summary>A text field with its name, quotes and escapes, in its plain or its hexadecimal form.</summary>
-    private static long TextBytes(int plainName, int hexName, string s)
+    private static long TextBytes(int plainName, int hexName, ReadOnlySpan<char> s)
     {
         if (!IsWellFormed(s)) return hexName + 4L * s.Length + 1;
         long bytes = plainName + 1;
@@ -325,7 +330,7 @@ internal static class SettingsFile
         }
     }
 
-    private static void WriteText(Utf8JsonWriter w, string name, string name16, string s)
+    private static void WriteText(Utf8JsonWriter w, string name, string name16, ReadOnlySpan<char> s)
     {
         if (IsWellFormed(s)) { w.WriteString(name, s); return; }
         var hex = new StringBuilder(s.Length * 4);
@@ -352,7 +357,7 @@ internal static class SettingsFile
     }
 
     /// <summary>Whether every surrogate in <paramref name="s"/> is part of a pair.</summary>
-    private static bool IsWellFormed(string s)
+    private static bool IsWellFormed(ReadOnlySpan<char> s)
     {
         for (int i = 0; i < s.Length; i++)
         {

@@ -126,6 +126,67 @@ public class SlotSymbolTests : IDisposable
         Assert.False(machineAnim.Exists());
     }
 
+    private sealed class Replayable : Behaviour, IKeptWinEffect
+    {
+        public bool CanBeKept => true;
+    }
+
+    [Fact]
+    public void Kept_animations_and_particles_are_shared_by_the_cells_of_a_machine_and_by_tags_in_turn()
+    {
+        var machine = new GameObject("machine");
+        var slot = machine.AddComponent<SlotController>();
+        var pulse = new Prefab("pulse", go => go.AddComponent<Replayable>());
+        var blink = new Prefab("blink", go => go.AddComponent<Replayable>());
+        var stars = new Prefab("stars", go => go.AddComponent<Replayable>());
+        slot.winSymbolBehaviors = new[] { new WinSymbolTemplate("scale", pulse), new WinSymbolTemplate("blink", blink) };
+        var reelA = new GameObject("reel A");
+        reelA.transform.SetParent(machine.transform);
+        var reelB = new GameObject("reel B");
+        reelB.transform.SetParent(machine.transform);
+        var a = MakeCell(reelA.transform);
+        var b = MakeCell(reelB.transform);
+        b.transform.localPosition = new Vector3(5f, 1f, 0f);
+
+        // A first win on cell A makes its objects; the next, on cell B, wakes the same ones beside B.
+        a.ShowWinPrefab("scale");
+        a.ShowParticles(true, stars);
+        var anim = a.wsb!;
+        var particles = a.particles!;
+        a.DestroyWinObject();
+        a.ShowParticles(false, null);
+        Assert.False(anim.activeSelf);
+        Assert.Equal(2, ((IMachine)slot).KeptEffects.Count);
+
+        b.ShowWinPrefab("scale");
+        b.ShowParticles(true, stars);
+        Assert.Same(anim, b.wsb);
+        Assert.Same(b.transform, anim.transform.parent);
+        Assert.True(anim.activeSelf);
+        Assert.Same(particles, b.particles);
+        Assert.Same(reelB.transform, particles.transform.parent);
+        Assert.Equal(b.transform.position, particles.transform.position);
+
+        // Two tags taking turns on one cell keep one object each instead of making a new one every turn.
+        b.ShowWinPrefab("blink");
+        var blinking = b.wsb!;
+        b.ShowWinPrefab("scale");
+        Assert.Same(anim, b.wsb);
+        b.ShowWinPrefab("blink");
+        Assert.Same(blinking, b.wsb);
+        rig.Host.Step();
+        Assert.True(anim.Exists());
+
+        // Objects that slept under a cell that is gone are not handed out.
+        b.DestroyWinObject();
+        EngineObject.Destroy(b.gameObject);
+        rig.Host.Step();
+        a.ShowWinPrefab("blink");
+        Assert.NotSame(blinking, a.wsb);
+        Assert.True(a.wsb.Exists());
+        Assert.Equal(0, rig.Host.World.ExceptionCount);
+    }
+
     [Fact]
     public void A_tag_without_any_animation_leaves_the_cell_plain_and_visible()
     {

@@ -5,7 +5,7 @@ namespace Velto.Game.Tests.Sound;
 public class SoundMasterEffectTests
 {
     [Fact]
-    public void An_effect_plays_on_a_child_source_that_is_destroyed_when_it_ends_then_reports()
+    public void An_effect_plays_on_a_child_source_that_is_put_to_sleep_when_it_ends_then_reports()
     {
         using var rig = new SoundRig();
         var clip = SoundRig.Clip("coin", 0.25f);
@@ -25,8 +25,54 @@ public class SoundMasterEffectTests
         rig.Step();
         Assert.Equal(1, done);
         Assert.Equal(0, rig.Master.EffectSourceCount);
-        Assert.False(source.Exists());
+        Assert.False(source.gameObject.activeSelf);
         Assert.Equal(0, rig.Playing(clip));
+    }
+
+    [Fact]
+    public void A_later_effect_wakes_a_sleeping_source_and_steady_effects_allocate_nothing()
+    {
+        using var rig = new SoundRig();
+        var coin = SoundRig.Clip("coin", 0.25f);
+        var bell = SoundRig.Clip("bell", 0.25f);
+        int done = 0;
+        Action counted = () => done++;
+        rig.Master.PlayClip(0f, coin, counted);
+        var source = rig.Master.tempAudioSources[0];
+        rig.Step(3);
+        Assert.Equal(1, done);
+
+        rig.Master.SoundPlayClipAtPos(0.25f, bell, new Vector3(1f, 2f, 0f), 1f, counted);
+        Assert.Same(source, rig.Master.tempAudioSources[0]);
+        Assert.True(source.gameObject.activeSelf);
+        Assert.Equal("bell", source.name);
+        Assert.Equal(new Vector3(1f, 2f, 0f), source.transform.position);
+        rig.Step(2);
+        Assert.Equal(1, rig.Playing(bell));
+        Assert.Equal(0, rig.Playing(coin));
+        rig.Step(3);
+        Assert.Equal(2, done);
+
+        // Two effects at once, again and again, once the pool and its lists have their size.
+        for (int k = 0; k < 3; k++)
+        {
+            rig.Master.PlayClip(0f, coin, counted);
+            rig.Master.PlayClip(0.125f, bell, counted);
+            rig.Step(5);
+        }
+        rig.Host.Audio.Clear();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int k = 0; k < 20; k++)
+        {
+            rig.Master.PlayClip(0f, coin, counted);
+            rig.Master.PlayClip(0.125f, bell, counted);
+            rig.Step(5);
+            rig.Host.Audio.Clear();
+        }
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(2 + 2 * 23, done);
+        Assert.Equal(0, bytes);
+        Assert.Equal(2, rig.Master.transform.childCount - 1);
     }
 
     [Fact]

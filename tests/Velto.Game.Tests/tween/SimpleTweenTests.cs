@@ -290,9 +290,14 @@ public class SimpleTweenTests : TweenTestBase
     }
 
     [Fact]
-    public void A_pool_of_60_shrinks_by_one_idle_record_per_frame_down_to_50()
+    public void A_pool_of_60_keeps_its_size_while_60_were_busy_lately_then_shrinks_by_one_idle_record_per_frame_down_to_50()
     {
         for (int i = 0; i < 60; i++) SimpleTween.Value(null, 0f, 1f, 0f);
+        Assert.Equal(60, SimpleTween.PoolCount);
+        host.Step();
+        Assert.Equal(60, SimpleTween.PoolCount);
+        // The busy peak is remembered for this window and the next.
+        host.Step(2 * SimpleTween.PeakWindowFrames - 2);
         Assert.Equal(60, SimpleTween.PoolCount);
         host.Step();
         Assert.Equal(59, SimpleTween.PoolCount);
@@ -300,6 +305,32 @@ public class SimpleTweenTests : TweenTestBase
         Assert.Equal(54, SimpleTween.PoolCount);
         host.Step(20);
         Assert.Equal(50, SimpleTween.PoolCount);
+    }
+
+    [Fact]
+    public void Bursts_of_a_hundred_tweens_every_few_seconds_reuse_their_records_without_allocating()
+    {
+        Action<float> onUpdate = _ => { };
+        void Burst()
+        {
+            for (int i = 0; i < 100; i++) SimpleTween.Value(null, 0f, 1f, 1f).SetOnUpdate(onUpdate);
+        }
+        // The first two bursts make the records (and the list its room).
+        for (int k = 0; k < 2; k++)
+        {
+            Burst();
+            host.Step(12);
+        }
+        int pool = SimpleTween.PoolCount;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int k = 0; k < 20; k++)
+        {
+            Burst();
+            host.Step(12);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(pool, SimpleTween.PoolCount);
+        Assert.True(pool >= 100);
     }
 
     [Fact]

@@ -23,6 +23,14 @@ public class NumberTextTests
     public void Coin_amounts_carry_their_unit(long value, string text) => Assert.Equal(text, NumberText.Coins(value));
 
     [Theory]
+    [InlineData("You win ", 1L, "!", "You win 1 coin!")]
+    [InlineData("You win ", 1484L, "!", "You win 1,484 coins!")]
+    [InlineData("", -2147483648L, "", "-2,147,483,648 coins")]
+    [InlineData("+", 9223372036854775807L, ".", "+9,223,372,036,854,775,807 coins.")]
+    public void A_framed_amount_is_the_text_around_the_amount_with_its_unit(string before, long value, string after, string text)
+        => Assert.Equal(text, NumberText.Framed(before, value, after));
+
+    [Theory]
     [InlineData(600.0, "10:00")]
     [InlineData(59.2, "1:00")]      // a started second counts
     [InlineData(5.0, "0:05")]

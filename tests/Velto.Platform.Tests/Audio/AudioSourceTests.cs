@@ -36,6 +36,40 @@ public class AudioSourceTests
     }
 
     [Fact]
+    public void A_source_playing_again_carries_each_play_on_its_stopped_voice_under_a_new_id()
+    {
+        using var host = new HeadlessHost();
+        var s = Source();
+        s.clip = Clip("tick", 0.05f);
+        s.Play();
+        var first = host.World.Audio.Voices[0];
+        int firstId = first.Id;
+        host.Step(5);
+        Assert.Empty(host.World.Audio.Voices);
+
+        // Ended by itself, then stopped on purpose: either way the next play takes the same voice, as new.
+        s.Play();
+        Assert.Same(first, host.World.Audio.Voices[0]);
+        Assert.NotEqual(firstId, first.Id);
+        Assert.Equal(VoiceState.Playing, first.State);
+        Assert.Equal(0f, first.Position);
+        s.Stop();
+        s.clip = Clip("tock", 1f);
+        s.PlayDelayed(0.5f);
+        Assert.Same(first, host.World.Audio.Voices[0]);
+        Assert.Equal("tock", first.Clip.name);
+        Assert.Equal(VoiceState.Scheduled, first.State);
+
+        // A voice still playing is never taken over: one-shots beside it get voices of their own.
+        s.PlayOneShot(Clip("shot", 0.05f));
+        Assert.Equal(2, host.World.Audio.Voices.Count);
+        Assert.NotSame(first, host.World.Audio.Voices[1]);
+        var events = host.Audio.Events.Select(e => (e.Kind, e.Clip, e.VoiceId)).ToList();
+        Assert.Equal(3, events.Count(e => e.Kind == AudioEventKind.Start));
+        Assert.Equal(events.Count(e => e.Kind == AudioEventKind.Start), events.Where(e => e.Kind == AudioEventKind.Start).Select(e => e.VoiceId).Distinct().Count());
+    }
+
+    [Fact]
     public void PlayDelayed_starts_after_the_delay_and_counts_as_playing_meanwhile()
     {
         using var host = new HeadlessHost();

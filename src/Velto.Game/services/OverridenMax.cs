@@ -102,6 +102,11 @@ public sealed class OverridenMax : Behaviour
         if (Url.Length == 0) Url = ServiceSettings.Current.AdConfigUrl;
         var services = World.Current.Services;
         network = services.Ads;
+        if (network is HouseAdNetwork house)
+        {
+            house.present = (f, unit) => Present(house, f, unit);
+            house.hideBanner = HideBannerStrip;
+        }
         var web = services.Web;
         if (Url.Length == 0)
         {
@@ -434,6 +439,41 @@ public sealed class OverridenMax : Behaviour
         // Offline, the wait runs on: a load then would only fail and use up a try.
         if (!Application.internetReachable && World.Current.Services.Web is not null) return;
         load();
+    }
+
+    // ---- the house adverts on screen ----
+
+    private GameObject? bannerStrip;
+    private int machineTurn;
+
+    /// <summary>The banner strip, while it is up.</summary>
+    public GameObject? BannerStrip => bannerStrip.Exists() ? bannerStrip : null;
+
+    private string NextMachine()
+    {
+        var machines = ServiceSettings.Current.Machines;
+        if (machines.Count == 0) return "Fruits";
+        return machines[machineTurn++ % machines.Count];
+    }
+
+    private void Present(HouseAdNetwork house, AdFormat format, string unit)
+    {
+        if (format == AdFormat.Banner)
+        {
+            if (!bannerStrip.Exists()) bannerStrip = AdvertArt.Banner(transform, NextMachine(), BannerPicture, OpenBannerBtn);
+            return;
+        }
+        var gui = GuiController.Instance;
+        var picture = format == AdFormat.Interstitial && InterPanelShown ? InterPicture : null;
+        var prefab = AdvertArt.Window(format, unit, NextMachine(), picture, UrlInterAds, ServiceSettings.Current.RewardedSeconds,
+            watched => house.Closed(format, unit, watched));
+        if (!gui.Exists() || gui!.ShowPopUp(prefab) is null) house.Closed(format, unit, false);
+    }
+
+    private void HideBannerStrip()
+    {
+        if (bannerStrip.Exists()) Destroy(bannerStrip!);
+        bannerStrip = null;
     }
 
     // ---- links ----

@@ -136,7 +136,7 @@ public sealed class DesktopOptions
             && Velto.Game.Bonuses.BonusWindowOpener.Parse(page) is null && !Velto.Game.VeltoFW.WheelPreview.Names(page)
             && Velto.Game.Services.ServiceWindowOpener.Parse(page) is null)
         {
-            error = $"option '--open-window' needs 'history', 'statistics', 'shop', 'daily', 'wheel', 'wheel-demo', 'advert', 'rewarded', 'banner', 'rating' or 'feedback', not '{page}'";
+            error = $"option '--open-window' needs 'history', 'statistics', 'shop', 'daily', 'wheel', 'wheel-demo', 'advert', 'rewarded', 'banner', 'rating', 'feedback' or 'menu', not '{page}'";
             return false;
         }
         if (result.GetResult(g.Scene) is not null) options.Scene = result.GetValue(g.Scene);
@@ -187,7 +187,7 @@ public sealed class DesktopOptions
         public readonly Option<string?> OpenWindow = Text("--open-window", "PAGE",
             "open the machine's HISTORY or STATISTICS window once the machine of the scene is up, or the coin shop, the daily bonus or the daily spin's wheel once the scene is (history, statistics, shop, daily, wheel), "
             + "or a fortune wheel spinning by itself and paying nothing (wheel-demo), "
-            + "or a look at a house advert, the banner strip, the rating dialog or the feedback form (advert, rewarded, banner, rating, feedback)");
+            + "or a look at a house advert, the banner strip, the rating dialog or the feedback form (advert, rewarded, banner, rating, feedback), or the lobby's menu opened (menu)");
         public readonly Option<string?> AdConfigUrl = Text("--ad-config-url", "URL",
             "fetch the advertising configuration from URL (http or https) at start; without it nothing is fetched");
         public readonly Option<string?> FeedbackUrl = Text("--feedback-url", "URL",

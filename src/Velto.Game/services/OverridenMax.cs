@@ -428,6 +428,12 @@ public sealed class OverridenMax : Behaviour
     protected override void Update()
     {
         if (duplicate || State != AdsState.Configured) return;
+        // The machines' panels fill the bottom of the screen: the strip shows in the lobby only.
+        if (bannerStrip.Exists())
+        {
+            bool inMachine = SlotController.CurrentSlot.Exists();
+            if (bannerStrip!.activeSelf == inMachine) bannerStrip.SetActive(!inMachine);
+        }
         var now = World.Current.Clock.GetUtcNow();
         Retry(interLoad, now, LoadInterstitial);
         Retry(rewardLoad, now, LoadRewardedAd);

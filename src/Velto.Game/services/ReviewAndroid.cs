@@ -6,7 +6,8 @@ namespace Velto.Game.Services;
 /// <summary>
 /// The rating prompt. Its launch counter "CountLunch" grows once per run (not per lobby visit); the first, second and
 /// third prompts come at the first, third and fifth counted run, and never sooner than
-/// <see cref="ServiceSettings.ReviewGap"/> after the one before by the world's clock. Whether the player rates is
+/// <see cref="ServiceSettings.ReviewGap"/> after the one before, nor within that gap of the first run, by the
+/// world's clock: a player is not asked before having played on more than one day. Whether the player rates is
 /// the review service's business; the game does not record it.
 /// </summary>
 public sealed class ReviewAndroid : Behaviour
@@ -18,6 +19,9 @@ public sealed class ReviewAndroid : Behaviour
 
     /// <summary>Stored: when the last prompt was asked for, round-trip UTC text.</summary>
     public const string LastPromptKey = "velto_review_last";
+
+    /// <summary>Stored: when the first run was counted, round-trip UTC text.</summary>
+    public const string FirstRunKey = "velto_review_first";
 
     /// <summary>The counts at which the first, second and third prompt fall due.</summary>
     public static readonly int[] PromptCounts = [1, 3, 5];
@@ -41,6 +45,7 @@ public sealed class ReviewAndroid : Behaviour
             run.counted = true;
             run.count = Math.Max(0, Prefs.GetInt(CountKey, 0)) + 1;
             Prefs.SetInt(CountKey, run.count);
+            if (!Prefs.HasKey(FirstRunKey)) Prefs.SetString(FirstRunKey, Now());
         }
         CountLunch = run.count;
         if (PromptDue(CountLunch)) RequestReview();
@@ -51,11 +56,15 @@ public sealed class ReviewAndroid : Behaviour
     {
         int asked = Math.Max(0, Prefs.GetInt(PromptsKey, 0));
         if (asked >= PromptCounts.Length || count < PromptCounts[asked]) return false;
-        var last = Prefs.GetString(LastPromptKey, "");
-        if (last.Length > 0 && DateTimeOffset.TryParse(last, CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out var at)
-            && World.Current.Clock.GetUtcNow() - at < ServiceSettings.Current.ReviewGap) return false;
-        return true;
+        var gap = ServiceSettings.Current.ReviewGap;
+        var now = World.Current.Clock.GetUtcNow();
+        // The first run stands for a prompt: a missing or unreadable stamp counts as now.
+        var since = Prefs.GetString(asked == 0 ? FirstRunKey : LastPromptKey, "");
+        if (!DateTimeOffset.TryParse(since, CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out var at)) at = now;
+        return now - at >= gap;
     }
+
+    private static string Now() => World.Current.Clock.GetUtcNow().ToString("O", CultureInfo.InvariantCulture);
 
     private void RequestReview()
     {
@@ -63,7 +72,7 @@ public sealed class ReviewAndroid : Behaviour
         if (review is null || !review.IsAvailable) return;
         Log.Trace("Review show");
         Prefs.SetInt(PromptsKey, Math.Max(0, Prefs.GetInt(PromptsKey, 0)) + 1);
-        Prefs.SetString(LastPromptKey, World.Current.Clock.GetUtcNow().ToString("O", CultureInfo.InvariantCulture));
+        Prefs.SetString(LastPromptKey, Now());
         playReviewInfo = review;
         review.RequestReview(_ => playReviewInfo = null);
     }

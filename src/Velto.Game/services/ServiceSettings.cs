@@ -33,7 +33,7 @@ public sealed class ServiceSettings
     public TimeSpan FeedbackGap { get; set; } = TimeSpan.FromMinutes(1);
 
     /// <summary>Least time between two rating prompts.</summary>
-    public TimeSpan ReviewGap { get; set; } = TimeSpan.FromDays(3);
+    public TimeSpan ReviewGap { get; set; } = TimeSpan.FromDays(1);
 
     /// <summary>Coins a rewarded advert watched to its end pays.</summary>
     public int AdvertRewardCoins { get; set; } = 500;

@@ -10,7 +10,7 @@ namespace Velto.Game.Services;
 /// </summary>
 public sealed class ServiceWindowOpener : Behaviour
 {
-    public enum Look { Advert, Rewarded, Banner, Rating, Feedback }
+    public enum Look { Advert, Rewarded, Banner, Rating, Feedback, Menu }
 
     public Look look;
 
@@ -21,6 +21,7 @@ public sealed class ServiceWindowOpener : Behaviour
         "banner" => Look.Banner,
         "rating" => Look.Rating,
         "feedback" => Look.Feedback,
+        "menu" => Look.Menu,
         _ => null,
     };
 
@@ -49,6 +50,10 @@ public sealed class ServiceWindowOpener : Behaviour
                 AdvertArt.Banner(transform, machine, OverridenMax.Instance?.BannerPicture, () => { });
                 enabled = false;
                 return;
+            case Look.Menu:
+                foreach (var b in EngineObject.FindObjectsOfType<Button>())
+                    if (b.gameObject.name == "Menu Button") b.onClick.Invoke();
+                break;
             case Look.Rating:
                 gui.ShowPopUp(ServiceWindows.Rating());
                 break;

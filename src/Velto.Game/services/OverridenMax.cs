@@ -55,6 +55,9 @@ public sealed class OverridenMax : Behaviour
     /// <summary>Where the controller is: idle (no address or no web), fetching, or configured.</summary>
     public AdsState State { get; private set; } = AdsState.Idle;
 
+    /// <summary>Why the last fetch of the configuration failed; empty when it answered.</summary>
+    public string FetchError { get; private set; } = "";
+
     /// <summary>Why the last configuration was refused; empty when it was taken.</summary>
     public string Refused { get; private set; } = "";
 
@@ -128,6 +131,7 @@ public sealed class OverridenMax : Behaviour
     /// <summary>Applies a configuration answer (empty for a failed request), whole or not at all, and starts the adverts.</summary>
     public void Configure(string text, string failure = "")
     {
+        FetchError = failure;
         if (failure.Length > 0) Log.Warning("adverts: the configuration could not be fetched: " + failure);
         var config = AdConfig.Parse(text, out var problem);
         Refused = problem;

@@ -151,7 +151,7 @@ public sealed class OverridenMax : Behaviour
             if (web is not null)
             {
                 if (config.UrlInterAdsImage.Length > 0) web.GetPicture(config.UrlInterAdsImage, r => { if (r.Ok && this.Exists()) InterPicture = r.Picture; });
-                if (config.UrlBannerAdsImage.Length > 0) web.GetPicture(config.UrlBannerAdsImage, r => { if (r.Ok && this.Exists()) BannerPicture = r.Picture; });
+                if (config.UrlBannerAdsImage.Length > 0) web.GetPicture(config.UrlBannerAdsImage, r => { if (r.Ok && this.Exists()) TakeBannerPicture(r.Picture); });
             }
         }
         State = AdsState.Configured;
@@ -478,6 +478,15 @@ public sealed class OverridenMax : Behaviour
         var prefab = AdvertArt.Window(format, unit, NextMachine(), picture, UrlInterAds, ServiceSettings.Current.RewardedSeconds,
             watched => house.Closed(format, unit, watched));
         if (!gui.Exists() || gui!.ShowPopUp(prefab) is null) house.Closed(format, unit, false);
+    }
+
+    private void TakeBannerPicture(Texture2D? picture)
+    {
+        BannerPicture = picture;
+        // A strip already up takes the picture at once.
+        if (!bannerStrip.Exists()) return;
+        Destroy(bannerStrip!);
+        bannerStrip = AdvertArt.Banner(transform, NextMachine(), BannerPicture, OpenBannerBtn);
     }
 
     private void HideBannerStrip()

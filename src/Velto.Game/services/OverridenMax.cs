@@ -88,14 +88,16 @@ public sealed class OverridenMax : Behaviour
             Destroy(gameObject);
             return;
         }
-        PopUpsController.InterstitialRequest = RequestInterstitial;
+        // One request path: the controller plugs in unless someone already listens (a test's counter, say).
+        PopUpsController.InterstitialRequest ??= RequestInterstitial;
     }
 
     protected override void OnDestroy()
     {
         if (duplicate) return;
         World.Current.Instances.Release(this);
-        PopUpsController.InterstitialRequest = null;
+        Action mine = RequestInterstitial;
+        if (Equals(PopUpsController.InterstitialRequest, mine)) PopUpsController.InterstitialRequest = null;
         if (network is not null && callbacksOn) Unhook(network);
     }
 

@@ -129,13 +129,16 @@ public sealed class LoopbackServer : IDisposable
 public static class TestPictures
 {
     /// <summary>A true-colour-with-alpha PNG of <paramref name="w"/> × <paramref name="h"/> whose pixel (x, y) is (x*40, y*40, 200, 255).</summary>
-    public static byte[] Png(int w, int h)
+    public static byte[] Png(int w, int h) => Png(w, h, (x, y) => [(byte)(x * 40), (byte)(y * 40), 200, 255]);
+
+    /// <summary>A PNG of <paramref name="w"/> × <paramref name="h"/> whose pixels <paramref name="rgba"/> gives.</summary>
+    public static byte[] Png(int w, int h, Func<int, int, byte[]> rgba)
     {
         var raw = new MemoryStream();
         for (int y = 0; y < h; y++)
         {
             raw.WriteByte(0);
-            for (int x = 0; x < w; x++) raw.Write([(byte)(x * 40), (byte)(y * 40), 200, 255]);
+            for (int x = 0; x < w; x++) raw.Write(rgba(x, y));
         }
         var packed = new MemoryStream();
         using (var z = new System.IO.Compression.ZLibStream(packed, System.IO.Compression.CompressionLevel.Fastest, leaveOpen: true))

@@ -194,3 +194,39 @@ public sealed class AdvertRulesTests : IDisposable
         public void PostForm(string url, IReadOnlyDictionary<string, string> fields, Action<WebResult> done) => done(WebResult.Fail("offline"));
     }
 }
+
+/// <summary>The loading panel shown when an advert's holder is enabled again: skipped the first time, a second otherwise, the time scale untouched.</summary>
+public sealed class InterShowTests : IDisposable
+{
+    private readonly HeadlessHost host = new();
+
+    public void Dispose() => host.Dispose();
+
+    [Fact]
+    public void The_first_enabling_shows_nothing_a_later_one_a_second_and_a_paused_game_stays_paused()
+    {
+        GameObject panel, holder;
+        using (host.Enter())
+        {
+            panel = new GameObject("Loading");
+            panel.SetActive(false);
+            holder = new GameObject("Holder");
+            holder.SetActive(false);
+            holder.AddComponent<interShow>().loadingPanel = panel;
+            holder.SetActive(true);
+        }
+        host.Step(2);
+        Assert.False(panel.activeSelf);
+        using (host.Enter())
+        {
+            Time.timeScale = 0f;
+            holder.SetActive(false);
+            holder.SetActive(true);
+        }
+        host.Step(2);
+        Assert.True(panel.activeSelf);
+        using (host.Enter()) Assert.Equal(0f, Time.timeScale);
+        host.StepSeconds(1.1f);
+        Assert.False(panel.activeSelf);
+    }
+}

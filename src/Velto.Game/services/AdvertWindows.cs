@@ -45,9 +45,11 @@ public sealed class AdvertWindow : PopUpsController
     protected override void Update()
     {
         if (format != AdFormat.Rewarded || left <= 0f) return;
+        int shown = (int)MathF.Ceiling(left);
         // Real time: a paused game does not stretch the advert, nor does a fast one shorten it.
         left -= Time.unscaledDeltaTime;
-        Show();
+        // The text changes once a second, so it is made once a second.
+        if ((int)MathF.Ceiling(left) != shown || left <= 0f) Show();
     }
 
     /// <summary>The player closes the advert.</summary>

@@ -157,6 +157,7 @@ public sealed class OverridenMax : Behaviour
             }
         }
         State = AdsState.Configured;
+        if (UpdatePanelShown) ShowUpdatePanel();
         if (network is null) return;
         network.Initialize(SdkApploving);
         InitializeInterstitialAds();
@@ -441,16 +442,15 @@ public sealed class OverridenMax : Behaviour
             if (bannerStrip!.activeSelf == inMachine) bannerStrip.SetActive(!inMachine);
         }
         var now = World.Current.Clock.GetUtcNow();
-        Retry(interLoad, now, LoadInterstitial);
-        Retry(rewardLoad, now, LoadRewardedAd);
+        if (Due(interLoad, now)) LoadInterstitial();
+        if (Due(rewardLoad, now)) LoadRewardedAd();
     }
 
-    private static void Retry(Backoff b, DateTimeOffset now, Action load)
+    private static bool Due(Backoff b, DateTimeOffset now)
     {
-        if (!b.Waiting || now < b.RetryAt) return;
+        if (!b.Waiting || now < b.RetryAt) return false;
         // Offline, the wait runs on: a load then would only fail and use up a try.
-        if (!Application.internetReachable && World.Current.Services.Web is not null) return;
-        load();
+        return Application.internetReachable || World.Current.Services.Web is null;
     }
 
     // ---- the house adverts on screen ----
@@ -495,6 +495,20 @@ public sealed class OverridenMax : Behaviour
     {
         if (bannerStrip.Exists()) Destroy(bannerStrip!);
         bannerStrip = null;
+    }
+
+    public const string UpdateCaption = "UPDATE";
+    public const string UpdateText = "A new version of Velto Slots is ready.";
+
+    /// <summary>The update panel while it is up.</summary>
+    public WarningMessController? UpdateWindow { get; private set; }
+
+    private void ShowUpdatePanel()
+    {
+        var gui = GuiController.Instance;
+        if (!gui.Exists() || UpdateWindow.Exists()) return;
+        // Its link leads away from the game: only to a host of the game's own list.
+        UpdateWindow = gui!.ShowMessageWithYesNoButton(UpdateCaption, UpdateText, MoreGameButton, () => { });
     }
 
     // ---- links ----

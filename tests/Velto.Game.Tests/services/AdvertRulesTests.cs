@@ -230,3 +230,31 @@ public sealed class InterShowTests : IDisposable
         Assert.False(panel.activeSelf);
     }
 }
+
+/// <summary>The update panel of a configuration that says so, and where its link may lead.</summary>
+public sealed class UpdatePanelTests : IDisposable
+{
+    private readonly OutsideWorld w = new();
+
+    public void Dispose() => w.Dispose();
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_update_panel_opens_its_link_only_to_a_listed_host(bool listed)
+    {
+        var ads = w.Boot(null);
+        using (w.Host.Enter())
+        {
+            if (listed) ServiceSettings.Current.LinkHosts.Add("store.example");
+            ads.Configure("IssuspendBegin##{True}##LastIssuspend UrlMoreGameBegin##{https://store.example/velto}##LastUrlMoreGame");
+        }
+        w.Host.Step(40);
+        Assert.True(ads.UpdatePanelShown);
+        var window = ads.UpdateWindow!;
+        Assert.True(window.Exists());
+        using (w.Host.Enter()) window.yesButton!.onClick.Invoke();
+        w.Host.Step(40);
+        Assert.Equal(listed ? new[] { "https://store.example/velto" } : Array.Empty<string>(), w.App.Opened);
+    }
+}

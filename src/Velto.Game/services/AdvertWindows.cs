@@ -111,8 +111,8 @@ public static class AdvertArt
             name.resizeTextForBestFit = true;
             name.resizeTextMinSize = 24;
             name.rectTransform!.anchoredPosition = new Vector2(0f, 14f);
-            WindowUi.Coin(card, new Vector2(-200f, -82f), 64f);
-            WindowUi.Coin(card, new Vector2(200f, -82f), 64f);
+            WindowUi.Coin(card, new Vector2(-250f, -82f), 56f);
+            WindowUi.Coin(card, new Vector2(250f, -82f), 56f);
             var line = WindowUi.Label(card, "Line", "Free coins every day in the lobby", 22, WindowUi.Ink, new Vector2(360f, 40f));
             line.rectTransform!.anchoredPosition = new Vector2(0f, -82f);
         }

@@ -91,6 +91,9 @@ internal static class AuthoringApp
             Add<ImportStripCommand, ImportStripCommand.Settings>(config, "import-strip",
                 "Replace reel REEL's strip by FILE's; prints the machine (or writes it with --write).",
                 "import-strip fruits.json 1 strip.json --write");
+            Add<ServeSampleConfigCommand, ServeSampleConfigCommand.Settings>(config, "serve-sample-config",
+                "Serve a sample advert configuration, its pictures and a feedback form on 127.0.0.1 (for --ad-config-url).",
+                "serve-sample-config fruits.json --port 8765");
         });
         return app;
     }

@@ -55,6 +55,10 @@ public sealed class DesktopOptions
     public int MemoryLog { get; private set; }
     /// <summary>Seconds of real time to run before quitting; 0 runs until the window closes.</summary>
     public int Seconds { get; private set; }
+    /// <summary>Address of the advertising configuration text; none by default, so nothing is fetched.</summary>
+    public string? AdConfigUrl { get; private set; }
+    /// <summary>Address the feedback form is posted to; none by default.</summary>
+    public string? FeedbackUrl { get; private set; }
     /// <summary>Print the developer log's trace lines on the console too (warnings and errors always print).</summary>
     public bool Verbose { get; private set; }
 
@@ -116,11 +120,23 @@ public sealed class DesktopOptions
         options.ScreenshotPath = result.GetValue(g.Screenshot);
         options.FrameLogPath = result.GetValue(g.FrameLog);
         options.OpenWindow = result.GetValue(g.OpenWindow);
+        foreach (var (option, name) in new[] { (g.AdConfigUrl, "--ad-config-url"), (g.FeedbackUrl, "--feedback-url") })
+        {
+            var url = result.GetValue(option);
+            if (url is null) continue;
+            if (!Velto.Platform.HttpWebClient.IsWebAddress(url, out _))
+            {
+                error = $"option '{name}' needs an http or https address, not '{url}'";
+                return false;
+            }
+            if (name == "--ad-config-url") options.AdConfigUrl = url;
+            else options.FeedbackUrl = url;
+        }
         if (options.OpenWindow is { } page && Velto.Game.Recall.RecallOpener.Parse(page) is null
             && Velto.Game.Bonuses.BonusWindowOpener.Parse(page) is null && !Velto.Game.VeltoFW.WheelPreview.Names(page)
-            && !Velto.Game.MiniGames.ChestPreview.Names(page))
+            && !Velto.Game.MiniGames.ChestPreview.Names(page) && Velto.Game.Services.ServiceWindowOpener.Parse(page) is null)
         {
-            error = $"option '--open-window' needs 'history', 'statistics', 'shop', 'daily', 'wheel', 'wheel-demo' or 'chest-demo', not '{page}'";
+            error = $"option '--open-window' needs 'history', 'statistics', 'shop', 'daily', 'wheel', 'wheel-demo', 'chest-demo', 'advert', 'rewarded', 'banner', 'rating', 'feedback' or 'menu', not '{page}'";
             return false;
         }
         if (result.GetResult(g.Scene) is not null) options.Scene = result.GetValue(g.Scene);
@@ -170,7 +186,12 @@ public sealed class DesktopOptions
             "print the process's memory and live resources every N seconds");
         public readonly Option<string?> OpenWindow = Text("--open-window", "PAGE",
             "open the machine's HISTORY or STATISTICS window once the machine of the scene is up, or the coin shop, the daily bonus or the daily spin's wheel once the scene is (history, statistics, shop, daily, wheel), "
-            + "or a fortune wheel spinning by itself or the chest game picking by itself, paying nothing (wheel-demo, chest-demo)");
+            + "or a fortune wheel spinning by itself or the chest game picking by itself, paying nothing (wheel-demo, chest-demo), "
+            + "or a look at a house advert, the banner strip, the rating dialog or the feedback form (advert, rewarded, banner, rating, feedback), or the lobby's menu opened (menu)");
+        public readonly Option<string?> AdConfigUrl = Text("--ad-config-url", "URL",
+            "fetch the advertising configuration from URL (http or https) at start; without it nothing is fetched");
+        public readonly Option<string?> FeedbackUrl = Text("--feedback-url", "URL",
+            "post the feedback form to URL (http or https); without it the form answers \"Could not send\"");
         public readonly Option<bool> NoAtlas = Flag("--no-atlas", "draw every picture from a texture of its own instead of shared pages (for comparing)");
         public readonly Option<bool> GlyphByGlyph = Flag("--glyph-by-glyph",
             "draw every text glyph by glyph, as bent text is drawn, instead of from the text atlas (for comparing)");
@@ -184,7 +205,7 @@ public sealed class DesktopOptions
             foreach (Option option in new Option[]
                      {
                          DataDir, Scene, Frames, Seconds, Screenshot, Seed, FixedStep, Windowed, Fullscreen, FrameLog, Stress,
-                         Fps, NoCompose, AutoSpin, Tour, MemoryLog, OpenWindow, NoAtlas, GlyphByGlyph, Verbose, Help,
+                         Fps, NoCompose, AutoSpin, Tour, MemoryLog, OpenWindow, AdConfigUrl, FeedbackUrl, NoAtlas, GlyphByGlyph, Verbose, Help,
                      })
                 Root.Options.Add(option);
         }

@@ -102,6 +102,7 @@ public static class Program
             Compose = !options.NoCompose,
         });
         var stepped = options.FixedStep ? new SteppedClock() : null;
+        using var web = new HttpWebClient();
         var world = World.Create(new WorldOptions
         {
             BuildList = GameScenes.BuildList,
@@ -111,12 +112,21 @@ public static class Program
             Seed = options.Seed,
             ScreenWidth = host.Width,
             ScreenHeight = host.Height,
-            Services = new PlatformServices { App = new DesktopApplicationHost(dataDir) },
+            Services = new PlatformServices
+            {
+                App = new DesktopApplicationHost(dataDir),
+                Web = web,
+                Ads = new Velto.Game.Services.HouseAdNetwork(),
+                Review = new Velto.Game.Services.RatingDialogService(),
+            },
             TextMeasurer = host.TextMeasurer,
             // Frame times are clamped (or fixed with --fixed-step, and "now" with them); the save delay is wall-clock time.
             Clock = stepped ?? TimeProvider.System,
         });
         if (stepped is not null) stepped.World = world;
+        var outside = Velto.Game.Services.ServiceSettings.Current;
+        outside.AdConfigUrl = options.AdConfigUrl ?? "";
+        outside.FeedbackUrl = options.FeedbackUrl ?? "";
         exit.Attach(world);
         exit.WatchDisplay();
         world.Scenes.LoadImmediate(options.Scene);
@@ -128,6 +138,7 @@ public static class Program
         else if (Velto.Game.Bonuses.BonusWindowOpener.Parse(options.OpenWindow) is { } bonusPage) Velto.Game.Bonuses.BonusWindowOpener.Spawn(bonusPage);
         else if (Velto.Game.VeltoFW.WheelPreview.Names(options.OpenWindow)) Velto.Game.VeltoFW.WheelPreview.Spawn();
         else if (Velto.Game.MiniGames.ChestPreview.Names(options.OpenWindow)) Velto.Game.MiniGames.ChestPreview.Spawn();
+        else if (Velto.Game.Services.ServiceWindowOpener.Parse(options.OpenWindow) is { } look) Velto.Game.Services.ServiceWindowOpener.Spawn(look);
         if (options.MemoryLog > 0) MemoryLog.Spawn(options.MemoryLog, () => host.ResourceCounts);
 
         try

@@ -30,6 +30,9 @@ public sealed class CommandLineTests
     [InlineData("--tour", "0")]
     [InlineData("--memory-log", "soon")]
     [InlineData("--seconds", "0")]
+    [InlineData("--ad-config-url", "file:///etc/passwd")]
+    [InlineData("--ad-config-url", "config.txt")]
+    [InlineData("--feedback-url", "javascript:alert(1)")]
     public void Bad_command_lines_exit_with_status_2_and_print_usage_to_stderr(params string[] args)
     {
         var r = DesktopProcess.RunDesktop(args, TimeSpan.FromSeconds(60));
@@ -54,7 +57,8 @@ public sealed class CommandLineTests
         var r = DesktopProcess.RunDesktop(new[] { "--help" }, TimeSpan.FromSeconds(60));
         Assert.True(r.ExitCode == 0, r.ToString());
         foreach (var option in new[] { "--data-dir", "--scene", "--frames", "--screenshot", "--seed", "--fixed-step",
-                     "--windowed", "--fullscreen", "--frame-log", "--stress", "--auto-spin", "--verbose", "--tour", "--memory-log", "--seconds" })
+                     "--windowed", "--fullscreen", "--frame-log", "--stress", "--auto-spin", "--verbose", "--tour", "--memory-log", "--seconds",
+                     "--ad-config-url", "--feedback-url" })
             Assert.Contains(option, r.Stdout);
     }
 
@@ -88,6 +92,15 @@ public sealed class CommandLineTests
         Assert.True(DesktopOptions.TryParse(new[] { option, value, "--fullscreen" }, out var o, out var error), error);
         Assert.Equal(value, option switch { "--data-dir" => o.DataDir, "--screenshot" => o.ScreenshotPath, _ => o.FrameLogPath });
         Assert.True(o.Fullscreen);
+    }
+
+    [Fact]
+    public void The_service_addresses_are_none_unless_given_and_then_taken_as_given()
+    {
+        Assert.True(DesktopOptions.TryParse(Array.Empty<string>(), out var none, out _));
+        Assert.Equal((null, null), (none.AdConfigUrl, none.FeedbackUrl));
+        Assert.True(DesktopOptions.TryParse(new[] { "--ad-config-url", "http://127.0.0.1:8765/config", "--feedback-url", "https://127.0.0.1/f?a=1" }, out var o, out var error), error);
+        Assert.Equal(("http://127.0.0.1:8765/config", "https://127.0.0.1/f?a=1"), (o.AdConfigUrl, o.FeedbackUrl));
     }
 
     [Fact]

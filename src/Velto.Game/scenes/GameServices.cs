@@ -1,5 +1,6 @@
 using Velto.Platform;
 using Velto.Game.Bonuses;
+using Velto.Game.Services;
 using Velto.Game.Spin;
 
 namespace Velto.Game.Scenes;
@@ -21,6 +22,17 @@ public static class GameServices
         MachineKeys.MigrateMoved();
         LedgerStartup.Ensure();
         BonusServices.EnsureAll();
+        EnsureOutsideServices();
+    }
+
+    /// <summary>The ad controller and the login service; the house adverts name the lobby's machines.</summary>
+    private static void EnsureOutsideServices()
+    {
+        var machines = ServiceSettings.Current.Machines;
+        if (machines.Count == 0)
+            foreach (var m in GameScenes.Machines.Entries)
+                if (m.IsValid) machines.Add(m.DisplayName);
+        OutsideServices.EnsureAll(go => go.AddComponent<DontDestroyObj>());
     }
 
     /// <summary>The scene loader with the standard loading window.</summary>

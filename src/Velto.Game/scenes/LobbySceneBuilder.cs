@@ -1,5 +1,6 @@
 using System.Globalization;
 using Velto.Platform;
+using Velto.Game.Services;
 using Velto.Game.Bonuses;
 using Velto.Game.Content.Art;
 using Velto.Game.Gui;
@@ -409,8 +410,16 @@ public static class LobbySceneBuilder
         shop.onClick.AddListener(OpenShop);
         screen.shopButton = shop;
 
-        // Kept for the profile button.
-        Place(t, "Profile Place", ProfilePlace);
+        // The profile place: the login button, shown only when a login service is configured.
+        var profile = Place(t, "Profile Place", ProfilePlace);
+        var login = MachinePanelBuilder.PillButton(profile, "Login Button", "f", ButtonColor.Blue, Vector2.Zero, ProfilePlace.size, 20);
+        login.gameObject.AddComponent<ButtonClickSound>();
+        var fb = profile.gameObject.AddComponent<FaceBookGUIController>();
+        fb.loginText = login.GetComponentInChildren<Text>();
+        fb.connectString = "f";
+        fb.buttonObject = login.gameObject;
+        login.onClick.AddListener(fb.FaceBook_Click);
+        profile.gameObject.AddComponent<ReviewAndroid>();
 
         var title = MachinePanelBuilder.Caption(t, "Title", "VELTO SLOTS", 26, TitlePlace.position, TitlePlace.size, Gold);
         title.outlineColor = new Color(0.4f, 0.1f, 0f, 1f);
@@ -475,23 +484,36 @@ public static class LobbySceneBuilder
         var panel = MachinePanelBuilder.Ui("Lobby Menu", canvas);
         panel.anchorMin = panel.anchorMax = new Vector2(0.5f, 1f);
         panel.pivot = new Vector2(0.5f, 1f);
-        panel.sizeDelta = new Vector2(260f, 250f);
-        panel.anchoredPosition = new Vector2(-500f, 400f);
+        panel.sizeDelta = new Vector2(260f, 450f);
+        panel.anchoredPosition = new Vector2(-500f, 600f);
         var bg = panel.gameObject.AddComponent<Image>();
         bg.sprite = UiArt.Panel();
         bg.type = ImageType.Sliced;
         var menu = panel.gameObject.AddComponent<LobbyMenuController>();
         screen.menu = menu;
 
-        screen.soundButton = Switch(panel, "Sound", SoundMusic.Sound, new Vector2(0f, 74f));
-        screen.musicButton = Switch(panel, "Music", SoundMusic.Music, new Vector2(0f, 6f));
-        var reset = MachinePanelBuilder.PillButton(panel, "Reset Player", "RESET PLAYER", ButtonColor.Red, new Vector2(0f, -70f), new Vector2(220f, 58f), 20);
+        screen.soundButton = Switch(panel, "Sound", SoundMusic.Sound, new Vector2(0f, 170f));
+        screen.musicButton = Switch(panel, "Music", SoundMusic.Music, new Vector2(0f, 102f));
+        var rate = MenuEntry(panel, "Rate Us", "RATE US", ButtonColor.Green, 34f);
+        rate.onClick.AddListener(rate.gameObject.AddComponent<RateUsButton>().Click);
+        var support = MenuEntry(panel, "Support", "SUPPORT", ButtonColor.Purple, -34f);
+        support.onClick.AddListener(support.gameObject.AddComponent<SupportButton>().Click);
+        var feedback = MenuEntry(panel, "Feedback", "FEEDBACK", ButtonColor.Orange, -102f);
+        feedback.onClick.AddListener(() => ServiceWindows.ShowFeedback());
+        var reset = MachinePanelBuilder.PillButton(panel, "Reset Player", "RESET PLAYER", ButtonColor.Red, new Vector2(0f, -170f), new Vector2(220f, 58f), 20);
         reset.gameObject.AddComponent<ButtonClickSound>();
         reset.onClick.AddListener(menu.AskResetPlayer);
         screen.resetButton = reset;
         // A new player starts with the first machines only: the lobby is built again with fresh locks.
         menu.ResetDone = () => SceneManager.LoadScene(GameScenes.LobbySceneName);
         return end;
+    }
+
+    private static Button MenuEntry(RectTransform panel, string name, string caption, ButtonColor color, float y)
+    {
+        var button = MachinePanelBuilder.PillButton(panel, name, caption, color, new Vector2(0f, y), new Vector2(220f, 58f), 20);
+        button.gameObject.AddComponent<ButtonClickSound>();
+        return button;
     }
 
     private static Button Switch(RectTransform panel, string name, SoundMusic kind, Vector2 position)

@@ -163,6 +163,17 @@ public class SoundMaster : Behaviour
         musicSource.playOnAwake = false;
         musicSource.loop = true;
 
+        // The pool's sources are made now, asleep, up to its cap: a rare sound heard over others later in play (a
+        // fanfare over the coins) wakes one instead of making it.
+        for (int i = _effects.Count + _spareEffects.Count; i < audioSourcesMaxCount; i++)
+        {
+            var sleeper = GameObject.Create("sound", transform);
+            var effect = new Effect { go = sleeper, source = sleeper.AddComponent<AudioSource>() };
+            effect.source.playOnAwake = false;
+            sleeper.SetActive(false);
+            _spareEffects.Push(effect);
+        }
+
         // Effects asked for before the settings were read obey them now.
         if (!SoundOn) StopAllClip(false);
         // A track chosen before the first frame (a scene's start music) wins over the initial one.

@@ -72,7 +72,8 @@ public class SoundMasterEffectTests
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.Equal(2 + 2 * 23, done);
         Assert.Equal(0, bytes);
-        Assert.Equal(2, rig.Master.transform.childCount - 1);
+        // The pool's sources, made once up to its cap beside the music's, are all there are.
+        Assert.Equal((int)rig.Master.audioSourcesMaxCount, rig.Master.transform.childCount - 1);
     }
 
     [Fact]

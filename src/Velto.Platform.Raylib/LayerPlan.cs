@@ -23,7 +23,7 @@ internal sealed class LayerPlan
     /// A cabinet's fading bulbs are each a small region; with room for only a dozen, bulbs far apart were joined into
     /// boxes spanning the cabinet and most of the frame was shaded again. The extra scissored passes cost less than that.
     /// </remarks>
-    public const int MaxRegions = 32;
+    public const int MaxRegions = 20;
 
     private struct Memory
     {

@@ -19,7 +19,11 @@ internal sealed class LayerPlan
     public const int ForgetFrames = 120;
 
     /// <summary>Most moving regions kept apart; more are joined into the nearest.</summary>
-    public const int MaxRegions = 12;
+    /// <remarks>
+    /// A cabinet's fading bulbs are each a small region; with room for only a dozen, bulbs far apart were joined into
+    /// boxes spanning the cabinet and most of the frame was shaded again. The extra scissored passes cost less than that.
+    /// </remarks>
+    public const int MaxRegions = 20;
 
     private struct Memory
     {

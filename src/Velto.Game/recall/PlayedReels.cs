@@ -1,3 +1,4 @@
+using Velto.Game.Gui;
 using Velto.Platform;
 using Velto.Game.Definition;
 
@@ -46,8 +47,8 @@ public sealed class PlayedReels : Behaviour
     {
         if (symbols.Length > 0) return;
         var rt = gameObject.rectTransform!;
-        cellsRoot = RecallUi.Ui("Cells", rt);
-        linesRoot = RecallUi.Ui("Lines", rt);
+        cellsRoot = WindowUi.Ui("Cells", rt);
+        linesRoot = WindowUi.Ui("Lines", rt);
         symbols = new Image[rows.Length][];
         lights = new Image[rows.Length][];
         for (int r = 0; r < rows.Length; r++)
@@ -56,12 +57,12 @@ public sealed class PlayedReels : Behaviour
             lights[r] = new Image[rows[r]];
             for (int k = 0; k < rows[r]; k++)
             {
-                var back = RecallUi.Card(cellsRoot, $"Cell {r + 1}.{k + 1}", Vector2.One, new Color(0.1f, 0.07f, 0.2f, 0.85f));
-                var light = RecallUi.Card(back.transform, "Light", Vector2.One, new Color(1f, 0.82f, 0.3f, 0.9f));
+                var back = WindowUi.Card(cellsRoot, $"Cell {r + 1}.{k + 1}", Vector2.One, new Color(0.1f, 0.07f, 0.2f, 0.85f));
+                var light = WindowUi.Card(back.transform, "Light", Vector2.One, new Color(1f, 0.82f, 0.3f, 0.9f));
                 light.rectTransform!.Stretch();
                 light.enabled = false;
                 lights[r][k] = light;
-                var pic = RecallUi.Ui("Symbol", back.transform);
+                var pic = WindowUi.Ui("Symbol", back.transform);
                 pic.Stretch();
                 pic.offsetMin = new Vector2(4f, 4f);
                 pic.offsetMax = new Vector2(-4f, -4f);
@@ -106,7 +107,7 @@ public sealed class PlayedReels : Behaviour
         if (!drawLines) return;
         foreach (var line in window.Lines)
         {
-            var color = lineColors.Count > 0 ? lineColors[line.Line % lineColors.Count] : RecallUi.Gold;
+            var color = lineColors.Count > 0 ? lineColors[line.Line % lineColors.Count] : WindowUi.Gold;
             Vector2? last = null;
             for (int r = 0; r < line.Rows.Length && r < symbols.Length; r++)
             {
@@ -144,7 +145,7 @@ public sealed class PlayedReels : Behaviour
         }
         else
         {
-            var rt = RecallUi.Ui("Segment", linesRoot ?? gameObject.rectTransform!);
+            var rt = WindowUi.Ui("Segment", linesRoot ?? gameObject.rectTransform!);
             image = rt.gameObject.AddComponent<Image>();
             image.raycastTarget = false;
         }

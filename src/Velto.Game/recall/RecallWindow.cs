@@ -198,7 +198,7 @@ public sealed class RecallWindow : PopUpsController
         var colors = new List<Color>();
         var lines = slot.Exists() && slot!.controls.Exists() && slot.controls!.linesController.Exists() ? slot.controls.linesController!.Lines : null;
         if (lines != null)
-            foreach (var l in lines) colors.Add(l.Exists() ? l.lineInfoColor : RecallUi.Gold);
+            foreach (var l in lines) colors.Add(l.Exists() ? l.lineInfoColor : WindowUi.Gold);
         return colors;
     }
 

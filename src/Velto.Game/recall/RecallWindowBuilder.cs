@@ -31,17 +31,17 @@ public static class RecallWindowBuilder
         w.tab = tab;
         w.panel = panel;
         // Everything sits on one content plate that the tall layout scales up as a whole.
-        var content = RecallUi.Ui("Content", panel);
+        var content = WindowUi.Ui("Content", panel);
         content.sizeDelta = RecallWindow.WideSize;
         w.content = content;
         panel = content;
 
         // Tabs at the top, the close button in the corner.
-        w.historyTabButton = RecallUi.PillButton(panel, "History Tab", RecallTexts.HistoryTitle, ButtonColor.Gold, new Vector2(250f, 62f), 26);
-        RecallUi.Anchor(w.historyTabButton.GetComponent<RectTransform>()!, new Vector2(0.5f, 1f), new Vector2(-135f, -50f));
+        w.historyTabButton = WindowUi.PillButton(panel, "History Tab", RecallTexts.HistoryTitle, ButtonColor.Gold, new Vector2(250f, 62f), 26);
+        WindowUi.Anchor(w.historyTabButton.GetComponent<RectTransform>()!, new Vector2(0.5f, 1f), new Vector2(-135f, -50f));
         w.historyTabButton.onClick.AddListener(w.HistoryTab_Click);
-        w.statisticsTabButton = RecallUi.PillButton(panel, "Statistics Tab", RecallTexts.StatisticsTitle, ButtonColor.Purple, new Vector2(250f, 62f), 26);
-        RecallUi.Anchor(w.statisticsTabButton.GetComponent<RectTransform>()!, new Vector2(0.5f, 1f), new Vector2(135f, -50f));
+        w.statisticsTabButton = WindowUi.PillButton(panel, "Statistics Tab", RecallTexts.StatisticsTitle, ButtonColor.Purple, new Vector2(250f, 62f), 26);
+        WindowUi.Anchor(w.statisticsTabButton.GetComponent<RectTransform>()!, new Vector2(0.5f, 1f), new Vector2(135f, -50f));
         w.statisticsTabButton.onClick.AddListener(w.StatisticsTab_Click);
         CloseButton(panel, w);
 
@@ -53,7 +53,7 @@ public static class RecallWindowBuilder
 
     private static void CloseButton(RectTransform panel, RecallWindow w)
     {
-        var close = RecallUi.Ui("Close", panel);
+        var close = WindowUi.Ui("Close", panel);
         close.anchorMin = close.anchorMax = new Vector2(1f, 1f);
         close.sizeDelta = new Vector2(64f, 64f);
         close.anchoredPosition = new Vector2(-20f, -20f);
@@ -70,29 +70,29 @@ public static class RecallWindowBuilder
 
     private static GameObject HistoryPage(RectTransform panel, RecallWindow w)
     {
-        var page = RecallUi.Ui("History Page", panel);
+        var page = WindowUi.Ui("History Page", panel);
         page.Stretch();
 
-        var empty = RecallUi.Label(page, "No Games", RecallTexts.NoGames, 30, RecallUi.Ink, new Vector2(900f, 80f));
-        empty.outlineColor = RecallUi.Outline;
+        var empty = WindowUi.Label(page, "No Games", RecallTexts.NoGames, 30, WindowUi.Ink, new Vector2(900f, 80f));
+        empty.outlineColor = WindowUi.Outline;
         w.emptyText = empty;
 
-        var block = RecallUi.Ui("Game", page);
+        var block = WindowUi.Ui("Game", page);
         block.Stretch();
         w.gameBlock = block.gameObject;
 
         // The marks of the game over the reels: free, completed after a restart.
-        var marks = RecallUi.Ui("Marks", block);
+        var marks = WindowUi.Ui("Marks", block);
         w.marks = marks;
         w.freeMark = Mark(marks, "Free Mark", RecallTexts.FreeGameMark, ButtonColor.Green, new Vector2(-150f, 0f), 220f);
         w.recoveredMark = Mark(marks, "Recovered Mark", RecallTexts.RecoveredMark, ButtonColor.Orange, new Vector2(150f, 0f), 380f);
 
-        var card = RecallUi.Card(block, "Reels Card", new Vector2(500f, 380f), RecallUi.CardTint);
+        var card = WindowUi.Card(block, "Reels Card", new Vector2(500f, 380f), WindowUi.CardTint);
         w.reelsCard = card.rectTransform;
-        var grid = RecallUi.Ui("Played Reels", card.transform);
+        var grid = WindowUi.Ui("Played Reels", card.transform);
         w.reels = grid.gameObject.AddComponent<PlayedReels>();
 
-        var figures = RecallUi.Ui("Figures", block);
+        var figures = WindowUi.Ui("Figures", block);
         w.figures = figures;
         w.stakeText = Figure(figures, "STAKE");
         w.winText = Figure(figures, "WIN");
@@ -103,28 +103,28 @@ public static class RecallWindowBuilder
         w.timeText = Figure(figures, "PLAYED");
 
         // The way through the games: older on the left, newer on the right, the game's place between.
-        w.olderButton = RecallUi.PillButton(page, "Older", "< OLDER", ButtonColor.Purple, new Vector2(190f, 56f), 22);
-        RecallUi.Anchor(w.olderButton.GetComponent<RectTransform>()!, new Vector2(0f, 0f), new Vector2(130f, 50f));
+        w.olderButton = WindowUi.PillButton(page, "Older", "< OLDER", ButtonColor.Purple, new Vector2(190f, 56f), 22);
+        WindowUi.Anchor(w.olderButton.GetComponent<RectTransform>()!, new Vector2(0f, 0f), new Vector2(130f, 50f));
         w.olderButton.onClick.AddListener(w.Older_Click);
-        w.newerButton = RecallUi.PillButton(page, "Newer", "NEWER >", ButtonColor.Purple, new Vector2(190f, 56f), 22);
-        RecallUi.Anchor(w.newerButton.GetComponent<RectTransform>()!, new Vector2(1f, 0f), new Vector2(-130f, 50f));
+        w.newerButton = WindowUi.PillButton(page, "Newer", "NEWER >", ButtonColor.Purple, new Vector2(190f, 56f), 22);
+        WindowUi.Anchor(w.newerButton.GetComponent<RectTransform>()!, new Vector2(1f, 0f), new Vector2(-130f, 50f));
         w.newerButton.onClick.AddListener(w.Newer_Click);
-        var place = RecallUi.Label(block, "Place", "", 26, RecallUi.Soft, new Vector2(400f, 40f));
-        RecallUi.Anchor(place.rectTransform, new Vector2(0.5f, 0f), new Vector2(0f, 50f));
+        var place = WindowUi.Label(block, "Place", "", 26, WindowUi.Soft, new Vector2(400f, 40f));
+        WindowUi.Anchor(place.rectTransform, new Vector2(0.5f, 0f), new Vector2(0f, 50f));
         w.placeText = place;
         return page.gameObject;
     }
 
     private static GameObject Mark(RectTransform parent, string name, string caption, ButtonColor color, Vector2 at, float width)
     {
-        var rt = RecallUi.Ui(name, parent);
+        var rt = WindowUi.Ui(name, parent);
         rt.sizeDelta = new Vector2(width, 42f);
         rt.anchoredPosition = at;
         var image = rt.gameObject.AddComponent<Image>();
         image.sprite = UiArt.PillButton(color);
         image.type = ImageType.Sliced;
         image.raycastTarget = false;
-        var label = RecallUi.Label(rt, "Caption", caption, 19, Color.white, new Vector2(width - 20f, 36f));
+        var label = WindowUi.Label(rt, "Caption", caption, 19, Color.white, new Vector2(width - 20f, 36f));
         label.outlineColor = new Color(0f, 0f, 0f, 0.55f);
         return rt.gameObject;
     }
@@ -132,11 +132,11 @@ public static class RecallWindowBuilder
     // One figure of the game: its caption on the left, the value beside it.
     private static Text Figure(RectTransform figures, string caption)
     {
-        var row = RecallUi.Ui(caption + " Row", figures);
-        var label = Cell(row, "Caption", caption, 20, RecallUi.LabelGold, 0f, 0.34f, TextAnchor.MiddleLeft);
+        var row = WindowUi.Ui(caption + " Row", figures);
+        var label = Cell(row, "Caption", caption, 20, WindowUi.LabelGold, 0f, 0.34f, TextAnchor.MiddleLeft);
         label.outlineColor = new Color(0.2f, 0.08f, 0f, 0.8f);
-        var value = Cell(row, "Value", "", 23, RecallUi.Ink, 0.35f, 1f, TextAnchor.MiddleLeft);
-        value.outlineColor = RecallUi.Outline;
+        var value = Cell(row, "Value", "", 23, WindowUi.Ink, 0.35f, 1f, TextAnchor.MiddleLeft);
+        value.outlineColor = WindowUi.Outline;
         value.resizeTextForBestFit = true;
         value.resizeTextMinSize = 14;
         return value;
@@ -145,7 +145,7 @@ public static class RecallWindowBuilder
     // A text over a slice [from, to] of a row's width.
     private static Text Cell(RectTransform row, string name, string content, int size, Color color, float from, float to, TextAnchor alignment)
     {
-        var t = RecallUi.Label(row, name, content, size, color, Vector2.Zero);
+        var t = WindowUi.Label(row, name, content, size, color, Vector2.Zero);
         var rt = t.rectTransform;
         rt.anchorMin = new Vector2(from, 0f);
         rt.anchorMax = new Vector2(to, 1f);
@@ -159,36 +159,36 @@ public static class RecallWindowBuilder
 
     private static GameObject StatisticsPage(RectTransform panel, RecallWindow w)
     {
-        var page = RecallUi.Ui("Statistics Page", panel);
+        var page = WindowUi.Ui("Statistics Page", panel);
         page.Stretch();
 
-        var table = RecallUi.Ui("Table", page);
+        var table = WindowUi.Ui("Table", page);
         w.table = table;
-        var head = RecallUi.Ui("Header", table);
-        Cell(head, "Machine", "THIS MACHINE", 21, RecallUi.Gold, 0.42f, 0.7f, TextAnchor.MiddleCenter).outlineColor = RecallUi.Outline;
-        Cell(head, "Total", "ALL MACHINES", 21, RecallUi.Gold, 0.72f, 1f, TextAnchor.MiddleCenter).outlineColor = RecallUi.Outline;
+        var head = WindowUi.Ui("Header", table);
+        Cell(head, "Machine", "THIS MACHINE", 21, WindowUi.Gold, 0.42f, 0.7f, TextAnchor.MiddleCenter).outlineColor = WindowUi.Outline;
+        Cell(head, "Total", "ALL MACHINES", 21, WindowUi.Gold, 0.72f, 1f, TextAnchor.MiddleCenter).outlineColor = WindowUi.Outline;
         var rows = RecallWindow.StatisticsRows;
         w.machineValues = new Text?[rows.Count];
         w.totalValues = new Text?[rows.Count];
         for (int i = 0; i < rows.Count; i++)
         {
-            var row = RecallUi.Ui(rows[i] + " Row", table);
+            var row = WindowUi.Ui(rows[i] + " Row", table);
             // Every other row on a faint band, so a value is easy to follow across.
             if (i % 2 == 0)
             {
-                var band = RecallUi.Card(row, "Band", Vector2.Zero, new Color(1f, 1f, 1f, 0.07f));
+                var band = WindowUi.Card(row, "Band", Vector2.Zero, new Color(1f, 1f, 1f, 0.07f));
                 band.rectTransform.Stretch();
             }
-            Cell(row, "Caption", rows[i], 19, RecallUi.LabelGold, 0.03f, 0.42f, TextAnchor.MiddleLeft).outlineColor = new Color(0.2f, 0.08f, 0f, 0.8f);
-            w.machineValues[i] = Cell(row, "Machine", "", 21, RecallUi.Ink, 0.42f, 0.7f, TextAnchor.MiddleCenter);
-            w.totalValues[i] = Cell(row, "Total", "", 21, RecallUi.Ink, 0.72f, 1f, TextAnchor.MiddleCenter);
+            Cell(row, "Caption", rows[i], 19, WindowUi.LabelGold, 0.03f, 0.42f, TextAnchor.MiddleLeft).outlineColor = new Color(0.2f, 0.08f, 0f, 0.8f);
+            w.machineValues[i] = Cell(row, "Machine", "", 21, WindowUi.Ink, 0.42f, 0.7f, TextAnchor.MiddleCenter);
+            w.totalValues[i] = Cell(row, "Total", "", 21, WindowUi.Ink, 0.72f, 1f, TextAnchor.MiddleCenter);
         }
 
         // The player's return beside the machine's own.
-        var returns = RecallUi.Ui("Returns", page);
+        var returns = WindowUi.Ui("Returns", page);
         w.returns = returns;
-        (w.measuredText, w.measuredNote) = ReturnCard(returns, "Measured Card", "YOUR RETURN ON THIS MACHINE", RecallUi.Ink);
-        (w.exactText, w.exactNote) = ReturnCard(returns, "Exact Card", "", RecallUi.Gold);
+        (w.measuredText, w.measuredNote) = ReturnCard(returns, "Measured Card", "YOUR RETURN ON THIS MACHINE", WindowUi.Ink);
+        (w.exactText, w.exactNote) = ReturnCard(returns, "Exact Card", "", WindowUi.Gold);
         w.exactCaption = w.exactText.transform.parent!.Find("Caption")!.GetComponent<Text>();
         return page.gameObject;
     }
@@ -196,19 +196,19 @@ public static class RecallWindowBuilder
     // A card with a caption, a large figure and a note under it; answers the figure and the note.
     private static (Text value, Text note) ReturnCard(RectTransform parent, string name, string caption, Color color)
     {
-        var card = RecallUi.Card(parent, name, new Vector2(500f, 120f), RecallUi.FieldTint);
+        var card = WindowUi.Card(parent, name, new Vector2(500f, 120f), WindowUi.FieldTint);
         var rt = card.rectTransform;
-        var head = Cell(rt, "Caption", caption, 18, RecallUi.LabelGold, 0.03f, 0.97f, TextAnchor.MiddleCenter);
+        var head = Cell(rt, "Caption", caption, 18, WindowUi.LabelGold, 0.03f, 0.97f, TextAnchor.MiddleCenter);
         head.resizeTextForBestFit = true;
         head.resizeTextMinSize = 12;
-        head.outlineColor = RecallUi.Outline;
+        head.outlineColor = WindowUi.Outline;
         head.rectTransform.anchorMin = new Vector2(0.03f, 0.66f);
         head.rectTransform.anchorMax = new Vector2(0.97f, 0.93f);
         var value = Cell(rt, "Value", "", 36, color, 0.03f, 0.97f, TextAnchor.MiddleCenter);
-        value.outlineColor = RecallUi.Outline;
+        value.outlineColor = WindowUi.Outline;
         value.rectTransform.anchorMin = new Vector2(0.03f, 0.26f);
         value.rectTransform.anchorMax = new Vector2(0.97f, 0.7f);
-        var note = Cell(rt, "Note", "", 16, RecallUi.Ink, 0.03f, 0.97f, TextAnchor.MiddleCenter);
+        var note = Cell(rt, "Note", "", 16, WindowUi.Ink, 0.03f, 0.97f, TextAnchor.MiddleCenter);
         note.rectTransform.anchorMax = new Vector2(0.97f, 0.28f);
         return (value, note);
     }

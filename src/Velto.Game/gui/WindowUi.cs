@@ -1,10 +1,10 @@
 using Velto.Platform;
 using Velto.Game.Content.Art;
 
-namespace Velto.Game.Recall;
+namespace Velto.Game.Gui;
 
-/// <summary>The pieces the recall windows are made of, in the look of the machine panel and the pay table.</summary>
-internal static class RecallUi
+/// <summary>The pieces the game's plain windows (history, shop, bonuses, adverts) are made of, in the look of the machine panel and the pay table.</summary>
+internal static class WindowUi
 {
     public static readonly Color Gold = Color.Hex("FFD65A");
     public static readonly Color LabelGold = Color.Hex("F7C548");
@@ -70,5 +70,34 @@ internal static class RecallUi
     {
         rt.anchorMin = rt.anchorMax = anchor;
         rt.anchoredPosition = position;
+    }
+
+    /// <summary>The round close button in the panel's top right corner, closing <paramref name="window"/>.</summary>
+    public static Button CloseButton(RectTransform panel, PopUpsController window)
+    {
+        var close = Ui("Close", panel);
+        close.anchorMin = close.anchorMax = new Vector2(1f, 1f);
+        close.sizeDelta = new Vector2(64f, 64f);
+        close.anchoredPosition = new Vector2(-20f, -20f);
+        var image = close.gameObject.AddComponent<Image>();
+        image.sprite = UiArt.CloseButton();
+        var button = close.gameObject.AddComponent<Button>();
+        button.targetGraphic = image;
+        button.transition = SelectableTransition.SpriteSwap;
+        button.pressedSprite = UiArt.CloseButton(pressed: true);
+        button.onClick.AddListener(window.CloseWindow);
+        return button;
+    }
+
+    /// <summary>A coin picture that does not catch the pointer.</summary>
+    public static Image Coin(Transform parent, Vector2 position, float size)
+    {
+        var rt = Ui("Coin", parent);
+        rt.sizeDelta = new Vector2(size, size);
+        rt.anchoredPosition = position;
+        var img = rt.gameObject.AddComponent<Image>();
+        img.sprite = UiArt.CoinIcon();
+        img.raycastTarget = false;
+        return img;
     }
 }

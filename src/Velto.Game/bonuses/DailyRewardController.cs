@@ -13,7 +13,7 @@ namespace Velto.Game.Bonuses;
 /// than that counts the same), and then starts again at its first day, due at once.
 /// <para>Taking pays the due day once, through the ledger, in the same write that clears the due day.</para>
 /// </summary>
-public sealed class DailyRewardController : Behaviour
+public sealed class DailyRewardController : TimedBonus
 {
     /// <summary>Coins of each day of the week, first day first.</summary>
     public static readonly IReadOnlyList<long> DefaultRewards = new long[] { 100, 150, 200, 300, 400, 600, 1000 };
@@ -40,18 +40,10 @@ public sealed class DailyRewardController : Behaviour
     /// <summary>The reward of each slot of the week.</summary>
     public IReadOnlyList<long> rewards = DefaultRewards;
 
-    private GlobalTimer? gTimer;
     private bool duplicate;
 
     public static DailyRewardController? Instance => World.Current.Instances.Get<DailyRewardController>();
 
-    public float RestDays { get; private set; }
-    public float RestHours { get; private set; }
-    public float RestMinutes { get; private set; }
-    public float RestSeconds { get; private set; }
-
-    /// <summary>A period is running.</summary>
-    public bool IsWork { get; private set; }
 
     /// <summary>The streak's day the next period end makes due (0-based).</summary>
     public int NextRewardDay { get; private set; }
@@ -66,9 +58,6 @@ public sealed class DailyRewardController : Behaviour
 
     /// <summary>Length of a period; any non-negative span.</summary>
     public TimeSpan Period => TimeSpan.FromHours(Math.Max(0, hours)) + TimeSpan.FromMinutes(Math.Max(0, minutes));
-
-    /// <summary>The running period's timer, or null.</summary>
-    public GlobalTimer? Timer => gTimer;
 
     protected override void Awake()
     {
@@ -116,14 +105,6 @@ public sealed class DailyRewardController : Behaviour
         }
         IsStarted = true;
     }
-
-    protected override void Update()
-    {
-        if (IsWork) gTimer?.Update();
-    }
-
-    /// <summary>Stores the running timer's last tick now (at quit; a running timer stores it once a minute by itself).</summary>
-    public void SaveTimer() => gTimer?.Save();
 
     protected override void OnDestroy()
     {
@@ -214,26 +195,14 @@ public sealed class DailyRewardController : Behaviour
 
     private void Subscribe(GlobalTimer timer)
     {
-        if (gTimer is not null)
-        {
-            gTimer.TickRestDaysHourMinSecEvent -= TickRestDaysHourMinSecHandler;
-            gTimer.TimePassedEvent -= TimePassedHandler;
-        }
-        gTimer = timer;
-        timer.TickRestDaysHourMinSecEvent += TickRestDaysHourMinSecHandler;
-        timer.TimePassedEvent += TimePassedHandler;
-        timer.CalcTime();
-        timer.RestTime(out int d, out int h, out int m, out float s);
+        var (d, h, m, s) = Run(timer, TickRestDaysHourMinSecHandler, TimePassedHandler);
         TickRestDaysHourMinSecHandler(d, h, m, s);
         IsWork = true;
     }
 
     public void TickRestDaysHourMinSecHandler(int d, int h, int m, float s)
     {
-        RestDays = d;
-        RestHours = h;
-        RestMinutes = m;
-        RestSeconds = s;
+        SetRest(d, h, m, s);
     }
 
     public void TimePassedHandler(double initTime, double realyTime)

@@ -19,7 +19,7 @@ namespace Velto.Game.Bonuses;
 /// pays that record by its id. A prize owed by a game that ended before the wheel stopped is paid at the next start.
 /// </para>
 /// </summary>
-public sealed class DailySpinController : Behaviour
+public sealed class DailySpinController : TimedBonus
 {
     /// <summary>What the bonus button says while a spin is available.</summary>
     public const string SpinText = "SPIN!";
@@ -48,20 +48,12 @@ public sealed class DailySpinController : Behaviour
     public string haveSpinKey = "dailyspin_have";
     public bool debug;
 
-    private GlobalTimer? gTimer;
     private bool duplicate;
     private long owedId;
     private long owedCoins;
 
     public static DailySpinController? Instance => World.Current.Instances.Get<DailySpinController>();
 
-    public float RestDays { get; private set; }
-    public float RestHours { get; private set; }
-    public float RestMinutes { get; private set; }
-    public float RestSeconds { get; private set; }
-
-    /// <summary>A period is running.</summary>
-    public bool IsWork { get; private set; }
 
     /// <summary>A free spin is available (stored until it is used).</summary>
     public bool HaveDailySpin { get; private set; }
@@ -100,14 +92,6 @@ public sealed class DailySpinController : Behaviour
             StartNewTimer();
         }
     }
-
-    protected override void Update()
-    {
-        if (IsWork) gTimer?.Update();
-    }
-
-    /// <summary>Stores the running timer's last tick now (at quit; a running timer stores it once a minute by itself).</summary>
-    public void SaveTimer() => gTimer?.Save();
 
     protected override void OnDestroy()
     {
@@ -270,26 +254,14 @@ public sealed class DailySpinController : Behaviour
 
     private void Subscribe(GlobalTimer timer)
     {
-        if (gTimer is not null)
-        {
-            gTimer.TickRestDaysHourMinSecEvent -= TickRestDaysHourMinSecHandler;
-            gTimer.TimePassedEvent -= TimePassedHandler;
-        }
-        gTimer = timer;
-        timer.TickRestDaysHourMinSecEvent += TickRestDaysHourMinSecHandler;
-        timer.TimePassedEvent += TimePassedHandler;
-        timer.CalcTime();
-        timer.RestTime(out int d, out int h, out int m, out float s);
+        var (d, h, m, s) = Run(timer, TickRestDaysHourMinSecHandler, TimePassedHandler);
         TickRestDaysHourMinSecHandler(d, h, m, s);
         IsWork = true;
     }
 
     public void TickRestDaysHourMinSecHandler(int d, int h, int m, float s)
     {
-        RestDays = d;
-        RestHours = h;
-        RestMinutes = m;
-        RestSeconds = s;
+        SetRest(d, h, m, s);
         if (timerText.Exists()) RefreshWheel();
     }
 

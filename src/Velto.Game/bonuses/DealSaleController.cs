@@ -10,7 +10,7 @@ namespace Velto.Game.Bonuses;
 /// own start, so no phase is played through one per frame. One deal purchase is allowed per working phase: the
 /// shop records it under "dealiapkey" with the phase's start.
 /// </summary>
-public sealed class DealSaleController : Behaviour
+public sealed class DealSaleController : TimedBonus
 {
     public TimeSpanHolder workingTimeSpan = new();
     public TimeSpanHolder pausedTimeSpan = new();
@@ -27,27 +27,15 @@ public sealed class DealSaleController : Behaviour
     public string dealPausedTimerName = "dealPaused_Timer";
     public string dealIAPsaveKey = "dealiapkey";
 
-    private GlobalTimer? gTimer;
     private bool duplicate;
 
     public static DealSaleController? Instance => World.Current.Instances.Get<DealSaleController>();
-
-    public float RestDays { get; private set; }
-    public float RestHours { get; private set; }
-    public float RestMinutes { get; private set; }
-    public float RestSeconds { get; private set; }
-
-    /// <summary>A phase timer is running.</summary>
-    public bool IsWork { get; private set; }
 
     /// <summary>The working (on-sale) phase is current.</summary>
     public bool IsDealTime { get; private set; } = true;
 
     /// <summary>The shop's purchaser, which sells the deal pack.</summary>
     public Purchaser? MPurchaser => Purchaser.Instance;
-
-    /// <summary>The running phase's timer, or null.</summary>
-    public GlobalTimer? Timer => gTimer;
 
     /// <summary>What names the current working phase (its start), or null in a paused phase.</summary>
     public string? DealPhaseId => IsDealTime && gTimer is not null ? GlobalTimer.DTToString(gTimer.StartUtc) : null;
@@ -91,14 +79,6 @@ public sealed class DealSaleController : Behaviour
         // A phase that ended while the game was closed is caught up now, not one frame later.
         gTimer?.Update();
     }
-
-    protected override void Update()
-    {
-        if (IsWork) gTimer?.Update();
-    }
-
-    /// <summary>Stores the running timer's last tick now (at quit; a running timer stores it once a minute by itself).</summary>
-    public void SaveTimer() => gTimer?.Save();
 
     protected override void OnDestroy()
     {
@@ -150,17 +130,8 @@ public sealed class DealSaleController : Behaviour
     private void Run(GlobalTimer timer, string log, Action<int, int, int, float> tick, Action<double, double> passed)
     {
         if (debug) Log.Trace(log + timer.name);
-        if (gTimer is not null)
-        {
-            gTimer.TickRestDaysHourMinSecEvent = null;
-            gTimer.TimePassedEvent = null;
-        }
-        gTimer = timer;
-        timer.TickRestDaysHourMinSecEvent += tick;
-        timer.TimePassedEvent += passed;
-        timer.CalcTime();
-        timer.RestTime(out int d, out int h, out int m, out float s);
-        if (IsDealTime) (RestDays, RestHours, RestMinutes, RestSeconds) = (d, h, m, s);
+        var (d, h, m, s) = Run(timer, tick, passed);
+        if (IsDealTime) SetRest(d, h, m, s);
         IsWork = true;
     }
 

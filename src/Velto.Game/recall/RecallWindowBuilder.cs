@@ -43,27 +43,12 @@ public static class RecallWindowBuilder
         w.statisticsTabButton = WindowUi.PillButton(panel, "Statistics Tab", RecallTexts.StatisticsTitle, ButtonColor.Purple, new Vector2(250f, 62f), 26);
         WindowUi.Anchor(w.statisticsTabButton.GetComponent<RectTransform>()!, new Vector2(0.5f, 1f), new Vector2(135f, -50f));
         w.statisticsTabButton.onClick.AddListener(w.StatisticsTab_Click);
-        CloseButton(panel, w);
+        WindowUi.CloseButton(panel, w);
 
         w.historyPage = HistoryPage(panel, w);
         w.statisticsPage = StatisticsPage(panel, w);
         foreach (var b in new[] { w.historyTabButton, w.statisticsTabButton, w.olderButton, w.newerButton })
             if (b.Exists()) b!.gameObject.AddComponent<ButtonClickSound>();
-    }
-
-    private static void CloseButton(RectTransform panel, RecallWindow w)
-    {
-        var close = WindowUi.Ui("Close", panel);
-        close.anchorMin = close.anchorMax = new Vector2(1f, 1f);
-        close.sizeDelta = new Vector2(64f, 64f);
-        close.anchoredPosition = new Vector2(-20f, -20f);
-        var image = close.gameObject.AddComponent<Image>();
-        image.sprite = UiArt.CloseButton();
-        var button = close.gameObject.AddComponent<Button>();
-        button.targetGraphic = image;
-        button.transition = SelectableTransition.SpriteSwap;
-        button.pressedSprite = UiArt.CloseButton(pressed: true);
-        button.onClick.AddListener(w.CloseWindow);
     }
 
     // ---- History ----

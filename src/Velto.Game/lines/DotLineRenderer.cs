@@ -28,11 +28,10 @@ public class DotLineRenderer : SlotLineRenderer
     public float dotSize;
 
     // The dots in path order and each dot's colour at creation.
-    private readonly List<SpriteRenderer> rend = new();
-    private readonly List<Color> colors = new();
+    private readonly SpritePieces rend = new();
 
     /// <summary>The dots, in path order.</summary>
-    internal IReadOnlyList<SpriteRenderer> Dots => rend;
+    internal IReadOnlyList<SpriteRenderer> Dots => rend.All;
 
     public override void Create(LinesController? linesController, LineBehavior? lineBehavior)
     {
@@ -42,10 +41,7 @@ public class DotLineRenderer : SlotLineRenderer
 
     protected override void Build(Color color)
     {
-        for (int i = 0; i < rend.Count; i++)
-            if (rend[i].Exists()) Destroy(rend[i].gameObject);
-        rend.Clear();
-        colors.Clear();
+        rend.DestroyAll();
         if (path.Count < 2) return;
         var sprite = dotSprite ?? LineArt.Dot();
         for (int s = 0; s + 1 < path.Count; s++)
@@ -79,20 +75,11 @@ public class DotLineRenderer : SlotLineRenderer
         sr.sortingOrder = sortingOrder;
         go.SetActive(false);
         rend.Add(sr);
-        colors.Add(color);
     }
 
     public override void LineFlashing(bool flashing) => Flash(flashing);
 
-    protected override void SetFade(float k)
-    {
-        for (int i = 0; i < rend.Count; i++)
-        {
-            if (!rend[i].Exists()) continue;
-            var c = colors[i];
-            rend[i].color = k >= 1f ? c : c.WithAlpha(c.a * k);
-        }
-    }
+    protected override void SetFade(float k) => rend.Fade(k);
 
     public override void LineBurn(bool burn, float burnDelay, Action? completeCallBack) => Burn(burn, burnDelay, completeCallBack);
 
@@ -135,9 +122,5 @@ public class DotLineRenderer : SlotLineRenderer
         }
     }
 
-    public override void SetLineRenderOrder(int order)
-    {
-        for (int i = 0; i < rend.Count; i++)
-            if (rend[i].Exists()) rend[i].sortingOrder = order;
-    }
+    public override void SetLineRenderOrder(int order) => rend.SetOrder(order);
 }

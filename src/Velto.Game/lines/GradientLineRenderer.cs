@@ -38,8 +38,7 @@ public class GradientLineRenderer : SlotLineRenderer
     private Sprite[] lineSprites = Array.Empty<Sprite>();
 
     // All dots, then all segments; their colours at creation, same order.
-    private readonly List<SpriteRenderer> rend = new();
-    private readonly List<Color> colors = new();
+    private readonly SpritePieces rend = new();
 
     /// <summary>The segments, in path order.</summary>
     internal IReadOnlyList<SpriteRenderer> Segments => lSRs;
@@ -48,7 +47,7 @@ public class GradientLineRenderer : SlotLineRenderer
     internal IReadOnlyList<SpriteRenderer> Dots => dSRs;
 
     /// <summary>Every piece: the dots, then the segments.</summary>
-    internal IReadOnlyList<SpriteRenderer> Pieces => rend;
+    internal IReadOnlyList<SpriteRenderer> Pieces => rend.All;
 
     public override void Create(LinesController? linesController, LineBehavior? lineBehavior)
     {
@@ -58,10 +57,7 @@ public class GradientLineRenderer : SlotLineRenderer
 
     protected override void Build(Color color)
     {
-        for (int i = 0; i < rend.Count; i++)
-            if (rend[i].Exists()) Destroy(rend[i].gameObject);
-        rend.Clear();
-        colors.Clear();
+        rend.DestroyAll();
         dSRs.Clear();
 
         var g = gradient ??= LineArt.LineGradient(color);
@@ -105,9 +101,8 @@ public class GradientLineRenderer : SlotLineRenderer
             dSRs.Add(sr);
         }
 
-        rend.AddRange(dSRs);
-        rend.AddRange(lSRs);
-        for (int i = 0; i < rend.Count; i++) colors.Add(rend[i].color);
+        for (int i = 0; i < dSRs.Count; i++) rend.Add(dSRs[i]);
+        for (int i = 0; i < lSRs.Length; i++) rend.Add(lSRs[i]);
     }
 
     /// <summary>
@@ -127,15 +122,7 @@ public class GradientLineRenderer : SlotLineRenderer
 
     public override void LineFlashing(bool flashing) => Flash(flashing);
 
-    protected override void SetFade(float k)
-    {
-        for (int i = 0; i < rend.Count; i++)
-        {
-            if (!rend[i].Exists()) continue;
-            var c = colors[i];
-            rend[i].color = k >= 1f ? c : c.WithAlpha(c.a * k);
-        }
-    }
+    protected override void SetFade(float k) => rend.Fade(k);
 
     public override void LineBurn(bool burn, float burnDelay, Action? completeCallBack) => Burn(burn, burnDelay, completeCallBack);
 
@@ -155,9 +142,5 @@ public class GradientLineRenderer : SlotLineRenderer
 
     public override bool IsLineVisible => rend.Count > 0 && rend[0].Exists() && rend[0].gameObject.activeSelf;
 
-    public override void SetLineRenderOrder(int order)
-    {
-        for (int i = 0; i < rend.Count; i++)
-            if (rend[i].Exists()) rend[i].sortingOrder = order;
-    }
+    public override void SetLineRenderOrder(int order) => rend.SetOrder(order);
 }
